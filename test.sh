@@ -1,0 +1,28 @@
+#!/usr/bin/env bash
+# Builds the solution and runs every test project; ends with "N passed, N failed".
+# Tests that need a GL context run inside a virtual X display when one is available.
+set -uo pipefail
+cd "$(dirname "$0")"
+export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+results="$(mktemp -d)"
+trap 'rm -rf "$results"' EXIT
+
+runner=()
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  runner=(xvfb-run -a -s "-screen 0 1280x720x24")
+fi
+
+"${runner[@]}" dotnet test KernelToss.sln -c Release --logger trx --results-directory "$results" "$@"
+rc=$?
+
+passed=0; failed=0
+for f in "$results"/*.trx; do
+  [ -e "$f" ] || continue
+  counters=$(grep -o '<Counters [^>]*>' "$f" | head -1)
+  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters"); f2=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f2:-0}))
+done
+if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi  # a build or runner failure counts
+echo "$passed passed, $failed failed"
+exit "$rc"
