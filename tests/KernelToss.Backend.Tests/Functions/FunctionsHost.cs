@@ -1,4 +1,5 @@
 using System.Text.Json;
+using KernelToss.Backend.Tests.Support;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
