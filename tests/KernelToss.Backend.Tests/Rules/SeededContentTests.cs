@@ -19,7 +19,7 @@ public class SeededContentTests
         {
             Assert.InRange(l.HitLimit(), 1, 20);
             Assert.Contains(l.itemBetCurrencies, b => b.currencyCode == "КЕ" && b.currencyNeed > 0);
-            Assert.Equal(2, l.rewardInfo.EntryCount());
+            Assert.Equal((2, 2), (l.rewardInfo.addCurrencies.Count, l.rewardInfo.addStatistics.Count));
         });
         Assert.Equal(3, settings.leagueItems.Select(l => l.leagueType).Distinct().Count());
     }
