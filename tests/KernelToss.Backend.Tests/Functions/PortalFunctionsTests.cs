@@ -48,6 +48,7 @@ public class PortalFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
 
         Assert.Equal(502001, await p.Refused("ValidateYandexPurchase", request with { signature = purchase.signature + "x" }));
         Assert.Equal(502001, await p.Refused("ValidateYandexPurchase", request with { itemId = "fenwo.game.tarquil.item04" }));
+        Assert.Equal(502000, await p.Refused("ValidateYandexPurchase", request with { catalogVersion = "no such catalogue" }));
         Assert.Equal(TestContent.StartingBalance, p.Balance);
 
         var answer = await p.Call("ValidateYandexPurchase", request);
