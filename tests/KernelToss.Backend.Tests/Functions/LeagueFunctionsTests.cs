@@ -58,6 +58,11 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal(11, Single(totals, "StatisticName", "Streak").GetProperty("Value").GetInt32());
         Assert.Equal(JsonValueKind.Number, Single(totals, "StatisticName", "GamesWeek").GetProperty("Version").ValueKind);
 
+        var ledger = host.Store.Read(p.Id, tx => tx.Db.Query("SELECT reason, function, amount FROM ledger WHERE account_id = $1 ORDER BY id",
+            r => (r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt32(2)), tx.Account.Id));
+        Assert.Equal([("StartingBalance", null, TestContent.StartingBalance), ("bet", "RegistrationGame", -Bet),
+            ("shots", "SaveGameResult", -4), ("pot", "SaveGameResult", 7), ("reward", "SaveGameResult", WinReward)], ledger);
+
         var again = await p.Save(1, 7, 4);
         Assert.Equal(409, again.Error?.HttpCode);
         Assert.Equal(BackendErrorCode.FunctionRefused, again.Error?.Error);
