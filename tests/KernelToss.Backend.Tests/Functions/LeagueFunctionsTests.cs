@@ -33,6 +33,27 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
     }
 
     [Fact]
+    public async Task A_league_on_the_players_unlocked_list_opens_without_its_thresholds()
+    {
+        var p = await host.NewPlayerAsync();
+        await host.Store.InTransactionAsync(p.Id, tx =>
+        {
+            tx.SetReadOnlyData("UnlockedLeagues", "[{\"index\":1,\"league\":1}]"); // wrong group: stays closed
+            return 0;
+        });
+        Assert.Equal(400001, await p.Refused("RegistrationGame", new { leagueItemIndex = 1 }));
+        await host.Store.InTransactionAsync(p.Id, tx =>
+        {
+            tx.SetReadOnlyData("UnlockedLeagues", "[{\"index\":1,\"league\":0}]");
+            return 0;
+        });
+
+        await p.Register(1);
+
+        Assert.Equal(TestContent.StartingBalance - 20, p.Balance);
+    }
+
+    [Fact]
     public async Task A_won_game_pays_pot_and_reward_once_and_counts_the_win()
     {
         var p = await host.NewPlayerAsync();
