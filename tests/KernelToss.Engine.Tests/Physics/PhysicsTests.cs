@@ -126,6 +126,19 @@ public class PhysicsTests
         Assert.True(falling.Transform.Position.Y < -1f);
     }
 
+    [Fact]
+    public void A_crowd_of_bodies_outgrows_the_small_pair_table_and_still_settles()
+    {
+        using var f = new PhysicsFixture();
+        var kernels = new List<Rigidbody>();
+        for (var x = 0; x < 15; x++)
+            for (var z = 0; z < 15; z++)
+                for (var y = 0; y < 2; y++)
+                    kernels.Add(f.SpawnKernel(new Vector3(x * 0.19f - 6, 0.15f + y * 0.21f, z * 0.19f - 8)));
+        f.Engine.Advance(2, 0.02);
+        Assert.All(kernels, k => Assert.InRange(k.Transform.Position.Y, 0.05f, 0.6f));
+    }
+
     private sealed class CollisionProbe : Behaviour
     {
         public List<Collision>? Hits;
