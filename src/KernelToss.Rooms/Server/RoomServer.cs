@@ -15,8 +15,8 @@ public sealed class RoomServer : IDisposable
     private readonly RoomServerOptions _options;
     private readonly RealtimeTokenVerifier _verifier;
     private readonly Action<string> _log;
-    private readonly ServerListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly ServerListener _listener;
+    private readonly LiteNetManager[] _managers;
     private readonly RoomService _service;
     private readonly CancellationTokenSource _stop = new();
     private Thread? _loop;
@@ -30,17 +30,27 @@ public sealed class RoomServer : IDisposable
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
         _log = log ?? (_ => { });
         _service = new RoomService(options, _log);
-        _manager = new LiteNetManager(_listener, null)
+        _listener = new ServerListener(options.MaxQueuedPacketsPerPeer);
+        // Several sockets on one port (SO_REUSEPORT): the kernel spreads clients over them, so each
+        // LiteNetLib update pass, which visits every peer of its socket, stays short with many clients.
+        _managers = new LiteNetManager[Math.Max(1, options.SocketThreads)];
+        for (var i = 0; i < _managers.Length; i++)
         {
-            UnsyncedEvents = true,
-            AutoRecycle = false,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = 5,
-        };
+            _managers[i] = new LiteNetManager(_listener, null)
+            {
+                UnsyncedEvents = true,
+                AutoRecycle = false,
+                DisconnectTimeout = options.DisconnectTimeoutMs,
+                UpdateTime = 5,
+                ReuseAddress = _managers.Length > 1,
+                // Bounds the reassembly buffer per peer; large enough for a full room's snapshot.
+                MaxFragmentsCount = 512,
+            };
+        }
     }
 
     /// <summary>The UDP port the server listens on (after <see cref="Start"/>).</summary>
-    public int Port => _manager.LocalPort;
+    public int Port => _managers[0].LocalPort;
 
     /// <summary>Clients connected now.</summary>
     public int ConnectedClients => _peerCount;
@@ -53,9 +63,14 @@ public sealed class RoomServer : IDisposable
     {
         var address = IPAddress.Parse(_options.Host);
         var any6 = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Loopback;
-        _manager.IPv6Enabled = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
-        if (!_manager.Start(address, any6, _options.Port))
-            throw new InvalidOperationException($"The room server could not listen on {_options.Host}:{_options.Port}.");
+        var port = _options.Port;
+        foreach (var manager in _managers)
+        {
+            manager.IPv6Enabled = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
+            if (!manager.Start(address, any6, port))
+                throw new InvalidOperationException($"The room server could not listen on {_options.Host}:{port}.");
+            port = manager.LocalPort;
+        }
         _loop = new Thread(Run) { IsBackground = true, Name = "RoomServer" };
         _loop.Start();
         _log($"Room server listening on {_options.Host}:{Port}");
@@ -68,8 +83,11 @@ public sealed class RoomServer : IDisposable
         _stop.Cancel();
         _listener.Signal.Release();
         _loop?.Join();
-        _manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
-        _manager.Stop(true);
+        foreach (var manager in _managers)
+        {
+            manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
+            manager.Stop(true);
+        }
         _log("Room server stopped");
     }
 
@@ -84,7 +102,8 @@ public sealed class RoomServer : IDisposable
             {
                 Process(e);
             }
-            if (_service.TakeSentFlag()) _manager.TriggerUpdate();
+            if (_service.TakeSentFlag())
+                foreach (var manager in _managers) manager.TriggerUpdate();
             _peerCount = _service.PeerCount;
             _roomCount = _service.RoomCount;
         }
@@ -100,6 +119,13 @@ public sealed class RoomServer : IDisposable
                 case ServerEventKind.Receive: Receive(e.Peer!, e.Data.AsSpan(0, e.Length)); break;
                 case ServerEventKind.Disconnect:
                     if (e.Peer!.Tag is ServerPeer gone) _service.RemovePeer(gone);
+                    break;
+                case ServerEventKind.Flooded:
+                    if (e.Peer!.Tag is ServerPeer flooding)
+                    {
+                        _log($"Dropping peer {flooding.UserId}: it sends faster than it is served");
+                        _service.Drop(flooding, DisconnectCause.ProtocolViolation);
+                    }
                     break;
             }
         }
@@ -117,7 +143,9 @@ public sealed class RoomServer : IDisposable
 
     private void Receive(LiteNetPeer peer, ReadOnlySpan<byte> data)
     {
-        if (peer.Tag is not ServerPeer serverPeer || serverPeer.Dropped) return;
+        if (peer.Tag is not ServerPeer serverPeer) return;
+        Interlocked.Decrement(ref serverPeer.Pending);
+        if (serverPeer.Dropped) return;
         try
         {
             _service.Handle(serverPeer, data);
