@@ -1,0 +1,4 @@
+namespace KernelToss.Backend.Client.Model;
+
+/// <summary>A request without members.</summary>
+public sealed record EmptyRequest;

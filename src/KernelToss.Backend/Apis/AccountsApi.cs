@@ -1,0 +1,87 @@
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Model;
+using KernelToss.Backend.StandIns.PlatformSignIn;
+using KernelToss.Backend.StandIns.SocialNetwork;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+
+namespace KernelToss.Backend.Apis;
+
+/// <summary>Logins, account links and the real-time token.</summary>
+public static class AccountsApi
+{
+    private const int MaxCustomIdLength = 100;
+
+    /// <summary>Maps the endpoints under /Client.</summary>
+    public static void MapAccountsApi(this IEndpointRouteBuilder app)
+    {
+        var client = app.MapGroup("/Client");
+        client.MapPost("/LoginWithCustomID", (LoginWithCustomIdRequest request, AccountService accounts, LoginAnswers answers) =>
+            answers.LoginAsync(accounts.LoginAsync(CustomIdentity(request.CustomId), request.CreateAccount), request.InfoRequestParameters));
+        client.MapPost("/LoginWithFacebook", (LoginWithFacebookRequest request, SocialNetworkStandIn network, AccountService accounts,
+                LoginAnswers answers) =>
+            answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
+                request.CreateAccount), request.InfoRequestParameters));
+        client.MapPost("/LoginWithApple", (LoginWithAppleRequest request, PlatformSignInStandIn platform, AccountService accounts,
+                LoginAnswers answers) =>
+            answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
+                request.CreateAccount), request.InfoRequestParameters));
+
+        client.MapPost("/LinkFacebookAccount", async (Authenticated auth, LinkFacebookAccountRequest request,
+            SocialNetworkStandIn network, AccountService accounts) =>
+        {
+            await accounts.LinkAsync(auth.Session, Checked(network.Verify(request.AccessToken), "social-network access token"), request.ForceLink);
+            return new EmptyResult();
+        });
+        client.MapPost("/UnlinkFacebookAccount", async (Authenticated auth, AccountService accounts) =>
+        {
+            await accounts.UnlinkAsync(auth.Session, LoginIdentityProvider.Facebook, null);
+            return new EmptyResult();
+        });
+        client.MapPost("/LinkApple", async (Authenticated auth, LinkAppleRequest request, PlatformSignInStandIn platform,
+            AccountService accounts) =>
+        {
+            await accounts.LinkAsync(auth.Session, Checked(platform.Verify(request.IdentityToken), "platform identity token"), request.ForceLink);
+            return new EmptyResult();
+        });
+        client.MapPost("/UnlinkApple", async (Authenticated auth, AccountService accounts) =>
+        {
+            await accounts.UnlinkAsync(auth.Session, LoginIdentityProvider.Apple, null);
+            return new EmptyResult();
+        });
+        client.MapPost("/LinkCustomID", async (Authenticated auth, LinkCustomIdRequest request, AccountService accounts) =>
+        {
+            var identity = CustomIdentity(request.CustomId);
+            // A portal id is only ever attached after the portal vouched for it in this same session; otherwise
+            // anyone could claim (or, with force, steal) a portal player's sign-in.
+            if (accounts.IsPortalId(identity.ExternalId) && auth.Session.PortalConfirmed != identity.ExternalId)
+                throw new BackendException(403, BackendErrorCode.Forbidden,
+                    "A web-portal id can only be linked after the portal confirmed it in this session (ValidateAuth).");
+            await accounts.LinkAsync(auth.Session, identity, request.ForceLink);
+            return new EmptyResult();
+        });
+        client.MapPost("/UnlinkCustomID", async (Authenticated auth, UnlinkCustomIdRequest request, AccountService accounts) =>
+        {
+            await accounts.UnlinkAsync(auth.Session, LoginIdentityProvider.Custom, CustomIdentity(request.CustomId).ExternalId);
+            return new EmptyResult();
+        });
+        client.MapPost("/GetPhotonAuthenticationToken", (Authenticated auth, GetPhotonAuthenticationTokenRequest request,
+                RealtimeTokenIssuer tokens) =>
+            new GetPhotonAuthenticationTokenResult { PhotonCustomAuthenticationToken = tokens.Issue(auth.Session.PlayFabId) });
+    }
+
+    private static ExternalIdentity CustomIdentity(string? customId)
+    {
+        if (string.IsNullOrWhiteSpace(customId))
+            throw BackendException.InvalidParams("CustomId", "CustomId is required.");
+        if (customId.Length > MaxCustomIdLength || customId.Any(char.IsControl))
+            throw BackendException.InvalidParams("CustomId", $"CustomId must be at most {MaxCustomIdLength} printable characters.");
+        return new ExternalIdentity(LoginIdentityProvider.Custom, customId, null);
+    }
+
+    private static ExternalIdentity Checked(ExternalIdentity? identity, string what) =>
+        identity ?? throw new BackendException(401, BackendErrorCode.InvalidIdentityToken,
+            "The " + what + " is not valid (forged, malformed or expired).");
+}

@@ -1,0 +1,101 @@
+using KernelToss.Backend.Apis;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns.Ads;
+using KernelToss.Backend.StandIns.PlatformSignIn;
+using KernelToss.Backend.StandIns.SocialNetwork;
+using KernelToss.Backend.StandIns.Store;
+using KernelToss.Backend.StandIns.WebPortal;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
+
+namespace KernelToss.Backend;
+
+/// <summary>Composition of the backend service: options, storage, services, middleware and endpoints.</summary>
+public static class BackendComposition
+{
+    /// <summary>Registers everything the backend needs; <paramref name="clock"/> replaces the system clock.</summary>
+    public static IServiceCollection AddBackend(this IServiceCollection services, IConfiguration configuration,
+        TimeProvider? clock = null)
+    {
+        services.Configure<BackendOptions>(configuration.GetSection(BackendOptions.Section));
+        services.Configure<RealtimeTokenOptions>(configuration.GetSection(RealtimeTokenOptions.Section));
+        services.Configure<FilesOptions>(configuration.GetSection(FilesOptions.Section));
+        services.Configure<StandInOptions>(configuration.GetSection(StandInOptions.Section));
+        services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+        services.ConfigureHttpJsonOptions(o =>
+        {
+            o.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default);
+            o.SerializerOptions.TypeInfoResolverChain.Insert(1, StandIns.StandInJson.Default);
+            o.SerializerOptions.PropertyNameCaseInsensitive = false;
+            o.SerializerOptions.PropertyNamingPolicy = null;
+            o.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter());
+            o.SerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
+            o.SerializerOptions.Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+        });
+
+        services.AddSingleton(clock ?? TimeProvider.System);
+        services.AddSingleton<ISchemaPart, BackendSchema>();
+        services.AddSingleton(sp => new SqliteDatabase(DatabasePath(sp.GetRequiredService<IOptions<BackendOptions>>().Value),
+            sp.GetServices<ISchemaPart>()));
+        services.AddSingleton(sp => new StatisticVersions(Epoch(sp.GetRequiredService<SqliteDatabase>(),
+            sp.GetRequiredService<TimeProvider>()), sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<TitleDataStore>();
+        services.AddSingleton<CatalogStore>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<SessionStore>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<ProfileReader>();
+        services.AddSingleton<LoginAnswers>();
+        services.AddSingleton<RealtimeTokenIssuer>();
+
+        services.AddSingleton<SocialNetworkStandIn>();
+        services.AddSingleton<PlatformSignInStandIn>();
+        services.AddSingleton<WebPortalStandIn>();
+        services.AddSingleton<StoreStandIn>();
+        services.AddSingleton<AdPlacementCatalog>();
+
+        foreach (var module in BackendModules.All) module.AddServices(services);
+        return services;
+    }
+
+    /// <summary>Adds the middleware and maps every endpoint.</summary>
+    public static WebApplication MapBackend(this WebApplication app)
+    {
+        app.UseMiddleware<RequestLogMiddleware>();
+        app.UseMiddleware<ErrorMiddleware>();
+        app.MapGet("/health", (SqliteDatabase db) => db.Read(scope => scope.Scalar("SELECT 1")) is not null
+            ? Results.Text("ok")
+            : Results.StatusCode(503));
+        app.MapAccountsApi();
+
+        if (app.Services.GetRequiredService<IOptions<StandInOptions>>().Value.Enabled)
+        {
+            app.MapSocialNetworkStandIn();
+            app.MapPlatformSignInStandIn();
+            app.MapWebPortalStandIn();
+            app.MapStoreStandIn();
+        }
+        foreach (var module in BackendModules.All) module.MapEndpoints(app);
+
+        // Open the store now, so a broken database fails the start rather than the first player.
+        app.Services.GetRequiredService<TitleDataStore>();
+        return app;
+    }
+
+    private static string DatabasePath(BackendOptions options) =>
+        Path.GetFullPath(Path.Combine(options.DataFolder, options.DatabasePath));
+
+    private static DateTime Epoch(SqliteDatabase db, TimeProvider clock) => db.WriteAsync(scope =>
+    {
+        scope.Execute("INSERT OR IGNORE INTO meta(key, value) VALUES('statistics_epoch', $1)",
+            Ids.ToUnixMs(clock.GetUtcNow()).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Ids.FromUnixMs(long.Parse((string)scope.Scalar("SELECT value FROM meta WHERE key = 'statistics_epoch'")!,
+            System.Globalization.CultureInfo.InvariantCulture));
+    }).GetAwaiter().GetResult();
+}

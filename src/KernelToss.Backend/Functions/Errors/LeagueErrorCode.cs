@@ -1,0 +1,14 @@
+namespace KernelToss.Backend.Functions.Errors;
+
+/// <summary>Error codes of the league functions.</summary>
+public enum LeagueErrorCode
+{
+    /// <summary>Something failed inside the function.</summary>
+    InternalError = 400000,
+    /// <summary>The player has not reached the league's statistic thresholds.</summary>
+    NotEnoughStatistics = 400001,
+    /// <summary>The player cannot pay.</summary>
+    NotEnoughCurrency = 400002,
+    /// <summary>No such league, reward entry or registered game.</summary>
+    ObjectNotFound = 400003,
+}

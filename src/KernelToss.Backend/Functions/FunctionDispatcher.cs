@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Text.Json;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Infrastructure;
+using Microsoft.Extensions.Logging;
+
+namespace KernelToss.Backend.Functions;
+
+/// <summary>Runs a named function in one call mode and shapes its outcome the way that mode reports it.</summary>
+public sealed class FunctionDispatcher(FunctionRegistry registry, ILogger<FunctionDispatcher> log)
+{
+    /// <summary>
+    /// Runs the call. A refusal becomes an <see cref="FunctionError"/> result in the entity call and a
+    /// <see cref="BackendException"/> (non-2xx) in the cloud-script call, whose client checks no result for errors.
+    /// </summary>
+    public async Task<FunctionAnswer> RunAsync(CallMode mode, FunctionContext context, FunctionCall call,
+        CancellationToken cancellation)
+    {
+        if (string.IsNullOrEmpty(call.FunctionName) || !registry.TryGet(call.FunctionName, mode, out var function))
+            throw new BackendException(404, BackendErrorCode.FunctionNotFound,
+                $"No cloud function named \"{call.FunctionName}\" runs through this call.");
+
+        var clock = Stopwatch.StartNew();
+        object? result;
+        try
+        {
+            result = await function.ExecuteAsync(context, call.FunctionParameter ?? default, cancellation);
+        }
+        catch (FunctionParameterInvalid e)
+        {
+            throw new BackendException(400, BackendErrorCode.InvalidRequest, e.Message);
+        }
+        catch (FunctionRefused e)
+        {
+            log.LogInformation("{Function} refused for {Player}: {Code} {Message}",
+                function.Name, context.PlayerId, e.ErrorCode, e.Message);
+            if (mode == CallMode.CloudScript)
+                throw new BackendException(409, BackendErrorCode.FunctionRefused, e.Message,
+                    new() { ["ErrorCode"] = [e.ErrorCode.ToString()] });
+            result = e.ToError();
+        }
+        return new FunctionAnswer(function.Name, result, (int)clock.ElapsedMilliseconds);
+    }
+}

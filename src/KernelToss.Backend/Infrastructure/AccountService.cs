@@ -1,0 +1,125 @@
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Model;
+using KernelToss.Backend.Options;
+using Microsoft.Extensions.Options;
+
+namespace KernelToss.Backend.Infrastructure;
+
+/// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
+public sealed class AccountService(SqliteDatabase db, SessionStore sessions, TimeProvider clock, IOptions<BackendOptions> options)
+{
+    private BackendOptions Options => options.Value;
+
+    /// <summary>True when a custom id belongs to the web portal (its sessions wait for the portal's confirmation).</summary>
+    public bool IsPortalId(string customId) => customId.StartsWith(Options.PortalIdPrefix, StringComparison.Ordinal);
+
+    /// <summary>Signs in with a checked identity, creating the account when asked; opens a session.</summary>
+    public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount) => db.WriteAsync(scope =>
+    {
+        var now = clock.GetUtcNow();
+        var accountId = (long?)scope.Scalar("SELECT account_id FROM logins WHERE provider = $1 AND external_id = $2",
+            (int)identity.Provider, identity.ExternalId);
+        var created = false;
+        if (accountId is null)
+        {
+            if (!createAccount)
+                throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
+            accountId = CreateAccount(scope, identity, now);
+            created = true;
+        }
+        else if (identity.FullName is not null)
+        {
+            scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3",
+                identity.FullName, (int)identity.Provider, identity.ExternalId);
+        }
+        var account = AccountQueries.ById(scope, accountId.Value)!;
+        scope.Execute("UPDATE accounts SET last_login = $1 WHERE id = $2", Ids.ToUnixMs(now), account.Id);
+        var portal = identity.Provider == LoginIdentityProvider.Custom && IsPortalId(identity.ExternalId) ? identity.ExternalId : null;
+        var (ticket, expires) = sessions.Create(scope, account, portal);
+        return new LoginOutcome(account, created, account.LastLogin, ticket, expires);
+    });
+
+    private long CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now)
+    {
+        var ms = Ids.ToUnixMs(now);
+        var id = (long)scope.Scalar("INSERT INTO accounts(playfab_id, title_player_id, created) VALUES($1, $2, $3) RETURNING id",
+            Ids.NewAccountId(), Ids.NewAccountId(), ms)!;
+        scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
+            (int)identity.Provider, identity.ExternalId, id, identity.FullName, ms);
+        if (Options.StartingBalance > 0)
+        {
+            scope.Execute("INSERT INTO balances(account_id, code, amount) VALUES($1, $2, $3)", id, Options.CurrencyCode, Options.StartingBalance);
+            scope.Execute("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $3, 'StartingBalance', NULL, $4)",
+                id, Options.CurrencyCode, Options.StartingBalance, ms);
+        }
+        return id;
+    }
+
+    /// <summary>
+    /// Links a checked identity to the session's account. Held by another account: refused, or moved there when
+    /// <paramref name="force"/> is set. The social network and the platform allow one link per account.
+    /// </summary>
+    public Task LinkAsync(PlayerSession session, ExternalIdentity identity, bool force) => db.WriteAsync(scope =>
+    {
+        var owner = (long?)scope.Scalar("SELECT account_id FROM logins WHERE provider = $1 AND external_id = $2",
+            (int)identity.Provider, identity.ExternalId);
+        if (owner == session.AccountId) return 0;
+        if (identity.Provider != LoginIdentityProvider.Custom &&
+            scope.Scalar("SELECT 1 FROM logins WHERE account_id = $1 AND provider = $2", session.AccountId, (int)identity.Provider) is not null)
+            throw new BackendException(409, BackendErrorCode.AccountAlreadyLinked,
+                "This account already has a " + identity.Provider + " link; unlink it first.");
+        if (owner is not null)
+        {
+            if (!force)
+                throw new BackendException(409, BackendErrorCode.LinkedAccountAlreadyClaimed,
+                    "This " + identity.Provider + " identity belongs to another account; link with force to move it.");
+            scope.Execute("DELETE FROM logins WHERE provider = $1 AND external_id = $2", (int)identity.Provider, identity.ExternalId);
+        }
+        scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
+            (int)identity.Provider, identity.ExternalId, session.AccountId, identity.FullName, Ids.ToUnixMs(clock.GetUtcNow()));
+        return 0;
+    });
+
+    /// <summary>
+    /// Removes a link of the session's account (all of the provider's links when <paramref name="externalId"/> is
+    /// absent). Refused when it is not linked, or when it is the account's last way to sign in.
+    /// </summary>
+    public Task UnlinkAsync(PlayerSession session, LoginIdentityProvider provider, string? externalId) => db.WriteAsync(scope =>
+    {
+        var linked = ProfileReader.Links(scope, session.AccountId);
+        var removed = linked.Count(l => l.Platform == provider && (externalId is null || l.PlatformUserId == externalId));
+        if (removed == 0)
+            throw new BackendException(400, BackendErrorCode.AccountNotLinked, "This account has no such " + provider + " link.");
+        if (removed == linked.Count)
+            throw new BackendException(409, BackendErrorCode.LastLinkRemoval,
+                "This is the account's last way to sign in; link another one first.");
+        return externalId is null
+            ? scope.Execute("DELETE FROM logins WHERE account_id = $1 AND provider = $2", session.AccountId, (int)provider)
+            : scope.Execute("DELETE FROM logins WHERE account_id = $1 AND provider = $2 AND external_id = $3",
+                session.AccountId, (int)provider, externalId);
+    });
+
+    /// <summary>Stores a cleaned display name and returns it; refuses a name that is empty after cleaning.</summary>
+    public async Task<string> SetDisplayNameAsync(PlayerSession session, string? name)
+    {
+        var clean = DisplayNames.Clean(name) ?? throw BackendException.InvalidParams("DisplayName",
+            "The display name is empty once blanks and control characters are removed.");
+        await db.WriteAsync(scope => scope.Execute("UPDATE accounts SET display_name = $1 WHERE id = $2", clean, session.AccountId))
+            .ConfigureAwait(false);
+        return clean;
+    }
+
+    /// <summary>Stores the avatar record text.</summary>
+    public Task SetAvatarUrlAsync(PlayerSession session, string? url)
+    {
+        if (url is null) throw BackendException.InvalidParams("ImageUrl", "ImageUrl is required.");
+        if (url.Length > Options.MaxAvatarUrlLength)
+            throw BackendException.InvalidParams("ImageUrl", $"ImageUrl is longer than {Options.MaxAvatarUrlLength} characters.");
+        return db.WriteAsync(scope => scope.Execute("UPDATE accounts SET avatar_url = $1 WHERE id = $2", url, session.AccountId));
+    }
+
+    /// <summary>Stores the profile language; returns whether it changed.</summary>
+    public Task<bool> SetLanguageAsync(PlayerSession session, string language) => db.WriteAsync(scope =>
+        scope.Execute("UPDATE accounts SET language = $1 WHERE id = $2 AND language IS NOT $1", language, session.AccountId) > 0);
+}

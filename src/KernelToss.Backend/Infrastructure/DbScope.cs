@@ -1,0 +1,70 @@
+using Microsoft.Data.Sqlite;
+
+namespace KernelToss.Backend.Infrastructure;
+
+/// <summary>One connection in use by one caller, with its prepared commands kept for reuse.</summary>
+public sealed class DbScope
+{
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+    internal DbScope(SqliteConnection connection) => Connection = connection;
+
+    /// <summary>The open connection.</summary>
+    public SqliteConnection Connection { get; }
+
+    /// <summary>The running transaction, when the scope writes.</summary>
+    public SqliteTransaction? Transaction { get; internal set; }
+
+    /// <summary>The cached command for <paramref name="sql"/> with its parameters cleared; parameters are always bound.</summary>
+    public SqliteCommand Command(string sql)
+    {
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            _commands[sql] = command;
+        }
+        command.Parameters.Clear();
+        command.Transaction = Transaction;
+        return command;
+    }
+
+    /// <summary>Runs a statement with positional parameters $1, $2, … and returns the changed row count.</summary>
+    public int Execute(string sql, params object?[] args) => Bind(Command(sql), args).ExecuteNonQuery();
+
+    /// <summary>Runs a query with positional parameters and returns the first column of the first row, or null.</summary>
+    public object? Scalar(string sql, params object?[] args)
+    {
+        var value = Bind(Command(sql), args).ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Runs a query with positional parameters and maps every row.</summary>
+    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params object?[] args)
+    {
+        var rows = new List<T>();
+        using var reader = Bind(Command(sql), args).ExecuteReader();
+        while (reader.Read()) rows.Add(map(reader));
+        return rows;
+    }
+
+    /// <summary>Runs a query with positional parameters and maps the first row, or returns default.</summary>
+    public T? QueryFirst<T>(string sql, Func<SqliteDataReader, T> map, params object?[] args)
+    {
+        using var reader = Bind(Command(sql), args).ExecuteReader();
+        return reader.Read() ? map(reader) : default;
+    }
+
+    private static SqliteCommand Bind(SqliteCommand command, object?[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+            command.Parameters.AddWithValue("$" + (i + 1), args[i] ?? DBNull.Value);
+        return command;
+    }
+
+    internal void DisposeCommands()
+    {
+        foreach (var command in _commands.Values) command.Dispose();
+        _commands.Clear();
+    }
+}

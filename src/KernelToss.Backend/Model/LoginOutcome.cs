@@ -1,0 +1,4 @@
+namespace KernelToss.Backend.Model;
+
+/// <summary>What a login did: the account, whether it was created, the previous login and the new session.</summary>
+public sealed record LoginOutcome(AccountRow Account, bool NewlyCreated, DateTime? LastLogin, string Ticket, DateTime Expires);

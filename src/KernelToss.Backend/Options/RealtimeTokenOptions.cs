@@ -1,0 +1,14 @@
+namespace KernelToss.Backend.Options;
+
+/// <summary>The real-time room service token (section "RealtimeToken"), shared with the room server.</summary>
+public sealed record RealtimeTokenOptions
+{
+    /// <summary>The configuration section.</summary>
+    public const string Section = "RealtimeToken";
+
+    /// <summary>The shared secret; the development default is replaced by the embedded app per data folder.</summary>
+    public string Secret { get; init; } = "kernel-toss-dev-secret";
+
+    /// <summary>How long a token stays valid.</summary>
+    public double LifetimeHours { get; init; } = 12;
+}

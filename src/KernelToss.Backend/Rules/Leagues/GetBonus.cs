@@ -1,0 +1,42 @@
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Functions;
+using KernelToss.Backend.Functions.Errors;
+using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Infrastructure;
+
+namespace KernelToss.Backend.Rules.Leagues;
+
+/// <summary>Pays, once per game, a share (the catalogue's bonus coefficient) of the reward the latest game paid.</summary>
+public sealed class GetBonus(PlayerStore store) : CloudFunction<GetBonusRequest, GetBonusResponse>
+{
+    /// <inheritdoc />
+    public override string Name => FunctionNames.GetBonus;
+
+    /// <inheritdoc />
+    protected override Task<GetBonusResponse> RunAsync(FunctionContext context, GetBonusRequest request,
+        CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
+    {
+        var coefficient = (double)LeagueCatalogue.Get(tx).bonusCoefficient;
+        var game = RegisteredGames.Latest(tx.Db, tx.Account.Id);
+        if (game is null || game.Outcome is not (GameOutcome.Win or GameOutcome.Lost) || game.BonusTaken
+            || (game.Outcome == GameOutcome.Win) != request.win || game.RewardIndex != request.rewardInfoIndex)
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "No settled game waits for this bonus.");
+        if (!double.IsFinite(coefficient) || coefficient < 0) coefficient = 0;
+
+        RegisteredGames.TakeBonus(tx.Db, game.Id);
+        var credited = new List<CurrencyUpdate>();
+        foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.rewardInfo.CurrenciesAt(game.RewardIndex.Value)))
+            if (Share(amount, coefficient) is > 0 and var bonus) Settlement.Credit(tx, code, bonus, "bonus", Name, credited);
+        var changes = new List<StatisticValue>();
+        foreach (var s in game.League.rewardInfo.StatisticsAt(game.RewardIndex.Value))
+            if (s.value > 0) Career.Career.Add(tx, s.statisticName, Share(s.value, coefficient), changes);
+        Career.Career.RaiseLevel(tx, changes);
+        return new GetBonusResponse
+        {
+            currencyUpdates = credited,
+            statisticUpdates = changes.Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
+        };
+    });
+
+    private static int Share(int amount, double coefficient) => (int)Math.Min(int.MaxValue, Math.Floor(amount * coefficient));
+}

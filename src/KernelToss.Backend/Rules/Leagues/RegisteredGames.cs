@@ -1,0 +1,45 @@
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Rules.Data;
+
+namespace KernelToss.Backend.Rules.Leagues;
+
+/// <summary>Reads and writes a player's registered games inside a rule's transaction.</summary>
+public static class RegisteredGames
+{
+    private const string Columns =
+        "id, league_index, league_json, closed, closed_by, outcome, reward_index, bonus_taken";
+
+    /// <summary>The player's open game, if any.</summary>
+    public static RegisteredGame? Open(DbScope scope, long accountId) => scope.QueryFirst(
+        $"SELECT {Columns} FROM registered_games WHERE account_id = $1 AND closed IS NULL", Map, accountId);
+
+    /// <summary>The player's most recent game, open or closed.</summary>
+    public static RegisteredGame? Latest(DbScope scope, long accountId) => scope.QueryFirst(
+        $"SELECT {Columns} FROM registered_games WHERE account_id = $1 ORDER BY id DESC LIMIT 1", Map, accountId);
+
+    /// <summary>Opens a game of that league; the caller has closed any open one.</summary>
+    public static long Register(DbScope scope, long accountId, int leagueIndex, LeagueItem league, long nowMs) =>
+        (long)scope.Scalar(
+            "INSERT INTO registered_games(account_id, league_index, league_json, opened) VALUES($1, $2, $3, $4) RETURNING id",
+            accountId, leagueIndex, GameJson.Write(league), nowMs)!;
+
+    /// <summary>Closes an open game; false when it was not open any more.</summary>
+    public static bool Close(DbScope scope, long gameId, string function, GameOutcome outcome, int? rewardIndex, long nowMs) =>
+        scope.Execute(
+            "UPDATE registered_games SET closed = $2, closed_by = $3, outcome = $4, reward_index = $5 WHERE id = $1 AND closed IS NULL",
+            gameId, nowMs, function, (int)outcome, rewardIndex) == 1;
+
+    /// <summary>Marks the bonus of a game as paid; false when it was paid already.</summary>
+    public static bool TakeBonus(DbScope scope, long gameId) =>
+        scope.Execute("UPDATE registered_games SET bonus_taken = 1 WHERE id = $1 AND bonus_taken = 0", gameId) == 1;
+
+    private static RegisteredGame Map(Microsoft.Data.Sqlite.SqliteDataReader r) => new(
+        r.GetInt64(0),
+        r.GetInt32(1),
+        GameJson.Read<LeagueItem>(r.GetString(2)) ?? new LeagueItem(),
+        r.IsDBNull(3) ? null : r.GetInt64(3),
+        r.IsDBNull(4) ? null : r.GetString(4),
+        r.IsDBNull(5) ? GameOutcome.Open : (GameOutcome)r.GetInt32(5),
+        r.IsDBNull(6) ? null : r.GetInt32(6),
+        r.GetInt64(7) != 0);
+}

@@ -1,0 +1,49 @@
+using KernelToss.Backend.Functions;
+using KernelToss.Backend.Functions.Errors;
+using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Rules.Data;
+
+namespace KernelToss.Backend.Rules.Leagues;
+
+/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open.</summary>
+public sealed class RegistrationGame(PlayerStore store) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
+{
+    /// <summary>Read-only user data key of leagues opened to the player regardless of statistics.</summary>
+    public const string UnlockedLeaguesKey = "UnlockedLeagues";
+
+    /// <inheritdoc />
+    public override string Name => FunctionNames.RegistrationGame;
+
+    /// <inheritdoc />
+    protected override Task<RegistrationGameResponse> RunAsync(FunctionContext context, RegistrationGameRequest request,
+        CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
+    {
+        var catalogue = LeagueCatalogue.Get(tx);
+        var index = request.leagueItemIndex;
+        if (index < 0 || index >= catalogue.leagueItems.Count)
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"There is no league {index}.");
+        var league = catalogue.leagueItems[index];
+
+        if (!IsUnlocked(tx, index, league))
+            foreach (var need in league.itemNeedStatistics)
+                if (need.value > 0 && tx.GetStatistic(need.statisticName) < need.value)
+                    throw new FunctionRefused(LeagueErrorCode.NotEnoughStatistics,
+                        $"This league needs {need.statisticName} {need.value}.");
+
+        var bet = LeagueCatalogue.Totals(tx, league.itemBetCurrencies);
+        foreach (var (code, amount) in bet)
+            if (tx.GetBalance(code) < amount)
+                throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency,
+                    $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
+
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
+        foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
+        RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
+        return new RegistrationGameResponse();
+    });
+
+    private static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>
+        GameJson.Read<List<UnlockedLeagueInfo>>(tx.GetReadOnlyData(UnlockedLeaguesKey)) is { } unlocked
+        && unlocked.Exists(u => u.index == index && u.league == league.leagueType);
+}

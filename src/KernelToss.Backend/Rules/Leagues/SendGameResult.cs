@@ -1,0 +1,34 @@
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Functions;
+using KernelToss.Backend.Functions.Errors;
+using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Infrastructure;
+
+namespace KernelToss.Backend.Rules.Leagues;
+
+/// <summary>Settles the open registered game through the league module: the league reward, no shots or pot.</summary>
+public sealed class SendGameResult(PlayerStore store) : CloudFunction<GameResultRequest, GameResultResponse>
+{
+    /// <inheritdoc />
+    public override string Name => FunctionNames.SendGameResult;
+
+    /// <inheritdoc />
+    protected override Task<GameResultResponse> RunAsync(FunctionContext context, GameResultRequest request,
+        CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
+    {
+        var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
+                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to settle.");
+        // Entry 0 is the win reward; any other entry is for another outcome, so the two must agree.
+        if (request.rewardInfoIndex < 0 || request.win != (request.rewardInfoIndex == 0))
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
+                $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
+
+        var changes = new List<StatisticValue>();
+        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, changes);
+        return new GameResultResponse
+        {
+            currencyUpdates = credited,
+            statisticUpdates = changes.Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
+        };
+    });
+}

@@ -1,0 +1,55 @@
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Rules.Career;
+
+namespace KernelToss.Backend.Rules.Leagues;
+
+/// <summary>Closes a registered game and pays what its ending pays, inside the caller's transaction.</summary>
+public static class Settlement
+{
+    /// <summary>
+    /// Settles an open game by a result: charges the shots, pays the pot and the league's reward entry, counts
+    /// the match. The caller has checked that the balance covers the shots. Returns the currencies credited;
+    /// statistic increments are added to <paramref name="changes"/>.
+    /// </summary>
+    public static List<CurrencyUpdate> Settle(PlayerTransaction tx, RegisteredGame game, string function, bool win,
+        int rewardIndex, int shots, int pot, List<StatisticValue> changes)
+    {
+        Close(tx, game, function, win ? GameOutcome.Win : GameOutcome.Lost, rewardIndex);
+        var credited = new List<CurrencyUpdate>();
+        // Shots are paid as they are taken, before any pot exists, so the debit comes first.
+        if (shots > 0) tx.ChangeBalance(tx.CurrencyCode, -shots, "shots", function);
+        if (pot > 0) Credit(tx, tx.CurrencyCode, pot, "pot", function, credited);
+        foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.rewardInfo.CurrenciesAt(rewardIndex)))
+            Credit(tx, code, amount, "reward", function, credited);
+
+        Career.Career.RecordMatch(tx, win, changes);
+        foreach (var s in game.League.rewardInfo.StatisticsAt(rewardIndex))
+            if (s.value > 0) Career.Career.Add(tx, s.statisticName, s.value, changes);
+        Career.Career.RaiseLevel(tx, changes);
+        return credited;
+    }
+
+    /// <summary>Closes an open game that was never settled: the bet stays taken and it counts as a lost match.</summary>
+    public static void Forfeit(PlayerTransaction tx, RegisteredGame game, string function)
+    {
+        Close(tx, game, function, GameOutcome.Forfeit, null);
+        Career.Career.RecordMatch(tx, win: false, []);
+    }
+
+    /// <summary>Closes an open game; a game that is no longer open cannot be paid again.</summary>
+    public static void Close(PlayerTransaction tx, RegisteredGame game, string function, GameOutcome outcome, int? rewardIndex)
+    {
+        if (!RegisteredGames.Close(tx.Db, game.Id, function, outcome, rewardIndex, Ids.ToUnixMs(tx.Now)))
+            throw new InvalidOperationException($"Registered game {game.Id} was closed already.");
+    }
+
+    /// <summary>Credits an amount and records it.</summary>
+    public static void Credit(PlayerTransaction tx, string code, int amount, string reason, string function,
+        List<CurrencyUpdate> credited)
+    {
+        tx.ChangeBalance(code, amount, reason, function);
+        credited.Add(new CurrencyUpdate { currencyCode = code, value = amount });
+    }
+}

@@ -1,0 +1,66 @@
+using KernelToss.Backend.Functions;
+using KernelToss.Backend.Functions.Errors;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Rules.Data;
+
+namespace KernelToss.Backend.Rules.Referrals;
+
+/// <summary>The referral records of players and the payments of referral rewards, inside a rule's transaction.</summary>
+public static class ReferralBook
+{
+    /// <summary>Title data key of the reward rules.</summary>
+    public const string SettingsKey = "ReferralRewardsSetting";
+
+    /// <summary>Read-only user data key of a player's data as invited player.</summary>
+    public const string ReferrerDataKey = "ReferrerData";
+
+    /// <summary>Read-only user data key of a player's rewards as inviter.</summary>
+    public const string ReferralDataKey = "ReferralData";
+
+    /// <summary>Ledger reason of every referral payment.</summary>
+    public const string Reason = "referral";
+
+    /// <summary>The reward rules; missing ones are the server's fault.</summary>
+    public static ReferralRewardsSetting Settings(PlayerTransaction tx) =>
+        TitleSettings.Get<ReferralRewardsSetting>(tx, SettingsKey)
+        ?? throw new FunctionRefused(ReferralErrorCode.InternalError, "The referral rewards are not available.");
+
+    /// <summary>The player's data as invited player (fresh when none is stored).</summary>
+    public static ReferrerData Referrer(PlayerTransaction tx) =>
+        GameJson.Read<ReferrerData>(tx.GetReadOnlyData(ReferrerDataKey)) ?? new ReferrerData();
+
+    /// <summary>Stores the player's data as invited player.</summary>
+    public static void Save(PlayerTransaction tx, ReferrerData data) => tx.SetReadOnlyData(ReferrerDataKey, GameJson.Write(data));
+
+    /// <summary>The player's rewards as inviter (empty when none are stored).</summary>
+    public static ReferralData Referral(PlayerTransaction tx) =>
+        GameJson.Read<ReferralData>(tx.GetReadOnlyData(ReferralDataKey)) ?? new ReferralData();
+
+    /// <summary>Stores the player's rewards as inviter.</summary>
+    public static void Save(PlayerTransaction tx, ReferralData data) => tx.SetReadOnlyData(ReferralDataKey, GameJson.Write(data));
+
+    /// <summary>Credits every amount of a reward.</summary>
+    public static void Pay(PlayerTransaction tx, IEnumerable<CurrencyItem> rewards, string function)
+    {
+        foreach (var r in rewards)
+            if (r.value > 0) tx.ChangeBalance(Currencies.Normalise(tx, r.code), r.value, Reason, function);
+    }
+
+    /// <summary>
+    /// Pays a success of the invited player: the player at once, and the inviter an entry appended to his list,
+    /// credited at once when the server adds rewards itself. Returns the player's own reward record.
+    /// </summary>
+    public static UserRewardInfo Reward(PlayerTransaction tx, ReferrerData me, RewardInfo own, RewardInfo inviters,
+        bool fromServer, string function)
+    {
+        Pay(tx, own.Amounts(), function);
+        if (tx.ForPlayer(me.referralUid) is { } inviter)
+        {
+            if (fromServer) Pay(inviter, inviters.Amounts(), function);
+            var list = Referral(inviter);
+            list.userRewardInfos.Add(new UserRewardInfo { added = fromServer, playFabId = tx.PlayFabId, rewardInfo = inviters });
+            Save(inviter, list);
+        }
+        return new UserRewardInfo { added = true, playFabId = me.referralUid, rewardInfo = own };
+    }
+}

@@ -1,0 +1,55 @@
+using KernelToss.Backend.Functions;
+using KernelToss.Backend.Functions.Errors;
+using KernelToss.Backend.Functions.Records.Referrals;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Rules.Data;
+
+namespace KernelToss.Backend.Rules.Referrals;
+
+/// <summary>Binds the player, once, to the inviter whose code he entered.</summary>
+public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRequest, SetReferralResponse>
+{
+    /// <summary>Entity object that shows the invited player in his inviter's list.</summary>
+    public const string ReferrerObjectName = "ReferrerObject";
+
+    /// <inheritdoc />
+    public override string Name => FunctionNames.SetReferral;
+
+    /// <inheritdoc />
+    protected override Task<SetReferralResponse> RunAsync(FunctionContext context, SetReferralRequest request,
+        CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
+    {
+        var me = ReferralBook.Referrer(tx);
+        if (!string.IsNullOrEmpty(me.referralUid)) return new SetReferralResponse { referralUid = me.referralUid };
+
+        var code = request.referralUid.Trim();
+        if (code.Length == 0) throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "Enter a referral code.");
+        if (string.Equals(code, tx.PlayFabId, StringComparison.OrdinalIgnoreCase))
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "That is your own code.");
+        var inviter = tx.ForPlayer(code)
+                      ?? throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, $"No player has the code {code}.");
+        if (LeadsBackTo(tx, inviter, tx.PlayFabId))
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "That player joined with your code.");
+
+        me.referralUid = inviter.PlayFabId;
+        ReferralBook.Save(tx, me);
+        var theirs = ReferralBook.Referrer(inviter);
+        if (!theirs.referrersUidList.Contains(tx.PlayFabId)) theirs.referrersUidList.Add(tx.PlayFabId);
+        ReferralBook.Save(inviter, theirs);
+        tx.SetObject(ReferrerObjectName, GameJson.Write(new ReferrerObject { displayName = tx.Account.DisplayName ?? "" }));
+        return new SetReferralResponse { referralUid = inviter.PlayFabId };
+    });
+
+    // Binding must not close a circle: walk the inviter's own chain of inviters.
+    private static bool LeadsBackTo(PlayerTransaction tx, PlayerTransaction start, string playFabId)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var cursor = start; cursor is not null && seen.Add(cursor.PlayFabId);)
+        {
+            var next = ReferralBook.Referrer(cursor).referralUid;
+            if (next == playFabId) return true;
+            cursor = string.IsNullOrEmpty(next) ? null : tx.ForPlayer(next);
+        }
+        return false;
+    }
+}

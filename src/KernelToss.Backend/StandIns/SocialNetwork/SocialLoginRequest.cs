@@ -1,0 +1,10 @@
+namespace KernelToss.Backend.StandIns.SocialNetwork;
+
+/// <summary>The stand-in's interactive login: a local user name stands for the user's credentials.</summary>
+public sealed record SocialLoginRequest
+{
+    /// <summary>The local user name (the same name is always the same user).</summary>
+    public string? UserName { get; init; }
+    /// <summary>The full name to show; the user name when absent.</summary>
+    public string? FullName { get; init; }
+}
