@@ -10,15 +10,24 @@ namespace KernelToss.Game.Backend;
 /// </summary>
 public static class CloudScriptJson
 {
+    private static readonly JsonSerializerOptions Declared = Create();
+
     /// <summary>Options shared by every call layer.</summary>
-    public static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = Create(new RuntimeTypeConverter());
+
+    private static JsonSerializerOptions Create(params JsonConverter[] extra)
     {
-        IncludeFields = true,
-        PropertyNamingPolicy = null,
-        PropertyNameCaseInsensitive = false,
-        NumberHandling = JsonNumberHandling.Strict,
-        Converters = { new EnumNameOutNumberInConverter(), new UniversalDateTimeConverter() },
-    };
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNamingPolicy = null,
+            PropertyNameCaseInsensitive = false,
+            NumberHandling = JsonNumberHandling.Strict,
+            Converters = { new EnumNameOutNumberInConverter(), new UniversalDateTimeConverter() },
+        };
+        foreach (var converter in extra) options.Converters.Add(converter);
+        return options;
+    }
 
     /// <summary>Writes <paramref name="value"/> with the members of its run-time type.</summary>
     public static string Serialize(object? value) =>
@@ -30,6 +39,29 @@ public static class CloudScriptJson
 
     /// <summary>Reads <typeparamref name="T"/>; throws <see cref="JsonException"/> on text that does not convert.</summary>
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    // A nested record is written with the members of its run-time type, so a derived record keeps its extras.
+    private sealed class RuntimeTypeConverter : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) =>
+            typeToConvert.IsClass && !typeToConvert.IsSealed && typeToConvert != typeof(object) &&
+            !typeof(System.Collections.IEnumerable).IsAssignableFrom(typeToConvert);
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(RuntimeType<>).MakeGenericType(typeToConvert))!;
+    }
+
+    private sealed class RuntimeType<T> : JsonConverter<T> where T : class
+    {
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            JsonSerializer.Deserialize<T>(ref reader, Declared);
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            if (value.GetType() == typeof(T)) JsonSerializer.Serialize(writer, value, Declared);
+            else JsonSerializer.Serialize(writer, value, value.GetType(), options);
+        }
+    }
 
     private sealed class EnumNameOutNumberInConverter : JsonConverterFactory
     {

@@ -51,14 +51,15 @@ public sealed class AllServices : IAllServices
     public IReadOnlyList<IService> Services { get; }
 
     /// <inheritdoc />
-    public void InitServices(Action? callback) => _runner.StartRoutine(InitRoutine(callback));
+    public void InitServices(Action? callback) => _runner.StartRoutine(InitRoutine(Services, callback));
 
-    private IEnumerator InitRoutine(Action? callback)
+    /// <summary>Initialises <paramref name="services"/> in order, waits frame by frame until all are ready, then calls back.</summary>
+    public static IEnumerator InitRoutine(IReadOnlyList<IService> services, Action? callback)
     {
-        foreach (var service in Services) service.Init();
+        foreach (var service in services) service.Init();
         // Always wait at least one frame, so readiness is only ever reported from a frame routine.
         do yield return null;
-        while (!Services.All(service => service.IsInitialized));
+        while (!services.All(service => service.IsInitialized));
         callback?.Invoke();
     }
 }

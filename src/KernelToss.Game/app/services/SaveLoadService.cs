@@ -1,6 +1,5 @@
 using Extensions;
 using KernelToss.Engine.Logging;
-using KernelToss.Engine.Storage;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Content;
 
@@ -21,14 +20,14 @@ public sealed class SaveLoadService : IService
 
     private readonly UserDataService _userData;
     private readonly ProjectStaticData _staticData;
-    private readonly SettingsStore _store;
+    private readonly ISettingsStore _store;
     private readonly ProtectedStore _protected;
     private readonly FbService _fbService;
     private readonly ApplicationInfo _application;
     private readonly Log _log;
 
     /// <summary>Loads the stored records at once.</summary>
-    public SaveLoadService(UserDataService userData, ProjectStaticData staticData, SettingsStore store,
+    public SaveLoadService(UserDataService userData, ProjectStaticData staticData, ISettingsStore store,
         ProtectedStore protectedStore, FbService fbService, ApplicationInfo application, Log log)
     {
         _userData = userData;
