@@ -69,4 +69,8 @@ public enum BackendErrorCode
     FileNotFound = 1703,
     /// <summary>The signed address is forged or has expired.</summary>
     InvalidSignedUrl = 1704,
+    /// <summary>No cloud function of that name runs through this call.</summary>
+    FunctionNotFound = 1800,
+    /// <summary>A cloud function refused the call (player-level call; the entity call answers refusals as results).</summary>
+    FunctionRefused = 1801,
 }

@@ -53,6 +53,8 @@ public static class BackendComposition
         services.AddSingleton<ProfileReader>();
         services.AddSingleton<LoginAnswers>();
         services.AddSingleton<RealtimeTokenIssuer>();
+        services.AddSingleton<LeaderboardReader>();
+        services.AddSingleton<FileStore>();
 
         services.AddSingleton<SocialNetworkStandIn>();
         services.AddSingleton<PlatformSignInStandIn>();
@@ -73,6 +75,12 @@ public static class BackendComposition
             ? Results.Text("ok")
             : Results.StatusCode(503));
         app.MapAccountsApi();
+        app.MapProfilesApi();
+        app.MapDataApi();
+        app.MapStatisticsApi();
+        app.MapStoreApi();
+        app.MapAdsApi();
+        app.MapFilesApi();
 
         if (app.Services.GetRequiredService<IOptions<StandInOptions>>().Value.Enabled)
         {

@@ -1,6 +1,11 @@
+using KernelToss.Backend.Model;
+
 namespace KernelToss.Backend.Functions;
 
-/// <summary>Who runs a function: the signed-in player of the request.</summary>
-/// <param name="PlayerId">The player's account id.</param>
-/// <param name="SessionId">The session the call came in on.</param>
-public sealed record FunctionContext(string PlayerId, string SessionId);
+/// <summary>Who runs a function: the signed-in session of the request.</summary>
+/// <param name="Session">The caller's session.</param>
+public sealed record FunctionContext(PlayerSession Session)
+{
+    /// <summary>The player's account id.</summary>
+    public string PlayerId => Session.PlayFabId;
+}

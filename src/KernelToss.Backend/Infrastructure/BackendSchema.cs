@@ -101,5 +101,10 @@ public sealed class BackendSchema : ISchemaPart
             checksum TEXT NOT NULL,
             modified INTEGER NOT NULL,
             PRIMARY KEY(account_id, name)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS file_uploads(
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            name TEXT NOT NULL,
+            created INTEGER NOT NULL,
+            PRIMARY KEY(account_id, name)) WITHOUT ROWID;
         """;
 }

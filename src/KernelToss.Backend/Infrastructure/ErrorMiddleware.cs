@@ -15,8 +15,7 @@ public sealed partial class ErrorMiddleware(RequestDelegate next, ILogger<ErrorM
         {
             await next(context);
             if (context.Response.StatusCode is 404 or 405 && !context.Response.HasStarted && context.GetEndpoint() is null)
-                await WriteAsync(context, BackendError.Create(context.Response.StatusCode,
-                    context.Response.StatusCode == 404 ? BackendErrorCode.InvalidRequest : BackendErrorCode.InvalidRequest,
+                await WriteAsync(context, BackendError.Create(context.Response.StatusCode, BackendErrorCode.InvalidRequest,
                     context.Response.StatusCode == 404 ? "No such call: " + context.Request.Path + "." : "Method not allowed."));
         }
         catch (BackendException e)

@@ -175,6 +175,20 @@ public sealed class PlayerTransaction
             """, Account.Id, name, json);
     }
 
+    /// <summary>Removes a named object of the player's entity profile.</summary>
+    public void RemoveObject(string name)
+    {
+        EnsureWritable();
+        Db.Execute("DELETE FROM entity_objects WHERE account_id = $1 AND name = $2", Account.Id, name);
+    }
+
+    /// <summary>Removes a user data value (client data, or read-only data when <paramref name="readOnly"/>).</summary>
+    public void RemoveData(string key, bool readOnly)
+    {
+        EnsureWritable();
+        Db.Execute("DELETE FROM user_data WHERE account_id = $1 AND read_only = $2 AND key = $3", Account.Id, readOnly ? 1 : 0, key);
+    }
+
     // ---- inventory
 
     /// <summary>The player's item instances, optionally only those of one item id.</summary>

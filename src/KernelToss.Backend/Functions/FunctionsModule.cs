@@ -1,0 +1,43 @@
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Rules;
+using KernelToss.Backend.Rules.Leagues;
+using KernelToss.Backend.Rules.LevelUps;
+using KernelToss.Backend.Rules.Portal;
+using KernelToss.Backend.Rules.Purchases;
+using KernelToss.Backend.Rules.Referrals;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace KernelToss.Backend.Functions;
+
+/// <summary>The cloud functions: their rules, their tables, their dispatch and the two calls.</summary>
+public sealed class FunctionsModule : IBackendModule
+{
+    /// <inheritdoc />
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddOptions<RulesOptions>().BindConfiguration(RulesOptions.Section);
+        services.AddSingleton<ISchemaPart, RegisteredGameSchema>();
+        services.AddSingleton<ICloudFunction, RegistrationGame>();
+        services.AddSingleton<ICloudFunction, SendGameResult>();
+        services.AddSingleton<ICloudFunction, GetBonus>();
+        services.AddSingleton<ICloudFunction, CancelGame>();
+        services.AddSingleton<ICloudFunction, SaveGameResult>();
+        services.AddSingleton<ICloudFunction, UpdateLevel>();
+        services.AddSingleton<ICloudFunction, CompleteLevel>();
+        services.AddSingleton<ICloudFunction, GrantItemsToUser>();
+        services.AddSingleton<ICloudFunction, ValidateAuth>();
+        services.AddSingleton<ICloudFunction, ValidateYandexPurchase>();
+        services.AddSingleton<ICloudFunction, SetReferral>();
+        services.AddSingleton<ICloudFunction, LoginWithReferralLink>();
+        services.AddSingleton<ICloudFunction, UpdateStatistic>();
+        services.AddSingleton<ICloudFunction, GetReferralRewards>();
+        services.AddSingleton<ICloudFunction, DispatchEvent>();
+        services.AddSingleton<ICloudFunction, AddReward>();
+        services.AddSingleton<FunctionRegistry>();
+        services.AddSingleton<FunctionDispatcher>();
+    }
+
+    /// <inheritdoc />
+    public void MapEndpoints(IEndpointRouteBuilder app) => app.MapFunctions();
+}

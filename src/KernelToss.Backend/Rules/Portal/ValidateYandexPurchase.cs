@@ -1,0 +1,48 @@
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Functions;
+using KernelToss.Backend.Functions.Errors;
+using KernelToss.Backend.Functions.Records.Portal;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns.WebPortal;
+using Microsoft.Extensions.Options;
+
+namespace KernelToss.Backend.Rules.Portal;
+
+/// <summary>Redeems a signed portal purchase once, for the portal user of the session, granting its item.</summary>
+public sealed class ValidateYandexPurchase(PlayerStore store, WebPortalStandIn portal, CatalogStore catalog,
+    IOptions<BackendOptions> options) : CloudFunction<ValidateCustomPurchaseRequest, ValidateCustomPurchaseResponse>
+{
+    /// <inheritdoc />
+    public override string Name => FunctionNames.ValidateYandexPurchase;
+
+    /// <inheritdoc />
+    protected override Task<ValidateCustomPurchaseResponse> RunAsync(FunctionContext context,
+        ValidateCustomPurchaseRequest request, CancellationToken cancellation)
+    {
+        var purchase = portal.VerifyPurchase(request.signature)
+                       ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, "The portal purchase could not be verified.");
+        if (purchase.productID != request.itemId)
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The purchase is for another item.");
+        if (context.Session.PortalConfirmed != options.Value.PortalIdPrefix + purchase.uid)
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The purchase belongs to another portal user.");
+        if (catalog.Find(request.catalogVersion, request.itemId) is null)
+            throw new FunctionRefused(PortalErrorCode.InternalError,
+                $"There is no item {request.itemId} in the catalogue {request.catalogVersion}.");
+
+        return store.InTransactionAsync(context.PlayerId, tx =>
+        {
+            // The receipt table makes each purchase token redeemable once, whoever asks.
+            var order = "portal:" + purchase.purchaseToken;
+            if (tx.Db.Scalar("SELECT 1 FROM receipts WHERE order_id = $1", order) is not null)
+                throw new FunctionRefused(PortalErrorCode.FailedVerification, "This purchase has been redeemed already.");
+            tx.Db.Execute("INSERT INTO receipts(order_id, account_id, item_id, time) VALUES($1, $2, $3, $4)",
+                order, tx.Account.Id, request.itemId, Ids.ToUnixMs(tx.Now));
+            var instance = tx.GrantCatalogItem(request.catalogVersion, request.itemId, "portal-purchase", Name);
+            return new ValidateCustomPurchaseResponse
+            {
+                Fulfillments = [new PurchaseReceiptFulfillment { FulfilledItems = [instance], RecordedPriceSource = "Portal" }],
+            };
+        });
+    }
+}

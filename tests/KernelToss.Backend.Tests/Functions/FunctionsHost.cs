@@ -1,0 +1,75 @@
+using System.Text.Json;
+using KernelToss.Backend.Tests.Support;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Infrastructure;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace KernelToss.Backend.Tests.Functions;
+
+/// <summary>A backend on loopback with a fresh database, the test content and a hand-moved clock.</summary>
+public sealed class FunctionsHost : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kt-functions-" + Guid.NewGuid().ToString("N"));
+
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 6, 10, 12, 0, 0, TimeSpan.Zero));
+
+    public BackendHost Host { get; private set; } = null!;
+
+    public PlayerStore Store => Host.Services.GetRequiredService<PlayerStore>();
+
+    /// <summary>Settings over the defaults; a test class may add its own.</summary>
+    public Dictionary<string, string?> Settings { get; } = new()
+    {
+        ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(),
+    };
+
+    public async Task InitializeAsync()
+    {
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = Settings });
+        await SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings);
+        await SetTitleDataAsync("LevelSettings", TestContent.LevelSettings);
+        await SetTitleDataAsync("LevelUpSettings", TestContent.LevelUpSettings);
+        await SetTitleDataAsync("ReferralRewardsSetting", TestContent.ReferralRewardsSetting());
+    }
+
+    public Task SetTitleDataAsync(string key, string json) =>
+        Host.Services.GetRequiredService<TitleDataStore>().SetAsync(key, json);
+
+    public async Task DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Signs in a new guest player.</summary>
+    public Task<TestPlayer> NewPlayerAsync() => SignInAsync("guest-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Signs in with a custom id (creating the account).</summary>
+    public async Task<TestPlayer> SignInAsync(string customId)
+    {
+        var client = new BackendClient(Host.BaseAddress);
+        var login = await Await<LoginResult>(done => client.LoginWithCustomID(
+            new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true }, done.Ok, done.Fail));
+        return new TestPlayer(this, client, login.Result!);
+    }
+
+    /// <summary>Turns a callback call into a task of its result or error.</summary>
+    public static async Task<(T? Result, BackendError? Error)> Await<T>(Action<Callbacks<T>> call)
+    {
+        var callbacks = new Callbacks<T>();
+        call(callbacks);
+        return await callbacks.Task.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    public sealed class Callbacks<T>
+    {
+        private readonly TaskCompletionSource<(T?, BackendError?)> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Task<(T?, BackendError?)> Task => _done.Task;
+        public void Ok(T result) => _done.TrySetResult((result, null));
+        public void Fail(BackendError error) => _done.TrySetResult((default, error));
+    }
+
+    /// <summary>Parses a JSON text for assertions.</summary>
+    public static JsonElement Json(string text) => JsonDocument.Parse(text).RootElement.Clone();
+}

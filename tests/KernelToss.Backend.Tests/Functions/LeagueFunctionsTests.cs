@@ -1,0 +1,206 @@
+using System.Text.Json;
+using KernelToss.Backend.Client;
+
+namespace KernelToss.Backend.Tests.Functions;
+
+public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsHost>
+{
+    private const int Bet = 10, WinReward = 20, LossReward = 4, Fine = 5;
+
+    [Theory]
+    [InlineData("unknown league", 400003)]
+    [InlineData("negative league", 400003)]
+    [InlineData("level too low", 400001)]
+    [InlineData("bet too high", 400002)]
+    [InlineData("balance below the bet", 400002)]
+    public async Task Registration_refusals_carry_the_league_codes_and_change_nothing(string situation, int code)
+    {
+        var p = await host.NewPlayerAsync();
+        var league = situation switch
+        {
+            "unknown league" => 3,
+            "negative league" => -1,
+            "level too low" => 1,
+            "bet too high" => 2,
+            _ => 0,
+        };
+        if (situation == "balance below the bet") await p.SetBalance(Bet - 1);
+        var before = p.Balance;
+
+        Assert.Equal(code, await p.Refused("RegistrationGame", new { leagueItemIndex = league }));
+        Assert.Equal(before, p.Balance);
+        Assert.Equal(409, (await p.Save(2, 1, 0)).Error?.HttpCode); // no game was opened
+    }
+
+    [Fact]
+    public async Task A_won_game_pays_pot_and_reward_once_and_counts_the_win()
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+        Assert.Equal(TestContent.StartingBalance - Bet, p.Balance);
+
+        var (result, error) = await p.Save(1, sumKernel: 7, playerKernel: 4);
+
+        Assert.Null(error);
+        var expected = TestContent.StartingBalance - Bet - 4 + 7 + WinReward;
+        Assert.Equal(expected, p.Balance);
+        Assert.Equal(expected, Single(result.GetProperty("currencyValue"), "name", TestContent.Kernel).GetProperty("value").GetInt32());
+        foreach (var name in new[] { "GamesAll", "GamesMonth", "GamesWeek", "GamesDay", "GamesHour", "WinAll", "WinMonth", "WinWeek", "WinDay", "WinHour" })
+        {
+            Assert.Equal(1, p.Stat(name));
+            Assert.Equal(1, Single(result.GetProperty("statisticsUpdate"), "StatisticName", name).GetProperty("Value").GetInt32());
+        }
+        Assert.Equal(40, p.Stat("Experience"));
+        Assert.Equal(40, Single(result.GetProperty("statisticsUpdate"), "StatisticName", "Experience").GetProperty("Value").GetInt32());
+        Assert.Equal((1, 1, 11), (p.Stat("StreaksWinCurrent"), p.Stat("StreaksWinBetter"), p.Stat("Streak")));
+        var totals = result.GetProperty("statistics");
+        Assert.Equal(15, totals.GetArrayLength());
+        Assert.Equal(11, Single(totals, "StatisticName", "Streak").GetProperty("Value").GetInt32());
+        Assert.Equal(JsonValueKind.Number, Single(totals, "StatisticName", "GamesWeek").GetProperty("Version").ValueKind);
+
+        var again = await p.Save(1, 7, 4);
+        Assert.Equal(409, again.Error?.HttpCode);
+        Assert.Equal(BackendErrorCode.FunctionRefused, again.Error?.Error);
+        Assert.Equal(expected, p.Balance);
+        Assert.Equal(1, p.Stat("GamesAll"));
+    }
+
+    [Fact]
+    public async Task A_loss_pays_the_loss_reward_and_resets_the_current_streak()
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+        await p.Save(1, 6, 3);
+        await p.Register();
+        var before = p.Balance;
+
+        var (result, error) = await p.Save(2, sumKernel: 5, playerKernel: 2);
+
+        Assert.Null(error);
+        Assert.Equal(before - 2 + LossReward, p.Balance);
+        Assert.Equal((2, 1), (p.Stat("GamesAll"), p.Stat("WinAll")));
+        Assert.Equal((0, 1, 112), (p.Stat("StreaksWinCurrent"), p.Stat("StreaksWinBetter"), p.Stat("Streak")));
+        Assert.Equal(55, p.Stat("Experience"));
+        Assert.DoesNotContain(result.GetProperty("statisticsUpdate").EnumerateArray(), s => s.GetProperty("StatisticName").GetString() == "WinAll");
+    }
+
+    [Fact]
+    public async Task Experience_raises_the_level_by_the_bands()
+    {
+        var p = await host.NewPlayerAsync();
+        for (var i = 0; i < 3; i++)
+        {
+            await p.Register();
+            Assert.Null((await p.Save(1, 5, 3)).Error);
+        }
+        Assert.Equal(120, p.Stat("Experience"));
+        Assert.Equal(2, p.Stat("Level"));
+    }
+
+    [Theory]
+    [InlineData(0, 6, 3)]    // no such result
+    [InlineData(3, 6, 3)]
+    [InlineData(1, 6, -3)]   // negative count
+    [InlineData(1, -6, 3)]
+    [InlineData(1, 7, 8)]    // more own shots than the whole match
+    [InlineData(1, 10, 3)]   // seats take turns
+    [InlineData(1, 4, 2)]    // a win below the hit limit of 3
+    [InlineData(1, 401, 201)] // beyond the shot cap
+    [InlineData(2, 399, 200)] // more shots than the balance paid for
+    public async Task An_impossible_result_is_refused_and_the_game_stays_open(int outcome, int sum, int player)
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+        var before = p.Balance;
+
+        var (_, error) = await p.Save(outcome, sum, player);
+
+        Assert.Equal(400, error?.HttpCode);
+        Assert.Equal(before, p.Balance);
+        Assert.Equal(0, p.Stat("GamesAll"));
+        Assert.Null((await p.Save(1, 6, 3)).Error);
+    }
+
+    [Fact]
+    public async Task A_save_without_a_registered_game_pays_nothing()
+    {
+        var p = await host.NewPlayerAsync();
+        var (_, error) = await p.Save(1, 7, 4);
+        Assert.Equal(BackendErrorCode.FunctionRefused, error?.Error);
+        Assert.Equal(TestContent.StartingBalance, p.Balance);
+    }
+
+    [Fact]
+    public async Task A_new_registration_forfeits_the_open_game()
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+        await p.Register();
+        Assert.Equal(TestContent.StartingBalance - 2 * Bet, p.Balance);
+        Assert.Equal((1, 0, 12), (p.Stat("GamesAll"), p.Stat("WinAll"), p.Stat("Streak")));
+        Assert.Equal(0, p.Stat("Experience"));
+        Assert.Null((await p.Save(1, 5, 3)).Error); // the second game is the open one
+        Assert.Equal(409, (await p.Save(1, 5, 3)).Error?.HttpCode);
+    }
+
+    [Fact]
+    public async Task Cancelling_gives_the_bet_back_takes_the_fine_and_closes_the_game()
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+
+        var answer = await p.Call("CancelGame");
+
+        Assert.Equal(TestContent.StartingBalance - Fine, p.Balance);
+        Assert.Equal(Bet, answer.GetProperty("currencyUpdates")[0].GetProperty("value").GetInt32());
+        Assert.Equal(Fine, answer.GetProperty("finesCancelCurrencies")[0].GetProperty("value").GetInt32());
+        Assert.Equal(400003, await p.Refused("CancelGame"));
+        Assert.Equal(409, (await p.Save(1, 5, 3)).Error?.HttpCode);
+    }
+
+    [Fact]
+    public async Task The_league_module_result_pays_the_reward_entry_that_matches_the_outcome()
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+        Assert.Equal(400003, await p.Refused("SendGameResult", new { win = true, rewardInfoIndex = 1 }));
+
+        var answer = await p.Call("SendGameResult", new { win = true, rewardInfoIndex = 0 });
+
+        Assert.Equal(TestContent.StartingBalance - Bet + WinReward, p.Balance);
+        Assert.Equal(WinReward, answer.GetProperty("currencyUpdates")[0].GetProperty("value").GetInt32());
+        Assert.Equal(40, Single(answer.GetProperty("statisticUpdates"), "statisticName", "Experience").GetProperty("value").GetInt32());
+        Assert.Equal(400003, await p.Refused("SendGameResult", new { win = true, rewardInfoIndex = 0 }));
+    }
+
+    [Fact]
+    public async Task A_bonus_pays_a_share_of_the_last_reward_once()
+    {
+        var p = await host.NewPlayerAsync();
+        Assert.Equal(400003, await p.Refused("GetBonus", new { win = true, rewardInfoIndex = 0 }));
+        await p.Register();
+        await p.Save(1, 5, 3);
+        Assert.Equal(400003, await p.Refused("GetBonus", new { win = false, rewardInfoIndex = 1 }));
+        var before = p.Balance;
+
+        var answer = await p.Call("GetBonus", new { win = true, rewardInfoIndex = 0 });
+
+        Assert.Equal(before + WinReward / 2, p.Balance);
+        Assert.Equal(WinReward / 2, answer.GetProperty("currencyUpdates")[0].GetProperty("value").GetInt32());
+        Assert.Equal(60, p.Stat("Experience"));
+        Assert.Equal(400003, await p.Refused("GetBonus", new { win = true, rewardInfoIndex = 0 }));
+    }
+
+    [Fact]
+    public async Task Refusals_are_result_objects_with_numeric_codes()
+    {
+        var p = await host.NewPlayerAsync();
+        var result = await p.Call("RegistrationGame", new { leagueItemIndex = 9 });
+        Assert.True(result.GetProperty("Error").GetBoolean());
+        Assert.Equal(JsonValueKind.Number, result.GetProperty("ErrorCode").ValueKind);
+        Assert.Equal(400003, result.GetProperty("ErrorCode").GetInt32());
+    }
+
+    private static JsonElement Single(JsonElement array, string key, string value) =>
+        Assert.Single(array.EnumerateArray(), e => e.GetProperty(key).GetString() == value);
+}
