@@ -9,7 +9,7 @@ namespace Extensions;
 /// <summary>Plain conversions shared across the client.</summary>
 public static class DataExtensions
 {
-    // Public fields and [SerializeField] fields by name, enumerations as numbers.
+    // Public fields and [SerializeField] fields by name (no properties), enumerations as numbers.
     private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -34,6 +34,8 @@ public static class DataExtensions
     private static void IncludeSerializedFields(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is PropertyInfo) info.Properties.RemoveAt(i);
         foreach (var field in info.Type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
         {
             if (field.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
