@@ -1,0 +1,25 @@
+using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server;
+
+namespace KernelToss.Benchmarks.Rooms;
+
+/// <summary>Hosts a room server in its own process for the load tool, so its memory is measured apart from the clients.</summary>
+public sealed class RoomsServerTool : ILoadTool
+{
+    public string Name => "rooms-server";
+
+    public string Description => "Runs a room server on loopback; prints 'PORT n' and serves until stdin closes.";
+
+    public Task<int> RunAsync(string[] args)
+    {
+        using var server = new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000 }, new RealtimeTokenOptions());
+        server.Start();
+        Console.WriteLine($"PORT {server.Port}");
+        Console.Out.Flush();
+        while (Console.ReadLine() is { } line)
+        {
+            if (line == "stats") Console.WriteLine($"STATS {server.ConnectedClients} {server.RoomCount} {GC.GetTotalMemory(false)}");
+        }
+        return Task.FromResult(0);
+    }
+}

@@ -1,0 +1,14 @@
+namespace KernelToss.Rooms.Auth;
+
+/// <summary>Settings of the real-time token shared with the backend (configuration section "RealtimeToken").</summary>
+public sealed record RealtimeTokenOptions
+{
+    /// <summary>Configuration section name.</summary>
+    public const string SectionName = "RealtimeToken";
+
+    /// <summary>Shared HMAC secret; the development default must be replaced outside development.</summary>
+    public string Secret { get; init; } = "kernel-toss-dev-secret";
+
+    /// <summary>Lifetime of an issued token in hours (the backend's side of the contract).</summary>
+    public double LifetimeHours { get; init; } = 12;
+}

@@ -1,0 +1,11 @@
+namespace KernelToss.Rooms.Auth;
+
+/// <summary>Outcome of checking a real-time token.</summary>
+public enum TokenCheck
+{
+    Valid,
+    Malformed,
+    BadSignature,
+    Expired,
+    WrongUser,
+}

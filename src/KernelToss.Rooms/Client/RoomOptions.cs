@@ -1,0 +1,31 @@
+using KernelToss.Rooms.Properties;
+
+namespace KernelToss.Rooms.Client;
+
+/// <summary>Options of a room to create.</summary>
+public sealed record RoomOptions
+{
+    /// <summary>Most players; 0 means the server's limit.</summary>
+    public byte MaxPlayers { get; init; }
+
+    /// <summary>Milliseconds a dropped player keeps its seat; 0 removes it at once.</summary>
+    public int PlayerTtl { get; init; }
+
+    /// <summary>Milliseconds an empty room is kept; 0 deletes it when the last player leaves.</summary>
+    public int EmptyRoomTtl { get; init; }
+
+    /// <summary>Whether the events of a player who leaves are cleaned up (false keeps them).</summary>
+    public bool CleanupCacheOnLeave { get; init; } = true;
+
+    /// <summary>Whether others may join.</summary>
+    public bool IsOpen { get; init; } = true;
+
+    /// <summary>Whether random joins may find it.</summary>
+    public bool IsVisible { get; init; } = true;
+
+    /// <summary>Initial room properties.</summary>
+    public PropertyTable? CustomRoomProperties { get; init; }
+
+    /// <summary>Room properties shown in the lobby; "C1" to "C9" are the columns filters read.</summary>
+    public IReadOnlyList<string> CustomRoomPropertiesForLobby { get; init; } = [];
+}

@@ -1,0 +1,15 @@
+namespace KernelToss.Rooms.Filters;
+
+/// <summary>Kinds of lobby filter tokens.</summary>
+internal enum TokenKind
+{
+    End,
+    Column,
+    Number,
+    Operator,
+    OpenParen,
+    CloseParen,
+    And,
+    Or,
+    Between,
+}

@@ -1,0 +1,22 @@
+namespace KernelToss.Rooms.Protocol;
+
+/// <summary>Why a lobby or room operation failed.</summary>
+public enum ErrorCode : short
+{
+    /// <summary>No room matched the random join.</summary>
+    NoMatchFound = 1,
+    /// <summary>The lobby filter is not valid.</summary>
+    InvalidFilter = 2,
+    /// <summary>No room of that name exists.</summary>
+    GameDoesNotExist = 3,
+    /// <summary>The room is closed.</summary>
+    GameClosed = 4,
+    /// <summary>The room is full.</summary>
+    GameFull = 5,
+    /// <summary>A room of that name already exists.</summary>
+    GameIdAlreadyExists = 6,
+    /// <summary>The request is not allowed in the client's current state (e.g. already in a room).</summary>
+    InvalidOperation = 7,
+    /// <summary>The request's values are out of range.</summary>
+    InvalidArguments = 8,
+}

@@ -1,0 +1,10 @@
+namespace KernelToss.Rooms.Protocol;
+
+/// <summary>Who runs a remote call.</summary>
+public enum RpcTarget : byte
+{
+    /// <summary>Every actor in the room; the sender runs it at once, before anyone else.</summary>
+    All = 0,
+    /// <summary>Every actor but the sender.</summary>
+    Others = 1,
+}

@@ -1,0 +1,167 @@
+using System.Buffers;
+using System.Net;
+using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Protocol;
+using LiteNetLib;
+
+namespace KernelToss.Rooms.Server;
+
+/// <summary>
+/// The room server: LiteNetLib on UDP with one loop thread that owns every lobby and room.
+/// Start it, read <see cref="Port"/>, and dispose it to shut down (clients see the shutdown cause).
+/// </summary>
+public sealed class RoomServer : IDisposable
+{
+    private readonly RoomServerOptions _options;
+    private readonly RealtimeTokenVerifier _verifier;
+    private readonly Action<string> _log;
+    private readonly ServerListener _listener = new();
+    private readonly LiteNetManager _manager;
+    private readonly RoomService _service;
+    private readonly CancellationTokenSource _stop = new();
+    private Thread? _loop;
+    private volatile int _peerCount;
+    private volatile int _roomCount;
+
+    /// <summary>Creates a stopped server; <paramref name="clock"/> decides token expiry, <paramref name="log"/> gets one line per notable event.</summary>
+    public RoomServer(RoomServerOptions options, RealtimeTokenOptions tokenOptions, TimeProvider? clock = null, Action<string>? log = null)
+    {
+        _options = options;
+        _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
+        _log = log ?? (_ => { });
+        _service = new RoomService(options, _log);
+        _manager = new LiteNetManager(_listener, null)
+        {
+            UnsyncedEvents = true,
+            AutoRecycle = false,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            UpdateTime = 5,
+        };
+    }
+
+    /// <summary>The UDP port the server listens on (after <see cref="Start"/>).</summary>
+    public int Port => _manager.LocalPort;
+
+    /// <summary>Clients connected now.</summary>
+    public int ConnectedClients => _peerCount;
+
+    /// <summary>Rooms held now.</summary>
+    public int RoomCount => _roomCount;
+
+    /// <summary>Binds the socket and starts the loop thread; throws when the address cannot be bound.</summary>
+    public void Start()
+    {
+        var address = IPAddress.Parse(_options.Host);
+        var any6 = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Loopback;
+        _manager.IPv6Enabled = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
+        if (!_manager.Start(address, any6, _options.Port))
+            throw new InvalidOperationException($"The room server could not listen on {_options.Host}:{_options.Port}.");
+        _loop = new Thread(Run) { IsBackground = true, Name = "RoomServer" };
+        _loop.Start();
+        _log($"Room server listening on {_options.Host}:{Port}");
+    }
+
+    /// <summary>Tells every client the server shuts down, then stops the loop and the socket.</summary>
+    public void Dispose()
+    {
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        _listener.Signal.Release();
+        _loop?.Join();
+        _manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
+        _manager.Stop(true);
+        _log("Room server stopped");
+    }
+
+    private void Run()
+    {
+        var token = _stop.Token;
+        while (!token.IsCancellationRequested)
+        {
+            var wait = _service.RunTimers(Environment.TickCount64);
+            _listener.Signal.Wait(wait < 0 ? 100 : Math.Min(wait, 100));
+            while (_listener.Events.TryDequeue(out var e))
+            {
+                Process(e);
+            }
+            if (_service.TakeSentFlag()) _manager.TriggerUpdate();
+            _peerCount = _service.PeerCount;
+            _roomCount = _service.RoomCount;
+        }
+    }
+
+    private void Process(ServerEvent e)
+    {
+        try
+        {
+            switch (e.Kind)
+            {
+                case ServerEventKind.ConnectionRequest: Admit(e.Request!, e.Data.AsSpan(0, e.Length)); break;
+                case ServerEventKind.Receive: Receive(e.Peer!, e.Data.AsSpan(0, e.Length)); break;
+                case ServerEventKind.Disconnect:
+                    if (e.Peer!.Tag is ServerPeer gone) _service.RemovePeer(gone);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            // A fault in one event must never stop the loop that serves everyone else.
+            _log($"Room server error: {ex.GetType().Name}: {ex.Message}");
+            if (e.Peer?.Tag is ServerPeer faulty) _service.Drop(faulty, DisconnectCause.DisconnectByServerLogic);
+        }
+        finally
+        {
+            if (e.Data is not null) ArrayPool<byte>.Shared.Return(e.Data);
+        }
+    }
+
+    private void Receive(LiteNetPeer peer, ReadOnlySpan<byte> data)
+    {
+        if (peer.Tag is not ServerPeer serverPeer || serverPeer.Dropped) return;
+        try
+        {
+            _service.Handle(serverPeer, data);
+        }
+        catch (ProtocolException ex)
+        {
+            _log($"Dropping peer {serverPeer.UserId}: {ex.Message}");
+            _service.Drop(serverPeer, DisconnectCause.ProtocolViolation);
+        }
+    }
+
+    private void Admit(LiteConnectionRequest request, ReadOnlySpan<byte> data)
+    {
+        ConnectRequest connect;
+        try
+        {
+            connect = ConnectRequest.Read(data);
+        }
+        catch (ProtocolException)
+        {
+            Reject(request, data.Length > 0 && data[0] != WireFormat.Version ? DisconnectCause.InvalidGameVersion : DisconnectCause.ProtocolViolation);
+            return;
+        }
+        if (!string.IsNullOrEmpty(_options.GameVersion) && connect.GameVersion != _options.GameVersion)
+        {
+            Reject(request, DisconnectCause.InvalidGameVersion);
+            return;
+        }
+        if (_service.PeerCount >= _options.MaxConcurrentUsers)
+        {
+            Reject(request, DisconnectCause.MaxCcuReached);
+            return;
+        }
+        var check = _verifier.Verify(connect.UserId, connect.Token);
+        if (check != TokenCheck.Valid)
+        {
+            _log($"Refused {connect.UserId}: token {check}");
+            Reject(request, DisconnectCause.CustomAuthenticationFailed);
+            return;
+        }
+        var peer = request.Accept();
+        _service.AddPeer(new ServerPeer(peer, connect.UserId, connect.NickName, connect.GameVersion));
+    }
+
+    private static void Reject(LiteConnectionRequest request, DisconnectCause cause) =>
+        request.Reject([WireFormat.Version, (byte)cause]);
+}

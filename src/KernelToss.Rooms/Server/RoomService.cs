@@ -1,0 +1,483 @@
+using KernelToss.Rooms.Filters;
+using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol;
+using LiteNetLib;
+
+namespace KernelToss.Rooms.Server;
+
+/// <summary>
+/// Lobbies, rooms and their operations. Runs only on the server's loop thread, so it takes no locks.
+/// Every handler validates its input; a <see cref="ProtocolException"/> drops the sender.
+/// </summary>
+internal sealed class RoomService(RoomServerOptions options, Action<string> log)
+{
+    private readonly Dictionary<int, ServerPeer> _peers = [];
+    private readonly Dictionary<(string Version, string Name), ServerRoom> _rooms = [];
+    private readonly Dictionary<LobbyKey, Lobby> _lobbies = [];
+    private readonly PriorityQueue<Action, long> _timers = new();
+    private readonly PacketWriter _writer = new();
+    private readonly Random _random = new();
+    private long _nextRoomSequence;
+
+    public int PeerCount => _peers.Count;
+    public int RoomCount => _rooms.Count;
+
+    /// <summary>Whether any message was queued since the last call; the host then flushes the sockets.</summary>
+    public bool TakeSentFlag()
+    {
+        var sent = _sent;
+        _sent = false;
+        return sent;
+    }
+
+    private bool _sent;
+
+    public void AddPeer(ServerPeer peer)
+    {
+        _peers[peer.Peer.Id] = peer;
+        peer.Peer.Tag = peer;
+    }
+
+    /// <summary>Forgets a peer that disconnected: it leaves its room (or stays inactive for the room's player time-to-live).</summary>
+    public void RemovePeer(ServerPeer peer)
+    {
+        if (!_peers.Remove(peer.Peer.Id)) return;
+        LeaveLobby(peer);
+        if (peer.Room is { } room && peer.Actor is { } actor)
+        {
+            peer.Room = null;
+            peer.Actor = null;
+            if (room.PlayerTtlMs > 0)
+            {
+                actor.Peer = null;
+                SwitchMasterIfNeeded(room);
+                Schedule(room.PlayerTtlMs, () => ExpireActor(room, actor));
+            }
+            else
+            {
+                RemoveActor(room, actor);
+            }
+        }
+    }
+
+    /// <summary>Handles one message from a peer.</summary>
+    public void Handle(ServerPeer peer, ReadOnlySpan<byte> data)
+    {
+        var reader = new PacketReader(data);
+        reader.ReadVersion();
+        var op = (OpCode)reader.ReadByte();
+        switch (op)
+        {
+            case OpCode.JoinLobby: JoinLobby(peer, ref reader); break;
+            case OpCode.LeaveLobby: reader.End(); LeaveLobby(peer, notify: true); break;
+            case OpCode.CreateRoom: CreateRoom(peer, ref reader); break;
+            case OpCode.JoinRoom: JoinRoom(peer, ref reader); break;
+            case OpCode.JoinRandomRoom: JoinRandom(peer, ref reader); break;
+            case OpCode.LeaveRoom: reader.End(); LeaveRoom(peer); break;
+            case OpCode.SetPlayerProperties: SetPlayerProperties(peer, ref reader); break;
+            case OpCode.SetRoomProperties: SetRoomProperties(peer, ref reader); break;
+            case OpCode.SetRoomFlags: SetRoomFlags(peer, ref reader); break;
+            case OpCode.RemoteCall: RemoteCall(peer, ref reader); break;
+            default: throw new ProtocolException($"unknown operation {(byte)op}");
+        }
+    }
+
+    /// <summary>Runs the timers that are due; returns milliseconds until the next one (or -1).</summary>
+    public int RunTimers(long now)
+    {
+        while (_timers.TryPeek(out var action, out var due))
+        {
+            if (due > now) return (int)Math.Min(due - now, int.MaxValue);
+            _timers.Dequeue();
+            action();
+        }
+        return -1;
+    }
+
+    private void JoinLobby(ServerPeer peer, ref PacketReader reader)
+    {
+        var name = reader.ReadName();
+        var type = ReadLobbyType(ref reader);
+        reader.End();
+        if (peer.Room is not null)
+        {
+            Fail(peer, OpCode.JoinLobby, ErrorCode.InvalidOperation, "Leave the room before joining a lobby");
+            return;
+        }
+        LeaveLobby(peer);
+        var lobby = GetLobby(new LobbyKey(peer.GameVersion, name, type));
+        lobby.MemberCount++;
+        peer.Lobby = lobby;
+        Begin(EventCode.LobbyJoined).WriteName(name);
+        _writer.WriteByte((byte)type);
+        Send(peer);
+    }
+
+    private void LeaveLobby(ServerPeer peer, bool notify = false)
+    {
+        if (peer.Lobby is { } lobby)
+        {
+            peer.Lobby = null;
+            lobby.MemberCount--;
+            DropLobbyIfUnused(lobby);
+        }
+        if (notify)
+        {
+            Begin(EventCode.LobbyLeft);
+            Send(peer);
+        }
+    }
+
+    private void CreateRoom(ServerPeer peer, ref PacketReader reader)
+    {
+        var name = reader.ReadName();
+        var lobbyName = reader.ReadName();
+        var lobbyType = ReadLobbyType(ref reader);
+        var maxPlayers = reader.ReadByte();
+        var playerTtl = reader.ReadInt32();
+        var emptyTtl = reader.ReadInt32();
+        var cleanupCache = reader.ReadBool();
+        var isOpen = reader.ReadBool();
+        var isVisible = reader.ReadBool();
+        var properties = reader.ReadTable();
+        var listed = reader.ReadNames();
+        reader.End();
+
+        if (peer.Room is not null)
+        {
+            Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidOperation, "Already in a room");
+            return;
+        }
+        if (maxPlayers > WireFormat.MaxPlayersPerRoom || playerTtl < 0 || emptyTtl < 0)
+        {
+            Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidArguments, "Maximum players or time-to-live out of range");
+            return;
+        }
+        if (properties.EncodedSize() > WireFormat.MaxTableBytes) throw new ProtocolException("room properties too large");
+        if (name.Length == 0) name = Guid.NewGuid().ToString("N");
+        if (_rooms.ContainsKey((peer.GameVersion, name)))
+        {
+            Fail(peer, OpCode.CreateRoom, ErrorCode.GameIdAlreadyExists, $"A room named \"{name}\" exists");
+            return;
+        }
+
+        var lobby = GetLobby(new LobbyKey(peer.GameVersion, lobbyName, lobbyType));
+        var room = new ServerRoom
+        {
+            Name = name,
+            Lobby = lobby,
+            Sequence = ++_nextRoomSequence,
+            MaxPlayers = maxPlayers == 0 ? (byte)WireFormat.MaxPlayersPerRoom : maxPlayers,
+            PlayerTtlMs = Math.Min(playerTtl, options.MaxRoomTtlMs),
+            EmptyRoomTtlMs = Math.Min(emptyTtl, options.MaxRoomTtlMs),
+            CleanupCacheOnLeave = cleanupCache,
+            PropertiesListedInLobby = listed,
+            IsOpen = isOpen,
+            IsVisible = isVisible,
+        };
+        room.Properties.Merge(properties);
+        room.RefreshColumns();
+        _rooms[(peer.GameVersion, name)] = room;
+        lobby.RoomCount++;
+        AddActor(room, peer, created: true);
+    }
+
+    private void JoinRoom(ServerPeer peer, ref PacketReader reader)
+    {
+        var name = reader.ReadName();
+        reader.End();
+        if (peer.Room is not null)
+        {
+            Fail(peer, OpCode.JoinRoom, ErrorCode.InvalidOperation, "Already in a room");
+            return;
+        }
+        if (!_rooms.TryGetValue((peer.GameVersion, name), out var room))
+            Fail(peer, OpCode.JoinRoom, ErrorCode.GameDoesNotExist, $"No room named \"{name}\"");
+        else if (!room.IsOpen)
+            Fail(peer, OpCode.JoinRoom, ErrorCode.GameClosed, "The room is closed");
+        else if (room.Actors.Count >= room.MaxPlayers)
+            Fail(peer, OpCode.JoinRoom, ErrorCode.GameFull, "The room is full");
+        else
+            AddActor(room, peer, created: false);
+    }
+
+    private void JoinRandom(ServerPeer peer, ref PacketReader reader)
+    {
+        var lobbyName = reader.ReadName();
+        var lobbyType = ReadLobbyType(ref reader);
+        var filterText = reader.ReadString(WireFormat.MaxFilterLength * 3);
+        var mode = (MatchmakingMode)reader.ReadByte();
+        var expectedMaxPlayers = reader.ReadByte();
+        reader.End();
+
+        if (peer.Room is not null)
+        {
+            Fail(peer, OpCode.JoinRandomRoom, ErrorCode.InvalidOperation, "Already in a room");
+            return;
+        }
+        if (mode is not (MatchmakingMode.FillRoom or MatchmakingMode.SerialMatching or MatchmakingMode.RandomMatching))
+        {
+            Fail(peer, OpCode.JoinRandomRoom, ErrorCode.InvalidArguments, $"Unknown matchmaking mode {(byte)mode}");
+            return;
+        }
+        if (!LobbyFilter.TryParse(filterText, out var filter, out var error))
+        {
+            Fail(peer, OpCode.JoinRandomRoom, ErrorCode.InvalidFilter, $"Invalid lobby filter: {error}");
+            return;
+        }
+        if (lobbyType != LobbyType.SqlLobby && filter != LobbyFilter.All)
+        {
+            Fail(peer, OpCode.JoinRandomRoom, ErrorCode.InvalidFilter, "Filters need a SQL lobby");
+            return;
+        }
+        var room = _lobbies.TryGetValue(new LobbyKey(peer.GameVersion, lobbyName, lobbyType), out var lobby)
+            ? lobby.FindRandom(filter, mode, expectedMaxPlayers, _random)
+            : null;
+        if (room is null)
+        {
+            Fail(peer, OpCode.JoinRandomRoom, ErrorCode.NoMatchFound, "No match found");
+            return;
+        }
+        AddActor(room, peer, created: false);
+    }
+
+    private void LeaveRoom(ServerPeer peer)
+    {
+        if (peer.Room is not { } room || peer.Actor is not { } actor)
+        {
+            Fail(peer, OpCode.LeaveRoom, ErrorCode.InvalidOperation, "Not in a room");
+            return;
+        }
+        peer.Room = null;
+        peer.Actor = null;
+        RemoveActor(room, actor);
+        Begin(EventCode.RoomLeft);
+        Send(peer);
+    }
+
+    private void SetPlayerProperties(ServerPeer peer, ref PacketReader reader)
+    {
+        var changes = reader.ReadTable();
+        reader.End();
+        CheckMerge(peer.Properties, changes);
+        peer.Properties.Merge(changes);
+        if (peer.Room is not { } room || peer.Actor is not { } actor) return;
+        Begin(EventCode.PlayerPropertiesChanged).WriteInt32(actor.Number);
+        _writer.WriteTable(changes);
+        SendToRoom(room, except: null);
+    }
+
+    private void SetRoomProperties(ServerPeer peer, ref PacketReader reader)
+    {
+        var changes = reader.ReadTable();
+        reader.End();
+        if (peer.Room is not { } room)
+        {
+            Fail(peer, OpCode.SetRoomProperties, ErrorCode.InvalidOperation, "Not in a room");
+            return;
+        }
+        CheckMerge(room.Properties, changes);
+        room.Properties.Merge(changes);
+        if (room.TouchesColumns(changes))
+        {
+            room.RefreshColumns();
+            room.Lobby.Update(room);
+        }
+        Begin(EventCode.RoomPropertiesChanged).WriteTable(changes);
+        SendToRoom(room, except: null);
+    }
+
+    private void SetRoomFlags(ServerPeer peer, ref PacketReader reader)
+    {
+        var mask = reader.ReadByte();
+        var isOpen = reader.ReadBool();
+        var isVisible = reader.ReadBool();
+        reader.End();
+        if (mask > 3) throw new ProtocolException("unknown room flags");
+        if (peer.Room is not { } room)
+        {
+            Fail(peer, OpCode.SetRoomFlags, ErrorCode.InvalidOperation, "Not in a room");
+            return;
+        }
+        if ((mask & 1) != 0) room.IsOpen = isOpen;
+        if ((mask & 2) != 0) room.IsVisible = isVisible;
+        room.Lobby.Update(room);
+        Begin(EventCode.RoomFlagsChanged).WriteBool(room.IsOpen);
+        _writer.WriteBool(room.IsVisible);
+        SendToRoom(room, except: null);
+    }
+
+    private void RemoteCall(ServerPeer peer, ref PacketReader reader)
+    {
+        var target = reader.ReadByte();
+        var method = reader.ReadName();
+        int count = reader.ReadByte();
+        if (target > (byte)RpcTarget.Others || method.Length == 0 || count > WireFormat.MaxRpcArguments)
+            throw new ProtocolException("malformed remote call");
+        if (peer.Room is not { } room || peer.Actor is not { } actor)
+        {
+            // A call racing a leave is harmless; nobody is there to run it.
+            return;
+        }
+        Begin(EventCode.RemoteCall).WriteInt32(actor.Number);
+        _writer.WriteName(method);
+        _writer.WriteByte((byte)count);
+        for (var i = 0; i < count; i++) _writer.WriteValue(reader.ReadValue());
+        reader.End();
+        // Both targets relay to the others only: a call to all already ran on the sender.
+        SendToRoom(room, except: actor);
+    }
+
+    private void AddActor(ServerRoom room, ServerPeer peer, bool created)
+    {
+        LeaveLobby(peer);
+        var actor = new ServerActor(room.NextActorNumber++, peer);
+        var hadMaster = room.FindActor(room.MasterActorNumber)?.Peer is not null;
+        room.Actors.Add(actor);
+        room.EmptyGeneration++;
+        peer.Room = room;
+        peer.Actor = actor;
+        if (!hadMaster) room.MasterActorNumber = actor.Number;
+        room.Lobby.Update(room);
+
+        Begin(EventCode.PlayerEntered);
+        WriteActor(actor);
+        SendToRoom(room, except: actor);
+
+        Begin(EventCode.RoomJoined).WriteName(room.Name);
+        _writer.WriteBool(created);
+        _writer.WriteByte(room.MaxPlayers);
+        _writer.WriteBool(room.IsOpen);
+        _writer.WriteBool(room.IsVisible);
+        _writer.WriteInt32(room.PlayerTtlMs);
+        _writer.WriteInt32(room.EmptyRoomTtlMs);
+        _writer.WriteBool(room.CleanupCacheOnLeave);
+        _writer.WriteName(room.Lobby.Key.Name);
+        _writer.WriteByte((byte)room.Lobby.Key.Type);
+        _writer.WriteTable(room.Properties);
+        _writer.WriteNames(room.PropertiesListedInLobby);
+        _writer.WriteInt32(actor.Number);
+        _writer.WriteInt32(room.MasterActorNumber);
+        _writer.WriteByte((byte)room.Actors.Count);
+        foreach (var a in room.Actors) WriteActor(a);
+        Send(peer);
+    }
+
+    private void WriteActor(ServerActor actor)
+    {
+        _writer.WriteInt32(actor.Number);
+        _writer.WriteString(actor.UserId, WireFormat.MaxUserBytes);
+        _writer.WriteString(actor.NickName, WireFormat.MaxUserBytes);
+        _writer.WriteTable(actor.Properties);
+    }
+
+    private void RemoveActor(ServerRoom room, ServerActor actor)
+    {
+        if (!room.Actors.Remove(actor)) return;
+        Begin(EventCode.PlayerLeft).WriteInt32(actor.Number);
+        SendToRoom(room, except: null);
+        SwitchMasterIfNeeded(room);
+        room.Lobby.Update(room);
+        if (room.HasActivePlayers) return;
+        if (room.Actors.Count > 0) return; // inactive players keep it until their time-to-live ends
+        if (room.EmptyRoomTtlMs == 0)
+        {
+            DeleteRoom(room);
+            return;
+        }
+        var generation = ++room.EmptyGeneration;
+        Schedule(room.EmptyRoomTtlMs, () =>
+        {
+            if (!room.Removed && room.Actors.Count == 0 && room.EmptyGeneration == generation) DeleteRoom(room);
+        });
+    }
+
+    private void ExpireActor(ServerRoom room, ServerActor actor)
+    {
+        if (actor.Peer is null) RemoveActor(room, actor);
+    }
+
+    private void SwitchMasterIfNeeded(ServerRoom room)
+    {
+        if (room.FindActor(room.MasterActorNumber)?.Peer is not null) return;
+        var next = room.EarliestActiveActor();
+        if (next == 0 || next == room.MasterActorNumber) return;
+        room.MasterActorNumber = next;
+        Begin(EventCode.MasterSwitched).WriteInt32(next);
+        SendToRoom(room, except: null);
+    }
+
+    private void DeleteRoom(ServerRoom room)
+    {
+        room.Removed = true;
+        room.Lobby.Update(room);
+        _rooms.Remove((room.Lobby.Key.GameVersion, room.Name));
+        room.Lobby.RoomCount--;
+        DropLobbyIfUnused(room.Lobby);
+    }
+
+    private Lobby GetLobby(LobbyKey key)
+    {
+        if (!_lobbies.TryGetValue(key, out var lobby)) _lobbies[key] = lobby = new Lobby(key);
+        return lobby;
+    }
+
+    private void DropLobbyIfUnused(Lobby lobby)
+    {
+        if (lobby.RoomCount == 0 && lobby.MemberCount == 0) _lobbies.Remove(lobby.Key);
+    }
+
+    private static LobbyType ReadLobbyType(ref PacketReader reader)
+    {
+        var type = (LobbyType)reader.ReadByte();
+        if (type is not (LobbyType.Default or LobbyType.SqlLobby)) throw new ProtocolException("unknown lobby type");
+        return type;
+    }
+
+    private static void CheckMerge(PropertyTable current, PropertyTable changes)
+    {
+        if (current.CountAfterMerge(changes) > WireFormat.MaxProperties) throw new ProtocolException("too many properties");
+        var merged = new PropertyTable(current);
+        merged.Merge(changes);
+        if (merged.EncodedSize() > WireFormat.MaxTableBytes) throw new ProtocolException("properties too large");
+    }
+
+    private void Schedule(int delayMs, Action action) => _timers.Enqueue(action, Environment.TickCount64 + delayMs);
+
+    private void Fail(ServerPeer peer, OpCode op, ErrorCode code, string message)
+    {
+        Begin(EventCode.OperationFailed).WriteByte((byte)op);
+        _writer.WriteInt16((short)code);
+        _writer.WriteString(message, WireFormat.MaxStringBytes);
+        Send(peer);
+    }
+
+    private PacketWriter Begin(EventCode code) => _writer.Begin((byte)code);
+
+    private void Send(ServerPeer peer)
+    {
+        if (peer.Dropped) return;
+        if (peer.Peer.GetPacketsCountInReliableQueue(true) > options.MaxQueuedPacketsPerPeer)
+        {
+            log($"Dropping peer {peer.UserId}: it does not keep up with its messages");
+            Drop(peer, DisconnectCause.DisconnectByServerLogic);
+            return;
+        }
+        peer.Peer.Send(_writer.Written, DeliveryMethod.ReliableOrdered);
+        _sent = true;
+    }
+
+    private void SendToRoom(ServerRoom room, ServerActor? except)
+    {
+        foreach (var actor in room.Actors)
+            if (actor != except && actor.Peer is { } peer) Send(peer);
+    }
+
+    /// <summary>Disconnects a peer with a cause the client can read; its state goes when the disconnect event arrives.</summary>
+    public void Drop(ServerPeer peer, DisconnectCause cause)
+    {
+        if (peer.Dropped) return;
+        peer.Dropped = true;
+        peer.Peer.Disconnect([WireFormat.Version, (byte)cause]);
+    }
+}

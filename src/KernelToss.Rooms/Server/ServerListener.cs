@@ -1,0 +1,53 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace KernelToss.Rooms.Server;
+
+/// <summary>
+/// Receives LiteNetLib's events on its own threads and queues them for the single server loop.
+/// It only copies and queues, so nothing here can throw into LiteNetLib.
+/// </summary>
+internal sealed class ServerListener : ILiteNetEventListener
+{
+    public ConcurrentQueue<ServerEvent> Events { get; } = new();
+    public SemaphoreSlim Signal { get; } = new(0);
+
+    public void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        var data = request.Data.GetRemainingBytesSpan();
+        Enqueue(new ServerEvent(ServerEventKind.ConnectionRequest, Request: request, Data: Copy(data), Length: data.Length));
+    }
+
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        Enqueue(new ServerEvent(ServerEventKind.Receive, peer, Data: Copy(data), Length: data.Length));
+        reader.Recycle();
+    }
+
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) =>
+        Enqueue(new ServerEvent(ServerEventKind.Disconnect, peer));
+
+    public void OnPeerConnected(LiteNetPeer peer) { }
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+    public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+    private void Enqueue(ServerEvent e)
+    {
+        Events.Enqueue(e);
+        Signal.Release();
+    }
+
+    private static byte[] Copy(ReadOnlySpan<byte> data)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(data.Length, 1));
+        data.CopyTo(buffer);
+        return buffer;
+    }
+}

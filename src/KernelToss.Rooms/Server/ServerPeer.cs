@@ -1,0 +1,21 @@
+using KernelToss.Rooms.Properties;
+using LiteNetLib;
+
+namespace KernelToss.Rooms.Server;
+
+/// <summary>One authenticated connection and what the server keeps for it.</summary>
+internal sealed class ServerPeer(LiteNetPeer peer, string userId, string nickName, string gameVersion)
+{
+    public LiteNetPeer Peer { get; } = peer;
+    public string UserId { get; } = userId;
+    public string NickName { get; } = nickName;
+    public string GameVersion { get; } = gameVersion;
+
+    /// <summary>Player properties; kept across rooms and published on every join.</summary>
+    public PropertyTable Properties { get; } = new();
+
+    public Lobby? Lobby { get; set; }
+    public ServerRoom? Room { get; set; }
+    public ServerActor? Actor { get; set; }
+    public bool Dropped { get; set; }
+}

@@ -1,0 +1,87 @@
+using KernelToss.Rooms.Protocol;
+using KernelToss.Rooms.Server;
+using KernelToss.Rooms.Tests.Support;
+
+namespace KernelToss.Rooms.Tests.Server;
+
+public class ConnectionTests
+{
+    public static TheoryData<string, string> RefusedTokens => new()
+    {
+        { "forged", Tokens.Issue("P1", DateTimeOffset.UtcNow.AddHours(1), "guessed-secret") },
+        { "expired", Tokens.Issue("P1", DateTimeOffset.UtcNow.AddMinutes(-1)) },
+        { "other account", Tokens.Valid("P2") },
+        { "garbage", "not-a-token" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTokens))]
+    public void Refused_tokens_end_with_the_authentication_cause(string why, string token)
+    {
+        using var net = new Loopback();
+        var client = net.Client("P1", token);
+        Assert.True(client.Client.Connect());
+        net.WaitUntil(() => client.Cause is not null, $"the {why} token is answered");
+        Assert.Equal(DisconnectCause.CustomAuthenticationFailed, client.Cause);
+        Assert.False(client.Has("ConnectedToMaster"));
+        Assert.Equal(0, net.Server.ConnectedClients);
+    }
+
+    [Fact]
+    public void A_client_of_another_game_version_is_refused_when_the_server_serves_one_version()
+    {
+        using var net = new Loopback(new RoomServerOptions { GameVersion = "1.0" });
+        var old = net.Client("old", gameVersion: "0.9");
+        var current = net.Client("current", gameVersion: "1.0");
+        old.Client.Connect();
+        current.Client.Connect();
+        net.WaitUntil(() => old.Cause is not null && current.Has("ConnectedToMaster"), "both are answered");
+        Assert.Equal(DisconnectCause.InvalidGameVersion, old.Cause);
+    }
+
+    [Fact]
+    public void The_user_limit_refuses_the_next_client_with_its_own_cause_and_frees_up_on_leave()
+    {
+        using var net = new Loopback(new RoomServerOptions { MaxConcurrentUsers = 1 });
+        var first = net.Client("first");
+        first.Client.Connect();
+        net.WaitUntil(() => first.Has("ConnectedToMaster"), "first connects");
+        var second = net.Client("second");
+        second.Client.Connect();
+        net.WaitUntil(() => second.Cause is not null, "second is answered");
+        Assert.Equal(DisconnectCause.MaxCcuReached, second.Cause);
+
+        first.Client.Disconnect();
+        net.WaitUntil(() => net.Server.ConnectedClients == 0, "the server forgets the first");
+        Assert.True(second.Client.Connect());
+        net.WaitUntil(() => second.Has("ConnectedToMaster"), "second connects now");
+    }
+
+    [Fact]
+    public void A_server_shutdown_reaches_connected_clients_as_its_cause()
+    {
+        var net = new Loopback();
+        var client = net.InNewRoom("P1");
+        net.Server.Dispose();
+        net.WaitUntil(() => client.Cause is not null, "the shutdown arrives");
+        Assert.Equal(DisconnectCause.ServerShutdown, client.Cause);
+        Assert.False(client.Client.InRoom);
+        net.Dispose();
+    }
+
+    [Fact]
+    public void A_server_that_is_not_there_gives_a_connect_failure()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(0)) port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        using var client = new TestClient(port, "P1");
+        client.Client.Connect();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (client.Cause is null && clock.ElapsedMilliseconds < 15_000)
+        {
+            client.Client.Service();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(DisconnectCause.ExceptionOnConnect, client.Cause);
+    }
+}

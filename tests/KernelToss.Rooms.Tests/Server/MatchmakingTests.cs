@@ -1,0 +1,132 @@
+using KernelToss.Rooms.Client;
+using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol;
+using KernelToss.Rooms.Tests.Support;
+
+namespace KernelToss.Rooms.Tests.Server;
+
+public class MatchmakingTests
+{
+    [Fact]
+    public void Players_within_each_others_ranges_meet_while_one_outside_opens_its_own_room()
+    {
+        using var net = new Loopback();
+        var first = net.InLobby("A");
+        net.JoinRandom(first, "C1 = 2 AND C2 BETWEEN 7 AND 13");
+        Assert.Equal(ErrorCode.NoMatchFound, first.JoinRandomError);
+        Assert.True(first.Client.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = 2,
+            CustomRoomProperties = new PropertyTable { ["CreateTime"] = 1L, ["C1"] = 2, ["C2"] = 10 },
+            CustomRoomPropertiesForLobby = ["C2", "C1"],
+        }));
+        net.WaitUntil(() => first.Client.InRoom, "A creates");
+        Assert.False(string.IsNullOrEmpty(first.Client.CurrentRoom!.Name));
+
+        var second = net.InLobby("B");
+        net.JoinRandom(second, "C1 = 2 AND C2 BETWEEN 9 AND 15");
+        var third = net.InLobby("C");
+        net.JoinRandom(third, "C1 = 2 AND C2 BETWEEN 20 AND 26");
+
+        Assert.True(second.Client.InRoom);
+        Assert.Equal(first.Client.CurrentRoom.Name, second.Client.CurrentRoom!.Name);
+        net.WaitUntil(() => first.Client.PlayerList.Count == 2, "A sees B");
+        Assert.Equal(["JoinedRoom"], second.Events.Where(e => e.Contains("Room")));
+        Assert.False(third.Client.InRoom);
+        Assert.Equal(ErrorCode.NoMatchFound, third.JoinRandomError);
+    }
+
+    [Theory]
+    [InlineData("C1 = 1 AND C3 BETWEEN 0 AND 100")]
+    [InlineData("C3 <> 5")]
+    [InlineData("C5 = 0")]
+    public void A_filter_on_a_column_the_room_lacks_never_matches(string filter)
+    {
+        using var net = new Loopback();
+        // C3 is listed in the lobby but has no value, as for a player without that statistic.
+        var host = net.InLobby("host");
+        host.Client.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = 2,
+            CustomRoomProperties = new PropertyTable { ["C1"] = 1 },
+            CustomRoomPropertiesForLobby = ["C3", "C1"],
+        });
+        net.WaitUntil(() => host.Client.InRoom, "host creates");
+
+        var seeker = net.InLobby("seeker");
+        net.JoinRandom(seeker, filter);
+        Assert.Equal(ErrorCode.NoMatchFound, seeker.JoinRandomError);
+    }
+
+    [Fact]
+    public void Closed_invisible_and_full_rooms_are_not_joined()
+    {
+        using var net = new Loopback();
+        var closed = net.InNewRoom("closed");
+        closed.Client.SetRoomFlags(isOpen: false);
+        var hidden = net.InNewRoom("hidden");
+        hidden.Client.SetRoomFlags(isVisible: false);
+        var full = net.InNewRoom("full", maxPlayers: 1);
+        net.WaitUntil(() => closed.Client.CurrentRoom!.IsOpen == false && hidden.Client.CurrentRoom!.IsVisible == false, "flags echo");
+
+        var seeker = net.InLobby("seeker");
+        net.JoinRandom(seeker, "C1 = 1");
+        Assert.Equal(ErrorCode.NoMatchFound, seeker.JoinRandomError);
+
+        seeker.Client.JoinRoom(closed.Client.CurrentRoom!.Name);
+        net.WaitUntil(() => seeker.Has("JoinRoomFailed:GameClosed"), "joining the closed room by name fails");
+        seeker.Client.JoinRoom(full.Client.CurrentRoom!.Name);
+        net.WaitUntil(() => seeker.Has("JoinRoomFailed:GameFull"), "joining the full room by name fails");
+
+        closed.Client.SetRoomFlags(isOpen: true);
+        net.WaitUntil(() => closed.Client.CurrentRoom!.IsOpen, "reopened");
+        net.JoinRandom(seeker, "C1 = 1");
+        Assert.Equal(closed.Client.CurrentRoom!.Name, seeker.Client.CurrentRoom?.Name);
+    }
+
+    [Fact]
+    public void A_malformed_filter_fails_the_join_clearly_and_the_server_keeps_serving()
+    {
+        using var net = new Loopback();
+        net.InNewRoom("host");
+        var seeker = net.InLobby("seeker");
+        net.JoinRandom(seeker, "C1 = = 1");
+        Assert.Equal(ErrorCode.InvalidFilter, seeker.JoinRandomError);
+        Assert.Contains("position", seeker.JoinRandomMessage);
+
+        net.JoinRandom(seeker, "C1 = 1");
+        Assert.True(seeker.Client.InRoom);
+    }
+
+    [Fact]
+    public void Clients_of_another_game_version_never_see_each_others_rooms()
+    {
+        using var net = new Loopback();
+        net.InNewRoom("host");
+        var other = net.Client("other", gameVersion: "2.0");
+        other.Client.Connect();
+        net.WaitUntil(() => other.Has("ConnectedToMaster"), "other connects");
+        other.Client.JoinLobby(Loopback.Lobby);
+        net.WaitUntil(() => other.Client.InLobby, "other joins lobby");
+        net.JoinRandom(other, "C1 = 1");
+        Assert.Equal(ErrorCode.NoMatchFound, other.JoinRandomError);
+    }
+
+    [Theory]
+    [InlineData(MatchmakingMode.FillRoom, new[] { 0, 0, 0 })]
+    [InlineData(MatchmakingMode.SerialMatching, new[] { 0, 1, 2 })]
+    public void Fill_mode_takes_the_oldest_room_and_serial_mode_takes_them_in_turn(MatchmakingMode mode, int[] expectedRooms)
+    {
+        using var net = new Loopback();
+        var hosts = Enumerable.Range(0, 3).Select(i => net.InNewRoom("host" + i, maxPlayers: 8)).ToArray();
+        var names = hosts.Select(h => h.Client.CurrentRoom!.Name).ToList();
+        var joined = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            var seeker = net.InLobby("seeker" + i);
+            net.JoinRandom(seeker, "C1 = 1", mode);
+            joined.Add(names.IndexOf(seeker.Client.CurrentRoom!.Name));
+        }
+        Assert.Equal(expectedRooms, joined);
+    }
+}
