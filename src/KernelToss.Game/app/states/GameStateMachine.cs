@@ -1,12 +1,14 @@
 using KernelToss.Game.App;
 
+using KernelToss.Engine.Logging;
+
 namespace KernelToss.Game.App.States;
 
 /// <summary>
 /// Drives every screen: leaves the current state, enters the next. The registration order is the
 /// state index that the enter-state remote call carries, so it must never change.
 /// </summary>
-public sealed class GameStateMachine
+public sealed class GameStateMachine(Log log)
 {
     private readonly List<Type> _order = new();
     private readonly Dictionary<Type, IState> _states = new();
@@ -66,6 +68,7 @@ public sealed class GameStateMachine
     public void Enter<TPayload>(Type type, TPayload payload, bool force)
     {
         if (!force && ReferenceEquals(GetState(type), CurrentState)) return;
+        log.Info($"State: {CurrentState?.GetType().Name ?? "none"} -> {type.Name}{(force ? " (forced)" : "")}");
         var state = ChangeState(type);
         state.Enter(payload);
         OnEnter?.Invoke(state);
@@ -94,4 +97,19 @@ public sealed class GameStateMachine
     /// <summary>The state type at <paramref name="stateIndex"/>, or null for an index outside the table.</summary>
     public Type? GetStateTypeByIndex(int stateIndex) =>
         stateIndex >= 0 && stateIndex < _order.Count ? _order[stateIndex] : null;
+
+    /// <summary>
+    /// Enters the state at <paramref name="stateIndex"/>, as the enter-state remote call asks. An index outside
+    /// the table (a peer of another version, or a damaged call) is logged and ignored: the client stays where it is.
+    /// </summary>
+    public bool EnterByIndex(int stateIndex, bool force)
+    {
+        if (GetStateTypeByIndex(stateIndex) is not { } type)
+        {
+            log.Error($"Ignored a request to enter state index {stateIndex}: the table has {_order.Count} states");
+            return false;
+        }
+        Enter(type, force);
+        return true;
+    }
 }

@@ -13,11 +13,11 @@ public sealed class StaticDataInstaller : Behaviour
     /// <summary>Currencies by display order (compared as text), or absent when none are authored.</summary>
     public OrderedDictionary<Currency, CurrencyInfo>? VirtualCurrency { get; private set; }
 
-    /// <summary>Receives the two configuration records and orders them.</summary>
-    public void Construct(PlayerStatistics playerStatistics, VirtualCurrency virtualCurrency)
+    /// <summary>Receives the two display records of the project's static data and orders them.</summary>
+    public void Construct(ProjectStaticData staticData)
     {
-        VirtualCurrency = Ordered(virtualCurrency.currencies);
-        PlayerStatistics = Ordered(playerStatistics.statistics);
+        VirtualCurrency = Ordered(staticData.VirtualCurrency.currencies);
+        PlayerStatistics = Ordered(staticData.PlayerStatistics.statistics);
     }
 
     /// <summary>The display data of the statistic named <paramref name="name"/> (any letter case), or absent.</summary>

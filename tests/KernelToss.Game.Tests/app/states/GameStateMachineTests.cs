@@ -26,6 +26,31 @@ public sealed class GameStateMachineTests : IDisposable
         Assert.Null(_f.Machine.GetStateTypeByIndex(14));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(14)]
+    [InlineData(int.MaxValue)]
+    public void An_index_outside_the_table_is_logged_and_changes_nothing(int index)
+    {
+        _f.Machine.Enter<MainMenuSceneState>();
+
+        Assert.False(_f.Machine.EnterByIndex(index, force: true));
+
+        Assert.IsType<MainMenuSceneState>(_f.Machine.CurrentState);
+        Assert.Contains(_f.Lines, l => l.Contains($"state index {index}"));
+    }
+
+    [Fact]
+    public void Index_6_puts_the_client_in_the_match_whatever_state_it_was_in()
+    {
+        _f.Machine.Enter<SearchSceneState>();
+
+        Assert.True(_f.Machine.EnterByIndex(6, force: false));
+
+        Assert.IsType<GamePlaySceneState>(_f.Machine.CurrentState);
+        Assert.DoesNotContain("Disconnect", _f.Calls);
+    }
+
     [Fact]
     public void Entering_the_current_state_does_nothing_unless_forced()
     {

@@ -37,6 +37,7 @@ public sealed class StateFixture : IDisposable, ILoginCheck, IRoomConnection, IM
             new SaveLoadService(userData, staticData, Store, new ProtectedStore(DataFolder), new FbService(),
                 new ApplicationInfo("1.0.4", DataFolder), Log));
         SceneLoader = new SceneLoader(Engine, Log);
+        Machine = new GameStateMachine(Log);
 
         var machine = new Lazy<GameStateMachine>(() => Machine);
         Machine.Construct(
@@ -46,7 +47,7 @@ public sealed class StateFixture : IDisposable, ILoginCheck, IRoomConnection, IM
             Profile = new ProfileSceneState(SceneLoader),
             new LeaderBoardSceneState(SceneLoader),
             new BootstrapState(machine),
-            new StartSceneState(machine, Services),
+            new StartSceneState(machine, Services, Log),
             new LoginSceneState(SceneLoader, Services),
             new GamePlaySceneState(SceneLoader, this, this),
             new MainMenuSceneState(SceneLoader),
@@ -64,7 +65,7 @@ public sealed class StateFixture : IDisposable, ILoginCheck, IRoomConnection, IM
     public MemorySettingsStore Store { get; } = new();
     public AllServices Services { get; }
     public SceneLoader SceneLoader { get; }
-    public GameStateMachine Machine { get; } = new();
+    public GameStateMachine Machine { get; }
     public ProfileSceneState Profile { get; }
 
     /// <summary>Calls made to the outside collaborators, in order.</summary>

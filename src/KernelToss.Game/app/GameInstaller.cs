@@ -1,0 +1,39 @@
+using KernelToss.Engine;
+using KernelToss.Game.App.Composition;
+using KernelToss.Game.App.Session;
+using KernelToss.Game.Content;
+
+namespace KernelToss.Game.App;
+
+/// <summary>The entry point the desktop app calls: registers the game's scenes and starts the scene flow.</summary>
+public static class GameInstaller
+{
+    /// <summary>The screen scenes by build index; their real content arrives screen by screen.</summary>
+    public static IReadOnlyList<ScreenScene> Screens { get; } =
+    [
+        new(Scenes.Login, "Login", () => new LoginStaticData(), Placeholder("LoginScreen")),
+        new(Scenes.MainMenu, "MainMenu", () => new MainMenuStaticData(), Placeholder("MainMenuScreen")),
+        new(Scenes.Profile, "Profile", () => new ProfileStaticData(), Placeholder("ProfileScreen")),
+        new(Scenes.Search, "Search", () => new SearchStaticData(), Placeholder("SearchScreen")),
+        new(Scenes.GamePlay, "GamePlay", () => new GamePlayStaticData(), Placeholder("GamePlayScreen")),
+        new(Scenes.LeaderBoard, "LeaderBoard", () => new LeaderBoardStaticData(), Placeholder("LeaderBoardScreen")),
+        new(Scenes.Shop, "Shop", () => new ShopStaticData(), Placeholder("ShopScreen")),
+        new(Scenes.Setting, "Setting", () => new SettingsStaticData(), Placeholder("SettingScreen")),
+        new(Scenes.Referrals, "Referrals", () => new LeaderBoardStaticData(), Placeholder("ReferralsScreen")),
+    ];
+
+    /// <summary>Registers the start scene and the nine screens with <paramref name="engine"/> and loads the start scene.</summary>
+    /// <returns>The composition root; dispose it when the engine stops.</returns>
+    public static GameComposition Install(GameEngine engine, GameOptions options, ISettingsStore store)
+    {
+        var composition = new GameComposition(engine, options, store);
+        engine.Scenes.Register(Scenes.StartScene, "StartScene", composition.BuildStartScene);
+        foreach (var screen in Screens)
+            engine.Scenes.Register(screen.BuildIndex, screen.Name, scene => composition.BuildScreen(scene, screen));
+        engine.Scenes.LoadScene(Scenes.StartScene);
+        return composition;
+    }
+
+    private static Action<KernelToss.Engine.Scene, Autofac.ILifetimeScope> Placeholder(string name) =>
+        (scene, _) => scene.CreateGameObject(name);
+}

@@ -1,0 +1,76 @@
+using Autofac;
+using KernelToss.Engine;
+using KernelToss.Engine.Logging;
+using KernelToss.Game.App;
+using KernelToss.Game.App.Services;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend;
+
+namespace KernelToss.Game.Tests.App.Composition;
+
+public sealed class StartUpTests : IAsyncLifetime
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kt-startup-").FullName;
+    private readonly List<string> _lines = new();
+    private EmbeddedServices _services = null!;
+    private GameEngine _engine = null!;
+
+    public async Task InitializeAsync()
+    {
+        var log = new Log();
+        log.Written += line => { lock (_lines) _lines.Add(line.Message); };
+        _engine = new GameEngine(log);
+        _services = await EmbeddedServices.StartAsync(_folder, log);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _engine.Dispose();
+        await _services.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private GameOptions Options => new()
+    {
+        DataFolder = _folder, Version = "1.0.0", BackendAddress = _services.BackendAddress, RoomPort = _services.RoomPort,
+    };
+
+    [Fact]
+    public void Bootstrap_walks_through_the_start_scene_to_the_login_screen_with_every_transition_logged()
+    {
+        using var composition = GameInstaller.Install(_engine, Options, new MemorySettingsStore());
+
+        for (var i = 0; i < 5; i++) _engine.Tick(1.0 / 60);
+
+        Assert.IsType<LoginSceneState>(composition.StateMachine.CurrentState);
+        Assert.Equal([0, 1], _engine.Scenes.LoadedScenes.Select(s => s.BuildIndex));
+        Assert.Equal(1, _engine.Scenes.ActiveScene.BuildIndex);
+        Assert.NotNull(_engine.Find("LoginScreen"));
+        string[] walk =
+        [
+            "State: none -> BootstrapState", "State: BootstrapState -> StartSceneState",
+            "State: StartSceneState -> LoginState", "State: LoginState -> LoginSceneState",
+        ];
+        lock (_lines) Assert.Equal(walk, _lines.Where(l => l.StartsWith("State: ")));
+    }
+
+    [Fact]
+    public void Scopes_share_project_objects_and_give_each_screen_its_own_runner_disposed_with_its_scene()
+    {
+        using var composition = GameInstaller.Install(_engine, Options, new MemorySettingsStore());
+        for (var i = 0; i < 5; i++) _engine.Tick(1.0 / 60);
+        var start = composition.StartScope!;
+        var login = _engine.FindObjectOfType<KernelToss.Game.App.Composition.SceneInstallers>()!.Scope;
+
+        Assert.Same(start.Resolve<IAllServices>(), login.Resolve<IAllServices>());
+        Assert.Same(start.Resolve<PlayFabManager>(), login.Resolve<PlayFabManager>());
+        Assert.NotSame(start.Resolve<IRoutineRunner>(), login.Resolve<IRoutineRunner>());
+        Assert.IsType<KernelToss.Game.Content.LoginStaticData>(login.Resolve<KernelToss.Game.Content.LoginStaticData>());
+
+        composition.StateMachine.Enter<MainMenuSceneState>();
+        for (var i = 0; i < 5; i++) _engine.Tick(1.0 / 60);
+
+        Assert.Throws<ObjectDisposedException>(() => login.Resolve<IAllServices>());
+        Assert.Equal(2, _engine.Scenes.ActiveScene.BuildIndex);
+    }
+}
