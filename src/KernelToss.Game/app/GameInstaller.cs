@@ -1,4 +1,5 @@
 using KernelToss.Engine;
+using KernelToss.Engine.Storage;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Content;
@@ -21,6 +22,11 @@ public static class GameInstaller
         new(Scenes.Setting, "Setting", () => new SettingsStaticData(), Placeholder("SettingScreen")),
         new(Scenes.Referrals, "Referrals", () => new LeaderBoardStaticData(), Placeholder("ReferralsScreen")),
     ];
+
+    /// <summary>Installs the game with the engine's settings store <paramref name="store"/> (a new one in the data folder when absent).</summary>
+    /// <returns>The composition root; dispose it when the engine stops.</returns>
+    public static GameComposition Install(GameEngine engine, GameOptions options, SettingsStore? store = null) =>
+        Install(engine, options, new EngineSettingsStore(store ?? new SettingsStore(options.DataFolder, engine.Log)));
 
     /// <summary>Registers the start scene and the nine screens with <paramref name="engine"/> and loads the start scene.</summary>
     /// <returns>The composition root; dispose it when the engine stops.</returns>

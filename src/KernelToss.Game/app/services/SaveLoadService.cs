@@ -88,7 +88,7 @@ public sealed class SaveLoadService : IService
         {
             info = text.ToDeserialized<LoginInfo>();
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (FormatException)
         {
             _log.Error("The stored login record could not be read; signing in again");
             return null;
@@ -116,7 +116,7 @@ public sealed class SaveLoadService : IService
         {
             return text.ToDeserialized<PlayerSettings>() ?? _staticData.PlayerDefaultSettings.playerSettings;
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (FormatException)
         {
             _log.Error("The stored player settings could not be read; using the defaults");
             return _staticData.PlayerDefaultSettings.playerSettings;
@@ -137,7 +137,7 @@ public sealed class SaveLoadService : IService
         {
             return plain.ToDeserialized<SessionCredentials>();
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (FormatException)
         {
             _log.Error("The stored sign-in credentials could not be read");
             return null;

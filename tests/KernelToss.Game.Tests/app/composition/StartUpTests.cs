@@ -36,22 +36,28 @@ public sealed class StartUpTests : IAsyncLifetime
     };
 
     [Fact]
-    public void Bootstrap_walks_through_the_start_scene_to_the_login_screen_with_every_transition_logged()
+    public async Task Bootstrap_walks_through_the_start_scene_to_the_login_screen_with_every_transition_logged()
     {
-        using var composition = GameInstaller.Install(_engine, Options, new MemorySettingsStore());
+        var engine = new GameEngine(_engine.Log);
+        var folder = Path.Combine(_folder, "embedded");
+        await using var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0");
+        var composition = game.Composition;
 
-        for (var i = 0; i < 5; i++) _engine.Tick(1.0 / 60);
+        for (var i = 0; i < 5; i++) engine.Tick(1.0 / 60);
 
         Assert.IsType<LoginSceneState>(composition.StateMachine.CurrentState);
-        Assert.Equal([0, 1], _engine.Scenes.LoadedScenes.Select(s => s.BuildIndex));
-        Assert.Equal(1, _engine.Scenes.ActiveScene.BuildIndex);
-        Assert.NotNull(_engine.Find("LoginScreen"));
+        Assert.Equal([0, 1], engine.Scenes.LoadedScenes.Select(s => s.BuildIndex));
+        Assert.Equal(1, engine.Scenes.ActiveScene.BuildIndex);
+        Assert.NotNull(engine.Find("LoginScreen"));
+        Assert.Contains("\"LoginInfo\"", File.ReadAllText(Path.Combine(folder, KernelToss.Engine.Storage.SettingsStore.FileName)));
         string[] walk =
         [
             "State: none -> BootstrapState", "State: BootstrapState -> StartSceneState",
             "State: StartSceneState -> LoginState", "State: LoginState -> LoginSceneState",
         ];
         lock (_lines) Assert.Equal(walk, _lines.Where(l => l.StartsWith("State: ")));
+        lock (_lines) Assert.Contains(_lines, l => l.StartsWith("Services ready: FbService, AppleService"));
+        engine.Dispose();
     }
 
     [Fact]
