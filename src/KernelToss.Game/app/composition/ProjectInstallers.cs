@@ -26,6 +26,7 @@ public sealed class ProjectInstallers : RoutineRunner
         // Backend callbacks arrive on the engine's main thread.
         builder.Register(_ => new BackendClient(options.BackendAddress, engine.Post)).SingleInstance();
         builder.Register(c => new BackendCloudTransport(c.Resolve<BackendClient>())).As<ICloudFunctionTransport>().SingleInstance();
+        builder.RegisterType<DeviseType>().SingleInstance().AutoActivate();
         InstallServices(builder);
         InstallStaticData(builder);
         return builder.Build();
