@@ -15,6 +15,7 @@ public sealed class AudioMixer
     private float[] _accumulator = new float[2048];
     private readonly short[] _discard = new short[4096];
     private float _master = 1f;
+    private double _pendingFrames;
 
     /// <summary>Volume 0…1 applied to everything.</summary>
     public float MasterVolume { get => _master; set => _master = Math.Clamp(value, 0f, 1f); }
@@ -53,6 +54,15 @@ public sealed class AudioMixer
         }
         for (var i = 0; i < sum.Length; i++)
             interleaved[i] = (short)(Math.Clamp(sum[i], -1f, 1f) * 32767f);
+    }
+
+    /// <summary>Advances every voice by real time without a sound device; fractions of a frame carry over.</summary>
+    public void AdvanceSeconds(double seconds)
+    {
+        _pendingFrames += Math.Max(0, seconds) * SampleRate;
+        var whole = (int)Math.Min(_pendingFrames, int.MaxValue);
+        _pendingFrames -= whole;
+        Advance(whole);
     }
 
     /// <summary>Advances every voice by a number of output frames without a sound device (headless hosts).</summary>
