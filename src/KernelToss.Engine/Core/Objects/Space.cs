@@ -1,0 +1,8 @@
+namespace KernelToss.Engine;
+
+/// <summary>Reference frame of a transform operation.</summary>
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace KernelToss.Engine.Physics;
+
+/// <summary>
+/// A physics world on Jitter2. Each step simulates the given time (with two solver sub-steps) and then
+/// delivers collision-enter and trigger-enter callbacks for pairs that started touching in that step.
+/// Dynamic bodies use speculative contacts, so small fast bodies do not tunnel through walls; triggers
+/// detect overlap at step boundaries, so a trigger must be thick enough to be overlapped for one step
+/// (fill a jar's inside, down to its bottom). Bodies never sleep, so a resting body stays in its trigger
+/// without leaving and re-entering.
+/// </summary>
+public sealed class PhysicsScene : IDisposable
+{
+    private const float TouchSlop = 0.005f;
+
+    private readonly GameEngine _engine;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<(Collider, Collider), Contact> _touching = new();
+    private Dictionary<(Collider, Collider), Contact> _next = new();
+
+    internal PhysicsScene(GameEngine engine, string name)
+    {
+        _engine = engine;
+        Name = name;
+        World = new World
+        {
+            Gravity = engine.Physics?.Gravity.ToJ() ?? new JVector(0, -9.81f, 0),
+            AllowDeactivation = false,
+            SubstepCount = 2,
+            SpeculativeVelocityThreshold = 0.5f,
+        };
+        World.NarrowPhaseFilter = new PairFilter(this);
+    }
+
+    /// <summary>The scene's name (the scene it belongs to).</summary>
+    public string Name { get; }
+
+    /// <summary>False once disposed (its scene unloaded).</summary>
+    public bool IsValid { get; private set; } = true;
+
+    /// <summary>Gravity of this world.</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity.ToNumerics();
+        set => World.Gravity = value.ToJ();
+    }
+
+    /// <summary>Number of bodies (static colliders included).</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal World World { get; }
+
+    /// <summary>Advances the world by <paramref name="step"/> seconds and delivers the contact callbacks of that step.</summary>
+    public void Simulate(float step)
+    {
+        if (!IsValid || step <= 0) return;
+        foreach (var body in _bodies) body.SyncIn();
+        _next.Clear();
+        World.Step(step, false);
+        foreach (var body in _bodies) body.SyncOut();
+        (_touching, _next) = (_next, _touching);
+        foreach (var (pair, contact) in _touching)
+            if (!_next.ContainsKey(pair)) Deliver(pair.Item1, pair.Item2, contact);
+    }
+
+    /// <summary>Releases the Jitter world; bodies still in it are dropped.</summary>
+    public void Dispose()
+    {
+        if (!IsValid) return;
+        IsValid = false;
+        foreach (var body in _bodies.ToArray()) body.Remove();
+        World.Dispose();
+    }
+
+    internal void AddBody(PhysicsBody body) => _bodies.Add(body);
+
+    internal void RemoveBody(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        if (IsValid) World.Remove(body.Body);
+    }
+
+    internal void RegisterShape(RigidBodyShape shape, Collider collider) => _owners[shape] = collider;
+
+    internal void UnregisterShape(RigidBodyShape shape) => _owners.Remove(shape);
+
+    private void Deliver(Collider a, Collider b, Contact contact)
+    {
+        if (a.IsDestroyed || b.IsDestroyed) return;
+        if (contact.Trigger)
+        {
+            Send(a, Callbacks.TriggerEnter, beh => beh.OnTriggerEnter(b));
+            Send(b, Callbacks.TriggerEnter, beh => beh.OnTriggerEnter(a));
+            return;
+        }
+        var relA = contact.VelocityB - contact.VelocityA;
+        var forA = new Collision(b, contact.Point, contact.Normal, relA);
+        var forB = new Collision(a, contact.Point, -contact.Normal, -relA);
+        Send(a, Callbacks.CollisionEnter, beh => beh.OnCollisionEnter(forA));
+        Send(b, Callbacks.CollisionEnter, beh => beh.OnCollisionEnter(forB));
+    }
+
+    private void Send(Collider target, Callbacks kind, Action<Behaviour> call)
+    {
+        SendTo(target.GameObject, kind, call);
+        var rb = target.AttachedRigidbody;
+        if (rb != null && rb.GameObject != target.GameObject) SendTo(rb.GameObject, kind, call);
+    }
+
+    private void SendTo(GameObject go, Callbacks kind, Action<Behaviour> call)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        foreach (var c in go.Components.ToArray())
+            if (c is Behaviour b && (b.Overrides & kind) != 0 && b.IsActiveAndEnabled)
+                _engine.Call(b, call, kind == Callbacks.TriggerEnter ? "OnTriggerEnter" : "OnCollisionEnter");
+    }
+
+    private void Record(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector normal, float penetration, out bool keep)
+    {
+        keep = true;
+        if (!_owners.TryGetValue(shapeA, out var a) || !_owners.TryGetValue(shapeB, out var b)) return;
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (trigger) keep = false;
+        if (penetration < (trigger ? 0f : -TouchSlop)) return;
+        var key = a.Id < b.Id ? (a, b) : (b, a);
+        if (_next.ContainsKey(key)) return;
+        var swap = key.Item1 != a;
+        var n = normal.ToNumerics();
+        var velA = shapeA.RigidBody.Velocity.ToNumerics();
+        var velB = shapeB.RigidBody.Velocity.ToNumerics();
+        // Jitter's normal points from B to A; store it for key.Item1 ("from the other towards this one").
+        _next[key] = new Contact(trigger, pointA.ToNumerics(), swap ? -n : n, swap ? velB : velA, swap ? velA : velB);
+    }
+
+    private readonly record struct Contact(bool Trigger, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
+
+    private sealed class PairFilter(PhysicsScene scene) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            scene.Record(shapeA, shapeB, pointA, normal, penetration, out var keep);
+            return keep;
+        }
+    }
+}
