@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.Desktop.Input;
 using KernelToss.Engine.Desktop.Rendering;
+using KernelToss.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -23,7 +24,6 @@ public sealed class DesktopHost : Game
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private DesktopAudioOutput? _audio;
-    private DesktopInputSource? _input;
     private bool _toggleHeld, _firstFrame = true;
     private EngineTexture? _capture;
     private bool _captureNext;
@@ -99,8 +99,8 @@ public sealed class DesktopHost : Game
         _ui = new UiRenderer(GraphicsDevice, _textures);
         // A driven clock keeps sound off the device, so sources follow the stepped clock exactly.
         if (!_options.DrivenClock) _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
-        _input = new DesktopInputSource(this);
-        EngineInput.Attach(Engine, _input);
+        // A driven clock also means scripted input: the test driver writes the input state itself.
+        if (!_options.DrivenClock) UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
         OnResized();
         _clock.Start();
         Engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
@@ -131,7 +131,7 @@ public sealed class DesktopHost : Game
             device.Clear(ClearOptions.DepthBuffer, Vector4.Zero, 1f, 0);
             _scene!.Draw(Engine, camera);
         }
-        _ui!.Draw(EngineUi.DrawList(Engine));
+        _ui!.Draw(UiSystem.Of(Engine).BuildDrawList());
         if (_captureNext) _capture = ReadBackBuffer();
         base.Draw(gameTime);
         if (_firstFrame)
