@@ -88,6 +88,14 @@ public sealed class GameEngine : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    internal List<Camera> Cameras { get; } = new();
+
+    /// <summary>The enabled camera tagged "MainCamera" (or else the first enabled camera), or null.</summary>
+    public Camera? MainCamera => Cameras.FirstOrDefault(c => c.CompareTag(Camera.MainCameraTag)) ?? Cameras.FirstOrDefault();
+
+    /// <summary>All enabled cameras in enable order.</summary>
+    public IReadOnlyList<Camera> AllCameras => Cameras;
+
     /// <summary>Posts an action to run on the main thread during the next frame; thread-safe.</summary>
     public void Post(Action action) => Queue.Post(action);
 
