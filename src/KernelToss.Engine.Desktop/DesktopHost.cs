@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.Desktop.Input;
 using KernelToss.Engine.Desktop.Rendering;
+using KernelToss.Engine.Rendering;
 using KernelToss.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -122,12 +123,10 @@ public sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
-        var cameras = Engine.FindObjectsOfType<Camera>();
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        device.Clear(cameras.Count > 0 ? cameras[0].BackgroundColor.ToXna() : Microsoft.Xna.Framework.Color.Black);
-        foreach (var camera in cameras)
+        device.Clear(RenderWorld.Of(Engine).BackgroundColor.ToXna());
+        // Cameras draw in the order they were enabled, each over the last with a fresh depth buffer.
+        foreach (var camera in Engine.AllCameras)
         {
-            if (!camera.IsActiveAndEnabled) continue;
             device.Clear(ClearOptions.DepthBuffer, Vector4.Zero, 1f, 0);
             _scene!.Draw(Engine, camera);
         }

@@ -22,14 +22,16 @@ public static class DemoGame
     private static void Build(Scene scene, DemoAssets assets)
     {
         var engine = scene.Engine;
-        RenderWorld.Of(engine).AmbientLight = new Color(0.42f, 0.45f, 0.5f);
+        var world = RenderWorld.Of(engine);
+        world.AmbientLight = new Color(0.42f, 0.45f, 0.5f);
+        world.BackgroundColor = DemoPalette.Sky;
 
         var cameraObject = scene.CreateGameObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = new Vector3(0, 1.7f, -2.4f);
         cameraObject.Transform.LookAt(new Vector3(0, 0.35f, 4.2f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50;
-        camera.BackgroundColor = DemoPalette.Sky;
 
         var sun = scene.CreateGameObject("Sun");
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0.9f, 0);

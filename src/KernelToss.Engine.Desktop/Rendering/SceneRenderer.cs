@@ -39,9 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var world = RenderWorld.Of(engine);
         var camTransform = camera.Transform;
-        var cameraWorld = Matrix4x4.CreateFromQuaternion(camTransform.Rotation) * Matrix4x4.CreateTranslation(camTransform.Position);
-        Matrix4x4.Invert(cameraWorld, out var viewLeftHanded);
-        var view = viewLeftHanded.ToXna() * MirrorZ;
+        var view = camera.ViewMatrix.ToXna() * MirrorZ;
         var aspect = _device.Viewport.AspectRatio;
         var projection = XnaMatrix.CreatePerspectiveFieldOfView(
             MathHelperDegrees(camera.FieldOfView), aspect, camera.NearClipPlane, camera.FarClipPlane);

@@ -12,6 +12,10 @@ public sealed class LineRenderer : Renderer
     [SerializeField] private Vector3[] _positions = [];
     [SerializeField] private int _count;
 
+    /// <summary>What the surface looks like.</summary>
+    [field: SerializeField]
+    public Material Material { get; set; } = new(Color.White);
+
     /// <summary>Number of points; growing it adds points at the origin, shrinking it drops the last ones.</summary>
     public int PositionCount
     {
@@ -71,4 +75,10 @@ public sealed class LineRenderer : Renderer
         PositionCount = positions.Length;
         positions.CopyTo(_positions);
     }
+
+    /// <summary>Registers with the engine's render world.</summary>
+    protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+
+    /// <summary>Leaves the engine's render world.</summary>
+    protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
 }

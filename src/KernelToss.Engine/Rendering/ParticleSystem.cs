@@ -17,6 +17,10 @@ public sealed class ParticleSystem : Renderer
     private float _cycleTime, _emitDebt;
     private bool _awoke;
 
+    /// <summary>What the surface looks like.</summary>
+    [field: SerializeField]
+    public Material Material { get; set; } = new(Color.White);
+
     /// <summary>Seconds a particle lives.</summary>
     [field: SerializeField]
     public float StartLifetime { get; set; } = 1f;
@@ -154,10 +158,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Registers for drawing and starts playing on the first enable when asked to.</summary>
     protected internal override void OnEnable()
     {
-        base.OnEnable();
+        RenderWorld.Of(Engine).Add(this);
         if (PlayOnAwake && !_awoke) Play();
         _awoke = true;
     }
+
+    /// <summary>Leaves the engine's render world.</summary>
+    protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
 
     /// <summary>Moves the particles on with the scaled frame time.</summary>
     protected internal override void Update() => Simulate(Time.DeltaTime);

@@ -9,6 +9,9 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
 
+    /// <summary>The colour behind everything, cleared before the cameras draw.</summary>
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
     /// <summary>Light that reaches every lit surface from all sides.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
 
