@@ -1,0 +1,131 @@
+using KernelToss.Engine.Serialization;
+
+namespace KernelToss.Engine.UI;
+
+/// <summary>
+/// A text label: font, size (canvas units), colour, alignment, wrapping and overflow, line spacing.
+/// It is laid out at the on-screen pixel size, only again after a change, and reports its preferred
+/// size to layout groups and fitters. A <see cref="TextGradient"/> on the same object colours it top to bottom.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    [SerializeField] private string _text = "";
+    [SerializeField] private Font? _font;
+    [SerializeField] private float _fontSize = 24;
+    [SerializeField] private bool _bold;
+    [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] private HorizontalWrapMode _horizontal = HorizontalWrapMode.Wrap;
+    [SerializeField] private VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
+    [SerializeField] private float _lineSpacing = 1f;
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private LayoutKey _laidOut;
+    private LayoutKey _measured;
+
+    /// <summary>Creates a label that does not take the pointer (its widget does).</summary>
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The string shown (null becomes empty).</summary>
+    public string Value { get => _text; set => Set(ref _text, value ?? ""); }
+
+    /// <summary>The font; null uses the bundled font (bold when <see cref="Bold"/>).</summary>
+    public Font Font { get => _font ?? Font.Get(Font.DefaultFamily, _bold); set => Set(ref _font, value); }
+
+    /// <summary>Size in canvas units.</summary>
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+
+    /// <summary>Whether the bundled font's bold face is used (when no font is set).</summary>
+    public bool Bold { get => _bold; set => Set(ref _bold, value); }
+
+    /// <summary>Where the text sits in its rectangle.</summary>
+    public TextAnchor Alignment { get => _alignment; set => Set(ref _alignment, value); }
+
+    /// <summary>Wrap or run past the right edge.</summary>
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontal; set => Set(ref _horizontal, value); }
+
+    /// <summary>Truncate or run past the bottom edge.</summary>
+    public VerticalWrapMode VerticalOverflow { get => _vertical; set => Set(ref _vertical, value); }
+
+    /// <summary>Multiplier of the font's line height.</summary>
+    public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
+
+    /// <summary>Width the text wants on one line per paragraph, in canvas units.</summary>
+    public float PreferredWidth => Measure().PreferredWidth / Scale;
+
+    /// <summary>Height of the text wrapped at the current width, in canvas units.</summary>
+    public float PreferredHeight => Measure(RectTransform.Rect.Width).PreferredHeight / Scale;
+
+    /// <summary>The layout as last drawn (pixels at the on-screen size).</summary>
+    public TextLayout Layout => _layout;
+
+    float ILayoutElement.MinWidth => 0;
+    float ILayoutElement.MinHeight => 0;
+    float ILayoutElement.PreferredWidth => PreferredWidth;
+    float ILayoutElement.PreferredHeight => PreferredHeight;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.FlexibleHeight => -1;
+    int ILayoutElement.LayoutPriority => 0;
+
+    private float Scale => Canvas?.ComputeScaleFactor() ?? 1f;
+
+    internal override void Populate(UiDrawContext context)
+    {
+        if (_text.Length == 0) return;
+        var gradient = GetComponent<TextGradient>();
+        var top = DrawColor(context.Alpha);
+        var bottom = top;
+        if (gradient != null && gradient.Enabled)
+        {
+            top = (gradient.Top * Color) * TintColor;
+            bottom = (gradient.Bottom * Color) * TintColor;
+            top = top with { A = top.A * context.Alpha };
+            bottom = bottom with { A = bottom.A * context.Alpha };
+        }
+        if (top.A <= 0.001f && bottom.A <= 0.001f) return;
+
+        var rect = RectTransform.Rect;
+        float scale = context.CanvasScale;
+        var key = new LayoutKey(_text, Font, _fontSize * scale, rect.Width * scale, rect.Height * scale, _alignment, _horizontal, _vertical, _lineSpacing);
+        if (key != _laidOut)
+        {
+            _layout.Layout(_text, key.Font, key.Size, key.Width, key.Height, _alignment, _horizontal, _vertical, _lineSpacing);
+            _laidOut = key;
+        }
+        var place = context.Place(RectTransform, rect);
+        context.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Text,
+            Rect = place.Rect,
+            Rotation = place.Rotation,
+            Pivot = place.Pivot,
+            Color = top,
+            BottomColor = bottom,
+            Font = key.Font,
+            FontSize = key.Size,
+            TextScale = place.ScaleX / scale,
+            Layout = _layout,
+        });
+    }
+
+    private TextLayout Measure(float width = 0)
+    {
+        float scale = Scale;
+        var key = new LayoutKey(_text, Font, _fontSize * scale, width * scale, 0, TextAnchor.UpperLeft, width > 0 ? _horizontal : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, _lineSpacing);
+        if (key != _measured)
+        {
+            _measure.Layout(_text, key.Font, key.Size, key.Width, 0, TextAnchor.UpperLeft, key.Horizontal, VerticalWrapMode.Overflow, _lineSpacing);
+            _measured = key;
+        }
+        return _measure;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (!IsDestroyed) UiSystem.Of(Engine).MarkLayoutDirty();
+    }
+
+    private readonly record struct LayoutKey(string Text, Font Font, float Size, float Width, float Height,
+        TextAnchor Anchor, HorizontalWrapMode Horizontal, VerticalWrapMode Vertical, float LineSpacing);
+}
