@@ -1,4 +1,5 @@
 using System.Reflection;
+using KernelToss.App;
 using KernelToss.App.Demo;
 using KernelToss.Engine;
 using KernelToss.Engine.Desktop;

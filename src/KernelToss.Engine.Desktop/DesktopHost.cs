@@ -43,7 +43,6 @@ public sealed class DesktopHost : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
-            PreferMultiSampling = true,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;

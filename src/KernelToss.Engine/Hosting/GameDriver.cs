@@ -123,7 +123,7 @@ public class GameDriver : IDisposable
     public string Text(string name)
     {
         var obj = Engine.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
-        return obj.GetComponentInChildren<Text>()?.text ?? throw new InvalidOperationException($"'{name}' shows no text");
+        return obj.GetComponentInChildren<Text>()?.Value ?? throw new InvalidOperationException($"'{name}' shows no text");
     }
 
     /// <summary>Whether an object with this name exists and is active.</summary>
@@ -147,15 +147,12 @@ public class GameDriver : IDisposable
     {
         var rect = widget.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{widget.Name}' is not a UI widget");
         UiSystem.Of(Engine).EnsureLayout();
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2;
-        return new Vector2(centre.X, centre.Y);
+        return rect.WorldCenter;
     }
 
     /// <summary>Stops the engine.</summary>
     public virtual void Dispose() => Engine.Dispose();
 
     private Text? TextWidget(string text) =>
-        Engine.FindObjectsOfType<Text>().FirstOrDefault(t => t.text == text);
+        Engine.FindObjectsOfType<Text>().FirstOrDefault(t => t.Value == text);
 }
