@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using KernelToss.Backend.Client.CloudFunctionsModel;
 
 namespace KernelToss.Backend.Client;
@@ -11,15 +9,6 @@ public sealed partial class BackendClient
 
     /// <summary>Path of the player-level cloud-script call.</summary>
     public const string ExecuteCloudScriptPath = "Client/ExecuteCloudScript";
-
-    // Parameter records go out as the game writes them: public fields and properties under their exact
-    // names, enumerations as member names, the runtime type's members (a derived record keeps its extras).
-    private static readonly JsonSerializerOptions ParameterOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNamingPolicy = null,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     /// <summary>
     /// Runs a cloud function as the signed-in player's entity. A handled failure arrives through
@@ -47,6 +36,6 @@ public sealed partial class BackendClient
         FunctionName = functionName,
         FunctionParameter = parameter is null
             ? null
-            : JsonSerializer.SerializeToElement(parameter, parameter.GetType(), ParameterOptions),
+            : CloudFunctionsParameterWriter.Write(parameter),
     };
 }

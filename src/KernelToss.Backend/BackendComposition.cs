@@ -93,6 +93,7 @@ public static class BackendComposition
 
         // Open the store now, so a broken database fails the start rather than the first player.
         app.Services.GetRequiredService<TitleDataStore>();
+        app.Services.GetRequiredService<StatisticVersions>();
         return app;
     }
 

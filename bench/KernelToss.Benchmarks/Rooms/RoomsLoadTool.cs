@@ -7,7 +7,9 @@ namespace KernelToss.Benchmarks.Rooms;
 /// <summary>
 /// Thousands of clients in two-player rooms on loopback exchanging remote calls. Clients run in manual mode,
 /// many per worker thread; the server runs in a child process so its memory is its own.
-/// Arguments: --clients N (10000) --threads T (8) --seconds S (20) --interval-ms I (100) --in-process.
+/// Relay latency is measured twice: on every client (bounded by how fast the worker threads can poll thousands of
+/// sockets) and on a few probe pairs polled by a thread of their own (the server's relay under the same load).
+/// Arguments: --clients N (10000) --probes P (200) --threads T (8) --seconds S (20) --interval-ms I (100) --in-process.
 /// </summary>
 public sealed class RoomsLoadTool : ILoadTool
 {
@@ -19,6 +21,7 @@ public sealed class RoomsLoadTool : ILoadTool
     {
         var clients = Arg(args, "--clients", 10_000);
         var threads = Arg(args, "--threads", 8);
+        var probes = Arg(args, "--probes", 200) / 2 * 2;
         var seconds = Arg(args, "--seconds", 20);
         var intervalMs = Arg(args, "--interval-ms", 100);
         var inProcess = args.Contains("--in-process");
@@ -36,12 +39,15 @@ public sealed class RoomsLoadTool : ILoadTool
             var line = await host!.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
             port = int.Parse(line["PORT ".Length..]);
         }
-        Console.WriteLine($"Server on 127.0.0.1:{port} ({(inProcess ? "in process" : $"process {host!.Id}")}); {clients} clients on {threads} threads, one call each per {intervalMs} ms");
+        Console.WriteLine($"Server on 127.0.0.1:{port} ({(inProcess ? "in process" : $"process {host!.Id}")}); {clients} clients ({probes} probes on their own thread) on {threads} threads, one call each per {intervalMs} ms");
 
-        var latencies = Enumerable.Range(0, threads).Select(_ => new List<int>(1 << 20)).ToArray();
+        // The last list belongs to the probe thread, which polls only the first `probes` clients.
+        var latencies = Enumerable.Range(0, threads + 1).Select(_ => new List<int>(1 << 20)).ToArray();
         var interval = Stopwatch.Frequency * intervalMs / 1000;
-        var all = Enumerable.Range(0, clients).Select(i => new LoadClient(i, port, interval, latencies[i % threads])).ToArray();
-        var slices = Enumerable.Range(0, threads).Select(t => all.Where((_, i) => i % threads == t).ToArray()).ToArray();
+        var all = Enumerable.Range(0, clients)
+            .Select(i => new LoadClient(i, port, interval, latencies[i < probes ? threads : i % threads])).ToArray();
+        var slices = Enumerable.Range(0, threads).Select(t => all.Skip(probes).Where((_, i) => i % threads == t).ToArray())
+            .Append(all.Take(probes).ToArray()).ToArray();
 
         var stop = false;
         var workers = slices.Select(slice => new Thread(() => Work(slice, ref stop)) { IsBackground = true }).ToArray();
@@ -73,14 +79,16 @@ public sealed class RoomsLoadTool : ILoadTool
 
         var samples = latencies.SelectMany(l => l).ToArray();
         Array.Sort(samples);
+        var probeSamples = latencies[threads].ToArray();
+        Array.Sort(probeSamples);
         var received = all.Sum(c => c.Received);
         var sent = all.Sum(c => c.Sent);
         Console.WriteLine();
         Console.WriteLine($"connected clients   {all.Count(c => c.Connected)} of {clients} (set-up {setupSeconds:F1} s, {all.Sum(c => c.Disconnects)} disconnects)");
         Console.WriteLine($"full two-player rooms {all.Count(c => c.Creator && c.Ready)}");
         Console.WriteLine($"calls relayed/s     {received / measured:F0} (sent {sent / measured:F0}/s)");
-        if (samples.Length > 0)
-            Console.WriteLine($"relay latency       p50 {Pct(samples, 0.50)} µs, p99 {Pct(samples, 0.99)} µs, p99.9 {Pct(samples, 0.999)} µs, max {samples[^1]} µs ({samples.Length} samples)");
+        Report("relay latency, probes", probeSamples);
+        Report("relay latency, all  ", samples);
         Console.WriteLine(inProcess
             ? $"process memory      {Environment.WorkingSet / 1048576} MiB (server and clients together)"
             : $"server memory       working set {ServerWorkingSet(host) / 1048576} MiB, peak {peakServer / 1048576} MiB");
@@ -120,6 +128,12 @@ public sealed class RoomsLoadTool : ILoadTool
         if (host is null) return Environment.WorkingSet;
         host.Refresh();
         return host.WorkingSet64;
+    }
+
+    private static void Report(string label, int[] sorted)
+    {
+        if (sorted.Length == 0) return;
+        Console.WriteLine($"{label} p50 {Pct(sorted, 0.50)} µs, p99 {Pct(sorted, 0.99)} µs, p99.9 {Pct(sorted, 0.999)} µs, max {sorted[^1]} µs ({sorted.Length} samples)");
     }
 
     private static int Pct(int[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];

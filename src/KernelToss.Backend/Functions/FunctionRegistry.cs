@@ -14,13 +14,7 @@ public sealed class FunctionRegistry
                 throw new InvalidOperationException($"Two cloud functions are named {f.Name}.");
     }
 
-    /// <summary>Every registered function name.</summary>
-    public IEnumerable<string> Names => _functions.Keys;
-
     /// <summary>The function of that name run by that call, if there is one.</summary>
     public bool TryGet(string name, CallMode mode, out ICloudFunction function)
-    {
-        var found = _functions.TryGetValue(name, out function!) && function.Mode == mode;
-        return found;
-    }
+        => _functions.TryGetValue(name, out function!) && function.Mode == mode;
 }

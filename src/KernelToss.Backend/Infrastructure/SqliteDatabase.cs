@@ -4,16 +4,23 @@ using Microsoft.Data.Sqlite;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>
-/// The SQLite store: one writer connection behind an async gate (SQLite allows one writer anyway, and the gate
-/// serialises every rule for every player), plus a pool of reader connections that see committed data (WAL).
+/// The SQLite store. Every write runs on one dedicated writer thread, so all rules for all players are serialised;
+/// the writer takes whatever work is queued, runs each piece inside its own savepoint (a failing piece undoes only
+/// itself) and commits them together (group commit), answering each caller only after that commit. Reads use a
+/// pool of reader connections that see committed data (WAL).
 /// </summary>
 public sealed class SqliteDatabase : IDisposable
 {
+    private const int MaxBatch = 256;
+
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly DbScope _writer;
     private readonly ConcurrentBag<DbScope> _readers = new();
-    private bool _disposed;
+    private readonly ConcurrentQueue<IWrite> _queue = new();
+    // The writer waits on a plain semaphore, never on the thread pool, so a starved pool cannot stall writes.
+    private readonly SemaphoreSlim _queued = new(0);
+    private readonly Thread _writerThread;
+    private volatile bool _disposed;
 
     /// <summary>Opens (creating if needed) the database file and applies the schema parts.</summary>
     public SqliteDatabase(string path, IEnumerable<ISchemaPart> schemaParts)
@@ -29,42 +36,22 @@ public sealed class SqliteDatabase : IDisposable
         _writer.Execute("PRAGMA journal_mode=WAL");
         foreach (var part in schemaParts) _writer.Connection.ExecuteScript(part.Script);
         FilePath = path;
+        _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
+        _writerThread.Start();
     }
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Runs <paramref name="work"/> in one write transaction; commits on return, rolls back on an exception
-    /// or when the work asks for it through <paramref name="rollback"/>.</summary>
-    public async Task<T> WriteAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback = null)
+    /// <summary>Runs <paramref name="work"/> atomically after all earlier writes; it is kept when it returns (unless
+    /// <paramref name="rollback"/> says otherwise) and undone when it throws, and the task completes once it is committed.</summary>
+    public Task<T> WriteAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback = null)
     {
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _writer.Connection.BeginTransaction();
-            _writer.Transaction = transaction;
-            try
-            {
-                var result = work(_writer);
-                if (rollback?.Invoke(result) == true) transaction.Rollback();
-                else transaction.Commit();
-                return result;
-            }
-            catch
-            {
-                transaction.Rollback();
-                throw;
-            }
-            finally
-            {
-                _writer.Transaction = null;
-            }
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var write = new Write<T>(work, rollback);
+        _queue.Enqueue(write);
+        _queued.Release();
+        return write.Task;
     }
 
     /// <summary>Runs <paramref name="work"/> on a reader connection (committed data only).</summary>
@@ -82,6 +69,58 @@ public sealed class SqliteDatabase : IDisposable
         }
     }
 
+    private void WriterLoop()
+    {
+        var batch = new List<IWrite>(MaxBatch);
+        while (true)
+        {
+            _queued.Wait();
+            if (!_queue.TryDequeue(out var first))
+            {
+                if (_disposed) return;
+                continue; // a permit whose item an earlier batch already took
+            }
+            batch.Clear();
+            batch.Add(first);
+            while (batch.Count < MaxBatch && _queue.TryDequeue(out var next))
+            {
+                batch.Add(next);
+                _queued.Wait(0);
+            }
+            RunBatch(batch);
+        }
+    }
+
+    private void RunBatch(List<IWrite> batch)
+    {
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _writer.Connection.BeginTransaction();
+            _writer.Transaction = transaction;
+            foreach (var write in batch)
+            {
+                transaction.Save("w");
+                var keep = write.Run(_writer);
+                if (!keep) transaction.Rollback("w");
+                transaction.Release("w");
+            }
+            transaction.Commit();
+            foreach (var write in batch) write.Complete(null);
+        }
+        catch (Exception e)
+        {
+            // The commit itself failed (disk full, I/O error): nothing of the batch was kept.
+            try { transaction?.Rollback(); } catch (SqliteException) { }
+            foreach (var write in batch) write.Complete(e);
+        }
+        finally
+        {
+            _writer.Transaction = null;
+            transaction?.Dispose();
+        }
+    }
+
     private DbScope Open()
     {
         var connection = new SqliteConnection(_connectionString);
@@ -94,25 +133,58 @@ public sealed class SqliteDatabase : IDisposable
         return scope;
     }
 
-    /// <summary>Closes every connection.</summary>
+    /// <summary>Finishes the queued writes and closes every connection.</summary>
     public void Dispose()
     {
-        _writeGate.Wait();
-        try
+        if (_disposed) return;
+        _disposed = true;
+        _queued.Release();
+        _writerThread.Join();
+        _writer.DisposeCommands();
+        _writer.Connection.Dispose();
+        while (_readers.TryTake(out var reader))
         {
-            if (_disposed) return;
-            _disposed = true;
-            _writer.DisposeCommands();
-            _writer.Connection.Dispose();
-            while (_readers.TryTake(out var reader))
+            reader.DisposeCommands();
+            reader.Connection.Dispose();
+        }
+    }
+
+    private interface IWrite
+    {
+        /// <summary>Runs the work; false when its changes must be undone.</summary>
+        bool Run(DbScope scope);
+
+        /// <summary>Answers the caller after the batch committed (or failed as a whole).</summary>
+        void Complete(Exception? batchFailure);
+    }
+
+    private sealed class Write<T>(Func<DbScope, T> work, Func<T, bool>? rollback) : IWrite
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _error;
+
+        public Task<T> Task => _done.Task;
+
+        public bool Run(DbScope scope)
+        {
+            try
             {
-                reader.DisposeCommands();
-                reader.Connection.Dispose();
+                _result = work(scope);
+                return rollback?.Invoke(_result) != true;
+            }
+            catch (Exception e)
+            {
+                _error = e;
+                return false;
             }
         }
-        finally
+
+        public void Complete(Exception? batchFailure)
         {
-            _writeGate.Release();
+            if (batchFailure is not null) _done.TrySetException(batchFailure);
+            else if (_error is not null) _done.TrySetException(_error);
+            else _done.TrySetResult(_result!);
         }
     }
 }

@@ -120,13 +120,16 @@ public sealed class RoomClient : IDisposable
         _localPlayer.ActorNumber = 0;
         _localPlayer.UserId = auth.UserId;
         CurrentLobby = null;
+        var server = ResolveServer();
         if (!_manager.IsRunning)
         {
+            // One socket per client: an IPv6 one only when the server is reached over IPv6.
+            _manager.IPv6Enabled = server.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
             var started = _settings.ManualMode ? _manager.StartInManualMode(0) : _manager.Start();
             if (!started) throw new InvalidOperationException("The client's UDP socket could not be opened.");
         }
         new ConnectRequest(GameVersion, auth.UserId, auth.Token, NickName).Write(_writer);
-        _peer = _manager.Connect(ResolveServer(), _writer.Written);
+        _peer = _manager.Connect(server, _writer.Written);
         State = ClientState.Connecting;
         Flush();
         return true;

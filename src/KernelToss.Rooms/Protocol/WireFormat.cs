@@ -13,7 +13,7 @@ public static class WireFormat
     public const int MaxNameBytes = 64;
 
     /// <summary>Largest UTF-8 length of a string value (JSON documents travel as strings).</summary>
-    public const int MaxStringBytes = 8 * 1024;
+    public const int MaxStringBytes = 4 * 1024;
 
     /// <summary>Most keys a property table (room or player) may hold.</summary>
     public const int MaxProperties = 64;
@@ -31,7 +31,7 @@ public static class WireFormat
     public const int MaxUserBytes = 128;
 
     /// <summary>Largest encoded size of one property table (keys and values); keeps room and player state bounded.</summary>
-    public const int MaxTableBytes = 12 * 1024;
+    public const int MaxTableBytes = 8 * 1024;
 
     /// <summary>Largest message a client accepts from the server (a room snapshot of many players).</summary>
     public const int MaxServerMessageBytes = 1024 * 1024;

@@ -15,7 +15,7 @@ public sealed class RoomServer : IDisposable
     private readonly RoomServerOptions _options;
     private readonly RealtimeTokenVerifier _verifier;
     private readonly Action<string> _log;
-    private readonly ServerListener _listener = new();
+    private readonly ServerListener _listener;
     private readonly LiteNetManager _manager;
     private readonly RoomService _service;
     private readonly CancellationTokenSource _stop = new();
@@ -30,12 +30,15 @@ public sealed class RoomServer : IDisposable
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
         _log = log ?? (_ => { });
         _service = new RoomService(options, _log);
+        _listener = new ServerListener(options.MaxQueuedPacketsPerPeer);
         _manager = new LiteNetManager(_listener, null)
         {
             UnsyncedEvents = true,
             AutoRecycle = false,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 5,
+            // Bounds the reassembly buffer per peer; large enough for a full room's snapshot.
+            MaxFragmentsCount = 512,
         };
     }
 
@@ -101,6 +104,13 @@ public sealed class RoomServer : IDisposable
                 case ServerEventKind.Disconnect:
                     if (e.Peer!.Tag is ServerPeer gone) _service.RemovePeer(gone);
                     break;
+                case ServerEventKind.Flooded:
+                    if (e.Peer!.Tag is ServerPeer flooding)
+                    {
+                        _log($"Dropping peer {flooding.UserId}: it sends faster than it is served");
+                        _service.Drop(flooding, DisconnectCause.ProtocolViolation);
+                    }
+                    break;
             }
         }
         catch (Exception ex)
@@ -117,7 +127,9 @@ public sealed class RoomServer : IDisposable
 
     private void Receive(LiteNetPeer peer, ReadOnlySpan<byte> data)
     {
-        if (peer.Tag is not ServerPeer serverPeer || serverPeer.Dropped) return;
+        if (peer.Tag is not ServerPeer serverPeer) return;
+        Interlocked.Decrement(ref serverPeer.Pending);
+        if (serverPeer.Dropped) return;
         try
         {
             _service.Handle(serverPeer, data);

@@ -24,6 +24,6 @@ public sealed record RoomServerOptions
     /// <summary>Upper bound for the player and empty-room time-to-live a client may ask for.</summary>
     public int MaxRoomTtlMs { get; init; } = 300_000;
 
-    /// <summary>Unacknowledged reliable packets queued to one peer before it is dropped as too slow.</summary>
+    /// <summary>Packets queued to or from one peer (unacknowledged, or received and not yet handled) before it is dropped.</summary>
     public int MaxQueuedPacketsPerPeer { get; init; } = 4096;
 }

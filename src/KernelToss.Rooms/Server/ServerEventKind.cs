@@ -6,4 +6,5 @@ internal enum ServerEventKind
     ConnectionRequest,
     Receive,
     Disconnect,
+    Flooded,
 }

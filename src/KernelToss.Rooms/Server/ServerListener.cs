@@ -10,7 +10,7 @@ namespace KernelToss.Rooms.Server;
 /// Receives LiteNetLib's events on its own threads and queues them for the single server loop.
 /// It only copies and queues, so nothing here can throw into LiteNetLib.
 /// </summary>
-internal sealed class ServerListener : ILiteNetEventListener
+internal sealed class ServerListener(int maxPendingPerPeer) : ILiteNetEventListener
 {
     public ConcurrentQueue<ServerEvent> Events { get; } = new();
     public SemaphoreSlim Signal { get; } = new(0);
@@ -23,6 +23,13 @@ internal sealed class ServerListener : ILiteNetEventListener
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        // A peer that sends faster than the loop handles would grow the queue without bound: cut it off.
+        if (peer.Tag is ServerPeer known && Interlocked.Increment(ref known.Pending) > maxPendingPerPeer)
+        {
+            reader.Recycle();
+            if (Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Flooded, peer));
+            return;
+        }
         var data = reader.GetRemainingBytesSpan();
         Enqueue(new ServerEvent(ServerEventKind.Receive, peer, Data: Copy(data), Length: data.Length));
         reader.Recycle();

@@ -18,4 +18,10 @@ internal sealed class ServerPeer(LiteNetPeer peer, string userId, string nickNam
     public ServerRoom? Room { get; set; }
     public ServerActor? Actor { get; set; }
     public bool Dropped { get; set; }
+
+    /// <summary>Messages received but not yet handled; counted on LiteNetLib's threads, so only touched with Interlocked.</summary>
+    public int Pending;
+
+    /// <summary>Set once the peer exceeded its queue; its further messages are discarded.</summary>
+    public int Flooded;
 }

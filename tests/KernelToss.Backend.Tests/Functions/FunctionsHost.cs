@@ -50,8 +50,9 @@ public sealed class FunctionsHost : IAsyncLifetime
     {
         var client = new BackendClient(Host.BaseAddress);
         var login = await Await<LoginResult>(done => client.LoginWithCustomID(
-            new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true }, done.Ok, done.Fail));
-        return new TestPlayer(this, client, login.Result!);
+            new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true, InfoRequestParameters = BackendFixture.AllInfo }, done.Ok, done.Fail));
+        Assert.True(login.Error is null, login.Error?.GenerateErrorReport());
+        return new TestPlayer(this, client, login.Result!, customId);
     }
 
     /// <summary>Turns a callback call into a task of its result or error.</summary>

@@ -6,8 +6,10 @@ using KernelToss.Backend.Client.CloudFunctionsModel;
 namespace KernelToss.Backend.Tests.Functions;
 
 /// <summary>A signed-in player with the calls the tests make.</summary>
-public sealed class TestPlayer(FunctionsHost host, BackendClient client, LoginResult login)
+public sealed class TestPlayer(FunctionsHost host, BackendClient client, LoginResult login, string customId)
 {
+    public string CustomId => customId;
+
     public string Id => login.PlayFabId;
 
     public BackendClient Client => client;

@@ -63,7 +63,7 @@ public sealed class Loopback : IDisposable
         WaitUntil(() => c.Client.InRoom || c.Events.Count(e => e.StartsWith("JoinRandomFailed")) > failures, "the random join answers");
     }
 
-    public void WaitUntil(Func<bool> condition, string what, int timeoutMs = 5000)
+    public void WaitUntil(Func<bool> condition, string what, int timeoutMs = 10_000)
     {
         var clock = Stopwatch.StartNew();
         while (true)

@@ -16,7 +16,4 @@ public sealed class LeagueRewardInfo
     /// <summary>The statistics of one reward entry, empty when the entry is missing.</summary>
     public IReadOnlyList<LeagueStatistic> StatisticsAt(int index) =>
         index >= 0 && index < addStatistics.Count ? addStatistics[index].statistics : [];
-
-    /// <summary>How many reward entries exist.</summary>
-    public int EntryCount() => Math.Max(addCurrencies.Count, addStatistics.Count);
 }

@@ -4,8 +4,6 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// <param name="Id">Row id.</param>
 /// <param name="LeagueIndex">The league's index at registration.</param>
 /// <param name="League">The league as it was at registration.</param>
-/// <param name="Closed">Closing time (Unix ms), absent while open.</param>
-/// <param name="ClosedBy">The function that closed it.</param>
 /// <param name="Outcome">How it ended (see <see cref="GameOutcome"/>).</param>
 /// <param name="RewardIndex">The league reward entry it paid, if any.</param>
 /// <param name="BonusTaken">Whether its bonus has been paid.</param>
@@ -13,8 +11,6 @@ public sealed record RegisteredGame(
     long Id,
     int LeagueIndex,
     LeagueItem League,
-    long? Closed,
-    string? ClosedBy,
     GameOutcome Outcome,
     int? RewardIndex,
     bool BonusTaken);

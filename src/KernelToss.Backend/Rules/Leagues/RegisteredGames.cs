@@ -7,7 +7,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 public static class RegisteredGames
 {
     private const string Columns =
-        "id, league_index, league_json, closed, closed_by, outcome, reward_index, bonus_taken";
+        "id, league_index, league_json, outcome, reward_index, bonus_taken";
 
     /// <summary>The player's open game, if any.</summary>
     public static RegisteredGame? Open(DbScope scope, long accountId) => scope.QueryFirst(
@@ -37,9 +37,7 @@ public static class RegisteredGames
         r.GetInt64(0),
         r.GetInt32(1),
         GameJson.Read<LeagueItem>(r.GetString(2)) ?? new LeagueItem(),
-        r.IsDBNull(3) ? null : r.GetInt64(3),
-        r.IsDBNull(4) ? null : r.GetString(4),
-        r.IsDBNull(5) ? GameOutcome.Open : (GameOutcome)r.GetInt32(5),
-        r.IsDBNull(6) ? null : r.GetInt32(6),
-        r.GetInt64(7) != 0);
+        r.IsDBNull(3) ? GameOutcome.Open : (GameOutcome)r.GetInt32(3),
+        r.IsDBNull(4) ? null : r.GetInt32(4),
+        r.GetInt64(5) != 0);
 }

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using KernelToss.Backend;
+
+namespace KernelToss.Benchmarks.Backend;
+
+/// <summary>
+/// Load on the backend over loopback: many concurrent clients registering guests, logging in again, and reading
+/// profiles and a leaderboard. The backend runs in a child process so its CPU time can be told apart from the
+/// load generator's; "per core" is requests per CPU-second of the server process.
+/// </summary>
+public sealed class BackendLoadTool : ILoadTool
+{
+    private const string LoginInfo = """
+        "InfoRequestParameters":{"GetPlayerProfile":true,"GetPlayerStatistics":true,"GetTitleData":true,"GetUserAccountInfo":true,
+        "GetUserData":true,"GetUserInventory":true,"GetUserReadOnlyData":true,"GetUserVirtualCurrency":true,
+        "ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true,"ShowStatistics":true,"ShowLinkedAccounts":true}}
+        """;
+
+    /// <inheritdoc />
+    public string Name => "backend";
+
+    /// <inheritdoc />
+    public string Description => "backend HTTP load: guest registration, login, profile + leaderboard reads (--clients N --seconds S)";
+
+    /// <inheritdoc />
+    public async Task<int> RunAsync(string[] args)
+    {
+        if (args.Length >= 3 && args[0] == "--serve") return await ServeAsync(args[1], int.Parse(args[2]));
+        var clients = IntArg(args, "--clients", 500);
+        var seconds = IntArg(args, "--seconds", 10);
+        var folder = Path.Combine(Path.GetTempPath(), "kt-backend-load-" + Guid.NewGuid().ToString("N"));
+        var port = FreePort();
+        using var server = StartServer(folder, port);
+        try
+        {
+            var baseUri = new Uri($"http://127.0.0.1:{port}/");
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 10 }) { BaseAddress = baseUri };
+            await WaitHealthyAsync(http);
+            Console.WriteLine($"backend load: {clients} concurrent clients, {seconds} s per phase, {Environment.ProcessorCount} cores on this machine");
+            Console.WriteLine("phase        requests   req/s   p50 ms   p99 ms  errors  server-cpu-s  req/s per server core");
+
+            var ids = new List<string>[clients];
+            for (var i = 0; i < clients; i++) ids[i] = new List<string>();
+            var counter = 0;
+            await PhaseAsync("warm-up", http, server, clients, 2, (w, n) => Login(NewId(ref counter), ids[w]));
+            await PhaseAsync("register", http, server, clients, seconds, (w, n) => Login(NewId(ref counter), ids[w]));
+            var tickets = new string[clients];
+            await PhaseAsync("login", http, server, clients, seconds, (w, n) => Login(ids[w][n % ids[w].Count], null, t => tickets[w] = t));
+            await PhaseAsync("profile+lb", http, server, clients, seconds, (w, n) => n % 2 == 0
+                ? Post("Client/GetPlayerProfile", """{"PlayFabId":null,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true,"ShowStatistics":true}}""", tickets[w])
+                : Post("Client/GetLeaderboard", """{"StatisticName":"WinAll","StartPosition":0,"MaxResultsCount":10,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true}}""", tickets[w]));
+            return 0;
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string NewId(ref int counter) => "load-" + Interlocked.Increment(ref counter) + "-" + Guid.NewGuid().ToString("N")[..8];
+
+    private sealed record Call(string Path, string Body, string? Ticket, List<string>? Remember, string? Id, Action<string>? OnTicket);
+
+    private static Call Login(string id, List<string>? remember, Action<string>? onTicket = null) =>
+        new("Client/LoginWithCustomID", $$"""{"CustomId":"{{id}}","CreateAccount":true,{{LoginInfo}}}""", null, remember, id, onTicket);
+
+    private static Call Post(string path, string body, string ticket) => new(path, body, ticket, null, null, null);
+
+    private static async Task PhaseAsync(string name, HttpClient http, Process server, int clients, int seconds, Func<int, int, Call> next)
+    {
+        var latencies = new List<double>[clients];
+        var errors = 0;
+        var cpuBefore = server.TotalProcessorTime;
+        var stopAt = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var wall = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
+        {
+            var own = latencies[w] = new List<double>(4096);
+            for (var n = 0; Stopwatch.GetTimestamp() < stopAt; n++)
+            {
+                var call = next(w, n);
+                using var message = new HttpRequestMessage(HttpMethod.Post, call.Path)
+                {
+                    Content = new ByteArrayContent(Encoding.UTF8.GetBytes(call.Body)),
+                };
+                message.Content.Headers.ContentType = new("application/json");
+                if (call.Ticket is not null) message.Headers.TryAddWithoutValidation("X-Authorization", call.Ticket);
+                var start = Stopwatch.GetTimestamp();
+                try
+                {
+                    using var response = await http.SendAsync(message);
+                    var body = await response.Content.ReadAsByteArrayAsync();
+                    own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    if (response.StatusCode != HttpStatusCode.OK) { Interlocked.Increment(ref errors); continue; }
+                    if (call.Id is not null) call.Remember?.Add(call.Id);
+                    if (call.OnTicket is not null)
+                        call.OnTicket(JsonDocument.Parse(body).RootElement.GetProperty("SessionTicket").GetString()!);
+                }
+                catch (HttpRequestException)
+                {
+                    Interlocked.Increment(ref errors);
+                }
+            }
+        })));
+        wall.Stop();
+        server.Refresh();
+        var cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
+        var rps = all.Length / wall.Elapsed.TotalSeconds;
+        Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}");
+    }
+
+    private static Process StartServer(string folder, int port)
+    {
+        var self = Environment.ProcessPath!;
+        var entry = typeof(BackendLoadTool).Assembly.Location;
+        var info = self.EndsWith("dotnet", StringComparison.Ordinal) || self.EndsWith("dotnet.exe", StringComparison.Ordinal)
+            ? new ProcessStartInfo(self) { ArgumentList = { entry } }
+            : new ProcessStartInfo(self);
+        foreach (var a in new[] { "backend", "--serve", folder, port.ToString() }) info.ArgumentList.Add(a);
+        info.UseShellExecute = false;
+        return Process.Start(info)!;
+    }
+
+    private static async Task<int> ServeAsync(string folder, int port)
+    {
+        await using var host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = folder, Port = port });
+        await Task.Delay(Timeout.Infinite);
+        return 0;
+    }
+
+    private static async Task WaitHealthyAsync(HttpClient http)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            try
+            {
+                if ((await http.GetAsync("health")).IsSuccessStatusCode) return;
+            }
+            catch (HttpRequestException) { }
+            await Task.Delay(50);
+        }
+        throw new TimeoutException("The backend did not start.");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+    }
+}

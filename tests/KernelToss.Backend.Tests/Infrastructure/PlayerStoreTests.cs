@@ -1,0 +1,83 @@
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace KernelToss.Backend.Tests.Infrastructure;
+
+public sealed class PlayerStoreTests
+{
+    private static long LedgerSum(BackendFixture backend, string playFabId) =>
+        backend.Host.Services.GetRequiredService<SqliteDatabase>().Read(scope => Convert.ToInt64(scope.Scalar(
+            "SELECT COALESCE(SUM(l.amount), 0) FROM ledger l JOIN accounts a ON a.id = l.account_id WHERE a.playfab_id = $1", playFabId)));
+
+    [Fact]
+    public async Task A_balance_never_goes_negative_and_a_failed_rule_keeps_nothing_it_wrote()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, login) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+
+        await Assert.ThrowsAsync<InsufficientFundsException>(() => store.InTransactionAsync(login.PlayFabId, tx =>
+        {
+            tx.AddStatistic("GamesAll", 1);
+            tx.SetReadOnlyData("Marker", "{}");
+            return tx.ChangeBalance(tx.CurrencyCode, -201, "Bet", "RegistrationGame");
+        }));
+        var refused = await store.InTransactionAsync(login.PlayFabId, tx =>
+        {
+            tx.ChangeBalance(tx.CurrencyCode, -50, "Bet", "RegistrationGame");
+            tx.Rollback();
+            return "refused";
+        });
+
+        Assert.Equal("refused", refused);
+        store.Read(login.PlayFabId, tx =>
+        {
+            Assert.Equal(200, tx.GetBalance(tx.CurrencyCode));
+            Assert.Equal(0, tx.GetStatistic("GamesAll"));
+            Assert.Null(tx.GetReadOnlyData("Marker"));
+            return 0;
+        });
+        Assert.Equal(200, LedgerSum(backend, login.PlayFabId));
+    }
+
+    [Fact]
+    public async Task Concurrent_rules_for_one_player_serialise_so_the_ledger_matches_the_balance()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, login) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+
+        // 300 attempts to spend 1 from a balance of 200: exactly 200 succeed, whatever the interleaving.
+        var results = await Task.WhenAll(Enumerable.Range(0, 300).Select(i => Task.Run(() => store.InTransactionAsync(login.PlayFabId,
+            tx => tx.TryChangeBalance(tx.CurrencyCode, -1, "Shot", "SaveGameResult", out _)))));
+
+        Assert.Equal(200, results.Count(ok => ok));
+        var balance = store.Read(login.PlayFabId, tx => tx.GetBalance(tx.CurrencyCode));
+        Assert.Equal(0, balance);
+        Assert.Equal(balance, LedgerSum(backend, login.PlayFabId));
+    }
+
+    [Fact]
+    public async Task A_granted_catalogue_item_expires_after_its_usage_period_and_credits_its_bundle()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, login) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+
+        var instance = await store.InTransactionAsync(login.PlayFabId, tx =>
+            tx.GrantCatalogItem("Shop In-App Purchase GooglePlay", "tarquilFree", "FreeItem", "GrantItemsToUser"));
+
+        Assert.Equal(backend.Clock.GetUtcNow().UtcDateTime.AddHours(12), instance.Expiration);
+        store.Read(login.PlayFabId, tx =>
+        {
+            Assert.Equal(230, tx.GetBalance(tx.CurrencyCode));
+            Assert.Equal(instance.ItemInstanceId, Assert.Single(tx.GetInventory("tarquilFree")).ItemInstanceId);
+            return 0;
+        });
+        var missing = await Assert.ThrowsAsync<BackendException>(() => store.InTransactionAsync(login.PlayFabId, tx =>
+            tx.GrantCatalogItem("Shop In-App Purchase GooglePlay", "nothing", "x")));
+        Assert.Equal(BackendErrorCode.ItemNotFound, missing.Error.Error);
+    }
+}
