@@ -7,4 +7,8 @@ public sealed record AccessToken(
     IReadOnlyList<string> Permissions,
     string UserId,
     DateTime? LastRefresh,
-    string? GraphDomain);
+    string? GraphDomain)
+{
+    /// <summary>Names the user and expiry only: the token itself must never reach a log.</summary>
+    public override string ToString() => $"AccessToken(user {UserId}, expires {ExpirationTime:u})";
+}

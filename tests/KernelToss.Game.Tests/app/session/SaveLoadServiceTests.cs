@@ -66,6 +66,7 @@ public sealed class SaveLoadServiceTests : IDisposable
         Assert.Equal("apple-secret-token", again.LoginInfo!.IOSidentityToken);
         Assert.Equal("fb-secret-token", again.LoginInfo.faceBookToken!.tokenString);
         Assert.Equal("fb-secret-token", fb.CurrentAccessToken!.TokenString);
+        Assert.DoesNotContain("secret-token", fb.CurrentAccessToken.ToString());
     }
 
     [Fact]
