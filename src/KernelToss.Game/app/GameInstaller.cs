@@ -1,4 +1,5 @@
 using KernelToss.Engine;
+using KernelToss.Game.Accounts;
 using KernelToss.Engine.Storage;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.Session;
@@ -12,7 +13,7 @@ public static class GameInstaller
     /// <summary>The screen scenes by build index; their real content arrives screen by screen.</summary>
     public static IReadOnlyList<ScreenScene> Screens { get; } =
     [
-        new(Scenes.Login, "Login", () => new LoginStaticData(), Placeholder("LoginScreen")),
+        new(Scenes.Login, "Login", () => new LoginStaticData(), (scene, _) => LoginPlaceholderScreen.Build(scene)),
         new(Scenes.MainMenu, "MainMenu", () => new MainMenuStaticData(), Placeholder("MainMenuScreen")),
         new(Scenes.Profile, "Profile", () => new ProfileStaticData(), Placeholder("ProfileScreen")),
         new(Scenes.Search, "Search", () => new SearchStaticData(), Placeholder("SearchScreen")),

@@ -57,6 +57,10 @@ public sealed class StartUpTests : IAsyncLifetime
         ];
         lock (_lines) Assert.Equal(walk, _lines.Where(l => l.StartsWith("State: ")));
         lock (_lines) Assert.Contains(_lines, l => l.StartsWith("Services ready: FbService, AppleService"));
+        var scaler = engine.Find("LoginScreen")!.GetComponent<KernelToss.Engine.UI.CanvasScaler>()!;
+        Assert.True(scaler.ReferenceResolution.X > 1200, "the activation zoom starts wide");
+        engine.Advance(0.5);
+        Assert.Equal(1200, scaler.ReferenceResolution.X);
         engine.Dispose();
     }
 
