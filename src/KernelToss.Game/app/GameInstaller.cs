@@ -1,5 +1,6 @@
 using KernelToss.Engine;
 using KernelToss.Game.Accounts;
+using KernelToss.Engine.Composition;
 using KernelToss.Engine.Storage;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.Session;
@@ -13,15 +14,15 @@ public static class GameInstaller
     /// <summary>The screen scenes by build index; their real content arrives screen by screen.</summary>
     public static IReadOnlyList<ScreenScene> Screens { get; } =
     [
-        new(Scenes.Login, "Login", () => new LoginStaticData(), (scene, _) => LoginPlaceholderScreen.Build(scene)),
-        new(Scenes.MainMenu, "MainMenu", () => new MainMenuStaticData(), Placeholder("MainMenuScreen")),
-        new(Scenes.Profile, "Profile", () => new ProfileStaticData(), Placeholder("ProfileScreen")),
-        new(Scenes.Search, "Search", () => new SearchStaticData(), Placeholder("SearchScreen")),
-        new(Scenes.GamePlay, "GamePlay", () => new GamePlayStaticData(), Placeholder("GamePlayScreen")),
-        new(Scenes.LeaderBoard, "LeaderBoard", () => new LeaderBoardStaticData(), Placeholder("LeaderBoardScreen")),
-        new(Scenes.Shop, "Shop", () => new ShopStaticData(), Placeholder("ShopScreen")),
-        new(Scenes.Setting, "Setting", () => new SettingsStaticData(), Placeholder("SettingScreen")),
-        new(Scenes.Referrals, "Referrals", () => new LeaderBoardStaticData(), Placeholder("ReferralsScreen")),
+        new(Scenes.Login, "Login", b => b.BindInstance(new LoginStaticData()), (scene, _) => LoginPlaceholderScreen.Build(scene)),
+        new(Scenes.MainMenu, "MainMenu", b => b.BindInstance(new MainMenuStaticData()), Placeholder("MainMenuScreen")),
+        new(Scenes.Profile, "Profile", b => b.BindInstance(new ProfileStaticData()), Placeholder("ProfileScreen")),
+        new(Scenes.Search, "Search", b => b.BindInstance(new SearchStaticData()), Placeholder("SearchScreen")),
+        new(Scenes.GamePlay, "GamePlay", b => b.BindInstance(new GamePlayStaticData()), Placeholder("GamePlayScreen")),
+        new(Scenes.LeaderBoard, "LeaderBoard", b => b.BindInstance(new LeaderBoardStaticData()), Placeholder("LeaderBoardScreen")),
+        new(Scenes.Shop, "Shop", b => b.BindInstance(new ShopStaticData()), Placeholder("ShopScreen")),
+        new(Scenes.Setting, "Setting", b => b.BindInstance(new SettingsStaticData()), Placeholder("SettingScreen")),
+        new(Scenes.Referrals, "Referrals", b => b.BindInstance(new LeaderBoardStaticData()), Placeholder("ReferralsScreen")),
     ];
 
     /// <summary>Installs the game with the engine's settings store <paramref name="store"/> (a new one in the data folder when absent).</summary>
@@ -41,6 +42,6 @@ public static class GameInstaller
         return composition;
     }
 
-    private static Action<KernelToss.Engine.Scene, Autofac.ILifetimeScope> Placeholder(string name) =>
+    private static Action<Scene, Scope> Placeholder(string name) =>
         (scene, _) => scene.CreateGameObject(name);
 }

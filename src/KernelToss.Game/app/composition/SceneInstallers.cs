@@ -1,24 +1,17 @@
-using Autofac;
+using KernelToss.Engine.Composition;
 
 namespace KernelToss.Game.App.Composition;
 
-/// <summary>The scope of one screen scene: made when the scene loads, disposed when it unloads.</summary>
+/// <summary>The installer of one screen scene; it is the routine runner of the screen's scope.</summary>
 public sealed class SceneInstallers : RoutineRunner
 {
-    /// <summary>The screen's scope.</summary>
-    public ILifetimeScope Scope { get; private set; } = null!;
+    /// <summary>The screen's scope, disposed when its scene unloads.</summary>
+    public Scope Scope { get; internal set; } = null!;
 
-    /// <summary>Opens the screen's scope under the start scene's scope; this installer is its routine runner.</summary>
-    public ILifetimeScope Build(ILifetimeScope startScene, Action<ContainerBuilder> bindings)
+    /// <summary>Declares the screen scope's bindings: this runner, then the screen's own.</summary>
+    public void InstallBindings(ScopeBuilder builder, ScreenScene screen)
     {
-        Scope = startScene.BeginLifetimeScope(builder =>
-        {
-            builder.RegisterInstance(this).As<IRoutineRunner>();
-            bindings(builder);
-        });
-        return Scope;
+        builder.Bind<IRoutineRunner>().FromInstance(this);
+        screen.Bindings(builder);
     }
-
-    /// <summary>Ends the screen's scope with its scene.</summary>
-    protected override void OnDestroy() => Scope?.Dispose();
 }

@@ -1,8 +1,8 @@
-using Autofac;
 using KernelToss.Engine;
+using KernelToss.Engine.Composition;
 
 namespace KernelToss.Game.App.Composition;
 
-/// <summary>A screen scene: its build index, name, static-data holder and content builder.</summary>
-/// <param name="Content">Builds the scene's objects; it may resolve from the screen's scope.</param>
-public sealed record ScreenScene(int BuildIndex, string Name, Func<object> StaticData, Action<Scene, ILifetimeScope> Content);
+/// <summary>A screen scene: its build index, name, scope bindings (its static data at least) and content builder.</summary>
+/// <param name="Content">Builds the scene's objects; they are injected from the screen's scope afterwards.</param>
+public sealed record ScreenScene(int BuildIndex, string Name, Action<ScopeBuilder> Bindings, Action<Scene, Scope> Content);

@@ -1,4 +1,4 @@
-using Autofac;
+using KernelToss.Engine.Composition;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.App.Services;
@@ -20,57 +20,52 @@ namespace KernelToss.Game.App.Composition;
 /// <summary>The start scene's scope: lives for the whole run, since the start scene is never unloaded.</summary>
 public sealed class StartSceneInstallers : RoutineRunner
 {
-    /// <summary>Builds the start scene's scope under the project scope, with the scene's own components as instances.</summary>
-    public ILifetimeScope Build(ILifetimeScope project, GameBootstrapper bootstrapper, StaticDataInstaller staticDataInstaller)
+    /// <summary>Declares the start scene's bindings; the scene's own components come in as instances.</summary>
+    public void InstallBindings(ScopeBuilder builder, GameBootstrapper bootstrapper, StaticDataInstaller staticDataInstaller)
     {
-        var scope = project.BeginLifetimeScope(builder =>
-        {
-            builder.RegisterInstance(this).As<IRoutineRunner>();
-            builder.RegisterInstance(bootstrapper).ExternallyOwned();
-            builder.RegisterInstance(staticDataInstaller).ExternallyOwned();
-            builder.RegisterInstance(new StartSceneStaticData());
-            builder.RegisterType<PlayFabManager>().AsSelf().As<IPlayerProfileWriter>().SingleInstance();
-            builder.RegisterType<SceneLoader>().As<ISceneLoader>().SingleInstance();
-            builder.RegisterType<PlayFabClaudScript>().SingleInstance();
-            InstallCloudFunctions(builder);
-            InstallCollaboratorsOfLaterScreens(builder);
-            InstallStates(builder);
-        });
-        ConstructInjector.Inject(scope, bootstrapper);
-        ConstructInjector.Inject(scope, staticDataInstaller);
-        return scope;
+        builder.Bind<IRoutineRunner>().FromInstance(this);
+        builder.BindInstance(bootstrapper);
+        builder.BindInstance(staticDataInstaller);
+        builder.BindInstance(new StartSceneStaticData());
+        builder.Bind<PlayFabManager>().AsSingle().AlsoAs<IPlayerProfileWriter>();
+        builder.Bind<ISceneLoader>().To<SceneLoader>().AsSingle();
+        builder.Bind<PlayFabClaudScript>().AsSingle();
+        InstallCloudFunctions(builder);
+        InstallCollaboratorsOfLaterScreens(builder);
+        InstallStates(builder);
     }
 
-    private static void InstallCloudFunctions(ContainerBuilder builder)
+    private static void InstallCloudFunctions(ScopeBuilder builder)
     {
-        builder.RegisterType<CloudFunctionEnvelope>().SingleInstance();
-        builder.RegisterType<Leagues.PlayFabExecuteEntityCloudScript>().SingleInstance();
-        builder.RegisterType<Leagues.PlayFabLeagueApi>().SingleInstance();
-        builder.RegisterType<LevelUps.PlayFabExecuteEntityCloudScript>().SingleInstance();
-        builder.RegisterType<LevelUps.PlayFabLevelUpApi>().SingleInstance();
-        builder.RegisterType<Purchases.PlayFabExecuteEntityCloudScript>().SingleInstance();
-        builder.RegisterType<Purchases.PurchaseSystemPlayFabApi>().SingleInstance();
-        builder.RegisterType<Portal.PlayFabExecuteEntityCloudScript>().SingleInstance();
-        builder.RegisterType<Portal.YandexClaudScriptApi>().SingleInstance();
-        builder.RegisterType<Referrals.PlayFabExecuteEntityCloudScript>().SingleInstance();
-        builder.RegisterType<Referrals.PlayFabReferralApi>().SingleInstance();
+        builder.Bind<CloudFunctionEnvelope>().AsSingle();
+        builder.Bind<Leagues.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<Leagues.PlayFabLeagueApi>().AsSingle();
+        builder.Bind<LevelUps.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<LevelUps.PlayFabLevelUpApi>().AsSingle();
+        builder.Bind<Purchases.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<Purchases.PurchaseSystemPlayFabApi>().AsSingle();
+        builder.Bind<Portal.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<Portal.YandexClaudScriptApi>().AsSingle();
+        builder.Bind<Referrals.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<Referrals.PlayFabReferralApi>().AsSingle();
     }
 
     // Collaborators the states call whose real forms come with the sign-in, network, league and settings screens.
-    private static void InstallCollaboratorsOfLaterScreens(ContainerBuilder builder)
+    private static void InstallCollaboratorsOfLaterScreens(ScopeBuilder builder)
     {
-        builder.RegisterType<LoginScreenCheck>().As<ILoginCheck>().SingleInstance();
-        builder.RegisterType<NoRoomSession>().As<IRoomConnection>().As<IMatchStartRoom>().SingleInstance();
-        builder.RegisterType<NoLeagueSelection>().As<ILeagueGameRegistration>().SingleInstance();
-        builder.RegisterType<UnchangedLanguage>().As<ILanguagePush>().SingleInstance();
-        builder.RegisterType<NoExternalProfileNames>().As<IExternalProfileNames>().SingleInstance();
+        builder.Bind<ILoginCheck>().To<LoginScreenCheck>().AsSingle();
+        builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
+        builder.Bind<ILeagueGameRegistration>().To<NoLeagueSelection>().AsSingle();
+        builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
+        builder.Bind<IExternalProfileNames>().To<NoExternalProfileNames>().AsSingle();
     }
 
-    // The fourteen states are made inside the machine's registration, so only the machine sees them.
-    private static void InstallStates(ContainerBuilder builder) =>
-        builder.Register(c =>
+    // The fourteen states are made inside the machine's binding, so only the machine sees them.
+    private static void InstallStates(ScopeBuilder builder) =>
+        builder.Bind<GameStateMachine>().FromMethod(c =>
         {
-            var machine = new GameStateMachine(c.Resolve<Log>());
+            var log = c.Resolve<Log>();
+            var machine = new GameStateMachine(log);
             var self = new Lazy<GameStateMachine>(() => machine);
             var services = c.Resolve<IAllServices>();
             var scenes = c.Resolve<ISceneLoader>();
@@ -82,14 +77,14 @@ public sealed class StartSceneInstallers : RoutineRunner
                 new ProfileSceneState(scenes),
                 new LeaderBoardSceneState(scenes),
                 new BootstrapState(self),
-                new StartSceneState(self, services, c.Resolve<Log>()),
+                new StartSceneState(self, services, log),
                 new LoginSceneState(scenes, services),
                 new GamePlaySceneState(scenes, c.Resolve<ILeagueGameRegistration>(), room),
                 new MainMenuSceneState(scenes),
-                new LoadGamePlayDataState(self, c.Resolve<IMatchStartRoom>(), c.Resolve<Log>()),
+                new LoadGamePlayDataState(self, c.Resolve<IMatchStartRoom>(), log),
                 new ShopSceneState(scenes),
                 new SettingSceneState(scenes, services, c.Resolve<ILanguagePush>()),
                 new ReferralsSceneState(scenes));
             return machine;
-        }).SingleInstance();
+        }).AsSingle();
 }

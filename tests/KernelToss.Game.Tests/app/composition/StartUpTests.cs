@@ -1,4 +1,4 @@
-using Autofac;
+
 using KernelToss.Engine;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
@@ -69,13 +69,18 @@ public sealed class StartUpTests : IAsyncLifetime
     {
         using var composition = GameInstaller.Install(_engine, Options, new MemorySettingsStore());
         for (var i = 0; i < 5; i++) _engine.Tick(1.0 / 60);
-        var start = composition.StartScope!;
+        var start = composition.StartScope;
         var login = _engine.FindObjectOfType<KernelToss.Game.App.Composition.SceneInstallers>()!.Scope;
 
         Assert.Same(start.Resolve<IAllServices>(), login.Resolve<IAllServices>());
         Assert.Same(start.Resolve<PlayFabManager>(), login.Resolve<PlayFabManager>());
         Assert.NotSame(start.Resolve<IRoutineRunner>(), login.Resolve<IRoutineRunner>());
         Assert.IsType<KernelToss.Game.Content.LoginStaticData>(login.Resolve<KernelToss.Game.Content.LoginStaticData>());
+        Assert.False(login.TryResolve<FbService>(out _), "services are reached through the registry only");
+        Assert.False(login.TryResolve<UserDataService>(out _));
+        Assert.False(login.TryResolve<KernelToss.Game.Content.ProjectSettings>(out _), "records are reached through the static data only");
+        Assert.False(login.TryResolve<LoginSceneState>(out _), "states are the machine's own");
+        Assert.Same(start.Resolve<IAllServices>().UserDataService.PlayFabData, start.Resolve<PlayFabManager>().PlayFabData);
 
         composition.StateMachine.Enter<MainMenuSceneState>();
         for (var i = 0; i < 5; i++) _engine.Tick(1.0 / 60);
