@@ -11,9 +11,6 @@ public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
 {
     private int activeSceneIndex = Scenes.StartScene;
 
-    /// <summary>The build index of the screen last requested.</summary>
-    public int ActiveSceneIndex => activeSceneIndex;
-
     /// <inheritdoc />
     public void LoadLogin() => LoadSceneAsyncAdditive(Scenes.Login);
     /// <inheritdoc />

@@ -25,9 +25,6 @@ public sealed class GameStateMachine(Log log)
     /// <summary>The current state; null until the first Enter.</summary>
     public IState? CurrentState { get; private set; }
 
-    /// <summary>Number of registered states.</summary>
-    public int Count => _order.Count;
-
     /// <summary>Registers the fourteen states in their fixed index order (not in parameter order).</summary>
     public void Construct(LoadUserDataState loadUserDataState, LoginState loginState,
         SearchSceneState searchSceneState, ProfileSceneState profileSceneState,
