@@ -63,14 +63,16 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     private static string LoadOrCreateSecret(string path)
     {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         if (File.Exists(path))
         {
+            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(path) != ownerOnly) File.SetUnixFileMode(path, ownerOnly);
             var stored = File.ReadAllText(path).Trim();
             if (stored.Length >= 32) return stored;
         }
         var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = ownerOnly;
         using (var writer = new StreamWriter(new FileStream(path, options))) writer.Write(secret);
         return secret;
     }

@@ -61,6 +61,8 @@ public sealed class StartUpTests : IAsyncLifetime
         Assert.True(scaler.ReferenceResolution.X > 1200, "the activation zoom starts wide");
         engine.Advance(0.5);
         Assert.Equal(1200, scaler.ReferenceResolution.X);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, EmbeddedServices.SecretFileName)));
         engine.Dispose();
     }
 
