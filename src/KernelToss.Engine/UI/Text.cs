@@ -68,9 +68,12 @@ public sealed class Text : Graphic, ILayoutElement
 
     private float Scale => Canvas?.ComputeScaleFactor() ?? 1f;
 
+    /// <summary>Character index a text field's caret stands before, or -1 for none.</summary>
+    internal int CaretIndex { get; set; } = -1;
+
     internal override void Populate(UiDrawContext context)
     {
-        if (_text.Length == 0) return;
+        if (_text.Length == 0 && CaretIndex < 0) return;
         var gradient = GetComponent<TextGradient>();
         var top = DrawColor(context.Alpha);
         var bottom = top;
@@ -92,6 +95,8 @@ public sealed class Text : Graphic, ILayoutElement
             _laidOut = key;
         }
         var place = context.Place(RectTransform, rect);
+        if (CaretIndex >= 0) AddCaret(context, place, top);
+        if (_text.Length == 0) return;
         context.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
@@ -104,6 +109,36 @@ public sealed class Text : Graphic, ILayoutElement
             FontSize = key.Size,
             TextScale = place.ScaleX / scale,
             Layout = _layout,
+        });
+    }
+
+    private void AddCaret(UiDrawContext context, ScreenPlacement place, Color color)
+    {
+        float scale = place.ScaleX / context.CanvasScale;
+        float x, y;
+        var lines = _layout.Lines;
+        if (lines.Count == 0)
+        {
+            var r = place.Rect;
+            int column = (int)_alignment % 3, row = (int)_alignment / 3;
+            x = column * 0.5f * r.Width / scale;
+            y = row * 0.5f * (r.Height / scale - _layout.LineHeight);
+        }
+        else
+        {
+            var line = lines[^1];
+            foreach (var l in lines)
+                if (CaretIndex <= l.Start + l.Text.Length) { line = l; break; }
+            int inLine = Math.Clamp(CaretIndex - line.Start, 0, line.Text.Length);
+            x = line.X + TextLayout.Measure(line.Text, 0, inLine, Font, _fontSize * context.CanvasScale);
+            y = line.Y;
+        }
+        float height = (_layout.LineHeight > 0 ? _layout.LineHeight : Font.LineHeight(_fontSize * context.CanvasScale)) * scale;
+        var caret = new Rect(place.Rect.X + x * scale, place.Rect.Y + y * scale, MathF.Max(1, 2 * scale), height);
+        context.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Quad, Rect = caret, Rotation = place.Rotation, Pivot = place.Pivot,
+            Color = color, BottomColor = color, Type = ImageType.Simple, SliceScale = 1,
         });
     }
 
