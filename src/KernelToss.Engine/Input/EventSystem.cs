@@ -8,7 +8,8 @@ namespace KernelToss.Engine.Input;
 /// sort order, then paint order; canvas groups that do not block raycasts let it through) and sends
 /// enter/exit, down/up/click, begin-drag/drag/end-drag and scroll to the nearest object up the
 /// hierarchy that handles each. A drag starts once the pointer has moved <see cref="DragThreshold"/>
-/// pixels from the press; a press handed over to a different drag receiver is no longer a click.
+/// pixels from the press; from then on the press is no longer a click, and a pressed object other
+/// than the drag receiver (a button in a scroll list) is released at once.
 /// </summary>
 public sealed class EventSystem
 {
@@ -140,6 +141,7 @@ public sealed class EventSystem
         {
             Execute<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
             _pointer.Dragging = true;
+            _pointer.EligibleForClick = false; // a drag is never also a click
             if (Alive(_pointer.PointerPress) is { } press && press != drag)
             {
                 // The drag receiver (e.g. a scroll list) takes over: the pressed button is let go, no click.
