@@ -72,7 +72,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         UiSystem.Of(Engine).EnsureLayout();
         _dragging = true;
         Velocity = Vector2.Zero;
-        _dragStartPointer = View.WorldToLocal(eventData.Position);
+        _dragStartPointer = View.WorldToLocal(eventData.PressPosition); // the threshold travel is not lost
         _dragStartContent = Content.AnchoredPosition;
     }
 

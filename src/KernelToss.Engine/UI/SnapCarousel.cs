@@ -96,7 +96,7 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
     {
         _tween?.Kill();
         _tween = null;
-        _dragStartPointer = ((RectTransform)Transform).WorldToLocal(eventData.Position).X;
+        _dragStartPointer = ((RectTransform)Transform).WorldToLocal(eventData.PressPosition).X;
         _dragStartOffset = _offset;
     }
 
