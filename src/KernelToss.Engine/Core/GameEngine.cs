@@ -88,6 +88,14 @@ public sealed class GameEngine : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    internal List<Camera> Cameras { get; } = new();
+
+    /// <summary>The enabled camera tagged "MainCamera" (or else the first enabled camera), or null.</summary>
+    public Camera? MainCamera => Cameras.FirstOrDefault(c => c.CompareTag(Camera.MainCameraTag)) ?? Cameras.FirstOrDefault();
+
+    /// <summary>All enabled cameras in enable order.</summary>
+    public IReadOnlyList<Camera> AllCameras => Cameras;
+
     /// <summary>Posts an action to run on the main thread during the next frame; thread-safe.</summary>
     public void Post(Action action) => Queue.Post(action);
 
@@ -177,6 +185,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>Clones an object tree; see <see cref="EngineObject.Instantiate{T}(T)"/>.</summary>
     public T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject =>
         Cloner.Clone(this, original, parent, position, rotation);
+
+    /// <summary>Clones an object tree and lets <paramref name="beforeLive"/> prepare the copy before its Awake/OnEnable run.</summary>
+    public T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject> beforeLive) where T : EngineObject =>
+        Cloner.Clone(this, original, parent, position, rotation, beforeLive);
 
     /// <summary>Unloads every scene and stops physics.</summary>
     public void Dispose()

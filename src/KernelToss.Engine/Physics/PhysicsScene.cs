@@ -23,6 +23,11 @@ public sealed class PhysicsScene : IDisposable
     private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private Dictionary<(Collider, Collider), Contact> _touching = new();
     private Dictionary<(Collider, Collider), Contact> _next = new();
+    // Speculative contacts can stop a body short of an obstacle a few steps before it touches; the
+    // collision then reports the velocities from the first speculative contact of that approach.
+    private const int ApproachMemorySteps = 10;
+    private readonly Dictionary<(Collider, Collider), (Vector3 A, Vector3 B, long Step)> _approach = new();
+    private long _step;
 
     internal PhysicsScene(GameEngine engine, string name)
     {
@@ -62,7 +67,11 @@ public sealed class PhysicsScene : IDisposable
         if (!IsValid || step <= 0) return;
         foreach (var body in _bodies) body.SyncIn();
         _next.Clear();
+        _step++;
         World.Step(step, false);
+        if (_approach.Count > 0)
+            foreach (var (pair, seen) in _approach.ToArray())
+                if (_step - seen.Step > ApproachMemorySteps || _next.ContainsKey(pair)) _approach.Remove(pair);
         foreach (var body in _bodies) body.SyncOut();
         (_touching, _next) = (_next, _touching);
         foreach (var (pair, contact) in _touching)
@@ -127,15 +136,21 @@ public sealed class PhysicsScene : IDisposable
         if (!_owners.TryGetValue(shapeA, out var a) || !_owners.TryGetValue(shapeB, out var b)) return;
         var trigger = a.IsTrigger || b.IsTrigger;
         if (trigger) keep = false;
-        if (penetration < (trigger ? 0f : -TouchSlop)) return;
         var key = a.Id < b.Id ? (a, b) : (b, a);
-        if (_next.ContainsKey(key)) return;
         var swap = key.Item1 != a;
-        var n = normal.ToNumerics();
         var velA = shapeA.RigidBody.Velocity.ToNumerics();
         var velB = shapeB.RigidBody.Velocity.ToNumerics();
-        // Jitter's normal points from B to A; store it for key.Item1 ("from the other towards this one").
-        _next[key] = new Contact(trigger, pointA.ToNumerics(), swap ? -n : n, swap ? velB : velA, swap ? velA : velB);
+        var velocities = swap ? (velB, velA) : (velA, velB);
+        if (!trigger && _approach.TryGetValue(key, out var earlier)) velocities = (earlier.A, earlier.B);
+        if (penetration < (trigger ? 0f : -TouchSlop))
+        {
+            if (!trigger && !_touching.ContainsKey(key)) _approach[key] = (velocities.Item1, velocities.Item2, _step);
+            return;
+        }
+        if (_next.ContainsKey(key)) return;
+        // As measured, Jitter's normal points from A towards B; store it for key.Item1 as "from the other towards this one".
+        var n = -normal.ToNumerics();
+        _next[key] = new Contact(trigger, pointA.ToNumerics(), swap ? -n : n, velocities.Item1, velocities.Item2);
     }
 
     private readonly record struct Contact(bool Trigger, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);

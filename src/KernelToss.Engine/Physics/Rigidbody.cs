@@ -42,6 +42,7 @@ public sealed class Rigidbody : Behaviour
             if (Body == null) return;
             Body.SyncIn();
             Body.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.Body.AffectedByGravity = _useGravity;
             if (!value) Body.UpdateMass();
         }
     }
