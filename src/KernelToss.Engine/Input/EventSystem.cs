@@ -66,6 +66,7 @@ public sealed class EventSystem
         foreach (var c in target.Components)
             if (c is T && Active<T>(c)) _targets.Add(c);
         if (_targets.Count == 0) return false;
+        // A handler may send further events (which reuse the list), so work from a copy.
         foreach (var c in _targets.ToArray())
         {
             try
@@ -175,18 +176,19 @@ public sealed class EventSystem
         _chain.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) _chain.Add(t.GameObject);
         // Exits deepest first, then enters from the hit upwards, each only where the chain changed.
-        foreach (var old in _hovered.ToArray())
-            if (!_chain.Contains(old)) Execute<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
-        foreach (var now in _chain)
-            if (!_hovered.Contains(now)) Execute<IPointerEnterHandler>(now, static (h, e) => h.OnPointerEnter(e));
+        for (int i = 0; i < _hovered.Count; i++)
+            if (!_chain.Contains(_hovered[i])) Execute<IPointerExitHandler>(_hovered[i], static (h, e) => h.OnPointerExit(e));
+        for (int i = 0; i < _chain.Count; i++)
+            if (!_hovered.Contains(_chain[i])) Execute<IPointerEnterHandler>(_chain[i], static (h, e) => h.OnPointerEnter(e));
         _hovered.Clear();
         _hovered.AddRange(_chain);
     }
 
     private static bool HasHandler<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (var c in go.Components)
-            if (c is T && Active<T>(c)) return true;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && Active<T>(components[i])) return true;
         return false;
     }
 

@@ -18,9 +18,11 @@ public sealed class Text : Graphic, ILayoutElement
     [SerializeField] private VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
     [SerializeField] private float _lineSpacing = 1f;
     private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    private readonly TextLayout _unwrapped = new();
+    private readonly TextLayout _wrapped = new();
     private LayoutKey _laidOut;
-    private LayoutKey _measured;
+    private LayoutKey _unwrappedKey;
+    private LayoutKey _wrappedKey;
 
     /// <summary>Creates a label that does not take the pointer (its widget does).</summary>
     public Text() => RaycastTarget = false;
@@ -66,7 +68,14 @@ public sealed class Text : Graphic, ILayoutElement
     float ILayoutElement.FlexibleHeight => -1;
     int ILayoutElement.LayoutPriority => 0;
 
-    private float Scale => Canvas?.ComputeScaleFactor() ?? 1f;
+    private float Scale
+    {
+        get
+        {
+            var ui = UiSystem.Of(Engine);
+            return ui.InLayoutPass ? ui.LayoutScale : Canvas?.ComputeScaleFactor() ?? 1f;
+        }
+    }
 
     /// <summary>Character index a text field's caret stands before, or -1 for none.</summary>
     internal int CaretIndex { get; set; } = -1;
@@ -142,16 +151,21 @@ public sealed class Text : Graphic, ILayoutElement
         });
     }
 
+    /// <summary>Lays out for measuring only; the unwrapped and the wrapped form are cached apart, as layout asks for both in turn.</summary>
     private TextLayout Measure(float width = 0)
     {
         float scale = Scale;
-        var key = new LayoutKey(_text, Font, _fontSize * scale, width * scale, 0, TextAnchor.UpperLeft, width > 0 ? _horizontal : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, _lineSpacing);
-        if (key != _measured)
+        bool wrap = width > 0 && _horizontal == HorizontalWrapMode.Wrap;
+        var layout = wrap ? _wrapped : _unwrapped;
+        ref var cached = ref wrap ? ref _wrappedKey : ref _unwrappedKey;
+        var key = new LayoutKey(_text, Font, _fontSize * scale, wrap ? width * scale : 0, 0, TextAnchor.UpperLeft,
+            wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, _lineSpacing);
+        if (key != cached)
         {
-            _measure.Layout(_text, key.Font, key.Size, key.Width, 0, TextAnchor.UpperLeft, key.Horizontal, VerticalWrapMode.Overflow, _lineSpacing);
-            _measured = key;
+            layout.Layout(_text, key.Font, key.Size, key.Width, 0, TextAnchor.UpperLeft, key.Horizontal, VerticalWrapMode.Overflow, _lineSpacing);
+            cached = key;
         }
-        return _measure;
+        return layout;
     }
 
     private void Set<T>(ref T field, T value)
