@@ -103,7 +103,10 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer renderer)
     {
         var material = renderer.Material;
-        var gpu = _meshes.Get(renderer.Mesh!);
+        var textured = material.MainTexture is not null;
+        var (gpu, vertices) = textured
+            ? _meshes.Get(renderer.Mesh!, material.MainTextureScale, material.MainTextureOffset)
+            : _meshes.Get(renderer.Mesh!, Vector2.One, Vector2.Zero);
         var effect = _lit;
         effect.LightingEnabled = material.Lit;
         effect.World = renderer.Transform.WorldMatrix.ToXna();
@@ -116,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             effect.Texture = _textures.Get(material.MainTexture);
             _device.SamplerStates[0] = SamplerState.LinearWrap;
         }
-        _device.SetVertexBuffer(gpu.Vertices);
+        _device.SetVertexBuffer(vertices);
         _device.Indices = gpu.Indices;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
