@@ -186,6 +186,10 @@ public sealed class GameEngine : IDisposable
     public T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject =>
         Cloner.Clone(this, original, parent, position, rotation);
 
+    /// <summary>Clones an object tree and lets <paramref name="beforeLive"/> prepare the copy before its Awake/OnEnable run.</summary>
+    public T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject> beforeLive) where T : EngineObject =>
+        Cloner.Clone(this, original, parent, position, rotation, beforeLive);
+
     /// <summary>Unloads every scene and stops physics.</summary>
     public void Dispose()
     {

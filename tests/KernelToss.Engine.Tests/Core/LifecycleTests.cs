@@ -117,7 +117,7 @@ public class LifecycleTests
         w.Record(w.Start.CreateGameObject("Good"), "G");
         w.Frame();
         Assert.Contains("G.Update", w.Journal);
-        Assert.Contains(w.Lines, l => l.Level == Logging.LogLevel.Error && l.Message.Contains("boom"));
+        Assert.Contains(w.Lines, l => l.Level == KernelToss.Engine.Logging.LogLevel.Error && l.Message.Contains("boom"));
     }
 
     private sealed class DestroyInUpdate : Behaviour

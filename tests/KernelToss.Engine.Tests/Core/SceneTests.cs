@@ -84,7 +84,7 @@ public class SceneTests
         w.Frame(0.001);
         Assert.True(missing.IsDone);
         Assert.Null(missing.Scene);
-        Assert.Contains(w.Lines, l => l.Level == Logging.LogLevel.Warning);
+        Assert.Contains(w.Lines, l => l.Level == KernelToss.Engine.Logging.LogLevel.Warning);
         Assert.Throws<ArgumentOutOfRangeException>(() => w.Engine.Scenes.LoadSceneAsync(9));
     }
 

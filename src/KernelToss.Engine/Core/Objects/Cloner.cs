@@ -15,7 +15,7 @@ internal static class Cloner
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static T Clone<T>(GameEngine engine, T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
+    public static T Clone<T>(GameEngine engine, T original, Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject>? beforeLive = null) where T : EngineObject
     {
         var sourceRoot = original switch
         {
@@ -30,6 +30,7 @@ internal static class Cloner
         cloneRoot.Name = sourceRoot.Name + "(Clone)";
         foreach (var (from, to) in map)
             if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+        beforeLive?.Invoke(cloneRoot);
 
         // Place, then move into the live destination: that is when Awake/OnEnable run.
         var t = cloneRoot.Transform;

@@ -80,6 +80,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds a component; when the object is active its Awake and OnEnable run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component and lets <paramref name="beforeAwake"/> prepare it before its Awake/OnEnable run.</summary>
+    public T AddComponent<T>(Action<T> beforeAwake) where T : Component, new() => (T)AddComponent(new T(), c => beforeAwake((T)c));
+
     /// <summary>Adds a component of a run-time type (which needs a parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {
@@ -88,11 +91,12 @@ public sealed class GameObject : EngineObject
         return AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
     }
 
-    internal Component AddComponent(Component component)
+    internal Component AddComponent(Component component, Action<Component>? beforeAwake = null)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'");
         component.Attach(this);
         _components.Add(component);
+        beforeAwake?.Invoke(component);
         if (_activeInHierarchy) component.HandleActivated();
         return component;
     }

@@ -60,6 +60,12 @@ public sealed class Scene
     /// <summary>The scene's name.</summary>
     public override string ToString() => Name;
 
+    internal void GoLive()
+    {
+        IsLive = true;
+        foreach (var root in RootTransforms.ToArray()) root.GameObject.RefreshActive();
+    }
+
     internal void AddRoot(GameObject go) => RootTransforms.Add(go.Transform);
 
     internal void RemoveRoot(GameObject go) => RootTransforms.Remove(go.Transform);

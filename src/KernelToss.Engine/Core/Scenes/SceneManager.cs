@@ -3,9 +3,9 @@ namespace KernelToss.Engine;
 /// <summary>
 /// The build-index registry of scene builders and the loaded scenes. Loads and unloads requested
 /// during a frame are carried out, in request order, early in the next frame (after the main-thread
-/// queue, before Start). Loading runs the builder inside the live scene, so its objects get Awake and
-/// OnEnable at once and Start in the same frame; then <see cref="SceneLoaded"/> fires and the
-/// operation completes. The first scene loaded becomes the active scene; when the active scene
+/// queue, before Start). Loading runs the builder while the scene is not yet live (so a builder can
+/// wire or inject its objects first), then makes the scene live: its objects get Awake and OnEnable,
+/// <see cref="SceneLoaded"/> fires, the operation completes, and Start follows in the same frame. The first scene loaded becomes the active scene; when the active scene
 /// unloads, the first remaining loaded scene becomes active.
 /// </summary>
 public sealed class SceneManager
@@ -139,7 +139,7 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) UnloadNow(s);
         var (name, builder) = _registry[op.BuildIndex];
-        var scene = new Scene(_engine, name, op.BuildIndex, live: true, localPhysics: false) { IsLoaded = true, LoadedAt = _engine.Time.Elapsed };
+        var scene = new Scene(_engine, name, op.BuildIndex, live: false, localPhysics: false) { IsLoaded = true, LoadedAt = _engine.Time.Elapsed };
         _loaded.Add(scene);
         try
         {
@@ -150,6 +150,7 @@ public sealed class SceneManager
             _engine.Log.Exception(e, $"Building scene '{name}' failed");
         }
         if (_active == null) SetActiveScene(scene);
+        scene.GoLive();
         SceneLoaded?.Invoke(scene, op.Mode);
         op.Complete(scene);
     }

@@ -1,0 +1,83 @@
+using KernelToss.Engine.Logging;
+using KernelToss.Engine.Storage;
+
+namespace KernelToss.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kt-prefs-").FullName;
+    private readonly Log _log = new();
+    private readonly List<LogLine> _lines = new();
+
+    public SettingsStoreTests() => _log.Written += _lines.Add;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>Crashes (throws) after the temporary file is written, before it replaces the old one.</summary>
+    private sealed class CrashBeforeRename : LocalFileSystem
+    {
+        public override void Replace(string source, string destination)
+        {
+            if (source.EndsWith(".tmp")) throw new IOException("simulated crash");
+            base.Replace(source, destination);
+        }
+    }
+
+    [Fact]
+    public void Values_survive_a_reopen_by_type_and_deleted_keys_stay_deleted()
+    {
+        using (var store = new SettingsStore(_folder, _log))
+        {
+            store.SetInt("level", 3);
+            store.SetFloat("volume", 0.25f);
+            store.SetString("LoginInfo", "{\"id\":\"Кё\"}");
+            store.SetString("gone", "x");
+            store.DeleteKey("gone");
+            store.Save();
+        }
+        using var reopened = new SettingsStore(_folder, _log);
+        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.Equal(0.25f, reopened.GetFloat("volume"));
+        Assert.Equal("{\"id\":\"Кё\"}", reopened.GetString("LoginInfo"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(-1, reopened.GetInt("volume", -1)); // wrong type gives the default
+        reopened.DeleteAll();
+        Assert.False(reopened.HasKey("level"));
+    }
+
+    [Fact]
+    public void Crash_between_write_and_rename_keeps_the_old_value()
+    {
+        using (var store = new SettingsStore(_folder, _log))
+        {
+            store.SetString("selectedItem", "old");
+            store.Save();
+        }
+        var crashing = new SettingsStore(_folder, _log, new CrashBeforeRename());
+        crashing.SetString("selectedItem", "new");
+        Assert.Throws<IOException>(crashing.Save);
+        Assert.True(File.Exists(crashing.Path + ".tmp"));
+
+        using var after = new SettingsStore(_folder, _log);
+        Assert.Equal("old", after.GetString("selectedItem"));
+        Assert.False(File.Exists(after.Path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{\"a\":{\"bool\":true}}")]
+    [InlineData("[1,2,3]")]
+    public void Corrupt_file_gives_an_empty_store_a_log_line_and_a_kept_copy(string content)
+    {
+        File.WriteAllText(Path.Combine(_folder, SettingsStore.FileName), content);
+        using var store = new SettingsStore(_folder, _log);
+        Assert.False(store.HasKey("a"));
+        Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Message.Contains("corrupt"));
+        Assert.Equal(content, File.ReadAllText(store.Path + ".corrupt"));
+
+        store.SetInt("a", 1);
+        store.Save();
+        using var again = new SettingsStore(_folder, _log);
+        Assert.Equal(1, again.GetInt("a"));
+    }
+}
