@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using KernelToss.Engine.Audio;
+using KernelToss.Engine.Desktop.Input;
+using KernelToss.Engine.Desktop.Rendering;
+using KernelToss.Engine.Rendering;
+using KernelToss.Engine.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using EngineTexture = KernelToss.Engine.Images.Texture2D;
+
+namespace KernelToss.Engine.Desktop;
+
+/// <summary>
+/// The MonoGame window hosting one engine: a resizable window (F11 or Alt+Enter toggles full screen),
+/// real mouse and keyboard into the engine's input, every camera's 3D scene, the UI on top, and the
+/// engine's mixer into the sound device. Adds only drawing, input and sound: the engine runs the same headless.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopHostOptions _options;
+    private readonly Stopwatch _clock = new();
+    private GpuTextureCache? _textures;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private DesktopAudioOutput? _audio;
+    private bool _toggleHeld, _firstFrame = true;
+    private EngineTexture? _capture;
+    private bool _captureNext;
+    private TimeSpan _lastTick;
+
+    /// <summary>Creates the window for an engine (the window opens when the game runs).</summary>
+    public DesktopHost(GameEngine engine, DesktopHostOptions options)
+    {
+        Engine = engine;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.Fullscreen,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        Window.ClientSizeChanged += (_, _) => OnResized();
+    }
+
+    /// <summary>The hosted engine.</summary>
+    public GameEngine Engine { get; }
+
+    /// <summary>Raised once after the first frame has been drawn, with the time since the process started.</summary>
+    public event Action<TimeSpan>? FirstFrameDrawn;
+
+    /// <summary>Whether sound reaches a device (false: silent after one log line).</summary>
+    public bool HasSound => _audio?.HasDevice ?? false;
+
+    /// <summary>Whether an exception from opening the window means there is no display or GL to draw with.</summary>
+    public static bool IsNoDisplay(Exception e) =>
+        e is NoSuitableGraphicsDeviceException || e.Message.StartsWith("SDL", StringComparison.Ordinal) || e.InnerException is { } inner && IsNoDisplay(inner);
+
+    /// <summary>Switches between window and full screen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
+            _graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _options.Width;
+            _graphics.PreferredBackBufferHeight = _options.Height;
+        }
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.ApplyChanges();
+        OnResized();
+    }
+
+    /// <summary>Draws one frame now without ticking the engine (driven clock) and returns what it showed.</summary>
+    public EngineTexture RenderFrame()
+    {
+        _captureNext = true;
+        RunOneFrame();
+        _captureNext = false;
+        return _capture ?? throw new InvalidOperationException("the frame was not drawn (no graphics device)");
+    }
+
+    /// <inheritdoc />
+    protected override void LoadContent()
+    {
+        _textures = new GpuTextureCache(GraphicsDevice);
+        _scene = new SceneRenderer(GraphicsDevice, _textures);
+        _ui = new UiRenderer(GraphicsDevice, _textures);
+        // A driven clock keeps sound off the device, so sources follow the stepped clock exactly.
+        if (!_options.DrivenClock) _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
+        // A driven clock also means scripted input: the test driver writes the input state itself.
+        if (!_options.DrivenClock) UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+        OnResized();
+        _clock.Start();
+        Engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
+    }
+
+    /// <inheritdoc />
+    protected override void Update(GameTime gameTime)
+    {
+        HandleFullscreenKeys();
+        var now = _clock.Elapsed;
+        var real = (now - _lastTick).TotalSeconds;
+        _lastTick = now;
+        if (!_options.DrivenClock) Engine.Tick(real);
+        _audio?.Update();
+        base.Update(gameTime);
+    }
+
+    /// <inheritdoc />
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.Clear(RenderWorld.Of(Engine).BackgroundColor.ToXna());
+        // Cameras draw in the order they were enabled, each over the last with a fresh depth buffer.
+        foreach (var camera in Engine.AllCameras)
+        {
+            device.Clear(ClearOptions.DepthBuffer, Vector4.Zero, 1f, 0);
+            _scene!.Draw(Engine, camera);
+        }
+        _ui!.Draw(UiSystem.Of(Engine).BuildDrawList());
+        if (_captureNext) _capture = ReadBackBuffer();
+        base.Draw(gameTime);
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            FirstFrameDrawn?.Invoke(DateTime.Now - Process.GetCurrentProcess().StartTime);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void UnloadContent()
+    {
+        _audio?.Dispose();
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _textures?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void HandleFullscreenKeys()
+    {
+        if (!IsActive) return;
+        var keys = Keyboard.GetState();
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        var held = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        if (held && !_toggleHeld) ToggleFullscreen();
+        _toggleHeld = held;
+    }
+
+    private void OnResized()
+    {
+        var pp = GraphicsDevice?.PresentationParameters;
+        if (pp is null || pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
+        Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private EngineTexture ReadBackBuffer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+        GraphicsDevice.GetBackBufferData(pixels);
+        // The back buffer's alpha is whatever blending left; a screenshot is opaque.
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+        return new EngineTexture(pp.BackBufferWidth, pp.BackBufferHeight, pixels, "frame");
+    }
+}

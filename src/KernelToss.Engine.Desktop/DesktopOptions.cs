@@ -1,0 +1,79 @@
+namespace KernelToss.Engine.Desktop;
+
+/// <summary>
+/// The desktop app's command line: <c>--help</c>, <c>--version</c>, <c>--data-dir DIR</c>,
+/// <c>--windowed</c> / <c>--fullscreen</c>. Everything else is read from the settings file in the data folder.
+/// </summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The usage text printed by <c>--help</c> and after a bad argument.</summary>
+    public const string Usage = """
+        Usage: KernelToss.App [options]
+
+          --data-dir DIR   keep settings, database and logs in DIR (default: the user's data folder)
+          --windowed       start in a window
+          --fullscreen     start full screen
+          --version        print the version and exit
+          --help           print this text and exit
+
+        Other settings live in settings.json in the data folder.
+        """;
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The data folder: settings store, database, logs.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>True for --fullscreen, false for --windowed, null to use the settings file.</summary>
+    public bool? Fullscreen { get; init; }
+
+    /// <summary>Parses the arguments; on a bad one returns null and a message saying what is wrong.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var (name, inline) = arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 0
+                ? (arg[..eq], arg[(eq + 1)..])
+                : (arg, null);
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--windowed":
+                    options = options with { Fullscreen = false };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--data-dir":
+                    var dir = inline ?? (i + 1 < args.Count ? args[++i] : null);
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
+                    options = options with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                default:
+                    return (null, $"unknown argument '{arg}'");
+            }
+            if (inline is not null && name != "--data-dir") return (null, $"{name} takes no value");
+        }
+        return (options, null);
+    }
+
+    /// <summary>The user's data folder for the game: $XDG_DATA_HOME/KernelToss, ~/.local/share/KernelToss, or %LOCALAPPDATA%\KernelToss.</summary>
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "KernelToss");
+    }
+}

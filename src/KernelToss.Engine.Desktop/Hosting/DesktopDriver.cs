@@ -1,0 +1,48 @@
+using KernelToss.Engine.Hosting;
+using KernelToss.Engine.Logging;
+
+namespace KernelToss.Engine.Desktop.Hosting;
+
+/// <summary>
+/// The test driver over the real desktop host: same controls as the headless driver, with the clock
+/// stepped by the test and every screenshot drawn by the real renderer (offscreen or under a virtual display).
+/// </summary>
+public sealed class DesktopDriver : GameDriver
+{
+    private readonly DesktopHost _host;
+
+    private DesktopDriver(GameEngine engine, DesktopHost host) : base(engine, host.RenderFrame) => _host = host;
+
+    /// <summary>
+    /// Opens the desktop host on a driven clock; returns null with the reason when no window or GL
+    /// context can be made here (no display server and no offscreen driver, no GL library).
+    /// </summary>
+    public static DesktopDriver? TryStart(Action<GameEngine> content, out string reason, int width = 1280, int height = 720, Log? log = null)
+    {
+        var engine = new GameEngine(log ?? new Log());
+        DesktopHost? host = null;
+        try
+        {
+            host = new DesktopHost(engine, new DesktopHostOptions { Width = width, Height = height, VSync = false, DrivenClock = true });
+            host.RenderFrame(); // opens the window and the graphics device
+            engine.Screen.SetSize(width, height);
+            content(engine);
+            reason = "";
+            return new DesktopDriver(engine, host);
+        }
+        catch (Exception e) when (DesktopHost.IsNoDisplay(e) || e is DllNotFoundException or TypeInitializationException)
+        {
+            host?.Dispose();
+            engine.Dispose();
+            reason = $"no window or GL context can be made here: {e.GetType().Name}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Closes the window and stops the engine.</summary>
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
+}

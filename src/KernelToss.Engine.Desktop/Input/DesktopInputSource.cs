@@ -1,0 +1,74 @@
+using KernelToss.Engine.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using EngineKey = KernelToss.Engine.Input.Key;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace KernelToss.Engine.Desktop.Input;
+
+/// <summary>
+/// Feeds MonoGame's mouse, keyboard and typed text into the engine's input state once per frame,
+/// flipping the window's y-down pixels into the engine's y-up screen coordinates.
+/// </summary>
+internal sealed class DesktopInputSource : IInputSource
+{
+    private static readonly (XnaKeys From, EngineKey To)[] KeyMap = BuildKeyMap();
+
+    private readonly Game _game;
+    private readonly Queue<char> _typed = new();
+    private int _lastWheel, _lastHorizontalWheel;
+
+    public DesktopInputSource(Game game)
+    {
+        _game = game;
+        game.Window.TextInput += (_, e) =>
+        {
+            // Control characters arrive as keys (Backspace, Enter, Tab); only printable text goes here.
+            if (!char.IsControl(e.Character)) _typed.Enqueue(e.Character);
+        };
+        var mouse = Mouse.GetState();
+        (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
+    }
+
+    /// <summary>Whether the window had the keyboard and mouse this frame; a lost focus releases everything held.</summary>
+    public bool Focused { get; private set; } = true;
+
+    public void Poll(InputState state)
+    {
+        Focused = _game.IsActive;
+        var mouse = Mouse.GetState();
+        var bounds = _game.Window.ClientBounds;
+        var height = _game.GraphicsDevice.PresentationParameters.BackBufferHeight;
+        state.PointerPosition = new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y);
+        state.PointerPresent = Focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
+        state.SetButton(MouseButton.Left, Focused && mouse.LeftButton == ButtonState.Pressed);
+        state.SetButton(MouseButton.Right, Focused && mouse.RightButton == ButtonState.Pressed);
+        state.SetButton(MouseButton.Middle, Focused && mouse.MiddleButton == ButtonState.Pressed);
+        // One wheel notch is 120 units.
+        state.Wheel += new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - _lastHorizontalWheel) / 120f, (mouse.ScrollWheelValue - _lastWheel) / 120f);
+        (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
+
+        var keyboard = Keyboard.GetState();
+        foreach (var (from, to) in KeyMap) state.SetKey(to, Focused && keyboard.IsKeyDown(from));
+        while (_typed.TryDequeue(out var c)) state.Text.Append(c);
+    }
+
+    private static (XnaKeys, EngineKey)[] BuildKeyMap()
+    {
+        var map = new List<(XnaKeys, EngineKey)>();
+        for (var i = 0; i < 26; i++) map.Add((XnaKeys.A + i, EngineKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((XnaKeys.D0 + i, EngineKey.Alpha0 + i));
+        for (var i = 0; i < 12; i++) map.Add((XnaKeys.F1 + i, EngineKey.F1 + i));
+        map.AddRange(
+        [
+            (XnaKeys.Space, EngineKey.Space), (XnaKeys.Enter, EngineKey.Enter), (XnaKeys.Escape, EngineKey.Escape),
+            (XnaKeys.Back, EngineKey.Backspace), (XnaKeys.Delete, EngineKey.Delete), (XnaKeys.Tab, EngineKey.Tab),
+            (XnaKeys.Left, EngineKey.Left), (XnaKeys.Right, EngineKey.Right), (XnaKeys.Up, EngineKey.Up), (XnaKeys.Down, EngineKey.Down),
+            (XnaKeys.Home, EngineKey.Home), (XnaKeys.End, EngineKey.End), (XnaKeys.PageUp, EngineKey.PageUp), (XnaKeys.PageDown, EngineKey.PageDown),
+            (XnaKeys.LeftShift, EngineKey.LeftShift), (XnaKeys.RightShift, EngineKey.RightShift),
+            (XnaKeys.LeftControl, EngineKey.LeftControl), (XnaKeys.RightControl, EngineKey.RightControl),
+            (XnaKeys.LeftAlt, EngineKey.LeftAlt), (XnaKeys.RightAlt, EngineKey.RightAlt),
+        ]);
+        return [.. map];
+    }
+}

@@ -1,0 +1,16 @@
+using KernelToss.Backend.Client.Model;
+
+namespace KernelToss.Game.App.Services;
+
+/// <summary>The rewarded-ads service; raises the backend's reward result when an ad's reward is granted.</summary>
+public sealed class AdService : IService
+{
+    /// <summary>True once the ads client reports its initialisation.</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Raised with the backend's grant after a rewarded ad.</summary>
+    public event Action<RewardAdActivityResult>? OnReward;
+
+    /// <summary>Initialises the ads client; the local stand-in is ready at once.</summary>
+    public void Init() => IsInitialized = true;
+}

@@ -1,0 +1,17 @@
+namespace KernelToss.Game.App.Session;
+
+/// <summary>The part of the persistent key-value settings store the session needs.</summary>
+public interface ISettingsStore
+{
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    string GetString(string key, string fallback);
+
+    /// <summary>Sets the text under <paramref name="key"/>.</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Removes <paramref name="key"/>.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Writes the store to disk.</summary>
+    void Save();
+}

@@ -1,0 +1,18 @@
+using KernelToss.Game.App.Services;
+
+namespace KernelToss.Game.App.States;
+
+/// <summary>The login screen; entering it signs the player out of the stored login.</summary>
+public sealed class LoginSceneState(ISceneLoader sceneLoader, IAllServices allServices) : IState
+{
+    /// <summary>Clears and saves the stored login, then loads the Login scene.</summary>
+    public void Enter<TPayload>(TPayload payload)
+    {
+        allServices.UserDataService.LoginInfo = null;
+        allServices.LoadService.SaveLoginInfo();
+        sceneLoader.LoadLogin();
+    }
+
+    /// <summary>Saves the login record made on the login screen.</summary>
+    public void Exit(Type nextType) => allServices.LoadService.SaveLoginInfo();
+}

@@ -1,0 +1,13 @@
+using KernelToss.Game.App.Services;
+
+namespace KernelToss.Game.App.States;
+
+/// <summary>Runs the login check; saves the login record when left.</summary>
+public sealed class LoginState(ILoginCheck loginCheck, IAllServices allServices) : IState
+{
+    /// <summary>Hands the payload to the login check (the start-scene state at start-up).</summary>
+    public void Enter<TPayload>(TPayload payload) => loginCheck.CheckLogin(payload);
+
+    /// <summary>Saves the login record.</summary>
+    public void Exit(Type nextType) => allServices.LoadService?.SaveLoginInfo();
+}

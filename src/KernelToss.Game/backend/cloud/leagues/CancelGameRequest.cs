@@ -1,0 +1,6 @@
+namespace PlayFabLeague.API;
+
+/// <summary>Request of "CancelGame"; it has no members.</summary>
+public sealed record CancelGameRequest
+{
+}

@@ -1,0 +1,18 @@
+using KernelToss.Backend.Client;
+using EditorLevelUp.Scripts.API.Errors;
+
+namespace EditorLevelUp.Scripts.API;
+
+/// <summary>The module's entry point for the game: forwards each call to the module's call layer.</summary>
+public sealed class PlayFabLevelUpApi(PlayFabExecuteEntityCloudScript layer)
+{
+    /// <summary>Runs "UpdateLevel".</summary>
+    public void UpdateLevel(UpdateLevelRequest request, Action<UpdateLevelResponse?>? success, Action<PlayFabCustomError>? errorCustom,
+        Action<BackendError>? error) =>
+        layer.UpdateLevel(request, success, errorCustom, error);
+
+    /// <summary>Runs "CompleteLevel".</summary>
+    public void CompleteLevel(CompleteLevelRequest request, Action<CompleteLevelResponse?>? success, Action<PlayFabCustomError>? errorCustom,
+        Action<BackendError>? error) =>
+        layer.CompleteLevel(request, success, errorCustom, error);
+}

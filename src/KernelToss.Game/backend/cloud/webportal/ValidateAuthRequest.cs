@@ -1,0 +1,8 @@
+namespace YandexGame.Scripts.API;
+
+/// <summary>Request of "ValidateAuth".</summary>
+public sealed record ValidateAuthRequest
+{
+    /// <summary>The portal's sign-in signature.</summary>
+    public string? signature;
+}

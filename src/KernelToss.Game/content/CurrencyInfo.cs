@@ -1,0 +1,5 @@
+namespace KernelToss.Game.Content;
+
+/// <summary>Display data of a currency.</summary>
+[Serializable]
+public sealed class CurrencyInfo : ItemBase;

@@ -1,0 +1,10 @@
+namespace KernelToss.Game.Match;
+
+/// <summary>Outcome of a match for the local player; sent as its number.</summary>
+public enum Result
+{
+    /// <summary>The local player won.</summary>
+    Win = 1,
+    /// <summary>The local player lost.</summary>
+    Lost = 2,
+}

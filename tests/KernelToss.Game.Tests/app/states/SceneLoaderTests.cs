@@ -1,0 +1,39 @@
+namespace KernelToss.Game.Tests.App.States;
+
+public sealed class SceneLoaderTests : IDisposable
+{
+    private readonly StateFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private int[] Loaded() => _f.Engine.Scenes.LoadedScenes.Select(s => s.BuildIndex).ToArray();
+
+    [Fact]
+    public void First_change_unloads_nothing_and_loads_the_screen_at_once()
+    {
+        var unloaded = 0;
+        _f.Engine.Scenes.SceneUnloaded += _ => unloaded++;
+
+        _f.SceneLoader.LoadLogin();
+        _f.Frames(1);
+
+        Assert.Equal([0, 1], Loaded());
+        Assert.Equal(1, _f.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(0, unloaded);
+    }
+
+    [Fact]
+    public void Two_changes_in_a_row_unload_the_first_screen_even_before_its_load_finished()
+    {
+        _f.SceneLoader.LoadLogin();
+        _f.SceneLoader.LoadMainMenu();
+        _f.Frames();
+
+        Assert.Equal([0, 2], Loaded());
+        Assert.Equal(2, _f.Engine.Scenes.ActiveScene.BuildIndex);
+
+        _f.SceneLoader.LoadShop();
+        _f.Frames();
+        Assert.Equal([0, 7], Loaded());
+    }
+}
