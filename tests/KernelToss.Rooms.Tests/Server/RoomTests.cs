@@ -104,7 +104,7 @@ public class RoomTests
     {
         using var net = new Loopback();
         var a = net.InLobby("A");
-        a.Client.CreateRoom("ttl", new RoomOptions { MaxPlayers = 2, PlayerTtl = 300 });
+        a.Client.CreateRoom("ttl", new RoomOptions { MaxPlayers = 2, PlayerTtl = 2000 });
         net.WaitUntil(() => a.Client.InRoom, "A creates");
         var b = net.InLobby("B");
         b.Client.JoinRoom("ttl");
