@@ -9,6 +9,8 @@ namespace KernelToss.Engine.Physics;
 /// <summary>
 /// A physics world on Jitter2. Each step simulates the given time (with two solver sub-steps) and then
 /// delivers collision-enter and trigger-enter callbacks for pairs that started touching in that step.
+/// The solver runs in Jitter's deterministic mode: two worlds with the same bodies, stepped alike,
+/// give the same positions bit for bit (a trajectory preview relies on this).
 /// Dynamic bodies use speculative contacts, so small fast bodies do not tunnel through walls; triggers
 /// detect overlap at step boundaries, so a trigger must be thick enough to be overlapped for one step
 /// (fill a jar's inside, down to its bottom). Bodies never sleep, so a resting body stays in its trigger
@@ -39,6 +41,7 @@ public sealed class PhysicsScene : IDisposable
             AllowDeactivation = false,
             SubstepCount = 2,
             SpeculativeVelocityThreshold = 0.5f,
+            SolveMode = SolveMode.Deterministic,
         };
         World.NarrowPhaseFilter = new PairFilter(this);
         JitterTuning.ShrinkPairTable(World);
