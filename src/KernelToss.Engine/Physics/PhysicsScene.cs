@@ -11,7 +11,8 @@ namespace KernelToss.Engine.Physics;
 /// delivers collision-enter and trigger-enter callbacks for pairs that started touching in that step.
 /// The solver runs in Jitter's deterministic mode: two worlds with the same bodies, stepped alike,
 /// give the same positions bit for bit (a trajectory preview relies on this).
-/// Dynamic bodies use speculative contacts, so small fast bodies do not tunnel through walls; triggers
+/// Dynamic bodies use speculative contacts, so small fast bodies do not tunnel through walls (verified
+/// for a 0.1-radius sphere against 0.08-thick walls up to 80 m/s; at 150 m/s Jitter can miss); triggers
 /// detect overlap at step boundaries, so a trigger must be thick enough to be overlapped for one step
 /// (fill a jar's inside, down to its bottom). Bodies never sleep, so a resting body stays in its trigger
 /// without leaving and re-entering.

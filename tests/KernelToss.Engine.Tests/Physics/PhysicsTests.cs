@@ -38,7 +38,7 @@ public class PhysicsTests
 
     [Theory]
     [InlineData(30f)]
-    [InlineData(80f)]
+    [InlineData(80f)] // 1.6 m per step: beyond this Jitter's broad phase can miss the wall (150 m/s does)
     public void Fast_kernel_does_not_tunnel_through_a_jar_wall(float speed)
     {
         using var f = new PhysicsFixture();

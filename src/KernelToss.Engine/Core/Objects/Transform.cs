@@ -163,10 +163,11 @@ public class Transform : Component
         if (_parent != null) _parent.ChildList.Remove(this);
         else go.Scene.RemoveRoot(go);
         _parent = parent;
+        var sceneChanged = parent != null && parent.GameObject.Scene != go.Scene;
         if (parent != null)
         {
             parent.ChildList.Add(this);
-            if (parent.GameObject.Scene != go.Scene) go.SetSceneRecursive(parent.GameObject.Scene);
+            if (sceneChanged) go.SetSceneRecursive(parent.GameObject.Scene);
         }
         else go.Scene.AddRoot(go);
         if (worldPositionStays)
@@ -179,6 +180,7 @@ public class Transform : Component
         }
         else MarkDirty();
         go.RefreshActive();
+        if (sceneChanged) go.Engine.Physics.OnObjectMoved(go);
     }
 
     /// <summary>Index among the parent's children (or the scene's roots).</summary>
