@@ -109,6 +109,21 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_body_reparented_into_a_scene_with_its_own_physics_moves_to_that_world()
+    {
+        using var f = new PhysicsFixture();
+        var other = f.Engine.Scenes.CreateScene("Other", localPhysics: true);
+        var holder = other.CreateGameObject("Holder");
+        var kernel = f.SpawnKernel(new Vector3(0, 5, 0));
+        var before = f.Engine.Physics.DefaultScene.BodyCount;
+        kernel.Transform.SetParent(holder.Transform);
+        Assert.Equal(before - 1, f.Engine.Physics.DefaultScene.BodyCount);
+        Assert.Equal(1, other.PhysicsScene.BodyCount);
+        f.Engine.Advance(0.2, 0.02);
+        Assert.Equal(5f, kernel.Transform.Position.Y); // the other world is only stepped by hand
+    }
+
+    [Fact]
     public void Destroyed_and_disabled_colliders_leave_the_world()
     {
         using var f = new PhysicsFixture();
