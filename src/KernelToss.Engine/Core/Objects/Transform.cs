@@ -264,7 +264,10 @@ public class Transform : Component
         clone.MarkDirty();
     }
 
-    /// <summary>Called after this transform or an ancestor changed.</summary>
+    /// <summary>
+    /// Called after this transform changed, and after an ancestor changed while this one's world pose was
+    /// cached (several ancestor changes between two reads of the world pose may notify only once).
+    /// </summary>
     protected virtual void OnTransformChanged() { }
 
     internal void AttachToParent(Transform parent)
