@@ -15,8 +15,8 @@ namespace KernelToss.Engine.Physics;
 /// for a 0.1-radius sphere against 0.08-thick walls up to 80 m/s; at 150 m/s Jitter can miss); triggers
 /// detect overlap at step boundaries, so a trigger must be thick enough to be overlapped for one step
 /// (fill a jar's inside, down to its bottom). Jitter tests pairs only when one body is dynamic, so a
-/// kinematic body moved into a static trigger is not reported. Bodies never sleep, so a resting body stays in its trigger
-/// without leaving and re-entering.
+/// kinematic body moved into a static trigger is not reported. Bodies never sleep, so a resting body
+/// stays in its trigger without leaving and re-entering.
 /// </summary>
 public sealed class PhysicsScene : IDisposable
 {
