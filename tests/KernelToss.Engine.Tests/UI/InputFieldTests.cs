@@ -74,6 +74,20 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_a_delay()
+    {
+        var (ui, field, _, _) = Build();
+        using var _ui = ui;
+        ui.Driver.Click("Name");
+        ui.Driver.Type("abcdefghijklmnopqrstuvwxyz");
+
+        ui.Driver.HoldKey(Key.Backspace, 0.3);
+        Assert.Equal(25, field.Text.Length); // one press, no repeat yet
+        ui.Driver.HoldKey(Key.Backspace, 1.0);
+        Assert.InRange(field.Text.Length, 12, 16); // 1 + (1.0 - 0.5) / 0.05 ≈ 11 more
+    }
+
+    [Fact]
     public void Clicking_elsewhere_ends_editing_and_typing_then_goes_nowhere()
     {
         var (ui, field, _, ended) = Build();
