@@ -24,9 +24,6 @@ public sealed class Text : Graphic, ILayoutElement
     private LayoutKey _unwrappedKey;
     private LayoutKey _wrappedKey;
 
-    /// <summary>Creates a label that does not take the pointer (its widget does).</summary>
-    public Text() => RaycastTarget = false;
-
     /// <summary>The string shown (null becomes empty).</summary>
     public string Value { get => _text; set => Set(ref _text, value ?? ""); }
 
