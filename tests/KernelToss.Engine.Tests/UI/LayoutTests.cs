@@ -89,6 +89,11 @@ public class LayoutTests
         ui.Driver.Frame();
 
         Assert.True(content.Rect.Height >= 3 * oneLine, $"{content.Rect.Height} vs {oneLine}");
+
+        text.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 30); // a spinner or a pop-in scale
+        text.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+        ui.Driver.Frame();
+        Assert.False(ui.Ui.LayoutDirty);
         Assert.Equal(content.Rect.Height, text.RectTransform.Rect.Height, 0.01f);
         Assert.True(text.PreferredWidth > 200);
     }
