@@ -76,7 +76,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable() && !IsFocused) ActivateInputField();
+        if (!IsInteractable()) return;
+        if (!IsFocused) ActivateInputField();
+        if (IsFocused && TextComponent != null) _caret = TextComponent.CharacterIndexAt(eventData.Position);
     }
 
     /// <inheritdoc />
