@@ -100,7 +100,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Refresh();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
