@@ -200,7 +200,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        if (!IsDestroyed) UiSystem.Of(Engine).MarkLayoutDirty();
+        PreferredSizeChanged(); // the glyphs themselves are laid out again when drawn
     }
 
     private readonly record struct LayoutKey(string Text, Font Font, float Size, float Width, float Height,

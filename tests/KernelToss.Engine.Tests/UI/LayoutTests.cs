@@ -90,6 +90,11 @@ public class LayoutTests
 
         Assert.True(content.Rect.Height >= 3 * oneLine, $"{content.Rect.Height} vs {oneLine}");
 
+        var free = UiWorld.Label("Free", ui.Root, "12");
+        ui.Driver.Frame();
+        free.Value = "13"; // a counter nobody lays out: its text is redrawn, nothing is re-laid out
+        Assert.False(ui.Ui.LayoutDirty);
+
         text.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 30); // a spinner or a pop-in scale
         text.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
         ui.Driver.Frame();
