@@ -113,7 +113,7 @@ public sealed class RoomsLoadTool : ILoadTool
         var connected = 0;
         var bySocket = new Dictionary<System.Net.Sockets.Socket, LoadClient>();
         var readable = new List<System.Net.Sockets.Socket>(slice.Length);
-        while (!Volatile.Read(ref stop))
+        while (slice.Length > 0 && !Volatile.Read(ref stop))
         {
             // Ramp the connections so the server is not hit by every handshake at once.
             for (var i = 0; i < 10 && connected < slice.Length; i++)

@@ -16,10 +16,7 @@ public sealed class RoomsServerTool : ILoadTool
         server.Start();
         Console.WriteLine($"PORT {server.Port}");
         Console.Out.Flush();
-        while (Console.ReadLine() is { } line)
-        {
-            if (line == "stats") Console.WriteLine($"STATS {server.ConnectedClients} {server.RoomCount} {GC.GetTotalMemory(false)}");
-        }
+        while (Console.ReadLine() is not null) { }
         return Task.FromResult(0);
     }
 

@@ -235,8 +235,8 @@ public sealed class RoomClient : IDisposable
     }
 
     /// <summary>
-    /// Merges properties into the local player (null removes a key). In a room every actor, this one included,
-    /// gets the change; outside a room they are kept and published on every join or create.
+    /// Merges properties into the local player at once (null removes a key). In a room every actor, this one
+    /// included, gets the change callback; outside a room they are kept and published on every join or create.
     /// </summary>
     public bool SetPlayerProperties(PropertyTable changes)
     {
@@ -247,11 +247,12 @@ public sealed class RoomClient : IDisposable
             if (InRoom) RaiseLater(changes, (c, t) => c.OnPlayerPropertiesUpdate(_localPlayer, t));
             return true;
         }
+        // Applied here at once; the server applies the same changes in the same order, and its echo
+        // in a room only raises the callback. When not connected yet, the whole table goes up on connect.
         Begin(OpCode.SetPlayerProperties).WriteTable(changes);
-        if (InRoom) return Send(); // applied when the server echoes it, in room order
         _localPlayer.Properties.Merge(changes);
-        Send(); // when not connected yet, the whole table goes up on connect
-        return true;
+        var sent = Send();
+        return sent || !InRoom;
     }
 
     /// <summary>Merges room properties; every actor, this one included, gets only the changed keys in order.</summary>
@@ -457,7 +458,7 @@ public sealed class RoomClient : IDisposable
                 var changes = reader.ReadTable();
                 reader.End();
                 if (_room?.GetPlayer(number) is not { } player) break;
-                player.Properties.Merge(changes);
+                if (!player.IsLocal) player.Properties.Merge(changes);
                 Raise(c => c.OnPlayerPropertiesUpdate(player, changes));
                 break;
             }

@@ -102,8 +102,9 @@ public sealed class RoomServer : IDisposable
             {
                 Process(e);
             }
-            if (_service.TakeSentFlag())
-                foreach (var manager in _managers) manager.TriggerUpdate();
+            // Each trigger costs a pass over every peer of that socket, so only sockets with news get one.
+            foreach (var manager in _service.Unflushed) manager.TriggerUpdate();
+            _service.Unflushed.Clear();
             _peerCount = _service.PeerCount;
             _roomCount = _service.RoomCount;
         }

@@ -21,7 +21,10 @@ public sealed record RoomServerOptions
     /// <summary>Milliseconds without a packet before a peer counts as timed out.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
-    /// <summary>UDP sockets sharing the port, each with its own network threads; raise it for thousands of clients.</summary>
+    /// <summary>
+    /// UDP sockets sharing the port (address reuse), each with its own network threads; 4 suits thousands of
+    /// clients, 1 the embedded server. Above 1, another process of the same user could bind the port too.
+    /// </summary>
     public int SocketThreads { get; init; } = 1;
 
     /// <summary>Upper bound for the player and empty-room time-to-live a client may ask for.</summary>

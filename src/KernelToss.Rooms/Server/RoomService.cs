@@ -23,15 +23,8 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
     public int PeerCount => _peers.Count;
     public int RoomCount => _rooms.Count;
 
-    /// <summary>Whether any message was queued since the last call; the host then flushes the sockets.</summary>
-    public bool TakeSentFlag()
-    {
-        var sent = _sent;
-        _sent = false;
-        return sent;
-    }
-
-    private bool _sent;
+    /// <summary>Network managers that queued messages since the host last flushed them.</summary>
+    public HashSet<LiteNetManager> Unflushed { get; } = [];
 
     public void AddPeer(ServerPeer peer)
     {
@@ -465,7 +458,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
             return;
         }
         peer.Peer.Send(_writer.Written, DeliveryMethod.ReliableOrdered);
-        _sent = true;
+        Unflushed.Add(peer.Peer.NetManager);
     }
 
     private void SendToRoom(ServerRoom room, ServerActor? except)

@@ -98,4 +98,31 @@ public class ConnectionTests
         net.WaitUntil(() => guests.All(g => g.Calls.Count == 1), "the call reaches every socket's clients");
         net.WaitUntil(() => net.Server.ConnectedClients == 8, "the server counts all eight");
     }
+
+    [Fact]
+    public void A_server_that_goes_silent_gives_the_time_out_cause()
+    {
+        // A bare UDP acceptor stands in for a server that vanishes without a word (a crash, a cut cable).
+        var listener = new LiteNetLib.EventBasedLiteNetListener();
+        listener.ConnectionRequestEvent += request => request.Accept();
+        var silent = new LiteNetLib.LiteNetManager(listener, null) { UnsyncedEvents = true };
+        silent.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0);
+        using var client = new TestClient(silent.LocalPort, "P1", disconnectTimeoutMs: 500);
+        client.Client.Connect();
+        Poll(client, () => client.Has("ConnectedToMaster"));
+        silent.Stop(false);
+        Poll(client, () => client.Cause is not null);
+        Assert.Equal(DisconnectCause.ClientTimeout, client.Cause);
+    }
+
+    private static void Poll(TestClient client, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.ElapsedMilliseconds < 10_000)
+        {
+            client.Client.Service();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Properties;
 using KernelToss.Rooms.Tests.Support;
 
@@ -49,5 +50,23 @@ public class PropertiesTests
         Assert.Equal(4, a.Client.PlayerListOthers.Single().Get<int>("Level"));
         Assert.Equal("Bee", b.Client.LocalPlayer.Get<string>("DisplayName"));
         Assert.True(b.PlayerChanges[0].Player.IsLocal);
+    }
+
+    [Fact]
+    public void Own_player_properties_apply_at_once_and_survive_leaving_before_the_echo()
+    {
+        using var net = new Loopback();
+        var a = net.InNewRoom("A");
+        a.Client.SetPlayerProperties(new PropertyTable { ["Level"] = 9 });
+        Assert.Equal(9, a.Client.LocalPlayer.Get<int>("Level"));
+        a.Client.LeaveRoom();
+        net.WaitUntil(() => a.Has("LeftRoom"), "A leaves");
+        Assert.Equal(9, a.Client.LocalPlayer.Get<int>("Level"));
+
+        a.Client.CreateRoom(null, new RoomOptions { MaxPlayers = 2, CustomRoomProperties = new PropertyTable { ["C1"] = 3 }, CustomRoomPropertiesForLobby = ["C1"] }, Loopback.Lobby);
+        net.WaitUntil(() => a.Client.InRoom, "A creates again");
+        var b = net.InLobby("B");
+        net.JoinRandom(b, "C1 = 3");
+        Assert.Equal(9, b.Client.PlayerListOthers.Single().Get<int>("Level"));
     }
 }
