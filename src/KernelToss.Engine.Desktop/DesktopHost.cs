@@ -28,6 +28,7 @@ public sealed class DesktopHost : Game
     private bool _toggleHeld, _firstFrame = true;
     private EngineTexture? _capture;
     private bool _captureNext;
+    private RenderTarget2D? _captureTarget;
     private TimeSpan _lastTick;
 
     /// <summary>Creates the window for an engine (the window opens when the game runs).</summary>
@@ -82,7 +83,10 @@ public sealed class DesktopHost : Game
         OnResized();
     }
 
-    /// <summary>Draws one frame now without ticking the engine (driven clock) and returns what it showed.</summary>
+    /// <summary>
+    /// Draws one frame now without ticking the engine (driven clock) and returns it. The frame is drawn
+    /// into an offscreen target of the engine's screen size, so it does not depend on the window system.
+    /// </summary>
     public EngineTexture RenderFrame()
     {
         _captureNext = true;
@@ -122,6 +126,7 @@ public sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
+        if (_captureNext) device.SetRenderTarget(CaptureTarget());
         device.Clear(RenderWorld.Of(Engine).BackgroundColor.ToXna());
         // Cameras draw in the order they were enabled, each over the last with a fresh depth buffer.
         foreach (var camera in Engine.AllCameras)
@@ -130,7 +135,7 @@ public sealed class DesktopHost : Game
             _scene!.Draw(Engine, camera);
         }
         _ui!.Draw(UiSystem.Of(Engine).BuildDrawList());
-        if (_captureNext) _capture = ReadBackBuffer();
+        if (_captureNext) _capture = ReadCapture();
         base.Draw(gameTime);
         if (_firstFrame)
         {
@@ -146,6 +151,7 @@ public sealed class DesktopHost : Game
         _ui?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
+        _captureTarget?.Dispose();
         base.UnloadContent();
     }
 
@@ -161,18 +167,36 @@ public sealed class DesktopHost : Game
 
     private void OnResized()
     {
+        // A driven host draws at the size it was asked for, whatever window the system gave it.
+        if (_options.DrivenClock)
+        {
+            Engine.Screen.SetSize(_options.Width, _options.Height);
+            return;
+        }
         var pp = GraphicsDevice?.PresentationParameters;
         if (pp is null || pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    private EngineTexture ReadBackBuffer()
+    private RenderTarget2D CaptureTarget()
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
-        GraphicsDevice.GetBackBufferData(pixels);
-        // The back buffer's alpha is whatever blending left; a screenshot is opaque.
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        if (_captureTarget is null || _captureTarget.Width != w || _captureTarget.Height != h)
+        {
+            _captureTarget?.Dispose();
+            _captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        }
+        return _captureTarget;
+    }
+
+    private EngineTexture ReadCapture()
+    {
+        var target = _captureTarget!;
+        GraphicsDevice.SetRenderTarget(null);
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.GetData(pixels);
+        // What blending left in alpha is not part of the picture: a screenshot is opaque.
         for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-        return new EngineTexture(pp.BackBufferWidth, pp.BackBufferHeight, pixels, "frame");
+        return new EngineTexture(target.Width, target.Height, pixels, "frame");
     }
 }
