@@ -42,6 +42,24 @@ public class DemoTests
     }
 
     [Fact]
+    public void A_kernel_glancing_off_the_rim_scores_nothing()
+    {
+        using var driver = HeadlessHost.Start(DemoPlay.Load);
+        driver.Frames(2);
+
+        // The first pull whose path clips the rim's top and ends up beyond the jar.
+        DemoPlay.PullUntil(driver, points =>
+            points.Any(p => DemoPlay.FromJarAxis(p) is > 0.45f and < 0.65f && p.Y is > 0.75f and < 0.95f)
+            && points[^1].Z > 5.7f);
+        driver.Release();
+        driver.Seconds(3);
+
+        var kernel = driver.Engine.FindObjectsOfType<Rigidbody>().Single(b => !b.IsKinematic && b.GameObject.Scene.Name == "Demo");
+        Assert.True(DemoPlay.FromJarAxis(kernel.Position) > 0.6f, $"the kernel rests at {kernel.Position}");
+        Assert.Equal(("0", "1"), (driver.Text("Hits"), driver.Text("Shots")));
+    }
+
+    [Fact]
     public void A_release_without_pull_shoots_nothing()
     {
         using var driver = HeadlessHost.Start(DemoPlay.Load);
