@@ -47,10 +47,10 @@ public class DemoTests
         using var driver = HeadlessHost.Start(DemoPlay.Load);
         driver.Frames(2);
 
-        // The first pull whose path clips the rim's top and ends up beyond the jar.
-        DemoPlay.PullUntil(driver, points =>
-            points.Any(p => DemoPlay.FromJarAxis(p) is > 0.45f and < 0.65f && p.Y is > 0.75f and < 0.95f)
-            && points[^1].Z > 5.7f);
+        // Half power, aimed a little right: the kernel brushes the rim's top and bounces off.
+        driver.MoveTo(DemoPlay.DragStart);
+        driver.Press();
+        for (var i = 0; i < 40; i++) driver.MoveTo(driver.Pointer + new Vector2(1, -5));
         driver.Release();
         driver.Seconds(3);
 
