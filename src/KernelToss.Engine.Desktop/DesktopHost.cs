@@ -45,7 +45,9 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
-        IsFixedTimeStep = false;
+        // At most 60 frames a second (a virtual display has no refresh to wait for); a driven host draws on demand.
+        IsFixedTimeStep = !options.DrivenClock;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
