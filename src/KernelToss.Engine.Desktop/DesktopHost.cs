@@ -51,7 +51,6 @@ public sealed class DesktopHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
-        Window.ClientSizeChanged += (_, _) => OnResized();
     }
 
     /// <summary>The hosted engine.</summary>
@@ -116,6 +115,7 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         HandleFullscreenKeys();
+        OnResized(); // cheap when unchanged; catches every way the back buffer can change size
         var now = _clock.Elapsed;
         var real = (now - _lastTick).TotalSeconds;
         _lastTick = now;
