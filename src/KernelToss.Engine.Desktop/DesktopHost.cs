@@ -102,10 +102,13 @@ public sealed class DesktopHost : Game
         _textures = new GpuTextureCache(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice, _textures);
         _ui = new UiRenderer(GraphicsDevice, _textures);
-        // A driven clock keeps sound off the device, so sources follow the stepped clock exactly.
-        if (!_options.DrivenClock) _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
-        // A driven clock also means scripted input: the test driver writes the input state itself.
-        if (!_options.DrivenClock) UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+        // A driven host keeps sound off the device, so sources follow the stepped clock exactly, and
+        // leaves the input state to the test driver.
+        if (!_options.DrivenClock)
+        {
+            _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
+            UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+        }
         OnResized();
         _clock.Start();
         Engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
