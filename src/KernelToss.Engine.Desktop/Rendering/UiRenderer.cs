@@ -15,7 +15,8 @@ namespace KernelToss.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Per renderer: a state object binds to the first graphics device that uses it.
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -56,11 +57,12 @@ internal sealed class UiRenderer : IDisposable
     {
         _batch.Dispose();
         _fillEffect.Dispose();
+        _scissored.Dispose();
         foreach (var font in _fontList) font.Dispose();
     }
 
     private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-        DepthStencilState.None, _clipping ? Scissored : RasterizerState.CullNone);
+        DepthStencilState.None, _clipping ? _scissored : RasterizerState.CullNone);
 
     private void SetClip(in UiDrawCommand command)
     {
@@ -139,7 +141,8 @@ internal sealed class UiRenderer : IDisposable
         var color = command.Color.ToXna();
         // Origin 0 bottom, 1 left, 2 top, 3 right, as angles on a y-down screen.
         var start = command.FillOrigin switch { 0 => MathF.PI / 2, 1 => MathF.PI, 2 => -MathF.PI / 2, _ => 0f };
-        var sweep = 2 * MathF.PI * command.FillAmount * (command.FillClockwise ? -1 : 1);
+        // On a y-down screen a growing angle turns clockwise.
+        var sweep = 2 * MathF.PI * command.FillAmount * (command.FillClockwise ? 1 : -1);
         var centre = Corner(0.5f, 0.5f);
         for (var i = 0; i < count; i++)
         {
@@ -154,7 +157,7 @@ internal sealed class UiRenderer : IDisposable
         _fillEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
         _fillEffect.Texture = texture;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.RasterizerState = _clipping ? Scissored : RasterizerState.CullNone;
+        _device.RasterizerState = _clipping ? _scissored : RasterizerState.CullNone;
         _device.DepthStencilState = DepthStencilState.None;
         foreach (var pass in _fillEffect.CurrentTechnique.Passes)
         {
