@@ -36,6 +36,15 @@ public class DesktopUiRenderTests
         var wide = Widget("Wide", mask.Transform, 0, 0, 200, 100);
         wide.AddComponent<Image>().Color = Fill;
 
+        // A tall text shaded from red at the top of its box to blue at the bottom.
+        var title = Widget("Title", canvas.Transform, 100, 400, 700, 120);
+        var big = title.AddComponent<Text>();
+        big.Value = "ЖЖЖЖЖ";
+        big.FontSize = 110;
+        var gradient = title.AddComponent<TextGradient>();
+        gradient.Top = new Color(1, 0.1f, 0.1f);
+        gradient.Bottom = new Color(0.1f, 0.1f, 1);
+
         // A quarter of a radial fill, clockwise from the bottom.
         var dial = Widget("Dial", canvas.Transform, 700, 100, 200, 200);
         var radial = dial.AddComponent<Image>();
@@ -68,6 +77,23 @@ public class DesktopUiRenderTests
         Assert.True(IsNear(Pixel(frame, 760, 260), Fill), "radial fill: bottom-left quarter");
         Assert.Equal(Pixel(frame, 840, 260), Pixel(frame, 0, 0)); // bottom-right stays empty
         Assert.Equal(Pixel(frame, 760, 140), Pixel(frame, 0, 0)); // top-left stays empty
+        var (upper, lower) = (Glyphs(frame, 400, 440), Glyphs(frame, 480, 520));
+        Assert.True(upper.R > upper.B && lower.B > lower.R, $"gradient: upper {upper}, lower {lower}");
+    }
+
+    /// <summary>The average colour of the text pixels (those brighter than the background) in a band of rows.</summary>
+    private static Color Glyphs(Texture2D frame, int fromRow, int toRow)
+    {
+        var background = Pixel(frame, 0, 0);
+        var (r, b, n) = (0f, 0f, 0);
+        for (var y = fromRow; y < toRow; y++)
+        for (var x = 100; x < 800; x++)
+        {
+            var c = Pixel(frame, x, y);
+            if (MathF.Abs(c.R - background.R) + MathF.Abs(c.B - background.B) < 0.3f) continue;
+            (r, b, n) = (r + c.R, b + c.B, n + 1);
+        }
+        return n == 0 ? background : new Color(r / n, 0, b / n);
     }
 
     private static GameObject Widget(string name, Transform parent, float left, float top, float width, float height)

@@ -24,6 +24,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly ConditionalWeakTable<Font, FontSystem> _fonts = new();
     private readonly List<FontSystem> _fontList = [];
     private readonly BasicEffect _fillEffect;
+    private readonly GradientTextRenderer _gradientText;
     private VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
     private bool _clipping;
     private Rectangle _clip;
@@ -34,6 +35,7 @@ internal sealed class UiRenderer : IDisposable
         _textures = textures;
         _batch = new SpriteBatch(device);
         _fillEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true };
+        _gradientText = new GradientTextRenderer(device);
     }
 
     public void Draw(UiDrawList list)
@@ -57,6 +59,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _batch.Dispose();
         _fillEffect.Dispose();
+        _gradientText.Dispose();
         _scissored.Dispose();
         foreach (var font in _fontList) font.Dispose();
     }
@@ -185,20 +188,26 @@ internal sealed class UiRenderer : IDisposable
         var scale = command.TextScale <= 0 ? 1f : command.TextScale;
         var font = FontFor(command.Font).GetFont(command.FontSize * scale);
         var gradient = command.Color != command.BottomColor;
-        var height = Math.Max(1f, command.Rect.Height);
+        if (gradient)
+        {
+            // Glyph quads go through our own renderer, which shades them top to bottom across the box.
+            _batch.End();
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.None;
+            _device.RasterizerState = _clipping ? _scissored : RasterizerState.CullNone;
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _gradientText.Begin(command.Color.ToXna(), command.BottomColor.ToXna(), command.Rect.Y, command.Rect.Height);
+        }
         foreach (var line in layout.Lines)
         {
             if (line.Text.Length == 0) continue;
-            var color = command.Color;
-            if (gradient)
-            {
-                // A vertical gradient, sampled per line at its middle.
-                var t = Math.Clamp((line.Y + layout.LineHeight / 2) / height, 0f, 1f);
-                color = Color.Lerp(command.Color, command.BottomColor, t);
-            }
             var at = new Vector2(command.Rect.X + line.X * scale, command.Rect.Y + line.Y * scale);
-            _batch.DrawString(font, line.Text, at, color.ToXna());
+            if (gradient) font.DrawText(_gradientText, line.Text, at, XnaColor.White);
+            else _batch.DrawString(font, line.Text, at, command.Color.ToXna());
         }
+        if (!gradient) return;
+        _gradientText.Flush();
+        Begin();
     }
 
     private FontSystem FontFor(Font font)
