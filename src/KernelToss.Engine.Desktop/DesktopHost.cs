@@ -59,9 +59,6 @@ public sealed class DesktopHost : Game
     /// <summary>Raised once after the first frame has been drawn, with the time since the process started.</summary>
     public event Action<TimeSpan>? FirstFrameDrawn;
 
-    /// <summary>Whether sound reaches a device (false: silent after one log line).</summary>
-    public bool HasSound => _audio?.HasDevice ?? false;
-
     /// <summary>Whether an exception from opening the window means there is no display or GL to draw with.</summary>
     public static bool IsNoDisplay(Exception e) =>
         e is NoSuitableGraphicsDeviceException || e.Message.StartsWith("SDL", StringComparison.Ordinal) || e.InnerException is { } inner && IsNoDisplay(inner);

@@ -94,9 +94,6 @@ public class GameDriver : IDisposable
     /// <summary>The text a named widget shows (a text field's text, or its own or first child text).</summary>
     public string Text(string name) => Ui.ReadText(name);
 
-    /// <summary>Whether an active object with this name exists.</summary>
-    public bool IsShown(string name) => Ui.Find(name) is not null;
-
     /// <summary>Whether the named widget would react to the player.</summary>
     public bool IsInteractable(string name) => Ui.IsInteractable(name);
 
