@@ -5,7 +5,7 @@ using KernelToss.Engine;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 
-// The desktop build's command line (the mobile original has none): see DesktopOptions.Usage.
+// The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
 if (options is null)
 {
