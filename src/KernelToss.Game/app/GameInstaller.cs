@@ -22,7 +22,11 @@ public static class GameInstaller
         new(Scenes.LeaderBoard, "LeaderBoard", b => b.BindInstance(new LeaderBoardStaticData()), Placeholder("LeaderBoardScreen")),
         new(Scenes.Shop, "Shop", b => b.BindInstance(new ShopStaticData()), Placeholder("ShopScreen")),
         new(Scenes.Setting, "Setting", b => b.BindInstance(new SettingsStaticData()), Placeholder("SettingScreen")),
-        new(Scenes.Referrals, "Referrals", b => b.BindInstance(new LeaderBoardStaticData()), Placeholder("ReferralsScreen")),
+        new(Scenes.Referrals, "Referrals", b =>
+        {
+            b.BindInstance(new LeaderBoardStaticData());
+            b.BindInstance(new ReferralsStaticData());
+        }, Placeholder("ReferralsScreen")),
     ];
 
     /// <summary>Installs the game with the engine's settings store <paramref name="store"/> (a new one in the data folder when absent).</summary>

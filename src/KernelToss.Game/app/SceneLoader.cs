@@ -10,6 +10,8 @@ namespace KernelToss.Game.App;
 public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
 {
     private int activeSceneIndex = Scenes.StartScene;
+    // A change waits for the previous screen to unload; it then loads whatever activeSceneIndex is by that time.
+    private bool _waitingForUnload;
 
     /// <inheritdoc />
     public void LoadLogin() => LoadSceneAsyncAdditive(Scenes.Login);
@@ -35,17 +37,22 @@ public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
         var previous = activeSceneIndex;
         activeSceneIndex = sceneBuildIndex;
         log.Info($"Scene change: {previous} -> {sceneBuildIndex}");
+        // The screen the waiting change was to load has not started loading: unloading it is impossible,
+        // and loading it later would leave it on screen, so the waiting change loads this one instead.
+        if (_waitingForUnload) return;
         if (previous == Scenes.StartScene)
         {
             Load(sceneBuildIndex);
             return;
         }
 
+        _waitingForUnload = true;
         Action<Scene>? onUnloaded = null;
         onUnloaded = _ =>
         {
             engine.Scenes.SceneUnloaded -= onUnloaded;
-            Load(sceneBuildIndex);
+            _waitingForUnload = false;
+            Load(activeSceneIndex);
         };
         engine.Scenes.SceneUnloaded += onUnloaded;
         engine.Scenes.UnloadSceneAsync(previous);

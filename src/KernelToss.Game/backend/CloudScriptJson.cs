@@ -78,7 +78,15 @@ public static class CloudScriptJson
             // Functions write enumerations as numbers; a name here is a malformed result.
             if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt64(out var number))
                 throw new JsonException($"{typeof(TEnum).Name} must be a number");
-            return (TEnum)Enum.ToObject(typeof(TEnum), number);
+            // Enum.ToObject would silently wrap a number too large for the underlying type into another code.
+            try
+            {
+                return (TEnum)Enum.ToObject(typeof(TEnum), Convert.ChangeType(number, Enum.GetUnderlyingType(typeof(TEnum)), CultureInfo.InvariantCulture));
+            }
+            catch (OverflowException)
+            {
+                throw new JsonException($"{number} is out of range for {typeof(TEnum).Name}");
+            }
         }
 
         public override void Write(Utf8JsonWriter writer, TEnum value, JsonSerializerOptions options) =>

@@ -62,29 +62,33 @@ public sealed class StartSceneInstallers : RoutineRunner
 
     // The fourteen states are made inside the machine's binding, so only the machine sees them.
     private static void InstallStates(ScopeBuilder builder) =>
-        builder.Bind<GameStateMachine>().FromMethod(c =>
-        {
-            var log = c.Resolve<Log>();
-            var machine = new GameStateMachine(log);
-            var self = new Lazy<GameStateMachine>(() => machine);
-            var services = c.Resolve<IAllServices>();
-            var scenes = c.Resolve<ISceneLoader>();
-            var room = c.Resolve<IRoomConnection>();
-            machine.Construct(
-                new LoadUserDataState(self, services, c.Resolve<IPlayerProfileWriter>(), c.Resolve<IExternalProfileNames>()),
-                new LoginState(c.Resolve<ILoginCheck>(), services),
-                new SearchSceneState(scenes, room),
-                new ProfileSceneState(scenes),
-                new LeaderBoardSceneState(scenes),
-                new BootstrapState(self),
-                new StartSceneState(self, services, log),
-                new LoginSceneState(scenes, services),
-                new GamePlaySceneState(scenes, c.Resolve<ILeagueGameRegistration>(), room),
-                new MainMenuSceneState(scenes),
-                new LoadGamePlayDataState(self, c.Resolve<IMatchStartRoom>(), log),
-                new ShopSceneState(scenes),
-                new SettingSceneState(scenes, services, c.Resolve<ILanguagePush>()),
-                new ReferralsSceneState(scenes));
-            return machine;
-        }).AsSingle();
+        builder.Bind<GameStateMachine>().FromMethod(c => CreateStateMachine(c.Resolve<Log>(), c.Resolve<IAllServices>(),
+            c.Resolve<ISceneLoader>(), c.Resolve<ILoginCheck>(), c.Resolve<IRoomConnection>(), c.Resolve<IMatchStartRoom>(),
+            c.Resolve<ILeagueGameRegistration>(), c.Resolve<ILanguagePush>(), c.Resolve<IPlayerProfileWriter>(),
+            c.Resolve<IExternalProfileNames>())).AsSingle();
+
+    /// <summary>The state machine with its fourteen states, each handed the collaborators it calls.</summary>
+    public static GameStateMachine CreateStateMachine(Log log, IAllServices services, ISceneLoader scenes, ILoginCheck loginCheck,
+        IRoomConnection room, IMatchStartRoom matchRoom, ILeagueGameRegistration league, ILanguagePush language,
+        IPlayerProfileWriter profile, IExternalProfileNames externalNames)
+    {
+        var machine = new GameStateMachine(log);
+        var self = new Lazy<GameStateMachine>(() => machine);
+        machine.Construct(
+            new LoadUserDataState(self, services, profile, externalNames),
+            new LoginState(loginCheck, services),
+            new SearchSceneState(scenes, room),
+            new ProfileSceneState(scenes),
+            new LeaderBoardSceneState(scenes),
+            new BootstrapState(self),
+            new StartSceneState(self, services, log),
+            new LoginSceneState(scenes, services),
+            new GamePlaySceneState(scenes, league, room),
+            new MainMenuSceneState(scenes),
+            new LoadGamePlayDataState(self, matchRoom, log),
+            new ShopSceneState(scenes),
+            new SettingSceneState(scenes, services, language),
+            new ReferralsSceneState(scenes));
+        return machine;
+    }
 }

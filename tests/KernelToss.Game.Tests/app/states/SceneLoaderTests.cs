@@ -36,4 +36,25 @@ public sealed class SceneLoaderTests : IDisposable
         _f.Frames();
         Assert.Equal([0, 7], Loaded());
     }
+
+    [Fact]
+    public void A_change_made_while_another_waits_for_its_unload_takes_its_place()
+    {
+        _f.SceneLoader.LoadMainMenu();
+        _f.Frames();
+
+        _f.SceneLoader.LoadProfile();  // waits for the main menu to unload; the profile has not started loading
+        _f.SceneLoader.LoadShop();
+        _f.Frames();
+
+        Assert.Equal([0, 7], Loaded());
+        Assert.Equal(7, _f.Engine.Scenes.ActiveScene.BuildIndex);
+
+        _f.SceneLoader.LoadLogin();
+        _f.SceneLoader.LoadMainMenu();
+        _f.SceneLoader.LoadShop();  // back to the screen that is still shown: it is loaded afresh
+        _f.Frames();
+        Assert.Equal([0, 7], Loaded());
+        Assert.Equal(7, _f.Engine.Scenes.ActiveScene.BuildIndex);
+    }
 }

@@ -37,24 +37,8 @@ public sealed class StateFixture : IDisposable, ILoginCheck, IRoomConnection, IM
             new SaveLoadService(userData, staticData, Store, new ProtectedStore(DataFolder), new FbService(),
                 new ApplicationInfo("1.0.4", DataFolder), Log));
         SceneLoader = new SceneLoader(Engine, Log);
-        Machine = new GameStateMachine(Log);
-
-        var machine = new Lazy<GameStateMachine>(() => Machine);
-        Machine.Construct(
-            new LoadUserDataState(machine, Services, this, this),
-            new LoginState(this, Services),
-            new SearchSceneState(SceneLoader, this),
-            Profile = new ProfileSceneState(SceneLoader),
-            new LeaderBoardSceneState(SceneLoader),
-            new BootstrapState(machine),
-            new StartSceneState(machine, Services, Log),
-            new LoginSceneState(SceneLoader, Services),
-            new GamePlaySceneState(SceneLoader, this, this),
-            new MainMenuSceneState(SceneLoader),
-            new LoadGamePlayDataState(machine, this, Log),
-            new ShopSceneState(SceneLoader),
-            new SettingSceneState(SceneLoader, Services, this),
-            new ReferralsSceneState(SceneLoader));
+        Machine = StartSceneInstallers.CreateStateMachine(Log, Services, SceneLoader, this, this, this, this, this, this, this);
+        Profile = (ProfileSceneState)Machine.GetState(typeof(ProfileSceneState));
     }
 
     public string DataFolder { get; } = Directory.CreateTempSubdirectory("kt-game-").FullName;

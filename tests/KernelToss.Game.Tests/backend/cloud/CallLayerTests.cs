@@ -35,6 +35,7 @@ public class CallLayerTests
     [InlineData("""{"Error":true,"ErrorCode":"TimeNotExpired"}""", "custom:402000:The server's answer to GrantItemsToUser could not be read.")]
     [InlineData("""{"itemInstance":"text where an object belongs"}""", "custom:402000:The server's answer to GrantItemsToUser could not be read.")]
     [InlineData("""[1,2]""", "custom:402000:The server's answer to GrantItemsToUser could not be read.")]
+    [InlineData("""{"Error":true,"ErrorCode":4294969296}""", "custom:402000:The server's answer to GrantItemsToUser could not be read.")]
     public void Every_result_reaches_exactly_one_callback(string? result, string expected)
     {
         _transport.ResultJson = result;
