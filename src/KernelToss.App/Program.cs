@@ -4,6 +4,7 @@ using KernelToss.App.Demo;
 using KernelToss.Engine;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
+using KernelToss.Game.App;
 
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
@@ -33,7 +34,7 @@ var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 using var engine = new GameEngine(log);
 try
 {
-    DemoGame.Register(engine, AssetFolder.Find());
+    await using var game = await StartContent(engine, options, log);
     using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings));
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
     host.Run();
@@ -48,6 +49,28 @@ catch (Exception e)
 {
     log.Exception(e, "Kernel Toss stopped");
     return 1;
+}
+
+// The demo, the game on a standalone server named in settings.json, or the game on embedded services.
+static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOptions options, Log log)
+{
+    if (options.Demo)
+    {
+        DemoGame.Register(engine, AssetFolder.Find());
+        return null;
+    }
+    var server = ServerSettings.Load(options.DataDir, log.Warning);
+    if (server is null) return await EmbeddedGame.StartAsync(engine, options.DataDir);
+    log.Info($"Playing on the server at {server.BackendAddress}, rooms at {server.RoomHost}:{server.RoomPort}");
+    var composition = GameInstaller.Install(engine, new GameOptions
+    {
+        DataFolder = options.DataDir,
+        Version = EmbeddedGame.ApplicationVersion(),
+        BackendAddress = server.BackendAddress!,
+        RoomHost = server.RoomHost,
+        RoomPort = server.RoomPort,
+    });
+    return new AsyncDisposer(composition.Dispose);
 }
 
 // The log goes to the console and to logs/kerneltoss.log in the data folder; an unusable folder ends the run.

@@ -2,7 +2,7 @@ namespace KernelToss.Engine.Desktop;
 
 /// <summary>
 /// The desktop app's command line: <c>--help</c>, <c>--version</c>, <c>--data-dir DIR</c>,
-/// <c>--windowed</c> / <c>--fullscreen</c>. Everything else is read from the settings file in the data folder.
+/// <c>--windowed</c> / <c>--fullscreen</c>, <c>--demo</c>. Everything else is read from the settings file in the data folder.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -13,6 +13,7 @@ public sealed record DesktopOptions
           --data-dir DIR   keep settings, database and logs in DIR (default: the user's data folder)
           --windowed       start in a window
           --fullscreen     start full screen
+          --demo           play the physics demo instead of the game
           --version        print the version and exit
           --help           print this text and exit
 
@@ -27,6 +28,9 @@ public sealed record DesktopOptions
 
     /// <summary>The data folder: settings store, database, logs.</summary>
     public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>Run the physics demo instead of the game.</summary>
+    public bool Demo { get; init; }
 
     /// <summary>True for --fullscreen, false for --windowed, null to use the settings file.</summary>
     public bool? Fullscreen { get; init; }
@@ -48,6 +52,9 @@ public sealed record DesktopOptions
                     break;
                 case "--version":
                     options = options with { Version = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--windowed":
                     options = options with { Fullscreen = false };

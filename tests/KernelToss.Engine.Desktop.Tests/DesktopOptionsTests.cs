@@ -20,6 +20,13 @@ public class DesktopOptionsTests
         Assert.Equal(fullscreen, options.Fullscreen);
     }
 
+    [Fact]
+    public void Demo_is_chosen_only_by_its_flag()
+    {
+        Assert.True(DesktopOptions.Parse(["--windowed", "--demo"]).Options!.Demo);
+        Assert.False(DesktopOptions.Parse([]).Options!.Demo);
+    }
+
     [Theory]
     [InlineData("--data-dir", "/tmp/kt-a")]
     [InlineData("--data-dir=/tmp/kt-b", null)]
