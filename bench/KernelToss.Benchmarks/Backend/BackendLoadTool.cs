@@ -125,6 +125,7 @@ public sealed class BackendLoadTool : ILoadTool
             : new ProcessStartInfo(self);
         foreach (var a in new[] { "backend", "--serve", folder, port.ToString() }) info.ArgumentList.Add(a);
         info.UseShellExecute = false;
+        info.Environment["DOTNET_gcServer"] = "1"; // as the standalone server (a web project) runs
         return Process.Start(info)!;
     }
 

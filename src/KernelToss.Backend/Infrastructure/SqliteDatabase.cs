@@ -67,14 +67,23 @@ public sealed class SqliteDatabase : IDisposable
         return write.Task;
     }
 
-    /// <summary>Runs <paramref name="work"/> on a reader connection (committed data only).</summary>
+    /// <summary>Runs <paramref name="work"/> on a reader connection, in one read transaction: all its queries see
+    /// the same committed snapshot, and the connection's page cache stays valid between them.</summary>
     public T Read<T>(Func<DbScope, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_readers.TryTake(out var reader)) reader = Open();
         try
         {
-            return work(reader);
+            reader.Execute("BEGIN");
+            try
+            {
+                return work(reader);
+            }
+            finally
+            {
+                reader.Execute("COMMIT");
+            }
         }
         finally
         {
