@@ -55,6 +55,7 @@ public static class BackendComposition
         services.AddSingleton<RealtimeTokenIssuer>();
         services.AddSingleton<LeaderboardReader>();
         services.AddSingleton<FileStore>();
+        services.AddHostedService<SessionPurgeService>();
 
         services.AddSingleton<SocialNetworkStandIn>();
         services.AddSingleton<PlatformSignInStandIn>();
