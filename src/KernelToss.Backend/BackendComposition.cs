@@ -34,6 +34,7 @@ public static class BackendComposition
             o.SerializerOptions.TypeInfoResolverChain.Insert(1, StandIns.StandInJson.Default);
             o.SerializerOptions.PropertyNameCaseInsensitive = false;
             o.SerializerOptions.PropertyNamingPolicy = null;
+            o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
             o.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter());
             o.SerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
             o.SerializerOptions.Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;

@@ -9,6 +9,9 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
 public sealed class AccountService(SqliteDatabase db, SessionStore sessions, TimeProvider clock, IOptions<BackendOptions> options)
 {
+    private static readonly string AccountByLogin = "SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +
+        " FROM logins l CROSS JOIN accounts a ON a.id = l.account_id WHERE l.provider = $1 AND l.external_id = $2";
+
     private BackendOptions Options => options.Value;
 
     /// <summary>True when a custom id belongs to the web portal (its sessions wait for the portal's confirmation).</summary>
@@ -22,9 +25,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
         return db.WriteAsync(scope =>
         {
             var now = clock.GetUtcNow();
-            var account = scope.QueryFirst("SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +
-                " FROM logins l CROSS JOIN accounts a ON a.id = l.account_id WHERE l.provider = $1 AND l.external_id = $2",
-                AccountQueries.Map, (int)identity.Provider, identity.ExternalId);
+            var account = scope.QueryFirst(AccountByLogin, AccountQueries.Map, (int)identity.Provider, identity.ExternalId);
             var created = false;
             if (account is null)
             {
@@ -33,14 +34,15 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
                 account = CreateAccount(scope, identity, now, newIds);
                 created = true;
             }
-            else if (identity.FullName is not null)
+            else
             {
-                scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3 AND full_name IS NOT $1",
-                    identity.FullName, (int)identity.Provider, identity.ExternalId);
+                // Recorded at hour precision: a login burst then leaves the account's page untouched.
+                scope.Execute("UPDATE accounts SET last_login = $1 WHERE id = $2 AND (last_login IS NULL OR last_login < $1 - 3600000)",
+                    Ids.ToUnixMs(now), account.Id);
+                if (identity.FullName is not null)
+                    scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3 AND full_name IS NOT $1",
+                        identity.FullName, (int)identity.Provider, identity.ExternalId);
             }
-            // Recorded at hour precision: a login burst then leaves the account's page untouched.
-            scope.Execute("UPDATE accounts SET last_login = $1 WHERE id = $2 AND (last_login IS NULL OR last_login < $1 - 3600000)",
-                Ids.ToUnixMs(now), account.Id);
             var portal = identity.Provider == LoginIdentityProvider.Custom && IsPortalId(identity.ExternalId) ? identity.ExternalId : null;
             var (ticket, expires) = sessions.Create(scope, account, portal, secret);
             return new LoginOutcome(account, created, account.LastLogin, ticket, expires);
@@ -50,7 +52,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
     private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now, (string PlayFabId, string TitlePlayerId) ids)
     {
         var ms = Ids.ToUnixMs(now);
-        var id = (long)scope.Scalar("INSERT INTO accounts(playfab_id, title_player_id, created) VALUES($1, $2, $3) RETURNING id",
+        var id = (long)scope.Scalar("INSERT INTO accounts(playfab_id, title_player_id, created, last_login) VALUES($1, $2, $3, $3) RETURNING id",
             ids.PlayFabId, ids.TitlePlayerId, ms)!;
         scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
             (int)identity.Provider, identity.ExternalId, id, identity.FullName, ms);

@@ -47,6 +47,9 @@ public sealed class SqliteDatabase : IDisposable
         }.ToString();
         _writer = Open();
         _writer.Execute("PRAGMA journal_mode=WAL");
+        // The writer keeps the hot index pages in memory, and checkpoints (each with an fsync) come less often.
+        _writer.Execute("PRAGMA cache_size=-65536");
+        _writer.Execute("PRAGMA wal_autocheckpoint=8000");
         foreach (var part in schemaParts) _writer.Connection.ExecuteScript(part.Script);
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
