@@ -25,6 +25,9 @@ public sealed class TitleDataStore
     /// <summary>All title data; the dictionary is never changed after it is handed out.</summary>
     public IReadOnlyDictionary<string, string> All => _snapshot;
 
+    /// <summary>The same snapshot as a dictionary for answers (callers must not change it).</summary>
+    internal Dictionary<string, string> Snapshot => _snapshot;
+
     /// <summary>One value, or absent.</summary>
     public string? Get(string key) => _snapshot.GetValueOrDefault(key);
 
