@@ -40,7 +40,12 @@ public sealed class TitleDataStore
         _snapshot = Load();
     }
 
-    private Dictionary<string, string> Load() => _db.Read(scope =>
-        scope.Query("SELECT key, value FROM title_data", r => (r.GetString(0), r.GetString(1)))
-            .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal));
+    private Dictionary<string, string> Load()
+    {
+        var snapshot = _db.Read(scope =>
+            scope.Query("SELECT key, value FROM title_data", r => (r.GetString(0), r.GetString(1)))
+                .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal));
+        TitleDataJsonConverter.Register(snapshot);
+        return snapshot;
+    }
 }
