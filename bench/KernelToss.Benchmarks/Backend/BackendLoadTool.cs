@@ -56,6 +56,8 @@ public sealed class BackendLoadTool : ILoadTool
             await PhaseAsync("profile+lb", http, server, clients, seconds, rate, (w, n) => n % 2 == 0
                 ? Post("Client/GetPlayerProfile", """{"PlayFabId":null,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true,"ShowStatistics":true}}""", tickets[w])
                 : Post("Client/GetLeaderboard", """{"StatisticName":"WinAll","StartPosition":0,"MaxResultsCount":10,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true}}""", tickets[w]));
+            var wal = new FileInfo(Path.Combine(folder, "backend.db-wal"));
+            Console.WriteLine($"database {new FileInfo(Path.Combine(folder, "backend.db")).Length / 1048576.0:0.0} MB, log {(wal.Exists ? wal.Length / 1048576.0 : 0):0.0} MB");
             return 0;
         }
         finally

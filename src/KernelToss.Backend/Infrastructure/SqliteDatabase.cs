@@ -20,6 +20,8 @@ public sealed class SqliteDatabase : IDisposable
     // The writer waits on a plain semaphore, never on the thread pool, so a starved pool cannot stall writes.
     private readonly SemaphoreSlim _queued = new(0);
     private readonly Thread _writerThread;
+    private readonly Thread _checkpointThread;
+    private readonly ManualResetEventSlim _stopping = new();
     private volatile bool _disposed;
 
     static SqliteDatabase()
@@ -47,13 +49,18 @@ public sealed class SqliteDatabase : IDisposable
         }.ToString();
         _writer = Open();
         _writer.Execute("PRAGMA journal_mode=WAL");
-        // The writer keeps the hot index pages in memory, and checkpoints (each with an fsync) come less often.
+        // The writer keeps the hot index pages in memory. Checkpoints (copying the log into the database file, with
+        // an fsync) run on their own thread, so writes rarely wait for one; once a second the writer finishes the
+        // checkpoint itself between batches, which lets the next write start the log afresh (bounded log size).
         _writer.Execute("PRAGMA cache_size=-65536");
-        _writer.Execute("PRAGMA wal_autocheckpoint=8000");
+        _writer.Execute("PRAGMA wal_autocheckpoint=0");
+        _writer.Execute("PRAGMA journal_size_limit=67108864"); // a restarted log shrinks back to 64 MB
         foreach (var part in schemaParts) _writer.Connection.ExecuteScript(part.Script);
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
         _writerThread.Start();
+        _checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "sqlite-checkpoint" };
+        _checkpointThread.Start();
     }
 
     /// <summary>The database file.</summary>
@@ -97,6 +104,7 @@ public sealed class SqliteDatabase : IDisposable
     private void WriterLoop()
     {
         var batch = new List<IWrite>(MaxBatch);
+        var nextCheckpoint = Environment.TickCount64 + 1000;
         while (true)
         {
             _queued.Wait();
@@ -113,6 +121,26 @@ public sealed class SqliteDatabase : IDisposable
                 _queued.Wait(0);
             }
             RunBatch(batch);
+            if (Environment.TickCount64 >= nextCheckpoint)
+            {
+                try { _writer.Execute("PRAGMA wal_checkpoint(PASSIVE)"); } catch (SqliteException) { }
+                nextCheckpoint = Environment.TickCount64 + 1000;
+            }
+        }
+    }
+
+    private void CheckpointLoop()
+    {
+        var checkpointer = Open();
+        try
+        {
+            while (!_stopping.Wait(TimeSpan.FromMilliseconds(250)))
+                checkpointer.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        finally
+        {
+            checkpointer.DisposeCommands();
+            checkpointer.Connection.Dispose();
         }
     }
 
@@ -166,6 +194,9 @@ public sealed class SqliteDatabase : IDisposable
         _disposed = true;
         _queued.Release();
         _writerThread.Join();
+        _stopping.Set();
+        _checkpointThread.Join();
+        try { _writer.Execute("PRAGMA wal_checkpoint(TRUNCATE)"); } catch (SqliteException) { }
         _writer.DisposeCommands();
         _writer.Connection.Dispose();
         while (_readers.TryTake(out var reader))
