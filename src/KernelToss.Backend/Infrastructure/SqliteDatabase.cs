@@ -12,6 +12,7 @@ namespace KernelToss.Backend.Infrastructure;
 public sealed class SqliteDatabase : IDisposable
 {
     private const int MaxBatch = 256;
+    private const long LogSizeLimit = 64L * 1024 * 1024;
 
     private readonly string _connectionString;
     private readonly DbScope _writer;
@@ -54,7 +55,7 @@ public sealed class SqliteDatabase : IDisposable
         // checkpoint itself between batches, which lets the next write start the log afresh (bounded log size).
         _writer.Execute("PRAGMA cache_size=-65536");
         _writer.Execute("PRAGMA wal_autocheckpoint=0");
-        _writer.Execute("PRAGMA journal_size_limit=67108864"); // a restarted log shrinks back to 64 MB
+        _writer.Execute("PRAGMA journal_size_limit=" + LogSizeLimit); // a restarted log shrinks back to the limit
         foreach (var part in schemaParts) _writer.Connection.ExecuteScript(part.Script);
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
@@ -123,7 +124,11 @@ public sealed class SqliteDatabase : IDisposable
             RunBatch(batch);
             if (Environment.TickCount64 >= nextCheckpoint)
             {
-                try { _writer.Execute("PRAGMA wal_checkpoint(PASSIVE)"); } catch (SqliteException) { }
+                // Readers that never pause can keep a passive checkpoint from ever finishing; past the size
+                // limit the writer waits for them once, so the log starts afresh.
+                var log = new FileInfo(FilePath + "-wal");
+                var mode = log.Exists && log.Length > LogSizeLimit ? "RESTART" : "PASSIVE";
+                try { _writer.Execute("PRAGMA wal_checkpoint(" + mode + ")"); } catch (SqliteException) { }
                 nextCheckpoint = Environment.TickCount64 + 1000;
             }
         }
