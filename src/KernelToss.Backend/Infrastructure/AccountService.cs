@@ -21,7 +21,6 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
     public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount)
     {
         var secret = SessionStore.NewSecret();
-        var newIds = (Ids.NewAccountId(), Ids.NewAccountId());
         return db.WriteAsync(scope =>
         {
             var now = clock.GetUtcNow();
@@ -31,7 +30,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
             {
                 if (!createAccount)
                     throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
-                account = CreateAccount(scope, identity, now, newIds);
+                account = CreateAccount(scope, identity, now);
                 created = true;
             }
             else
@@ -49,11 +48,20 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
         });
     }
 
-    private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now, (string PlayFabId, string TitlePlayerId) ids)
+    private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now)
     {
         var ms = Ids.ToUnixMs(now);
-        var id = (long)scope.Scalar("INSERT INTO accounts(playfab_id, title_player_id, created, last_login) VALUES($1, $2, $3, $3) RETURNING id",
-            ids.PlayFabId, ids.TitlePlayerId, ms)!;
+        long? created;
+        (string PlayFabId, string TitlePlayerId) ids;
+        do
+        {
+            ids = (Ids.NewAccountId(now), Ids.NewAccountId(now));
+            created = (long?)scope.Scalar("""
+                INSERT INTO accounts(playfab_id, title_player_id, created, last_login) VALUES($1, $2, $3, $3)
+                ON CONFLICT DO NOTHING RETURNING id
+                """, ids.PlayFabId, ids.TitlePlayerId, ms);
+        } while (created is null);
+        var id = created.Value;
         scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
             (int)identity.Provider, identity.ExternalId, id, identity.FullName, ms);
         if (Options.StartingBalance > 0)
