@@ -136,16 +136,26 @@ public sealed class SqliteDatabase : IDisposable
 
     private void CheckpointLoop()
     {
-        var checkpointer = Open();
+        DbScope? checkpointer = null;
         try
         {
             while (!_stopping.Wait(TimeSpan.FromMilliseconds(250)))
-                checkpointer.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+            {
+                try
+                {
+                    checkpointer ??= Open();
+                    checkpointer.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+                }
+                catch (SqliteException)
+                {
+                    // A busy or failed checkpoint is only late: the next round, or the writer, catches up.
+                }
+            }
         }
         finally
         {
-            checkpointer.DisposeCommands();
-            checkpointer.Connection.Dispose();
+            checkpointer?.DisposeCommands();
+            checkpointer?.Connection.Dispose();
         }
     }
 
