@@ -33,9 +33,11 @@ public static class EmbeddedSecrets
         }
         if (changed)
         {
+            // Created owner-only, so the secrets are never readable by others, not even for a moment.
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(secrets));
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var writer = new StreamWriter(new FileStream(temp, options))) writer.Write(JsonSerializer.Serialize(secrets));
             File.Move(temp, path, overwrite: true);
         }
         return secrets;

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using KernelToss.Backend;
 using KernelToss.Engine.Logging;
 using KernelToss.Rooms.Auth;
@@ -7,13 +6,13 @@ using KernelToss.Rooms.Server;
 namespace KernelToss.Game.App;
 
 /// <summary>
-/// The backend and the room server started in-process on loopback, sharing a real-time token secret
-/// that is random per data folder (kept in a file only the user can read).
+/// The backend and the room server started in-process on loopback, with the backend's secrets random per
+/// data folder (kept in a file only the user can read) and the room server given the same real-time secret.
 /// </summary>
 public sealed class EmbeddedServices : IAsyncDisposable
 {
-    /// <summary>File of the shared real-time token secret inside the data folder.</summary>
-    public const string SecretFileName = "realtime.secret";
+    /// <summary>File of the backend's secrets inside the data folder, the real-time token secret among them.</summary>
+    public const string SecretFileName = "secrets.json";
 
     private readonly BackendHost _backend;
     private readonly RoomServer _rooms;
@@ -34,13 +33,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
     public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log)
     {
         Directory.CreateDirectory(dataFolder);
-        var secret = LoadOrCreateSecret(Path.Combine(dataFolder, SecretFileName));
-        var backend = await BackendHost.StartAsync(new BackendHostSettings
-        {
-            DataFolder = dataFolder,
-            Settings = new Dictionary<string, string?> { ["RealtimeToken:Secret"] = secret },
-        });
-        var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secret }, log: log.Info);
+        var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
+        var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets });
+        var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, log: log.Info);
         try
         {
             rooms.Start();
@@ -59,21 +54,5 @@ public sealed class EmbeddedServices : IAsyncDisposable
     {
         _rooms.Dispose();
         await _backend.DisposeAsync();
-    }
-
-    private static string LoadOrCreateSecret(string path)
-    {
-        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if (File.Exists(path))
-        {
-            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(path) != ownerOnly) File.SetUnixFileMode(path, ownerOnly);
-            var stored = File.ReadAllText(path).Trim();
-            if (stored.Length >= 32) return stored;
-        }
-        var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = ownerOnly;
-        using (var writer = new StreamWriter(new FileStream(path, options))) writer.Write(secret);
-        return secret;
     }
 }

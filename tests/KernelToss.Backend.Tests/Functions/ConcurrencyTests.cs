@@ -58,7 +58,7 @@ public class ConcurrencyTests(FunctionsHost host) : IClassFixture<FunctionsHost>
     private static async Task<int> Many(Func<Task<bool>> call) =>
         (await Task.WhenAll(Enumerable.Range(0, Parallel).Select(_ => Task.Run(call)))).Count(ok => ok);
 
-    private static async Task<bool> Ok(Task<(System.Text.Json.JsonElement Result, Client.BackendError? Error)> call)
+    private static async Task<bool> Ok(Task<(System.Text.Json.JsonElement Result, KernelToss.Backend.Client.BackendError? Error)> call)
     {
         var (result, error) = await call;
         Assert.Null(error);

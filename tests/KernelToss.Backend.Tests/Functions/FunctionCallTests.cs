@@ -16,7 +16,7 @@ public class FunctionCallTests(FunctionsHost host) : IClassFixture<FunctionsHost
     {
         var p = await host.NewPlayerAsync();
         var error = cloudScript
-            ? (await FunctionsHost.Await<Client.CloudFunctionsModel.ExecuteFunctionResult>(d => p.Client.ExecuteCloudScript(name, null, d.Ok, d.Fail))).Error
+            ? (await FunctionsHost.Await<KernelToss.Backend.Client.CloudFunctionsModel.ExecuteFunctionResult>(d => p.Client.ExecuteCloudScript(name, null, d.Ok, d.Fail))).Error
             : (await p.TryCall(name)).Error;
         Assert.Equal(404, error?.HttpCode);
         Assert.Equal(BackendErrorCode.FunctionNotFound, error?.Error);
@@ -49,7 +49,7 @@ public class FunctionCallTests(FunctionsHost host) : IClassFixture<FunctionsHost
     public async Task A_call_without_a_session_is_refused()
     {
         var client = new BackendClient(host.Host.BaseAddress);
-        var (_, error) = await FunctionsHost.Await<Client.CloudFunctionsModel.ExecuteFunctionResult>(d =>
+        var (_, error) = await FunctionsHost.Await<KernelToss.Backend.Client.CloudFunctionsModel.ExecuteFunctionResult>(d =>
             client.ExecuteFunction("GetReferralRewards", null, d.Ok, d.Fail));
         Assert.Equal(401, error?.HttpCode);
     }
