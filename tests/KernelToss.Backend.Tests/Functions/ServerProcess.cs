@@ -28,7 +28,7 @@ public sealed class ServerProcess : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}",
+        foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
                      "--Logging:LogLevel:Default=Warning" })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
