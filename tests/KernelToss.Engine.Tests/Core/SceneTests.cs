@@ -172,4 +172,16 @@ public class SceneTests
         w.Engine.Advance(0.5, 0.1);
         Assert.Equal(1f, menu.TimeSinceLoad, 3);
     }
+
+    [Fact]
+    public void Disposing_the_engine_destroys_every_loaded_scene_and_drops_loads_still_queued()
+    {
+        var w = WorldWithScreens(out _);
+        w.Engine.Scenes.LoadScene(1);
+        w.Engine.Scenes.LoadSceneAsync(2);
+        w.Journal.Clear();
+        w.Dispose();
+        Assert.Equal(["Menu.OnDisable", "Menu.OnDestroy"], w.Journal);
+        Assert.Empty(w.Engine.Scenes.LoadedScenes);
+    }
 }

@@ -114,6 +114,13 @@ public sealed class SceneManager
         scene.AddRoot(go);
     }
 
+    /// <summary>Unloads every loaded scene at once; loads still queued are dropped, so nothing new is built while shutting down.</summary>
+    internal void UnloadAll()
+    {
+        _pending.Clear();
+        foreach (var scene in _loaded.ToArray()) UnloadNow(scene);
+    }
+
     internal void ProcessPending()
     {
         if (_pending.Count == 0) return;
