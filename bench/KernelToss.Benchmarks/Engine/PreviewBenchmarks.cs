@@ -10,7 +10,7 @@ namespace KernelToss.Benchmarks.Engine;
 /// into a second physics scene holding copies of the floor and jar colliders, an impulse, 50 hand steps
 /// reading the position after each, and the copy destroyed at the end of the frame.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class PreviewBenchmarks
 {
     private GameEngine _engine = null!;

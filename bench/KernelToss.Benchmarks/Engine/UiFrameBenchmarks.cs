@@ -11,7 +11,7 @@ namespace KernelToss.Benchmarks.Engine;
 /// list of rows built by layout groups, panels with texts, a slider and toggles) with its draw list
 /// built, and 20 rigid bodies falling onto a floor. The pointer hovers over the list so raycasts run.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class UiFrameBenchmarks
 {
     private GameEngine _engine = null!;

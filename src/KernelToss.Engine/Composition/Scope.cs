@@ -120,7 +120,9 @@ public sealed class Scope : IDisposable
     public T Create<T>(params object[] arguments) where T : class
     {
         CheckAlive();
-        using var once = _autofac.BeginLifetimeScope(b => b.RegisterType<T>().ExternallyOwned());
+        var once = _autofac.BeginLifetimeScope(b => b.RegisterType<T>().ExternallyOwned());
+        // The helper scope owns the disposable dependencies it builds, so it lives (and is disposed) with this scope.
+        _autofac.Disposer.AddInstanceForDisposal(once);
         try
         {
             return once.Resolve<T>(arguments.Select(a => (Parameter)new TypedParameter(a.GetType(), a)));

@@ -193,8 +193,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Unloads every scene and stops physics.</summary>
     public void Dispose()
     {
-        foreach (var scene in Scenes.LoadedScenes.ToArray()) Scenes.UnloadSceneAsync(scene);
-        Scenes.ProcessPending();
+        Scenes.UnloadAll();
         Physics.Dispose();
     }
 

@@ -11,16 +11,23 @@ public sealed class Time
     private double _unscaled;
     private double _fixedTime;
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
 
     /// <summary>Multiplier of scaled time (0 pauses scaled time and fixed steps).</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative") : value;
+        // NaN is refused too: it would poison the step accumulator so that a frame never ends.
+        set => _timeScale = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be zero or more");
     }
 
     /// <summary>Scaled seconds simulated by every fixed step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        // A step of zero would make the fixed-step loop of a frame run forever.
+        set => _fixedDeltaTime = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be positive");
+    }
 
     /// <summary>Largest real frame time that scaled time follows (a host stall does not become a burst of steps).</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -32,9 +32,10 @@ public static class ImageCodec
             image = new DecodedImage(result.Width, result.Height, result.Data);
             return true;
         }
-        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The decoder reports damaged data through these; a bad picture is a refusal, never a crash.
+            // The decoder reports damaged data with many exception types (plain Exception, IOException from its
+            // stream probe, index errors); a bad picture is a refusal, never a crash.
             return false;
         }
     }

@@ -55,8 +55,9 @@ public sealed class ImageDownloader(HttpClient http, long maxBytes = ImageDownlo
                 var texture = await DownloadAsync(url, cancellation).ConfigureAwait(false);
                 dispatch(() => onLoaded(texture));
             }
-            catch (Exception e) when (e is ImageDownloadException or OperationCanceledException)
+            catch (Exception e)
             {
+                // Any failure, expected or not, must reach the caller: a silent fault would leave it waiting forever.
                 var message = e.Message;
                 dispatch(() => onError(message));
             }

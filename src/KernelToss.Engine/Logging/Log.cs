@@ -54,14 +54,51 @@ public sealed class Log : IDisposable
         var text = $"{line.Utc:yyyy-MM-dd HH:mm:ss.fff} [{Label(level)}] {message}";
         lock (_gate)
         {
-            if (Console)
+            try
             {
-                if (level == LogLevel.Error) System.Console.Error.WriteLine(text);
-                else System.Console.WriteLine(text);
+                if (Console)
+                {
+                    if (level == LogLevel.Error) System.Console.Error.WriteLine(text);
+                    else System.Console.WriteLine(text);
+                }
             }
-            _file?.WriteLine(text);
+            catch (IOException)
+            {
+                // A closed console is no reason to fail the caller.
+            }
+            WriteToFile(text);
         }
-        Written?.Invoke(line);
+        var subscribers = Written;
+        if (subscribers == null) return;
+        foreach (var subscriber in subscribers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogLine>)subscriber)(line);
+            }
+            catch (Exception e)
+            {
+                // Logging this through the log could recurse; standard error is the last resort.
+                System.Console.Error.WriteLine($"Log subscriber failed: {e.Message}");
+            }
+        }
+    }
+
+    private void WriteToFile(string text)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(text);
+        }
+        catch (IOException e)
+        {
+            // A full or vanished disk stops file logging once instead of failing every later line.
+            var file = _file;
+            _file = null;
+            try { file.Dispose(); } catch (IOException) { }
+            System.Console.Error.WriteLine($"Writing the log file failed; file logging stopped: {e.Message}");
+        }
     }
 
     /// <summary>Closes the log file.</summary>

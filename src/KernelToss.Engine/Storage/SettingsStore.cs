@@ -19,6 +19,8 @@ public sealed class SettingsStore : IDisposable
     public const string FileName = "prefs.json";
 
     private readonly object _gate = new();
+    // Saves run one at a time, so an older snapshot can never be renamed over a newer one.
+    private readonly object _saveGate = new();
     private readonly Dictionary<string, object> _values = new();
     private readonly IFileSystem _files;
     private readonly Log _log;
@@ -79,23 +81,26 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Writes the store to its file if anything changed since the last save.</summary>
     public void Save()
     {
-        byte[] data;
-        lock (_gate)
+        lock (_saveGate)
         {
-            if (!_dirty) return;
-            data = Serialize();
-            _dirty = false;
-        }
-        var temp = Path + ".tmp";
-        try
-        {
-            _files.WriteDurably(temp, data);
-            _files.Replace(temp, Path);
-        }
-        catch
-        {
-            lock (_gate) _dirty = true;
-            throw;
+            byte[] data;
+            lock (_gate)
+            {
+                if (!_dirty) return;
+                data = Serialize();
+                _dirty = false;
+            }
+            var temp = Path + ".tmp";
+            try
+            {
+                _files.WriteDurably(temp, data);
+                _files.Replace(temp, Path);
+            }
+            catch
+            {
+                lock (_gate) _dirty = true;
+                throw;
+            }
         }
     }
 

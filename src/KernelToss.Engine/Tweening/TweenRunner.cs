@@ -7,6 +7,7 @@ public sealed class TweenRunner
 {
     private readonly GameEngine _engine;
     private readonly List<Tween> _tweens = new();
+    private bool _updating;
 
     internal TweenRunner(GameEngine engine) => _engine = engine;
 
@@ -54,7 +55,8 @@ public sealed class TweenRunner
     public void KillAll(bool complete = false)
     {
         foreach (var t in _tweens.ToArray()) t.Kill(complete);
-        _tweens.Clear();
+        // Called from a tween's callback, the running pass drops the killed tweens itself.
+        if (!_updating) _tweens.Clear();
     }
 
     internal void Update()
@@ -62,6 +64,7 @@ public sealed class TweenRunner
         if (_tweens.Count == 0) return;
         var frame = _engine.Time.FrameCount;
         var n = _tweens.Count;
+        _updating = true;
         for (var i = 0; i < n; i++)
         {
             var t = _tweens[i];
@@ -76,6 +79,7 @@ public sealed class TweenRunner
                 _engine.Log.Exception(e, "Tween");
             }
         }
+        _updating = false;
         _tweens.RemoveAll(t => !t.IsActive);
     }
 

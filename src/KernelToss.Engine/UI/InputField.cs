@@ -44,7 +44,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         set
         {
             _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && _text.Length > _characterLimit) Text = _text[.._characterLimit];
+            if (_characterLimit > 0 && _text.Length > _characterLimit) Text = _text;
         }
     }
 
@@ -126,10 +126,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         else if (input.ControlHeld && input.GetKeyDown(Key.C)) Ui.Clipboard.SetText(_text);
         else if (input.InputString.Length > 0) Insert(input.InputString);
 
-        if (Fired(input, Key.Backspace) && _caret > 0) Remove(_caret - 1);
-        if (Fired(input, Key.Delete) && _caret < _text.Length) Remove(_caret);
-        if (Fired(input, Key.Left)) _caret = Math.Max(0, _caret - 1);
-        if (Fired(input, Key.Right)) _caret = Math.Min(_text.Length, _caret + 1);
+        if (Fired(input, Key.Backspace) && _caret > 0) Remove(Before(_caret), _caret);
+        if (Fired(input, Key.Delete) && _caret < _text.Length) Remove(_caret, After(_caret));
+        if (Fired(input, Key.Left)) _caret = Before(_caret);
+        if (Fired(input, Key.Right)) _caret = After(_caret);
         if (input.GetKeyDown(Key.Home)) _caret = 0;
         if (input.GetKeyDown(Key.End)) _caret = _text.Length;
 
@@ -162,22 +162,36 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private void Insert(string typed)
     {
         string clean = Clean(typed, _caret, _text);
-        if (_characterLimit > 0) clean = clean[..Math.Min(clean.Length, Math.Max(0, _characterLimit - _text.Length))];
+        if (_characterLimit > 0) clean = Cut(clean, Math.Max(0, _characterLimit - _text.Length));
         if (clean.Length == 0) return;
         int at = _caret;
         Replace(_text.Insert(at, clean), notify: true);
         _caret = at + clean.Length;
     }
 
-    private void Remove(int index)
+    private void Remove(int from, int to)
     {
-        Replace(_text.Remove(index, 1), notify: true);
-        _caret = Math.Min(index, _text.Length);
+        Replace(_text.Remove(from, to - from), notify: true);
+        _caret = Math.Min(from, _text.Length);
+    }
+
+    // Caret steps, erasing and the limit treat a surrogate pair as one character: half of one is not text.
+    private int Before(int index) =>
+        index >= 2 && char.IsSurrogatePair(_text[index - 2], _text[index - 1]) ? index - 2 : Math.Max(0, index - 1);
+
+    private int After(int index) =>
+        index + 1 < _text.Length && char.IsSurrogatePair(_text[index], _text[index + 1]) ? index + 2 : Math.Min(_text.Length, index + 1);
+
+    private static string Cut(string value, int length)
+    {
+        if (value.Length <= length) return value;
+        if (length > 0 && char.IsHighSurrogate(value[length - 1])) length--;
+        return value[..length];
     }
 
     private void Replace(string value, bool notify)
     {
-        if (_characterLimit > 0 && value.Length > _characterLimit) value = value[.._characterLimit];
+        if (_characterLimit > 0) value = Cut(value, _characterLimit);
         if (value == _text) return;
         _text = value;
         _caret = Math.Min(_caret, _text.Length);

@@ -130,6 +130,17 @@ public class ScopeTests
     }
 
     [Fact]
+    public void A_plain_object_built_by_a_scope_keeps_its_transient_dependencies_until_the_scope_ends()
+    {
+        using var w = new TestWorld();
+        var project = Scope.CreateProject(w.Engine, b => b.Bind<IClock>().To<Clock>().AsTransient());
+        var clock = (Clock)project.Create<Service>().Clock;
+        Assert.False(clock.IsDisposed);
+        project.Dispose();
+        Assert.True(clock.IsDisposed);
+    }
+
+    [Fact]
     public void Visible_only_to_hides_a_service_from_everyone_else_and_non_lazy_builds_at_once()
     {
         using var w = new TestWorld();

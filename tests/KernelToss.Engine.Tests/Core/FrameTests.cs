@@ -31,6 +31,28 @@ public class FrameTests
         Assert.Equal(scale, w.Engine.Time.Elapsed, 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void A_fixed_step_that_would_never_advance_is_refused(float step)
+    {
+        using var w = new TestWorld();
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.Engine.Time.FixedDeltaTime = step);
+        Assert.Equal(0.02f, w.Engine.Time.FixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_negative_or_undefined_time_scale_is_refused(float scale)
+    {
+        using var w = new TestWorld();
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.Engine.Time.TimeScale = scale);
+        w.Frame();
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void A_host_stall_is_capped_instead_of_replaying_every_step()
     {

@@ -34,6 +34,7 @@ public class InstantiateTests
         holder.Points.Add(child.Transform);
         holder.Secret = "kept";
         holder.Runtime = "dropped";
+        childHolder.Enabled = false;
         Assert.False(holder.IsActiveAndEnabled); // templates are never live
 
         var clone = EngineObject.Instantiate(holder, new Vector3(5, 0, 0), Quaternion.Identity);
@@ -45,6 +46,8 @@ public class InstantiateTests
         Assert.Same(outside, clone.Other);
         var clonedChild = clone.Transform.GetChild(0);
         Assert.Same(clonedChild.GameObject.GetComponent<Holder>(), clone.Sibling);
+        Assert.False(clone.Sibling!.Enabled); // a component switched off in the template stays off
+        Assert.False(clone.Sibling.IsActiveAndEnabled);
         Assert.Same(clonedChild, clone.Points[0]);
         Assert.NotSame(holder.Points, clone.Points);
         Assert.Equal("kept", clone.Secret);

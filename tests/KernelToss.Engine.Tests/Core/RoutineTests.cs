@@ -158,7 +158,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Routine_exception_is_logged_and_ends_only_that_routine()
+    public void Routine_or_wait_condition_exception_is_logged_and_ends_only_that_routine()
     {
         var (w, host) = Setup();
         using var _ = w;
@@ -167,9 +167,28 @@ public class RoutineTests
             yield return null;
             throw new InvalidOperationException("broken routine");
         }
+        IEnumerator BadCondition()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("broken condition"));
+        }
+        var frames = 0;
+        IEnumerator Good()
+        {
+            while (true)
+            {
+                frames++;
+                yield return null;
+            }
+        }
         var r = host.StartCoroutine(Bad());
+        var c = host.StartCoroutine(BadCondition());
+        host.StartCoroutine(Good());
+        w.Frame();
         w.Frame();
         Assert.True(r.IsDone);
+        Assert.True(c.IsDone);
+        Assert.Equal(3, frames);
         Assert.Contains(w.Lines, l => l.Message.Contains("broken routine"));
+        Assert.Contains(w.Lines, l => l.Message.Contains("broken condition"));
     }
 }

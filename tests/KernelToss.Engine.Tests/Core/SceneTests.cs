@@ -70,6 +70,25 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_throwing_scene_handler_is_logged_and_the_other_handlers_and_requests_still_run()
+    {
+        using var w = WorldWithScreens(out var events);
+        w.Engine.Scenes.SceneLoaded += (s, _) => throw new InvalidOperationException($"handler broke on {s.Name}");
+        w.Engine.Scenes.SceneUnloaded += s => throw new InvalidOperationException($"handler broke on {s.Name}");
+        var menu = w.Engine.Scenes.LoadSceneAsync(1);
+        menu.Completed += _ => throw new InvalidOperationException("completion broke");
+        var completions = 0;
+        menu.Completed += _ => completions++;
+        w.Engine.Scenes.UnloadSceneAsync(1);
+        var game = w.Engine.Scenes.LoadSceneAsync(2);
+        w.Frame(0.001);
+        Assert.True(game.IsDone);
+        Assert.Equal(1, completions);
+        Assert.Equal(["loaded Menu", "unloaded Menu", "loaded Game"], events);
+        Assert.Equal(4, w.Lines.Count(l => l.Message.Contains("broke")));
+    }
+
+    [Fact]
     public void Operation_can_be_awaited_or_yielded_and_unknown_unload_is_a_logged_no_op()
     {
         using var w = WorldWithScreens(out _);
@@ -152,5 +171,17 @@ public class SceneTests
         w.Engine.Time.TimeScale = 2;
         w.Engine.Advance(0.5, 0.1);
         Assert.Equal(1f, menu.TimeSinceLoad, 3);
+    }
+
+    [Fact]
+    public void Disposing_the_engine_destroys_every_loaded_scene_and_drops_loads_still_queued()
+    {
+        var w = WorldWithScreens(out _);
+        w.Engine.Scenes.LoadScene(1);
+        w.Engine.Scenes.LoadSceneAsync(2);
+        w.Journal.Clear();
+        w.Dispose();
+        Assert.Equal(["Menu.OnDisable", "Menu.OnDestroy"], w.Journal);
+        Assert.Empty(w.Engine.Scenes.LoadedScenes);
     }
 }

@@ -49,7 +49,17 @@ public class ImageCodecTests
         { "truncated png", Gradient(16, 16).EncodeToPng()[..40] },
         { "truncated jpeg", Gradient(16, 16).EncodeToJpg()[..200] },
         { "jpeg without end marker", Gradient(16, 16).EncodeToJpg()[..^2] },
+        { "png whose data chunk is shorter than it says", NoisePngWithShortDataChunk() },
     };
+
+    private static byte[] NoisePngWithShortDataChunk()
+    {
+        var rgba = new byte[16 * 16 * 4];
+        new Random(1).NextBytes(rgba);
+        var png = ImageCodec.EncodePng(16, 16, rgba);
+        png[36] = 0; // low byte of the data chunk's length: the decoder then meets garbage where the next chunk should be
+        return png;
+    }
 
     [Theory]
     [MemberData(nameof(NotImages))]

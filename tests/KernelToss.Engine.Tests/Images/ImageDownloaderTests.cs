@@ -79,20 +79,26 @@ public class ImageDownloaderTests
     {
         var posted = new List<Action>();
         var done = new TaskCompletionSource();
-        var downloader = Downloader(request => request.RequestUri!.AbsolutePath == "/ok.png"
-            ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Png) }
-            : new HttpResponseMessage(HttpStatusCode.Forbidden));
+        var downloader = Downloader(request => request.RequestUri!.AbsolutePath switch
+        {
+            "/ok.png" => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Png) },
+            "/odd.png" => throw new InvalidOperationException("handler fault"),
+            _ => new HttpResponseMessage(HttpStatusCode.Forbidden),
+        });
         Texture2D? loaded = null;
-        string? failed = null;
-        void Dispatch(Action a) { lock (posted) { posted.Add(a); if (posted.Count == 2) done.SetResult(); } }
+        var failed = new List<string>();
+        void Dispatch(Action a) { lock (posted) { posted.Add(a); if (posted.Count == 3) done.SetResult(); } }
 
         downloader.Download(new Uri("http://127.0.0.1/ok.png"), t => loaded = t, e => Assert.Fail(e), Dispatch);
-        downloader.Download(new Uri("http://127.0.0.1/no.png"), _ => Assert.Fail("loaded"), e => failed = e, Dispatch);
+        downloader.Download(new Uri("http://127.0.0.1/no.png"), _ => Assert.Fail("loaded"), failed.Add, Dispatch);
+        downloader.Download(new Uri("http://127.0.0.1/odd.png"), _ => Assert.Fail("loaded"), failed.Add, Dispatch);
         await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Null(loaded); // nothing runs until the main thread drains its queue
         foreach (var a in posted) a();
         Assert.NotNull(loaded);
-        Assert.Contains("403", failed);
+        Assert.Equal(2, failed.Count);
+        Assert.Contains(failed, e => e.Contains("403"));
+        Assert.Contains(failed, e => e.Contains("handler fault"));
     }
 }

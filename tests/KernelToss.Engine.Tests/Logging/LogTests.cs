@@ -32,4 +32,19 @@ public class LogTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void A_full_disk_or_a_throwing_subscriber_never_turns_a_log_line_into_an_exception()
+    {
+        if (!File.Exists("/dev/full")) return; // the full-disk device exists on Linux only
+        using var log = new Log(filePath: "/dev/full");
+        var captured = new List<LogLine>();
+        log.Written += _ => throw new InvalidOperationException("broken subscriber");
+        log.Written += captured.Add;
+
+        log.Error("first");
+        log.Info("second");
+
+        Assert.Equal(["first", "second"], captured.Select(l => l.Message));
+    }
 }

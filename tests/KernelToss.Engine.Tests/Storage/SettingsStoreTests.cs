@@ -63,6 +63,42 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(after.Path + ".tmp"));
     }
 
+    /// <summary>Holds the first write until released, as a slow disk would.</summary>
+    private sealed class SlowFirstWrite : LocalFileSystem
+    {
+        public readonly ManualResetEventSlim Writing = new(), Release = new();
+        private int _writes;
+
+        public override void WriteDurably(string path, byte[] data)
+        {
+            if (Interlocked.Increment(ref _writes) == 1)
+            {
+                Writing.Set();
+                Release.Wait(TimeSpan.FromSeconds(10));
+            }
+            base.WriteDurably(path, data);
+        }
+    }
+
+    [Fact]
+    public void Saves_from_two_threads_end_with_the_newer_contents()
+    {
+        var files = new SlowFirstWrite();
+        var store = new SettingsStore(_folder, _log, files);
+        store.SetString("selectedItem", "first");
+        var first = Task.Run(store.Save);
+        Assert.True(files.Writing.Wait(TimeSpan.FromSeconds(10)));
+
+        store.SetString("selectedItem", "second");
+        var second = Task.Run(store.Save);
+        second.Wait(TimeSpan.FromMilliseconds(200)); // gives an unserialised save time to finish first
+        files.Release.Set();
+        Task.WaitAll([first, second], TimeSpan.FromSeconds(10));
+
+        using var reopened = new SettingsStore(_folder, _log);
+        Assert.Equal("second", reopened.GetString("selectedItem"));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"a\":{\"bool\":true}}")]

@@ -80,6 +80,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_every_tween_from_a_tween_callback_ends_them_all_without_breaking_the_frame()
+    {
+        using var w = new TestWorld();
+        float a = 0, b = 0;
+        w.Engine.Tweens.To(() => a, v => a = v, 1f, 0.05f).OnComplete(() => w.Engine.Tweens.KillAll());
+        w.Engine.Tweens.To(() => b, v => b = v, 1f, 1f);
+        w.Engine.Advance(0.1, 0.02);
+        var frozen = b;
+        w.Engine.Advance(0.2, 0.02);
+        Assert.Equal(1f, a);
+        Assert.Equal(frozen, b);
+        Assert.Equal(0, w.Engine.Tweens.Count);
+        Assert.DoesNotContain(w.Lines, l => l.Level == KernelToss.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public void Transform_tweens_move_rotate_scale_and_die_with_their_object()
     {
         using var w = new TestWorld();

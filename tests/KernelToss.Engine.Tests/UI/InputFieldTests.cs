@@ -52,6 +52,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Characters_outside_the_basic_plane_are_never_split_by_the_limit_erasing_or_the_caret()
+    {
+        var (ui, field, _, _) = Build(limit: 6);
+        using var _ui = ui;
+        ui.Driver.Click("Name");
+        ui.Driver.Type("ab😀c😀"); // each face is two UTF-16 units: one unit is left, too few for the second
+        Assert.Equal("ab😀c", field.Text);
+
+        ui.Driver.PressKey(Key.Left);
+        ui.Driver.PressKey(Key.Left); // steps over the face as one character
+        ui.Driver.PressKey(Key.Delete);
+        Assert.Equal("abc", field.Text);
+
+        field.Text = "x😀";
+        field.CaretPosition = field.Text.Length;
+        ui.Driver.PressKey(Key.Backspace);
+        Assert.Equal("x", field.Text);
+    }
+
+    [Fact]
     public void Caret_keys_edit_in_the_middle_and_enter_ends_editing()
     {
         var (ui, field, _, ended) = Build();

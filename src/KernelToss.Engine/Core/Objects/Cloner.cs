@@ -66,6 +66,7 @@ internal static class Cloner
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             map[c] = copy;
             clone.AddComponent(copy); // not live yet: no callbacks
+            if (c is Behaviour { Enabled: false }) ((Behaviour)copy).Enabled = false;
         }
         foreach (var child in source.Transform.Children)
         {

@@ -27,7 +27,7 @@ internal sealed class RoutineScheduler(GameEngine engine)
         for (var i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || r.ResumeFrame >= frame || !Ready(r, time)) continue;
+            if (r.IsDone || r.ResumeFrame >= frame || !IsReady(r, time)) continue;
             Step(r);
         }
         _routines.RemoveAll(r => r.IsDone);
@@ -52,6 +52,21 @@ internal sealed class RoutineScheduler(GameEngine engine)
             {
                 engine.Log.Exception(e.InnerException ?? e, $"Invoke on '{timer.Owner.GameObject.Name}'");
             }
+        }
+    }
+
+    /// <summary>Checks a routine's wait; a wait condition that throws ends that routine, not the frame.</summary>
+    private bool IsReady(Routine r, Time time)
+    {
+        try
+        {
+            return Ready(r, time);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Exception(e, $"Wait condition of a routine on '{r.Owner.GameObject.Name}'");
+            End(r);
+            return false;
         }
     }
 

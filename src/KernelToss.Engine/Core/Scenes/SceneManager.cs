@@ -55,7 +55,7 @@ public sealed class SceneManager
         if (scene == _active) return true;
         var previous = _active;
         _active = scene;
-        ActiveSceneChanged?.Invoke(previous, scene);
+        Raise(ActiveSceneChanged, h => h(previous, scene), "ActiveSceneChanged");
         return true;
     }
 
@@ -114,6 +114,13 @@ public sealed class SceneManager
         scene.AddRoot(go);
     }
 
+    /// <summary>Unloads every loaded scene at once; loads still queued are dropped, so nothing new is built while shutting down.</summary>
+    internal void UnloadAll()
+    {
+        _pending.Clear();
+        foreach (var scene in _loaded.ToArray()) UnloadNow(scene);
+    }
+
     internal void ProcessPending()
     {
         if (_pending.Count == 0) return;
@@ -158,11 +165,11 @@ public sealed class SceneManager
         if (_active == null)
         {
             _active = scene;
-            ActiveSceneChanged?.Invoke(replaced, scene);
+            Raise(ActiveSceneChanged, h => h(replaced, scene), "ActiveSceneChanged");
         }
         scene.GoLive();
-        SceneLoaded?.Invoke(scene, op.Mode);
-        op.Complete(scene);
+        Raise(SceneLoaded, h => h(scene, op.Mode), "SceneLoaded");
+        op.Complete(scene, _engine.Log);
     }
 
     private void Unload(SceneOperation op)
@@ -171,11 +178,11 @@ public sealed class SceneManager
         if (scene == null)
         {
             _engine.Log.Warning($"Unload ignored: scene {op.SceneName ?? op.BuildIndex.ToString()} is not loaded");
-            op.Complete(null);
+            op.Complete(null, _engine.Log);
             return;
         }
         UnloadNow(scene);
-        op.Complete(scene);
+        op.Complete(scene, _engine.Log);
     }
 
     private void UnloadNow(Scene scene, bool reassignActive = true)
@@ -188,9 +195,26 @@ public sealed class SceneManager
         if (_active == scene && reassignActive)
         {
             _active = _loaded.Count > 0 ? _loaded[0] : null;
-            if (_active != null) ActiveSceneChanged?.Invoke(scene, _active);
+            if (_active is { } next) Raise(ActiveSceneChanged, h => h(scene, next), "ActiveSceneChanged");
         }
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, h => h(scene), "SceneUnloaded");
+    }
+
+    /// <summary>Calls every subscriber; one that throws is logged, and the others and the remaining operations still run.</summary>
+    private void Raise<T>(T? handlers, Action<T> call, string name) where T : Delegate
+    {
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)handler);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e, $"{name} handler");
+            }
+        }
     }
 
     private void CheckRegistered(int buildIndex)

@@ -51,12 +51,24 @@ public sealed class SceneOperation : IWait
     /// <summary>Awaiter support.</summary>
     public TaskAwaiter<Scene?> GetAwaiter() => _done.Task.GetAwaiter();
 
-    internal void Complete(Scene? scene)
+    internal void Complete(Scene? scene, Logging.Log log)
     {
         Scene = scene;
         IsDone = true;
-        _completed?.Invoke(this);
+        var completed = _completed;
         _completed = null;
+        if (completed != null)
+            foreach (var handler in completed.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<SceneOperation>)handler)(this);
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e, "Scene operation Completed handler");
+                }
+            }
         _done.TrySetResult(scene);
     }
 }
