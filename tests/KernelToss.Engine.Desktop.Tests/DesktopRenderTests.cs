@@ -64,6 +64,8 @@ public class DesktopRenderTests
         Assert.True(IsNear(Pixel(frame, new Vector3(20, 700, 0)), Sky), "corner shows the background");
         var jarSide = camera.WorldToScreenPoint(new Vector3(1.2f, 0.5f, -0.5f));
         Assert.False(IsNear(Pixel(frame, jarSide), Sky), "the see-through jar tints what is behind it");
+        var sparks = camera.WorldToScreenPoint(Vector3.Zero);
+        Assert.True(Pixel(frame, sparks).G > 0.6f, $"particles at the origin: {Pixel(frame, sparks)}, {driver.Engine.FindObjectOfType<ParticleSystem>()!.ParticleCount} live at {sparks}");
         Assert.True(File.Exists(Path.Combine(Path.GetTempPath(), "kt-desktop-render.png")));
     }
 

@@ -33,12 +33,31 @@ internal sealed class DemoAssets
     public Mesh JarMesh { get; } = MeshShapes.Jar(DemoLevel.JarRadius, DemoLevel.JarHeight, DemoLevel.JarWall, DemoLevel.JarWall, 40);
     public Mesh Box { get; } = MeshShapes.Box(System.Numerics.Vector3.One);
 
-    public Material FloorMaterial { get; } = new(Color.White, Checker(DemoPalette.Floor, DemoPalette.FloorStripe)) { MainTextureScale = new(12, 12) };
+    public Material FloorMaterial { get; } = new(Color.White, Checker(DemoPalette.Floor, DemoPalette.FloorStripe)) { MainTextureScale = new(20, 20) };
     public Material WallMaterial { get; } = new(DemoPalette.Wall);
     public Material GlassMaterial { get; } = new(DemoPalette.Glass) { Specular = 0.8f };
     public Material KernelMaterial { get; } = new(DemoPalette.Kernel) { Specular = 0.35f };
     public Material TrailMaterial { get; } = new(Color.White, lit: false);
     public Material PreviewMaterial { get; } = new(DemoPalette.Preview, Dashes(), lit: false);
+    public Material ShadowMaterial { get; } = new(new Color(0.25f, 0.2f, 0.15f, 0.55f), SoftDisc(), lit: false);
+    public Mesh ShadowMesh { get; } = MeshShapes.Box(new System.Numerics.Vector3(1, 0.002f, 1));
+
+    /// <summary>A disc fading to transparent at its rim: a soft contact shadow.</summary>
+    private static Texture2D SoftDisc()
+    {
+        const int size = 64;
+        var texture = new Texture2D(size, size, "soft-disc");
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = (x + 0.5f) / size * 2 - 1;
+            var dy = (y + 0.5f) / size * 2 - 1;
+            var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            texture.SetPixel(x, y, 255, 255, 255, (byte)(a * a * 255));
+        }
+        texture.Apply();
+        return texture;
+    }
 
     /// <summary>Soft two-tone tiles for the floor, so depth reads at a glance.</summary>
     private static Texture2D Checker(Color a, Color b)

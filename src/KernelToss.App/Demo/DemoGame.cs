@@ -23,28 +23,29 @@ public static class DemoGame
     {
         var engine = scene.Engine;
         var world = RenderWorld.Of(engine);
-        world.AmbientLight = new Color(0.42f, 0.45f, 0.5f);
+        world.AmbientLight = new Color(0.36f, 0.38f, 0.42f);
         world.BackgroundColor = DemoPalette.Sky;
 
         var cameraObject = scene.CreateGameObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0, 1.7f, -2.4f);
-        cameraObject.Transform.LookAt(new Vector3(0, 0.35f, 4.2f));
+        cameraObject.Transform.Position = new Vector3(0, 1.35f, -2.3f);
+        cameraObject.Transform.LookAt(new Vector3(0, 0.3f, 4.4f));
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50;
+        camera.FieldOfView = 42;
 
         var sun = scene.CreateGameObject("Sun");
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0.9f, 0);
+        sun.Transform.LookAt(new Vector3(0.35f, -1f, 0.55f));
         var key = sun.AddComponent<Light>();
         key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 0.8f;
+        key.Intensity = 0.62f;
         var fillObject = scene.CreateGameObject("Fill");
-        fillObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(2.4f, 0.5f, 0);
+        fillObject.Transform.LookAt(new Vector3(-0.4f, -0.35f, 1f));
         var fill = fillObject.AddComponent<Light>();
         fill.Color = new Color(0.75f, 0.85f, 1f);
-        fill.Intensity = 0.3f;
+        fill.Intensity = 0.38f;
 
         DemoLevel.Build(scene, assets);
+        DemoShadow.Place(scene, assets, DemoLevel.JarPosition, DemoLevel.JarRadius * 3.4f);
         var template = KernelTemplate(engine, assets);
 
         var game = scene.CreateGameObject("Demo");
@@ -54,7 +55,7 @@ public static class DemoGame
         var preview = game.AddComponent<DemoPreview>();
         preview.Setup(template, assets);
         var shooter = game.AddComponent<DemoShooter>();
-        shooter.Setup(template, preview, sounds, score);
+        shooter.Setup(template, preview, sounds, score, assets);
         DemoHud.Build(scene, shooter, score);
     }
 

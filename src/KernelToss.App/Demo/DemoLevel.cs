@@ -26,9 +26,9 @@ internal static class DemoLevel
 
         var floor = Part(root, "Floor", "Map", new Vector3(0, -0.1f, 6), new Vector3(40, 0.2f, 40), assets?.FloorMaterial, assets);
         floor.GetComponent<BoxCollider>()!.Friction = 0.6f;
-        Part(root, "BackWall", "Wall", new Vector3(0, 0.6f, 9.5f), new Vector3(14, 1.2f, 0.4f), assets?.WallMaterial, assets);
-        Part(root, "LeftWall", "Wall", new Vector3(-7, 0.6f, 6), new Vector3(0.4f, 1.2f, 7.4f), assets?.WallMaterial, assets);
-        Part(root, "RightWall", "Wall", new Vector3(7, 0.6f, 6), new Vector3(0.4f, 1.2f, 7.4f), assets?.WallMaterial, assets);
+        Part(root, "BackWall", "Wall", new Vector3(0, 0.4f, 9.5f), new Vector3(14, 0.8f, 0.4f), assets?.WallMaterial, assets);
+        Part(root, "LeftWall", "Wall", new Vector3(-7, 0.4f, 6), new Vector3(0.4f, 0.8f, 7.4f), assets?.WallMaterial, assets);
+        Part(root, "RightWall", "Wall", new Vector3(7, 0.4f, 6), new Vector3(0.4f, 0.8f, 7.4f), assets?.WallMaterial, assets);
 
         var jar = new GameObject("Jar", root.Transform) { Tag = "Jar" };
         jar.Transform.Position = JarPosition;

@@ -6,10 +6,10 @@ namespace KernelToss.App.Demo;
 internal static class DemoPalette
 {
     public static readonly Color Sky = Color.FromHex("#CFE3EE");
-    public static readonly Color Floor = Color.FromHex("#F2E6D3");
-    public static readonly Color FloorStripe = Color.FromHex("#E8D7BE");
-    public static readonly Color Wall = Color.FromHex("#9CC3D5");
-    public static readonly Color Glass = Color.FromHex("#7FD1C7") with { A = 0.5f };
+    public static readonly Color Floor = Color.FromHex("#E9DCC6");
+    public static readonly Color FloorStripe = Color.FromHex("#DFCFB4");
+    public static readonly Color Wall = Color.FromHex("#A9CBDA");
+    public static readonly Color Glass = Color.FromHex("#B8F2EA") with { A = 0.5f };
     public static readonly Color Kernel = Color.FromHex("#F2735F");
     public static readonly Color Trail = Color.FromHex("#FFB38A");
     public static readonly Color Preview = Color.FromHex("#FFFFFF");

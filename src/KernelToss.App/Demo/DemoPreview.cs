@@ -14,15 +14,13 @@ internal sealed class DemoPreview : Behaviour
     public const int Steps = 50;
 
     private readonly Vector3[] _points = new Vector3[Steps + 1];
-    private Scene _scene = null!;
+    private Scene? _scene;
     private GameObject _template = null!;
     private LineRenderer _line = null!;
 
     public void Setup(GameObject kernelTemplate, DemoAssets assets)
     {
         _template = kernelTemplate;
-        _scene = Engine.Scenes.CreateScene("DemoPreviewScene", localPhysics: true);
-        DemoLevel.Build(_scene, assets: null);
         _line = GameObject.AddComponent<LineRenderer>();
         _line.Material = assets.PreviewMaterial;
         _line.Width = 0.07f;
@@ -41,7 +39,7 @@ internal sealed class DemoPreview : Behaviour
     /// <summary>Shows where a kernel starting at the pose with the impulse would fly in the next 50 steps.</summary>
     public void Predict(Vector3 position, Quaternion rotation, Vector3 impulse)
     {
-        if (!Visible || !_scene.IsLoaded) return;
+        if (!Visible || _scene is not { IsLoaded: true }) return;
         var copy = EngineObject.Instantiate(_template, position, rotation);
         Engine.Scenes.MoveGameObjectToScene(copy, _scene);
         var body = copy.GetComponent<Rigidbody>()!;
@@ -54,6 +52,13 @@ internal sealed class DemoPreview : Behaviour
         }
         EngineObject.Destroy(copy);
         _line.SetPositions(_points);
+    }
+
+    /// <summary>The preview scene is made once the demo scene is loaded and active, so new objects keep landing in the demo scene.</summary>
+    protected override void Start()
+    {
+        _scene = Engine.Scenes.CreateScene("DemoPreviewScene", localPhysics: true);
+        DemoLevel.Build(_scene, assets: null);
     }
 
     protected override void Update()

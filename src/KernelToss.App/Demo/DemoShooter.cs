@@ -27,9 +27,11 @@ internal sealed class DemoShooter : Behaviour
     private float _pull, _aim, _nextKernelAt;
     private bool _dragging;
 
-    public void Setup(GameObject kernelTemplate, DemoPreview preview, DemoSounds sounds, DemoScore score)
+    private DemoAssets _assets = null!;
+
+    public void Setup(GameObject kernelTemplate, DemoPreview preview, DemoSounds sounds, DemoScore score, DemoAssets assets)
     {
-        (_template, _preview, _sounds, _score) = (kernelTemplate, preview, sounds, score);
+        (_template, _preview, _sounds, _score, _assets) = (kernelTemplate, preview, sounds, score, assets);
     }
 
     /// <summary>The pull as a fraction 0…1 of the longest pull.</summary>
@@ -98,6 +100,7 @@ internal sealed class DemoShooter : Behaviour
         var kernel = _waiting.AddComponent<DemoKernel>();
         kernel.Sounds = _sounds;
         kernel.Score = _score;
+        _waiting.AddComponent<DemoShadow>().Setup(_assets);
         PlaceWaitingKernel();
     }
 

@@ -18,24 +18,18 @@ public sealed class DbScope
     /// <summary>The cached command for <paramref name="sql"/> with its parameters cleared; parameters are always bound.</summary>
     public SqliteCommand Command(string sql)
     {
-        if (!_commands.TryGetValue(sql, out var command))
-        {
-            command = Connection.CreateCommand();
-            command.CommandText = sql;
-            _commands[sql] = command;
-        }
+        var command = Cached(sql);
         command.Parameters.Clear();
-        command.Transaction = Transaction;
         return command;
     }
 
     /// <summary>Runs a statement with positional parameters $1, $2, … and returns the changed row count.</summary>
-    public int Execute(string sql, params object?[] args) => Bind(Command(sql), args).ExecuteNonQuery();
+    public int Execute(string sql, params object?[] args) => Bind(Cached(sql), args).ExecuteNonQuery();
 
     /// <summary>Runs a query with positional parameters and returns the first column of the first row, or null.</summary>
     public object? Scalar(string sql, params object?[] args)
     {
-        var value = Bind(Command(sql), args).ExecuteScalar();
+        var value = Bind(Cached(sql), args).ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
@@ -43,7 +37,7 @@ public sealed class DbScope
     public List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params object?[] args)
     {
         var rows = new List<T>();
-        using var reader = Bind(Command(sql), args).ExecuteReader();
+        using var reader = Bind(Cached(sql), args).ExecuteReader();
         while (reader.Read()) rows.Add(map(reader));
         return rows;
     }
@@ -51,16 +45,37 @@ public sealed class DbScope
     /// <summary>Runs a query with positional parameters and maps the first row, or returns default.</summary>
     public T? QueryFirst<T>(string sql, Func<SqliteDataReader, T> map, params object?[] args)
     {
-        using var reader = Bind(Command(sql), args).ExecuteReader();
+        using var reader = Bind(Cached(sql), args).ExecuteReader();
         return reader.Read() ? map(reader) : default;
     }
 
-    private static SqliteCommand Bind(SqliteCommand command, object?[] args)
+    private SqliteCommand Cached(string sql)
     {
-        for (var i = 0; i < args.Length; i++)
-            command.Parameters.AddWithValue("$" + (i + 1), args[i] ?? DBNull.Value);
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            _commands[sql] = command;
+        }
+        command.Transaction = Transaction;
         return command;
     }
+
+    // Positional parameters are created once per command and then only given new values.
+    private static SqliteCommand Bind(SqliteCommand command, object?[] args)
+    {
+        var parameters = command.Parameters;
+        if (parameters.Count != args.Length || args.Length > 0 && parameters[0].ParameterName != "$1")
+        {
+            parameters.Clear();
+            for (var i = 0; i < args.Length; i++) parameters.Add(new SqliteParameter(Names[i], args[i] ?? DBNull.Value));
+            return command;
+        }
+        for (var i = 0; i < args.Length; i++) parameters[i].Value = args[i] ?? DBNull.Value;
+        return command;
+    }
+
+    private static readonly string[] Names = Enumerable.Range(1, 32).Select(i => "$" + i).ToArray();
 
     internal void DisposeCommands()
     {

@@ -13,6 +13,7 @@ public sealed class LeaderboardReader(SqliteDatabase db, StatisticVersions versi
     /// <summary>Most entries one request returns.</summary>
     public const int MaxResults = 100;
 
+    // CROSS JOIN keeps SQLite from starting at the accounts table: the ranking index must drive the query.
     private const string Order = "ORDER BY s.value DESC, s.updated, s.account_id";
 
     /// <summary>Entries from 0-based <paramref name="start"/>.</summary>
@@ -82,7 +83,7 @@ public sealed class LeaderboardReader(SqliteDatabase db, StatisticVersions versi
     {
         var rows = scope.Query($"""
             SELECT s.value, a.id, a.playfab_id, a.title_player_id, a.created, a.last_login, a.display_name, a.avatar_url, a.language
-            FROM statistics s JOIN accounts a ON a.id = s.account_id
+            FROM statistics s CROSS JOIN accounts a ON a.id = s.account_id
             WHERE s.name = $1 AND s.version = $2 {Order} LIMIT $3 OFFSET $4
             """, r => (Value: r.GetInt32(0), Account: new AccountRow(r.GetInt64(1), r.GetString(2), r.GetString(3),
                 Ids.FromUnixMs(r.GetInt64(4)), null, r.IsDBNull(6) ? null : r.GetString(6), r.IsDBNull(7) ? null : r.GetString(7),

@@ -60,7 +60,7 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
         {
             session = db.Read(scope => scope.QueryFirst("""
                 SELECT s.account_id, a.playfab_id, a.title_player_id, s.expires, s.portal_pending, s.portal_confirmed
-                FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = $1
+                FROM sessions s CROSS JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = $1
                 """, r => new PlayerSession(hash, r.GetInt64(0), r.GetString(1), r.GetString(2), Ids.FromUnixMs(r.GetInt64(3)),
                 r.IsDBNull(4) ? null : r.GetString(4), r.IsDBNull(5) ? null : r.GetString(5)), hash));
             if (session is null) return null;

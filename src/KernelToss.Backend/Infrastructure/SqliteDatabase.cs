@@ -22,6 +22,19 @@ public sealed class SqliteDatabase : IDisposable
     private readonly Thread _writerThread;
     private volatile bool _disposed;
 
+    static SqliteDatabase()
+    {
+        // Before SQLite initialises: no global memory statistics (a process-wide mutex on every allocation) and no
+        // per-connection mutex, since each connection here is only ever used by one thread at a time. Both calls are
+        // refused harmlessly when SQLite was already initialised by someone else in the process.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+        SQLitePCL.raw.sqlite3_config(SqliteConfigMultiThread);
+    }
+
+    private const int SqliteConfigMultiThread = 2;
+    private const int SqliteConfigMemStatus = 9;
+
     /// <summary>Opens (creating if needed) the database file and applies the schema parts.</summary>
     public SqliteDatabase(string path, IEnumerable<ISchemaPart> schemaParts)
     {
@@ -100,10 +113,10 @@ public sealed class SqliteDatabase : IDisposable
             _writer.Transaction = transaction;
             foreach (var write in batch)
             {
-                transaction.Save("w");
+                _writer.Execute("SAVEPOINT w");
                 var keep = write.Run(_writer);
-                if (!keep) transaction.Rollback("w");
-                transaction.Release("w");
+                if (!keep) _writer.Execute("ROLLBACK TO w");
+                _writer.Execute("RELEASE w");
             }
             transaction.Commit();
             foreach (var write in batch) write.Complete(null);
@@ -130,6 +143,7 @@ public sealed class SqliteDatabase : IDisposable
         scope.Execute("PRAGMA synchronous=NORMAL");
         scope.Execute("PRAGMA busy_timeout=5000");
         scope.Execute("PRAGMA foreign_keys=ON");
+        scope.Execute("PRAGMA mmap_size=268435456");
         return scope;
     }
 

@@ -28,8 +28,8 @@ internal sealed class GpuTextureCache(GraphicsDevice device) : IDisposable
             entry.Gpu?.Dispose();
             entry.Gpu = new XnaTexture(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        // SurfaceFormat.Color is RGBA8 in memory order, the engine texture's layout.
-        entry.Gpu.SetData(texture.Pixels);
+        // SurfaceFormat.Color is RGBA8 in memory order, the engine texture's layout; the GPU copy is premultiplied.
+        entry.Gpu.SetData(Premultiplied(texture.Pixels, ref entry.Scratch));
         entry.Version = texture.Version;
         return entry.Gpu;
     }
@@ -48,9 +48,24 @@ internal sealed class GpuTextureCache(GraphicsDevice device) : IDisposable
         return white;
     }
 
+    private static byte[] Premultiplied(byte[] rgba, ref byte[]? scratch)
+    {
+        if (scratch is null || scratch.Length != rgba.Length) scratch = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            scratch[i] = (byte)((rgba[i] * a + 127) / 255);
+            scratch[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            scratch[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            scratch[i + 3] = a;
+        }
+        return scratch;
+    }
+
     private sealed class Entry
     {
         public XnaTexture? Gpu;
+        public byte[]? Scratch;
         public int Version;
     }
 }

@@ -60,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable
             else DrawMesh(mesh);
         }
 
-        _device.BlendState = BlendState.NonPremultiplied;
+        _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _blended.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, mesh) in _blended) DrawMesh(mesh);
@@ -103,7 +103,10 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer renderer)
     {
         var material = renderer.Material;
-        var gpu = _meshes.Get(renderer.Mesh!);
+        var textured = material.MainTexture is not null;
+        var (gpu, vertices) = textured
+            ? _meshes.Get(renderer.Mesh!, material.MainTextureScale, material.MainTextureOffset)
+            : _meshes.Get(renderer.Mesh!, Vector2.One, Vector2.Zero);
         var effect = _lit;
         effect.LightingEnabled = material.Lit;
         effect.World = renderer.Transform.WorldMatrix.ToXna();
@@ -116,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             effect.Texture = _textures.Get(material.MainTexture);
             _device.SamplerStates[0] = SamplerState.LinearWrap;
         }
-        _device.SetVertexBuffer(gpu.Vertices);
+        _device.SetVertexBuffer(vertices);
         _device.Indices = gpu.Indices;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
@@ -153,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
         _unlit.World = XnaMatrix.Identity;
         _unlit.Texture = material.MainTexture is null ? _textures.White : _textures.Get(material.MainTexture);
         _device.SamplerStates[0] = SamplerState.LinearWrap;
-        _device.BlendState = BlendState.NonPremultiplied;
+        _device.BlendState = BlendState.AlphaBlend;
         foreach (var pass in _unlit.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -185,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
         _unlit.World = XnaMatrix.Identity;
         _unlit.Texture = system.Material.MainTexture is null ? _particleDot : _textures.Get(system.Material.MainTexture);
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.BlendState = BlendState.NonPremultiplied;
+        _device.BlendState = BlendState.AlphaBlend;
         foreach (var pass in _unlit.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -210,7 +213,8 @@ internal sealed class SceneRenderer : IDisposable
             var dx = (x + 0.5f) / size * 2 - 1;
             var dy = (y + 0.5f) / size * 2 - 1;
             var alpha = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            pixels[y * size + x] = new Microsoft.Xna.Framework.Color(1f, 1f, 1f, alpha * alpha * (3 - 2 * alpha));
+            var a = alpha * alpha * (3 - 2 * alpha);
+            pixels[y * size + x] = new Microsoft.Xna.Framework.Color(a, a, a, a); // premultiplied white
         }
         var texture = new Texture2D(device, size, size);
         texture.SetData(pixels);

@@ -59,7 +59,7 @@ internal sealed class UiRenderer : IDisposable
         foreach (var font in _fontList) font.Dispose();
     }
 
-    private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp,
+    private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
         DepthStencilState.None, _clipping ? Scissored : RasterizerState.CullNone);
 
     private void SetClip(in UiDrawCommand command)
@@ -153,7 +153,7 @@ internal sealed class UiRenderer : IDisposable
         _fillEffect.View = Matrix.Identity;
         _fillEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
         _fillEffect.Texture = texture;
-        _device.BlendState = BlendState.NonPremultiplied;
+        _device.BlendState = BlendState.AlphaBlend;
         _device.RasterizerState = _clipping ? Scissored : RasterizerState.CullNone;
         _device.DepthStencilState = DepthStencilState.None;
         foreach (var pass in _fillEffect.CurrentTechnique.Passes)

@@ -18,6 +18,13 @@ internal static class XnaConvert
 
     public static XnaVector3 Rgb(this Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>Straight (not premultiplied) alpha, as the non-premultiplied blend state expects.</summary>
-    public static XnaColor ToXna(this Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+    /// <summary>
+    /// Premultiplied alpha, MonoGame's convention: BasicEffect premultiplies its own colour, textures are
+    /// premultiplied on upload, so everything blends with <c>BlendState.AlphaBlend</c>.
+    /// </summary>
+    public static XnaColor ToXna(this Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
 }

@@ -8,7 +8,8 @@ namespace KernelToss.Engine.Input;
 /// sort order, then paint order; canvas groups that do not block raycasts let it through) and sends
 /// enter/exit, down/up/click, begin-drag/drag/end-drag and scroll to the nearest object up the
 /// hierarchy that handles each. A drag starts once the pointer has moved <see cref="DragThreshold"/>
-/// pixels from the press; a press handed over to a different drag receiver is no longer a click.
+/// pixels from the press; from then on the press is no longer a click, and a pressed object other
+/// than the drag receiver (a button in a scroll list) is released at once.
 /// </summary>
 public sealed class EventSystem
 {
@@ -65,6 +66,7 @@ public sealed class EventSystem
         foreach (var c in target.Components)
             if (c is T && Active<T>(c)) _targets.Add(c);
         if (_targets.Count == 0) return false;
+        // A handler may send further events (which reuse the list), so work from a copy.
         foreach (var c in _targets.ToArray())
         {
             try
@@ -140,6 +142,7 @@ public sealed class EventSystem
         {
             Execute<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
             _pointer.Dragging = true;
+            _pointer.EligibleForClick = false; // a drag is never also a click
             if (Alive(_pointer.PointerPress) is { } press && press != drag)
             {
                 // The drag receiver (e.g. a scroll list) takes over: the pressed button is let go, no click.
@@ -173,18 +176,19 @@ public sealed class EventSystem
         _chain.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) _chain.Add(t.GameObject);
         // Exits deepest first, then enters from the hit upwards, each only where the chain changed.
-        foreach (var old in _hovered.ToArray())
-            if (!_chain.Contains(old)) Execute<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
-        foreach (var now in _chain)
-            if (!_hovered.Contains(now)) Execute<IPointerEnterHandler>(now, static (h, e) => h.OnPointerEnter(e));
+        for (int i = 0; i < _hovered.Count; i++)
+            if (!_chain.Contains(_hovered[i])) Execute<IPointerExitHandler>(_hovered[i], static (h, e) => h.OnPointerExit(e));
+        for (int i = 0; i < _chain.Count; i++)
+            if (!_hovered.Contains(_chain[i])) Execute<IPointerEnterHandler>(_chain[i], static (h, e) => h.OnPointerEnter(e));
         _hovered.Clear();
         _hovered.AddRange(_chain);
     }
 
     private static bool HasHandler<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (var c in go.Components)
-            if (c is T && Active<T>(c)) return true;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && Active<T>(components[i])) return true;
         return false;
     }
 

@@ -15,7 +15,6 @@ public sealed class ParticleSystem : Renderer
     private Particle[] _particles = new Particle[64];
     private Random _random = new(1);
     private float _cycleTime, _emitDebt;
-    private bool _awoke;
 
     /// <summary>What the surface looks like.</summary>
     [field: SerializeField]
@@ -73,7 +72,7 @@ public sealed class ParticleSystem : Renderer
     [field: SerializeField]
     public int MaxParticles { get; set; } = 500;
 
-    /// <summary>Start playing when the object first becomes enabled.</summary>
+    /// <summary>Start playing in the object's first frame.</summary>
     [field: SerializeField]
     public bool PlayOnAwake { get; set; } = true;
 
@@ -155,12 +154,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The size of a particle at its age.</summary>
     public float SizeOf(in Particle particle) => StartSize + (EndSize - StartSize) * particle.Life;
 
-    /// <summary>Registers for drawing and starts playing on the first enable when asked to.</summary>
-    protected internal override void OnEnable()
+    /// <summary>Registers for drawing.</summary>
+    protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+
+    /// <summary>Starts playing in the first frame when asked to, so settings made after adding it apply.</summary>
+    protected internal override void Start()
     {
-        RenderWorld.Of(Engine).Add(this);
-        if (PlayOnAwake && !_awoke) Play();
-        _awoke = true;
+        if (PlayOnAwake && !IsPlaying) Play();
     }
 
     /// <summary>Leaves the engine's render world.</summary>

@@ -11,6 +11,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [SerializeField] private float _spacing;
     [SerializeField] private bool _controlWidth, _controlHeight;
     [SerializeField] private bool _expandWidth = true, _expandHeight = true;
+    private readonly List<(float Min, float Preferred, float Flexible)> _sizes = new();
 
     /// <summary>Gap between neighbours.</summary>
     public float Spacing { get => _spacing; set { _spacing = value; Dirty(); } }
@@ -107,9 +108,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
 
         float totalMin = 0, totalPreferred = 0, totalFlexible = 0;
+        _sizes.Clear();
         foreach (var child in children)
         {
             var s = Sizes(child, axis);
+            _sizes.Add(s);
             totalMin += s.Min; totalPreferred += s.Preferred; totalFlexible += s.Flexible;
         }
         float gaps = children.Count > 1 ? _spacing * (children.Count - 1) : 0;
@@ -120,9 +123,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float position = StartPadding(axis);
         if (totalFlexible == 0 && inner > totalPreferred) position += (inner - totalPreferred) * alignment;
 
-        foreach (var child in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            var (min, preferred, flexible) = Sizes(child, axis);
+            var child = children[i];
+            var (min, preferred, flexible) = _sizes[i];
             float slot = min + (preferred - min) * lerp + flexible * perFlexible;
             float size = Controls(axis) ? slot : preferred;
             SetChild(child, axis, position + (slot - size) * alignment, size);

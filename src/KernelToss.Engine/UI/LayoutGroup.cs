@@ -50,8 +50,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected List<RectTransform> LayoutChildren()
     {
         _children.Clear();
-        foreach (var child in Transform.Children)
-            if (child is RectTransform rt && rt.GameObject.ActiveInHierarchy && !LayoutUtility.IgnoresLayout(rt)) _children.Add(rt);
+        var all = Transform.Children;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is RectTransform rt && rt.GameObject.ActiveInHierarchy && !LayoutUtility.IgnoresLayout(rt)) _children.Add(rt);
         return _children;
     }
 
@@ -90,7 +91,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected internal override void LateUpdate()
     {
         int signature = 17;
-        foreach (var child in Transform.Children) signature = signature * 31 + child.GetHashCode();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) signature = signature * 31 + children[i].GetHashCode();
         if (signature == _childSignature) return;
         _childSignature = signature;
         Dirty();

@@ -20,11 +20,17 @@ public static class LayoutUtility
 
     private static float Get(RectTransform rt, Func<ILayoutElement, float> read, float fallback)
     {
+        var components = rt.GameObject.Components;
+        // An explicit layout element outranks every other source, so the others need not be asked.
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutElement { Enabled: true } explicitElement && read(explicitElement) is var set && set >= 0) return set;
+
         int bestPriority = int.MinValue;
         float best = fallback;
-        foreach (var c in rt.GameObject.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not ILayoutElement e || c is Behaviour { Enabled: false }) continue;
+            var c = components[i];
+            if (c is not ILayoutElement e || c is LayoutElement || c is Behaviour { Enabled: false }) continue;
             float value = read(e);
             if (value < 0) continue;
             if (e.LayoutPriority > bestPriority) { bestPriority = e.LayoutPriority; best = value; }

@@ -18,9 +18,11 @@ public sealed class Text : Graphic, ILayoutElement
     [SerializeField] private VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
     [SerializeField] private float _lineSpacing = 1f;
     private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    private readonly TextLayout _unwrapped = new();
+    private readonly TextLayout _wrapped = new();
     private LayoutKey _laidOut;
-    private LayoutKey _measured;
+    private LayoutKey _unwrappedKey;
+    private LayoutKey _wrappedKey;
 
     /// <summary>Creates a label that does not take the pointer (its widget does).</summary>
     public Text() => RaycastTarget = false;
@@ -66,11 +68,21 @@ public sealed class Text : Graphic, ILayoutElement
     float ILayoutElement.FlexibleHeight => -1;
     int ILayoutElement.LayoutPriority => 0;
 
-    private float Scale => Canvas?.ComputeScaleFactor() ?? 1f;
+    private float Scale
+    {
+        get
+        {
+            var ui = UiSystem.Of(Engine);
+            return ui.InLayoutPass ? ui.LayoutScale : Canvas?.ComputeScaleFactor() ?? 1f;
+        }
+    }
+
+    /// <summary>Character index a text field's caret stands before, or -1 for none.</summary>
+    internal int CaretIndex { get; set; } = -1;
 
     internal override void Populate(UiDrawContext context)
     {
-        if (_text.Length == 0) return;
+        if (_text.Length == 0 && CaretIndex < 0) return;
         var gradient = GetComponent<TextGradient>();
         var top = DrawColor(context.Alpha);
         var bottom = top;
@@ -92,6 +104,8 @@ public sealed class Text : Graphic, ILayoutElement
             _laidOut = key;
         }
         var place = context.Place(RectTransform, rect);
+        if (CaretIndex >= 0) AddCaret(context, place, top);
+        if (_text.Length == 0) return;
         context.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
@@ -107,16 +121,51 @@ public sealed class Text : Graphic, ILayoutElement
         });
     }
 
+    private void AddCaret(UiDrawContext context, ScreenPlacement place, Color color)
+    {
+        float scale = place.ScaleX / context.CanvasScale;
+        float x, y;
+        var lines = _layout.Lines;
+        if (lines.Count == 0)
+        {
+            var r = place.Rect;
+            int column = (int)_alignment % 3, row = (int)_alignment / 3;
+            x = column * 0.5f * r.Width / scale;
+            y = row * 0.5f * (r.Height / scale - _layout.LineHeight);
+        }
+        else
+        {
+            var line = lines[^1];
+            foreach (var l in lines)
+                if (CaretIndex <= l.Start + l.Text.Length) { line = l; break; }
+            int inLine = Math.Clamp(CaretIndex - line.Start, 0, line.Text.Length);
+            x = line.X + TextLayout.Measure(line.Text, 0, inLine, Font, _fontSize * context.CanvasScale);
+            y = line.Y;
+        }
+        float height = (_layout.LineHeight > 0 ? _layout.LineHeight : Font.LineHeight(_fontSize * context.CanvasScale)) * scale;
+        var caret = new Rect(place.Rect.X + x * scale, place.Rect.Y + y * scale, MathF.Max(1, 2 * scale), height);
+        context.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Quad, Rect = caret, Rotation = place.Rotation, Pivot = place.Pivot,
+            Color = color, BottomColor = color, Type = ImageType.Simple, SliceScale = 1,
+        });
+    }
+
+    /// <summary>Lays out for measuring only; the unwrapped and the wrapped form are cached apart, as layout asks for both in turn.</summary>
     private TextLayout Measure(float width = 0)
     {
         float scale = Scale;
-        var key = new LayoutKey(_text, Font, _fontSize * scale, width * scale, 0, TextAnchor.UpperLeft, width > 0 ? _horizontal : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, _lineSpacing);
-        if (key != _measured)
+        bool wrap = width > 0 && _horizontal == HorizontalWrapMode.Wrap;
+        var layout = wrap ? _wrapped : _unwrapped;
+        ref var cached = ref wrap ? ref _wrappedKey : ref _unwrappedKey;
+        var key = new LayoutKey(_text, Font, _fontSize * scale, wrap ? width * scale : 0, 0, TextAnchor.UpperLeft,
+            wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, _lineSpacing);
+        if (key != cached)
         {
-            _measure.Layout(_text, key.Font, key.Size, key.Width, 0, TextAnchor.UpperLeft, key.Horizontal, VerticalWrapMode.Overflow, _lineSpacing);
-            _measured = key;
+            layout.Layout(_text, key.Font, key.Size, key.Width, 0, TextAnchor.UpperLeft, key.Horizontal, VerticalWrapMode.Overflow, _lineSpacing);
+            cached = key;
         }
-        return _measure;
+        return layout;
     }
 
     private void Set<T>(ref T field, T value)

@@ -49,6 +49,9 @@ public sealed class UiSystem
 
     internal bool InLayoutPass { get; private set; }
 
+    /// <summary>Scale of the canvas being laid out, so texts need not look their canvas up per measurement.</summary>
+    internal float LayoutScale { get; private set; } = 1;
+
     /// <summary>The UI of <paramref name="engine"/>, created on first use.</summary>
     public static UiSystem Of(GameEngine engine)
     {
@@ -73,9 +76,11 @@ public sealed class UiSystem
         InLayoutPass = true;
         try
         {
-            // Twice: a fitter may resize a parent whose group then re-arranges; a third pass changes nothing.
-            for (int pass = 0; pass < 2; pass++)
-                foreach (var canvas in SortedCanvases()) LayoutRunner.Run(canvas.RectTransform);
+            foreach (var canvas in SortedCanvases())
+            {
+                LayoutScale = canvas.ComputeScaleFactor();
+                LayoutRunner.Run(canvas.RectTransform);
+            }
         }
         finally
         {

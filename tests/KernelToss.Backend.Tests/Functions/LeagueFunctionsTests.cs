@@ -33,6 +33,27 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
     }
 
     [Fact]
+    public async Task A_league_on_the_players_unlocked_list_opens_without_its_thresholds()
+    {
+        var p = await host.NewPlayerAsync();
+        await host.Store.InTransactionAsync(p.Id, tx =>
+        {
+            tx.SetReadOnlyData("UnlockedLeagues", "[{\"index\":1,\"league\":1}]"); // wrong group: stays closed
+            return 0;
+        });
+        Assert.Equal(400001, await p.Refused("RegistrationGame", new { leagueItemIndex = 1 }));
+        await host.Store.InTransactionAsync(p.Id, tx =>
+        {
+            tx.SetReadOnlyData("UnlockedLeagues", "[{\"index\":1,\"league\":0}]");
+            return 0;
+        });
+
+        await p.Register(1);
+
+        Assert.Equal(TestContent.StartingBalance - 20, p.Balance);
+    }
+
+    [Fact]
     public async Task A_won_game_pays_pot_and_reward_once_and_counts_the_win()
     {
         var p = await host.NewPlayerAsync();
@@ -57,6 +78,11 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal(15, totals.GetArrayLength());
         Assert.Equal(11, Single(totals, "StatisticName", "Streak").GetProperty("Value").GetInt32());
         Assert.Equal(JsonValueKind.Number, Single(totals, "StatisticName", "GamesWeek").GetProperty("Version").ValueKind);
+
+        var ledger = host.Store.Read(p.Id, tx => tx.Db.Query("SELECT reason, function, amount FROM ledger WHERE account_id = $1 ORDER BY id",
+            r => (r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt32(2)), tx.Account.Id));
+        Assert.Equal([("StartingBalance", null, TestContent.StartingBalance), ("bet", "RegistrationGame", -Bet),
+            ("shots", "SaveGameResult", -4), ("pot", "SaveGameResult", 7), ("reward", "SaveGameResult", WinReward)], ledger);
 
         var again = await p.Save(1, 7, 4);
         Assert.Equal(409, again.Error?.HttpCode);

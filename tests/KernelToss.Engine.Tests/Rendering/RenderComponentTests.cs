@@ -50,6 +50,7 @@ public class RenderComponentTests
 
         var first = EngineObject.Instantiate(template);
         var second = EngineObject.Instantiate(template);
+        w.Frame(0); // the clones start playing
         first.GetComponent<LineRenderer>()!.SetPosition(1, Vector3.UnitX);
         first.GetComponent<ParticleSystem>()!.Emit(3);
 
@@ -82,6 +83,7 @@ public class RenderComponentTests
         fx.Duration = 0.25f;
         fx.ConeAngle = 0;
         go.SetActive(true);
+        w.Frame(0);
         Assert.Equal(10, fx.ParticleCount);
 
         fx.Simulate(0.25f);

@@ -17,10 +17,4 @@ public static class CareerStatistics
 
     /// <summary>The encoded history of results.</summary>
     public const string Streak = "Streak";
-
-    /// <summary>Experience.</summary>
-    public const string Experience = "Experience";
-
-    /// <summary>The player level.</summary>
-    public const string Level = "Level";
 }

@@ -1,4 +1,4 @@
-using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Functions.Records.Leagues;
@@ -27,14 +27,14 @@ public sealed class GetBonus(PlayerStore store) : CloudFunction<GetBonusRequest,
         var credited = new List<CurrencyUpdate>();
         foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.rewardInfo.CurrenciesAt(game.RewardIndex.Value)))
             if (Share(amount, coefficient) is > 0 and var bonus) Settlement.Credit(tx, code, bonus, "bonus", Name, credited);
-        var changes = new List<StatisticValue>();
+        var career = new CareerBook(tx);
         foreach (var s in game.League.rewardInfo.StatisticsAt(game.RewardIndex.Value))
-            if (s.value > 0) Career.Career.Add(tx, s.statisticName, Share(s.value, coefficient), changes);
-        Career.Career.RaiseLevel(tx, changes);
+            if (s.value > 0) career.Add(s.statisticName, Share(s.value, coefficient));
+        career.RaiseLevel();
         return new GetBonusResponse
         {
             currencyUpdates = credited,
-            statisticUpdates = changes.Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
+            statisticUpdates = career.Changes.Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
         };
     });
 

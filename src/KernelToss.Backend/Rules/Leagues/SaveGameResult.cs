@@ -1,5 +1,5 @@
 using KernelToss.Backend.Client;
-using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Functions.Records.Match;
@@ -35,13 +35,13 @@ public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> opt
         if (why is not null) throw new BackendException(400, BackendErrorCode.InvalidParams, why);
 
         var win = request.result == MatchResultCheck.Win;
-        var changes = new List<StatisticValue>();
-        Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, changes);
+        var career = new CareerBook(tx);
+        Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
         return new Functions.Records.Match.SaveGameResult
         {
-            statistics = tx.GetStatistics(),
+            statistics = career.Totals,
             currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
-            statisticsUpdate = changes,
+            statisticsUpdate = career.Changes,
         };
     });
 }

@@ -1,4 +1,4 @@
-using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Functions.Records.Leagues;
@@ -23,12 +23,12 @@ public sealed class SendGameResult(PlayerStore store) : CloudFunction<GameResult
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                 $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
 
-        var changes = new List<StatisticValue>();
-        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, changes);
+        var career = new CareerBook(tx);
+        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career);
         return new GameResultResponse
         {
             currencyUpdates = credited,
-            statisticUpdates = changes.Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
+            statisticUpdates = career.Changes.Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
         };
     });
 }

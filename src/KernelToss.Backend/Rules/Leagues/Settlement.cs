@@ -1,4 +1,3 @@
-using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Functions.Records.Leagues;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Career;
@@ -11,10 +10,10 @@ public static class Settlement
     /// <summary>
     /// Settles an open game by a result: charges the shots, pays the pot and the league's reward entry, counts
     /// the match. The caller has checked that the balance covers the shots. Returns the currencies credited;
-    /// statistic increments are added to <paramref name="changes"/>.
+    /// the statistic changes go through <paramref name="career"/>.
     /// </summary>
     public static List<CurrencyUpdate> Settle(PlayerTransaction tx, RegisteredGame game, string function, bool win,
-        int rewardIndex, int shots, int pot, List<StatisticValue> changes)
+        int rewardIndex, int shots, int pot, CareerBook career)
     {
         Close(tx, game, function, win ? GameOutcome.Win : GameOutcome.Lost, rewardIndex);
         var credited = new List<CurrencyUpdate>();
@@ -24,10 +23,10 @@ public static class Settlement
         foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.rewardInfo.CurrenciesAt(rewardIndex)))
             Credit(tx, code, amount, "reward", function, credited);
 
-        Career.Career.RecordMatch(tx, win, changes);
+        career.RecordMatch(win);
         foreach (var s in game.League.rewardInfo.StatisticsAt(rewardIndex))
-            if (s.value > 0) Career.Career.Add(tx, s.statisticName, s.value, changes);
-        Career.Career.RaiseLevel(tx, changes);
+            if (s.value > 0) career.Add(s.statisticName, s.value);
+        career.RaiseLevel();
         return credited;
     }
 
@@ -35,7 +34,7 @@ public static class Settlement
     public static void Forfeit(PlayerTransaction tx, RegisteredGame game, string function)
     {
         Close(tx, game, function, GameOutcome.Forfeit, null);
-        Career.Career.RecordMatch(tx, win: false, []);
+        new CareerBook(tx).RecordMatch(win: false);
     }
 
     /// <summary>Closes an open game; a game that is no longer open cannot be paid again.</summary>

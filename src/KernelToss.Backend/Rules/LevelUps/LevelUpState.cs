@@ -1,4 +1,4 @@
-using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
@@ -37,15 +37,15 @@ public static class LevelUpState
     public static LevelUpPlayerInfo Complete(PlayerTransaction tx, SerializedMap<int, LevelUpInfo> levels,
         LevelUpPlayerInfo state, long nowMs, List<StatisticsInfo> granted)
     {
-        var changes = new List<StatisticValue>();
+        var career = new CareerBook(tx);
         if (levels.TryGetValue(state.level, out var info))
             foreach (var reward in info.rewardStatistics)
                 if (reward.value > 0)
                 {
-                    Career.Career.Add(tx, reward.name, reward.value, changes);
+                    career.Add(reward.name, reward.value);
                     granted.Add(reward);
                 }
-        Career.Career.RaiseLevel(tx, changes);
+        career.RaiseLevel();
         return state with { time = state.time with { com = nowMs } };
     }
 }

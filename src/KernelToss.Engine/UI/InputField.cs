@@ -1,0 +1,194 @@
+using KernelToss.Engine.Input;
+using KernelToss.Engine.Serialization;
+
+namespace KernelToss.Engine.UI;
+
+/// <summary>
+/// A one-line text field. Clicking focuses it; typed characters go in at the caret (filtered by
+/// <see cref="ContentType"/>, cut at <see cref="CharacterLimit"/>), Backspace/Delete remove, arrows,
+/// Home and End move the caret, Ctrl+V pastes from the clipboard, Ctrl+C copies the text, Enter
+/// ends editing. The text shows in <see cref="TextComponent"/>, the placeholder while it is empty.
+/// </summary>
+public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
+{
+    [SerializeField] private string _text = "";
+    [SerializeField] private int _characterLimit;
+    private int _caret;
+    private float _blinkStart;
+
+    /// <summary>Raised with the text after every edit.</summary>
+    public readonly UiEvent<string> OnValueChanged = new();
+
+    /// <summary>Raised with the text when editing ends (Enter, focus lost).</summary>
+    public readonly UiEvent<string> OnEndEdit = new();
+
+    /// <summary>Raised with the text when Enter is pressed.</summary>
+    public readonly UiEvent<string> OnSubmit = new();
+
+    /// <summary>The label that shows the text.</summary>
+    [field: SerializeField] public Text? TextComponent { get; set; }
+
+    /// <summary>Shown while the text is empty.</summary>
+    [field: SerializeField] public Graphic? Placeholder { get; set; }
+
+    /// <summary>Accepted characters.</summary>
+    [field: SerializeField] public ContentType ContentType { get; set; }
+
+    /// <summary>Most characters (UTF-16 units) the field holds; 0 means no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _characterLimit;
+        set
+        {
+            _characterLimit = Math.Max(0, value);
+            if (_characterLimit > 0 && _text.Length > _characterLimit) Text = _text[.._characterLimit];
+        }
+    }
+
+    /// <summary>The text; setting it applies the limit and the content type, then notifies listeners.</summary>
+    public string Text
+    {
+        get => _text;
+        set => Replace(Clean(value ?? "", 0, ""), notify: true);
+    }
+
+    /// <summary>Caret index, 0..length.</summary>
+    public int CaretPosition { get => _caret; set => _caret = Math.Clamp(value, 0, _text.Length); }
+
+    /// <summary>Whether the field is being edited.</summary>
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
+    public void SetTextWithoutNotify(string value) => Replace(Clean(value ?? "", 0, ""), notify: false);
+
+    /// <summary>Focuses the field for typing.</summary>
+    public void ActivateInputField() => Ui.Events.SetSelectedGameObject(GameObject);
+
+    /// <summary>Ends editing.</summary>
+    public void DeactivateInputField()
+    {
+        if (Ui.Events.CurrentSelectedGameObject == GameObject) Ui.Events.SetSelectedGameObject(null);
+    }
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable() && !IsFocused) ActivateInputField();
+    }
+
+    /// <inheritdoc />
+    public void OnSelect(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        IsFocused = true;
+        _caret = _text.Length;
+        _blinkStart = Time.RealtimeSinceStartup;
+    }
+
+    /// <inheritdoc />
+    public void OnDeselect(PointerEventData eventData)
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        Refresh();
+        OnEndEdit.Invoke(_text);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Refresh();
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    /// <inheritdoc />
+    protected internal override void Update()
+    {
+        if (!IsFocused) return;
+        if (!IsInteractable()) { DeactivateInputField(); return; }
+        var input = Ui.Input;
+        int caretBefore = _caret;
+        string before = _text;
+
+        if (input.ControlHeld && input.GetKeyDown(Key.V)) Insert(Ui.Clipboard.GetText() ?? "");
+        else if (input.ControlHeld && input.GetKeyDown(Key.C)) Ui.Clipboard.SetText(_text);
+        else if (input.InputString.Length > 0) Insert(input.InputString);
+
+        if (input.GetKeyDown(Key.Backspace) && _caret > 0) Remove(_caret - 1);
+        if (input.GetKeyDown(Key.Delete) && _caret < _text.Length) Remove(_caret);
+        if (input.GetKeyDown(Key.Left)) _caret = Math.Max(0, _caret - 1);
+        if (input.GetKeyDown(Key.Right)) _caret = Math.Min(_text.Length, _caret + 1);
+        if (input.GetKeyDown(Key.Home)) _caret = 0;
+        if (input.GetKeyDown(Key.End)) _caret = _text.Length;
+
+        if (_caret != caretBefore || !ReferenceEquals(before, _text)) _blinkStart = Time.RealtimeSinceStartup;
+        if (input.GetKeyDown(Key.Enter))
+        {
+            OnSubmit.Invoke(_text);
+            DeactivateInputField();
+            return;
+        }
+        if (input.GetKeyDown(Key.Escape)) { DeactivateInputField(); return; }
+        Refresh();
+    }
+
+    private void Insert(string typed)
+    {
+        string clean = Clean(typed, _caret, _text);
+        if (_characterLimit > 0) clean = clean[..Math.Min(clean.Length, Math.Max(0, _characterLimit - _text.Length))];
+        if (clean.Length == 0) return;
+        int at = _caret;
+        Replace(_text.Insert(at, clean), notify: true);
+        _caret = at + clean.Length;
+    }
+
+    private void Remove(int index)
+    {
+        Replace(_text.Remove(index, 1), notify: true);
+        _caret = Math.Min(index, _text.Length);
+    }
+
+    private void Replace(string value, bool notify)
+    {
+        if (_characterLimit > 0 && value.Length > _characterLimit) value = value[.._characterLimit];
+        if (value == _text) return;
+        _text = value;
+        _caret = Math.Min(_caret, _text.Length);
+        Refresh();
+        if (notify) OnValueChanged.Invoke(_text);
+    }
+
+    /// <summary>Drops characters the field does not take (line breaks and control characters always).</summary>
+    private string Clean(string typed, int at, string context)
+    {
+        var kept = new System.Text.StringBuilder(typed.Length);
+        foreach (char c in typed)
+        {
+            if (char.IsControl(c)) continue;
+            bool ok = ContentType switch
+            {
+                ContentType.IntegerNumber => char.IsAsciiDigit(c) || c == '-' && at + kept.Length == 0 && !context.StartsWith('-'),
+                ContentType.DecimalNumber => char.IsAsciiDigit(c) || c == '-' && at + kept.Length == 0 && !context.StartsWith('-')
+                    || c == '.' && !context.Contains('.') && !kept.ToString().Contains('.'),
+                ContentType.Alphanumeric => char.IsLetterOrDigit(c),
+                _ => true,
+            };
+            if (ok) kept.Append(c);
+        }
+        return kept.ToString();
+    }
+
+    private void Refresh()
+    {
+        if (TextComponent != null)
+        {
+            TextComponent.Value = _text;
+            bool blinkOn = ((Time.RealtimeSinceStartup - _blinkStart) % 1f) < 0.5f;
+            TextComponent.CaretIndex = IsFocused && blinkOn ? _caret : -1;
+        }
+        if (Placeholder != null) Placeholder.Enabled = _text.Length == 0 && !IsFocused;
+    }
+}

@@ -1,0 +1,115 @@
+using KernelToss.Engine.Input;
+using KernelToss.Engine.UI;
+
+namespace KernelToss.Engine.Tests.UI;
+
+public class InputFieldTests
+{
+    private sealed class FakeClipboard : IClipboard
+    {
+        public string? Text;
+        public string? GetText() => Text;
+        public void SetText(string text) => Text = text;
+    }
+
+    private static (UiWorld Ui, InputField Field, FakeClipboard Clipboard, List<string> Ended) Build(int limit = 0, ContentType type = ContentType.Standard)
+    {
+        var ui = new UiWorld();
+        var clipboard = new FakeClipboard();
+        ui.Ui.Clipboard = clipboard;
+        var box = UiWorld.Panel("Name", ui.Root, 100, 100, 300, 50);
+        var label = UiWorld.Label("Label", box.Transform, "", 0, 0, 300, 50);
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TextComponent = label;
+        field.CharacterLimit = limit;
+        field.ContentType = type;
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        return (ui, field, clipboard, ended);
+    }
+
+    [Fact]
+    public void Typing_stops_at_the_character_limit_and_paste_is_cut_to_fit()
+    {
+        var (ui, field, clipboard, _) = Build(limit: 8);
+        using var _ui = ui;
+        var changes = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+
+        ui.Driver.Click("Name");
+        ui.Driver.Type("Kernel");
+        ui.Driver.Type("Master");
+        Assert.Equal("KernelMa", field.Text);
+
+        ui.Driver.PressKey(Key.Backspace);
+        ui.Driver.PressKey(Key.Backspace);
+        clipboard.Text = "Xy\nZwvut";
+        ui.Driver.PressKey(Key.V, Key.LeftControl);
+
+        Assert.Equal("KernelXy", field.Text);
+        Assert.Equal("KernelXy", ui.Driver.ReadText("Label"));
+        Assert.Equal(new[] { "Kernel", "KernelMa", "KernelM", "Kernel", "KernelXy" }, changes);
+    }
+
+    [Fact]
+    public void Caret_keys_edit_in_the_middle_and_enter_ends_editing()
+    {
+        var (ui, field, _, ended) = Build();
+        using var _ui = ui;
+
+        ui.Driver.Click("Name");
+        ui.Driver.Type("abcd");
+        ui.Driver.PressKey(Key.Left);
+        ui.Driver.PressKey(Key.Left);
+        ui.Driver.PressKey(Key.Delete);
+        ui.Driver.Type("X");
+        ui.Driver.PressKey(Key.Home);
+        ui.Driver.PressKey(Key.Backspace); // nothing before the caret
+        ui.Driver.PressKey(Key.Enter);
+        ui.Driver.Type("ignored");
+
+        Assert.Equal("abXd", field.Text);
+        Assert.Equal(new[] { "abXd" }, ended);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void Clicking_elsewhere_ends_editing_and_typing_then_goes_nowhere()
+    {
+        var (ui, field, _, ended) = Build();
+        using var _ui = ui;
+
+        ui.Driver.Click("Name");
+        ui.Driver.Type("hi");
+        ui.Driver.ClickAt(new System.Numerics.Vector2(900, 600));
+        ui.Driver.Type("more");
+
+        Assert.Equal("hi", field.Text);
+        Assert.Equal(new[] { "hi" }, ended);
+    }
+
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "-12a-3.4", "-1234")]
+    [InlineData(ContentType.DecimalNumber, "3.1.4x", "3.14")]
+    [InlineData(ContentType.Alphanumeric, "ab c!9", "abc9")]
+    [InlineData(ContentType.Standard, "tab\there", "tabhere")]
+    public void Content_type_filters_typed_characters(ContentType type, string typed, string expected)
+    {
+        var (ui, field, _, _) = Build(type: type);
+        using var _ui = ui;
+
+        ui.Driver.Click("Name");
+        foreach (char c in typed) ui.Driver.Type(c.ToString());
+
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void Text_set_by_code_obeys_the_limit()
+    {
+        var (ui, field, _, _) = Build(limit: 3);
+        using var _ui = ui;
+        field.Text = "abcdef";
+        Assert.Equal("abc", field.Text);
+    }
+}
