@@ -45,9 +45,12 @@ internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
     public long Sent { get; private set; }
     public static volatile bool Measuring;
 
+    /// <summary>Whether a send, a retry or the periodic network upkeep is due.</summary>
+    public bool Due(long now) => now >= _nextDue;
+
+    /// <summary>Sends what is due, then services the client (which flushes it at once).</summary>
     public void Step(long now)
     {
-        Client.Service();
         if (now >= _retryAt)
         {
             _retryAt = long.MaxValue;
@@ -60,7 +63,19 @@ internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
             _nextSend += _intervalTicks;
             if (_nextSend < now) _nextSend = now + _intervalTicks;
         }
+        Client.Service();
+        _nextDue = Math.Min(now + UpkeepTicks, Math.Min(_retryAt, _nextSend == 0 ? long.MaxValue : _nextSend));
     }
+
+    /// <summary>The client's UDP socket, to wait on with <see cref="System.Net.Sockets.Socket.Select"/>.</summary>
+    public System.Net.Sockets.Socket? Socket =>
+        _socket ??= (System.Net.Sockets.Socket?)typeof(LiteNetLib.LiteNetManager)
+            .GetField("_udpSocketv4", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(Client.Manager);
+
+    private System.Net.Sockets.Socket? _socket;
+    private long _nextDue;
+    private static readonly long UpkeepTicks = Stopwatch.Frequency / 100;
 
     public void OnConnectedToMaster()
     {

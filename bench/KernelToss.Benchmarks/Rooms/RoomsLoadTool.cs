@@ -27,7 +27,7 @@ public sealed class RoomsLoadTool : ILoadTool
         var inProcess = args.Contains("--in-process");
 
         using var host = inProcess ? null : StartServerProcess();
-        using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000 }, new RealtimeTokenOptions()) : null;
+        using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, new RealtimeTokenOptions()) : null;
         int port;
         if (server is not null)
         {
@@ -102,15 +102,35 @@ public sealed class RoomsLoadTool : ILoadTool
         return 0;
     }
 
+    /// <summary>
+    /// Services a slice of clients: those with data waiting (one poll over all their sockets), those with a send
+    /// due, and every client at least every 10 ms for acknowledgements, pings and resends.
+    /// The sockets are LiteNetLib's own, read by reflection: polling thousands of idle sockets one by one
+    /// would make the load generator, not the server, the bottleneck.
+    /// </summary>
     private static void Work(LoadClient[] slice, ref bool stop)
     {
         var connected = 0;
+        var bySocket = new Dictionary<System.Net.Sockets.Socket, LoadClient>();
+        var readable = new List<System.Net.Sockets.Socket>(slice.Length);
         while (!Volatile.Read(ref stop))
         {
             // Ramp the connections so the server is not hit by every handshake at once.
-            for (var i = 0; i < 10 && connected < slice.Length; i++) slice[connected++].Client.Connect();
+            for (var i = 0; i < 10 && connected < slice.Length; i++)
+            {
+                var client = slice[connected++];
+                client.Client.Connect();
+                bySocket[client.Socket!] = client;
+            }
             var now = Stopwatch.GetTimestamp();
-            for (var i = 0; i < connected; i++) slice[i].Step(now);
+            for (var i = 0; i < connected; i++)
+                if (slice[i].Due(now)) slice[i].Step(now);
+            readable.Clear();
+            readable.AddRange(bySocket.Keys);
+            if (readable.Count == 0) continue;
+            System.Net.Sockets.Socket.Select(readable, null, null, 1000);
+            now = Stopwatch.GetTimestamp();
+            foreach (var socket in readable) bySocket[socket].Step(now);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class RoomsServerTool : ILoadTool
 
     public Task<int> RunAsync(string[] args)
     {
-        using var server = new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000 }, new RealtimeTokenOptions());
+        using var server = new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = SocketThreads() }, new RealtimeTokenOptions());
         server.Start();
         Console.WriteLine($"PORT {server.Port}");
         Console.Out.Flush();
@@ -22,4 +22,8 @@ public sealed class RoomsServerTool : ILoadTool
         }
         return Task.FromResult(0);
     }
+
+    /// <summary>Sockets for the server: from ROOMS_SOCKETS, else one per four cores.</summary>
+    internal static int SocketThreads() =>
+        int.TryParse(Environment.GetEnvironmentVariable("ROOMS_SOCKETS"), out var n) ? n : Math.Max(1, Environment.ProcessorCount / 4);
 }

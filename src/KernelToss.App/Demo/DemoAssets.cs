@@ -38,7 +38,7 @@ internal sealed class DemoAssets
     public Material GlassMaterial { get; } = new(DemoPalette.Glass) { Specular = 0.8f };
     public Material KernelMaterial { get; } = new(DemoPalette.Kernel) { Specular = 0.35f };
     public Material TrailMaterial { get; } = new(Color.White, lit: false);
-    public Material PreviewMaterial { get; } = new(DemoPalette.Preview, Dashes(), lit: false);
+    public Material PreviewMaterial { get; } = new(DemoPalette.Preview, Dashes(), lit: false) { MainTextureScale = new(0.45f, 1) };
     public Material ShadowMaterial { get; } = new(new Color(0.25f, 0.2f, 0.15f, 0.55f), SoftDisc(), lit: false);
     public Mesh ShadowMesh { get; } = MeshShapes.Box(new System.Numerics.Vector3(1, 0.002f, 1));
 

@@ -16,6 +16,7 @@ internal sealed class DemoHud : Behaviour
     private Text _hits = null!, _shots = null!, _rate = null!, _hint = null!;
     private Image _power = null!;
     private GameObject _powerBar = null!;
+    private RectTransform _hintRect = null!;
 
     public static void Build(Scene scene, DemoShooter shooter, DemoScore score)
     {
@@ -44,13 +45,13 @@ internal sealed class DemoHud : Behaviour
         var rate = Label(panel, "Rate", "Toss the kernel into the jar", 13, DemoPalette.Muted, new Vector2(22, -124), new Vector2(230, 18));
 
         var pill = Ui("HintPanel", root);
-        Place(pill, anchor: new Vector2(0.5f, 0), position: new Vector2(-300, 20), size: new Vector2(600, 54));
+        Place(pill, anchor: new Vector2(0.5f, 1), position: new Vector2(-300, -28), size: new Vector2(600, 54));
         Panel(pill, panelSprite, DemoPalette.Panel);
         var hint = Label(pill, "Hint", "Drag down to pull  ·  sideways to aim  ·  release to toss", 17, DemoPalette.PanelText,
             new Vector2(0, 0), new Vector2(600, 54), align: TextAnchor.MiddleCenter);
 
         var bar = Ui("PowerBar", pill);
-        Place(bar, anchor: new Vector2(0, 1), position: new Vector2(24, -40), size: new Vector2(552, 6));
+        Place(bar, anchor: new Vector2(0, 1), position: new Vector2(24, -38), size: new Vector2(552, 8));
         Panel(bar, panelSprite, DemoPalette.PanelText with { A = 0.15f });
         var fill = Ui("PowerFill", bar);
         fill.Stretch();
@@ -62,6 +63,7 @@ internal sealed class DemoHud : Behaviour
         var hud = canvasObject.AddComponent<DemoHud>();
         (hud._shooter, hud._score, hud._hits, hud._shots, hud._rate, hud._hint, hud._power, hud._powerBar) =
             (shooter, score, hits, shots, rate, hint, power, bar.GameObject);
+        hud._hintRect = hint.RectTransform;
         score.Changed += hud.Refresh;
     }
 
@@ -74,6 +76,7 @@ internal sealed class DemoHud : Behaviour
             ? $"Power {_shooter.Pull * 100:0} %   ·   aim {_shooter.Aim:+0;-0;0}°"
             : _shooter.Ready ? "Drag down to pull  ·  sideways to aim  ·  release to toss" : "…";
         _hint.Alignment = pulling ? TextAnchor.UpperCenter : TextAnchor.MiddleCenter;
+        _hintRect.AnchoredPosition = new Vector2(0, pulling ? -8 : 0);
     }
 
     private void Refresh()

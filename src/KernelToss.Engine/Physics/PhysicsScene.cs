@@ -41,6 +41,7 @@ public sealed class PhysicsScene : IDisposable
             SpeculativeVelocityThreshold = 0.5f,
         };
         World.NarrowPhaseFilter = new PairFilter(this);
+        JitterTuning.ShrinkPairTable(World);
     }
 
     /// <summary>The scene's name (the scene it belongs to).</summary>

@@ -307,19 +307,20 @@ public sealed class RoomClient : IDisposable
     /// <summary>Does the network work that is due and runs every pending callback on the calling thread.</summary>
     public void Service()
     {
-        if (_manager.IsRunning)
-        {
-            if (_settings.ManualMode)
-            {
-                var now = _clock.ElapsedMilliseconds;
-                _manager.ManualUpdate(now - _lastManualUpdate);
-                _lastManualUpdate = now;
-            }
-            _manager.PollEvents();
-        }
+        if (_manager.IsRunning) _manager.PollEvents();
         // Callbacks may queue more work (a handler that goes offline); it runs in this same call.
         while (_pending.TryDequeue(out var action)) action();
+        if (_settings.ManualMode && _manager.IsRunning)
+        {
+            // Last, so that what was sent before or during this call (and the acknowledgements) goes out now.
+            var now = _clock.ElapsedMilliseconds;
+            _manager.ManualUpdate(now - _lastManualUpdate);
+            _lastManualUpdate = now;
+        }
     }
+
+    /// <summary>The network manager, for load tools that wait on its socket.</summary>
+    internal LiteNetManager Manager => _manager;
 
     /// <summary>Closes the connection and the socket.</summary>
     public void Dispose()

@@ -16,7 +16,7 @@ public sealed class RoomServer : IDisposable
     private readonly RealtimeTokenVerifier _verifier;
     private readonly Action<string> _log;
     private readonly ServerListener _listener;
-    private readonly LiteNetManager _manager;
+    private readonly LiteNetManager[] _managers;
     private readonly RoomService _service;
     private readonly CancellationTokenSource _stop = new();
     private Thread? _loop;
@@ -31,19 +31,26 @@ public sealed class RoomServer : IDisposable
         _log = log ?? (_ => { });
         _service = new RoomService(options, _log);
         _listener = new ServerListener(options.MaxQueuedPacketsPerPeer);
-        _manager = new LiteNetManager(_listener, null)
+        // Several sockets on one port (SO_REUSEPORT): the kernel spreads clients over them, so each
+        // LiteNetLib update pass, which visits every peer of its socket, stays short with many clients.
+        _managers = new LiteNetManager[Math.Max(1, options.SocketThreads)];
+        for (var i = 0; i < _managers.Length; i++)
         {
-            UnsyncedEvents = true,
-            AutoRecycle = false,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = 5,
-            // Bounds the reassembly buffer per peer; large enough for a full room's snapshot.
-            MaxFragmentsCount = 512,
-        };
+            _managers[i] = new LiteNetManager(_listener, null)
+            {
+                UnsyncedEvents = true,
+                AutoRecycle = false,
+                DisconnectTimeout = options.DisconnectTimeoutMs,
+                UpdateTime = 5,
+                ReuseAddress = _managers.Length > 1,
+                // Bounds the reassembly buffer per peer; large enough for a full room's snapshot.
+                MaxFragmentsCount = 512,
+            };
+        }
     }
 
     /// <summary>The UDP port the server listens on (after <see cref="Start"/>).</summary>
-    public int Port => _manager.LocalPort;
+    public int Port => _managers[0].LocalPort;
 
     /// <summary>Clients connected now.</summary>
     public int ConnectedClients => _peerCount;
@@ -56,9 +63,14 @@ public sealed class RoomServer : IDisposable
     {
         var address = IPAddress.Parse(_options.Host);
         var any6 = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Loopback;
-        _manager.IPv6Enabled = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
-        if (!_manager.Start(address, any6, _options.Port))
-            throw new InvalidOperationException($"The room server could not listen on {_options.Host}:{_options.Port}.");
+        var port = _options.Port;
+        foreach (var manager in _managers)
+        {
+            manager.IPv6Enabled = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
+            if (!manager.Start(address, any6, port))
+                throw new InvalidOperationException($"The room server could not listen on {_options.Host}:{port}.");
+            port = manager.LocalPort;
+        }
         _loop = new Thread(Run) { IsBackground = true, Name = "RoomServer" };
         _loop.Start();
         _log($"Room server listening on {_options.Host}:{Port}");
@@ -71,8 +83,11 @@ public sealed class RoomServer : IDisposable
         _stop.Cancel();
         _listener.Signal.Release();
         _loop?.Join();
-        _manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
-        _manager.Stop(true);
+        foreach (var manager in _managers)
+        {
+            manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
+            manager.Stop(true);
+        }
         _log("Room server stopped");
     }
 
@@ -87,7 +102,8 @@ public sealed class RoomServer : IDisposable
             {
                 Process(e);
             }
-            if (_service.TakeSentFlag()) _manager.TriggerUpdate();
+            if (_service.TakeSentFlag())
+                foreach (var manager in _managers) manager.TriggerUpdate();
             _peerCount = _service.PeerCount;
             _roomCount = _service.RoomCount;
         }

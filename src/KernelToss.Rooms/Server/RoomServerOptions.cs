@@ -21,6 +21,9 @@ public sealed record RoomServerOptions
     /// <summary>Milliseconds without a packet before a peer counts as timed out.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
+    /// <summary>UDP sockets sharing the port, each with its own network threads; raise it for thousands of clients.</summary>
+    public int SocketThreads { get; init; } = 1;
+
     /// <summary>Upper bound for the player and empty-room time-to-live a client may ask for.</summary>
     public int MaxRoomTtlMs { get; init; } = 300_000;
 

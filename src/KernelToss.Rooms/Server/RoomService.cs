@@ -11,7 +11,8 @@ namespace KernelToss.Rooms.Server;
 /// </summary>
 internal sealed class RoomService(RoomServerOptions options, Action<string> log)
 {
-    private readonly Dictionary<int, ServerPeer> _peers = [];
+    // Peer ids repeat across sockets, so peers are kept by reference.
+    private readonly HashSet<ServerPeer> _peers = [];
     private readonly Dictionary<(string Version, string Name), ServerRoom> _rooms = [];
     private readonly Dictionary<LobbyKey, Lobby> _lobbies = [];
     private readonly PriorityQueue<Action, long> _timers = new();
@@ -34,14 +35,14 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
 
     public void AddPeer(ServerPeer peer)
     {
-        _peers[peer.Peer.Id] = peer;
+        _peers.Add(peer);
         peer.Peer.Tag = peer;
     }
 
     /// <summary>Forgets a peer that disconnected: it leaves its room (or stays inactive for the room's player time-to-live).</summary>
     public void RemovePeer(ServerPeer peer)
     {
-        if (!_peers.Remove(peer.Peer.Id)) return;
+        if (!_peers.Remove(peer)) return;
         LeaveLobby(peer);
         if (peer.Room is { } room && peer.Actor is { } actor)
         {

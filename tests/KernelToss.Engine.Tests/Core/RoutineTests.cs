@@ -4,7 +4,11 @@ namespace KernelToss.Engine.Tests.Core;
 
 public class RoutineTests
 {
-    private sealed class Host : Behaviour;
+    private sealed class Host : Behaviour
+    {
+        public int Calls;
+        private void Ping() => Calls++;
+    }
 
     private static (TestWorld World, Host Host) Setup()
     {
@@ -136,6 +140,21 @@ public class RoutineTests
         host.Invoke(() => fired.Add(w.Engine.Time.UnscaledElapsed), 1f);
         w.Engine.Advance(1, 0.1);
         Assert.Equal([0.7f], fired.Select(f => MathF.Round(f, 2)));
+    }
+
+    [Fact]
+    public void Invoke_by_name_calls_a_private_method_and_unknown_names_fail_at_once()
+    {
+        var (w, host) = Setup();
+        using var _ = w;
+        host.Invoke("Ping", 0.5f);
+        Assert.True(host.IsInvoking("Ping"));
+        w.Engine.Advance(0.4, 0.1);
+        Assert.Equal(0, host.Calls);
+        w.Engine.Advance(0.2, 0.1);
+        Assert.Equal(1, host.Calls);
+        Assert.False(host.IsInvoking("Ping"));
+        Assert.Throws<MissingMethodException>(() => host.Invoke("Nope", 1f));
     }
 
     [Fact]

@@ -126,6 +126,45 @@ public class PhysicsTests
         Assert.True(falling.Transform.Position.Y < -1f);
     }
 
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    [InlineData("box")]
+    public void Other_body_shapes_come_to_rest_on_a_mesh_floor(string shape)
+    {
+        using var f = new PhysicsFixture();
+        f.Engine.Find("Floor")!.SetActive(false);
+        var mesh = f.World.Start.CreateGameObject("MeshFloor").AddComponent<MeshCollider>();
+        mesh.SetMesh([new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)], [0, 2, 1, 0, 3, 2]);
+
+        var body = f.World.Start.CreateGameObject(shape);
+        body.Transform.Position = new Vector3(0, 1, 0);
+        body.AddComponent<Rigidbody>();
+        switch (shape)
+        {
+            case "capsule": body.AddComponent<CapsuleCollider>().Height = 1f; break;
+            case "cylinder": body.AddComponent<CylinderCollider>().Height = 0.4f; break;
+            default: body.AddComponent<BoxCollider>().Size = new Vector3(0.4f); break;
+        }
+        f.Engine.Advance(3, 0.02);
+        var y = body.Transform.Position.Y;
+        Assert.InRange(y, 0.1f, 0.55f);
+        if (shape != "capsule") Assert.True(body.GetComponent<Rigidbody>()!.Velocity.Length() < 0.1f); // a toppled capsule may roll on
+    }
+
+    [Fact]
+    public void A_crowd_of_bodies_outgrows_the_small_pair_table_and_still_settles()
+    {
+        using var f = new PhysicsFixture();
+        var kernels = new List<Rigidbody>();
+        for (var x = 0; x < 15; x++)
+            for (var z = 0; z < 15; z++)
+                for (var y = 0; y < 2; y++)
+                    kernels.Add(f.SpawnKernel(new Vector3(x * 0.19f - 6, 0.15f + y * 0.21f, z * 0.19f - 8)));
+        f.Engine.Advance(2, 0.02);
+        Assert.All(kernels, k => Assert.InRange(k.Transform.Position.Y, 0.05f, 0.6f));
+    }
+
     private sealed class CollisionProbe : Behaviour
     {
         public List<Collision>? Hits;

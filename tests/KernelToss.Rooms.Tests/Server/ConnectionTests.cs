@@ -84,4 +84,18 @@ public class ConnectionTests
         }
         Assert.Equal(DisconnectCause.ExceptionOnConnect, client.Cause);
     }
+
+    [Fact]
+    public void Clients_spread_over_several_server_sockets_still_meet_and_exchange_calls()
+    {
+        using var net = new Loopback(new RoomServerOptions { SocketThreads = 4 });
+        var host = net.InNewRoom("host", maxPlayers: 8);
+        var guests = Enumerable.Range(0, 7).Select(i => net.InLobby("guest" + i)).ToArray();
+        foreach (var guest in guests) net.JoinRandom(guest, "C1 = 1");
+        net.WaitUntil(() => host.Client.PlayerList.Count == 8, "everyone is in one room");
+
+        host.Client.Rpc("RPC_OnEnterState", RpcTarget.Others, 6);
+        net.WaitUntil(() => guests.All(g => g.Calls.Count == 1), "the call reaches every socket's clients");
+        net.WaitUntil(() => net.Server.ConnectedClients == 8, "the server counts all eight");
+    }
 }

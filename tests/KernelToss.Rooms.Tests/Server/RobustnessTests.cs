@@ -86,6 +86,6 @@ public class RobustnessTests
 
         a.Client.Rpc("RPC_OnEnterState", RpcTarget.Others, 6);
         net.WaitUntil(() => b.Calls.Count == 1, "others are still served");
-        Assert.Equal(2, net.Server.ConnectedClients);
+        net.WaitUntil(() => net.Server.ConnectedClients == 2, "only the rogue is gone");
     }
 }

@@ -98,4 +98,27 @@ public class RoomTests
         net.JoinRandom(c, "C1 = 5");
         Assert.Equal("A", c.Client.PlayerListOthers.Single().Get<string>("PlayFabId"));
     }
+
+    [Fact]
+    public void A_dropped_player_with_a_time_to_live_keeps_its_seat_until_it_expires_while_mastership_moves_at_once()
+    {
+        using var net = new Loopback();
+        var a = net.InLobby("A");
+        a.Client.CreateRoom("ttl", new RoomOptions { MaxPlayers = 2, PlayerTtl = 300 });
+        net.WaitUntil(() => a.Client.InRoom, "A creates");
+        var b = net.InLobby("B");
+        b.Client.JoinRoom("ttl");
+        net.WaitUntil(() => b.Client.PlayerList.Count == 2, "B joins");
+
+        a.Client.Disconnect();
+        net.WaitUntil(() => b.Has("MasterSwitched:2"), "B becomes master when A drops");
+        Assert.True(b.Client.IsMasterClient);
+        var c = net.InLobby("C");
+        c.Client.JoinRoom("ttl");
+        net.WaitUntil(() => c.Has("JoinRoomFailed:GameFull"), "A's seat is still held");
+        Assert.DoesNotContain("PlayerLeft:1", b.Events);
+
+        net.WaitUntil(() => b.Has("PlayerLeft:1"), "A's time-to-live ends");
+        Assert.Equal(["MasterSwitched:2", "PlayerLeft:1"], b.Events.SkipWhile(e => e != "MasterSwitched:2"));
+    }
 }

@@ -90,4 +90,31 @@ public sealed class StartUpTests : IAsyncLifetime
         Assert.Throws<ObjectDisposedException>(() => login.Resolve<IAllServices>());
         Assert.Equal(2, _engine.Scenes.ActiveScene.BuildIndex);
     }
+
+    [Fact]
+    public async Task Backend_callbacks_arrive_on_the_engine_thread_during_a_frame()
+    {
+        using var composition = GameInstaller.Install(_engine, Options, new MemorySettingsStore());
+        _engine.Tick(1.0 / 60);
+        var tickingThread = -1;
+        var errors = new List<bool>();  // per error line: written by the thread inside Tick?
+        _engine.Log.Written += line =>
+        {
+            if (line.Level == LogLevel.Error) lock (errors) errors.Add(Environment.CurrentManagedThreadId == Volatile.Read(ref tickingThread));
+        };
+
+        // Not signed in: the backend refuses, and the refusal is logged by the error handler.
+        composition.StartScope.Resolve<PlayFabManager>().SetDisplayName("Early Bird", null);
+        await Task.Delay(500);
+        lock (errors) Assert.Empty(errors);
+
+        for (var i = 0; i < 100 && errors.Count == 0; i++)
+        {
+            Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
+            _engine.Tick(1.0 / 60);
+            Volatile.Write(ref tickingThread, -1);
+            await Task.Delay(10);
+        }
+        lock (errors) Assert.Equal([true], errors);
+    }
 }
