@@ -28,7 +28,7 @@ public static class MainMenuScreen
         safe.GameObject.AddComponent<SafeAreaPanel>();
 
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        var profile = BuildProfile(safe, navigation);
+        var profile = BuildProfile(safe, navigation, t);
         var currency = BuildBalance(safe, t);
 
         var settings = UiBuilder.Rect(safe, "SettingsButton", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(64, 64));
@@ -51,6 +51,7 @@ public static class MainMenuScreen
         var shop = NavButton(row, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
 
+        DialogWindows.Build(scene, t);
         var manager = canvas.GameObject.AddComponent<MainManager>();
         manager.profileView = profile;
         manager.currencyView = currency;
@@ -61,11 +62,10 @@ public static class MainMenuScreen
     {
         builder.BindFactory<ProfileBlockViewModel>();
         builder.BindFactory<AvatarViewModel>();
-        builder.BindFactory<Currency, CurrencyViewModel>();
-        builder.BindFactory<ShopButtonViewModel>();
+        DialogWindows.Bindings(builder);
     }
 
-    private static ProfileBlockView BuildProfile(RectTransform parent, SceneNavigationButtonsController navigation)
+    private static ProfileBlockView BuildProfile(RectTransform parent, SceneNavigationButtonsController navigation, Localizer t)
     {
         var block = UiBuilder.Rect(parent, "ProfileBlock", new Vector2(0, 1), new Vector2(28, -24), new Vector2(400, 96));
         var panel = UiBuilder.Panel(block, Palette.Panel, 30);
@@ -78,7 +78,7 @@ public static class MainMenuScreen
             bold: true, alignment: TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         UiBuilder.Label(block, "ProfileHint", new Vector2(0, 0.5f), new Vector2(106, -20), new Vector2(280, 28),
-            "", 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+            t.Get("Menu profile hint"), 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         var view = block.GameObject.AddComponent<ProfileBlockView>();
         view.displayName = name;
         view.avatarView = avatar;
