@@ -163,7 +163,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
 
     private void ErrorInLogin(AppleError error) => Fail(error.LocalizedDescription, null);
 
-    private void ErrorInLogin(PortalError error) => Fail(error.ErrorMessage ?? "", error.ErrorMessage);
+    private void ErrorInLogin(PortalError error) => Fail($"{(int)error.ErrorCode}: {error.ErrorMessage}", error.ErrorMessage);
 
     private void ErrorInLogin(FacebookLoginResult result) => Fail(result.RawResult, null, result.Cancelled);
 

@@ -12,12 +12,14 @@ namespace KernelToss.Game.Accounts;
 /// </summary>
 public sealed class StandInClient(BackendClient backend, GameEngine engine) : IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    // The stand-ins read request members by their exact names and answer in the SDKs' own lower-case names.
+    private static readonly JsonSerializerOptions Request = new();
+    private static readonly JsonSerializerOptions Answer = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
     /// <summary>Signs a local user in to the social network; gives the access token and the user's full name.</summary>
     public void SocialLogin(string userName, Action<AccessToken, string> onToken, Action<string> onError) =>
-        Post<SocialToken>("StandIns/SocialNetwork/Login", new { userName }, token => onToken(
+        Post<SocialToken>("StandIns/SocialNetwork/Login", new { UserName = userName }, token => onToken(
             new AccessToken(token.tokenString, token.expirationTime, token.permissions, token.userId, token.lastRefresh, null),
             token.fullName), onError);
 
@@ -30,7 +32,7 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
 
     /// <summary>Signs a local user in to the web portal; gives the portal's user data with its signature.</summary>
     public void PortalSignIn(string userName, Action<YandexGame.Scripts.UserData> onUser, Action<string> onError) =>
-        Post("StandIns/WebPortal/SignIn", new { userName }, onUser, onError);
+        Post("StandIns/WebPortal/SignIn", new { UserName = userName }, onUser, onError);
 
     /// <summary>Releases the HTTP client.</summary>
     public void Dispose() => _http.Dispose();
@@ -43,14 +45,14 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
         {
             try
             {
-                using var response = await _http.PostAsJsonAsync(new Uri(backend.BaseAddress, path), body, Json).ConfigureAwait(false);
+                using var response = await _http.PostAsJsonAsync(new Uri(backend.BaseAddress, path), body, Request).ConfigureAwait(false);
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
                     engine.Post(() => onError($"{(int)response.StatusCode}: {text}"));
                     return;
                 }
-                var result = JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("empty answer");
+                var result = JsonSerializer.Deserialize<T>(text, Answer) ?? throw new JsonException("empty answer");
                 engine.Post(() => onResult(result));
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
