@@ -88,11 +88,12 @@ public static class DialogWindows
         var root = (RectTransform)GameObject.Create<RectTransform>(WindowName, scene).Transform;
         root.AnchorMin = Vector2.Zero;
         root.AnchorMax = Vector2.One;
+        root.SizeDelta = Vector2.Zero;
         UiBuilder.Colour(UiBuilder.Fill(root, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(root, "DialogPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 400));
+        var panel = UiBuilder.Rect(root, "DialogPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 440));
         UiBuilder.Panel(panel, Palette.Panel, 32);
         var title = UiBuilder.Label(panel, "DialogTitle", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(540, 50), "", 32, Palette.Text, bold: true);
-        var content = UiBuilder.Rect(panel, "DialogContent", new Vector2(0.5f), new Vector2(0, 14), new Vector2(540, 190));
+        var content = UiBuilder.Rect(panel, "DialogContent", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(540, 226));
         var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "DialogCancel", new Vector2(0.5f, 0), new Vector2(-135, 34), new Vector2(240, 64)),
             "", Palette.Secondary, Palette.Text);
         var ok = UiBuilder.Button(UiBuilder.Rect(panel, "DialogOk", new Vector2(0.5f, 0), new Vector2(135, 34), new Vector2(240, 64)),
@@ -109,11 +110,11 @@ public static class DialogWindows
     private static GameObject NoCurrency(Scene scene, Localizer t)
     {
         var root = ContentRoot(scene, NoCurrencyContentName);
-        UiBuilder.Label(root, "NoCurrencyText", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(520, 34), t.Get("No currency text"), 22, Palette.TextMuted);
-        var pill = UiBuilder.Rect(root, "MissingAmount", new Vector2(0.5f), new Vector2(0, 12), new Vector2(280, 76));
+        UiBuilder.Label(root, "NoCurrencyText", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 34), t.Get("No currency text"), 22, Palette.TextMuted);
+        var pill = UiBuilder.Rect(root, "MissingAmount", new Vector2(0.5f), new Vector2(0, 8), new Vector2(300, 76));
         UiBuilder.Panel(pill, Palette.PanelRaised, 26, shadow: false);
         var icon = UiBuilder.Sprite(UiBuilder.Rect(pill, "CurrencyIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(52, 52)), null, Color.White);
-        var value = UiBuilder.Label(pill, "CurrencyValue", new Vector2(0, 0.5f), new Vector2(82, 0), new Vector2(120, 50), "", 34, Palette.Accent,
+        var value = UiBuilder.Label(pill, "CurrencyValue", new Vector2(0, 0.5f), new Vector2(82, 0), new Vector2(140, 50), "", 34, Palette.Accent,
             bold: true, alignment: TextAnchor.MiddleLeft);
         var name = UiBuilder.Label(pill, "CurrencyName", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(70, 40), "", 24, Palette.TextMuted,
             bold: true, alignment: TextAnchor.MiddleRight);
@@ -123,7 +124,7 @@ public static class DialogWindows
         currency.currencyName = name;
         currency.currencyIcon = icon;
         currency.animationNumber = false;
-        var shopRect = UiBuilder.Rect(root, "DialogShopButton", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(340, 52));
+        var shopRect = UiBuilder.Rect(root, "DialogShopButton", new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(340, 52));
         var shop = UiBuilder.Button(shopRect, t.Get("Go to shop"), Palette.Social, Palette.Text, "icon_shop", 20);
         shopRect.GameObject.AddComponent<ShopButtonView>().button = shop;
         root.GameObject.AddComponent<NotCurrencyContentView>().currencyView = currency;
@@ -164,6 +165,7 @@ public static class DialogWindows
         var root = (RectTransform)GameObject.Create<RectTransform>(name, scene).Transform;
         root.AnchorMin = Vector2.Zero;
         root.AnchorMax = Vector2.One;
+        root.SizeDelta = Vector2.Zero;
         return root;
     }
 }

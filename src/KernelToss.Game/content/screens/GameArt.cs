@@ -79,15 +79,15 @@ public static class GameArt
                 return true;
             case "icon_profile":
             case "icon_guest":
-                p.Fill(Circle(V(64, 42), 22), white);
-                p.Fill(p2 => Math.Max(Ellipse(V(64, 112), V(44, 40))(p2), p2.Y > 108 ? p2.Y - 108 : -1), white);
+                p.Fill(Circle(V(64, 38), 26), white);
+                p.Fill(p2 => Math.Max(Ellipse(V(64, 124), V(50, 52))(p2), p2.Y - 116), white);
                 return true;
             case "icon_social":
             case "icon_referrals":
-                p.Fill(Circle(V(44, 46), 17), white);
-                p.Fill(Circle(V(86, 46), 17), white);
-                p.Fill(p2 => Math.Max(Ellipse(V(44, 104), V(32, 34))(p2), p2.Y - 100), white);
-                p.Fill(p2 => Math.Max(Ellipse(V(86, 104), V(32, 34))(p2), p2.Y - 100), white);
+                p.Fill(Circle(V(42, 44), 19), white);
+                p.Fill(Circle(V(88, 44), 19), white);
+                p.Fill(p2 => Math.Max(Ellipse(V(42, 112), V(34, 42))(p2), p2.Y - 108), white);
+                p.Fill(p2 => Math.Max(Ellipse(V(88, 112), V(34, 42))(p2), p2.Y - 108), white);
                 return true;
             case "icon_portal":
                 p.Fill(Ring(V(64, 64), 44, 14), white);
@@ -108,7 +108,7 @@ public static class GameArt
                 return true;
             case "icon_shop":
                 p.Fill(RoundedBox(V(64, 74), V(40, 32), 8), white);
-                p.Fill(Subtract(Ring(V(64, 42), 20, 9), p2 => p2.Y - 44), white);
+                p.Fill(Subtract(Ring(V(64, 42), 20, 9), p2 => 44 - p2.Y), white);
                 return true;
             case "icon_back":
                 p.Fill(Capsule(V(40, 64), V(92, 64), 9), white);
@@ -163,7 +163,7 @@ public static class GameArt
             p.Fill(Circle(V(53, 64), 5.5f), ink);
             p.Fill(Circle(V(75, 64), 5.5f), ink);
         }
-        p.Fill(Subtract(Ring(V(64, 78), 12, 4.5f), p2 => 78 - p2.Y), ink);
+        p.Fill(Subtract(Ring(V(64, 78), 12, 4.5f), p2 => p2.Y - 78), ink);
     }
 
     private static void Kernel(SpritePainter p, Vector2 centre, float scale)

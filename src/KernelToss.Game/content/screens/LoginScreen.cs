@@ -21,31 +21,32 @@ public static class LoginScreen
         var canvas = UiBuilder.Canvas(scene, RootName);
         UiBuilder.Backdrop(canvas);
 
-        var brand = UiBuilder.Rect(canvas, "Brand", new Vector2(0.27f, 0.5f), new Vector2(0, 10), new Vector2(520, 520));
-        UiBuilder.Sprite(UiBuilder.Rect(brand, "Logo", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(210, 210)),
+        // Two halves that never overlap: the mark centred in the left one, the card in the right one.
+        var left = UiBuilder.Fill(canvas, "BrandHalf");
+        left.AnchorMax = new Vector2(0.5f, 1);
+        var brand = UiBuilder.Rect(left, "Brand", new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(440, 420));
+        UiBuilder.Sprite(UiBuilder.Rect(brand, "Logo", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 200)),
             GameArt.Get("avatar_5"), Color.White);
-        UiBuilder.Label(brand, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(520, 80), "KERNEL TOSS", 64, Palette.Text, bold: true);
-        UiBuilder.Label(brand, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(520, 40), t.Get("Login tagline"), 26, Palette.Accent);
+        UiBuilder.Label(brand, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(440, 70), "KERNEL TOSS", 54, Palette.Text, bold: true);
+        var tagline = UiBuilder.Label(brand, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0, -112), new Vector2(420, 64), t.Get("Login tagline"), 24, Palette.Accent);
+        tagline.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var card = UiBuilder.Rect(canvas, "SignInCard", new Vector2(0.73f, 0.5f), Vector2.Zero, new Vector2(480, 520));
+        var right = UiBuilder.Fill(canvas, "CardHalf");
+        right.AnchorMin = new Vector2(0.5f, 0);
+        var card = UiBuilder.Rect(right, "SignInCard", new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(440, 430));
         UiBuilder.Panel(card, Palette.Panel, 32);
-        UiBuilder.Label(card, "CardTitle", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 50), t.Get("Login title"), 36, Palette.Text, bold: true);
-        UiBuilder.Label(card, "CardSubtitle", new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(420, 32), t.Get("Login subtitle"), 20, Palette.TextMuted);
+        UiBuilder.Label(card, "CardTitle", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(380, 50), t.Get("Login title"), 36, Palette.Text, bold: true);
+        UiBuilder.Label(card, "CardSubtitle", new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(380, 32), t.Get("Login subtitle"), 20, Palette.TextMuted);
 
-        var buttons = UiBuilder.Rect(card, "Buttons", new Vector2(0.5f, 1), new Vector2(0, -148), new Vector2(400, 300));
-        var layout = buttons.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 18;
-        layout.ChildControlHeight = false;
-        layout.ChildControlWidth = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        var guest = Button(buttons, "GuestButton", t.Get("Login guest"), Palette.Accent, Palette.OnAccent, "icon_guest");
-        var social = Button(buttons, "FacebookButton", t.Get("Login social"), Palette.Social, Palette.Text, "icon_social");
-        var apple = Button(buttons, "AppleButton", t.Get("Login apple"), Palette.Text, Palette.Background, "icon_apple");
-        var portal = Button(buttons, "YandexButton", t.Get("Login portal"), Palette.Secondary, Palette.Text, "icon_portal");
+        // The buttons that may hide come last, so a hidden one never leaves a gap.
+        var guest = Button(card, "GuestButton", 0, t.Get("Login guest"), Palette.Accent, Palette.OnAccent, "icon_guest");
+        var social = Button(card, "FacebookButton", 1, t.Get("Login social"), Palette.Social, Palette.Text, "icon_social");
+        var apple = Button(card, "AppleButton", 2, t.Get("Login apple"), Palette.Text, Palette.Background, "icon_apple");
+        var portal = Button(card, "YandexButton", 3, t.Get("Login portal"), Palette.Secondary, Palette.Text, "icon_portal");
 
-        var error = UiBuilder.Label(card, "LoginError", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(420, 56), "", 20, Palette.Danger);
+        var error = UiBuilder.Label(card, "LoginError", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 56), "", 19, Palette.Danger);
         error.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var note = UiBuilder.Label(card, "LoginNote", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(420, 56), t.Get("Login note"), 17, Palette.TextMuted);
+        var note = UiBuilder.Label(card, "LoginNote", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(380, 60), t.Get("Login note"), 16, Palette.TextMuted);
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var view = canvas.GameObject.AddComponent<LoginView>();
@@ -59,6 +60,6 @@ public static class LoginScreen
     /// <summary>The login screen's bindings.</summary>
     public static void Bindings(ScopeBuilder builder) => builder.BindFactory<LoginViewModel>();
 
-    private static Button Button(RectTransform parent, string name, string caption, Color fill, Color ink, string icon) =>
-        UiBuilder.Button(UiBuilder.Rect(parent, name, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(400, 64)), caption, fill, ink, icon, 24);
+    private static Button Button(RectTransform card, string name, int slot, string caption, Color fill, Color ink, string icon) =>
+        UiBuilder.Button(UiBuilder.Rect(card, name, new Vector2(0.5f, 1), new Vector2(0, -144 - slot * 80), new Vector2(380, 64)), caption, fill, ink, icon, 22);
 }

@@ -27,8 +27,7 @@ public sealed class SpritePainter
         {
             var coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f) * color.A;
             if (coverage <= 0) continue;
-            // Textures are stored bottom row first.
-            var i = ((_size - 1 - y) * _size + x) * 4;
+            var i = (y * _size + x) * 4;
             var a = _rgba[i + 3] / 255f;
             var outA = coverage + a * (1 - coverage);
             _rgba[i] = Blend(_rgba[i], color.R, a, coverage, outA);
