@@ -1,6 +1,7 @@
 // Screenshots of the first launch: the login screen, the social sign-in window, the main menu after a guest
 // sign-in and the no-currency dialog, drawn by the real desktop renderer.
 // Usage: xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run --project tools/signin-screens -- OUT_DIR [en|ru] [WIDTH HEIGHT]
+//        ... -- startup [LAUNCHES] [DATA_DIR]   times launches to an interactive screen (see Startup.cs)
 using System.Diagnostics;
 using Data;
 using KernelToss.Engine.Desktop.Hosting;
@@ -9,6 +10,8 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Content.Screens;
 using DialogsSystem.Scripts.Dialogs;
+
+if (args is ["startup", ..]) return Startup.Run(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? args[2] : null);
 
 var outDir = args.Length > 0 ? args[0] : "screens";
 var language = args.Length > 1 ? args[1] : "en";

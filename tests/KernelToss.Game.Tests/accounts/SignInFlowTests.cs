@@ -79,6 +79,10 @@ public sealed class SignInFlowTests : IDisposable
             Assert.True(first.Logged("Real-time authentication complete"));
             Assert.False(first.Lines.Any(l => l.Contains(data.PhotonAuthenticationToken!.PhotonCustomAuthenticationToken)),
                 "the real-time token never reaches the log");
+
+            first.PlayFabManager.SetVirtualCurrency(new Data.CurrencyValue { name = "КЕ", value = balance + 1234 });
+            first.Driver.Seconds(1.5);
+            Assert.Equal(CountingText.N0(balance + 1234), first.Driver.Text("CurrencyValue"));
         }
 
         await using var second = await GameRun.StartAsync(_folder);
