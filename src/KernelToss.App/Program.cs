@@ -5,7 +5,7 @@ using KernelToss.Engine;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 
-// The desktop build's command line (the mobile original has none): see DesktopOptions.Usage.
+// The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
 if (options is null)
 {
@@ -25,8 +25,8 @@ if (options.Version)
     return 0;
 }
 
-Directory.CreateDirectory(options.DataDir);
-using var log = new Log(console: true, filePath: Path.Combine(options.DataDir, "logs", "kerneltoss.log"));
+using var log = OpenLog(options.DataDir);
+if (log is null) return 1;
 log.Info($"Kernel Toss starting; data folder {options.DataDir}");
 var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 
@@ -48,4 +48,19 @@ catch (Exception e)
 {
     log.Exception(e, "Kernel Toss stopped");
     return 1;
+}
+
+// The log goes to the console and to logs/kerneltoss.log in the data folder; an unusable folder ends the run.
+static Log? OpenLog(string dataDir)
+{
+    try
+    {
+        Directory.CreateDirectory(dataDir);
+        return new Log(console: true, filePath: Path.Combine(dataDir, "logs", "kerneltoss.log"));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"KernelToss: cannot use the data folder {dataDir}: {e.Message}");
+        return null;
+    }
 }

@@ -34,7 +34,9 @@ public static class BackendComposition
             o.SerializerOptions.TypeInfoResolverChain.Insert(1, StandIns.StandInJson.Default);
             o.SerializerOptions.PropertyNameCaseInsensitive = false;
             o.SerializerOptions.PropertyNamingPolicy = null;
+            o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
             o.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter());
+            o.SerializerOptions.Converters.Add(new TitleDataJsonConverter());
             o.SerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
             o.SerializerOptions.Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
         });
@@ -55,6 +57,7 @@ public static class BackendComposition
         services.AddSingleton<RealtimeTokenIssuer>();
         services.AddSingleton<LeaderboardReader>();
         services.AddSingleton<FileStore>();
+        services.AddHostedService<SessionPurgeService>();
 
         services.AddSingleton<SocialNetworkStandIn>();
         services.AddSingleton<PlatformSignInStandIn>();

@@ -28,6 +28,7 @@ public sealed class DesktopHost : Game
     private bool _toggleHeld, _firstFrame = true;
     private EngineTexture? _capture;
     private bool _captureNext;
+    private RenderTarget2D? _captureTarget;
     private TimeSpan _lastTick;
 
     /// <summary>Creates the window for an engine (the window opens when the game runs).</summary>
@@ -44,11 +45,12 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
-        IsFixedTimeStep = false;
+        // At most 60 frames a second (a virtual display has no refresh to wait for); a driven host draws on demand.
+        IsFixedTimeStep = !options.DrivenClock;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
-        Window.ClientSizeChanged += (_, _) => OnResized();
     }
 
     /// <summary>The hosted engine.</summary>
@@ -56,9 +58,6 @@ public sealed class DesktopHost : Game
 
     /// <summary>Raised once after the first frame has been drawn, with the time since the process started.</summary>
     public event Action<TimeSpan>? FirstFrameDrawn;
-
-    /// <summary>Whether sound reaches a device (false: silent after one log line).</summary>
-    public bool HasSound => _audio?.HasDevice ?? false;
 
     /// <summary>Whether an exception from opening the window means there is no display or GL to draw with.</summary>
     public static bool IsNoDisplay(Exception e) =>
@@ -82,7 +81,10 @@ public sealed class DesktopHost : Game
         OnResized();
     }
 
-    /// <summary>Draws one frame now without ticking the engine (driven clock) and returns what it showed.</summary>
+    /// <summary>
+    /// Draws one frame now without ticking the engine (driven clock) and returns it. The frame is drawn
+    /// into an offscreen target of the engine's screen size, so it does not depend on the window system.
+    /// </summary>
     public EngineTexture RenderFrame()
     {
         _captureNext = true;
@@ -97,10 +99,13 @@ public sealed class DesktopHost : Game
         _textures = new GpuTextureCache(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice, _textures);
         _ui = new UiRenderer(GraphicsDevice, _textures);
-        // A driven clock keeps sound off the device, so sources follow the stepped clock exactly.
-        if (!_options.DrivenClock) _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
-        // A driven clock also means scripted input: the test driver writes the input state itself.
-        if (!_options.DrivenClock) UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+        // A driven host keeps sound off the device, so sources follow the stepped clock exactly, and
+        // leaves the input state to the test driver.
+        if (!_options.DrivenClock)
+        {
+            _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
+            UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+        }
         OnResized();
         _clock.Start();
         Engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
@@ -110,6 +115,7 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         HandleFullscreenKeys();
+        OnResized(); // cheap when unchanged; catches every way the back buffer can change size
         var now = _clock.Elapsed;
         var real = (now - _lastTick).TotalSeconds;
         _lastTick = now;
@@ -122,6 +128,7 @@ public sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
+        if (_captureNext) device.SetRenderTarget(CaptureTarget());
         device.Clear(RenderWorld.Of(Engine).BackgroundColor.ToXna());
         // Cameras draw in the order they were enabled, each over the last with a fresh depth buffer.
         foreach (var camera in Engine.AllCameras)
@@ -130,7 +137,7 @@ public sealed class DesktopHost : Game
             _scene!.Draw(Engine, camera);
         }
         _ui!.Draw(UiSystem.Of(Engine).BuildDrawList());
-        if (_captureNext) _capture = ReadBackBuffer();
+        if (_captureNext) _capture = ReadCapture();
         base.Draw(gameTime);
         if (_firstFrame)
         {
@@ -146,6 +153,7 @@ public sealed class DesktopHost : Game
         _ui?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
+        _captureTarget?.Dispose();
         base.UnloadContent();
     }
 
@@ -161,18 +169,36 @@ public sealed class DesktopHost : Game
 
     private void OnResized()
     {
+        // A driven host draws at the size it was asked for, whatever window the system gave it.
+        if (_options.DrivenClock)
+        {
+            Engine.Screen.SetSize(_options.Width, _options.Height);
+            return;
+        }
         var pp = GraphicsDevice?.PresentationParameters;
         if (pp is null || pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    private EngineTexture ReadBackBuffer()
+    private RenderTarget2D CaptureTarget()
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
-        GraphicsDevice.GetBackBufferData(pixels);
-        // The back buffer's alpha is whatever blending left; a screenshot is opaque.
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        if (_captureTarget is null || _captureTarget.Width != w || _captureTarget.Height != h)
+        {
+            _captureTarget?.Dispose();
+            _captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        }
+        return _captureTarget;
+    }
+
+    private EngineTexture ReadCapture()
+    {
+        var target = _captureTarget!;
+        GraphicsDevice.SetRenderTarget(null);
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.GetData(pixels);
+        // What blending left in alpha is not part of the picture: a screenshot is opaque.
         for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-        return new EngineTexture(pp.BackBufferWidth, pp.BackBufferHeight, pixels, "frame");
+        return new EngineTexture(target.Width, target.Height, pixels, "frame");
     }
 }

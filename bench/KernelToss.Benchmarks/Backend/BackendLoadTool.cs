@@ -23,7 +23,8 @@ public sealed class BackendLoadTool : ILoadTool
     public string Name => "backend";
 
     /// <inheritdoc />
-    public string Description => "backend HTTP load: guest registration, login, profile + leaderboard reads (--clients N --seconds S)";
+    public string Description =>
+        "backend HTTP load: guest registration, login, profile + leaderboard reads (--clients N --seconds S [--rate R requests/s in all])";
 
     /// <inheritdoc />
     public async Task<int> RunAsync(string[] args)
@@ -31,6 +32,7 @@ public sealed class BackendLoadTool : ILoadTool
         if (args.Length >= 3 && args[0] == "--serve") return await ServeAsync(args[1], int.Parse(args[2]));
         var clients = IntArg(args, "--clients", 500);
         var seconds = IntArg(args, "--seconds", 10);
+        var rate = IntArg(args, "--rate", 0);
         var folder = Path.Combine(Path.GetTempPath(), "kt-backend-load-" + Guid.NewGuid().ToString("N"));
         var port = FreePort();
         using var server = StartServer(folder, port);
@@ -39,19 +41,23 @@ public sealed class BackendLoadTool : ILoadTool
             var baseUri = new Uri($"http://127.0.0.1:{port}/");
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 10 }) { BaseAddress = baseUri };
             await WaitHealthyAsync(http);
-            Console.WriteLine($"backend load: {clients} concurrent clients, {seconds} s per phase, {Environment.ProcessorCount} cores on this machine");
+            Console.WriteLine($"backend load: {clients} concurrent clients, {seconds} s per phase, " +
+                (rate > 0 ? $"{rate} requests/s offered in all" : "each sending its next request as soon as the last is answered") +
+                $", {Environment.ProcessorCount} cores on this machine (shared by load and server)");
             Console.WriteLine("phase        requests   req/s   p50 ms   p99 ms  errors  server-cpu-s  req/s per server core");
 
             var ids = new List<string>[clients];
             for (var i = 0; i < clients; i++) ids[i] = new List<string>();
             var counter = 0;
-            await PhaseAsync("warm-up", http, server, clients, 2, (w, n) => Login(NewId(ref counter), ids[w]));
-            await PhaseAsync("register", http, server, clients, seconds, (w, n) => Login(NewId(ref counter), ids[w]));
+            await PhaseAsync("warm-up", http, server, clients, 2, 0, (w, n) => Login(NewId(ref counter), ids[w]));
+            await PhaseAsync("register", http, server, clients, seconds, rate, (w, n) => Login(NewId(ref counter), ids[w]));
             var tickets = new string[clients];
-            await PhaseAsync("login", http, server, clients, seconds, (w, n) => Login(ids[w][n % ids[w].Count], null, t => tickets[w] = t));
-            await PhaseAsync("profile+lb", http, server, clients, seconds, (w, n) => n % 2 == 0
+            await PhaseAsync("login", http, server, clients, seconds, rate, (w, n) => Login(ids[w][n % ids[w].Count], null, t => tickets[w] = t));
+            await PhaseAsync("profile+lb", http, server, clients, seconds, rate, (w, n) => n % 2 == 0
                 ? Post("Client/GetPlayerProfile", """{"PlayFabId":null,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true,"ShowStatistics":true}}""", tickets[w])
                 : Post("Client/GetLeaderboard", """{"StatisticName":"WinAll","StartPosition":0,"MaxResultsCount":10,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true}}""", tickets[w]));
+            var wal = new FileInfo(Path.Combine(folder, "backend.db-wal"));
+            Console.WriteLine($"database {new FileInfo(Path.Combine(folder, "backend.db")).Length / 1048576.0:0.0} MB, log {(wal.Exists ? wal.Length / 1048576.0 : 0):0.0} MB");
             return 0;
         }
         finally
@@ -71,12 +77,17 @@ public sealed class BackendLoadTool : ILoadTool
 
     private static Call Post(string path, string body, string ticket) => new(path, body, ticket, null, null, null);
 
-    private static async Task PhaseAsync(string name, HttpClient http, Process server, int clients, int seconds, Func<int, int, Call> next)
+    /// <summary>Runs one phase. With a rate, each client sends on a fixed schedule and latency counts from the
+    /// scheduled moment (a late answer also delays what should have been sent meanwhile).</summary>
+    private static async Task PhaseAsync(string name, HttpClient http, Process server, int clients, int seconds, int rate,
+        Func<int, int, Call> next)
     {
         var latencies = new List<double>[clients];
         var errors = 0;
         var cpuBefore = server.TotalProcessorTime;
-        var stopAt = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var begin = Stopwatch.GetTimestamp();
+        var stopAt = begin + (long)(seconds * Stopwatch.Frequency);
+        var interval = rate > 0 ? (double)clients / rate * Stopwatch.Frequency : 0;
         var wall = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
         {
@@ -91,6 +102,13 @@ public sealed class BackendLoadTool : ILoadTool
                 message.Content.Headers.ContentType = new("application/json");
                 if (call.Ticket is not null) message.Headers.TryAddWithoutValidation("X-Authorization", call.Ticket);
                 var start = Stopwatch.GetTimestamp();
+                if (interval > 0)
+                {
+                    var due = begin + (long)((n + (double)w / clients) * interval);
+                    if (due >= stopAt) break;
+                    if (due > start) await Task.Delay(TimeSpan.FromSeconds((double)(due - start) / Stopwatch.Frequency));
+                    start = due;
+                }
                 try
                 {
                     using var response = await http.SendAsync(message);
@@ -125,6 +143,7 @@ public sealed class BackendLoadTool : ILoadTool
             : new ProcessStartInfo(self);
         foreach (var a in new[] { "backend", "--serve", folder, port.ToString() }) info.ArgumentList.Add(a);
         info.UseShellExecute = false;
+        info.Environment["DOTNET_gcServer"] = "1"; // as the standalone server (a web project) runs
         return Process.Start(info)!;
     }
 

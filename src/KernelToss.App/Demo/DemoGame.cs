@@ -73,11 +73,11 @@ public static class DemoGame
         var trail = new GameObject("Trail", kernel.Transform).AddComponent<ParticleSystem>();
         trail.Material = assets.TrailMaterial;
         trail.PlayOnAwake = false;
-        trail.EmissionRate = 60;
-        trail.StartLifetime = 0.45f;
+        trail.EmissionRate = 160;
+        trail.StartLifetime = 0.35f;
         trail.StartSpeed = 0.15f;
         trail.ConeAngle = 180;
-        trail.StartSize = 0.12f;
+        trail.StartSize = 0.11f;
         trail.EndSize = 0.02f;
         trail.StartColor = DemoPalette.Trail with { A = 0.8f };
         trail.EndColor = DemoPalette.Trail with { A = 0f };

@@ -45,13 +45,13 @@ internal sealed class DemoHud : Behaviour
         var rate = Label(panel, "Rate", "Toss the kernel into the jar", 13, DemoPalette.Muted, new Vector2(22, -124), new Vector2(230, 18));
 
         var pill = Ui("HintPanel", root);
-        Place(pill, anchor: new Vector2(0.5f, 1), position: new Vector2(-300, -28), size: new Vector2(600, 54));
+        Place(pill, anchor: new Vector2(0.5f, 1), position: new Vector2(-270, -28), size: new Vector2(540, 54));
         Panel(pill, panelSprite, DemoPalette.Panel);
         var hint = Label(pill, "Hint", "Drag down to pull  ·  sideways to aim  ·  release to toss", 17, DemoPalette.PanelText,
-            new Vector2(0, 0), new Vector2(600, 54), align: TextAnchor.MiddleCenter);
+            new Vector2(0, 0), new Vector2(540, 54), align: TextAnchor.MiddleCenter);
 
         var bar = Ui("PowerBar", pill);
-        Place(bar, anchor: new Vector2(0, 1), position: new Vector2(24, -38), size: new Vector2(552, 8));
+        Place(bar, anchor: new Vector2(0, 1), position: new Vector2(24, -38), size: new Vector2(492, 8));
         Panel(bar, panelSprite, DemoPalette.PanelText with { A = 0.15f });
         var fill = Ui("PowerFill", bar);
         fill.Stretch();

@@ -1,13 +1,19 @@
+using System.Numerics;
 using KernelToss.Engine;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
 
 namespace KernelToss.App.Demo;
 
-/// <summary>A shot kernel: sounds each kind of surface once, scores once when it drops into the jar.</summary>
+/// <summary>
+/// A shot kernel: sounds each kind of surface once, scores once when it drops into the jar. The jar's
+/// trigger reaches up to the rim, so touching it only makes a candidate: the hit counts once the
+/// kernel's centre is inside the glass, and a kernel that glances off the rim scores nothing.
+/// </summary>
 internal sealed class DemoKernel : Behaviour
 {
     private readonly HashSet<string> _sounded = [];
+    private bool _touchedTrigger;
 
     public DemoSounds Sounds { get; set; } = null!;
     public DemoScore Score { get; set; } = null!;
@@ -29,9 +35,20 @@ internal sealed class DemoKernel : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsShot || IsHit || !other.IsTrigger || !other.CompareTag("Jar")) return;
+        if (IsShot && other.IsTrigger && other.CompareTag("Jar")) _touchedTrigger = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsHit || !_touchedTrigger || !InsideJar(Transform.Position)) return;
         IsHit = true;
         Sounds.Score();
         Score.AddHit();
+    }
+
+    private static bool InsideJar(Vector3 p)
+    {
+        var fromAxis = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(DemoLevel.JarPosition.X, DemoLevel.JarPosition.Z));
+        return fromAxis < DemoLevel.JarRadius - DemoLevel.JarWall && p.Y < DemoLevel.JarHeight;
     }
 }

@@ -22,7 +22,7 @@ public static class DataApi
             new GetTitleDataResult
             {
                 Data = request.Keys is null
-                    ? new Dictionary<string, string>(titleData.All)
+                    ? titleData.Snapshot
                     : request.Keys.Where(k => titleData.Get(k) is not null).Distinct().ToDictionary(k => k, k => titleData.Get(k)!),
             });
         client.MapPost("/GetUserData", (Authenticated auth, GetUserDataRequest request, SqliteDatabase db) =>

@@ -1,7 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
-using KernelToss.Backend.StandIns.WebPortal;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -18,13 +17,13 @@ public static class FilesApi
     {
         var file = app.MapGroup("/File");
         file.MapPost("/InitiateFileUploads", (Authenticated auth, FileUploadsRequest request, FileStore files, HttpContext context) =>
-            files.InitiateAsync(auth.Session, Names(auth, request), WebPortalApi.BaseAddress(context)));
+            files.InitiateAsync(auth.Session, Names(auth, request), RequestAddress.Base(context)));
         file.MapPost("/FinalizeFileUploads", async (Authenticated auth, FileUploadsRequest request, FileStore files,
             SqliteDatabase db, HttpContext context) =>
         {
             await files.FinalizeAsync(auth.Session, Names(auth, request));
             var owner = db.Read(scope => AccountQueries.ById(scope, auth.Session.AccountId))!;
-            return files.List(auth.Session, owner, WebPortalApi.BaseAddress(context));
+            return files.List(auth.Session, owner, RequestAddress.Base(context));
         });
         file.MapPost("/AbortFileUploads", async (Authenticated auth, FileUploadsRequest request, FileStore files) =>
         {
@@ -35,7 +34,7 @@ public static class FilesApi
         {
             var owner = db.Read(scope => ProfilesApi.FindEntity(scope, request.Entity))
                         ?? throw new BackendException(404, BackendErrorCode.ProfileNotFound, "No such entity.");
-            return files.List(auth.Session, owner, WebPortalApi.BaseAddress(context));
+            return files.List(auth.Session, owner, RequestAddress.Base(context));
         });
         file.MapPut("/Upload/{entityId}/{name}", async (string entityId, string name, long exp, string? sig, FileStore files,
             HttpContext context) =>

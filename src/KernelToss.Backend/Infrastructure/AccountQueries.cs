@@ -6,8 +6,9 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>Reads of the accounts table.</summary>
 internal static class AccountQueries
 {
-    private const string Columns =
-        "id, playfab_id, title_player_id, created, last_login, display_name, avatar_url, language FROM accounts";
+    public const string ColumnList = "id, playfab_id, title_player_id, created, last_login, display_name, avatar_url, language";
+
+    private const string Columns = ColumnList + " FROM accounts";
 
     public static AccountRow? ByPlayFabId(DbScope scope, string playFabId) =>
         scope.QueryFirst("SELECT " + Columns + " WHERE playfab_id = $1", Map, playFabId);

@@ -9,42 +9,59 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
 public sealed class AccountService(SqliteDatabase db, SessionStore sessions, TimeProvider clock, IOptions<BackendOptions> options)
 {
+    private static readonly string AccountByLogin = "SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +
+        " FROM logins l CROSS JOIN accounts a ON a.id = l.account_id WHERE l.provider = $1 AND l.external_id = $2";
+
     private BackendOptions Options => options.Value;
 
     /// <summary>True when a custom id belongs to the web portal (its sessions wait for the portal's confirmation).</summary>
     public bool IsPortalId(string customId) => customId.StartsWith(Options.PortalIdPrefix, StringComparison.Ordinal);
 
     /// <summary>Signs in with a checked identity, creating the account when asked; opens a session.</summary>
-    public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount) => db.WriteAsync(scope =>
+    public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount)
     {
-        var now = clock.GetUtcNow();
-        var accountId = (long?)scope.Scalar("SELECT account_id FROM logins WHERE provider = $1 AND external_id = $2",
-            (int)identity.Provider, identity.ExternalId);
-        var created = false;
-        if (accountId is null)
+        var secret = SessionStore.NewSecret();
+        return db.WriteAsync(scope =>
         {
-            if (!createAccount)
-                throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
-            accountId = CreateAccount(scope, identity, now);
-            created = true;
-        }
-        else if (identity.FullName is not null)
-        {
-            scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3",
-                identity.FullName, (int)identity.Provider, identity.ExternalId);
-        }
-        var account = AccountQueries.ById(scope, accountId.Value)!;
-        scope.Execute("UPDATE accounts SET last_login = $1 WHERE id = $2", Ids.ToUnixMs(now), account.Id);
-        var portal = identity.Provider == LoginIdentityProvider.Custom && IsPortalId(identity.ExternalId) ? identity.ExternalId : null;
-        var (ticket, expires) = sessions.Create(scope, account, portal);
-        return new LoginOutcome(account, created, account.LastLogin, ticket, expires);
-    });
+            var now = clock.GetUtcNow();
+            var account = scope.QueryFirst(AccountByLogin, AccountQueries.Map, (int)identity.Provider, identity.ExternalId);
+            var created = false;
+            if (account is null)
+            {
+                if (!createAccount)
+                    throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
+                account = CreateAccount(scope, identity, now);
+                created = true;
+            }
+            else
+            {
+                // Recorded at hour precision: a login burst then leaves the account's page untouched.
+                scope.Execute("UPDATE accounts SET last_login = $1 WHERE id = $2 AND (last_login IS NULL OR last_login < $1 - 3600000)",
+                    Ids.ToUnixMs(now), account.Id);
+                if (identity.FullName is not null)
+                    scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3 AND full_name IS NOT $1",
+                        identity.FullName, (int)identity.Provider, identity.ExternalId);
+            }
+            var portal = identity.Provider == LoginIdentityProvider.Custom && IsPortalId(identity.ExternalId) ? identity.ExternalId : null;
+            var (ticket, expires) = sessions.Create(scope, account, portal, secret);
+            return new LoginOutcome(account, created, account.LastLogin, ticket, expires);
+        });
+    }
 
-    private long CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now)
+    private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now)
     {
         var ms = Ids.ToUnixMs(now);
-        var id = (long)scope.Scalar("INSERT INTO accounts(playfab_id, title_player_id, created) VALUES($1, $2, $3) RETURNING id",
-            Ids.NewAccountId(), Ids.NewAccountId(), ms)!;
+        long? created;
+        (string PlayFabId, string TitlePlayerId) ids;
+        do
+        {
+            ids = (Ids.NewAccountId(now), Ids.NewAccountId(now));
+            created = (long?)scope.Scalar("""
+                INSERT INTO accounts(playfab_id, title_player_id, created, last_login) VALUES($1, $2, $3, $3)
+                ON CONFLICT DO NOTHING RETURNING id
+                """, ids.PlayFabId, ids.TitlePlayerId, ms);
+        } while (created is null);
+        var id = created.Value;
         scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
             (int)identity.Provider, identity.ExternalId, id, identity.FullName, ms);
         if (Options.StartingBalance > 0)
@@ -53,7 +70,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
             scope.Execute("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $3, 'StartingBalance', NULL, $4)",
                 id, Options.CurrencyCode, Options.StartingBalance, ms);
         }
-        return id;
+        return new AccountRow(id, ids.PlayFabId, ids.TitlePlayerId, Ids.FromUnixMs(ms), null, null, null, null);
     }
 
     /// <summary>

@@ -24,12 +24,13 @@ public sealed class BackendSchema : ISchemaPart
             PRIMARY KEY(provider, external_id)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS logins_account ON logins(account_id);
         CREATE TABLE IF NOT EXISTS sessions(
-            ticket_hash BLOB PRIMARY KEY,
+            id INTEGER PRIMARY KEY,
+            secret_hash BLOB NOT NULL,
             account_id INTEGER NOT NULL REFERENCES accounts(id),
             created INTEGER NOT NULL,
             expires INTEGER NOT NULL,
             portal_pending TEXT,
-            portal_confirmed TEXT) WITHOUT ROWID;
+            portal_confirmed TEXT);
         CREATE INDEX IF NOT EXISTS sessions_expires ON sessions(expires);
         CREATE TABLE IF NOT EXISTS title_data(key TEXT PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS user_data(

@@ -5,8 +5,18 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>Random identifiers.</summary>
 public static class Ids
 {
-    /// <summary>A 16-digit upper-case hexadecimal id (account and title player ids).</summary>
-    public static string NewAccountId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+    /// <summary>
+    /// A 16-digit upper-case hexadecimal id (account and title player ids): the creation second, then 32 random
+    /// bits. Ids made close together sort close together, so creating accounts appends to their indexes instead
+    /// of touching random pages; a rare clash within one second is retried by the caller.
+    /// </summary>
+    public static string NewAccountId(DateTimeOffset now)
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes, (uint)now.ToUnixTimeSeconds());
+        RandomNumberGenerator.Fill(bytes[4..]);
+        return Convert.ToHexString(bytes);
+    }
 
     /// <summary>A 32-digit hexadecimal id for item instances and the like.</summary>
     public static string NewInstanceId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));

@@ -18,7 +18,7 @@ public sealed class ProfileReader(StatisticVersions versions, TitleDataStore tit
             AccountInfo = p.GetUserAccountInfo ? AccountInfo(account, links!) : null,
             PlayerProfile = p.GetPlayerProfile ? Profile(account, p.ProfileConstraints, statistics, links) : null,
             PlayerStatistics = p.GetPlayerStatistics ? statistics : null,
-            TitleData = p.GetTitleData ? new Dictionary<string, string>(titleData.All) : null,
+            TitleData = p.GetTitleData ? titleData.Snapshot : null,
             UserData = p.GetUserData ? UserData(db, account.Id, readOnly: false, publicOnly: false) : null,
             UserInventory = p.GetUserInventory ? InventoryReader.Read(db, account.Id, null) : null,
             UserReadOnlyData = p.GetUserReadOnlyData ? UserData(db, account.Id, readOnly: true, publicOnly: false) : null,

@@ -10,25 +10,32 @@ using Microsoft.Extensions.Options;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>
-/// Session tickets: 32 random bytes handed to the client once, stored only as their SHA-256, checked (and their
-/// expiry with them) at every call. Recently used sessions are kept in memory; the database stays the truth.
+/// Session tickets "&lt;session id&gt;.&lt;secret&gt;": the secret is 32 random bytes handed to the client once and stored only
+/// as its SHA-256, checked (with the expiry) at every call. Session ids grow, so new sessions append to the table
+/// instead of touching random pages. Recently used sessions are kept in memory; the database stays the truth.
 /// </summary>
 public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions<BackendOptions> options)
 {
     private const int CacheLimit = 200_000;
-    private readonly ConcurrentDictionary<string, PlayerSession> _cache = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<long, PlayerSession> _cache = new();
+
+    /// <summary>A new random secret and its hash, made outside the write transaction.</summary>
+    public static (string Secret, byte[] Hash) NewSecret()
+    {
+        var secret = Base64Url(RandomNumberGenerator.GetBytes(32));
+        return (secret, Hash(secret));
+    }
 
     /// <summary>Creates a session inside the login's transaction; returns the ticket text and its expiry.</summary>
-    public (string Ticket, DateTime Expires) Create(DbScope scope, AccountRow account, string? portalPending)
+    public (string Ticket, DateTime Expires) Create(DbScope scope, AccountRow account, string? portalPending,
+        (string Secret, byte[] Hash) secret)
     {
-        var ticketBytes = RandomNumberGenerator.GetBytes(32);
-        var ticket = Base64Url(ticketBytes);
-        var hash = Hash(ticket);
         var now = clock.GetUtcNow();
         var expires = now.AddHours(options.Value.SessionLifetimeHours);
-        scope.Execute("INSERT INTO sessions(ticket_hash, account_id, created, expires, portal_pending) VALUES($1, $2, $3, $4, $5)",
-            hash, account.Id, Ids.ToUnixMs(now), Ids.ToUnixMs(expires), portalPending);
-        return (ticket, expires.UtcDateTime);
+        var id = (long)scope.Scalar("""
+            INSERT INTO sessions(secret_hash, account_id, created, expires, portal_pending) VALUES($1, $2, $3, $4, $5) RETURNING id
+            """, secret.Hash, account.Id, Ids.ToUnixMs(now), Ids.ToUnixMs(expires), portalPending)!;
+        return (id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + secret.Secret, expires.UtcDateTime);
     }
 
     /// <summary>
@@ -52,23 +59,26 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
     /// <summary>The valid session of a ticket, or absent.</summary>
     public PlayerSession? Find(string ticket)
     {
-        if (ticket.Length > 100) return null;
-        var hash = Hash(ticket);
-        var key = Convert.ToHexString(hash);
+        var dot = ticket.IndexOf('.');
+        if (ticket.Length > 100 || dot <= 0 ||
+            !long.TryParse(ticket.AsSpan(0, dot), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id))
+            return null;
+        var hash = Hash(ticket[(dot + 1)..]);
         var now = clock.GetUtcNow().UtcDateTime;
-        if (!_cache.TryGetValue(key, out var session))
+        if (!_cache.TryGetValue(id, out var session))
         {
             session = db.Read(scope => scope.QueryFirst("""
-                SELECT s.account_id, a.playfab_id, a.title_player_id, s.expires, s.portal_pending, s.portal_confirmed
-                FROM sessions s CROSS JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = $1
-                """, r => new PlayerSession(hash, r.GetInt64(0), r.GetString(1), r.GetString(2), Ids.FromUnixMs(r.GetInt64(3)),
-                r.IsDBNull(4) ? null : r.GetString(4), r.IsDBNull(5) ? null : r.GetString(5)), hash));
+                SELECT s.secret_hash, s.account_id, a.playfab_id, a.title_player_id, s.expires, s.portal_pending, s.portal_confirmed
+                FROM sessions s CROSS JOIN accounts a ON a.id = s.account_id WHERE s.id = $1
+                """, r => new PlayerSession(id, (byte[])r.GetValue(0), r.GetInt64(1), r.GetString(2), r.GetString(3),
+                Ids.FromUnixMs(r.GetInt64(4)), r.IsDBNull(5) ? null : r.GetString(5), r.IsDBNull(6) ? null : r.GetString(6)), id));
             if (session is null) return null;
             if (_cache.Count >= CacheLimit) _cache.Clear();
-            _cache[key] = session;
+            _cache[id] = session;
         }
+        if (!CryptographicOperations.FixedTimeEquals(session.SecretHash, hash)) return null;
         if (session.Expires > now) return session;
-        _cache.TryRemove(key, out _);
+        _cache.TryRemove(id, out _);
         return null;
     }
 
@@ -76,10 +86,10 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
     /// then unrestricted if it was opened with that id, and may force-link that id.</summary>
     public async Task<PlayerSession> ConfirmPortalAsync(PlayerSession session, string customId)
     {
-        await db.WriteAsync(scope => scope.Execute("UPDATE sessions SET portal_confirmed = $1 WHERE ticket_hash = $2",
-            customId, session.TicketHash)).ConfigureAwait(false);
+        await db.WriteAsync(scope => scope.Execute("UPDATE sessions SET portal_confirmed = $1 WHERE id = $2",
+            customId, session.SessionId)).ConfigureAwait(false);
         var confirmed = session with { PortalConfirmed = customId };
-        _cache[Convert.ToHexString(session.TicketHash)] = confirmed;
+        _cache[session.SessionId] = confirmed;
         return confirmed;
     }
 
@@ -99,7 +109,7 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
                 "This web-portal session waits for the portal's confirmation (ValidateAuth).")
             : session;
 
-    private static byte[] Hash(string ticket) => SHA256.HashData(Encoding.UTF8.GetBytes(ticket));
+    private static byte[] Hash(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
 
     internal static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');

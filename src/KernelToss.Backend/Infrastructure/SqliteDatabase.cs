@@ -12,6 +12,7 @@ namespace KernelToss.Backend.Infrastructure;
 public sealed class SqliteDatabase : IDisposable
 {
     private const int MaxBatch = 256;
+    private const long LogSizeLimit = 64L * 1024 * 1024;
 
     private readonly string _connectionString;
     private readonly DbScope _writer;
@@ -20,6 +21,8 @@ public sealed class SqliteDatabase : IDisposable
     // The writer waits on a plain semaphore, never on the thread pool, so a starved pool cannot stall writes.
     private readonly SemaphoreSlim _queued = new(0);
     private readonly Thread _writerThread;
+    private readonly Thread _checkpointThread;
+    private readonly ManualResetEventSlim _stopping = new();
     private volatile bool _disposed;
 
     static SqliteDatabase()
@@ -47,10 +50,18 @@ public sealed class SqliteDatabase : IDisposable
         }.ToString();
         _writer = Open();
         _writer.Execute("PRAGMA journal_mode=WAL");
+        // The writer keeps the hot index pages in memory. Checkpoints (copying the log into the database file, with
+        // an fsync) run on their own thread, so writes rarely wait for one; once a second the writer finishes the
+        // checkpoint itself between batches, which lets the next write start the log afresh (bounded log size).
+        _writer.Execute("PRAGMA cache_size=-65536");
+        _writer.Execute("PRAGMA wal_autocheckpoint=0");
+        _writer.Execute("PRAGMA journal_size_limit=" + LogSizeLimit); // a restarted log shrinks back to the limit
         foreach (var part in schemaParts) _writer.Connection.ExecuteScript(part.Script);
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
         _writerThread.Start();
+        _checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "sqlite-checkpoint" };
+        _checkpointThread.Start();
     }
 
     /// <summary>The database file.</summary>
@@ -67,14 +78,23 @@ public sealed class SqliteDatabase : IDisposable
         return write.Task;
     }
 
-    /// <summary>Runs <paramref name="work"/> on a reader connection (committed data only).</summary>
+    /// <summary>Runs <paramref name="work"/> on a reader connection, in one read transaction: all its queries see
+    /// the same committed snapshot, and the connection's page cache stays valid between them.</summary>
     public T Read<T>(Func<DbScope, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_readers.TryTake(out var reader)) reader = Open();
         try
         {
-            return work(reader);
+            reader.Execute("BEGIN");
+            try
+            {
+                return work(reader);
+            }
+            finally
+            {
+                reader.Execute("COMMIT");
+            }
         }
         finally
         {
@@ -85,6 +105,7 @@ public sealed class SqliteDatabase : IDisposable
     private void WriterLoop()
     {
         var batch = new List<IWrite>(MaxBatch);
+        var nextCheckpoint = Environment.TickCount64 + 1000;
         while (true)
         {
             _queued.Wait();
@@ -101,6 +122,30 @@ public sealed class SqliteDatabase : IDisposable
                 _queued.Wait(0);
             }
             RunBatch(batch);
+            if (Environment.TickCount64 >= nextCheckpoint)
+            {
+                // Readers that never pause can keep a passive checkpoint from ever finishing; past the size
+                // limit the writer waits for them once, so the log starts afresh.
+                var log = new FileInfo(FilePath + "-wal");
+                var mode = log.Exists && log.Length > LogSizeLimit ? "RESTART" : "PASSIVE";
+                try { _writer.Execute("PRAGMA wal_checkpoint(" + mode + ")"); } catch (SqliteException) { }
+                nextCheckpoint = Environment.TickCount64 + 1000;
+            }
+        }
+    }
+
+    private void CheckpointLoop()
+    {
+        var checkpointer = Open();
+        try
+        {
+            while (!_stopping.Wait(TimeSpan.FromMilliseconds(250)))
+                checkpointer.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        finally
+        {
+            checkpointer.DisposeCommands();
+            checkpointer.Connection.Dispose();
         }
     }
 
@@ -154,6 +199,9 @@ public sealed class SqliteDatabase : IDisposable
         _disposed = true;
         _queued.Release();
         _writerThread.Join();
+        _stopping.Set();
+        _checkpointThread.Join();
+        try { _writer.Execute("PRAGMA wal_checkpoint(TRUNCATE)"); } catch (SqliteException) { }
         _writer.DisposeCommands();
         _writer.Connection.Dispose();
         while (_readers.TryTake(out var reader))

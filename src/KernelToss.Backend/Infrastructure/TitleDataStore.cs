@@ -25,6 +25,9 @@ public sealed class TitleDataStore
     /// <summary>All title data; the dictionary is never changed after it is handed out.</summary>
     public IReadOnlyDictionary<string, string> All => _snapshot;
 
+    /// <summary>The same snapshot as a dictionary for answers (callers must not change it).</summary>
+    internal Dictionary<string, string> Snapshot => _snapshot;
+
     /// <summary>One value, or absent.</summary>
     public string? Get(string key) => _snapshot.GetValueOrDefault(key);
 
@@ -37,7 +40,12 @@ public sealed class TitleDataStore
         _snapshot = Load();
     }
 
-    private Dictionary<string, string> Load() => _db.Read(scope =>
-        scope.Query("SELECT key, value FROM title_data", r => (r.GetString(0), r.GetString(1)))
-            .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal));
+    private Dictionary<string, string> Load()
+    {
+        var snapshot = _db.Read(scope =>
+            scope.Query("SELECT key, value FROM title_data", r => (r.GetString(0), r.GetString(1)))
+                .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal));
+        TitleDataJsonConverter.Register(snapshot);
+        return snapshot;
+    }
 }

@@ -2,7 +2,8 @@ namespace KernelToss.Backend.Model;
 
 /// <summary>A signed-in session, found by its ticket.</summary>
 public sealed record PlayerSession(
-    byte[] TicketHash,
+    long SessionId,
+    byte[] SecretHash,
     long AccountId,
     string PlayFabId,
     string TitlePlayerId,

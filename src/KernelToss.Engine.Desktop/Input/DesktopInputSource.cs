@@ -30,26 +30,24 @@ internal sealed class DesktopInputSource : IInputSource
         (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
     }
 
-    /// <summary>Whether the window had the keyboard and mouse this frame; a lost focus releases everything held.</summary>
-    public bool Focused { get; private set; } = true;
-
     public void Poll(InputState state)
     {
-        Focused = _game.IsActive;
+        // Without focus nothing is held: keys and buttons held when the window lost it are let go.
+        var focused = _game.IsActive;
         var mouse = Mouse.GetState();
         var bounds = _game.Window.ClientBounds;
         var height = _game.GraphicsDevice.PresentationParameters.BackBufferHeight;
         state.PointerPosition = new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y);
-        state.PointerPresent = Focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
-        state.SetButton(MouseButton.Left, Focused && mouse.LeftButton == ButtonState.Pressed);
-        state.SetButton(MouseButton.Right, Focused && mouse.RightButton == ButtonState.Pressed);
-        state.SetButton(MouseButton.Middle, Focused && mouse.MiddleButton == ButtonState.Pressed);
+        state.PointerPresent = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
+        state.SetButton(MouseButton.Left, focused && mouse.LeftButton == ButtonState.Pressed);
+        state.SetButton(MouseButton.Right, focused && mouse.RightButton == ButtonState.Pressed);
+        state.SetButton(MouseButton.Middle, focused && mouse.MiddleButton == ButtonState.Pressed);
         // One wheel notch is 120 units.
         state.Wheel += new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - _lastHorizontalWheel) / 120f, (mouse.ScrollWheelValue - _lastWheel) / 120f);
         (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
 
         var keyboard = Keyboard.GetState();
-        foreach (var (from, to) in KeyMap) state.SetKey(to, Focused && keyboard.IsKeyDown(from));
+        foreach (var (from, to) in KeyMap) state.SetKey(to, focused && keyboard.IsKeyDown(from));
         while (_typed.TryDequeue(out var c)) state.Text.Append(c);
     }
 

@@ -15,7 +15,8 @@ namespace KernelToss.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Per renderer: a state object binds to the first graphics device that uses it.
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -23,6 +24,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly ConditionalWeakTable<Font, FontSystem> _fonts = new();
     private readonly List<FontSystem> _fontList = [];
     private readonly BasicEffect _fillEffect;
+    private readonly GradientTextRenderer _gradientText;
     private VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
     private bool _clipping;
     private Rectangle _clip;
@@ -33,6 +35,7 @@ internal sealed class UiRenderer : IDisposable
         _textures = textures;
         _batch = new SpriteBatch(device);
         _fillEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true };
+        _gradientText = new GradientTextRenderer(device);
     }
 
     public void Draw(UiDrawList list)
@@ -56,11 +59,13 @@ internal sealed class UiRenderer : IDisposable
     {
         _batch.Dispose();
         _fillEffect.Dispose();
+        _gradientText.Dispose();
+        _scissored.Dispose();
         foreach (var font in _fontList) font.Dispose();
     }
 
     private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-        DepthStencilState.None, _clipping ? Scissored : RasterizerState.CullNone);
+        DepthStencilState.None, _clipping ? _scissored : RasterizerState.CullNone);
 
     private void SetClip(in UiDrawCommand command)
     {
@@ -139,7 +144,8 @@ internal sealed class UiRenderer : IDisposable
         var color = command.Color.ToXna();
         // Origin 0 bottom, 1 left, 2 top, 3 right, as angles on a y-down screen.
         var start = command.FillOrigin switch { 0 => MathF.PI / 2, 1 => MathF.PI, 2 => -MathF.PI / 2, _ => 0f };
-        var sweep = 2 * MathF.PI * command.FillAmount * (command.FillClockwise ? -1 : 1);
+        // On a y-down screen a growing angle turns clockwise.
+        var sweep = 2 * MathF.PI * command.FillAmount * (command.FillClockwise ? 1 : -1);
         var centre = Corner(0.5f, 0.5f);
         for (var i = 0; i < count; i++)
         {
@@ -154,7 +160,7 @@ internal sealed class UiRenderer : IDisposable
         _fillEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
         _fillEffect.Texture = texture;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.RasterizerState = _clipping ? Scissored : RasterizerState.CullNone;
+        _device.RasterizerState = _clipping ? _scissored : RasterizerState.CullNone;
         _device.DepthStencilState = DepthStencilState.None;
         foreach (var pass in _fillEffect.CurrentTechnique.Passes)
         {
@@ -182,20 +188,26 @@ internal sealed class UiRenderer : IDisposable
         var scale = command.TextScale <= 0 ? 1f : command.TextScale;
         var font = FontFor(command.Font).GetFont(command.FontSize * scale);
         var gradient = command.Color != command.BottomColor;
-        var height = Math.Max(1f, command.Rect.Height);
+        if (gradient)
+        {
+            // Glyph quads go through our own renderer, which shades them top to bottom across the box.
+            _batch.End();
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.None;
+            _device.RasterizerState = _clipping ? _scissored : RasterizerState.CullNone;
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _gradientText.Begin(command.Color.ToXna(), command.BottomColor.ToXna(), command.Rect.Y, command.Rect.Height);
+        }
         foreach (var line in layout.Lines)
         {
             if (line.Text.Length == 0) continue;
-            var color = command.Color;
-            if (gradient)
-            {
-                // A vertical gradient, sampled per line at its middle.
-                var t = Math.Clamp((line.Y + layout.LineHeight / 2) / height, 0f, 1f);
-                color = Color.Lerp(command.Color, command.BottomColor, t);
-            }
             var at = new Vector2(command.Rect.X + line.X * scale, command.Rect.Y + line.Y * scale);
-            _batch.DrawString(font, line.Text, at, color.ToXna());
+            if (gradient) font.DrawText(_gradientText, line.Text, at, XnaColor.White);
+            else _batch.DrawString(font, line.Text, at, command.Color.ToXna());
         }
+        if (!gradient) return;
+        _gradientText.Flush();
+        Begin();
     }
 
     private FontSystem FontFor(Font font)

@@ -30,7 +30,6 @@ internal sealed class PhysicsBody
     public RigidBody Body { get; }
     public int SyncedVersion { get; private set; } = -1;
     public bool IsRemoved { get; private set; }
-    public bool HasShapes => _shapes.Count > 0;
 
     public void AddCollider(Collider collider)
     {

@@ -9,10 +9,14 @@ namespace KernelToss.Engine.Physics;
 /// <summary>
 /// A physics world on Jitter2. Each step simulates the given time (with two solver sub-steps) and then
 /// delivers collision-enter and trigger-enter callbacks for pairs that started touching in that step.
-/// Dynamic bodies use speculative contacts, so small fast bodies do not tunnel through walls; triggers
+/// The solver runs in Jitter's deterministic mode: two worlds with the same bodies, stepped alike,
+/// give the same positions bit for bit (a trajectory preview relies on this).
+/// Dynamic bodies use speculative contacts, so small fast bodies do not tunnel through walls (verified
+/// for a 0.1-radius sphere against 0.08-thick walls up to 80 m/s; at 150 m/s Jitter can miss); triggers
 /// detect overlap at step boundaries, so a trigger must be thick enough to be overlapped for one step
-/// (fill a jar's inside, down to its bottom). Bodies never sleep, so a resting body stays in its trigger
-/// without leaving and re-entering.
+/// (fill a jar's inside, down to its bottom). Jitter tests pairs only when one body is dynamic, so a
+/// kinematic body moved into a static trigger is not reported. Bodies never sleep, so a resting body
+/// stays in its trigger without leaving and re-entering.
 /// </summary>
 public sealed class PhysicsScene : IDisposable
 {
@@ -39,6 +43,7 @@ public sealed class PhysicsScene : IDisposable
             AllowDeactivation = false,
             SubstepCount = 2,
             SpeculativeVelocityThreshold = 0.5f,
+            SolveMode = SolveMode.Deterministic,
         };
         World.NarrowPhaseFilter = new PairFilter(this);
         JitterTuning.ShrinkPairTable(World);

@@ -6,10 +6,6 @@ namespace KernelToss.Engine.Rendering;
 /// <summary>A directional light shining along its transform's forward direction; up to three are used.</summary>
 public sealed class Light : Behaviour
 {
-    /// <summary>The kind of light.</summary>
-    [field: SerializeField]
-    public LightType Type { get; set; } = LightType.Directional;
-
     /// <summary>The light's colour.</summary>
     [field: SerializeField]
     public Color Color { get; set; } = Color.White;

@@ -4,8 +4,9 @@ namespace KernelToss.Engine.Tweening;
 /// A running animation of a value over time on the engine's clock (scaled by default). The start value
 /// is read when the tween starts (after its delay). A tween made during a frame first advances on the
 /// next frame. Settings return the tween, so they chain: <c>tween.SetEase(Ease.Linear).OnComplete(...)</c>.
+/// A frame routine can yield a tween to wait until it completes or is killed.
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IWait
 {
     private Action? _onUpdate;
     private Action? _onComplete;
@@ -36,6 +37,9 @@ public abstract class Tween
 
     /// <summary>True once it reached its end value.</summary>
     public bool IsComplete { get; private set; }
+
+    /// <inheritdoc />
+    public bool KeepWaiting => IsActive;
 
     /// <summary>Sets the easing curve.</summary>
     public Tween SetEase(Ease ease) { Ease = ease; return this; }

@@ -14,12 +14,7 @@ public sealed class ContentSizeFitter : Behaviour
     /// <summary>What the height follows.</summary>
     public FitMode VerticalFit { get => _vertical; set { _vertical = value; Dirty(); } }
 
-    internal void Fit()
-    {
-        var rt = (RectTransform)Transform;
-        Fit(rt, Axis.Horizontal, _horizontal);
-        Fit(rt, Axis.Vertical, _vertical);
-    }
+    internal void Fit(Axis axis) => Fit((RectTransform)Transform, axis, axis == Axis.Horizontal ? _horizontal : _vertical);
 
     private static void Fit(RectTransform rt, Axis axis, FitMode mode)
     {

@@ -128,7 +128,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => RefreshShownValue();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        RefreshShownValue();
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()

@@ -65,14 +65,14 @@ public sealed unsafe class Font
 
     /// <summary>A bundled face by family; unknown families fall back to the default family.</summary>
     public static Font Get(string family, bool bold = false) =>
-        Bundled.GetOrAdd((family == DefaultFamily ? family : DefaultFamily, bold), key =>
+        Bundled.GetOrAdd((family == DefaultFamily ? family : DefaultFamily, bold), static key =>
         {
-            var file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+            var file = key.Bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
             using var stream = typeof(Font).Assembly.GetManifestResourceStream("KernelToss.Fonts." + file)
                 ?? throw new InvalidOperationException($"The bundled font {file} is missing from the engine assembly.");
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
-            return new Font(copy.ToArray(), key.Family, bold);
+            return new Font(copy.ToArray(), key.Family, key.Bold);
         });
 
     /// <summary>Loads a face from TTF bytes.</summary>

@@ -33,6 +33,17 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    /// <summary>
+    /// Notes that this graphic's preferred size may have changed. Layout only re-runs when something
+    /// reads that size: a fitter on this object or a layout group on its parent.
+    /// </summary>
+    internal void PreferredSizeChanged()
+    {
+        if (IsDestroyed) return;
+        bool driven = GetComponent<ContentSizeFitter>() != null || Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null;
+        if (driven) UiSystem.Of(Engine).MarkLayoutDirty();
+    }
+
     /// <summary>Adds this graphic's draw commands.</summary>
     internal abstract void Populate(UiDrawContext context);
 

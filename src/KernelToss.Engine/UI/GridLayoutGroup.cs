@@ -35,7 +35,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     /// <inheritdoc />
     public override float PreferredHeight => Height(Grid(LayoutChildren().Count).Rows);
 
-    internal override void Arrange()
+    internal override void Arrange(Axis axis)
     {
         var children = LayoutChildren();
         var (columns, rows) = Grid(children.Count);
@@ -46,8 +46,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             int column = i % columns, row = i / columns;
-            SetChild(children[i], Axis.Horizontal, startX + column * (_cellSize.X + _spacing.X), _cellSize.X);
-            SetChild(children[i], Axis.Vertical, startY + row * (_cellSize.Y + _spacing.Y), _cellSize.Y);
+            if (axis == Axis.Horizontal) SetChild(children[i], axis, startX + column * (_cellSize.X + _spacing.X), _cellSize.X);
+            else SetChild(children[i], axis, startY + row * (_cellSize.Y + _spacing.Y), _cellSize.Y);
         }
     }
 

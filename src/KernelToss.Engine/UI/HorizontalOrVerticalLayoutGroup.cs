@@ -43,12 +43,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <inheritdoc />
     public override float PreferredHeight => Total(Axis.Vertical, preferred: true);
 
-    internal override void Arrange()
-    {
-        var children = LayoutChildren();
-        Place(children, Axis.Horizontal);
-        Place(children, Axis.Vertical);
-    }
+    internal override void Arrange(Axis axis) => Place(LayoutChildren(), axis);
 
     private bool Controls(Axis axis) => axis == Axis.Horizontal ? _controlWidth : _controlHeight;
 

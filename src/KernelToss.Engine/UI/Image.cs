@@ -21,7 +21,7 @@ public sealed class Image : Graphic, ILayoutElement
         {
             if (_sprite == value) return;
             _sprite = value;
-            if (!IsDestroyed) UiSystem.Of(Engine).MarkLayoutDirty();
+            PreferredSizeChanged();
         }
     }
 

@@ -13,8 +13,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 {
     [SerializeField] private string _text = "";
     [SerializeField] private int _characterLimit;
+    private const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
     private int _caret;
     private float _blinkStart;
+    private Key _repeatKey;
+    private float _repeatAt;
 
     /// <summary>Raised with the text after every edit.</summary>
     public readonly UiEvent<string> OnValueChanged = new();
@@ -73,7 +76,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable() && !IsFocused) ActivateInputField();
+        if (!IsInteractable()) return;
+        if (!IsFocused) ActivateInputField();
+        if (IsFocused && TextComponent != null) _caret = TextComponent.CharacterIndexAt(eventData.Position);
     }
 
     /// <inheritdoc />
@@ -95,7 +100,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Refresh();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
@@ -117,10 +126,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         else if (input.ControlHeld && input.GetKeyDown(Key.C)) Ui.Clipboard.SetText(_text);
         else if (input.InputString.Length > 0) Insert(input.InputString);
 
-        if (input.GetKeyDown(Key.Backspace) && _caret > 0) Remove(_caret - 1);
-        if (input.GetKeyDown(Key.Delete) && _caret < _text.Length) Remove(_caret);
-        if (input.GetKeyDown(Key.Left)) _caret = Math.Max(0, _caret - 1);
-        if (input.GetKeyDown(Key.Right)) _caret = Math.Min(_text.Length, _caret + 1);
+        if (Fired(input, Key.Backspace) && _caret > 0) Remove(_caret - 1);
+        if (Fired(input, Key.Delete) && _caret < _text.Length) Remove(_caret);
+        if (Fired(input, Key.Left)) _caret = Math.Max(0, _caret - 1);
+        if (Fired(input, Key.Right)) _caret = Math.Min(_text.Length, _caret + 1);
         if (input.GetKeyDown(Key.Home)) _caret = 0;
         if (input.GetKeyDown(Key.End)) _caret = _text.Length;
 
@@ -133,6 +142,21 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
         if (input.GetKeyDown(Key.Escape)) { DeactivateInputField(); return; }
         Refresh();
+    }
+
+    /// <summary>True when the key went down this frame, or is held and repeating (after a delay, at a steady rate).</summary>
+    private bool Fired(InputSystem input, Key key)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+            return true;
+        }
+        if (_repeatKey != key || !input.GetKey(key) || now < _repeatAt) return false;
+        _repeatAt += RepeatInterval;
+        return true;
     }
 
     private void Insert(string typed)

@@ -43,8 +43,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <inheritdoc />
     public int LayoutPriority => 0;
 
-    /// <summary>Places the children (horizontal axis first, so wrapped texts know their width).</summary>
-    internal abstract void Arrange();
+    /// <summary>Places the children along one axis (the layout runs the horizontal axis first).</summary>
+    internal abstract void Arrange(Axis axis);
 
     /// <summary>The children that take part in layout, in sibling order.</summary>
     protected List<RectTransform> LayoutChildren()

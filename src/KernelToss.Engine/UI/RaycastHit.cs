@@ -1,4 +1,4 @@
 namespace KernelToss.Engine.UI;
 
-/// <summary>A graphic under the pointer, with whether its widgets may react (its canvas groups allow interaction).</summary>
+/// <summary>A graphic under the pointer: the graphic, its object and the root canvas it was found on.</summary>
 public readonly record struct RaycastHit(Graphic Graphic, GameObject GameObject, Canvas Canvas);

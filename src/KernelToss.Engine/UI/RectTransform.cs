@@ -20,6 +20,7 @@ public class RectTransform : Transform
     private int _stamp = int.MinValue;
     private Vector2 _syncedLocal;
     private bool _syncing;
+    private Transform? _lastParent;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
@@ -164,7 +165,12 @@ public class RectTransform : Transform
             _anchoredPosition += local - _syncedLocal;
             _syncedLocal = local;
         }
-        Ui?.MarkLayoutDirty();
+        // Rotation, scale and moves change no rectangle; only a new parent does.
+        if (Parent != _lastParent)
+        {
+            _lastParent = Parent;
+            Ui?.MarkLayoutDirty();
+        }
     }
 
     internal override void HandleActivated() => Ui?.MarkLayoutDirty();

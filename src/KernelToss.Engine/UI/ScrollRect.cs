@@ -144,7 +144,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (!first) OnValueChanged.Invoke(now);
     }
 
-    /// <summary>Content edges minus view edges along an axis, in view space: (content min, content size, view min, view size).</summary>
+    /// <summary>Along an axis, in view space: where the content starts and how long it is, and the same for the view.</summary>
     private (float ContentMin, float ContentSize, float ViewMin, float ViewSize) Extent(int axis)
     {
         UiSystem.Of(Engine).EnsureLayout();
@@ -176,24 +176,21 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Content.AnchoredPosition = p;
     }
 
-    /// <summary>Keeps the content covering the view (or pinned to the top-left when smaller).</summary>
+    /// <summary>Keeps the content covering the view; smaller content sits at the top (vertical) or left (horizontal).</summary>
     private void Clamp()
     {
         for (int axis = 0; axis < 2; axis++)
         {
-            float before = GetNormalizedUnclamped(axis, out bool scrollable);
-            float clamped = scrollable ? Math.Clamp(before, 0, 1) : axis == 1 ? 1 : 0;
-            if (MathF.Abs(clamped - before) < 1e-5f) continue;
-            SetNormalized(axis, clamped);
-            if (axis == 0) Velocity = Velocity with { X = 0 }; else Velocity = Velocity with { Y = 0 };
+            var (contentMin, contentSize, viewMin, viewSize) = Extent(axis);
+            float spare = contentSize - viewSize;
+            float lowest = spare > 0 ? viewMin - spare : axis == 1 ? viewMin + viewSize - contentSize : viewMin;
+            float highest = spare > 0 ? viewMin : lowest;
+            float shift = Math.Clamp(contentMin, lowest, highest) - contentMin;
+            if (MathF.Abs(shift) < 1e-4f) continue;
+            var p = Content!.AnchoredPosition;
+            if (axis == 0) { p.X += shift; Velocity = Velocity with { X = 0 }; }
+            else { p.Y += shift; Velocity = Velocity with { Y = 0 }; }
+            Content.AnchoredPosition = p;
         }
-    }
-
-    private float GetNormalizedUnclamped(int axis, out bool scrollable)
-    {
-        var (contentMin, contentSize, viewMin, viewSize) = Extent(axis);
-        scrollable = contentSize > viewSize + 0.001f;
-        if (!scrollable) return (viewMin + (axis == 1 ? viewSize - contentSize : 0)) - contentMin == 0 ? (axis == 1 ? 1 : 0) : float.NaN;
-        return (viewMin - contentMin) / (contentSize - viewSize);
     }
 }

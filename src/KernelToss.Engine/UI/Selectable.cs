@@ -17,6 +17,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Tints per state.</summary>
     [field: SerializeField] public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>Seconds a tint change takes (0 switches at once).</summary>
+    [field: SerializeField] public float FadeDuration { get; set; } = 0.1f;
+
     /// <summary>Whether state tints are applied.</summary>
     [field: SerializeField] public bool TintTransition { get; set; } = true;
 
@@ -50,11 +53,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected internal override void OnDisable()
     {
         IsPointerInside = IsPointerDown = false;
-        ApplyTint();
+        ApplyTint(instant: true);
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate() => ApplyTint();
+    protected internal override void OnEnable() => ApplyTint(instant: true);
+
+    /// <inheritdoc />
+    protected internal override void LateUpdate() => ApplyTint(instant: false);
 
     /// <inheritdoc />
     public virtual void OnPointerEnter(PointerEventData eventData) => IsPointerInside = true;
@@ -71,7 +77,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <inheritdoc />
     public virtual void OnPointerUp(PointerEventData eventData) => IsPointerDown = false;
 
-    private void ApplyTint()
+    private void ApplyTint(bool instant)
     {
         if (TargetGraphic == null || !TintTransition) return;
         var c = Colors;
@@ -83,6 +89,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             SelectionState.Selected => c.Selected,
             _ => c.Normal,
         };
-        TargetGraphic.TintColor = tint * c.ColorMultiplier;
+        var target = tint * c.ColorMultiplier;
+        var now = TargetGraphic.TintColor;
+        if (instant || FadeDuration <= 0 || now == target) { TargetGraphic.TintColor = target; return; }
+        // Every channel moves at a rate that covers the full range in one fade duration.
+        float step = Time.UnscaledDeltaTime / FadeDuration;
+        TargetGraphic.TintColor = new Color(Toward(now.R, target.R, step), Toward(now.G, target.G, step),
+            Toward(now.B, target.B, step), Toward(now.A, target.A, step));
     }
+
+    private static float Toward(float from, float to, float step) => Mathf.MoveTowards(from, to, step);
 }

@@ -64,7 +64,11 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UpdateVisuals();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
 
     private void SetFromPointer(Vector2 screen)
     {

@@ -17,6 +17,7 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
     private float _dragStartPointer, _dragStartOffset;
     private float _offset;
     private Tween? _tween;
+    private float _arrangedWidth = -1;
 
     /// <summary>Raised after the selected element changed.</summary>
     public readonly UiEvent OnSelectionChanged = new();
@@ -60,6 +61,7 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
     {
         UiSystem.Of(Engine).EnsureLayout();
         var size = ((RectTransform)Transform).Rect.Size;
+        _arrangedWidth = size.X;
         for (int i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
@@ -118,6 +120,13 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         // A long drag may cross several pages: then the nearest one wins.
         if (MathF.Abs(moved) > 1) target = (int)MathF.Round(-_offset / PageWidth);
         ScrollTo(target);
+    }
+
+    /// <summary>Re-arranges at once when the carousel's width changed (a resized window), keeping the page.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (_arrangedWidth < 0 || _elements.Count == 0) return;
+        if (MathF.Abs(((RectTransform)Transform).Rect.Width - _arrangedWidth) > 0.01f) ArrangeElements(immediately: true);
     }
 
     private void SetOffset(float offset)

@@ -24,9 +24,6 @@ public sealed class Text : Graphic, ILayoutElement
     private LayoutKey _unwrappedKey;
     private LayoutKey _wrappedKey;
 
-    /// <summary>Creates a label that does not take the pointer (its widget does).</summary>
-    public Text() => RaycastTarget = false;
-
     /// <summary>The string shown (null becomes empty).</summary>
     public string Value { get => _text; set => Set(ref _text, value ?? ""); }
 
@@ -77,6 +74,29 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The index of the character boundary nearest a screen point, on the line under it.</summary>
+    public int CharacterIndexAt(System.Numerics.Vector2 screenPoint)
+    {
+        float scale = Canvas?.ComputeScaleFactor() ?? 1f;
+        LayOut(scale);
+        var lines = _layout.Lines;
+        if (lines.Count == 0) return 0;
+        var local = RectTransform.WorldToLocal(screenPoint);
+        var rect = RectTransform.Rect;
+        float x = (local.X - rect.X) * scale, y = (rect.YMax - local.Y) * scale; // layout pixels from the top-left
+        var line = lines[^1];
+        foreach (var l in lines)
+            if (y < l.Y + _layout.LineHeight) { line = l; break; }
+        float size = _fontSize * scale, at = line.X;
+        for (int i = 0; i < line.Text.Length; i++)
+        {
+            float advance = Font.Advance(line.Text[i], size);
+            if (x < at + advance / 2) return line.Start + i;
+            at += advance + (i + 1 < line.Text.Length ? Font.Kerning(line.Text[i], line.Text[i + 1], size) : 0);
+        }
+        return line.Start + line.Text.Length;
+    }
+
     /// <summary>Character index a text field's caret stands before, or -1 for none.</summary>
     internal int CaretIndex { get; set; } = -1;
 
@@ -97,12 +117,7 @@ public sealed class Text : Graphic, ILayoutElement
 
         var rect = RectTransform.Rect;
         float scale = context.CanvasScale;
-        var key = new LayoutKey(_text, Font, _fontSize * scale, rect.Width * scale, rect.Height * scale, _alignment, _horizontal, _vertical, _lineSpacing);
-        if (key != _laidOut)
-        {
-            _layout.Layout(_text, key.Font, key.Size, key.Width, key.Height, _alignment, _horizontal, _vertical, _lineSpacing);
-            _laidOut = key;
-        }
+        var key = LayOut(scale);
         var place = context.Place(RectTransform, rect);
         if (CaretIndex >= 0) AddCaret(context, place, top);
         if (_text.Length == 0) return;
@@ -119,6 +134,19 @@ public sealed class Text : Graphic, ILayoutElement
             TextScale = place.ScaleX / scale,
             Layout = _layout,
         });
+    }
+
+    /// <summary>Lays the text out at the on-screen size for <paramref name="scale"/> unless nothing changed.</summary>
+    private LayoutKey LayOut(float scale)
+    {
+        var rect = RectTransform.Rect;
+        var key = new LayoutKey(_text, Font, _fontSize * scale, rect.Width * scale, rect.Height * scale, _alignment, _horizontal, _vertical, _lineSpacing);
+        if (key != _laidOut)
+        {
+            _layout.Layout(_text, key.Font, key.Size, key.Width, key.Height, _alignment, _horizontal, _vertical, _lineSpacing);
+            _laidOut = key;
+        }
+        return key;
     }
 
     private void AddCaret(UiDrawContext context, ScreenPlacement place, Color color)
@@ -172,7 +200,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        if (!IsDestroyed) UiSystem.Of(Engine).MarkLayoutDirty();
+        PreferredSizeChanged(); // the glyphs themselves are laid out again when drawn
     }
 
     private readonly record struct LayoutKey(string Text, Font Font, float Size, float Width, float Height,

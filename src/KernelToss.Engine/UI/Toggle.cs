@@ -53,6 +53,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         _group?.Register(this);
         if (_isOn) _group?.NotifyToggleOn(this);
         ShowGraphic();

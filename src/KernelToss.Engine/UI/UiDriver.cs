@@ -27,6 +27,10 @@ public sealed class UiDriver(GameEngine engine, double frameSeconds = 1.0 / 60)
     /// <summary>Like <see cref="Find"/>, but a missing object is an error that names it.</summary>
     public GameObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"No active UI object named '{name}'.");
 
+    /// <summary>A component of the named object, e.g. its toggle or slider to read its state.</summary>
+    public T Get<T>(string name) where T : class =>
+        Get(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
     /// <summary>The active text widgets whose text equals <paramref name="text"/>.</summary>
     public List<Text> FindTexts(string text) => engine.FindObjectsOfType<Text>().Where(t => t.Value == text).ToList();
 
@@ -102,6 +106,15 @@ public sealed class UiDriver(GameEngine engine, double frameSeconds = 1.0 / 60)
     public void Type(string text)
     {
         State.Text.Append(text);
+        Frame();
+    }
+
+    /// <summary>Holds a key down for some seconds of frames (key repeat), then releases it.</summary>
+    public void HoldKey(Key key, double seconds)
+    {
+        State.SetKey(key, true);
+        Frame(Math.Max(1, (int)Math.Round(seconds / frameSeconds)));
+        State.SetKey(key, false);
         Frame();
     }
 

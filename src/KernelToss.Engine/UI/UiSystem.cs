@@ -76,8 +76,10 @@ public sealed class UiSystem
         InLayoutPass = true;
         try
         {
-            foreach (var canvas in SortedCanvases())
+            var canvases = SortedCanvases();
+            for (int i = 0; i < canvases.Count; i++)
             {
+                var canvas = canvases[i];
                 LayoutScale = canvas.ComputeScaleFactor();
                 LayoutRunner.Run(canvas.RectTransform);
             }
@@ -97,8 +99,10 @@ public sealed class UiSystem
         _drawnFrame = frame;
         EnsureLayout();
         _drawList.Clear();
-        foreach (var canvas in SortedCanvases())
+        var sorted = SortedCanvases();
+        for (int i = 0; i < sorted.Count; i++)
         {
+            var canvas = sorted[i];
             _drawList.BeginCanvas(canvas);
             _walker.Walk(canvas, _drawList, null);
             _drawList.EndCanvas();

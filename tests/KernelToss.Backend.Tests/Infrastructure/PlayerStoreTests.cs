@@ -60,6 +60,43 @@ public sealed class PlayerStoreTests
     }
 
     [Fact]
+    public async Task A_failing_rule_undoes_only_itself_when_it_shares_a_commit_with_others()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, login) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+
+        // Fired together, these land in shared commits; every third one writes and then fails.
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 90).Select(i => Task.Run(async () =>
+        {
+            try
+            {
+                await store.InTransactionAsync(login.PlayFabId, tx =>
+                {
+                    tx.AddStatistic("GamesAll", 1);
+                    tx.ChangeBalance(tx.CurrencyCode, 1, "Test", null);
+                    if (i % 3 == 0) throw new InvalidOperationException("refused after writing");
+                    return 0;
+                });
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+        })));
+
+        Assert.Equal(60, outcomes.Count(ok => ok));
+        store.Read(login.PlayFabId, tx =>
+        {
+            Assert.Equal(60, tx.GetStatistic("GamesAll"));
+            Assert.Equal(260, tx.GetBalance(tx.CurrencyCode));
+            return 0;
+        });
+        Assert.Equal(260, LedgerSum(backend, login.PlayFabId));
+    }
+
+    [Fact]
     public async Task A_granted_catalogue_item_expires_after_its_usage_period_and_credits_its_bundle()
     {
         await using var backend = await BackendFixture.StartAsync();

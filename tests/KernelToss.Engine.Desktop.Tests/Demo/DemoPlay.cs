@@ -13,7 +13,10 @@ internal static class DemoPlay
     public static void Load(GameEngine engine) => DemoGame.Register(engine, AssetsDir());
 
     /// <summary>Presses and pulls down until the preview line drops into the jar's mouth; returns the previewed points.</summary>
-    public static Vector3[] PullUntilPreviewEntersJar(GameDriver driver)
+    public static Vector3[] PullUntilPreviewEntersJar(GameDriver driver) => PullUntil(driver, points => points.Any(IntoJar));
+
+    /// <summary>Presses and pulls down a little each frame until the previewed points satisfy <paramref name="wanted"/>.</summary>
+    public static Vector3[] PullUntil(GameDriver driver, Func<Vector3[], bool> wanted)
     {
         driver.MoveTo(DragStart);
         driver.Press();
@@ -23,9 +26,9 @@ internal static class DemoPlay
             at -= new Vector2(0, 2);
             driver.MoveTo(at);
             var points = Preview(driver);
-            if (points.Any(IntoJar)) return points;
+            if (points.Length > 0 && wanted(points)) return points;
         }
-        throw new InvalidOperationException("the preview never reached the jar");
+        throw new InvalidOperationException("no pull gave the wanted preview");
     }
 
     /// <summary>The trajectory line's points now (empty while it is hidden).</summary>
@@ -34,6 +37,9 @@ internal static class DemoPlay
         var line = driver.Engine.FindObjectOfType<LineRenderer>();
         return line is { Enabled: true } ? line.Positions.ToArray() : [];
     }
+
+    /// <summary>Horizontal distance of a point from the jar's axis.</summary>
+    public static float FromJarAxis(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(0, 5));
 
     /// <summary>A point inside the jar's opening, below its rim.</summary>
     private static bool IntoJar(Vector3 p) =>

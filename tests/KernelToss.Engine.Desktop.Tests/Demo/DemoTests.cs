@@ -42,6 +42,24 @@ public class DemoTests
     }
 
     [Fact]
+    public void A_kernel_glancing_off_the_rim_scores_nothing()
+    {
+        using var driver = HeadlessHost.Start(DemoPlay.Load);
+        driver.Frames(2);
+
+        // Half power, aimed a little right: the kernel brushes the rim's top and bounces off.
+        driver.MoveTo(DemoPlay.DragStart);
+        driver.Press();
+        for (var i = 0; i < 40; i++) driver.MoveTo(driver.Pointer + new Vector2(1, -5));
+        driver.Release();
+        driver.Seconds(3);
+
+        var kernel = driver.Engine.FindObjectsOfType<Rigidbody>().Single(b => !b.IsKinematic && b.GameObject.Scene.Name == "Demo");
+        Assert.True(DemoPlay.FromJarAxis(kernel.Position) > 0.6f, $"the kernel rests at {kernel.Position}");
+        Assert.Equal(("0", "1"), (driver.Text("Hits"), driver.Text("Shots")));
+    }
+
+    [Fact]
     public void A_release_without_pull_shoots_nothing()
     {
         using var driver = HeadlessHost.Start(DemoPlay.Load);

@@ -124,6 +124,9 @@ public class ScopeTests
         Assert.Equal(2, b2.Index);
         Assert.NotSame(a, b2);
         Assert.Same(a.Clock, b2.Clock);
+
+        var unbound = project.Create<ViewModel>(3, "three"); // a plain object that has no binding
+        Assert.Equal((3, "three"), (unbound.Index, unbound.Label));
     }
 
     [Fact]

@@ -43,13 +43,12 @@ public class FrameTests
     }
 
     [Fact]
-    public void Actions_posted_from_other_threads_run_on_the_next_frame_in_order()
+    public async Task Actions_posted_from_other_threads_run_on_the_next_frame_in_order()
     {
         using var w = new TestWorld();
         var seen = new List<int>();
-        var mainThread = Environment.CurrentManagedThreadId;
         var threads = new List<int>();
-        Task.WaitAll(Enumerable.Range(0, 4).Select(i => Task.Run(() =>
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(i => Task.Run(() =>
         {
             for (var k = 0; k < 25; k++)
             {
@@ -58,6 +57,7 @@ public class FrameTests
             }
         })).ToArray());
         Assert.Empty(seen);
+        var mainThread = Environment.CurrentManagedThreadId; // the thread that ticks is the main thread
         w.Frame();
         Assert.Equal(100, seen.Count);
         Assert.All(threads, t => Assert.Equal(mainThread, t));

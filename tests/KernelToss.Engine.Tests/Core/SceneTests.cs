@@ -124,6 +124,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void Single_load_replaces_every_scene_and_a_failing_builder_is_logged()
+    {
+        using var w = WorldWithScreens(out var events);
+        w.Engine.Scenes.Register(3, "Broken", s =>
+        {
+            s.CreateGameObject("Made before the fault");
+            throw new InvalidOperationException("bad content");
+        });
+        w.Engine.Scenes.LoadScene(1);
+        events.Clear();
+        w.Engine.Scenes.LoadSceneAsync(3, LoadSceneMode.Single);
+        w.Frame(0.001);
+        Assert.Equal(["Broken"], w.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("Broken", w.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(["unloaded Start", "unloaded Menu", "active Start->Broken", "loaded Broken"], events);
+        Assert.NotNull(w.Engine.Find("Made before the fault"));
+        Assert.Contains(w.Lines, l => l.Message.Contains("bad content"));
+    }
+
+    [Fact]
     public void Time_since_load_counts_scaled_seconds()
     {
         using var w = WorldWithScreens(out _);

@@ -38,7 +38,7 @@ public class PhysicsTests
 
     [Theory]
     [InlineData(30f)]
-    [InlineData(80f)]
+    [InlineData(80f)] // 1.6 m per step: beyond this Jitter's broad phase can miss the wall (150 m/s does)
     public void Fast_kernel_does_not_tunnel_through_a_jar_wall(float speed)
     {
         using var f = new PhysicsFixture();
@@ -106,6 +106,21 @@ public class PhysicsTests
         Assert.True(copy.Transform.Position.Y < 4.9f);
         Assert.Equal(5f, main.Transform.Position.Y);
         Assert.Equal(1, other.PhysicsScene.BodyCount);
+    }
+
+    [Fact]
+    public void A_body_reparented_into_a_scene_with_its_own_physics_moves_to_that_world()
+    {
+        using var f = new PhysicsFixture();
+        var other = f.Engine.Scenes.CreateScene("Other", localPhysics: true);
+        var holder = other.CreateGameObject("Holder");
+        var kernel = f.SpawnKernel(new Vector3(0, 5, 0));
+        var before = f.Engine.Physics.DefaultScene.BodyCount;
+        kernel.Transform.SetParent(holder.Transform);
+        Assert.Equal(before - 1, f.Engine.Physics.DefaultScene.BodyCount);
+        Assert.Equal(1, other.PhysicsScene.BodyCount);
+        f.Engine.Advance(0.2, 0.02);
+        Assert.Equal(5f, kernel.Transform.Position.Y); // the other world is only stepped by hand
     }
 
     [Fact]

@@ -66,11 +66,10 @@ public class PreviewTests
 
         // Time scale 2 at 60 frames per second: 50 steps take 30 frames, half a real second.
         Assert.InRange(engine.Time.FrameCount - shotFrame, 29, 31);
-        // Free flight is bit-exact; once the kernel touches several colliders at once (floor and jar
-        // wall) Jitter's contact order may differ between the two worlds, which moves it by under ~1 mm.
+        // Both worlds hold the same colliders and the deterministic solver orders contacts the same way,
+        // so the preview matches the flight exactly, bounces off the floor and jar included.
         var errors = predicted.Zip(stepper.Path.Take(50), Vector3.Distance).ToArray();
-        Assert.All(errors.Take(20), e => Assert.True(e < 1e-5f, $"free flight drifts {e}"));
-        Assert.True(errors.Max() < 5e-3f, $"preview drifts {errors.Max()} from the flight");
+        Assert.True(errors.Max() == 0f, $"preview drifts up to {errors.Max()} from the flight");
         Assert.True(predicted[^1].Z > 2f, "the shot should fly forward");
         Assert.Contains(f.World.Journal, e => e.StartsWith("Kernel.OnCollisionEnter"));
     }

@@ -101,6 +101,26 @@ public class TweenTests
         Assert.DoesNotContain(w.Lines, l => l.Level == KernelToss.Engine.Logging.LogLevel.Error);
     }
 
+    private sealed class Host : Behaviour;
+
+    [Fact]
+    public void A_routine_can_wait_for_a_tween_to_finish()
+    {
+        using var w = new TestWorld();
+        var host = w.Start.CreateGameObject("Host").AddComponent<Host>();
+        var x = 0f;
+        float? doneAt = null;
+        System.Collections.IEnumerator Chain()
+        {
+            yield return w.Engine.Tweens.To(() => x, v => x = v, 1f, 0.5f);
+            doneAt = w.Engine.Time.Elapsed;
+        }
+        host.StartCoroutine(Chain());
+        w.Engine.Advance(1, 0.01);
+        Assert.Equal(0.5f, doneAt!.Value, 1);
+        Assert.Equal(1f, x);
+    }
+
     [Fact]
     public void Integer_tween_counts_whole_numbers()
     {

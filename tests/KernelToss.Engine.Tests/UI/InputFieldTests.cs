@@ -74,6 +74,35 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Clicking_into_the_text_puts_the_caret_at_the_nearest_character()
+    {
+        var (ui, field, _, _) = Build();
+        using var _ui = ui;
+        ui.Driver.Click("Name");
+        ui.Driver.Type("WWWW");
+        float w = Font.Default.Advance('W', 24);
+
+        ui.Driver.ClickAt(new System.Numerics.Vector2(100 + 2 * w + 2, 125)); // just right of the second W
+        ui.Driver.Type("i");
+
+        Assert.Equal("WWiWW", field.Text);
+    }
+
+    [Fact]
+    public void A_held_backspace_repeats_after_a_delay()
+    {
+        var (ui, field, _, _) = Build();
+        using var _ui = ui;
+        ui.Driver.Click("Name");
+        ui.Driver.Type("abcdefghijklmnopqrstuvwxyz");
+
+        ui.Driver.HoldKey(Key.Backspace, 0.3);
+        Assert.Equal(25, field.Text.Length); // one press, no repeat yet
+        ui.Driver.HoldKey(Key.Backspace, 1.0);
+        Assert.InRange(field.Text.Length, 12, 16); // 1 + (1.0 - 0.5) / 0.05 ≈ 11 more
+    }
+
+    [Fact]
     public void Clicking_elsewhere_ends_editing_and_typing_then_goes_nowhere()
     {
         var (ui, field, _, ended) = Build();

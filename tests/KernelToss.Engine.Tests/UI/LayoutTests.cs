@@ -89,7 +89,40 @@ public class LayoutTests
         ui.Driver.Frame();
 
         Assert.True(content.Rect.Height >= 3 * oneLine, $"{content.Rect.Height} vs {oneLine}");
+
+        var free = UiWorld.Label("Free", ui.Root, "12");
+        ui.Driver.Frame();
+        free.Value = "13"; // a counter nobody lays out: its text is redrawn, nothing is re-laid out
+        Assert.False(ui.Ui.LayoutDirty);
+
+        text.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 30); // a spinner or a pop-in scale
+        text.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+        ui.Driver.Frame();
+        Assert.False(ui.Ui.LayoutDirty);
         Assert.Equal(content.Rect.Height, text.RectTransform.Rect.Height, 0.01f);
         Assert.True(text.PreferredWidth > 200);
+    }
+
+    [Fact]
+    public void Children_that_fit_their_own_text_are_stacked_by_their_fitted_heights()
+    {
+        using var ui = new UiWorld();
+        var list = UiWorld.Rect("List", ui.Root, 0, 0, 200, 600);
+        var group = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        var texts = new[] { "One line", "A paragraph long enough to wrap over several lines at this width" }
+            .Select((value, i) =>
+            {
+                var text = UiWorld.Label($"Block{i}", list, value, 0, 0, 200, 10);
+                text.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+                return text;
+            }).ToList();
+
+        ui.Driver.Frame();
+
+        var first = texts[0].RectTransform;
+        var second = texts[1].RectTransform;
+        Assert.True(second.Rect.Height > 2 * first.Rect.Height);
+        Assert.Equal(first.GetWorldCorners()[0].Y, second.GetWorldCorners()[1].Y, 0.01f);
     }
 }

@@ -99,10 +99,12 @@ public class SelectableWidgetTests
         Assert.Equal(SelectionState.Highlighted, button.CurrentState);
         ui.Ui.Input.State.SetButton(Engine.Input.MouseButton.Left, true);
         ui.Driver.Frame();
-        Assert.Equal(button.Colors.Pressed, image.TintColor);
+        Assert.NotEqual(button.Colors.Pressed, image.TintColor); // fading, not switched
+        ui.Driver.Frame(6);
+        Assert.Equal(button.Colors.Pressed, image.TintColor); // within the 0.1 s fade
         ui.Ui.Input.State.SetButton(Engine.Input.MouseButton.Left, false);
         button.Interactable = false;
-        ui.Driver.Frame();
+        ui.Driver.Frame(7);
 
         Assert.Equal(button.Colors.Disabled, image.TintColor);
         Assert.Equal(new Color(0.2f, 0.6f, 1f), image.Color);

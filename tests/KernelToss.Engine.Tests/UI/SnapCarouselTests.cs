@@ -68,6 +68,21 @@ public class SnapCarouselTests
     }
 
     [Fact]
+    public void A_resized_carousel_keeps_full_width_pages_and_its_page()
+    {
+        var (ui, carousel, selections) = Build();
+        using var _ = ui;
+        carousel.ScrollTo(2, animate: false);
+
+        ((RectTransform)carousel.Transform).SizeDelta = new Vector2(600, 300);
+        ui.Driver.Frame(2);
+
+        Assert.All(carousel.Elements, e => Assert.Equal(600, e.Rect.Width));
+        Assert.Equal(100, PageLeft(carousel, 2), 0.5f);
+        Assert.Equal(new[] { 0, 2 }, selections);
+    }
+
+    [Fact]
     public void Forward_and_back_step_one_page_and_stop_at_the_ends()
     {
         var (ui, carousel, selections) = Build();

@@ -121,5 +121,12 @@ public class UiDrawListTests
         ui.Driver.Frame();
         Assert.Same(first, ui.Ui.BuildDrawList());
         Assert.Equal(count, ui.Ui.BuildDrawList().Count);
+
+        var timer = UiWorld.Label("Timer", ui.Root, "10");
+        ui.Driver.Frame();
+        ui.Ui.BuildDrawList();
+        timer.Value = "9";
+        ui.Driver.Frame();
+        Assert.Equal("9", Only(ui, c => c.Kind == UiDrawKind.Text).Layout!.Lines.Single().Text);
     }
 }

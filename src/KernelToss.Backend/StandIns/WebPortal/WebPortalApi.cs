@@ -15,13 +15,10 @@ public static class WebPortalApi
         group.MapPost("/SignIn", (PortalSignInRequest request, WebPortalStandIn portal, HttpContext context) =>
             string.IsNullOrWhiteSpace(request.UserName)
                 ? throw BackendException.InvalidParams("UserName", "UserName is required.")
-                : portal.SignIn(request.UserName.Trim(), request.Lang, BaseAddress(context)));
+                : portal.SignIn(request.UserName.Trim(), request.Lang, RequestAddress.Base(context)));
         group.MapPost("/Purchase", (PortalPurchaseRequest request, WebPortalStandIn portal) =>
             string.IsNullOrWhiteSpace(request.UserId) || string.IsNullOrWhiteSpace(request.ProductId)
                 ? throw BackendException.InvalidParams("ProductId", "UserId and ProductId are required.")
                 : portal.Purchase(request.UserId, request.ProductId));
     }
-
-    internal static Uri BaseAddress(HttpContext context) =>
-        new(context.Request.Scheme + "://" + context.Request.Host + context.Request.PathBase + "/");
 }

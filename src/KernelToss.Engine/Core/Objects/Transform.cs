@@ -163,10 +163,11 @@ public class Transform : Component
         if (_parent != null) _parent.ChildList.Remove(this);
         else go.Scene.RemoveRoot(go);
         _parent = parent;
+        var sceneChanged = parent != null && parent.GameObject.Scene != go.Scene;
         if (parent != null)
         {
             parent.ChildList.Add(this);
-            if (parent.GameObject.Scene != go.Scene) go.SetSceneRecursive(parent.GameObject.Scene);
+            if (sceneChanged) go.SetSceneRecursive(parent.GameObject.Scene);
         }
         else go.Scene.AddRoot(go);
         if (worldPositionStays)
@@ -179,6 +180,7 @@ public class Transform : Component
         }
         else MarkDirty();
         go.RefreshActive();
+        if (sceneChanged) go.Engine.Physics.OnObjectMoved(go);
     }
 
     /// <summary>Index among the parent's children (or the scene's roots).</summary>
@@ -262,7 +264,10 @@ public class Transform : Component
         clone.MarkDirty();
     }
 
-    /// <summary>Called after this transform or an ancestor changed.</summary>
+    /// <summary>
+    /// Called after this transform changed, and after an ancestor changed while this one's world pose was
+    /// cached (several ancestor changes between two reads of the world pose may notify only once).
+    /// </summary>
     protected virtual void OnTransformChanged() { }
 
     internal void AttachToParent(Transform parent)

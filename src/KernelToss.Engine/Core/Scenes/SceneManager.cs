@@ -136,8 +136,14 @@ public sealed class SceneManager
 
     private void Load(SceneOperation op)
     {
+        Scene? replaced = null;
         if (op.Mode == LoadSceneMode.Single)
-            foreach (var s in _loaded.ToArray()) UnloadNow(s);
+        {
+            // The new scene takes over as active in one change, without passing through the old ones.
+            replaced = _active;
+            foreach (var s in _loaded.ToArray()) UnloadNow(s, reassignActive: false);
+            _active = null;
+        }
         var (name, builder) = _registry[op.BuildIndex];
         var scene = new Scene(_engine, name, op.BuildIndex, live: false, localPhysics: false) { IsLoaded = true, LoadedAt = _engine.Time.Elapsed };
         _loaded.Add(scene);
@@ -149,7 +155,11 @@ public sealed class SceneManager
         {
             _engine.Log.Exception(e, $"Building scene '{name}' failed");
         }
-        if (_active == null) SetActiveScene(scene);
+        if (_active == null)
+        {
+            _active = scene;
+            ActiveSceneChanged?.Invoke(replaced, scene);
+        }
         scene.GoLive();
         SceneLoaded?.Invoke(scene, op.Mode);
         op.Complete(scene);
@@ -168,14 +178,14 @@ public sealed class SceneManager
         op.Complete(scene);
     }
 
-    private void UnloadNow(Scene scene)
+    private void UnloadNow(Scene scene, bool reassignActive = true)
     {
         foreach (var root in scene.RootTransforms.ToArray()) root.GameObject.DestroyNow();
         scene.IsLive = false;
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         scene.DisposePhysics();
-        if (_active == scene)
+        if (_active == scene && reassignActive)
         {
             _active = _loaded.Count > 0 ? _loaded[0] : null;
             if (_active != null) ActiveSceneChanged?.Invoke(scene, _active);

@@ -107,4 +107,14 @@ public class CallLayerTests
 
         Assert.Equal(["SetReferral:True", "SetReferral:False", outcome], events);
     }
+
+    [Fact]
+    public void Registry_function_service_is_ready_from_construction_and_maps_public_fields_by_name()
+    {
+        var service = new KernelToss.Game.App.Services.PlayFabClaudFunctionService(_transport);
+
+        Assert.True(service.IsInitialized);
+        Assert.Equal(new Dictionary<string, object?> { ["win"] = true, ["rewardInfoIndex"] = 2 },
+            KernelToss.Game.App.Services.PlayFabClaudFunctionService.ToDictionary(new Leagues.GameResultRequest { win = true, rewardInfoIndex = 2 }));
+    }
 }

@@ -50,6 +50,21 @@ public class PlayFabDataTests
     }
 
     [Fact]
+    public void A_later_login_overwrites_identity_and_named_values_and_appends_the_inventory()
+    {
+        var data = new PlayFabData();
+        data.SetPlayFabData(Login(new StatisticValue { StatisticName = "WinAll", Value = 3 }, new StatisticValue { StatisticName = "Level", Value = 2 }));
+
+        data.SetPlayFabData(Login(new StatisticValue { StatisticName = "WinAll", Value = 9 }) with { PlayFabId = "P2", NewlyCreated = false });
+
+        Assert.Equal("P2", data.PlayFabId);
+        Assert.False(data.IsFirstLogin);
+        Assert.Equal(9, data.GetStatistic(Statistic.WinAll));
+        Assert.Equal(2, data.GetStatistic(Statistic.Level));
+        Assert.Equal(4, data.UserInventory!["FreeKernels"].Count);
+    }
+
+    [Fact]
     public void Storing_reports_whether_the_value_changed()
     {
         var data = new PlayFabData();

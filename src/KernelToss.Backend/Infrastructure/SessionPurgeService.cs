@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace KernelToss.Backend.Infrastructure;
+
+/// <summary>Deletes expired sessions once an hour, so the sessions table does not grow with every login.</summary>
+public sealed partial class SessionPurgeService(SessionStore sessions, TimeProvider clock, ILogger<SessionPurgeService> log)
+    : BackgroundService
+{
+    /// <inheritdoc />
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromHours(1), clock);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                try
+                {
+                    LogPurged(log, await sessions.PurgeExpiredAsync());
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    LogFailed(log, e);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // stopping
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Purged {Count} expired sessions")]
+    private static partial void LogPurged(ILogger log, int count);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Purging expired sessions failed")]
+    private static partial void LogFailed(ILogger log, Exception e);
+}
