@@ -43,18 +43,18 @@ void Until(Func<bool> condition, string what)
 
 string Shot(string name) => Path.Combine(outDir, $"{name}-{language}-{width}x{height}.png");
 
-Until(() => driver.IsShown(LoginScreen.RootName), "the login screen");
+Until(() => driver.Shows(LoginScreen.RootName), "the login screen");
 driver.Seconds(0.6);
 driver.Screenshot(Shot("login"));
 driver.Click("FacebookButton");
-Until(() => driver.IsShown("SignInName"), "the sign-in window");
+Until(() => driver.Shows("SignInName"), "the sign-in window");
 driver.Click("SignInName");
 driver.Type("alice");
 driver.Screenshot(Shot("signin-window"));
 driver.Click("SignInCancel");
-Until(() => driver.IsShown("GuestButton") && driver.Engine.Find("GuestButton")!.GetComponent<KernelToss.Engine.UI.Button>()!.Interactable, "the login screen again");
+Until(() => driver.Shows("GuestButton") && driver.Engine.Find("GuestButton")!.GetComponent<KernelToss.Engine.UI.Button>()!.Interactable, "the login screen again");
 driver.Click("GuestButton");
-Until(() => game!.Composition.StateMachine.CurrentState is MainMenuSceneState && driver.IsShown(MainMenuScreen.RootName), "the main menu");
+Until(() => game!.Composition.StateMachine.CurrentState is MainMenuSceneState && driver.Shows(MainMenuScreen.RootName), "the main menu");
 driver.Seconds(1.6);
 driver.Screenshot(Shot("mainmenu"));
 var dialog = driver.Engine.FindObjectOfType<DialogNoCurrencyOnPlay>()!;

@@ -29,7 +29,7 @@ internal static class Startup
         using var driver = DesktopDriver.TryStart(engine => game = EmbeddedGame.StartAsync(engine, data).GetAwaiter().GetResult(), out var reason)
                            ?? throw new InvalidOperationException(reason);
         var target = signIn ? LoginScreen.RootName : MainMenuScreen.RootName;
-        while (!driver.IsShown(target) || (!signIn && game!.Composition.StateMachine.CurrentState is not MainMenuSceneState))
+        while (!driver.Shows(target) || (!signIn && game!.Composition.StateMachine.CurrentState is not MainMenuSceneState))
         {
             driver.Frames();
             Thread.Sleep(1);
@@ -39,7 +39,7 @@ internal static class Startup
         if (signIn)
         {
             driver.Click("GuestButton");
-            while (!driver.IsShown(MainMenuScreen.RootName))
+            while (!driver.Shows(MainMenuScreen.RootName))
             {
                 driver.Frames();
                 Thread.Sleep(1);
@@ -48,4 +48,11 @@ internal static class Startup
         game!.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return elapsed;
     }
+}
+
+/// <summary>What the tool asks of the driver.</summary>
+internal static class DriverExtensions
+{
+    /// <summary>Whether an active object of this name exists.</summary>
+    public static bool Shows(this KernelToss.Engine.Hosting.GameDriver driver, string name) => driver.Engine.Find(name) is not null;
 }

@@ -79,7 +79,7 @@ public sealed class GameRun : IAsyncDisposable
     /// <summary>Types a name into the provider sign-in window and continues.</summary>
     public void SignInThroughWindow(string userName)
     {
-        Until(() => Driver.IsShown("SignInName"), "the sign-in window");
+        Until(() => Driver.Shows("SignInName"), "the sign-in window");
         Driver.Click("SignInName");
         Driver.Type(userName);
         Driver.Click("SignInContinue");

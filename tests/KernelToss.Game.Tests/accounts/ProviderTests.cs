@@ -25,7 +25,7 @@ public sealed class ProviderTests : IDisposable
         _driver.Frames();
 
         Assert.False(fb.IsLoggedIn);
-        Assert.True(_driver.IsShown(SignInWindow.RootName));
+        Assert.True(_driver.Shows(SignInWindow.RootName));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public sealed class ProviderTests : IDisposable
 
         Assert.False(apple.IsSupported);
         Assert.Equal(new AppleError(), error);
-        Assert.False(_driver.IsShown(SignInWindow.RootName));
+        Assert.False(_driver.Shows(SignInWindow.RootName));
     }
 
     [Fact]

@@ -41,9 +41,9 @@ public sealed class SignInFlowTests : IDisposable
             }
 
             Assert.IsType<LoginSceneState>(composition.StateMachine.CurrentState);
-            Assert.True(driver.IsShown("GuestButton") && driver.IsShown("FacebookButton"));
-            Assert.False(driver.IsShown("AppleButton"), "the desktop has no platform sign-in");
-            Assert.False(driver.IsShown("YandexButton"), "the portal button never shows on the login screen");
+            Assert.True(driver.Shows("GuestButton") && driver.Shows("FacebookButton"));
+            Assert.False(driver.Shows("AppleButton"), "the desktop has no platform sign-in");
+            Assert.False(driver.Shows("YandexButton"), "the portal button never shows on the login screen");
             Assert.False(listener.Pending(), "nothing may reach the backend before the player chooses");
         }
         finally
@@ -61,7 +61,7 @@ public sealed class SignInFlowTests : IDisposable
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
             first.UntilState<MainMenuSceneState>();
-            first.Until(() => first.Driver.IsShown(MainMenuScreen.RootName), "the main menu");
+            first.Until(() => first.Driver.Shows(MainMenuScreen.RootName), "the main menu");
             first.Driver.Seconds(1.5); // the balance counts up
 
             var data = first.Data;
@@ -70,7 +70,7 @@ public sealed class SignInFlowTests : IDisposable
             Assert.StartsWith("Guest", data.GetDisplayName());
             Assert.Equal(data.GetDisplayName(), first.Driver.Text("DisplayName"));
             Assert.Equal(GameArt.DefaultAvatar, first.Engine.Find("Picture")!.GetComponent<Image>()!.Sprite!.Name);
-            Assert.False(first.Driver.IsShown("Loader"), "the loader hides once the picture is there");
+            Assert.False(first.Driver.Shows("Loader"), "the loader hides once the picture is there");
             var balance = data.GetCurrency(Currency.КЕ);
             Assert.True(balance > 0, "a new player starts with a balance");
             Assert.Equal(CountingText.N0(balance), first.Driver.Text("CurrencyValue"));
@@ -114,7 +114,7 @@ public sealed class SignInFlowTests : IDisposable
         }
 
         await using var second = await GameRun.StartAsync(_folder);
-        second.Until(() => second.Driver.IsShown("SignInName"), "the sign-in window");
+        second.Until(() => second.Driver.Shows("SignInName"), "the sign-in window");
         Assert.IsType<LoginState>(second.Machine.CurrentState);
         Assert.False(second.Data.IsInitialized, "no backend login before the player signed in again");
         second.SignInThroughWindow("alice");
@@ -133,7 +133,7 @@ public sealed class SignInFlowTests : IDisposable
         run.LoginManager.LoginClick(LoginType.Yandex);
         run.Until(() => run.Logged("502001"), "the validation failure");
         run.UntilState<LoginSceneState>();
-        run.Until(() => run.Driver.IsShown(LoginScreen.RootName), "the login screen");
+        run.Until(() => run.Driver.Shows(LoginScreen.RootName), "the login screen");
 
         Assert.False(run.Data.IsInitialized, "no player data is stored");
         Assert.Null(run.Services.UserDataService.LoginInfo);
@@ -174,10 +174,10 @@ public sealed class SignInFlowTests : IDisposable
         await using var run = await GameRun.StartAsync(_folder);
         run.UntilState<LoginSceneState>();
         run.Driver.Click("FacebookButton");
-        run.Until(() => run.Driver.IsShown("SignInCancel"), "the sign-in window");
+        run.Until(() => run.Driver.Shows("SignInCancel"), "the sign-in window");
         run.Driver.Click("SignInCancel");
         run.Until(() => run.Logged("Facebook Auth Cancelled"), "the cancellation");
-        run.Until(() => run.Driver.IsShown(LoginScreen.RootName) && !run.Driver.IsShown("SignInWindow"), "the login screen");
+        run.Until(() => run.Driver.Shows(LoginScreen.RootName) && !run.Driver.Shows("SignInWindow"), "the login screen");
 
         Assert.Equal("", run.Driver.Text("LoginError"));
         Assert.True(run.Engine.Find("FacebookButton")!.GetComponent<Button>()!.Interactable);

@@ -26,7 +26,7 @@ public sealed class DialogTests : IDisposable
 
     private void Balance(int value) => _screen.PlayFabManager.SetVirtualCurrency(new CurrencyValue { name = "КЕ", value = value });
 
-    private bool WindowOpen => _screen.Driver.IsShown("DialogPanel");
+    private bool WindowOpen => _screen.Driver.Shows("DialogPanel");
 
     [Fact]
     public void Short_of_currency_opens_a_window_with_the_missing_amount_and_a_content_button_closes_it_as_a_refusal()
