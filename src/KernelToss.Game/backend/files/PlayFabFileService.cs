@@ -9,9 +9,9 @@ using UI_MVVM_VVM.Helpers;
 namespace KernelToss.Game.App.Services;
 
 /// <summary>Names, uploads and downloads the image files of title player accounts (uploaded avatar pictures).</summary>
-public sealed class PlayFabFileService(IEntityFiles files, GameEngine engine, Log log) : IService
+public sealed class PlayFabFileService(IEntityFiles files, GameEngine engine, Log log) : IService, IDisposable
 {
-    private readonly ImageDownloader _downloader = new(new HttpClient { Timeout = TimeSpan.FromSeconds(30) });
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     /// <summary>The image formats stored.</summary>
     public enum FileFormat
@@ -109,7 +109,7 @@ public sealed class PlayFabFileService(IEntityFiles files, GameEngine engine, Lo
             onEnded?.Invoke(false);
             return;
         }
-        _downloader.Download(address, texture =>
+        new ImageDownloader(_http).Download(address, texture =>
         {
             onEnded?.Invoke(true);
             getTexture(texture);
@@ -122,4 +122,7 @@ public sealed class PlayFabFileService(IEntityFiles files, GameEngine engine, Lo
 
     /// <summary>Logs a backend error's full report.</summary>
     public void ErrorCallback(BackendError error) => log.Error(error.GenerateErrorReport());
+
+    /// <summary>Releases the download client.</summary>
+    public void Dispose() => _http.Dispose();
 }
