@@ -54,6 +54,7 @@ driver.Screenshot(Shot("signin-window"));
 driver.Click("SignInCancel");
 Until(() => driver.Shows("GuestButton") && driver.Engine.Find("GuestButton")!.GetComponent<KernelToss.Engine.UI.Button>()!.Interactable, "the login screen again");
 driver.Click("GuestButton");
+driver.Screenshot(Shot("signing-in"));
 Until(() => game!.Composition.StateMachine.CurrentState is MainMenuSceneState && driver.Shows(MainMenuScreen.RootName), "the main menu");
 driver.Seconds(1.6);
 driver.Screenshot(Shot("mainmenu"));

@@ -1,3 +1,4 @@
+using KernelToss.Engine;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Session;
@@ -18,6 +19,8 @@ public sealed class LoginView : GuiView<LoginViewModel>
     public Button yandexButton = null!;
     /// <summary>Authored, optional: where a failed attempt is explained.</summary>
     public Text? errorText;
+    /// <summary>Authored, optional: shown while a login is under way (the buttons are locked).</summary>
+    public GameObject? progress;
 
     /// <summary>Takes a view model from the factory and reveals at once.</summary>
     public void Construct(IFactory<LoginViewModel> factory)
@@ -33,6 +36,8 @@ public sealed class LoginView : GuiView<LoginViewModel>
         Binder.Add<bool>(nameof(LoginViewModel.ButtonStatus), (_, value) =>
         {
             foreach (var button in Buttons) button.Interactable = value;
+            progress?.SetActive(!value);
+            if (!value && errorText is not null) errorText.Value = "";
         });
         Binder.Add<bool>(nameof(LoginViewModel.AppleStatus), (_, value) => appleButton.GameObject.SetActive(value));
         Binder.Add<bool>(nameof(LoginViewModel.FaceBookStatus), (_, value) => faceBookButton.GameObject.SetActive(value));

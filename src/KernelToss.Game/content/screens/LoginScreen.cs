@@ -46,10 +46,20 @@ public static class LoginScreen
 
         var error = UiBuilder.Label(card, "LoginError", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 56), "", 19, Palette.Danger);
         error.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var note = UiBuilder.Label(card, "LoginNote", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(380, 60), t.Get("Login note"), 16, Palette.TextMuted);
+        var note = UiBuilder.Label(card, "LoginNote", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(380, 52), t.Get("Login note"), 16, Palette.TextMuted);
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
+        var progress = UiBuilder.Rect(card, "LoginProgress", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(380, 44));
+        var spinner = UiBuilder.Rect(progress, "Spinner", new Vector2(0, 0.5f), new Vector2(88, 0), new Vector2(36, 36));
+        spinner.Pivot = new Vector2(0.5f); // it turns about its centre
+        UiBuilder.Sprite(spinner, GameArt.Get("loader"), Palette.Accent);
+        spinner.GameObject.AddComponent<UI_MVVM_VVM.Helpers.LoaderRotate>();
+        UiBuilder.Label(progress, "ProgressText", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(240, 40), t.Get("Login progress"), 20,
+            Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        progress.GameObject.SetActive(false);
+
         var view = canvas.GameObject.AddComponent<LoginView>();
+        view.progress = progress.GameObject;
         view.guestButton = guest;
         view.faceBookButton = social;
         view.appleButton = apple;
