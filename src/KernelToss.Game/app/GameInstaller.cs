@@ -14,8 +14,8 @@ public static class GameInstaller
     /// <summary>The screen scenes by build index; their real content arrives screen by screen.</summary>
     public static IReadOnlyList<ScreenScene> Screens { get; } =
     [
-        new(Scenes.Login, "Login", b => b.BindInstance(new LoginStaticData()), (scene, _) => LoginPlaceholderScreen.Build(scene)),
-        new(Scenes.MainMenu, "MainMenu", b => b.BindInstance(new MainMenuStaticData()), Placeholder("MainMenuScreen")),
+        new(Scenes.Login, "Login", b => { b.BindInstance(new LoginStaticData()); Content.Screens.LoginScreen.Bindings(b); }, Content.Screens.LoginScreen.Build),
+        new(Scenes.MainMenu, "MainMenu", b => { b.BindInstance(new MainMenuStaticData()); Content.Screens.MainMenuScreen.Bindings(b); }, Content.Screens.MainMenuScreen.Build),
         new(Scenes.Profile, "Profile", b => b.BindInstance(new ProfileStaticData()), Placeholder("ProfileScreen")),
         new(Scenes.Search, "Search", b => b.BindInstance(new SearchStaticData()), Placeholder("SearchScreen")),
         new(Scenes.GamePlay, "GamePlay", b => b.BindInstance(new GamePlayStaticData()), Placeholder("GamePlayScreen")),

@@ -25,6 +25,7 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
         builder.Bind<DeviseType>().AsSingle().NonLazy();
         InstallServices(builder);
+        KernelToss.Game.Accounts.SignInInstaller.InstallProject(builder, engine);
         InstallStaticData(builder);
     }
 

@@ -53,11 +53,10 @@ public sealed class StartSceneInstallers : RoutineRunner
     // Collaborators the states call whose real forms come with the sign-in, network, league and settings screens.
     private static void InstallCollaboratorsOfLaterScreens(ScopeBuilder builder)
     {
-        builder.Bind<ILoginCheck>().To<LoginScreenCheck>().AsSingle();
+        SignInInstaller.InstallStartScene(builder);
         builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
         builder.Bind<ILeagueGameRegistration>().To<NoLeagueSelection>().AsSingle();
         builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
-        builder.Bind<IExternalProfileNames>().To<NoExternalProfileNames>().AsSingle();
     }
 
     // The fourteen states are made inside the machine's binding, so only the machine sees them.

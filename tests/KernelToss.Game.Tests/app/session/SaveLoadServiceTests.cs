@@ -27,7 +27,7 @@ public sealed class SaveLoadServiceTests : IDisposable
     private (SaveLoadService Service, UserDataService Data, FbService Fb) Start(string version = "1.0.4")
     {
         var data = new UserDataService(_log);
-        var fb = new FbService();
+        var fb = KernelToss.Game.Tests.Accounts.TestProviders.FbService(log: _log);
         var statics = new ProjectStaticData(new ProjectSettings(), new PlayerStatistics(), new VirtualCurrency(), _defaults);
         return (new SaveLoadService(data, statics, _store, new ProtectedStore(_folder), fb, new ApplicationInfo(version, _folder), _log), data, fb);
     }

@@ -32,9 +32,9 @@ public sealed class StateFixture : IDisposable, ILoginCheck, IRoomConnection, IM
         var userData = new UserDataService(Log);
         var staticData = new ProjectStaticData(new ProjectSettings(), new PlayerStatistics(), new VirtualCurrency(), new PlayerDefaultSettings());
         var transport = new NoTransport();
-        Services = new AllServices(Runner, new FbService(), new AppleService(), new InputService(), new PlayFabAuthService(),
-            new AdService(), new PlayFabClaudFunctionService(transport), new PlayFabFileService(), userData,
-            new SaveLoadService(userData, staticData, Store, new ProtectedStore(DataFolder), new FbService(),
+        Services = new AllServices(Runner, KernelToss.Game.Tests.Accounts.TestProviders.FbService(Engine, Log), new AppleService(), new InputService(), KernelToss.Game.Tests.Accounts.TestProviders.AuthService(Store, Log),
+            new AdService(), new PlayFabClaudFunctionService(transport), KernelToss.Game.Tests.Accounts.TestProviders.FileService(Engine, Log), userData,
+            new SaveLoadService(userData, staticData, Store, new ProtectedStore(DataFolder), KernelToss.Game.Tests.Accounts.TestProviders.FbService(Engine, Log),
                 new ApplicationInfo("1.0.4", DataFolder), Log));
         SceneLoader = new SceneLoader(Engine, Log);
         Machine = StartSceneInstallers.CreateStateMachine(Log, Services, SceneLoader, this, this, this, this, this, this, this);

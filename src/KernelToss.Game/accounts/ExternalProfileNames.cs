@@ -1,0 +1,14 @@
+using KernelToss.Game.App.Services;
+using YandexGame.Scripts;
+
+namespace KernelToss.Game.Accounts;
+
+/// <summary>The names the outside providers report for the signed-in player.</summary>
+public sealed class ExternalProfileNames(YandexSDK yandexSdk, IAllServices allServices) : IExternalProfileNames
+{
+    /// <inheritdoc />
+    public string? PortalUserName => yandexSdk.UserData?.name;
+
+    /// <inheritdoc />
+    public string? PlatformNickname => allServices.AppleService.AppleIDCredential?.Nickname;
+}
