@@ -23,6 +23,8 @@ public class ReferralFunctionsTests(FunctionsHost host) : IClassFixture<Function
 
         Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = "0000000000000000" }));
         Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = other.Id }));
+        Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = " " }));
+        Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = (string?)null }));
         Assert.Equal(600001, await inviter.Refused("SetReferral", new { referralUid = invited.Id }));
         await other.Call("SetReferral", new { referralUid = invited.Id });
         Assert.Equal(600001, await inviter.Refused("SetReferral", new { referralUid = other.Id })); // two steps round

@@ -22,7 +22,7 @@ public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRe
         var me = ReferralBook.Referrer(tx);
         if (!string.IsNullOrEmpty(me.referralUid)) return new SetReferralResponse { referralUid = me.referralUid };
 
-        var code = request.referralUid.Trim();
+        var code = request.referralUid?.Trim() ?? "";
         if (code.Length == 0) throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "Enter a referral code.");
         if (string.Equals(code, tx.PlayFabId, StringComparison.OrdinalIgnoreCase))
             throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "That is your own code.");
