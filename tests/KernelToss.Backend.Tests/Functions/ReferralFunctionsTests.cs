@@ -37,6 +37,24 @@ public class ReferralFunctionsTests(FunctionsHost host) : IClassFixture<Function
     }
 
     [Fact]
+    public async Task The_invited_players_name_in_the_inviters_list_follows_his_renames()
+    {
+        var (_, invited) = await BoundPairAsync();
+        var stranger = await host.NewPlayerAsync();
+
+        foreach (var p in new[] { invited, stranger })
+        {
+            var (_, error) = await FunctionsHost.Await<KernelToss.Backend.Client.Model.UpdateUserTitleDisplayNameResult>(done =>
+                p.Client.UpdateUserTitleDisplayName(new() { DisplayName = "  Ива́н Петров " }, done.Ok, done.Fail));
+            Assert.Null(error);
+        }
+
+        var shown = host.Store.Read(invited.Id, tx => tx.GetObject("ReferrerObject"));
+        Assert.Equal("Ива́н Петров", FunctionsHost.Json(shown!).GetProperty("displayName").GetString());
+        Assert.Null(host.Store.Read(stranger.Id, tx => tx.GetObject("ReferrerObject"))); // bound players only
+    }
+
+    [Fact]
     public async Task The_registration_pays_both_sides_once()
     {
         var (inviter, invited) = await BoundPairAsync();
