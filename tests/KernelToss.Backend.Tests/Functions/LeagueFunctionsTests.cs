@@ -234,6 +234,29 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
     }
 
     [Fact]
+    public async Task A_bonus_share_is_taken_of_the_coefficient_as_written()
+    {
+        // 0.7 has no exact binary form: 20 × 0.7 must be 14, not the 13.99… that float arithmetic floors to 13.
+        await host.SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings.Replace("\"bonusCoefficient\":0.5", "\"bonusCoefficient\":0.7"));
+        try
+        {
+            var p = await host.NewPlayerAsync();
+            await p.Register();
+            await p.Save(1, 5, 3);
+            var before = p.Balance;
+
+            var answer = await p.Call("GetBonus", new { win = true, rewardInfoIndex = 0 });
+
+            Assert.Equal(before + 14, p.Balance);
+            Assert.Equal(28, Single(answer.GetProperty("statisticUpdates"), "statisticName", "Experience").GetProperty("value").GetInt32());
+        }
+        finally
+        {
+            await host.SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings);
+        }
+    }
+
+    [Fact]
     public async Task Refusals_are_result_objects_with_numeric_codes()
     {
         var p = await host.NewPlayerAsync();
