@@ -10,7 +10,9 @@ namespace KernelToss.Backend.Apis;
 
 /// <summary>
 /// Rewarded-ad placements. A reported end of an ad is one completed view; each completed view can be rewarded once
-/// (at most one waits at a time), and a placement pays at most its views per reset window.
+/// (at most one waits at a time), and a placement pays at most its views per reset window. The game sends a view's
+/// end and its reward together without waiting for either, so the reward may arrive first: it may then run one
+/// view ahead, and the end that follows settles it.
 /// </summary>
 public static class AdsApi
 {
@@ -37,7 +39,7 @@ public static class AdsApi
                 await store.InTransactionAsync(auth.Session.PlayFabId, tx =>
                 {
                     var state = State(tx.Db, tx.Account.Id, placement, tx.Now);
-                    Save(tx, placement, state with { Completed = 1 });
+                    Save(tx, placement, state with { Completed = Math.Min(1, state.Completed + 1) });
                     return 0;
                 });
             return new EmptyResult();
@@ -51,10 +53,10 @@ public static class AdsApi
                 var state = State(tx.Db, tx.Account.Id, placement, tx.Now);
                 if (placement.ViewsPerReset > 0 && state.Views >= placement.ViewsPerReset)
                     throw new BackendException(409, BackendErrorCode.AdViewsExhausted, "This placement's views are used up until its reset.");
-                if (state.Completed == 0)
+                if (state.Completed < 0)
                     throw new BackendException(409, BackendErrorCode.NoViewToReward, "No completed ad view waits for its reward.");
                 tx.ChangeBalance(placement.CurrencyCode, placement.Amount, "AdReward " + placement.PlacementId);
-                var after = state with { Views = state.Views + 1, Completed = 0 };
+                var after = state with { Views = state.Views + 1, Completed = state.Completed - 1 };
                 Save(tx, placement, after);
                 var details = Details(placement, after);
                 return new RewardAdActivityResult
@@ -69,6 +71,7 @@ public static class AdsApi
         });
     }
 
+    // Completed: 1 a completed view waits for its reward, 0 none, -1 a reward was paid ahead of its view's end.
     private sealed record ViewState(long WindowStart, int Views, int Completed);
 
     private static AdPlacement Find(AdPlacementCatalog catalog, string? placementId, string? rewardId) =>

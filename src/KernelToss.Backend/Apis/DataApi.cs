@@ -38,7 +38,7 @@ public static class DataApi
             if (data.Count + remove.Count > MaxKeysPerWrite)
                 throw BackendException.InvalidParams("Data", $"At most {MaxKeysPerWrite} keys may change in one call.");
             foreach (var key in data.Keys.Concat(remove))
-                if (key.Length is 0 or > MaxKeyLength || key.Any(char.IsControl))
+                if (key is null || key.Length is 0 or > MaxKeyLength || key.Any(char.IsControl))
                     throw BackendException.InvalidParams("Data", $"Keys are 1 to {MaxKeyLength} printable characters.");
             foreach (var (key, value) in data)
                 if (value is null || value.Length > options.Value.MaxUserDataValueLength)

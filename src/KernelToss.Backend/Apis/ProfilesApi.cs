@@ -3,6 +3,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Model;
+using KernelToss.Backend.Rules.Referrals;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -20,8 +21,12 @@ public static class ProfilesApi
     public static void MapProfilesApi(this IEndpointRouteBuilder app)
     {
         app.MapPost("/Client/UpdateUserTitleDisplayName", async (Authenticated auth, UpdateUserTitleDisplayNameRequest request,
-                AccountService accounts) =>
-            new UpdateUserTitleDisplayNameResult { DisplayName = await accounts.SetDisplayNameAsync(auth.Session, request.DisplayName) });
+            AccountService accounts, PlayerStore store) =>
+        {
+            var name = await accounts.SetDisplayNameAsync(auth.Session, request.DisplayName);
+            await ReferralBook.RenameAsync(store, auth.Session.PlayFabId, name);
+            return new UpdateUserTitleDisplayNameResult { DisplayName = name };
+        });
         app.MapPost("/Client/UpdateAvatarUrl", async (Authenticated auth, UpdateAvatarUrlRequest request, AccountService accounts) =>
         {
             await accounts.SetAvatarUrlAsync(auth.Session, request.ImageUrl);

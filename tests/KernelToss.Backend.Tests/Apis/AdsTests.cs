@@ -20,29 +20,30 @@ public sealed class AdsTests
         var reward = new RewardAdActivityRequest { PlacementId = shop.PlacementId, RewardId = shop.RewardId };
         Task End() => Api.Call<ReportAdActivityRequest, EmptyResult>(client.ReportAdActivity,
             new ReportAdActivityRequest { PlacementId = shop.PlacementId, RewardId = shop.RewardId, Activity = AdActivity.End });
+        Task<RewardAdActivityResult> Reward() => Api.Call<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward);
+        async Task<BackendErrorCode> Refused() =>
+            (await Api.Fail<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward)).Error;
 
-        Assert.Equal(BackendErrorCode.NoViewToReward,
-            (await Api.Fail<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward)).Error);
-        await End();
-        var granted = await Api.Call<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward);
+        // The game sends a view's end and its reward together without waiting, so either may arrive first.
+        var granted = await Reward();
         Assert.Equal(50, granted.RewardResults.GrantedVirtualCurrencies["КЕ"]);
         Assert.Equal(2, granted.PlacementViewsRemaining);
-        Assert.Equal(BackendErrorCode.NoViewToReward,
-            (await Api.Fail<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward)).Error);
-
-        for (var i = 0; i < 2; i++)
-        {
-            await End();
-            await Api.Call<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward);
-        }
+        Assert.Equal(BackendErrorCode.NoViewToReward, await Refused()); // the first reward still waits for its end
         await End();
-        Assert.Equal(BackendErrorCode.AdViewsExhausted,
-            (await Api.Fail<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward)).Error);
+        await End();
+        await End(); // one completed view waits at most
+        await Reward();
+        Assert.Equal(0, (await Reward()).PlacementViewsRemaining); // the waiting view's reward may run ahead again
+        await End();
+        Assert.Equal(BackendErrorCode.AdViewsExhausted, await Refused());
 
         backend.Clock.Advance(TimeSpan.FromMinutes(241));
-        await Api.Call<RewardAdActivityRequest, RewardAdActivityResult>(client.RewardAdActivity, reward);
+        await End();
+        await Reward();
+        await Reward();
+        Assert.Equal(BackendErrorCode.NoViewToReward, await Refused());
         var inventory = await Api.Call<EmptyRequest, GetUserInventoryResult>(client.GetUserInventory, new EmptyRequest());
-        Assert.Equal(200 + 4 * 50, inventory.VirtualCurrency["КЕ"]);
+        Assert.Equal(200 + 5 * 50, inventory.VirtualCurrency["КЕ"]);
     }
 
     [Fact]

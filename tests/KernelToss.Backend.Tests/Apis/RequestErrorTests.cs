@@ -29,6 +29,7 @@ public sealed class RequestErrorTests
     [Theory]
     [InlineData("Client/UpdateUserData", "{\"Data\": {\"k\": 5}}")]
     [InlineData("Client/UpdateUserData", "{\"Data\": {\"k\": \"v\"}, \"Permission\": \"Everyone\"}")]
+    [InlineData("Client/UpdateUserData", "{\"Data\": {\"k\": \"v\"}, \"KeysToRemove\": [null]}")]
     [InlineData("Client/UpdateUserTitleDisplayName", "{\"DisplayName\": [\"a\"]}")]
     [InlineData("Client/UpdateUserTitleDisplayName", "{\"DisplayName\": \"\\u0007 \\t\"}")]
     [InlineData("Client/UpdateAvatarUrl", "{\"ImageUrl\": {\"key\": 1}}")]

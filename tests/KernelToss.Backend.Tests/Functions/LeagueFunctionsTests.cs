@@ -184,12 +184,28 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal(409, (await p.Save(1, 5, 3)).Error?.HttpCode);
     }
 
+    [Theory]
+    [InlineData(true, 1)]   // a loss entry for a win
+    [InlineData(false, 0)]  // the win entry for a loss
+    [InlineData(false, 5)]  // an entry the league does not have
+    [InlineData(false, -1)]
+    public async Task A_league_module_result_with_a_wrong_reward_entry_is_refused_and_the_game_stays_open(bool win, int entry)
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Register();
+        var before = p.Balance;
+
+        Assert.Equal(400003, await p.Refused("SendGameResult", new { win, rewardInfoIndex = entry }));
+
+        Assert.Equal((before, 0), (p.Balance, p.Stat("GamesAll")));
+        await p.Call("CancelGame"); // still open
+    }
+
     [Fact]
     public async Task The_league_module_result_pays_the_reward_entry_that_matches_the_outcome()
     {
         var p = await host.NewPlayerAsync();
         await p.Register();
-        Assert.Equal(400003, await p.Refused("SendGameResult", new { win = true, rewardInfoIndex = 1 }));
 
         var answer = await p.Call("SendGameResult", new { win = true, rewardInfoIndex = 0 });
 
@@ -215,6 +231,29 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal(WinReward / 2, answer.GetProperty("currencyUpdates")[0].GetProperty("value").GetInt32());
         Assert.Equal(60, p.Stat("Experience"));
         Assert.Equal(400003, await p.Refused("GetBonus", new { win = true, rewardInfoIndex = 0 }));
+    }
+
+    [Fact]
+    public async Task A_bonus_share_is_taken_of_the_coefficient_as_written()
+    {
+        // 0.7 has no exact binary form: 20 × 0.7 must be 14, not the 13.99… that float arithmetic floors to 13.
+        await host.SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings.Replace("\"bonusCoefficient\":0.5", "\"bonusCoefficient\":0.7"));
+        try
+        {
+            var p = await host.NewPlayerAsync();
+            await p.Register();
+            await p.Save(1, 5, 3);
+            var before = p.Balance;
+
+            var answer = await p.Call("GetBonus", new { win = true, rewardInfoIndex = 0 });
+
+            Assert.Equal(before + 14, p.Balance);
+            Assert.Equal(28, Single(answer.GetProperty("statisticUpdates"), "statisticName", "Experience").GetProperty("value").GetInt32());
+        }
+        finally
+        {
+            await host.SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings);
+        }
     }
 
     [Fact]

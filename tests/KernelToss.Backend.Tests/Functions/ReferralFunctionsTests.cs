@@ -23,6 +23,8 @@ public class ReferralFunctionsTests(FunctionsHost host) : IClassFixture<Function
 
         Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = "0000000000000000" }));
         Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = other.Id }));
+        Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = " " }));
+        Assert.Equal(600001, await other.Refused("SetReferral", new { referralUid = (string?)null }));
         Assert.Equal(600001, await inviter.Refused("SetReferral", new { referralUid = invited.Id }));
         await other.Call("SetReferral", new { referralUid = invited.Id });
         Assert.Equal(600001, await inviter.Refused("SetReferral", new { referralUid = other.Id })); // two steps round
@@ -32,6 +34,24 @@ public class ReferralFunctionsTests(FunctionsHost host) : IClassFixture<Function
         var list = FunctionsHost.Json(inviter.ReadOnly("ReferrerData")!).GetProperty("referrersUidList");
         Assert.Equal([invited.Id], list.EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(inviter.Id, FunctionsHost.Json(invited.ReadOnly("ReferrerData")!).GetProperty("referralUid").GetString());
+    }
+
+    [Fact]
+    public async Task The_invited_players_name_in_the_inviters_list_follows_his_renames()
+    {
+        var (_, invited) = await BoundPairAsync();
+        var stranger = await host.NewPlayerAsync();
+
+        foreach (var p in new[] { invited, stranger })
+        {
+            var (_, error) = await FunctionsHost.Await<KernelToss.Backend.Client.Model.UpdateUserTitleDisplayNameResult>(done =>
+                p.Client.UpdateUserTitleDisplayName(new() { DisplayName = "  Ива́н Петров " }, done.Ok, done.Fail));
+            Assert.Null(error);
+        }
+
+        var shown = host.Store.Read(invited.Id, tx => tx.GetObject("ReferrerObject"));
+        Assert.Equal("Ива́н Петров", FunctionsHost.Json(shown!).GetProperty("displayName").GetString());
+        Assert.Null(host.Store.Read(stranger.Id, tx => tx.GetObject("ReferrerObject"))); // bound players only
     }
 
     [Fact]

@@ -16,12 +16,11 @@ public sealed class GetBonus(PlayerStore store) : CloudFunction<GetBonusRequest,
     protected override Task<GetBonusResponse> RunAsync(FunctionContext context, GetBonusRequest request,
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
-        var coefficient = (double)LeagueCatalogue.Get(tx).bonusCoefficient;
+        var coefficient = Coefficient(LeagueCatalogue.Get(tx).bonusCoefficient);
         var game = RegisteredGames.Latest(tx.Db, tx.Account.Id);
         if (game is null || game.Outcome is not (GameOutcome.Win or GameOutcome.Lost) || game.BonusTaken
             || (game.Outcome == GameOutcome.Win) != request.win || game.RewardIndex != request.rewardInfoIndex)
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "No settled game waits for this bonus.");
-        if (!double.IsFinite(coefficient) || coefficient < 0) coefficient = 0;
 
         RegisteredGames.TakeBonus(tx.Db, game.Id);
         var credited = new List<CurrencyUpdate>();
@@ -38,5 +37,9 @@ public sealed class GetBonus(PlayerStore store) : CloudFunction<GetBonusRequest,
         };
     });
 
-    private static int Share(int amount, double coefficient) => (int)Math.Min(int.MaxValue, Math.Floor(amount * coefficient));
+    // The catalogue's float as written (0.7, not 0.699999988), so a share is never a unit short.
+    private static decimal Coefficient(float written) =>
+        float.IsFinite(written) && written > 0 ? (decimal)Math.Min(written, 1000f) : 0m;
+
+    private static int Share(int amount, decimal coefficient) => (int)Math.Min(int.MaxValue, Math.Floor(amount * coefficient));
 }

@@ -19,7 +19,8 @@ public sealed class SendGameResult(PlayerStore store) : CloudFunction<GameResult
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to settle.");
         // Entry 0 is the win reward; any other entry is for another outcome, so the two must agree.
-        if (request.rewardInfoIndex < 0 || request.win != (request.rewardInfoIndex == 0))
+        if (request.rewardInfoIndex < 0 || request.win != (request.rewardInfoIndex == 0)
+            || !game.League.rewardInfo.HasEntry(request.rewardInfoIndex))
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                 $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
 

@@ -39,6 +39,28 @@ public static class ReferralBook
     /// <summary>Stores the player's rewards as inviter.</summary>
     public static void Save(PlayerTransaction tx, ReferralData data) => tx.SetReadOnlyData(ReferralDataKey, GameJson.Write(data));
 
+    /// <summary>Entity object that shows an invited player in his inviter's list.</summary>
+    public const string ReferrerObjectName = "ReferrerObject";
+
+    /// <summary>Shows the player under this name in his inviter's list.</summary>
+    public static void ShowName(PlayerTransaction tx, string displayName) =>
+        tx.SetObject(ReferrerObjectName, GameJson.Write(new ReferrerObject { displayName = displayName }));
+
+    /// <summary>
+    /// Keeps the name an inviter's list shows in step with a rename (a guest name is usually replaced by a
+    /// social-network name after the code was entered); a player bound to nobody has no such object.
+    /// </summary>
+    public static async Task RenameAsync(PlayerStore store, string playFabId, string displayName)
+    {
+        var shown = store.Read(playFabId, tx => tx.GetObject(ReferrerObjectName));
+        if (shown is null || GameJson.Read<ReferrerObject>(shown)?.displayName == displayName) return;
+        await store.InTransactionAsync(playFabId, tx =>
+        {
+            if (tx.GetObject(ReferrerObjectName) is not null) ShowName(tx, displayName);
+            return 0;
+        }).ConfigureAwait(false);
+    }
+
     /// <summary>Credits every amount of a reward.</summary>
     public static void Pay(PlayerTransaction tx, IEnumerable<CurrencyItem> rewards, string function)
     {

@@ -2,16 +2,12 @@ using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Functions.Records.Referrals;
 using KernelToss.Backend.Infrastructure;
-using KernelToss.Backend.Rules.Data;
 
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>Binds the player, once, to the inviter whose code he entered.</summary>
 public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRequest, SetReferralResponse>
 {
-    /// <summary>Entity object that shows the invited player in his inviter's list.</summary>
-    public const string ReferrerObjectName = "ReferrerObject";
-
     /// <inheritdoc />
     public override string Name => FunctionNames.SetReferral;
 
@@ -22,7 +18,7 @@ public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRe
         var me = ReferralBook.Referrer(tx);
         if (!string.IsNullOrEmpty(me.referralUid)) return new SetReferralResponse { referralUid = me.referralUid };
 
-        var code = request.referralUid.Trim();
+        var code = request.referralUid?.Trim() ?? "";
         if (code.Length == 0) throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "Enter a referral code.");
         if (string.Equals(code, tx.PlayFabId, StringComparison.OrdinalIgnoreCase))
             throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "That is your own code.");
@@ -36,7 +32,7 @@ public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRe
         var theirs = ReferralBook.Referrer(inviter);
         if (!theirs.referrersUidList.Contains(tx.PlayFabId)) theirs.referrersUidList.Add(tx.PlayFabId);
         ReferralBook.Save(inviter, theirs);
-        tx.SetObject(ReferrerObjectName, GameJson.Write(new ReferrerObject { displayName = tx.Account.DisplayName ?? "" }));
+        ReferralBook.ShowName(tx, tx.Account.DisplayName ?? "");
         return new SetReferralResponse { referralUid = inviter.PlayFabId };
     });
 
