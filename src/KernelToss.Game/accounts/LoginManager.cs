@@ -78,7 +78,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
         {
             var customId = PlayFabData.CreateCustomLoginTypeId(user.id, LoginType.Yandex);
             Auth.LinkCustomAccount(customId, () => LinkSuccess(LoginIdentityProvider.Custom, LoginType.Yandex, action, end, customId));
-        }, ErrorInLogin, ErrorInLogin));
+        }, ErrorInLogin, ErrorInLogin), end);
 
     /// <summary>Unlinks the social network.</summary>
     public void UnlinkFacebookClick(Action? action, Action? end) =>
@@ -126,7 +126,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
                     PlayFabData.CreateCustomLoginTypeId(user.id, LoginType.Yandex),
                     result => portalApi.ValidateAuth(new ValidateAuthRequest { signature = user.signature },
                         _ => LoginSuccess(result), ErrorInLogin, ErrorInLogin),
-                    false, ErrorInLogin));
+                    false, ErrorInLogin), PortalSignInAbandoned);
                 break;
         }
     }
@@ -175,6 +175,9 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
         LastFailure = new LoginFailure(playerMessage, cancelled);
         LoginSceneState();
     }
+
+    // A cancelled or failed portal sign-in window must not leave the player waiting in the login state.
+    private void PortalSignInAbandoned() => Fail("Portal sign-in abandoned", null, cancelled: true);
 
     private void LoginSceneState() => stateMachine.Value.Enter<LoginSceneState>(true);
 

@@ -58,4 +58,18 @@ public sealed class ProviderTests : IDisposable
         _driver.Frames();
         Assert.Equal("p-1", received!.id);
     }
+    [Fact]
+    public void A_sign_in_window_that_replaces_an_open_one_answers_the_first_as_cancelled()
+    {
+        var window = new SignInWindow(_driver.Engine, new KernelToss.Engine.Localization.Localizer("", _driver.Engine.Log));
+        var answers = new List<string>();
+
+        window.Ask(SignInProvider.WebPortal, a => answers.Add("portal:" + (a?.UserName ?? "cancelled")));
+        window.Ask(SignInProvider.SocialNetwork, a => answers.Add("social:" + (a?.UserName ?? "cancelled")));
+        _driver.Frames();
+        Assert.Equal(["portal:cancelled"], answers);
+
+        _driver.Click("SignInCancel");
+        Assert.Equal(["portal:cancelled", "social:cancelled"], answers);
+    }
 }

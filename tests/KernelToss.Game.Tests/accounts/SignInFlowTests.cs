@@ -183,4 +183,28 @@ public sealed class SignInFlowTests : IDisposable
         Assert.True(run.Engine.Find("FacebookButton")!.GetComponent<Button>()!.Interactable);
         Assert.False(run.Data.IsInitialized);
     }
+    [Fact]
+    public async Task Cancelling_the_portal_sign_in_window_returns_to_the_login_screen_and_ends_a_link_attempt()
+    {
+        await using var run = await GameRun.StartAsync(_folder);
+        run.UntilState<LoginSceneState>();
+        run.LoginManager.LoginClick(LoginType.Yandex);
+        run.Until(() => run.Driver.Shows("SignInCancel"), "the portal's sign-in window");
+        run.Driver.Click("SignInCancel");
+        run.Until(() => run.Logged("Portal sign-in abandoned"), "the end of the attempt");
+        run.Until(() => run.LoadedScenes.Count(s => s == Scenes.Login) == 2 && run.Driver.Shows(LoginScreen.RootName)
+            && !run.Driver.Shows("SignInWindow"), "the login screen again");
+        Assert.Equal("", run.Driver.Text("LoginError"));
+        Assert.False(run.Data.IsInitialized);
+
+        run.Driver.Click("GuestButton");
+        run.UntilState<MainMenuSceneState>();
+        var calls = new List<string>();
+        run.LoginManager.LinkYandexClick(() => calls.Add("linked"), () => calls.Add("end"));
+        run.Until(() => run.Driver.Shows("SignInCancel"), "the portal's sign-in window");
+        run.Driver.Click("SignInCancel");
+        run.Until(() => calls.Count > 0, "the end of the link attempt");
+        Assert.Equal(["end"], calls);
+        Assert.IsType<MainMenuSceneState>(run.Machine.CurrentState);
+    }
 }

@@ -18,19 +18,26 @@ public sealed class YandexSDK(IRoutineRunner runner, ISignInPrompt prompt, Stand
     /// <summary>The portal's signed-in user, once the portal reported one.</summary>
     public UserData? UserData { get; set; }
 
-    /// <summary>Calls back with the user data as soon as the portal has reported its user.</summary>
-    public void SignIn(Action<UserData> callback)
+    /// <summary>
+    /// Calls back with the user data as soon as the portal has reported its user; <paramref name="onAbandoned"/> runs
+    /// instead when the player cancels the sign-in window or the sign-in fails.
+    /// </summary>
+    public void SignIn(Action<UserData> callback, Action? onAbandoned = null)
     {
         var generation = _abandoned;
         if (UserData is null) AskPortal();
-        runner.StartRoutine(WaitForUser(callback, generation));
+        runner.StartRoutine(WaitForUser(callback, onAbandoned, generation));
     }
 
-    private IEnumerator WaitForUser(Action<UserData> callback, int generation)
+    private IEnumerator WaitForUser(Action<UserData> callback, Action? onAbandoned, int generation)
     {
         while (UserData is null)
         {
-            if (_abandoned != generation) yield break;
+            if (_abandoned != generation)
+            {
+                onAbandoned?.Invoke();
+                yield break;
+            }
             yield return null;
         }
         callback(UserData);

@@ -18,11 +18,13 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
     public const string RootName = "SignInWindow";
 
     private GameObject? _open;
+    // Answers the open window's asker as cancelled, so a replaced window never leaves its caller waiting.
+    private Action? _cancelOpen;
 
     /// <inheritdoc />
     public void Ask(SignInProvider provider, Action<SignInAnswer?> answer)
     {
-        Close();
+        _cancelOpen?.Invoke();
         var scene = engine.Scenes.GetSceneByBuildIndex(Scenes.StartScene) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
@@ -52,9 +54,11 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
         {
             if (done) return;
             done = true;
+            _cancelOpen = null;
             Close();
             answer(value);
         }
+        _cancelOpen = () => Finish(null);
 
         void Submit()
         {

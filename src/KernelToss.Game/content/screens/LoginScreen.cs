@@ -46,7 +46,7 @@ public static class LoginScreen
 
         var error = UiBuilder.Label(card, "LoginError", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 56), "", 19, Palette.Danger);
         error.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var note = UiBuilder.Label(card, "LoginNote", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(380, 52), t.Get("Login note"), 16, Palette.TextMuted);
+        var note = UiBuilder.Label(card, "LoginNote", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(404, 52), t.Get("Login note"), 16, Palette.TextMuted);
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var progress = UiBuilder.Rect(card, "LoginProgress", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(380, 44));

@@ -109,16 +109,27 @@ public static class UiBuilder
         button.Colors = new ColorBlock(Color.White, new Color(1.08f, 1.08f, 1.08f), new Color(0.85f, 0.85f, 0.85f),
             new Color(1, 1, 1), new Color(0.55f, 0.55f, 0.6f, 0.6f));
         var label = Fill(rect, "Label");
+        var height = rect.SizeDelta.Y;
         if (icon is not null)
         {
-            var side = rect.SizeDelta.Y * 0.5f;
-            var iconRect = Rect(rect, "Icon", new Vector2(0, 0.5f), new Vector2(rect.SizeDelta.Y * 0.45f, 0), new Vector2(side, side));
+            var side = height * 0.5f;
+            var iconRect = Rect(rect, "Icon", new Vector2(0, 0.5f), new Vector2(height * 0.45f, 0), new Vector2(side, side));
             iconRect.Pivot = new Vector2(0, 0.5f);
             Sprite(iconRect, GameArt.Get(icon), ink);
-            label.OffsetMin = new Vector2(rect.SizeDelta.Y * 0.6f, 0);
+            // The caption starts a gap past the icon's right edge and keeps a margin from the pill's end.
+            label.OffsetMin = new Vector2(height * 1.1f, 0);
+            label.OffsetMax = new Vector2(-height * 0.3f, 0);
         }
-        Label(label, caption, fontSize, ink, bold: true);
+        FitWidth(Label(label, caption, fontSize, ink, bold: true));
         return button;
+    }
+
+    /// <summary>Shrinks a one-line text's font until it fits its rectangle's width (long translations).</summary>
+    public static void FitWidth(Text text)
+    {
+        var width = text.RectTransform.Rect.Width;
+        var wanted = text.PreferredWidth;
+        if (width > 0 && wanted > width) text.FontSize = MathF.Floor(text.FontSize * width / wanted);
     }
 
     /// <summary>A round icon button.</summary>

@@ -51,11 +51,13 @@ public sealed class PlayerAvatarsTests : IDisposable
         Assert.Empty(_errors);
     }
 
-    [Fact]
-    public void Text_that_is_no_avatar_record_shows_the_default_picture_with_one_error_line()
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    public void Text_that_is_no_avatar_record_shows_the_default_picture_with_one_error_line(string avatarUrl)
     {
-        Assert.Equal(GameArt.DefaultAvatar, Resolve("not json"));
-        Assert.Equal(["avatarUrl: not json"], _errors);
+        Assert.Equal(GameArt.DefaultAvatar, Resolve(avatarUrl));
+        Assert.Equal(["avatarUrl: " + avatarUrl], _errors);
     }
 
     [Fact]
