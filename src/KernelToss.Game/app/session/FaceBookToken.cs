@@ -48,8 +48,13 @@ public sealed class FaceBookToken
     /// <summary>True when <paramref name="utcNow"/> is later than the expiry; an unreadable expiry counts as expired.</summary>
     public bool IsExpiration(DateTime utcNow) => Parse(expirationTime) is not { } expiry || utcNow > expiry;
 
-    private static string Format(DateTime time) => time.ToString(CultureInfo.InvariantCulture);
+    // The stored text is universal time: a local time is converted first, so the expiry check against the UTC
+    // clock holds in every time zone.
+    private static string Format(DateTime time) =>
+        (time.Kind == DateTimeKind.Local ? time.ToUniversalTime() : time).ToString(CultureInfo.InvariantCulture);
 
     private static DateTime? Parse(string? text) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time) ? time : null;
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var time)
+            ? time
+            : null;
 }

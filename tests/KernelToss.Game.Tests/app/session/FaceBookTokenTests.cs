@@ -31,6 +31,19 @@ public class FaceBookTokenTests
         }
     }
 
+    [Fact]
+    public void A_local_expiry_is_stored_as_the_same_universal_moment()
+    {
+        var expiry = new DateTime(2026, 12, 20, 10, 0, 0, DateTimeKind.Utc);
+        var token = new AccessToken("tok", expiry.ToLocalTime(), ["email"], "42", null, null);
+
+        var stored = FaceBookToken.FromAccessToken(token);
+
+        Assert.Equal("12/20/2026 10:00:00", stored.expirationTime);
+        Assert.Equal(expiry, stored.ToAccessToken().ExpirationTime.ToUniversalTime());
+        Assert.False(stored.IsExpiration(expiry.AddSeconds(-1)));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not a date")]
