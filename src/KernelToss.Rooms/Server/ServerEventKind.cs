@@ -3,7 +3,7 @@ namespace KernelToss.Rooms.Server;
 /// <summary>Kinds of <see cref="ServerEvent"/>.</summary>
 internal enum ServerEventKind
 {
-    ConnectionRequest,
+    Connected,
     Receive,
     Disconnect,
     Flooded,

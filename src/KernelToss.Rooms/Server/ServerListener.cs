@@ -8,18 +8,14 @@ namespace KernelToss.Rooms.Server;
 
 /// <summary>
 /// Receives LiteNetLib's events on its own threads and queues them for the single server loop.
-/// It only copies and queues, so nothing here can throw into LiteNetLib.
+/// Connection requests are decided at once by <paramref name="admit"/>; everything else is only copied and queued.
 /// </summary>
-internal sealed class ServerListener(int maxPendingPerPeer) : ILiteNetEventListener
+internal sealed class ServerListener(int maxPendingPerPeer, Action<LiteConnectionRequest> admit) : ILiteNetEventListener
 {
     public ConcurrentQueue<ServerEvent> Events { get; } = new();
     public SemaphoreSlim Signal { get; } = new(0);
 
-    public void OnConnectionRequest(LiteConnectionRequest request)
-    {
-        var data = request.Data.GetRemainingBytesSpan();
-        Enqueue(new ServerEvent(ServerEventKind.ConnectionRequest, Request: request, Data: Copy(data), Length: data.Length));
-    }
+    public void OnConnectionRequest(LiteConnectionRequest request) => admit(request);
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
@@ -45,7 +41,8 @@ internal sealed class ServerListener(int maxPendingPerPeer) : ILiteNetEventListe
     public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
     public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
 
-    private void Enqueue(ServerEvent e)
+    /// <summary>Queues an event for the server loop and wakes it.</summary>
+    public void Enqueue(ServerEvent e)
     {
         Events.Enqueue(e);
         Signal.Release();

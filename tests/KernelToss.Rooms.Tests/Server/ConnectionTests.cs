@@ -100,6 +100,31 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void Clients_that_speak_the_instant_they_are_accepted_are_all_answered()
+    {
+        // The first request can reach the server right behind its own accept; none may be lost or end the connection.
+        using var net = new Loopback();
+        var joinLobby = new PacketWriter().Begin((byte)OpCode.JoinLobby);
+        joinLobby.WriteName(Loopback.League);
+        joinLobby.WriteByte((byte)LobbyType.SqlLobby);
+        var message = joinLobby.Written.ToArray();
+        for (var burst = 0; burst < 5; burst++)
+        {
+            var peers = Enumerable.Range(0, 100).Select(i => new EagerPeer(net.Server.Port, $"eager{burst}-{i}", message)).ToArray();
+            try
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (peers.Any(p => !p.Answered && p.Disconnected is null) && clock.ElapsedMilliseconds < 10_000) Thread.Sleep(1);
+                Assert.Empty(peers.Where(p => !p.Answered).Select(p => p.Disconnected ?? "no answer"));
+            }
+            finally
+            {
+                foreach (var peer in peers) peer.Dispose();
+            }
+        }
+    }
+
+    [Fact]
     public void A_server_that_goes_silent_gives_the_time_out_cause()
     {
         // A bare UDP acceptor stands in for a server that vanishes without a word (a crash, a cut cable).
