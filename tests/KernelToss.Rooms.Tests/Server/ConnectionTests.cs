@@ -110,7 +110,7 @@ public class ConnectionTests
         var message = joinLobby.Written.ToArray();
         for (var burst = 0; burst < 5; burst++)
         {
-            var peers = Enumerable.Range(0, 100).Select(i => new EagerPeer(net.Server.Port, $"eager{burst}-{i}", message)).ToArray();
+            var peers = Enumerable.Range(0, 100).Select(i => new RawPeer(net.Server.Port, $"eager{burst}-{i}", message)).ToArray();
             try
             {
                 var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -80,9 +80,9 @@ public class RobustnessTests
         net.JoinRandom(b, "C1 = 1");
 
         using var rogue = new RawPeer(net.Server.Port, "rogue");
-        net.WaitUntil(() => { rogue.Poll(); return rogue.Connected; }, "the rogue connects");
+        net.WaitUntil(() => rogue.Connected, "the rogue connects");
         rogue.Send(message);
-        net.WaitUntil(() => { rogue.Poll(); return rogue.Disconnected is not null; }, $"the {why} message drops the rogue");
+        net.WaitUntil(() => rogue.Disconnected is not null, $"the {why} message drops the rogue");
 
         a.Client.Rpc("RPC_OnEnterState", RpcTarget.Others, 6);
         net.WaitUntil(() => b.Calls.Count == 1, "others are still served");
