@@ -133,6 +133,13 @@ public sealed class RoomServer : IDisposable
                         _service.Drop(flooding, DisconnectCause.ProtocolViolation);
                     }
                     break;
+                case ServerEventKind.Oversized:
+                    if (e.Peer!.Tag is ServerPeer oversized)
+                    {
+                        _log($"Dropping peer {oversized.UserId}: message too large");
+                        _service.Drop(oversized, DisconnectCause.ProtocolViolation);
+                    }
+                    break;
             }
         }
         catch (Exception ex)

@@ -7,4 +7,5 @@ internal enum ServerEventKind
     Receive,
     Disconnect,
     Flooded,
+    Oversized,
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using KernelToss.Rooms.Protocol;
 using LiteNetLib;
 
 namespace KernelToss.Rooms.Server;
@@ -19,14 +20,22 @@ internal sealed class ServerListener(int maxPendingPerPeer, Action<LiteConnectio
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        var known = peer.Tag as ServerPeer;
+        var data = reader.GetRemainingBytesSpan();
+        // LiteNetLib reassembles messages far larger than any request; cut the sender off before copying one.
+        if (data.Length > WireFormat.MaxMessageBytes)
+        {
+            reader.Recycle();
+            if (known is not null && Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Oversized, peer));
+            return;
+        }
         // A peer that sends faster than the loop handles would grow the queue without bound: cut it off.
-        if (peer.Tag is ServerPeer known && Interlocked.Increment(ref known.Pending) > maxPendingPerPeer)
+        if (known is not null && Interlocked.Increment(ref known.Pending) > maxPendingPerPeer)
         {
             reader.Recycle();
             if (Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Flooded, peer));
             return;
         }
-        var data = reader.GetRemainingBytesSpan();
         Enqueue(new ServerEvent(ServerEventKind.Receive, peer, Data: Copy(data), Length: data.Length));
         reader.Recycle();
     }

@@ -56,6 +56,7 @@ public class RobustnessTests
             { "other version", [9, (byte)OpCode.LeaveLobby] },
             { "too many keys", manyKeys.Written.ToArray() },
             { "oversized", Enumerable.Repeat((byte)1, WireFormat.MaxMessageBytes + 10).ToArray() },
+            { "reassembled from hundreds of fragments", new byte[256 * 1024] },
             { "huge string value", Huge() },
         };
 
