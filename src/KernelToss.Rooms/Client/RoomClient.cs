@@ -120,7 +120,12 @@ public sealed class RoomClient : IDisposable
         _localPlayer.ActorNumber = 0;
         _localPlayer.UserId = auth.UserId;
         CurrentLobby = null;
-        var server = ResolveServer();
+        if (ResolveServer() is not { } server)
+        {
+            // An unknown host is a failed connect like an unreachable one, reported the same way.
+            Enqueue(() => Raise(c => c.OnDisconnected(DisconnectCause.ExceptionOnConnect)));
+            return true;
+        }
         if (!_manager.IsRunning)
         {
             // One socket per client: an IPv6 one only when the server is reached over IPv6.
@@ -632,8 +637,17 @@ public sealed class RoomClient : IDisposable
         if (!_settings.ManualMode && _manager.IsRunning) _manager.TriggerUpdate();
     }
 
-    private IPEndPoint ResolveServer() =>
-        IPAddress.TryParse(_settings.Host, out var address)
-            ? new IPEndPoint(address, _settings.Port)
-            : new IPEndPoint(Dns.GetHostAddresses(_settings.Host)[0], _settings.Port);
+    private IPEndPoint? ResolveServer()
+    {
+        if (IPAddress.TryParse(_settings.Host, out var address)) return new IPEndPoint(address, _settings.Port);
+        try
+        {
+            var addresses = Dns.GetHostAddresses(_settings.Host);
+            return addresses.Length == 0 ? null : new IPEndPoint(addresses[0], _settings.Port);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            return null;
+        }
+    }
 }

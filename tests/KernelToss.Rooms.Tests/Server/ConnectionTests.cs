@@ -1,3 +1,4 @@
+using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
 using KernelToss.Rooms.Tests.Support;
@@ -83,6 +84,16 @@ public class ConnectionTests
             Thread.Sleep(5);
         }
         Assert.Equal(DisconnectCause.ExceptionOnConnect, client.Cause);
+    }
+
+    [Fact]
+    public void A_server_name_that_does_not_resolve_gives_a_connect_failure_not_an_exception()
+    {
+        using var client = new TestClient(5055, "P1", host: "room-server.invalid");
+        Assert.True(client.Client.Connect());
+        client.Client.Service();
+        Assert.Equal(DisconnectCause.ExceptionOnConnect, client.Cause);
+        Assert.Equal(ClientState.Disconnected, client.Client.State);
     }
 
     [Fact]
