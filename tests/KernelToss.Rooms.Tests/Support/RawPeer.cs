@@ -44,7 +44,12 @@ public sealed class RawPeer : ILiteNetEventListener, IDisposable
 
     public void OnPeerConnected(LiteNetPeer peer)
     {
-        if (_sendOnConnect is not null) Send(_sendOnConnect);
+        // The event's own peer: this can run before the constructor has stored what Connect returned.
+        if (_sendOnConnect is not null)
+        {
+            peer.Send(_sendOnConnect, DeliveryMethod.ReliableOrdered);
+            _manager.TriggerUpdate();
+        }
         _connected = true;
     }
 
