@@ -607,12 +607,7 @@ public sealed class RoomClient : IDisposable
 
     private static void CheckMerge(PropertyTable current, PropertyTable changes)
     {
-        if (current.CountAfterMerge(changes) > WireFormat.MaxProperties)
-            throw new ArgumentException($"A property table holds at most {WireFormat.MaxProperties} keys.", nameof(changes));
-        var merged = new PropertyTable(current);
-        merged.Merge(changes);
-        if (merged.EncodedSize() > WireFormat.MaxTableBytes)
-            throw new ArgumentException($"Properties exceed {WireFormat.MaxTableBytes} bytes.", nameof(changes));
+        if (current.MergeBoundsError(changes) is { } error) throw new ArgumentException(error, nameof(changes));
     }
 
     private PacketWriter Begin(OpCode op) => _writer.Begin((byte)op);

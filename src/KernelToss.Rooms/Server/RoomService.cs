@@ -427,10 +427,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
 
     private static void CheckMerge(PropertyTable current, PropertyTable changes)
     {
-        if (current.CountAfterMerge(changes) > WireFormat.MaxProperties) throw new ProtocolException("too many properties");
-        var merged = new PropertyTable(current);
-        merged.Merge(changes);
-        if (merged.EncodedSize() > WireFormat.MaxTableBytes) throw new ProtocolException("properties too large");
+        if (current.MergeBoundsError(changes) is { } error) throw new ProtocolException(error);
     }
 
     private void Schedule(int delayMs, Action action) => _timers.Enqueue(action, Environment.TickCount64 + delayMs);
