@@ -35,6 +35,10 @@ public sealed class RoomClient : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             UpdateTime = 5,
+            // LiteNetLib sends the connect request before it registers the peer, so a quick server's accept can be
+            // dropped and only a resend recovers it; resending every 50 ms (for the same 5 s) keeps that wait short.
+            ReconnectDelay = 50,
+            MaxConnectAttempts = 100,
         };
     }
 
