@@ -35,6 +35,10 @@ public sealed class RoomClient : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             UpdateTime = 5,
+            // LiteNetLib sends the connect request before it registers the peer, so a quick server's accept can be
+            // dropped and only a resend recovers it; resending every 50 ms (for the same 5 s) keeps that wait short.
+            ReconnectDelay = 50,
+            MaxConnectAttempts = 100,
         };
     }
 
@@ -120,7 +124,12 @@ public sealed class RoomClient : IDisposable
         _localPlayer.ActorNumber = 0;
         _localPlayer.UserId = auth.UserId;
         CurrentLobby = null;
-        var server = ResolveServer();
+        if (ResolveServer() is not { } server)
+        {
+            // An unknown host is a failed connect like an unreachable one, reported the same way.
+            Enqueue(() => Raise(c => c.OnDisconnected(DisconnectCause.ExceptionOnConnect)));
+            return true;
+        }
         if (!_manager.IsRunning)
         {
             // One socket per client: an IPv6 one only when the server is reached over IPv6.
@@ -602,12 +611,7 @@ public sealed class RoomClient : IDisposable
 
     private static void CheckMerge(PropertyTable current, PropertyTable changes)
     {
-        if (current.CountAfterMerge(changes) > WireFormat.MaxProperties)
-            throw new ArgumentException($"A property table holds at most {WireFormat.MaxProperties} keys.", nameof(changes));
-        var merged = new PropertyTable(current);
-        merged.Merge(changes);
-        if (merged.EncodedSize() > WireFormat.MaxTableBytes)
-            throw new ArgumentException($"Properties exceed {WireFormat.MaxTableBytes} bytes.", nameof(changes));
+        if (current.MergeBoundsError(changes) is { } error) throw new ArgumentException(error, nameof(changes));
     }
 
     private PacketWriter Begin(OpCode op) => _writer.Begin((byte)op);
@@ -632,8 +636,17 @@ public sealed class RoomClient : IDisposable
         if (!_settings.ManualMode && _manager.IsRunning) _manager.TriggerUpdate();
     }
 
-    private IPEndPoint ResolveServer() =>
-        IPAddress.TryParse(_settings.Host, out var address)
-            ? new IPEndPoint(address, _settings.Port)
-            : new IPEndPoint(Dns.GetHostAddresses(_settings.Host)[0], _settings.Port);
+    private IPEndPoint? ResolveServer()
+    {
+        if (IPAddress.TryParse(_settings.Host, out var address)) return new IPEndPoint(address, _settings.Port);
+        try
+        {
+            var addresses = Dns.GetHostAddresses(_settings.Host);
+            return addresses.Length == 0 ? null : new IPEndPoint(addresses[0], _settings.Port);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            return null;
+        }
+    }
 }

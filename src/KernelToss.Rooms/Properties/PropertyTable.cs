@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Rooms.Properties;
 
@@ -72,6 +73,15 @@ public sealed class PropertyTable : IReadOnlyDictionary<string, object?>
             else if (value is not null && !present) count++;
         }
         return count;
+    }
+
+    /// <summary>Why merging <paramref name="changes"/> would exceed the protocol's bounds on a table, or null when it fits.</summary>
+    internal string? MergeBoundsError(PropertyTable changes)
+    {
+        if (CountAfterMerge(changes) > WireFormat.MaxProperties) return $"A property table holds at most {WireFormat.MaxProperties} keys.";
+        var merged = new PropertyTable(this);
+        merged.Merge(changes);
+        return merged.EncodedSize() > WireFormat.MaxTableBytes ? $"Properties exceed {WireFormat.MaxTableBytes} bytes." : null;
     }
 
     /// <summary>Encoded size on the wire (count byte, keys and tagged values), for the size bounds.</summary>

@@ -21,16 +21,17 @@ public sealed class RoomServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Thread? _loop;
     private volatile int _peerCount;
+    private int _admitted;
     private volatile int _roomCount;
 
-    /// <summary>Creates a stopped server; <paramref name="clock"/> decides token expiry, <paramref name="log"/> gets one line per notable event.</summary>
+    /// <summary>Creates a stopped server; <paramref name="clock"/> decides token expiry, <paramref name="log"/> gets one line per notable event (from the server's threads).</summary>
     public RoomServer(RoomServerOptions options, RealtimeTokenOptions tokenOptions, TimeProvider? clock = null, Action<string>? log = null)
     {
         _options = options;
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
         _log = log ?? (_ => { });
         _service = new RoomService(options, _log);
-        _listener = new ServerListener(options.MaxQueuedPacketsPerPeer);
+        _listener = new ServerListener(options.MaxQueuedPacketsPerPeer, Admit);
         // Several sockets on one port (SO_REUSEPORT): the kernel spreads clients over them, so each
         // LiteNetLib update pass, which visits every peer of its socket, stays short with many clients.
         _managers = new LiteNetManager[Math.Max(1, options.SocketThreads)];
@@ -116,16 +117,27 @@ public sealed class RoomServer : IDisposable
         {
             switch (e.Kind)
             {
-                case ServerEventKind.ConnectionRequest: Admit(e.Request!, e.Data.AsSpan(0, e.Length)); break;
+                case ServerEventKind.Connected: _service.AddPeer((ServerPeer)e.Peer!.Tag); break;
                 case ServerEventKind.Receive: Receive(e.Peer!, e.Data.AsSpan(0, e.Length)); break;
                 case ServerEventKind.Disconnect:
-                    if (e.Peer!.Tag is ServerPeer gone) _service.RemovePeer(gone);
+                    if (e.Peer!.Tag is ServerPeer gone)
+                    {
+                        _service.RemovePeer(gone);
+                        Interlocked.Decrement(ref _admitted);
+                    }
                     break;
                 case ServerEventKind.Flooded:
                     if (e.Peer!.Tag is ServerPeer flooding)
                     {
                         _log($"Dropping peer {flooding.UserId}: it sends faster than it is served");
                         _service.Drop(flooding, DisconnectCause.ProtocolViolation);
+                    }
+                    break;
+                case ServerEventKind.Oversized:
+                    if (e.Peer!.Tag is ServerPeer oversized)
+                    {
+                        _log($"Dropping peer {oversized.UserId}: message too large");
+                        _service.Drop(oversized, DisconnectCause.ProtocolViolation);
                     }
                     break;
             }
@@ -158,9 +170,29 @@ public sealed class RoomServer : IDisposable
         }
     }
 
-    private void Admit(LiteConnectionRequest request, ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Decides a connection request on LiteNetLib's receive thread, inside its event. LiteNetLib sends the accept
+    /// before it registers the new peer; accepted from another thread, a quick client's first message can land in
+    /// between, is answered "peer not found" and ends the connection. Here the next datagram waits until this returns.
+    /// </summary>
+    private void Admit(LiteConnectionRequest request)
+    {
+        try
+        {
+            Decide(request);
+        }
+        catch (Exception ex)
+        {
+            // Unanswered, the request would hang until the client gives up; refuse it instead.
+            _log($"Room server error on a connection request: {ex.GetType().Name}: {ex.Message}");
+            Reject(request, DisconnectCause.DisconnectByServerLogic);
+        }
+    }
+
+    private void Decide(LiteConnectionRequest request)
     {
         ConnectRequest connect;
+        var data = request.Data.GetRemainingBytesSpan();
         try
         {
             connect = ConnectRequest.Read(data);
@@ -175,11 +207,6 @@ public sealed class RoomServer : IDisposable
             Reject(request, DisconnectCause.InvalidGameVersion);
             return;
         }
-        if (_service.PeerCount >= _options.MaxConcurrentUsers)
-        {
-            Reject(request, DisconnectCause.MaxCcuReached);
-            return;
-        }
         var check = _verifier.Verify(connect.UserId, connect.Token);
         if (check != TokenCheck.Valid)
         {
@@ -187,8 +214,22 @@ public sealed class RoomServer : IDisposable
             Reject(request, DisconnectCause.CustomAuthenticationFailed);
             return;
         }
+        // Several receive threads admit at once: a seat is taken first and given back when it is not used.
+        if (Interlocked.Increment(ref _admitted) > _options.MaxConcurrentUsers)
+        {
+            Interlocked.Decrement(ref _admitted);
+            Reject(request, DisconnectCause.MaxCcuReached);
+            return;
+        }
         var peer = request.Accept();
-        _service.AddPeer(new ServerPeer(peer, connect.UserId, connect.NickName, connect.GameVersion));
+        if (peer is null)
+        {
+            Interlocked.Decrement(ref _admitted);
+            return;
+        }
+        // Tagged before any of its messages can be received; the loop adds it to the service next.
+        peer.Tag = new ServerPeer(peer, connect.UserId, connect.NickName, connect.GameVersion);
+        _listener.Enqueue(new ServerEvent(ServerEventKind.Connected, peer));
     }
 
     private static void Reject(LiteConnectionRequest request, DisconnectCause cause) =>

@@ -26,11 +26,8 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
     /// <summary>Network managers that queued messages since the host last flushed them.</summary>
     public HashSet<LiteNetManager> Unflushed { get; } = [];
 
-    public void AddPeer(ServerPeer peer)
-    {
-        _peers.Add(peer);
-        peer.Peer.Tag = peer;
-    }
+    /// <summary>Registers a peer just accepted.</summary>
+    public void AddPeer(ServerPeer peer) => _peers.Add(peer);
 
     /// <summary>Forgets a peer that disconnected: it leaves its room (or stays inactive for the room's player time-to-live).</summary>
     public void RemovePeer(ServerPeer peer)
@@ -430,10 +427,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
 
     private static void CheckMerge(PropertyTable current, PropertyTable changes)
     {
-        if (current.CountAfterMerge(changes) > WireFormat.MaxProperties) throw new ProtocolException("too many properties");
-        var merged = new PropertyTable(current);
-        merged.Merge(changes);
-        if (merged.EncodedSize() > WireFormat.MaxTableBytes) throw new ProtocolException("properties too large");
+        if (current.MergeBoundsError(changes) is { } error) throw new ProtocolException(error);
     }
 
     private void Schedule(int delayMs, Action action) => _timers.Enqueue(action, Environment.TickCount64 + delayMs);

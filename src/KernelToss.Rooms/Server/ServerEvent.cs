@@ -6,6 +6,5 @@ namespace KernelToss.Rooms.Server;
 internal readonly record struct ServerEvent(
     ServerEventKind Kind,
     LiteNetPeer? Peer = null,
-    LiteConnectionRequest? Request = null,
     byte[]? Data = null,
     int Length = 0);

@@ -3,8 +3,9 @@ namespace KernelToss.Rooms.Server;
 /// <summary>Kinds of <see cref="ServerEvent"/>.</summary>
 internal enum ServerEventKind
 {
-    ConnectionRequest,
+    Connected,
     Receive,
     Disconnect,
     Flooded,
+    Oversized,
 }

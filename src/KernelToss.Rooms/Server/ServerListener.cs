@@ -2,35 +2,40 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using KernelToss.Rooms.Protocol;
 using LiteNetLib;
 
 namespace KernelToss.Rooms.Server;
 
 /// <summary>
 /// Receives LiteNetLib's events on its own threads and queues them for the single server loop.
-/// It only copies and queues, so nothing here can throw into LiteNetLib.
+/// Connection requests are decided at once by <paramref name="admit"/>; everything else is only copied and queued.
 /// </summary>
-internal sealed class ServerListener(int maxPendingPerPeer) : ILiteNetEventListener
+internal sealed class ServerListener(int maxPendingPerPeer, Action<LiteConnectionRequest> admit) : ILiteNetEventListener
 {
     public ConcurrentQueue<ServerEvent> Events { get; } = new();
     public SemaphoreSlim Signal { get; } = new(0);
 
-    public void OnConnectionRequest(LiteConnectionRequest request)
-    {
-        var data = request.Data.GetRemainingBytesSpan();
-        Enqueue(new ServerEvent(ServerEventKind.ConnectionRequest, Request: request, Data: Copy(data), Length: data.Length));
-    }
+    public void OnConnectionRequest(LiteConnectionRequest request) => admit(request);
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        var known = peer.Tag as ServerPeer;
+        var data = reader.GetRemainingBytesSpan();
+        // LiteNetLib reassembles messages far larger than any request; cut the sender off before copying one.
+        if (data.Length > WireFormat.MaxMessageBytes)
+        {
+            reader.Recycle();
+            if (known is not null && Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Oversized, peer));
+            return;
+        }
         // A peer that sends faster than the loop handles would grow the queue without bound: cut it off.
-        if (peer.Tag is ServerPeer known && Interlocked.Increment(ref known.Pending) > maxPendingPerPeer)
+        if (known is not null && Interlocked.Increment(ref known.Pending) > maxPendingPerPeer)
         {
             reader.Recycle();
             if (Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Flooded, peer));
             return;
         }
-        var data = reader.GetRemainingBytesSpan();
         Enqueue(new ServerEvent(ServerEventKind.Receive, peer, Data: Copy(data), Length: data.Length));
         reader.Recycle();
     }
@@ -45,7 +50,8 @@ internal sealed class ServerListener(int maxPendingPerPeer) : ILiteNetEventListe
     public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
     public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
 
-    private void Enqueue(ServerEvent e)
+    /// <summary>Queues an event for the server loop and wakes it.</summary>
+    public void Enqueue(ServerEvent e)
     {
         Events.Enqueue(e);
         Signal.Release();

@@ -22,6 +22,6 @@ internal sealed class ServerPeer(LiteNetPeer peer, string userId, string nickNam
     /// <summary>Messages received but not yet handled; counted on LiteNetLib's threads, so only touched with Interlocked.</summary>
     public int Pending;
 
-    /// <summary>Set once the peer exceeded its queue; its further messages are discarded.</summary>
+    /// <summary>Set once the peer is cut off (it flooded its queue or sent an oversized message).</summary>
     public int Flooded;
 }

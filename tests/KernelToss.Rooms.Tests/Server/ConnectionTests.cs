@@ -1,3 +1,4 @@
+using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
 using KernelToss.Rooms.Tests.Support;
@@ -86,6 +87,16 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_server_name_that_does_not_resolve_gives_a_connect_failure_not_an_exception()
+    {
+        using var client = new TestClient(5055, "P1", host: "room-server.invalid");
+        Assert.True(client.Client.Connect());
+        client.Client.Service();
+        Assert.Equal(DisconnectCause.ExceptionOnConnect, client.Cause);
+        Assert.Equal(ClientState.Disconnected, client.Client.State);
+    }
+
+    [Fact]
     public void Clients_spread_over_several_server_sockets_still_meet_and_exchange_calls()
     {
         using var net = new Loopback(new RoomServerOptions { SocketThreads = 4 });
@@ -97,6 +108,31 @@ public class ConnectionTests
         host.Client.Rpc("RPC_OnEnterState", RpcTarget.Others, 6);
         net.WaitUntil(() => guests.All(g => g.Calls.Count == 1), "the call reaches every socket's clients");
         net.WaitUntil(() => net.Server.ConnectedClients == 8, "the server counts all eight");
+    }
+
+    [Fact]
+    public void Clients_that_speak_the_instant_they_are_accepted_are_all_answered()
+    {
+        // The first request can reach the server right behind its own accept; none may be lost or end the connection.
+        using var net = new Loopback();
+        var joinLobby = new PacketWriter().Begin((byte)OpCode.JoinLobby);
+        joinLobby.WriteName(Loopback.League);
+        joinLobby.WriteByte((byte)LobbyType.SqlLobby);
+        var message = joinLobby.Written.ToArray();
+        for (var burst = 0; burst < 5; burst++)
+        {
+            var peers = Enumerable.Range(0, 100).Select(i => new RawPeer(net.Server.Port, $"eager{burst}-{i}", message)).ToArray();
+            try
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (peers.Any(p => !p.Answered && p.Disconnected is null) && clock.ElapsedMilliseconds < 10_000) Thread.Sleep(1);
+                Assert.Empty(peers.Where(p => !p.Answered).Select(p => p.Disconnected ?? "no answer"));
+            }
+            finally
+            {
+                foreach (var peer in peers) peer.Dispose();
+            }
+        }
     }
 
     [Fact]

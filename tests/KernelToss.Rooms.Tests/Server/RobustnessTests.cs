@@ -56,6 +56,7 @@ public class RobustnessTests
             { "other version", [9, (byte)OpCode.LeaveLobby] },
             { "too many keys", manyKeys.Written.ToArray() },
             { "oversized", Enumerable.Repeat((byte)1, WireFormat.MaxMessageBytes + 10).ToArray() },
+            { "reassembled from hundreds of fragments", new byte[256 * 1024] },
             { "huge string value", Huge() },
         };
 
@@ -80,9 +81,9 @@ public class RobustnessTests
         net.JoinRandom(b, "C1 = 1");
 
         using var rogue = new RawPeer(net.Server.Port, "rogue");
-        net.WaitUntil(() => { rogue.Poll(); return rogue.Connected; }, "the rogue connects");
+        net.WaitUntil(() => rogue.Connected, "the rogue connects");
         rogue.Send(message);
-        net.WaitUntil(() => { rogue.Poll(); return rogue.Disconnected is not null; }, $"the {why} message drops the rogue");
+        net.WaitUntil(() => rogue.Disconnected is not null, $"the {why} message drops the rogue");
 
         a.Client.Rpc("RPC_OnEnterState", RpcTarget.Others, 6);
         net.WaitUntil(() => b.Calls.Count == 1, "others are still served");

@@ -7,9 +7,9 @@ namespace KernelToss.Rooms.Tests.Support;
 /// <summary>A real room client that records every callback and remote call it receives.</summary>
 public sealed class TestClient : IRoomCallbacks, IRemoteCallListener, IDisposable
 {
-    public TestClient(int port, string userId, string? token = null, string gameVersion = "1.0", int disconnectTimeoutMs = 10_000)
+    public TestClient(int port, string userId, string? token = null, string gameVersion = "1.0", int disconnectTimeoutMs = 10_000, string host = "127.0.0.1")
     {
-        Client = new RoomClient(new RoomClientSettings { Port = port, DisconnectTimeoutMs = disconnectTimeoutMs })
+        Client = new RoomClient(new RoomClientSettings { Host = host, Port = port, DisconnectTimeoutMs = disconnectTimeoutMs })
         {
             AuthValues = new AuthenticationValues(userId, token ?? Tokens.Valid(userId)),
             NickName = "nick-" + userId,
