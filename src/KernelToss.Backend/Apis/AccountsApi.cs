@@ -19,15 +19,16 @@ public static class AccountsApi
     {
         var client = app.MapGroup("/Client");
         client.MapPost("/LoginWithCustomID", (LoginWithCustomIdRequest request, AccountService accounts, LoginAnswers answers) =>
-            answers.LoginAsync(accounts.LoginAsync(CustomIdentity(request.CustomId), request.CreateAccount), request.InfoRequestParameters));
+            answers.LoginAsync(accounts.LoginAsync(CustomIdentity(request.CustomId), request.CreateAccount, request.InfoRequestParameters),
+                request.InfoRequestParameters));
         client.MapPost("/LoginWithFacebook", (LoginWithFacebookRequest request, SocialNetworkStandIn network, AccountService accounts,
                 LoginAnswers answers) =>
             answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
-                request.CreateAccount), request.InfoRequestParameters));
+                request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters));
         client.MapPost("/LoginWithApple", (LoginWithAppleRequest request, PlatformSignInStandIn platform, AccountService accounts,
                 LoginAnswers answers) =>
             answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
-                request.CreateAccount), request.InfoRequestParameters));
+                request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters));
 
         client.MapPost("/LinkFacebookAccount", async (Authenticated auth, LinkFacebookAccountRequest request,
             SocialNetworkStandIn network, AccountService accounts) =>
