@@ -18,16 +18,17 @@ public static class AccountsApi
     public static void MapAccountsApi(this IEndpointRouteBuilder app)
     {
         var client = app.MapGroup("/Client");
-        client.MapPost("/LoginWithCustomID", (LoginWithCustomIdRequest request, AccountService accounts, LoginAnswers answers) =>
-            answers.LoginAsync(accounts.LoginAsync(CustomIdentity(request.CustomId), request.CreateAccount), request.InfoRequestParameters));
-        client.MapPost("/LoginWithFacebook", (LoginWithFacebookRequest request, SocialNetworkStandIn network, AccountService accounts,
+        client.MapPost("/LoginWithCustomID", async (LoginWithCustomIdRequest request, AccountService accounts, LoginAnswers answers) =>
+            JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(CustomIdentity(request.CustomId), request.CreateAccount,
+                request.InfoRequestParameters), request.InfoRequestParameters)));
+        client.MapPost("/LoginWithFacebook", async (LoginWithFacebookRequest request, SocialNetworkStandIn network, AccountService accounts,
                 LoginAnswers answers) =>
-            answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
-                request.CreateAccount), request.InfoRequestParameters));
-        client.MapPost("/LoginWithApple", (LoginWithAppleRequest request, PlatformSignInStandIn platform, AccountService accounts,
+            JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
+                request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters)));
+        client.MapPost("/LoginWithApple", async (LoginWithAppleRequest request, PlatformSignInStandIn platform, AccountService accounts,
                 LoginAnswers answers) =>
-            answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
-                request.CreateAccount), request.InfoRequestParameters));
+            JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
+                request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters)));
 
         client.MapPost("/LinkFacebookAccount", async (Authenticated auth, LinkFacebookAccountRequest request,
             SocialNetworkStandIn network, AccountService accounts) =>

@@ -22,7 +22,7 @@ public sealed class LoginAnswers(SqliteDatabase db, ProfileReader profiles)
                 Entity = new EntityKey { Id = outcome.Account.TitlePlayerId, Type = EntityTypes.TitlePlayerAccount },
                 TokenExpiration = outcome.Expires,
             },
-            InfoResultPayload = info is null ? null : db.Read(scope => profiles.Combined(scope, outcome.Account, info)),
+            InfoResultPayload = info is null ? null : outcome.Info ?? db.Read(scope => profiles.Combined(scope, outcome.Account, info)),
         };
     }
 }

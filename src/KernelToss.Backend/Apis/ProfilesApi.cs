@@ -36,14 +36,14 @@ public static class ProfilesApi
             ProfileReader profiles) =>
         {
             var id = request.PlayFabId ?? auth.Session.PlayFabId;
-            return db.Read(scope =>
+            return JsonAnswer.Of(db.Read(scope =>
             {
                 var account = AccountQueries.ByPlayFabId(scope, id) ?? throw NotFound(id);
                 return new GetPlayerProfileResult
                 {
                     PlayerProfile = profiles.Profile(scope, account, request.ProfileConstraints, account.Id == auth.Session.AccountId),
                 };
-            });
+            }));
         });
         app.MapPost("/Profile/SetProfileLanguage", async (Authenticated auth, SetProfileLanguageRequest request,
             AccountService accounts) =>

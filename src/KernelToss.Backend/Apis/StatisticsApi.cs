@@ -53,11 +53,11 @@ public static class StatisticsApi
             return new GetPlayerStatisticVersionsResult { StatisticVersions = list };
         });
         client.MapPost("/GetLeaderboard", (Authenticated auth, GetLeaderboardRequest request, LeaderboardReader leaderboards) =>
-            leaderboards.Range(request.StatisticName, request.StartPosition, request.MaxResultsCount, request.Version,
-                request.ProfileConstraints));
+            JsonAnswer.Of(leaderboards.Range(request.StatisticName, request.StartPosition, request.MaxResultsCount, request.Version,
+                request.ProfileConstraints)));
         client.MapPost("/GetLeaderboardAroundPlayer", (Authenticated auth, GetLeaderboardAroundPlayerRequest request,
                 LeaderboardReader leaderboards) =>
-            leaderboards.AroundPlayer(request.StatisticName, request.PlayFabId ?? auth.Session.PlayFabId,
-                request.MaxResultsCount, request.Version, request.ProfileConstraints));
+            JsonAnswer.Of(leaderboards.AroundPlayer(request.StatisticName, request.PlayFabId ?? auth.Session.PlayFabId,
+                request.MaxResultsCount, request.Version, request.ProfileConstraints)));
     }
 }

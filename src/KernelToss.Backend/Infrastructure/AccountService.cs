@@ -7,7 +7,8 @@ using Microsoft.Extensions.Options;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
-public sealed class AccountService(SqliteDatabase db, SessionStore sessions, TimeProvider clock, IOptions<BackendOptions> options)
+public sealed class AccountService(SqliteDatabase db, SessionStore sessions, ProfileReader profiles, TimeProvider clock,
+    IOptions<BackendOptions> options)
 {
     private static readonly string AccountByLogin = "SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +
         " FROM logins l CROSS JOIN accounts a ON a.id = l.account_id WHERE l.provider = $1 AND l.external_id = $2";
@@ -18,9 +19,17 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
     public bool IsPortalId(string customId) => customId.StartsWith(Options.PortalIdPrefix, StringComparison.Ordinal);
 
     /// <summary>Signs in with a checked identity, creating the account when asked; opens a session.</summary>
-    public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount)
+    public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount) => LoginAsync(identity, createAccount, null);
+
+    /// <summary>
+    /// Signs in with a checked identity, creating the account when asked; opens a session and, when
+    /// <paramref name="info"/> is given, reads the combined info in the same transaction (<see cref="LoginOutcome.Info"/>).
+    /// </summary>
+    public Task<LoginOutcome> LoginAsync(ExternalIdentity identity, bool createAccount, GetPlayerCombinedInfoRequestParams? info)
     {
+        // Random values are drawn here, off the single writer thread that every write waits for.
         var secret = SessionStore.NewSecret();
+        var newIds = createAccount ? Ids.NewAccountIdPair(clock.GetUtcNow()) : default;
         return db.WriteAsync(scope =>
         {
             var now = clock.GetUtcNow();
@@ -30,7 +39,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
             {
                 if (!createAccount)
                     throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
-                account = CreateAccount(scope, identity, now);
+                account = CreateAccount(scope, identity, now, newIds);
                 created = true;
             }
             else
@@ -44,23 +53,29 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Tim
             }
             var portal = identity.Provider == LoginIdentityProvider.Custom && IsPortalId(identity.ExternalId) ? identity.ExternalId : null;
             var (ticket, expires) = sessions.Create(scope, account, portal, secret);
-            return new LoginOutcome(account, created, account.LastLogin, ticket, expires);
+            // Read on the writer's connection, whose pages are warm: a reader connection starts every snapshot with
+            // an empty cache while writes go on.
+            return new LoginOutcome(account, created, account.LastLogin, ticket, expires)
+            {
+                Info = info is null ? null : profiles.Combined(scope, account, info),
+            };
         });
     }
 
-    private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now)
+    private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now,
+        (string PlayFabId, string TitlePlayerId) ids)
     {
         var ms = Ids.ToUnixMs(now);
         long? created;
-        (string PlayFabId, string TitlePlayerId) ids;
-        do
+        for (var attempt = 0; ; attempt++)
         {
-            ids = (Ids.NewAccountId(now), Ids.NewAccountId(now));
+            if (attempt > 0) ids = Ids.NewAccountIdPair(now); // a clash within the same second: draw again
             created = (long?)scope.Scalar("""
                 INSERT INTO accounts(playfab_id, title_player_id, created, last_login) VALUES($1, $2, $3, $3)
                 ON CONFLICT DO NOTHING RETURNING id
                 """, ids.PlayFabId, ids.TitlePlayerId, ms);
-        } while (created is null);
+            if (created is not null) break;
+        }
         var id = created.Value;
         scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
             (int)identity.Provider, identity.ExternalId, id, identity.FullName, ms);

@@ -18,6 +18,17 @@ public static class Ids
         return Convert.ToHexString(bytes);
     }
 
+    /// <summary>Two account ids (<see cref="NewAccountId"/>) from one draw of random bytes.</summary>
+    public static (string First, string Second) NewAccountIdPair(DateTimeOffset now)
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        var second = (uint)now.ToUnixTimeSeconds();
+        RandomNumberGenerator.Fill(bytes);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes, second);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes[8..], second);
+        return (Convert.ToHexString(bytes[..8]), Convert.ToHexString(bytes[8..]));
+    }
+
     /// <summary>A 32-digit hexadecimal id for item instances and the like.</summary>
     public static string NewInstanceId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 

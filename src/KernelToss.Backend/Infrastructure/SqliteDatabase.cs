@@ -199,6 +199,9 @@ public sealed class SqliteDatabase : IDisposable
         scope.Execute("PRAGMA busy_timeout=5000");
         scope.Execute("PRAGMA foreign_keys=ON");
         scope.Execute("PRAGMA mmap_size=268435456");
+        // Each write runs in its own savepoint, which copies every page it first touches to a sub-journal; in memory
+        // that is a copy, on disk (past a small spill size) it is a file write per page.
+        scope.Execute("PRAGMA temp_store=MEMORY");
         return scope;
     }
 
