@@ -1,0 +1,35 @@
+using KernelToss.Engine.Desktop.Hosting;
+using KernelToss.Engine.Rendering;
+
+namespace KernelToss.Engine.Desktop.Tests.Hosting;
+
+[Collection(DesktopCollection.Name)]
+public class DesktopDriverTests
+{
+    [SkippableFact]
+    public void A_driver_draws_and_closes_from_a_thread_other_than_the_one_that_started_it()
+    {
+        // What an awaiting test or tool does: its continuations, and so its last screenshot and the
+        // dispose, run on a pool thread.
+        var driver = DesktopDriver.TryStart(engine =>
+        {
+            engine.Scenes.Register(0, "Empty", scene => RenderWorld.Of(scene.Engine).BackgroundColor = new Color(0.2f, 0.4f, 0.6f));
+            engine.Scenes.LoadScene(0);
+        }, out var reason, 1600, 900);
+        Skip.If(driver is null, reason);
+
+        var elsewhere = Task.Run(() =>
+        {
+            driver.Frames(2);
+            var frame = driver.Screenshot();
+            driver.Dispose();
+            return frame;
+        });
+
+        Assert.True(elsewhere.Wait(TimeSpan.FromSeconds(60)), "the driver hung when used from another thread");
+        Assert.Equal((1600, 900), (elsewhere.Result.Width, elsewhere.Result.Height));
+        Assert.Equal((51, 102, 153), Rgb(elsewhere.Result.GetPixel(10, 10)));
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+}
