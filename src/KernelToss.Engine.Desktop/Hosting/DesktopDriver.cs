@@ -44,6 +44,9 @@ public sealed class DesktopDriver : GameDriver
         }
     }
 
+    /// <summary>Runs <paramref name="work"/> with the host on the graphics thread (for tests of the window itself).</summary>
+    internal T WithHost<T>(Func<DesktopHost, T> work) => GraphicsThread.Invoke(() => work(_host));
+
     /// <summary>Closes the window and stops the engine.</summary>
     public override void Dispose()
     {

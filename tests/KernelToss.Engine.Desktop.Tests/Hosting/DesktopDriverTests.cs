@@ -1,5 +1,6 @@
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace KernelToss.Engine.Desktop.Tests.Hosting;
 
@@ -29,6 +30,26 @@ public class DesktopDriverTests
         Assert.True(elsewhere.Wait(TimeSpan.FromSeconds(60)), "the driver hung when used from another thread");
         Assert.Equal((1600, 900), (elsewhere.Result.Width, elsewhere.Result.Height));
         Assert.Equal((51, 102, 153), Rgb(elsewhere.Result.GetPixel(10, 10)));
+    }
+
+    [SkippableFact]
+    public void Full_screen_toggles_to_the_display_size_and_back_to_the_window_while_screenshots_keep_their_size()
+    {
+        using var driver = DesktopDriver.TryStart(_ => { }, out var reason, 800, 600);
+        Skip.If(driver is null, reason);
+
+        (bool, int, int) Toggle() => driver.WithHost(host =>
+        {
+            host.ToggleFullscreen();
+            host.RenderFrame();
+            var pp = host.GraphicsDevice.PresentationParameters;
+            return (pp.IsFullScreen, pp.BackBufferWidth, pp.BackBufferHeight);
+        });
+        var display = driver.WithHost(_ => GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
+
+        Assert.Equal((true, display.Width, display.Height), Toggle());
+        Assert.Equal((800, 600), (driver.Screenshot().Width, driver.Screenshot().Height));
+        Assert.Equal((false, 800, 600), Toggle());
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
