@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace KernelToss.Engine.Desktop.Hosting;
 
@@ -37,6 +38,11 @@ internal static class GraphicsThread
 
     private static Thread Start()
     {
+        // SDL unloads the GL libraries when a window closes, while MonoGame keeps the GL entry points it took
+        // from the first window: held open here, a later driver's window finds them where they were (without
+        // this, SDL's offscreen driver crashed in the second window of a process).
+        if (OperatingSystem.IsLinux())
+            foreach (var name in new[] { "libGL.so.1", "libEGL.so.1" }) NativeLibrary.TryLoad(name, out _);
         // A background thread: a driver left undisposed never keeps the process alive.
         var thread = new Thread(() => { foreach (var work in Work.GetConsumingEnumerable()) work(); })
         {

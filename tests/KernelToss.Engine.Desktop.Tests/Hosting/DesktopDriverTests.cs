@@ -33,6 +33,18 @@ public class DesktopDriverTests
     }
 
     [SkippableFact]
+    public void Drivers_opened_one_after_another_each_draw_their_frame()
+    {
+        foreach (var (width, height) in new[] { (640, 480), (800, 600), (640, 480) })
+        {
+            using var driver = DesktopDriver.TryStart(_ => { }, out var reason, width, height);
+            Skip.If(driver is null, reason);
+            var frame = driver.Screenshot();
+            Assert.Equal((width, height), (frame.Width, frame.Height));
+        }
+    }
+
+    [SkippableFact]
     public void Full_screen_toggles_to_the_display_size_and_back_to_the_window_while_screenshots_keep_their_size()
     {
         using var driver = DesktopDriver.TryStart(_ => { }, out var reason, 800, 600);
