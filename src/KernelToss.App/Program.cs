@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using KernelToss.App;
 using KernelToss.App.Demo;
 using KernelToss.Engine;
@@ -37,6 +38,9 @@ try
     await using var game = await StartContent(engine, options, log);
     using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings));
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
+    using var onInterrupt = CloseOn(PosixSignal.SIGINT, host, log);
+    using var onTerminate = CloseOn(PosixSignal.SIGTERM, host, log);
+    using var onHangUp = CloseOn(PosixSignal.SIGHUP, host, log);
     host.Run();
     return 0;
 }
@@ -72,6 +76,16 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
     });
     return new AsyncDisposer(composition.Dispose);
 }
+
+// Ctrl+C, a closed terminal or the system's stop request close the window like the player would, so
+// everything is saved and the services stop; the embedded web host would otherwise swallow them.
+static PosixSignalRegistration CloseOn(PosixSignal signal, DesktopHost host, Log log) =>
+    PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        log.Info($"Kernel Toss stopping: {signal} received");
+        host.Exit();
+    });
 
 // The log goes to the console and to logs/kerneltoss.log in the data folder; an unusable folder ends the run.
 static Log? OpenLog(string dataDir)

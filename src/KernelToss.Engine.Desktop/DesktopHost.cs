@@ -94,6 +94,15 @@ public sealed class DesktopHost : Game
     }
 
     /// <inheritdoc />
+    protected override void Initialize()
+    {
+        // With no display server SDL silently opens an invisible window; a player's game says so and stops instead.
+        if (!_options.DrivenClock && SdlVideo.CurrentDriver() is var driver && SdlVideo.IsInvisible(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            throw new NoSuitableGraphicsDeviceException($"no display server was found (SDL chose its {driver} video driver)");
+        base.Initialize();
+    }
+
+    /// <inheritdoc />
     protected override void LoadContent()
     {
         _textures = new GpuTextureCache(GraphicsDevice);

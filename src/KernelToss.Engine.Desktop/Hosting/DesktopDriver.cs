@@ -11,7 +11,7 @@ public sealed class DesktopDriver : GameDriver
 {
     private readonly DesktopHost _host;
 
-    private DesktopDriver(GameEngine engine, DesktopHost host) : base(engine, host.RenderFrame) => _host = host;
+    private DesktopDriver(GameEngine engine, DesktopHost host) : base(engine, () => GraphicsThread.Invoke(host.RenderFrame)) => _host = host;
 
     /// <summary>
     /// Opens the desktop host on a driven clock; returns null with the reason when no window or GL
@@ -23,26 +23,34 @@ public sealed class DesktopDriver : GameDriver
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(engine, new DesktopHostOptions { Width = width, Height = height, VSync = false, DrivenClock = true });
-            host.RenderFrame(); // opens the window and the graphics device
+            GraphicsThread.Invoke(() =>
+            {
+                host = new DesktopHost(engine, new DesktopHostOptions { Width = width, Height = height, VSync = false, DrivenClock = true });
+                host.RenderFrame(); // opens the window and the graphics device
+            });
             engine.Screen.SetSize(width, height);
             content(engine);
             reason = "";
-            return new DesktopDriver(engine, host);
+            return new DesktopDriver(engine, host!);
         }
-        catch (Exception e) when (DesktopHost.IsNoDisplay(e) || e is DllNotFoundException or TypeInitializationException)
+        catch (Exception e)
         {
-            host?.Dispose();
+            // Whatever failed, the window and the engine close; only a missing display is a reason to skip.
+            if (host is not null) GraphicsThread.Invoke(host.Dispose);
             engine.Dispose();
+            if (!DesktopHost.IsNoDisplay(e) && e is not (DllNotFoundException or TypeInitializationException)) throw;
             reason = $"no window or GL context can be made here: {e.GetType().Name}: {e.Message}";
             return null;
         }
     }
 
+    /// <summary>Runs <paramref name="work"/> with the host on the graphics thread (for tests of the window itself).</summary>
+    internal T WithHost<T>(Func<DesktopHost, T> work) => GraphicsThread.Invoke(() => work(_host));
+
     /// <summary>Closes the window and stops the engine.</summary>
     public override void Dispose()
     {
-        _host.Dispose();
+        GraphicsThread.Invoke(_host.Dispose);
         base.Dispose();
     }
 }

@@ -12,8 +12,10 @@ namespace KernelToss.Engine.Desktop.Rendering;
 internal sealed class GradientTextRenderer(GraphicsDevice device) : IFontStashRenderer2, IDisposable
 {
     private readonly BasicEffect _effect = new(device) { VertexColorEnabled = true, TextureEnabled = true };
-    private readonly List<VertexPositionColorTexture> _vertices = [];
-    private readonly List<int> _indices = [];
+    // Kept between frames and grown as needed: a shaded text costs no garbage per frame.
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[256];
+    private int[] _indices = new int[384];
+    private int _quads;
     private Texture2D? _texture;
     private XnaColor _top, _bottom;
     private float _boxTop, _boxHeight;
@@ -31,28 +33,34 @@ internal sealed class GradientTextRenderer(GraphicsDevice device) : IFontStashRe
     {
         if (_texture is not null && texture != _texture) Flush();
         _texture = texture;
-        var first = _vertices.Count;
-        _vertices.Add(Tinted(topLeft));
-        _vertices.Add(Tinted(topRight));
-        _vertices.Add(Tinted(bottomLeft));
-        _vertices.Add(Tinted(bottomRight));
-        _indices.AddRange([first, first + 1, first + 2, first + 1, first + 3, first + 2]);
+        if ((_quads + 1) * 4 > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, _vertices.Length * 2);
+            Array.Resize(ref _indices, _indices.Length * 2);
+        }
+        var (v, i) = (_quads * 4, _quads * 6);
+        _vertices[v] = Tinted(topLeft);
+        _vertices[v + 1] = Tinted(topRight);
+        _vertices[v + 2] = Tinted(bottomLeft);
+        _vertices[v + 3] = Tinted(bottomRight);
+        (_indices[i], _indices[i + 1], _indices[i + 2]) = (v, v + 1, v + 2);
+        (_indices[i + 3], _indices[i + 4], _indices[i + 5]) = (v + 1, v + 3, v + 2);
+        _quads++;
     }
 
     /// <summary>Draws the collected glyphs.</summary>
     public void Flush()
     {
-        if (_texture is null || _indices.Count == 0) return;
+        if (_texture is null || _quads == 0) return;
         var viewport = device.Viewport;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices.ToArray(), 0, _vertices.Count, _indices.ToArray(), 0, _indices.Count / 3);
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         }
-        _vertices.Clear();
-        _indices.Clear();
+        _quads = 0;
         _texture = null;
     }
 
