@@ -60,7 +60,7 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
 {
     if (options.Demo)
     {
-        DemoGame.Register(engine, AssetFolder.Find());
+        DemoGame.Register(engine, Assets.FindRoot() ?? throw new DirectoryNotFoundException($"the game's assets folder was not found above {AppContext.BaseDirectory}"));
         return null;
     }
     var server = ServerSettings.Load(options.DataDir, log.Warning);
