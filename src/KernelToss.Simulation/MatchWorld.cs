@@ -311,17 +311,24 @@ public sealed class MatchWorld : IDisposable
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private void Record(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, float penetration)
+    /// <summary>
+    /// Notes a touch between the kernel and a surface. A speculative contact (a gap) counts when the kernel
+    /// closes that gap within this step: the solver then stops or bounces it there without the two ever
+    /// overlapping, which is still a touch.
+    /// </summary>
+    private void Record(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
-        if (penetration < -TouchSlop) return;
         var a = shapeA.RigidBody;
         var b = shapeB.RigidBody;
         RigidBody other;
         JVector point;
-        if (a == _kernel) (other, point) = (b, pointB);
-        else if (b == _kernel) (other, point) = (a, pointA);
+        float closing;
+        // Jitter's normal points from A towards B.
+        if (a == _kernel) (other, point, closing) = (b, pointB, JVector.Dot(a.Velocity, normal));
+        else if (b == _kernel) (other, point, closing) = (a, pointA, -JVector.Dot(b.Velocity, normal));
         else return;
         if (other.Tag is not Surface) return;
+        if (-penetration > TouchSlop + MathF.Max(0, closing) * Arena.FixedStep) return;
         if (_touchingNext.Add(other)) _touchPoints[other] = point.ToNumerics();
     }
 
@@ -329,7 +336,7 @@ public sealed class MatchWorld : IDisposable
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            world.Record(shapeA, shapeB, pointA, pointB, penetration);
+            world.Record(shapeA, shapeB, pointA, pointB, normal, penetration);
             return true;
         }
     }
