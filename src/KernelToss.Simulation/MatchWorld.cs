@@ -152,9 +152,11 @@ public sealed class MatchWorld : IDisposable
         shot.Velocity = kernel.Velocity.ToNumerics();
         shot.AngularVelocity = kernel.AngularVelocity.ToNumerics();
 
-        foreach (var body in _touchingNext)
+        // In the level's build order, not the set's: identity hashes differ between processes, and two
+        // surfaces touched in one step must be reported (and the first contact chosen) alike everywhere.
+        foreach (var body in _level)
         {
-            if (_touching.Contains(body)) continue;
+            if (!_touchingNext.Contains(body) || _touching.Contains(body)) continue;
             var contact = new ShotContact(shot.Steps, (Surface)body.Tag!, _touchPoints[body], speedBefore);
             shot.FirstContact ??= contact;
             Contact?.Invoke(shot, contact);
