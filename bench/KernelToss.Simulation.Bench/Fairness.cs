@@ -14,6 +14,8 @@ namespace KernelToss.Simulation.Bench;
 /// </summary>
 internal static class Fairness
 {
+    private static float SwingPerStrength;
+
     private static readonly float[] Aims = [-2f, -1.5f, -1f, -0.5f, 0f, 0.5f, 1f, 1.5f, 2f];
 
     public static int Run(string[] args)
@@ -27,6 +29,8 @@ internal static class Fairness
         var pullSpread = Options.Float(args, "--pull-spread", 3f);
         var aimSpread = Options.Float(args, "--aim-spread", 0.3f);
         var highest = Options.Float(args, "--highest-accuracy", 100f);
+        // An experiment, not the rule: the swing's sideways impulse grows with the strength (it acts as an angle).
+        SwingPerStrength = Options.Float(args, "--swing-per-strength", 0f);
 
         var table = new StringBuilder();
         table.AppendLine($"| distance | hit limit | bots, accuracy 0 | practised, accuracy 0 | practised, accuracy {highest:0} | practised pull, aim (accuracy 0; {highest:0}) | full pull lands at |");
@@ -57,6 +61,7 @@ internal static class Fairness
     {
         var t = rng.NextDouble() * 2 * Math.PI * rules.PeriodTime;
         var swing = ShotRules.Swing(rules, accuracy, t);
+        if (SwingPerStrength > 0) swing *= ShotRules.Strength(rules, pull) / SwingPerStrength;
         var rotation = world.StartRotation + new Vector3(0, aim, 0);
         var position = world.StartPosition + new Vector3(0, ShotRules.Bob(rules, accuracy, t), 0);
         return new Fire(position, rotation, ShotRules.Impulse(rules, rotation, pull, swing));
