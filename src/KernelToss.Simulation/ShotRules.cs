@@ -87,4 +87,14 @@ public static class ShotRules
     /// </summary>
     public static float TimeOutPull(GamePlaySettings s, float pull, int distance, int farthestDistance, Random random) =>
         ClampPull(s, pull == 0 ? RandomPull(s, distance, farthestDistance, random) : pull);
+
+    /// <summary>
+    /// The timer value at which a bot's turn ends: a random whole number from <c>RoundTime</c> − 2 to
+    /// <c>RoundTime</c> − 1, so a bot shoots after two or three ticks of its turn.
+    /// </summary>
+    public static int BotTurnEnd(GamePlaySettings s, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        return random.Next(s.RoundTime - 2, s.RoundTime);
+    }
 }

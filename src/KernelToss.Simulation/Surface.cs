@@ -11,6 +11,19 @@ public enum Surface
     JarGlass,
 }
 
+/// <summary>The level's tag names of the surfaces, which the match's sounds compare by name.</summary>
+public static class SurfaceTags
+{
+    /// <summary>"Map", "Wall" or "Jar".</summary>
+    public static string Tag(this Surface surface) => surface switch
+    {
+        Surface.Floor => "Map",
+        Surface.Wall => "Wall",
+        Surface.JarGlass => "Jar",
+        _ => throw new ArgumentOutOfRangeException(nameof(surface), surface, "Not a surface"),
+    };
+}
+
 /// <summary>Friction and restitution of one kind of surface (or of the kernel).</summary>
 /// <param name="Friction">Coefficient of friction, 0 or more.</param>
 /// <param name="Restitution">Bounciness, 0 (none) to 1 (full).</param>

@@ -89,4 +89,20 @@ public class ShotRulesTests
         Assert.True(drawn < 0);
         Assert.Throws<ArgumentOutOfRangeException>(() => ShotRules.RandomPull(Rules, 6, 0, new Random(1)));
     }
+
+    [Fact]
+    public void A_bot_shoots_after_two_or_three_ticks_of_its_turn()
+    {
+        var rng = new Random(9);
+        var ends = Enumerable.Range(0, 200).Select(_ => ShotRules.BotTurnEnd(Rules, rng)).ToHashSet();
+        Assert.Equal(new HashSet<int> { Rules.RoundTime - 2, Rules.RoundTime - 1 }, ends);
+        // The timer shows RoundTime down to the end value, one tick each.
+        Assert.Equal(new[] { 3, 2 }, ends.Order().Select(end => Rules.RoundTime - end + 1).ToArray());
+    }
+
+    [Theory]
+    [InlineData(Surface.Floor, "Map")]
+    [InlineData(Surface.Wall, "Wall")]
+    [InlineData(Surface.JarGlass, "Jar")]
+    public void Surfaces_carry_the_levels_tags(Surface surface, string tag) => Assert.Equal(tag, surface.Tag());
 }
