@@ -1,7 +1,10 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns;
 using KernelToss.Backend.StandIns.Store;
+using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -13,12 +16,15 @@ public static class StoreApi
     /// <summary>Maps POST /Client/ValidateGooglePlayPurchase.</summary>
     public static void MapStoreApi(this IEndpointRouteBuilder app) =>
         app.MapPost("/Client/ValidateGooglePlayPurchase", async (Authenticated auth, ValidateGooglePlayPurchaseRequest request,
-            StoreStandIn storeFront, CatalogStore catalog, PlayerStore store) =>
+            StoreStandIn storeFront, CatalogStore catalog, PlayerStore store, IOptions<StandInOptions> standIns) =>
         {
+            StandInGate.Require(standIns.Value.Store, StandInGate.StoreName);
             var receipt = storeFront.Verify(request.ReceiptJson, request.Signature);
             if (receipt is null || receipt.purchaseState != 0)
                 throw new BackendException(400, BackendErrorCode.InvalidReceipt,
                     "The receipt's signature does not match, or it is not a completed purchase.");
+            if (receipt.obfuscatedAccountId != auth.Session.PlayFabId)
+                throw new BackendException(400, BackendErrorCode.InvalidReceipt, "The receipt is another player's purchase.");
             var item = catalog.Find(request.CatalogVersion, receipt.productId)
                        ?? throw new BackendException(404, BackendErrorCode.ItemNotFound,
                            $"No item {receipt.productId} in catalogue \"{request.CatalogVersion}\".");
