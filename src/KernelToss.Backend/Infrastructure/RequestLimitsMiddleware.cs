@@ -36,12 +36,14 @@ public sealed class RequestLimitsMiddleware(RequestDelegate next, SessionStore s
     public Task InvokeAsync(HttpContext context)
     {
         var endpoint = context.GetEndpoint();
-        long limit = endpoint?.Metadata.GetMetadata<FileBodyMetadata>() is not null
-            ? files.Value.MaxFileBytes + 1L // one byte over, so the store itself reports the file as too large
-            : limits.Value.JsonBodyBytes;
+        var file = endpoint?.Metadata.GetMetadata<FileBodyMetadata>() is not null;
+        // A file route allows one byte over its limit, so that the store reads a streamed body far enough to say so.
+        long limit = file ? files.Value.MaxFileBytes + 1L : limits.Value.JsonBodyBytes;
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
-        if (context.Request.ContentLength > limit)
-            throw new BackendException(413, BackendErrorCode.RequestTooLarge, $"This call accepts at most {limit} bytes.");
+        if (context.Request.ContentLength > limit - (file ? 1 : 0))
+            throw file
+                ? new BackendException(413, BackendErrorCode.FileTooLarge, $"A file is at most {files.Value.MaxFileBytes} bytes.")
+                : new BackendException(413, BackendErrorCode.RequestTooLarge, $"This call accepts at most {limit} bytes.");
         if (endpoint is not null && NeedsTicket.GetOrAdd(endpoint, TakesSession))
             sessions.Authenticate(context, allowRestricted: true); // the handler checks the restriction itself
         return next(context);
