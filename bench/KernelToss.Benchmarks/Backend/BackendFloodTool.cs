@@ -73,7 +73,7 @@ public sealed class BackendFloodTool : ILoadTool
             var after = server.WorkingSet64;
 
             for (var k = 0; k < kinds.Length; k++)
-                Console.WriteLine($"  {kinds[k],-28} {answered[k],6} refusals answered, {sent[k] / 1048576.0,8:0} MB of body sent (the server discards what it does not read)");
+                Console.WriteLine($"  {kinds[k],-28} {answered[k],6} refusals answered, {sent[k] / 1048576.0,8:0} MB written to the socket before the refusal (the server holds none of it)");
             Console.WriteLine($"peak resident memory: {peak / 1048576.0:0} MB; at the end: {after / 1048576.0:0} MB");
             Console.WriteLine($"legitimate client: {legit.Ok} calls answered, {legit.Failed} failed, p50 {legit.P50:0.0} ms, p99 {legit.P99:0.0} ms");
             return 0;

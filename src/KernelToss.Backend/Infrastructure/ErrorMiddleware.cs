@@ -63,6 +63,8 @@ public sealed partial class ErrorMiddleware(RequestDelegate next, ILogger<ErrorM
         if (context.Response.HasStarted) return;
         context.Response.Clear();
         context.Response.StatusCode = error.HttpCode;
+        // A body refused unread (too large, or no ticket) is not drained for the next request: the connection ends.
+        if (error.HttpCode is 401 or 413 && context.Request.ContentLength is not 0) context.Response.Headers.Connection = "close";
         context.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(context.Response.Body, error, BackendJsonContext.Default.BackendError);
     }
