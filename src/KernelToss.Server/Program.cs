@@ -3,10 +3,20 @@ using KernelToss.Server;
 
 // The standalone server: the backend (HTTP) and the room server (UDP) for several players.
 if (ServerCommandLine.Handle(args, Console.Out) is { } exitCode) return exitCode;
+string[] settings;
+try
+{
+    settings = ServerCommandLine.ToSettings(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 
 var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
 {
-    Args = ServerCommandLine.ToSettings(args),
+    Args = settings,
     ContentRootPath = AppContext.BaseDirectory,
 });
 // Weakest source first: the outside stand-ins stay off on a shared server unless its settings turn each on.

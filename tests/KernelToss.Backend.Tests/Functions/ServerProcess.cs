@@ -109,7 +109,7 @@ public sealed class ServerProcess : IAsyncDisposable
     }
 
     // The test project builds the server; its output sits in the same configuration under src/.
-    private static string ServerPath()
+    internal static string ServerPath()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = output.Name;

@@ -35,6 +35,26 @@ public sealed class ServerDefaultsTests
         }
     }
 
+    [Theory]
+    [InlineData("--help", 0, "--data-dir")]
+    [InlineData("--version", 0, "KernelToss.Server ")]
+    [InlineData("--data-dir", 2, "needs a value")]
+    public async Task The_command_line_answers_help_and_version_and_refuses_an_option_without_its_value(string arg, int exit, string says)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            ArgumentList = { "exec", ServerProcess.ServerPath(), arg },
+        };
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(exit, process.ExitCode);
+        Assert.Contains(says, await output + await errors);
+    }
+
     private static IEnumerable<KeyValuePair<string, string>> Leaves(JsonElement element, string path = "") => element.ValueKind switch
     {
         JsonValueKind.Object => element.EnumerateObject().SelectMany(p => Leaves(p.Value, path + ":" + p.Name)),
