@@ -1,4 +1,5 @@
 using KernelToss.Backend;
+using KernelToss.Backend.Client.Servers;
 using KernelToss.Engine.Logging;
 using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Server;
@@ -16,11 +17,13 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     private readonly BackendHost _backend;
     private readonly RoomServer _rooms;
+    private readonly RoomMembershipReporter _reporter;
 
-    private EmbeddedServices(BackendHost backend, RoomServer rooms)
+    private EmbeddedServices(BackendHost backend, RoomServer rooms, RoomMembershipReporter reporter)
     {
         _backend = backend;
         _rooms = rooms;
+        _reporter = reporter;
     }
 
     /// <summary>Address of the backend.</summary>
@@ -36,6 +39,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
         var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets, Clock = clock });
         var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
+        // The backend learns who shared a room from the room server itself, so two players of one room cannot both be paid the win.
+        var reporter = new RoomMembershipReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
+        rooms.MatchStarted += m => Report(reporter, m, log);
         try
         {
             rooms.Start();
@@ -46,13 +52,27 @@ public sealed class EmbeddedServices : IAsyncDisposable
             throw;
         }
         log.Info($"Embedded backend at {backend.BaseAddress}, room server on port {rooms.Port}");
-        return new EmbeddedServices(backend, rooms);
+        return new EmbeddedServices(backend, rooms, reporter);
+    }
+
+    // Runs on the room server's notice thread, in order; a failure is logged and never reaches the room server.
+    private static void Report(RoomMembershipReporter reporter, RoomMembership room, Log log)
+    {
+        try
+        {
+            reporter.ReportAsync(room.RoomName, room.UserIds).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            log.Error($"Room report for {room.RoomName} failed: {e.Message}");
+        }
     }
 
     /// <summary>Stops the room server, then the backend.</summary>
     public async ValueTask DisposeAsync()
     {
         _rooms.Dispose();
+        _reporter.Dispose();
         await _backend.DisposeAsync();
     }
 }

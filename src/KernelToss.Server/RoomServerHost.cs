@@ -20,6 +20,7 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         var options = configuration.GetSection(RoomServerOptions.SectionName).Get<RoomServerOptions>() ?? new RoomServerOptions();
         var token = configuration.GetSection(RealtimeTokenOptions.SectionName).Get<RealtimeTokenOptions>() ?? new RealtimeTokenOptions();
         _server = new RoomServer(options, token, log: line => logger.LogInformation("{Line}", line));
+        _server.MatchStarted += m => ReportMembershipAsync(m.RoomName, m.UserIds).GetAwaiter().GetResult();
         _server.Start();
         return Task.CompletedTask;
     }
