@@ -1,0 +1,52 @@
+using KernelToss.Game.App.Services;
+using KernelToss.Game.App.Session;
+using KernelToss.Game.Ui.Mvvm;
+
+namespace KernelToss.Game.Settings;
+
+/// <summary>The two volume sliders: effects and music, applied at once and kept in the player settings.</summary>
+public sealed class SoundViewModel(IAllServices allServices, AudioManager audioManager) : ViewModelBase
+{
+    /// <summary>The effects volume, 0 to 1; −1 until shown.</summary>
+    public readonly BindableProperty<float> AudioEffect = new() { Value = -1 };
+    /// <summary>The music volume, 0 to 1; −1 until shown.</summary>
+    public readonly BindableProperty<float> AudioBg = new() { Value = -1 };
+
+    /// <inheritdoc />
+    public override void OnStartReveal()
+    {
+        base.OnStartReveal();
+        Initialization();
+    }
+
+    /// <summary>Shows the stored volumes.</summary>
+    public void Initialization()
+    {
+        var settings = allServices.UserDataService.PlayerSettings.audioSettings;
+        AudioEffect.Value = settings.Get(AudioTypeGame.Effects)?.value ?? 1f;
+        AudioBg.Value = settings.Get(AudioTypeGame.Background)?.value ?? 1f;
+    }
+
+    /// <summary>The effects slider moved.</summary>
+    public void OnValueChangedEffect(float value)
+    {
+        AudioEffect.Value = value;
+        SetSetting(AudioTypeGame.Effects, value);
+    }
+
+    /// <summary>The music slider moved.</summary>
+    public void OnValueChangedBg(float value)
+    {
+        AudioBg.Value = value;
+        SetSetting(AudioTypeGame.Background, value);
+    }
+
+    /// <summary>Applies and stores a volume of a kind the settings have.</summary>
+    public void SetSetting(AudioTypeGame audioTypeGame, float value)
+    {
+        if (allServices.UserDataService.PlayerSettings.audioSettings.Get(audioTypeGame) is not { } entry) return;
+        value = Math.Clamp(value, 0f, 1f);
+        audioManager.SetVolumes(audioTypeGame, value);
+        entry.value = value;
+    }
+}
