@@ -43,7 +43,10 @@ public sealed class GameRun : IAsyncDisposable
     public YandexSDK Portal => _game.Composition.StartScope.Resolve<YandexSDK>();
     public PlayFabManager PlayFabManager => _game.Composition.StartScope.Resolve<PlayFabManager>();
 
-    public static async Task<GameRun> StartAsync(string folder)
+    /// <summary>A service of the start scene's scope.</summary>
+    public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
+
+    public static async Task<GameRun> StartAsync(string folder, TimeProvider? clock = null)
     {
         var lines = new List<string>();
         var log = new Log();
@@ -52,7 +55,7 @@ public sealed class GameRun : IAsyncDisposable
         engine.Screen.SetSize(1280, 720);
         var loaded = new List<int>();
         engine.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.BuildIndex);
-        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0");
+        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock);
         var run = new GameRun(new GameDriver(engine), game, folder, lines);
         run.LoadedScenes.AddRange(loaded);
         engine.Scenes.SceneLoaded += (scene, _) => run.LoadedScenes.Add(scene.BuildIndex);
