@@ -31,7 +31,7 @@ public static class GameInstaller
         new(Scenes.GamePlay, "GamePlay", b => b.BindInstance(new GamePlayStaticData()), Placeholder("GamePlayScreen")),
         new(Scenes.LeaderBoard, "LeaderBoard", b => b.BindInstance(new LeaderBoardStaticData()), Placeholder("LeaderBoardScreen")),
         new(Scenes.Shop, "Shop", b => b.BindInstance(new ShopStaticData()), Placeholder("ShopScreen")),
-        new(Scenes.Setting, "Setting", b => b.BindInstance(new SettingsStaticData()), Placeholder("SettingScreen")),
+        new(Scenes.Setting, "Setting", b => { b.BindInstance(new SettingsStaticData()); KernelToss.Game.Screens.Settings.SettingsScreen.Bindings(b); }, KernelToss.Game.Screens.Settings.SettingsScreen.Build),
         new(Scenes.Referrals, "Referrals", b =>
         {
             b.BindInstance(new LeaderBoardStaticData());

@@ -98,6 +98,7 @@ public sealed class PlayFabSetLanguage : ILanguagePush
     public void ResultCallback(string account, string code)
     {
         _sending = false;
+        _log.Info("Profile language written: " + code.Split('-')[0]);
         _oldCurrentLanguageCode = code;
         _writtenFor = account;
         _store.SetString(WrittenLanguageKey, account + ":" + code);
