@@ -42,9 +42,8 @@ public sealed class LevelUpManager : ILevelUpInstaller
         _log = log;
         levelUpSystem.SetInstaller(this);
         levelUpSystem.OnUpdateLevel += OnUpdateLevel;
-        // Another player may sign in during the same run: their state is read afresh.
+        // Every sign-in (a resumed one too) reads the state of the player signed in now.
         loginManager.OnLoginPlayFab += Restart;
-        _start = routineHost.StartRoutine(WaitForPlayerData());
     }
 
     /// <summary>The completed accuracy level's power in percent; 0 until the player's state is known.</summary>

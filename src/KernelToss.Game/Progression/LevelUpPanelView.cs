@@ -17,6 +17,8 @@ public sealed class LevelUpPanelView : GuiView<LevelUpPanelViewModel>
     public DateTimeView countdown = null!;
     /// <summary>Authored, optional: the level being reached.</summary>
     public Text? levelText;
+    /// <summary>Authored, optional: what the panel shows: the wait's title, or that the highest level is reached.</summary>
+    public Text? statusText;
 
     private Localizer _localizer = null!;
 
@@ -38,7 +40,9 @@ public sealed class LevelUpPanelView : GuiView<LevelUpPanelViewModel>
         });
         Binder.Add<TimeSpan?>(nameof(LevelUpPanelViewModel.TimeSpan), (_, value) =>
         {
-            if (value is { } left) countdown.Initialization(left, _localizer.GetTranslateTimeTexts());
+            if (value is not { } left) return;
+            countdown.Initialization(left, _localizer.GetTranslateTimeTexts());
+            if (statusText is not null) statusText.Value = _localizer.Get(left > System.TimeSpan.Zero ? "Upgrade running" : "Max level");
         });
         Binder.Add<int>(nameof(LevelUpPanelViewModel.Level), (_, value) =>
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Engine.Composition;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
@@ -31,20 +32,23 @@ public sealed class PowerUpView : GuiView<PowerUpViewModel>
     public CurrencyView price = null!;
     /// <summary>Authored, optional: why the last purchase failed.</summary>
     public Text? messageText;
-    /// <summary>Authored: the no-currency dialog.</summary>
-    public DialogNoCurrencyOnPlay noCurrencyDialog = null!;
+    /// <summary>Authored, optional: the no-currency dialog (the screen's own is found when absent).</summary>
+    public DialogNoCurrencyOnPlay? noCurrencyDialog;
 
     private Localizer _localizer = null!;
 
     /// <summary>Receives the model's factory and the texts; shows itself when revealed by the window.</summary>
-    public void Construct(Func<PowerUpViewModel> factory, Localizer localizer)
+    public void Construct(IFactory<PowerUpViewModel> factory, Localizer localizer)
     {
         _localizer = localizer;
-        var viewModel = factory();
-        viewModel.ShowNoCurrency = value => noCurrencyDialog.CreateDialog(value);
+        var viewModel = factory.Create();
+        viewModel.ShowNoCurrency = value => (noCurrencyDialog ??= Engine.FindObjectOfType<DialogNoCurrencyOnPlay>())?.CreateDialog(value);
         BindingContext = viewModel;
         levelUpPanel.BindingContext = viewModel.Panel;
         buyButton.OnClick.AddListener(viewModel.Click);
+        // Values set before the view was bound have raised no change: show them once.
+        ShowButton(viewModel.ButtonActive.Value);
+        buyButton.Interactable = viewModel.ButtonStatus.Value;
         _localizer.LanguageChanged += OnLanguageChanged;
     }
 
@@ -62,24 +66,25 @@ public sealed class PowerUpView : GuiView<PowerUpViewModel>
         base.OnDestroy();
     }
 
-    /// <inheritdoc />
-    public override void OnAppear()
-    {
-        base.OnAppear();
-        levelUpPanel.OnAppear();
-    }
-
+    // The panel's model follows the window's reveal and hide; its object's visibility follows the buy button.
     /// <inheritdoc />
     public override void OnRevealed()
     {
         base.OnRevealed();
-        levelUpPanel.OnRevealed();
+        var panel = levelUpPanel.BindingContext!;
+        panel.OnStartReveal();
+        panel.OnFinishReveal();
     }
 
     /// <inheritdoc />
     public override void OnDisappear()
     {
-        levelUpPanel.Hide(true);
+        var panel = levelUpPanel.BindingContext!;
+        if (panel.IsRevealed)
+        {
+            panel.OnStartHide();
+            panel.OnFinishHide();
+        }
         base.OnDisappear();
     }
 
@@ -88,11 +93,7 @@ public sealed class PowerUpView : GuiView<PowerUpViewModel>
     {
         base.OnInitialize();
         Binder.Add<bool>(nameof(PowerUpViewModel.ButtonStatus), (_, value) => buyButton.Interactable = value);
-        Binder.Add<bool>(nameof(PowerUpViewModel.ButtonActive), (_, value) =>
-        {
-            buyButton.GameObject.SetActive(value);
-            levelUpPanel.GameObject.SetActive(!value);
-        });
+        Binder.Add<bool>(nameof(PowerUpViewModel.ButtonActive), (_, value) => ShowButton(value));
         Binder.Add<float>(nameof(PowerUpViewModel.ProgressCurrent), (_, value) => Move(progressCurrent, value));
         Binder.Add<float>(nameof(PowerUpViewModel.ProgressNext), (_, value) => Move(progressNext, value));
         Binder.Add<int>(nameof(PowerUpViewModel.Level), (_, value) => levelText.Value = value < 0 ? "" : value.ToString(CultureInfo.InvariantCulture));
@@ -106,6 +107,12 @@ public sealed class PowerUpView : GuiView<PowerUpViewModel>
         {
             if (messageText is not null) messageText.Value = value ?? "";
         });
+    }
+
+    private void ShowButton(bool value)
+    {
+        buyButton.GameObject.SetActive(value);
+        levelUpPanel.GameObject.SetActive(!value);
     }
 
     private void ShowInfo(LevelInfo value) => infoText.Value = PowerUpViewModel.InfoText(_localizer.Get("AccuracyInfo"), value);

@@ -25,10 +25,10 @@ public sealed class PowerUpViewModel : ViewModelBase
     private Routine? _progress;
     private bool _listening;
 
-    /// <summary>Shows the level-up kind <paramref name="type"/>; the panel shows the running upgrade of the same kind.</summary>
-    public PowerUpViewModel(ILevelUpSystem levelUpSystem, IRoutineRunner runner, Log log,
-        LevelUps.LevelUpType type = LevelUps.LevelUpType.PowerUp)
+    /// <summary>Shows the power-up; the panel shows its running upgrade.</summary>
+    public PowerUpViewModel(ILevelUpSystem levelUpSystem, IRoutineRunner runner, Log log)
     {
+        const LevelUps.LevelUpType type = LevelUps.LevelUpType.PowerUp;
         _levelUpSystem = levelUpSystem;
         _runner = runner;
         _log = log;

@@ -38,6 +38,7 @@ public static class MainMenuScreen
 
         var settings = UiBuilder.Rect(safe, "SettingsButton", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(64, 64));
         navigation.settingsScene = UiBuilder.IconButton(settings, "icon_settings", Palette.Secondary, Palette.Text);
+        KernelToss.Game.Screens.PowerUp.PowerUpWindow.Build(scene, safe, new Vector2(0.5f, 1), new Vector2(0, -42));
 
         BuildWelcome(safe, t);
 
@@ -68,6 +69,7 @@ public static class MainMenuScreen
         builder.BindFactory<ProfileBlockViewModel>();
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
+        KernelToss.Game.Screens.PowerUp.PowerUpWindow.Bindings(builder);
     }
 
     private static ProfileBlockView BuildProfile(RectTransform parent, SceneNavigationButtonsController navigation, Localizer t)
