@@ -136,4 +136,26 @@ public sealed class AudioManagerTests : IDisposable
         dropdown.Value = 1;
         Assert.True(_audio.toggle01AudioSource.IsPlaying);
     }
+
+    [Fact]
+    public void A_window_made_from_a_template_at_run_time_clicks_too()
+    {
+        Button template = null!;
+        _f.Engine.Scenes.Register(31, "Windows", scene =>
+        {
+            var root = scene.CreateGameObject("Windows");
+            template = new GameObject("Template", root.Transform).AddComponent<Button>();
+            template.GameObject.AddComponent<AudioListenerTemplates>();
+            template.GameObject.SetActive(false);
+        });
+        _f.Engine.Scenes.LoadScene(31);
+        _f.Frames();
+
+        var window = EngineObject.Instantiate(template.GameObject, template.Transform.Parent);
+        window.SetActive(true);
+        _f.Frames();
+        window.GetComponent<Button>()!.Press();
+
+        Assert.True(_audio.button01AudioSource.IsPlaying);
+    }
 }

@@ -126,6 +126,10 @@ public sealed class SettingsFlowTests : IDisposable
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
             ToSettings(first);
+            first.Until(() => first.Logged("Profile language written: en"), "the first login's language");
+            first.Driver.Click("SettingsBackButton");
+            first.UntilState<MainMenuSceneState>();
+            ToSettings(first);
 
             first.Driver.Click("SignOutButton");
 
@@ -135,6 +139,9 @@ public sealed class SettingsFlowTests : IDisposable
             Assert.Equal("", store.GetString(SaveLoadService.LoginInfoKey, ""));
             Assert.Equal("", store.GetString(SaveLoadService.CredentialsKey, ""));
             Assert.Null(first.Resolve<BackendClient>().SessionTicket);
+            int writes;
+            lock (first.Lines) writes = first.Lines.Count(l => l.StartsWith("Profile language written", StringComparison.Ordinal));
+            Assert.Equal(1, writes); // leaving the settings twice without a change wrote nothing more
         }
 
         await using var second = await GameRun.StartAsync(_folder);
