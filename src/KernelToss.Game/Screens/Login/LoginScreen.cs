@@ -6,6 +6,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 
@@ -16,6 +17,13 @@ public static class LoginScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "LoginScreen";
+
+    /// <summary>The screen's record: build index 1, its static data and view model, this builder.</summary>
+    public static ScreenScene Scene { get; } = new(1, "Login", b =>
+    {
+        b.BindInstance(new LoginStaticData());
+        Bindings(b);
+    }, Build);
 
     /// <summary>Builds the scene's objects; the view is injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)

@@ -5,6 +5,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Art;
@@ -22,6 +23,13 @@ public static class MainMenuScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "MainMenuScreen";
+
+    /// <summary>The screen's record: build index 2, its static data and view models, this builder.</summary>
+    public static ScreenScene Scene { get; } = new(2, "MainMenu", b =>
+    {
+        b.BindInstance(new MainMenuStaticData());
+        Bindings(b);
+    }, Build);
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
