@@ -6,6 +6,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
 
@@ -42,6 +43,10 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>Receives the registry, whose player settings carry the volumes.</summary>
     public void Construct(IAllServices allServices) => _allServices = allServices;
+
+    // The screens under the menus' track; the start scene and unknown scenes change nothing.
+    private static readonly ScreenScene[] MenuScreens =
+        [GameScreens.MainMenu, GameScreens.Profile, GameScreens.LeaderBoard, GameScreens.Shop, GameScreens.Setting, GameScreens.Referrals];
 
     private IEnumerable<AudioSourcesByType> Tracks => [bgAudioSource, bgSearchAudioSource, bgGamePlayAudioSource];
 
@@ -168,15 +173,11 @@ public sealed class AudioManager : Behaviour
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         foreach (var root in scene.GetRootGameObjects()) AddListener(root);
-        switch (scene.BuildIndex)
-        {
-            case Scenes.Login: Want(null); break;
-            case Scenes.Search: Want(bgSearchAudioSource); break;
-            case Scenes.GamePlay: Want(bgGamePlayAudioSource); break;
-            case Scenes.MainMenu or Scenes.Profile or Scenes.LeaderBoard or Scenes.Shop or Scenes.Setting or Scenes.Referrals:
-                Want(bgAudioSource);
-                break;
-        }
+        var index = scene.BuildIndex;
+        if (index == GameScreens.Login.BuildIndex) Want(null);
+        else if (index == GameScreens.Search.BuildIndex) Want(bgSearchAudioSource);
+        else if (index == GameScreens.GamePlay.BuildIndex) Want(bgGamePlayAudioSource);
+        else if (MenuScreens.Any(s => s.BuildIndex == index)) Want(bgAudioSource);
     }
 
     private void OnSceneUnloaded(Scene scene)

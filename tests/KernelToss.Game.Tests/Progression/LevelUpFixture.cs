@@ -11,7 +11,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Progression;
-using KernelToss.Game.Tests.Support;
+using KernelToss.Embedded;
 using KernelToss.Game.Backend.Data;
 using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
 

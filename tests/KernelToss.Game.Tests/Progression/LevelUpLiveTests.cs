@@ -2,7 +2,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Accounts;
-using KernelToss.Game.Tests.Support;
+using KernelToss.Embedded;
 using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;

@@ -33,7 +33,7 @@ public sealed class AudioManagerTests : IDisposable
 
     private void Show(int screen)
     {
-        foreach (var loaded in _f.Engine.Scenes.LoadedScenes.Where(s => s.BuildIndex != Scenes.StartScene).ToList())
+        foreach (var loaded in _f.Engine.Scenes.LoadedScenes.Where(s => s.BuildIndex != GameScreens.StartScene).ToList())
             _f.Engine.Scenes.UnloadSceneAsync(loaded);
         _f.Frames();
         _f.Engine.Scenes.LoadScene(screen);
@@ -55,12 +55,12 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void The_search_track_takes_over_with_a_fade_and_the_menu_track_resumes_where_it_paused()
     {
-        Show(Scenes.MainMenu);
+        Show(GameScreens.MainMenu.BuildIndex);
         Seconds(2);
         Assert.True(_audio.bgAudioSource.IsPlaying);
         Assert.Equal(1f, _audio.bgAudioSource.Fade);
 
-        Show(Scenes.Search);
+        Show(GameScreens.Search.BuildIndex);
         Seconds(0.2);
         Assert.True(_audio.bgAudioSource.IsPlaying, "the menu track fades out rather than stopping dead");
         Assert.True(_audio.bgSearchAudioSource.IsPlaying);
@@ -69,7 +69,7 @@ public sealed class AudioManagerTests : IDisposable
         var pausedAt = _audio.bgAudioSource.AudioSource!.Time;
         Assert.True(pausedAt > 1.5f);
 
-        Show(Scenes.MainMenu);
+        Show(GameScreens.MainMenu.BuildIndex);
         Seconds(1);
         Assert.True(_audio.bgAudioSource.IsPlaying);
         Assert.InRange(_audio.bgAudioSource.AudioSource!.Time, pausedAt, pausedAt + 1.5f);
@@ -80,12 +80,12 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void Muted_music_stays_paused_through_scene_changes_and_unmuting_resumes_only_the_current_track()
     {
-        Show(Scenes.MainMenu);
+        Show(GameScreens.MainMenu.BuildIndex);
         Seconds(1);
         _audio.SetVolumes(AudioTypeGame.Background, 0);
-        Show(Scenes.GamePlay);
+        Show(GameScreens.GamePlay.BuildIndex);
         Seconds(1);
-        Show(Scenes.Profile);
+        Show(GameScreens.Profile.BuildIndex);
         Seconds(1);
         Assert.DoesNotContain(new[] { _audio.bgAudioSource, _audio.bgSearchAudioSource, _audio.bgGamePlayAudioSource }, t => t.IsPlaying);
 
@@ -99,9 +99,9 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void The_login_screen_is_silent()
     {
-        Show(Scenes.MainMenu);
+        Show(GameScreens.MainMenu.BuildIndex);
         Seconds(1);
-        Show(Scenes.Login);
+        Show(GameScreens.Login.BuildIndex);
         Seconds(1);
 
         Assert.False(_audio.bgAudioSource.IsPlaying);

@@ -4,7 +4,7 @@ using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.PowerUp;
 using KernelToss.Game.Tests.Accounts;
-using KernelToss.Game.Tests.Support;
+using KernelToss.Embedded;
 
 namespace KernelToss.Game.Tests.Screens.PowerUp;
 

@@ -32,7 +32,7 @@ public sealed class SettingsFlowTests : IDisposable
         run.Until(() => run.Driver.Shows(MainMenuScreen.RootName), "the main menu");
         run.Driver.Click("SettingsButton");
         run.UntilState<SettingSceneState>();
-        run.Until(() => run.Driver.Shows(SettingsScreen.RootName), "the settings screen");
+        run.Until(() => run.Driver.Shows(SettingScreen.RootName), "the settings screen");
     }
 
     private static async Task<string?> ProfileLanguage(GameRun run)

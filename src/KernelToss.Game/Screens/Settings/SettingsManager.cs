@@ -10,7 +10,9 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 
-namespace KernelToss.Game.Settings;
+using KernelToss.Game.Settings;
+
+namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>The settings screen's account part: the account id with its copy button, and sign-out.</summary>
 public sealed class SettingsManager : Behaviour

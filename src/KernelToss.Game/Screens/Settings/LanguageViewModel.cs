@@ -2,7 +2,9 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Settings;
+using KernelToss.Game.Settings;
+
+namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>The language dropdown: every language with its flag, and the current one.</summary>
 public sealed class LanguageViewModel(Localizer localizer) : ViewModelBase

@@ -2,7 +2,9 @@ using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Settings;
+using KernelToss.Game.Settings;
+
+namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>The language dropdown with a flag per language.</summary>
 public sealed class LanguageView : GuiView<LanguageViewModel>

@@ -8,14 +8,23 @@ using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Widgets;
+using KernelToss.Game.App.Composition;
 
 namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>Builds the settings screen: the sound card with two volume sliders, the language card, and the account card.</summary>
-public static class SettingsScreen
+public static class SettingScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
-    public const string RootName = "SettingsScreen";
+    public const string RootName = "SettingScreen";
+
+    /// <summary>The screen's record: build index 8, its static data, bindings and builder.</summary>
+    public static ScreenScene Scene { get; } = new(8, "Setting", b =>
+    {
+        b.BindInstance(new SettingsStaticData());
+        Bindings(b);
+    }, Build);
 
     private const float CardWidth = 760;
 
@@ -28,15 +37,16 @@ public static class SettingsScreen
         safe.GameObject.AddComponent<SafeAreaPanel>();
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
 
-        var back = UiBuilder.Rect(safe, "SettingsBackButton", new Vector2(0, 1), new Vector2(28, -28), new Vector2(64, 64));
-        navigation.mainMenuScene = UiBuilder.IconButton(back, "icon_back", Palette.Secondary, Palette.Text);
-        Term(UiBuilder.Label(safe, "SettingsTitle", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(600, 64), "", 40,
-            Palette.Text, bold: true), "Settings");
+        var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
+        navigation.mainMenuScene = UiBuilder.IconButton(UiLayout.Pin(top, "SettingsBackButton", Anchors.Left, new Vector2(64, 64)), "icon_back",
+            Palette.Secondary, Palette.Text);
+        Term(UiBuilder.Label(UiLayout.Pin(top, "SettingsTitle", Anchors.Center, new Vector2(600, 64)), "", 40, Palette.Text, bold: true), "Settings");
 
-        BuildSound(safe);
-        BuildLanguage(safe);
+        var cards = Flow.Down(safe, 112, Spacing.L);
+        BuildSound(cards.Next("SoundCard", new Vector2(CardWidth, 190)));
+        BuildLanguage(cards.Next("LanguageCard", new Vector2(CardWidth, 100)));
         var manager = canvas.GameObject.AddComponent<SettingsManager>();
-        BuildAccount(safe, manager);
+        BuildAccount(cards.Next("AccountCard", new Vector2(CardWidth, 190)), manager);
     }
 
     /// <summary>The settings screen's bindings: the factories of its views' models.</summary>
@@ -46,18 +56,17 @@ public static class SettingsScreen
         builder.BindFactory<LanguageViewModel>();
     }
 
-    private static RectTransform Card(RectTransform parent, string name, float centreY, float height, string header)
+    private static RectTransform Header(RectTransform card, string header)
     {
-        var card = UiBuilder.Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0, centreY), new Vector2(CardWidth, height));
-        UiBuilder.Panel(card, Palette.Panel, 30);
-        Term(UiBuilder.Label(card, name + "Header", new Vector2(0, 1), new Vector2(28, -16), new Vector2(400, 36), "", 22,
+        Card.Build(card);
+        Term(UiBuilder.Label(UiLayout.Pin(card, card.GameObject.Name + "Header", Anchors.TopLeft, new Vector2(400, 36), new Vector2(28, 16)), "", 22,
             Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft), header);
         return card;
     }
 
-    private static void BuildSound(RectTransform parent)
+    private static void BuildSound(RectTransform card)
     {
-        var card = Card(parent, "SoundCard", 150, 190, "Sound");
+        Header(card, "Sound");
         var view = card.GameObject.AddComponent<SoundView>();
         (view.bgSlider, view.bgImage) = VolumeRow(card, "Music", -78);
         (view.effectSlider, view.effectImage) = VolumeRow(card, "Effects", -140, "Sound Fx");
@@ -102,10 +111,9 @@ public static class SettingsScreen
         return slider;
     }
 
-    private static void BuildLanguage(RectTransform parent)
+    private static void BuildLanguage(RectTransform card)
     {
-        var card = UiBuilder.Rect(parent, "LanguageCard", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(CardWidth, 100));
-        UiBuilder.Panel(card, Palette.Panel, 30);
+        Card.Build(card);
         Term(UiBuilder.Label(card, "LanguageLabel", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(300, 44), "", 24, Palette.Text,
             alignment: TextAnchor.MiddleLeft), "Language");
         var rect = UiBuilder.Rect(card, "LanguageDropdown", new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(300, 60));
@@ -127,9 +135,9 @@ public static class SettingsScreen
         card.GameObject.AddComponent<LanguageView>().dropdown = dropdown;
     }
 
-    private static void BuildAccount(RectTransform parent, SettingsManager manager)
+    private static void BuildAccount(RectTransform card, SettingsManager manager)
     {
-        var card = Card(parent, "AccountCard", -190, 190, "Account");
+        Header(card, "Account");
         Term(UiBuilder.Label(card, "UserIdLabel", new Vector2(0, 1), new Vector2(28, -60), new Vector2(440, 28), "", 18, Palette.TextMuted,
             alignment: TextAnchor.MiddleLeft), "User ID");
         var idRect = UiBuilder.Rect(card, "UserIdButton", new Vector2(0, 1), new Vector2(28, -92), new Vector2(440, 56));

@@ -3,7 +3,9 @@ using KernelToss.Engine.Images;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Settings;
+using KernelToss.Game.Settings;
+
+namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>The two volume sliders, each with its kind's picture (crossed out when the volume is exactly 0).</summary>
 public sealed class SoundView : GuiView<SoundViewModel>

@@ -2,7 +2,9 @@ using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Settings;
+using KernelToss.Game.Settings;
+
+namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>The two volume sliders: effects and music, applied at once and kept in the player settings.</summary>
 public sealed class SoundViewModel(IAllServices allServices, AudioManager audioManager) : ViewModelBase
