@@ -4,6 +4,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.ScreenGallery;
@@ -37,6 +38,25 @@ public static class Gallery
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
             p.Driver.Engine.FindObjectOfType<DialogNoCurrencyOnPlay>()!.CreateDialog(new CurrencyValue { name = "КЕ", value = 100_000 });
         }, 1.8),
+        new("settings", true, p => p.Show<SettingSceneState>(GameScreens.Setting, SettingScreen.RootName)),
+        new("settings-language", true, p =>
+        {
+            p.Show<SettingSceneState>(GameScreens.Setting, SettingScreen.RootName);
+            p.Driver.Click("LanguageDropdown");
+        }, 0.5),
+        new("powerup", true, p =>
+        {
+            p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+            p.Driver.Click("PowerUpButton");
+        }, 1.5),
+        new("powerup-countdown", true, p =>
+        {
+            p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+            p.Driver.Click("PowerUpButton");
+            p.Until(() => p.Shows("PowerUpBuyButton"), "the buy button");
+            p.Driver.Click("PowerUpBuyButton");
+            p.Until(() => p.Shows("LevelUpPanel"), "the running upgrade");
+        }, 1.5),
     ];
 
     /// <summary>Closes what a signed-out shot left open, so the next one starts from the plain login screen.</summary>
