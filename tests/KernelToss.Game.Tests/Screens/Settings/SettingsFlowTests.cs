@@ -99,7 +99,7 @@ public sealed class SettingsFlowTests : IDisposable
     }
 
     [Fact]
-    public async Task A_language_chosen_just_before_quitting_reaches_the_backend_on_the_next_start()
+    public async Task A_language_and_a_volume_chosen_just_before_quitting_are_there_on_the_next_start()
     {
         await using (var first = await GameRun.StartAsync(_folder))
         {
@@ -109,13 +109,15 @@ public sealed class SettingsFlowTests : IDisposable
             first.Until(() => first.Logged("Profile language written: en"), "the first login's language");
             first.Driver.Click("LanguageDropdown");
             first.Driver.Click("Item 1: Русский");
-            first.Driver.Frames(2);
+            first.Engine.Find("MusicSlider")!.GetComponent<Slider>()!.Value = 0.3f;
+            first.Driver.Seconds(1.2);
         }
 
         await using var second = await GameRun.StartAsync(_folder);
         second.UntilState<MainMenuSceneState>();
         second.Until(() => second.Logged("Profile language written: ru"), "the language to reach the backend");
         Assert.Equal("ru", await ProfileLanguage(second));
+        Assert.Equal(0.3f, AudioSystem.Of(second.Engine).Mixer.GetVolume(AudioKind.Music), 3);
     }
 
     [Fact]
