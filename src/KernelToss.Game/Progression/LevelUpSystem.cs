@@ -207,7 +207,8 @@ public sealed class LevelUpSystem : ILevelUpSystem
         else
         {
             if (isRecursive) info.level += 1;
-            if (!IsCompleted(info))
+            // Level 0 is where every player starts: there is nothing to complete.
+            if (!IsCompleted(info) && info.level > LevelUps.Level.Level_0)
             {
                 OnUpdateLevel?.Invoke(type, info);
                 SendComplete(type, null, null, FirstRetry);

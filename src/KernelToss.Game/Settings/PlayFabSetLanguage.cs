@@ -74,7 +74,7 @@ public sealed class PlayFabSetLanguage : ILanguagePush
             SetLanguage();
     }
 
-    /// <summary>Writes the current language (its code up to the first "-") to both of the player's profiles.</summary>
+    /// <summary>Writes the current language (its code up to the first "-") to the master and the title player account.</summary>
     public void SetLanguage()
     {
         var data = _allServices.UserDataService.PlayFabData;
@@ -82,16 +82,21 @@ public sealed class PlayFabSetLanguage : ILanguagePush
         var current = _localizer.CurrentLanguage;
         var code = current.Split('-')[0];
         _sending = true;
-        _client.SetProfileLanguage(new SetProfileLanguageRequest
-        {
-            Language = code, Entity = new EntityKey { Id = account, Type = EntityTypes.MasterPlayerAccount },
-        }, _ =>
-        {
-            if (data.AccountInfo?.TitleInfo?.TitlePlayerAccount is { } title)
-                _client.SetProfileLanguage(new SetProfileLanguageRequest { Language = code, Entity = title },
-                    _ => ResultCallback(account, current), ErrorCallback);
-            else ResultCallback(account, current);
-        }, ErrorCallback);
+        var entities = new List<EntityKey> { new() { Id = account, Type = EntityTypes.MasterPlayerAccount } };
+        if (data.AccountInfo?.TitleInfo?.TitlePlayerAccount is { } title) entities.Add(title);
+        // Both requests leave at once, so a sign-out right after still sends them with the session.
+        var left = entities.Count;
+        var failed = false;
+        foreach (var entity in entities)
+            _client.SetProfileLanguage(new SetProfileLanguageRequest { Language = code, Entity = entity }, _ =>
+            {
+                if (--left == 0 && !failed) ResultCallback(account, current);
+            }, error =>
+            {
+                if (failed) return;
+                failed = true;
+                ErrorCallback(error);
+            });
     }
 
     /// <summary>Remembers the written code.</summary>

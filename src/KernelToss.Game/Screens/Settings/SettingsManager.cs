@@ -9,6 +9,7 @@ using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Profile;
 
 using KernelToss.Game.Settings;
 
@@ -29,12 +30,14 @@ public sealed class SettingsManager : Behaviour
     private IClipboard _clipboard = null!;
     private Localizer _localizer = null!;
     private Log _log = null!;
+    private ILanguagePush _language = null!;
     private Routine? _copied;
 
     /// <summary>Receives the registry, the state machine, the backend client, the clipboard and the texts.</summary>
     public void Construct(IAllServices allServices, GameStateMachine stateMachine, BackendClient client, IClipboard clipboard,
-        Localizer localizer, Log log)
+        Localizer localizer, ILanguagePush language, Log log)
     {
+        _language = language;
         _allServices = allServices;
         _stateMachine = stateMachine;
         _client = client;
@@ -67,6 +70,8 @@ public sealed class SettingsManager : Behaviour
     public void OnSignOut()
     {
         _log.Info("Signing out");
+        // A language chosen on this screen is written while the session still stands.
+        _language.TrySetLanguage();
         _client.ForgetSession();
         _allServices.FbService.LogOut();
         _stateMachine.Enter<LoginSceneState>(true);

@@ -121,7 +121,7 @@ public sealed class SettingsFlowTests : IDisposable
     }
 
     [Fact]
-    public async Task Signing_out_forgets_the_stored_session_and_shows_the_login_screen_also_on_the_next_start()
+    public async Task Signing_out_writes_a_pending_language_forgets_the_stored_session_and_shows_the_login_screen_also_on_the_next_start()
     {
         await using (var first = await GameRun.StartAsync(_folder))
         {
@@ -132,6 +132,11 @@ public sealed class SettingsFlowTests : IDisposable
             first.Driver.Click("SettingsBackButton");
             first.UntilState<MainMenuSceneState>();
             ToSettings(first);
+            int writes;
+            lock (first.Lines) writes = first.Lines.Count(l => l.StartsWith("Profile language written", StringComparison.Ordinal));
+            Assert.Equal(1, writes); // leaving the settings without a change wrote nothing more
+            first.Driver.Click("LanguageDropdown");
+            first.Driver.Click("Item 1: Русский");
 
             first.Driver.Click("SignOutButton");
 
@@ -141,9 +146,7 @@ public sealed class SettingsFlowTests : IDisposable
             Assert.Equal("", store.GetString(SaveLoadService.LoginInfoKey, ""));
             Assert.Equal("", store.GetString(SaveLoadService.CredentialsKey, ""));
             Assert.Null(first.Resolve<BackendClient>().SessionTicket);
-            int writes;
-            lock (first.Lines) writes = first.Lines.Count(l => l.StartsWith("Profile language written", StringComparison.Ordinal));
-            Assert.Equal(1, writes); // leaving the settings twice without a change wrote nothing more
+            first.Until(() => first.Logged("Profile language written: ru"), "the language chosen just before signing out");
         }
 
         await using var second = await GameRun.StartAsync(_folder);
