@@ -158,4 +158,17 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.True(_audio.button01AudioSource.IsPlaying);
     }
+
+    [Fact]
+    public void A_clickable_picture_plays_the_clicks_its_flags_ask_for()
+    {
+        var picture = _f.Engine.CreateGameObject("Picture").AddComponent<ClickHandlerSound>();
+        picture.buttonAudio = false;
+        picture.dropdownAudio = true;
+
+        picture.OnPointerClick(null!);
+
+        Assert.True(_audio.dropdown01AudioSource.IsPlaying);
+        Assert.False(_audio.button01AudioSource.IsPlaying);
+    }
 }
