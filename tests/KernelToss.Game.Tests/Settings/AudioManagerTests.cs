@@ -171,4 +171,19 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(_audio.dropdown01AudioSource.IsPlaying);
         Assert.False(_audio.button01AudioSource.IsPlaying);
     }
+
+    [Fact]
+    public void Missing_sound_files_leave_the_game_silent_with_a_log_line_instead_of_failing()
+    {
+        var silent = GameAudio.Build(_f.Engine.Scenes.ActiveScene, _f.Log, Path.Combine(_f.DataFolder, "no-sounds"));
+        silent.Construct(_f.Services);
+        foreach (var source in silent.GameObject.GetComponentsInChildren<AudioSourcesByType>(true)) source.Construct(_f.Services);
+        _f.Frames();
+
+        silent.InvokeButtonSound();
+        silent.SetVolumes(AudioTypeGame.Background, 0.4f);
+
+        Assert.False(silent.button01AudioSource.IsPlaying);
+        Assert.Contains(_f.Lines, l => l.Contains("music_menu.ogg could not be loaded", StringComparison.Ordinal));
+    }
 }
