@@ -28,7 +28,7 @@ public sealed class PlayFabSetLanguageTests(LiveBackend live) : IClassFixture<Li
         var portal = new YandexSDK(_states.Runner, new SignInWindow(_states.Engine, _localizer),
             new StandInClient(client, _states.Engine), _states.Log);
         var loginManager = new LoginManager(_states.Services, new Lazy<GameStateMachine>(() => _states.Machine), portal, null!,
-            new ApplicationInfo("1.0.4", _states.DataFolder), TimeProvider.System, _states.Log);
+            new ApplicationInfo("1.0.4", _states.DataFolder), TimeProvider.System, _localizer, _states.Log);
         return new PlayFabSetLanguage(_states.Services, loginManager, _localizer, client, _store, _states.Log);
     }
 
