@@ -33,6 +33,7 @@ public sealed class StartSceneInstallers : RoutineRunner
         InstallCloudFunctions(builder);
         InstallCollaboratorsOfLaterScreens(builder);
         InstallStates(builder);
+        Progression.ProgressionInstaller.InstallStartScene(builder);
     }
 
     private static void InstallCloudFunctions(ScopeBuilder builder)
@@ -56,7 +57,6 @@ public sealed class StartSceneInstallers : RoutineRunner
         SignInInstaller.InstallStartScene(builder);
         builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
         builder.Bind<ILeagueGameRegistration>().To<NoLeagueSelection>().AsSingle();
-        builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
     }
 
     // The fourteen states are made inside the machine's binding, so only the machine sees them.
