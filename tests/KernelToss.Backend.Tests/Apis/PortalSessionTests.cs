@@ -63,7 +63,10 @@ public sealed class PortalSessionTests
         var user = portal.SignIn("egor", null, backend.Host.BaseAddress);
 
         Assert.Equal(user.id, portal.VerifyUser(user.signature)!.id);
-        Assert.Null(portal.VerifyUser(user.signature[..^1] + (user.signature[^1] == 'A' ? 'B' : 'A')));
+        // The last base64 character may carry only padding bits, so the tamper goes one character earlier.
+        var at = user.signature.Length - 2;
+        var tampered = user.signature[..at] + (user.signature[at] == 'A' ? 'B' : 'A') + user.signature[(at + 1)..];
+        Assert.Null(portal.VerifyUser(tampered));
         backend.Clock.Advance(TimeSpan.FromHours(25));
         Assert.Null(portal.VerifyUser(user.signature));
     }

@@ -42,7 +42,6 @@ public sealed class GameRun : IAsyncDisposable
     public LoginManager LoginManager => _game.Composition.StartScope.Resolve<LoginManager>();
     public YandexSDK Portal => _game.Composition.StartScope.Resolve<YandexSDK>();
     public PlayFabManager PlayFabManager => _game.Composition.StartScope.Resolve<PlayFabManager>();
-    public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
 
     /// <summary>A service of the start scene's scope.</summary>
     public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
