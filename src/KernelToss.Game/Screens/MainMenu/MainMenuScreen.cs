@@ -7,6 +7,8 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Dialogs;
@@ -17,7 +19,7 @@ using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Screens.MainMenu;
 
-/// <summary>Builds the main menu: the profile block and balance on top, the welcome card, the navigation bar.</summary>
+/// <summary>Builds the main menu: the profile block, level and balance on top, the league carousel with Play, the navigation bar.</summary>
 public static class MainMenuScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
@@ -39,7 +41,9 @@ public static class MainMenuScreen
         var settings = UiBuilder.Rect(safe, "SettingsButton", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(64, 64));
         navigation.settingsScene = UiBuilder.IconButton(settings, "icon_settings", Palette.Secondary, Palette.Text);
 
-        BuildWelcome(safe, t);
+        var dialogs = DialogWindows.Build(scene, t);
+        LevelPanelWidget.Build(safe, t, new Vector2(0.5f, 1), new Vector2(-10, -30), new Vector2(300, 84));
+        LeagueCarouselBuilder.Build(safe, t, dialogs, offsetY: 34);
 
         var bar = UiBuilder.Rect(safe, "NavigationBar", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(900, 96));
         UiBuilder.Panel(bar, Palette.Panel, 30);
@@ -56,7 +60,6 @@ public static class MainMenuScreen
         var shop = NavButton(row, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
 
-        DialogWindows.Build(scene, t);
         var manager = canvas.GameObject.AddComponent<MainManager>();
         manager.profileView = profile;
         manager.currencyView = currency;
@@ -68,6 +71,7 @@ public static class MainMenuScreen
         builder.BindFactory<ProfileBlockViewModel>();
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
+        LeagueCarouselBuilder.Bindings(builder);
     }
 
     private static ProfileBlockView BuildProfile(RectTransform parent, SceneNavigationButtonsController navigation, Localizer t)
@@ -105,18 +109,6 @@ public static class MainMenuScreen
         view.currencyName = name;
         view.currencyIcon = icon;
         return view;
-    }
-
-    private static void BuildWelcome(RectTransform parent, Localizer t)
-    {
-        var card = UiBuilder.Rect(parent, "WelcomeCard", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 340));
-        UiBuilder.Panel(card, Palette.Panel, 36);
-        UiBuilder.Sprite(UiBuilder.Rect(card, "Mascot", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(220, 220)), GameArt.Get("avatar_5"), Color.White);
-        UiBuilder.Label(card, "WelcomeTitle", new Vector2(0, 0.5f), new Vector2(300, 56), new Vector2(420, 70), "KERNEL TOSS", 52, Palette.Text,
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var line = UiBuilder.Label(card, "WelcomeText", new Vector2(0, 0.5f), new Vector2(300, -30), new Vector2(420, 90), t.Get("Menu welcome"), 22,
-            Palette.TextMuted, alignment: TextAnchor.UpperLeft);
-        line.HorizontalOverflow = HorizontalWrapMode.Wrap;
     }
 
     private static Button NavButton(RectTransform row, string name, string caption, string icon)
