@@ -188,8 +188,22 @@ public sealed class InfrastructureLeagueManager(PlayFabLeagueApi api, ISettingsS
     {
         foreach (var update in currencies ?? [])
             if (Parse<CurrencyCode>(update.currencyCode, "currency") is { } currency) UpdatePlayerCurrency(currency, update.value, add: true);
+
+        // Each statistic ends at its value before the answer plus the reported change. Raising one can raise
+        // another on the client (more experience raises the level), and the backend reports that change too:
+        // counted from the values before, it is counted once. A value already past its target stays.
+        var before = new Dictionary<StatisticName, int>(PlayerStatistics);
+        var targets = new List<(StatisticName Statistic, long Target)>();
         foreach (var update in statistics ?? [])
-            if (Parse<StatisticName>(update.statisticName, "statistic") is { } statistic) UpdatePlayerStatistic(statistic, update.value, add: true);
+        {
+            if (Parse<StatisticName>(update.statisticName, "statistic") is not { } statistic) continue;
+            int i = targets.FindIndex(t => t.Statistic == statistic);
+            long target = (i >= 0 ? targets[i].Target : before.GetValueOrDefault(statistic)) + Math.Abs((long)update.value);
+            if (i >= 0) targets[i] = (statistic, target);
+            else targets.Add((statistic, target));
+            long now = PlayerStatistics.GetValueOrDefault(statistic);
+            if (target > now) UpdatePlayerStatistic(statistic, (int)Math.Min(target - now, int.MaxValue), add: true);
+        }
     }
 
     // A name the game does not know cannot be mirrored; the backend keeps the real value, so it is skipped.

@@ -77,7 +77,9 @@ public static class LeagueArt
             case "league_lock":
             {
                 var p = new SpritePainter(128);
-                p.Fill(Subtract(Ring(new Vector2(64, 50), 26, 10), q => q.Y - 58), (1, 1, 1, 1));
+                p.Fill(Subtract(Ring(new Vector2(64, 50), 24, 9), q => 58 - q.Y), (1, 1, 1, 1));
+                p.Fill(Capsule(new Vector2(40, 50), new Vector2(40, 60), 4.5f), (1, 1, 1, 1));
+                p.Fill(Capsule(new Vector2(88, 50), new Vector2(88, 60), 4.5f), (1, 1, 1, 1));
                 p.Fill(RoundedBox(new Vector2(64, 82), new Vector2(40, 30), 10), (1, 1, 1, 1));
                 p.Fill(Capsule(new Vector2(64, 76), new Vector2(64, 90), 6), (0.15f, 0.17f, 0.32f, 1));
                 return Sprite.Create(p.ToTexture(name), default, name);

@@ -43,7 +43,7 @@ public static class MainMenuScreen
 
         var dialogs = DialogWindows.Build(scene, t);
         LevelPanelWidget.Build(safe, t, new Vector2(0.5f, 1), new Vector2(-10, -30), new Vector2(300, 84));
-        LeagueCarouselBuilder.Build(safe, t, dialogs, offsetY: 34);
+        LeagueCarouselBuilder.Build(safe, t, dialogs, offsetY: 56);
 
         var bar = UiBuilder.Rect(safe, "NavigationBar", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(900, 96));
         UiBuilder.Panel(bar, Palette.Panel, 30);

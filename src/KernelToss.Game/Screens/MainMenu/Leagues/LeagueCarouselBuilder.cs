@@ -25,7 +25,7 @@ public static class LeagueCarouselBuilder
     /// <summary>Names of the arrows.</summary>
     public const string NextName = "LeagueNext", PrevName = "LeaguePrev";
 
-    private static readonly Vector2 PanelSize = new(1040, 372);
+    private static readonly Vector2 PanelSize = new(1040, 344);
 
     /// <summary>Builds the panel centred in <paramref name="parent"/>, <paramref name="offsetY"/> above its middle.</summary>
     public static LeaguePanelInstaller Build(RectTransform parent, Localizer t, DialogSet dialogs, float offsetY)
@@ -67,7 +67,7 @@ public static class LeagueCarouselBuilder
         problemText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         problem.GameObject.SetActive(false);
 
-        var play = UiBuilder.Rect(parent, PlayName, new Vector2(0.5f, 0.5f), new Vector2(0, offsetY - PanelSize.Y / 2 - 52), new Vector2(340, 80));
+        var play = UiBuilder.Rect(parent, PlayName, new Vector2(0.5f, 0.5f), new Vector2(0, offsetY - PanelSize.Y / 2 - 48), new Vector2(320, 72));
         var playButton = UiBuilder.Button(play, t.Get("Play"), Palette.Accent, Palette.OnAccent, fontSize: 34);
         var playImage = (Image)playButton.TargetGraphic!;
 
@@ -134,12 +134,14 @@ public static class LeagueCarouselBuilder
         var content = UiBuilder.Fill(card, "Content");
         var group = content.GameObject.AddComponent<CanvasGroup>();
         var spadeA = UiBuilder.Sprite(UiBuilder.Rect(content, "SpadeTop", new Vector2(0, 1), new Vector2(16, -16), new Vector2(30, 30)), null, Color.White);
-        var spadeB = UiBuilder.Sprite(UiBuilder.Rect(content, "SpadeBottom", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(30, 30)), null, Color.White);
+        var spadeB = UiBuilder.Sprite(UiBuilder.Rect(content, "SpadeBottom", new Vector2(1, 0), new Vector2(-10, 8), new Vector2(22, 22)), null, Color.White);
         var coins = UiBuilder.Sprite(UiBuilder.Rect(content, "Coins", new Vector2(1, 1), new Vector2(-56, -12), new Vector2(64, 64)), null, Color.White);
         var typeText = UiBuilder.Label(content, "LeagueName", new Vector2(0, 1), new Vector2(56, -18), new Vector2(300, 38), "", 26, Palette.Text,
             bold: true, alignment: TextAnchor.MiddleLeft);
 
         var needs = Row(content, "NeedsRow", 0, t.Get("League needs"));
+        var openToAll = UiBuilder.Label(needs.Parent!, "OpenToAll", new Vector2(0, 1), new Vector2(170, -66), new Vector2(290, 34), t.Get("League open to all"), 22,
+            Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         var statistics = needs.GameObject.AddComponent<StatisticView>();
         statistics.container = needs;
         statistics.defaultColor = Palette.Text;
@@ -181,9 +183,11 @@ public static class LeagueCarouselBuilder
         mark.OffsetMax = new Vector2(5);
         UiBuilder.Sprite(mark, LeagueArt.Get("league_ring"), Palette.Accent, sliced: true);
         UiBuilder.Sprite(UiBuilder.Rect(mark, "Tick", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(40, 40)), LeagueArt.Get("league_check"), Color.White);
+        mark.GameObject.SetActive(false);
 
         var entry = card.GameObject.AddComponent<LeagueItemCustomView>();
         entry.statisticView = statistics;
+        entry.openToAll = openToAll.GameObject;
         entry.currencyView = currencies;
         entry.winExperience = experienceView;
         entry.winCurrency = winCurrency;
@@ -208,9 +212,9 @@ public static class LeagueCarouselBuilder
     // A labelled row of the entry; its values line up from the right half of the card.
     private static RectTransform Row(RectTransform content, string name, int index, string caption)
     {
-        var row = UiBuilder.Rect(content, name + "Caption", new Vector2(0, 1), new Vector2(22, -70 - index * 44), new Vector2(150, 38));
+        var row = UiBuilder.Rect(content, name + "Caption", new Vector2(0, 1), new Vector2(22, -66 - index * 40), new Vector2(150, 34));
         UiBuilder.Label(row, caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        var values = UiBuilder.Rect(content, name, new Vector2(0, 1), new Vector2(170, -70 - index * 44), new Vector2(290, 38));
+        var values = UiBuilder.Rect(content, name, new Vector2(0, 1), new Vector2(170, -66 - index * 40), new Vector2(290, 34));
         var layout = values.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 16;
         layout.ChildAlignment = TextAnchor.MiddleLeft;

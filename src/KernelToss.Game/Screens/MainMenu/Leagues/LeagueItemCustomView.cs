@@ -22,6 +22,8 @@ public sealed class LeagueItemCustomView : GuiView<LeagueItemCustomViewModel>, I
 {
     /// <summary>Authored: the thresholds.</summary>
     public StatisticView statisticView = null!;
+    /// <summary>Authored: shown instead of the thresholds when the league asks nothing.</summary>
+    public GameObject? openToAll;
     /// <summary>Authored: the bet.</summary>
     public CurrencyView currencyView = null!;
     /// <summary>Authored: the experience a win adds.</summary>
@@ -102,15 +104,17 @@ public sealed class LeagueItemCustomView : GuiView<LeagueItemCustomViewModel>, I
     {
         if (info is null) return;
         var league = info.LeagueItem;
-        // The thresholds are shown as the league sets them, without the player's values.
+        // The thresholds are shown as the league sets them, without the player's values; a threshold of 0 asks nothing.
+        var thresholds = Array.FindAll(league.itemNeedStatistics, s => s.value != 0);
+        openToAll?.SetActive(thresholds.Length == 0);
         if (pooling)
         {
-            statisticView.BindingContext!.Pooling(league.itemNeedStatistics);
+            statisticView.BindingContext!.Pooling(thresholds);
             currencyView.BindingContext!.Pooling(league.itemBetCurrencies);
         }
         else
         {
-            statisticView.BindingContext!.Initialization(league.itemNeedStatistics);
+            statisticView.BindingContext!.Initialization(thresholds);
             currencyView.BindingContext!.Initialization(league.itemBetCurrencies);
         }
         var winStatistics = league.rewardInfo.addStatistics.Length > 0 ? league.rewardInfo.addStatistics[0].statistics : [];
