@@ -18,6 +18,9 @@ public sealed class LeagueGroupView : GuiView<LeagueGroupViewViewModel>
     private readonly List<LeagueItemUIView> _entries = new();
     private Scope _scope = null!;
 
+    /// <summary>Name of the entry of league <paramref name="index"/>.</summary>
+    public static string EntryName(int index) => "League" + index;
+
     /// <summary>The entries on the page, in order.</summary>
     public IReadOnlyList<LeagueItemUIView> Entries => _entries;
 
@@ -45,6 +48,7 @@ public sealed class LeagueGroupView : GuiView<LeagueGroupViewViewModel>
         for (int i = 0; i < list.Length; i++)
         {
             var entry = entryTemplate(container, i + 1);
+            entry.GameObject.Name = EntryName(list[i].Index);
             _scope.InjectGameObject(entry.GameObject);
             _entries.Add(entry);
             entry.leagueItemView.BindingContext!.Initialization(list[i]);
