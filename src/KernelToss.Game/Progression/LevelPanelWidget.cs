@@ -13,10 +13,13 @@ public static class LevelPanelWidget
     /// <summary>Name of the panel.</summary>
     public const string PanelName = "LevelPanel";
 
-    /// <summary>Builds the panel at <paramref name="anchor"/> of <paramref name="parent"/>.</summary>
-    public static LevelPanelView Build(RectTransform parent, Localizer t, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>The panel's size on the main menu's top bar.</summary>
+    public static readonly Vector2 Size = new(300, 84);
+
+    /// <summary>Gives <paramref name="panel"/> the level panel's widgets.</summary>
+    public static LevelPanelView Build(RectTransform panel, Localizer t)
     {
-        var panel = UiBuilder.Rect(parent, PanelName, anchor, position, size);
+        var size = panel.SizeDelta;
         UiBuilder.Panel(panel, Palette.Panel, 30);
         float badge = size.Y - 24;
         var disc = UiBuilder.Rect(panel, "LevelBadge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(badge, badge));

@@ -5,6 +5,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Progression;
@@ -25,6 +26,13 @@ public static class MainMenuScreen
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "MainMenuScreen";
 
+    /// <summary>The screen's record: build index 2, its static data and view models, this builder.</summary>
+    public static ScreenScene Scene { get; } = new(2, "MainMenu", b =>
+    {
+        b.BindInstance(new MainMenuStaticData());
+        Bindings(b);
+    }, Build);
+
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
     {
@@ -35,29 +43,26 @@ public static class MainMenuScreen
         safe.GameObject.AddComponent<SafeAreaPanel>();
 
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        var profile = BuildProfile(safe, navigation, t);
-        var currency = BuildBalance(safe, t);
-
-        var settings = UiBuilder.Rect(safe, "SettingsButton", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(64, 64));
-        navigation.settingsScene = UiBuilder.IconButton(settings, "icon_settings", Palette.Secondary, Palette.Text);
+        // Top bar: the profile block on the left; settings, then the balance, from the right.
+        var top = UiLayout.Band(safe, "TopBar", top: true, ProfileSize.Y, Spacing.L);
+        var profile = BuildProfile(UiLayout.Pin(top, "ProfileBlock", Anchors.Left, ProfileSize), navigation, t);
+        var corner = Flow.Left(top, 0, Spacing.M);
+        navigation.settingsScene = UiBuilder.IconButton(corner.Next("SettingsButton", new Vector2(64, 64)), "icon_settings", Palette.Secondary, Palette.Text);
+        var currency = BalancePill.Build(corner.Next("Balance", new Vector2(300, BalancePill.Height)));
 
         var dialogs = DialogWindows.Build(scene, t);
-        LevelPanelWidget.Build(safe, t, new Vector2(0.5f, 1), new Vector2(-10, -30), new Vector2(300, 84));
-        LeagueCarouselBuilder.Build(safe, t, dialogs, offsetY: 56);
+        LevelPanelWidget.Build(UiLayout.Pin(top, LevelPanelWidget.PanelName, Anchors.Center, LevelPanelWidget.Size), t);
+        // Between the top bar and the navigation bar: the league carousel, then Play.
+        var leagues = UiBuilder.Fill(safe, "LeagueArea");
+        leagues.OffsetMax = new Vector2(0, -(Spacing.L + ProfileSize.Y + Spacing.M));
+        leagues.OffsetMin = new Vector2(0, Spacing.L + NavigationPill.BarHeight + Spacing.M);
+        LeagueCarouselBuilder.Build(leagues, t, dialogs);
 
-        var bar = UiBuilder.Rect(safe, "NavigationBar", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(900, 96));
-        UiBuilder.Panel(bar, Palette.Panel, 30);
-        var row = UiBuilder.Fill(bar, "Row", 14);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 14;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = true;
-        layout.ChildForceExpandHeight = true;
-        navigation.profile2Scene = NavButton(row, "ProfileButton", t.Get("Menu profile"), "icon_profile");
-        navigation.leaderBoardScene = NavButton(row, "LeaderBoardButton", t.Get("Menu leaderboard"), "icon_leaderboard");
-        navigation.referralsScene = NavButton(row, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
-        var shop = NavButton(row, "ShopButton", t.Get("Menu shop"), "icon_shop");
+        var bar = NavigationPill.Bar(UiLayout.Pin(safe, "NavigationBar", Anchors.Bottom, new Vector2(900, NavigationPill.BarHeight), Spacing.L));
+        navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
+        navigation.leaderBoardScene = NavigationPill.Build(bar, "LeaderBoardButton", t.Get("Menu leaderboard"), "icon_leaderboard");
+        navigation.referralsScene = NavigationPill.Build(bar, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
+        var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
 
         var manager = canvas.GameObject.AddComponent<MainManager>();
@@ -74,47 +79,26 @@ public static class MainMenuScreen
         LeagueCarouselBuilder.Bindings(builder);
     }
 
-    private static ProfileBlockView BuildProfile(RectTransform parent, SceneNavigationButtonsController navigation, Localizer t)
+    private static readonly Vector2 ProfileSize = new(400, 96);
+
+    private static ProfileBlockView BuildProfile(RectTransform block, SceneNavigationButtonsController navigation, Localizer t)
     {
-        var block = UiBuilder.Rect(parent, "ProfileBlock", new Vector2(0, 1), new Vector2(28, -24), new Vector2(400, 96));
         var panel = UiBuilder.Panel(block, Palette.Panel, 30);
         panel.RaycastTarget = true;
         var button = block.GameObject.AddComponent<Button>();
         button.TargetGraphic = panel;
         navigation.profileScene = button;
-        var avatar = AvatarWidget.Build(UiBuilder.Rect(block, "Avatar", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72)));
-        var name = UiBuilder.Label(block, "DisplayName", new Vector2(0, 0.5f), new Vector2(106, 12), new Vector2(280, 38), "", 26, Palette.Text,
+        var row = Flow.Right(block, Spacing.M, Spacing.L);
+        var avatar = AvatarWidget.Build(row.Next("Avatar", new Vector2(72, 72)));
+        var lines = row.Next("Lines", new Vector2(280, 72));
+        var name = UiBuilder.Label(lines, "DisplayName", Anchors.TopLeft, Vector2.Zero, new Vector2(280, 38), "", 26, Palette.Text,
             bold: true, alignment: TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        UiBuilder.Label(block, "ProfileHint", new Vector2(0, 0.5f), new Vector2(106, -20), new Vector2(280, 28),
+        UiBuilder.Label(lines, "ProfileHint", Anchors.BottomLeft, new Vector2(0, Spacing.Xs), new Vector2(280, 28),
             t.Get("Menu profile hint"), 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         var view = block.GameObject.AddComponent<ProfileBlockView>();
         view.displayName = name;
         view.avatarView = avatar;
         return view;
-    }
-
-    private static CurrencyView BuildBalance(RectTransform parent, Localizer t)
-    {
-        var pill = UiBuilder.Rect(parent, "Balance", new Vector2(1, 1), new Vector2(-112, -30), new Vector2(300, 84));
-        UiBuilder.Panel(pill, Palette.Panel, 30);
-        var icon = UiBuilder.Sprite(UiBuilder.Rect(pill, "CurrencyIcon", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(56, 56)), null, Color.White);
-        var value = UiBuilder.Label(pill, "CurrencyValue", new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(140, 50), "", 34, Palette.Accent,
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var name = UiBuilder.Label(pill, "CurrencyName", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(70, 40), "", 24, Palette.TextMuted,
-            bold: true, alignment: TextAnchor.MiddleRight);
-        var view = pill.GameObject.AddComponent<CurrencyView>();
-        view.currency = Currency.КЕ;
-        view.currencyValue = value;
-        view.currencyName = name;
-        view.currencyIcon = icon;
-        return view;
-    }
-
-    private static Button NavButton(RectTransform row, string name, string caption, string icon)
-    {
-        var rect = (RectTransform)GameObject.Create<RectTransform>(name, row).Transform;
-        rect.SizeDelta = new Vector2(200, 68);
-        return UiBuilder.Button(rect, caption, Palette.Secondary, Palette.Text, icon, 22);
     }
 }

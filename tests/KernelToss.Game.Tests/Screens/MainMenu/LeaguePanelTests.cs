@@ -75,7 +75,7 @@ public sealed class LeaguePanelTests : IDisposable
         }, scene =>
         {
             var canvas = UiBuilder.Canvas(scene, "Root");
-            _panel = LeagueCarouselBuilder.Build(canvas, _screen.Localizer, DialogWindows.Build(scene, _screen.Localizer), 40);
+            _panel = LeagueCarouselBuilder.Build(UiBuilder.Fill(canvas, "LeagueArea", 40), _screen.Localizer, DialogWindows.Build(scene, _screen.Localizer));
         });
         _screen.Driver.Frames(3);
     }

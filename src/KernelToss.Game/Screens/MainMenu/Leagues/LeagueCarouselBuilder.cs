@@ -10,6 +10,7 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Statistics;
+using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 
@@ -25,13 +26,15 @@ public static class LeagueCarouselBuilder
     /// <summary>Names of the arrows.</summary>
     public const string NextName = "LeagueNext", PrevName = "LeaguePrev";
 
-    private static readonly Vector2 PanelSize = new(1040, 344);
+    private static readonly Vector2 PanelSize = new(1040, 330);
+    private static readonly Vector2 PlaySize = new(320, 68);
 
-    /// <summary>Builds the panel centred in <paramref name="parent"/>, <paramref name="offsetY"/> above its middle.</summary>
-    public static LeaguePanelInstaller Build(RectTransform parent, Localizer t, DialogSet dialogs, float offsetY)
+    /// <summary>Builds the panel from the top of <paramref name="region"/>, with Play under it.</summary>
+    public static LeaguePanelInstaller Build(RectTransform region, Localizer t, DialogSet dialogs)
     {
-        var panel = UiBuilder.Rect(parent, PanelName, new Vector2(0.5f, 0.5f), new Vector2(0, offsetY), PanelSize);
-        UiBuilder.Panel(panel, Palette.Panel, 36);
+        var column = Flow.Down(region, 0, Spacing.S + Spacing.Xs);
+        var panel = column.Next(PanelName, PanelSize);
+        Card.Build(panel, 36);
 
         // Header: previous arrow, the group's title, next arrow.
         var prev = Arrow(panel, PrevName, new Vector2(0, 1), new Vector2(22, -14));
@@ -67,7 +70,7 @@ public static class LeagueCarouselBuilder
         problemText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         problem.GameObject.SetActive(false);
 
-        var play = UiBuilder.Rect(parent, PlayName, new Vector2(0.5f, 0.5f), new Vector2(0, offsetY - PanelSize.Y / 2 - 48), new Vector2(320, 72));
+        var play = column.Next(PlayName, PlaySize);
         var playButton = UiBuilder.Button(play, t.Get("Play"), Palette.Accent, Palette.OnAccent, fontSize: 34);
         var playImage = (Image)playButton.TargetGraphic!;
 
@@ -140,7 +143,7 @@ public static class LeagueCarouselBuilder
             bold: true, alignment: TextAnchor.MiddleLeft);
 
         var needs = Row(content, "NeedsRow", 0, t.Get("League needs"));
-        var openToAll = UiBuilder.Label(needs.Parent!, "OpenToAll", new Vector2(0, 1), new Vector2(170, -66), new Vector2(290, 34), t.Get("League open to all"), 22,
+        var openToAll = UiBuilder.Label(needs.Parent!, "OpenToAll", new Vector2(0, 1), new Vector2(170, -62), new Vector2(290, 34), t.Get("League open to all"), 22,
             Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         var statistics = needs.GameObject.AddComponent<StatisticView>();
         statistics.container = needs;
@@ -212,9 +215,9 @@ public static class LeagueCarouselBuilder
     // A labelled row of the entry; its values line up from the right half of the card.
     private static RectTransform Row(RectTransform content, string name, int index, string caption)
     {
-        var row = UiBuilder.Rect(content, name + "Caption", new Vector2(0, 1), new Vector2(22, -66 - index * 40), new Vector2(150, 34));
+        var row = UiBuilder.Rect(content, name + "Caption", new Vector2(0, 1), new Vector2(22, -62 - index * 38), new Vector2(150, 34));
         UiBuilder.Label(row, caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        var values = UiBuilder.Rect(content, name, new Vector2(0, 1), new Vector2(170, -66 - index * 40), new Vector2(290, 34));
+        var values = UiBuilder.Rect(content, name, new Vector2(0, 1), new Vector2(170, -62 - index * 38), new Vector2(290, 34));
         var layout = values.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 16;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
