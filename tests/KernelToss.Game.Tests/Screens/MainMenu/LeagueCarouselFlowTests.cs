@@ -8,6 +8,7 @@ using KernelToss.Game.Leagues.Serializable;
 using Currency = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs.Content;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
@@ -77,6 +78,11 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             Assert.True(second.Data.GetCurrency(Currency.КЕ) >= 104);
             second.Driver.Click(LeagueCarouselBuilder.PlayName);
             second.UntilState<SearchSceneState>();
+            second.Until(() => second.Driver.Shows(SearchPlaceholder.BackName), "the search screen");
+            second.Driver.Click(SearchPlaceholder.BackName);
+            OnMainMenu(second);
+            Assert.Equal(3, Selected(second));
+            Assert.Equal(1, Carousel(second).CurrentIndex);
         }
 
         // A stored league whose thresholds the player does not meet (league 5 asks level 10) gives way to the first.
