@@ -1,5 +1,6 @@
 using System.Numerics;
 using KernelToss.Engine.Composition;
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
@@ -10,7 +11,7 @@ using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Screens.Search;
 
-/// <summary>The Search screen until the opponent search arrives: says what is happening and has a way back to the main menu.</summary>
+/// <summary>The Search screen until the opponent search arrives: says so and has a way back to the main menu.</summary>
 public static class SearchPlaceholder
 {
     /// <summary>Name of the back button.</summary>
@@ -28,9 +29,7 @@ public static class SearchPlaceholder
         var card = UiLayout.Pin(safe, "SearchCard", Anchors.Center, new Vector2(620, 320));
         Card.Build(card);
         var column = Flow.Down(card, Spacing.Xxl, Spacing.L);
-        var loader = column.Next("Loader", new Vector2(96, 96));
-        UiBuilder.Sprite(loader, GameArt.Get("loader"), Palette.Accent);
-        loader.GameObject.AddComponent<LoaderRotate>();
+        UiBuilder.Sprite(column.Next("SearchIcon", new Vector2(96, 96)), GameArt.Get("icon_kernel"), Color.White);
         UiBuilder.Label(column.Next("SearchTitle", new Vector2(540, 50)), t.Get("Search placeholder title"), 32, Palette.Text, bold: true);
         var back = UiBuilder.Button(column.Next(BackName, new Vector2(260, 64)), t.Get("Search placeholder back"), Palette.Secondary, Palette.Text, "icon_back", 24);
         safe.GameObject.AddComponent<SceneNavigationButtonsController>().mainMenuScene = back;

@@ -48,6 +48,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             first.Driver.Click(LeagueGroupView.EntryName(2));
             Assert.Equal(2, Selected(first));
             Assert.Equal(2, first.Resolve<LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo!.Index);
+            Assert.Equal("City I", first.Driver.Text("PlaySelection"));
         }
 
         await using (var second = await GameRun.StartAsync(_folder))
