@@ -98,6 +98,16 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         Assert.Equal(0, Selected(third));
         Assert.Equal(0, Carousel(third).CurrentIndex);
         Assert.True(Entry(third, 0).IsSelected.Value);
+
+        // Entering the match registers the selected league's bet; the cached balance follows the backend's answer.
+        int before = third.Data.GetCurrency(Currency.КЕ);
+        var leagues = third.Resolve<InfrastructureLeagueManager>();
+        LeagueItemInfo? registered = null;
+        leagues.OnStartBetGame += info => registered = info;
+        third.Machine.Enter<GamePlaySceneState>();
+        third.Until(() => registered is not null, "the registration of the match's bet");
+        Assert.Equal(0, registered!.Index);
+        Assert.Equal(before - 10, third.Data.GetCurrency(Currency.КЕ));
     }
 
     private static void OnMainMenu(GameRun run)
