@@ -37,9 +37,12 @@ public sealed class PowerUpWindow : Behaviour
     public void Close() => view.Hide(true);
 
     /// <summary>Builds the opening button under <paramref name="buttonParent"/> at <paramref name="position"/> and the window on its own canvas.</summary>
+    /// <summary>Size of the button that opens the window.</summary>
+    public static readonly Vector2 ButtonSize = new(250, 60);
+
     public static PowerUpWindow Build(Scene scene, RectTransform buttonParent, Vector2 anchor, Vector2 position)
     {
-        var openRect = UiBuilder.Rect(buttonParent, "PowerUpButton", anchor, position, new Vector2(250, 60));
+        var openRect = UiBuilder.Rect(buttonParent, "PowerUpButton", anchor, position, ButtonSize);
         var open = UiBuilder.Button(openRect, "", Palette.Secondary, Palette.Text, null, 22);
         UiBuilder.Sprite(UiBuilder.Rect(openRect, "PowerUpIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(32, 32)),
             SettingsArt.Get(SettingsArt.PowerUp), Palette.Accent);

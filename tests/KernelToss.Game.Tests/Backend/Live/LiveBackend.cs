@@ -11,7 +11,10 @@ public sealed class LiveBackend : IAsyncLifetime
 
     public BackendHost Host { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder });
+    /// <summary>The backend's clock: a test moves it on where real play would take time (a match between its bet and its result).</summary>
+    public KernelToss.Embedded.ManualClock Clock { get; } = new(DateTimeOffset.UtcNow);
+
+    public async Task InitializeAsync() => Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock });
 
     public async Task DisposeAsync()
     {
