@@ -1,0 +1,58 @@
+using KernelToss.Backend;
+using KernelToss.Engine.Logging;
+using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server;
+
+namespace KernelToss.Embedded;
+
+/// <summary>
+/// The backend and the room server started in-process on loopback, with the backend's secrets random per
+/// data folder (kept in a file only the user can read) and the room server given the same real-time secret.
+/// </summary>
+public sealed class EmbeddedServices : IAsyncDisposable
+{
+    /// <summary>File of the backend's secrets inside the data folder, the real-time token secret among them.</summary>
+    public const string SecretFileName = "secrets.json";
+
+    private readonly BackendHost _backend;
+    private readonly RoomServer _rooms;
+
+    private EmbeddedServices(BackendHost backend, RoomServer rooms)
+    {
+        _backend = backend;
+        _rooms = rooms;
+    }
+
+    /// <summary>Address of the backend.</summary>
+    public Uri BackendAddress => _backend.BaseAddress;
+
+    /// <summary>Loopback port of the room server.</summary>
+    public int RoomPort => _rooms.Port;
+
+    /// <summary>Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the system's by default).</summary>
+    public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
+        var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets, Clock = clock });
+        var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
+        try
+        {
+            rooms.Start();
+        }
+        catch
+        {
+            await backend.DisposeAsync();
+            throw;
+        }
+        log.Info($"Embedded backend at {backend.BaseAddress}, room server on port {rooms.Port}");
+        return new EmbeddedServices(backend, rooms);
+    }
+
+    /// <summary>Stops the room server, then the backend.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _rooms.Dispose();
+        await _backend.DisposeAsync();
+    }
+}

@@ -1,0 +1,17 @@
+using KernelToss.Game.Network;
+
+namespace KernelToss.Game.App.States;
+
+/// <summary>The opponent search screen; keeps the room connection only when a match follows.</summary>
+public sealed class SearchSceneState(ISceneLoader sceneLoader, IRoomConnection room) : IState
+{
+    /// <summary>Loads the Search scene.</summary>
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.LoadSearch();
+
+    /// <summary>Disconnects unless the next state starts the match.</summary>
+    public void Exit(Type nextType)
+    {
+        if (nextType == typeof(GamePlaySceneState) || nextType == typeof(LoadGamePlayDataState)) return;
+        room.Disconnect();
+    }
+}
