@@ -54,7 +54,7 @@ public sealed class StartSceneInstallers : RoutineRunner
     private static void InstallCollaboratorsOfLaterScreens(ScopeBuilder builder)
     {
         SignInInstaller.InstallStartScene(builder);
-        builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
+        NetworkInstaller.InstallStartScene(builder);
         builder.Bind<ILeagueGameRegistration>().To<NoLeagueSelection>().AsSingle();
         builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
     }
