@@ -29,7 +29,7 @@ public static class NetworkInstaller
         builder.Bind<ISelectedLeague>().To<FirstLeague>().AsSingle();
         builder.Bind<IRoomParam>().FromMethod(c => new RoomParam(c.Resolve<MatchingSettings>(),
             c.Resolve<IAllServices>().UserDataService.PlayFabData, c.Resolve<ISelectedLeague>(), c.Resolve<TimeProvider>())).AsSingle();
-        builder.Bind<NetworkManager>().AsSingle().AlsoAs<IRoomConnection>().AlsoAs<IMatchStartRoom>().NonLazy();
+        builder.Bind<NetworkManager>().AsSingle().AlsoAs<IRoomConnection>().AlsoAs<IMatchStartRoom>();
         builder.Bind<BotProfileManager>().AsSingle();
         builder.Bind<SearchOutcome>().AsSingle().AlsoAs<ISearchOutcome>();
     }

@@ -12,7 +12,7 @@ namespace KernelToss.Game.Network;
 
 /// <summary>
 /// Drives the room client: connection settings, connect, lobby, join-or-create, the reconnect after a failed create,
-/// disconnect causes. The client is pumped once per frame on the main thread by a routine of the start scene.
+/// disconnect causes. From the first connect on, the client is pumped once per frame on the main thread by a routine of the start scene.
 /// Also the room session the states use to disconnect and to start a match.
 /// </summary>
 public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
@@ -28,10 +28,11 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     private readonly string _gameVersion;
     private readonly Log _log;
     private Routine? _reconnect;
+    private Routine? _pump;
     private int _failedCreates;
     private bool _connectedOnce;
 
-    /// <summary>Subscribes to the callbacks for the whole run and starts pumping the client.</summary>
+    /// <summary>Subscribes to the callbacks for the whole run.</summary>
     public NetworkManager(INetworkCallbacks callbacks, IRoutineRunner runner, IRoomParam roomParam, IAllServices services,
         RoomClient client, INetworkRPC rpc, NetworkSettings settings, Log log)
     {
@@ -48,7 +49,6 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         callbacks.CreateRoomFailed += OnCreateRoomFailed;
         callbacks.JoinRoom += () => _failedCreates = 0;
         callbacks.Disconnected += OnDisconnected;
-        runner.StartRoutine(Pump());
     }
 
     /// <summary>Raised once when the session gives up: the room server cannot be reached, was lost, is full, or refuses rooms.</summary>
@@ -82,6 +82,8 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
             return false;
         }
         _connectedOnce = false;
+        // Pumped from the first connect on, for the whole run: callbacks of a later disconnect still arrive.
+        if (_pump is null || _pump.IsDone) _pump = _runner.StartRoutine(Pump());
         return _client.Connect();
     }
 

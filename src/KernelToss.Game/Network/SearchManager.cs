@@ -152,6 +152,7 @@ public sealed class SearchManager : Behaviour
         CancelInvoke(nameof(SearchPlayerTime));
         _network.CloseRoom();
         SetBots(out var botsCount);
+        _log.Info($"Search: room closed, {botsCount} bot seats");
         yield return new WaitUntil(() => waitRoomPropertiesUpdate || _finished);
         yield return new WaitForSecondsRealtime(botsCount + 1);
         if (_finished) yield break;

@@ -1,0 +1,140 @@
+using KernelToss.Engine.Core.Scenes;
+using KernelToss.Engine.Logging;
+using KernelToss.Game.App;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Network;
+using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Ui.Texts;
+using KernelToss.Game.Content;
+
+namespace KernelToss.Game.Tests.Network;
+
+/// <summary>Whole searches against the real backend and room server on loopback, headless.</summary>
+public class SearchFlowTests
+{
+    private sealed record Search(SearchManager Manager, SearchPlayersViewModel Cards);
+
+    private static Search StartSearch(Lobby lobby, Lobby.Seat seat)
+    {
+        seat.Machine.Enter<SearchSceneState>();
+        lobby.Until(() => seat.Driver.Engine.Scenes.LoadedScenes.Any(s => s.BuildIndex == Scenes.Search), seat.Name + " on the search screen");
+        var scene = seat.Driver.Engine.Scenes.LoadedScenes.First(s => s.BuildIndex == Scenes.Search);
+        var manager = scene.CreateGameObject("SearchManager").AddComponent<SearchManager>(m => m.Construct(seat.Machine,
+            seat.Resolve<INetworkCallbacks>(), seat.Network, seat.Resolve<INetworkRPC>(), seat.Matching, seat.Resolve<BotProfileManager>(),
+            seat.Resolve<ISearchOutcome>(), seat.Resolve<Log>()));
+        var cards = Enumerable.Range(0, seat.Matching.maxPlayersInRoom).Select(_ => new NetworkPlayerViewModel(
+            new AvatarViewModel(seat.Resolve<PlayerAvatars>()), new TextViewModel(seat.Resolve<ProjectStaticData>()),
+            new TextViewModel(seat.Resolve<ProjectStaticData>()), seat.Resolve<Log>())).ToArray();
+        var view = new SearchPlayersViewModel(cards, manager, seat.Resolve<INetworkCallbacks>(), seat.Network, seat.Data, seat.Resolve<IRoutineRunner>());
+        return new Search(manager, view);
+    }
+
+    private static string[] Names(Search search) => search.Cards.networkPlayerViewModels.Select(c => c.DisplayName.Text.Value ?? "").ToArray();
+
+    [Fact]
+    public async Task Two_players_of_one_league_meet_and_the_master_alone_closes_the_room_and_starts_both()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+
+        var searchA = StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        var searchB = StartSearch(lobby, b);
+
+        lobby.Until(() => a.Machine.CurrentState is GamePlaySceneState && b.Machine.CurrentState is GamePlaySceneState, "both enter the match");
+        Assert.True(a.Network.IsMasterClient);
+        Assert.Equal(1, a.CountLogged("Search: room closed, 0 bot seats"));
+        // b's own wait ran out while it waited in a's room: as the second client it never closes or fills the room.
+        Assert.False(b.Logged("Search: room closed"));
+        Assert.Equal("{\"playFabBotInfos\":[]}", b.Network.CurrentRoom!.CustomProperties["BOTS"]);
+        Assert.False(a.Network.CurrentRoom!.IsOpen);
+        Assert.Equal(Names(searchA).Reverse(), Names(searchB));
+        Assert.Equal([a.Data.GetDisplayName() ?? "", b.Data.GetDisplayName() ?? ""], Names(searchA));
+    }
+
+    [Fact]
+    public async Task A_player_alone_gets_one_authored_bot_after_the_wait_and_its_card_fills_a_second_after_BOTS()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("alone", m => m.waitSecondInStartGame = 1);
+        var search = StartSearch(lobby, a);
+
+        lobby.Until(() => search.Manager.waitRoomPropertiesUpdate, "BOTS comes back");
+        Assert.Equal(SearchPlayersViewModel.EmptyName, Names(search)[1]);
+        lobby.Until(() => Names(search)[1] != SearchPlayersViewModel.EmptyName, "the bot's card fills");
+        var bots = a.Resolve<BotProfileManager>().BotsScriptable.Select(b => b.botName);
+        Assert.Contains(Names(search)[1], bots);
+        Assert.InRange(search.Cards.hasPlayers[search.Cards.networkPlayerViewModels[1]], 1000, 1099);
+        lobby.Until(() => a.Machine.CurrentState is GamePlaySceneState, "the match starts against the bot");
+        Assert.Equal(1, a.CountLogged("Search: room closed, 1 bot seats"));
+    }
+
+    [Fact]
+    public async Task A_player_who_leaves_before_the_start_frees_the_card()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => { m.waitSecondInStartGame = 30; m.maxPlayersInRoom = 3; });
+        var b = lobby.Join("b", m => { m.waitSecondInStartGame = 30; m.maxPlayersInRoom = 3; });
+        var searchA = StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        var searchB = StartSearch(lobby, b);
+        lobby.Until(() => Names(searchA)[1] == b.Data.GetDisplayName(), "b's card shows on a's screen");
+
+        searchB.Manager.Back();
+        lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b is back on the main menu");
+        lobby.Until(() => Names(searchA)[1] == SearchPlayersViewModel.EmptyName, "b's card is free again");
+        Assert.Equal(SearchPlayersViewModel.FreeCard, searchA.Cards.hasPlayers[searchA.Cards.networkPlayerViewModels[1]]);
+        Assert.False(b.Network.OfflineMode);
+        Assert.Null(b.Network.CurrentRoom);
+    }
+
+    [Fact]
+    public async Task When_the_master_leaves_mid_search_the_other_becomes_master_and_starts_against_bots()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => { m.waitSecondInStartGame = 30; m.maxPlayersInRoom = 3; });
+        var b = lobby.Join("b", m => { m.waitSecondInStartGame = 30; m.maxPlayersInRoom = 3; });
+        var searchA = StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        StartSearch(lobby, b);
+        lobby.Until(() => b.Network.CurrentRoom?.PlayerCount == 2, "b joins a's room");
+
+        searchA.Manager.Back();
+        lobby.Until(() => b.Machine.CurrentState is GamePlaySceneState, "b starts the match against bots", seconds: 20);
+        Assert.True(b.Network.IsMasterClient);
+        Assert.Equal(1, b.CountLogged("Search: room closed, 2 bot seats"));
+    }
+
+    [Fact]
+    public async Task A_room_server_that_is_down_returns_the_player_to_the_main_menu_with_a_message()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var closed = new System.Net.Sockets.UdpClient(0);
+        var deadPort = ((System.Net.IPEndPoint)closed.Client.LocalEndPoint!).Port;
+        closed.Close();
+        // The bound is far off, so it is the failed connect that ends the search.
+        var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: deadPort);
+        StartSearch(lobby, a);
+
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu", seconds: 15);
+        Assert.Equal(SearchFailure.Unreachable, a.Resolve<SearchOutcome>().Pending);
+    }
+
+    [Fact]
+    public async Task A_search_that_cannot_finish_ends_at_its_bound_even_for_a_client_waiting_for_the_start()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        // The master never starts (its wait is longer than the other's bound), so the guest's wait for the start call ends at the bound.
+        var a = lobby.Join("a", m => { m.waitSecondInStartGame = 300; m.maxPlayersInRoom = 3; m.searchTimeoutSeconds = 300; });
+        var b = lobby.Join("b", m => { m.waitSecondInStartGame = 300; m.maxPlayersInRoom = 3; m.searchTimeoutSeconds = 8; });
+        StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        StartSearch(lobby, b);
+        lobby.Until(() => b.Network.CurrentRoom is not null, "b joins");
+
+        lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b gives up at its bound");
+        Assert.Equal(SearchFailure.TimedOut, b.Resolve<SearchOutcome>().Pending);
+        Assert.Null(b.Network.CurrentRoom);
+    }
+}
