@@ -31,6 +31,7 @@ public static class NetworkInstaller
             c.Resolve<IAllServices>().UserDataService.PlayFabData, c.Resolve<ISelectedLeague>(), c.Resolve<TimeProvider>())).AsSingle();
         builder.Bind<NetworkManager>().AsSingle().AlsoAs<IRoomConnection>().AlsoAs<IMatchStartRoom>();
         builder.Bind<BotProfileManager>().AsSingle();
+        builder.Bind<NoticeOverlay>().AsSingle();
         builder.Bind<SearchOutcome>().AsSingle().AlsoAs<ISearchOutcome>();
     }
 }

@@ -1,26 +1,20 @@
+using KernelToss.Engine.Localization;
+
 namespace KernelToss.Game.Network;
 
-/// <summary>Keeps why the last search ended without a match until the next screen shows it.</summary>
-public sealed class SearchOutcome : ISearchOutcome
+/// <summary>Tells the player why a search ended without a match, in a notice over the screen they return to.</summary>
+public sealed class SearchOutcome(NoticeOverlay notice, Localizer localizer) : ISearchOutcome
 {
-    /// <summary>The failure not shown yet, or null.</summary>
-    public SearchFailure? Pending { get; private set; }
+    /// <summary>Localisation key of a failure's message.</summary>
+    public static string MessageKey(SearchFailure failure) => "Search failed " + failure;
 
-    /// <summary>Raised when a failure is reported.</summary>
-    public event Action<SearchFailure>? Reported;
+    /// <summary>The last failure reported, or null.</summary>
+    public SearchFailure? Last { get; private set; }
 
     /// <inheritdoc />
     public void Report(SearchFailure failure)
     {
-        Pending = failure;
-        Reported?.Invoke(failure);
-    }
-
-    /// <summary>Takes the pending failure, leaving none.</summary>
-    public SearchFailure? Take()
-    {
-        var pending = Pending;
-        Pending = null;
-        return pending;
+        Last = failure;
+        notice.Show(localizer.Get(MessageKey(failure)));
     }
 }

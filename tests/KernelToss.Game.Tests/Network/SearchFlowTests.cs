@@ -118,7 +118,8 @@ public class SearchFlowTests
         StartSearch(lobby, a);
 
         lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu", seconds: 15);
-        Assert.Equal(SearchFailure.Unreachable, a.Resolve<SearchOutcome>().Pending);
+        Assert.Equal(SearchFailure.Unreachable, a.Resolve<SearchOutcome>().Last);
+        Assert.Equal("The game server cannot be reached. Check your connection and try again.", a.Driver.Text("NoticeText"));
     }
 
     [Fact]
@@ -134,7 +135,7 @@ public class SearchFlowTests
         lobby.Until(() => b.Network.CurrentRoom is not null, "b joins");
 
         lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b gives up at its bound");
-        Assert.Equal(SearchFailure.TimedOut, b.Resolve<SearchOutcome>().Pending);
+        Assert.Equal(SearchFailure.TimedOut, b.Resolve<SearchOutcome>().Last);
         Assert.Null(b.Network.CurrentRoom);
     }
 }
