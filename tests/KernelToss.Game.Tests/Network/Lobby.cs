@@ -23,6 +23,9 @@ public sealed class Lobby : IAsyncDisposable
 
     public EmbeddedServices Services => _services!;
 
+    /// <summary>The secret the backend signs real-time tokens with, for a room server of the test's own.</summary>
+    public string RealtimeSecret => KernelToss.Backend.EmbeddedSecrets.LoadOrCreate(Path.Combine(_root, "server"))["RealtimeToken:Secret"]!;
+
     public static async Task<Lobby> StartAsync()
     {
         var lobby = new Lobby();

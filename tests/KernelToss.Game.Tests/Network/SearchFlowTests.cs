@@ -123,6 +123,22 @@ public class SearchFlowTests
     }
 
     [Fact]
+    public async Task Losing_the_room_server_mid_search_shows_the_same_message_on_the_main_menu()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
+            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+        rooms.Start();
+        var a = lobby.Join("a", m => { m.waitSecondInStartGame = 300; m.searchTimeoutSeconds = 600; }, roomPort: rooms.Port);
+        StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a waits in its room");
+
+        rooms.Dispose();
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu");
+        Assert.Equal("The game server cannot be reached. Check your connection and try again.", a.Driver.Text("NoticeText"));
+    }
+
+    [Fact]
     public async Task A_search_that_cannot_finish_ends_at_its_bound_even_for_a_client_waiting_for_the_start()
     {
         await using var lobby = await Lobby.StartAsync();
