@@ -175,7 +175,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         }
         var now = Now();
         var recent = RecentCreations(peer.UserId, now);
-        if (recent is not null && recent.Count >= options.MaxRoomsCreatedPerMinute)
+        if ((recent?.Count ?? 0) >= options.MaxRoomsCreatedPerMinute)
         {
             Fail(peer, OpCode.CreateRoom, ErrorCode.TooManyRoomsCreated, $"At most {options.MaxRoomsCreatedPerMinute} rooms a minute; try again shortly");
             return;

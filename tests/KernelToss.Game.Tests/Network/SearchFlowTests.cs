@@ -139,6 +139,22 @@ public class SearchFlowTests
     }
 
     [Fact]
+    public async Task A_room_server_that_keeps_refusing_rooms_ends_the_search_after_a_few_reconnects()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions { MaxRoomsCreatedPerMinute = 0 },
+            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+        rooms.Start();
+        var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: rooms.Port);
+        StartSearch(lobby, a);
+
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu");
+        Assert.Equal(NetworkManager.MaxCreateRoomAttempts, a.CountLogged("OnCreateRoomFailed"));
+        Assert.Equal(NetworkManager.MaxCreateRoomAttempts, a.CountLogged("OnConnectedToMaster"));
+        Assert.Equal(SearchFailure.RoomCreationFailed, a.Resolve<SearchOutcome>().Last);
+    }
+
+    [Fact]
     public async Task A_search_that_cannot_finish_ends_at_its_bound_even_for_a_client_waiting_for_the_start()
     {
         await using var lobby = await Lobby.StartAsync();
