@@ -2,7 +2,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
 using KernelToss.Game.Network;
-using KernelToss.Game.Tests.Support;
+using KernelToss.Embedded;
 
 namespace KernelToss.Game.Tests.Network;
 

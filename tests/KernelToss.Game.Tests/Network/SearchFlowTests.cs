@@ -17,8 +17,8 @@ public class SearchFlowTests
     private static Search StartSearch(Lobby lobby, Lobby.Seat seat)
     {
         seat.Machine.Enter<SearchSceneState>();
-        lobby.Until(() => seat.Driver.Engine.Scenes.LoadedScenes.Any(s => s.BuildIndex == Scenes.Search), seat.Name + " on the search screen");
-        var scene = seat.Driver.Engine.Scenes.LoadedScenes.First(s => s.BuildIndex == Scenes.Search);
+        lobby.Until(() => seat.Driver.Engine.Scenes.LoadedScenes.Any(s => s.BuildIndex == GameScreens.Search.BuildIndex), seat.Name + " on the search screen");
+        var scene = seat.Driver.Engine.Scenes.LoadedScenes.First(s => s.BuildIndex == GameScreens.Search.BuildIndex);
         var manager = scene.CreateGameObject("SearchManager").AddComponent<SearchManager>(m => m.Construct(seat.Machine,
             seat.Resolve<INetworkCallbacks>(), seat.Network, seat.Resolve<INetworkRPC>(), seat.Matching, seat.Resolve<BotProfileManager>(),
             seat.Resolve<ISearchOutcome>(), seat.Resolve<Log>()));
