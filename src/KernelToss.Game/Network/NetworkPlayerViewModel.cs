@@ -19,11 +19,15 @@ public sealed class NetworkPlayerViewModel(AvatarViewModel avatar, TextViewModel
     /// <summary>The card's level text.</summary>
     public TextViewModel Level { get; } = level;
 
+    /// <summary>Whether the card shows a level (a free card shows none).</summary>
+    public readonly BindableProperty<bool> HasLevel = new();
+
     /// <summary>Shows a seat's player: name, level and the avatar loaded from its record.</summary>
     public void Initialization(PlayerInfo playerInfo)
     {
         DisplayName.Initialization(playerInfo.displayName);
         Level.Initialization(playerInfo.level.ToString(CultureInfo.InvariantCulture));
+        HasLevel.Value = true;
         log.Info("avatarUrl: " + playerInfo.avatarUrl);
         Avatar.ShowLoader(true);
         Avatar.Initialization(playerInfo.avatarUrl);
@@ -34,6 +38,7 @@ public sealed class NetworkPlayerViewModel(AvatarViewModel avatar, TextViewModel
     {
         DisplayName.Initialization(displayName);
         Level.Initialization(level);
+        HasLevel.Value = level.Length > 0;
         if (avatarData is null) Avatar.ShowLoader(true);
         else Avatar.Initialization(avatarData);
     }

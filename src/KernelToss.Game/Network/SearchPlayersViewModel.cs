@@ -30,6 +30,9 @@ public sealed class SearchPlayersViewModel : ViewModelBase
     /// <summary>Actor number shown on each card; <see cref="FreeCard"/> marks a free one.</summary>
     public readonly Dictionary<NetworkPlayerViewModel, int> hasPlayers = new();
 
+    /// <summary>True once the seats are settled ("BOTS" arrived) and the match is about to start.</summary>
+    public readonly BindableProperty<bool> Starting = new();
+
     /// <summary>Fills the cards from the room as it is now and follows it from here on.</summary>
     public SearchPlayersViewModel(NetworkPlayerViewModel[] cards, SearchManager searchManager, INetworkCallbacks callbacks,
         NetworkManager network, PlayFabData playFabData, IRoutineRunner runner, Random? random = null)
@@ -95,7 +98,11 @@ public sealed class SearchPlayersViewModel : ViewModelBase
     }
 
     /// <summary>Fills a card per bot, one a second, each with a made-up actor number from 1000 to 1099.</summary>
-    public void OnRoomPropertiesUpdateBots(PlayFabBots bots) => _runner.StartRoutine(AddBots(bots));
+    public void OnRoomPropertiesUpdateBots(PlayFabBots bots)
+    {
+        Starting.Value = true;
+        _runner.StartRoutine(AddBots(bots));
+    }
 
     /// <inheritdoc />
     public override void OnDestory()

@@ -1,11 +1,7 @@
-using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Network;
-using KernelToss.Game.Profile.Avatars;
-using KernelToss.Game.Ui.Texts;
-using KernelToss.Game.Content;
+using KernelToss.Game.Screens.Search;
 
 namespace KernelToss.Game.Tests.Network;
 
@@ -17,16 +13,9 @@ public class SearchFlowTests
     private static Search StartSearch(Lobby lobby, Lobby.Seat seat)
     {
         seat.Machine.Enter<SearchSceneState>();
-        lobby.Until(() => seat.Driver.Engine.Scenes.LoadedScenes.Any(s => s.BuildIndex == GameScreens.Search.BuildIndex), seat.Name + " on the search screen");
-        var scene = seat.Driver.Engine.Scenes.LoadedScenes.First(s => s.BuildIndex == GameScreens.Search.BuildIndex);
-        var manager = scene.CreateGameObject("SearchManager").AddComponent<SearchManager>(m => m.Construct(seat.Machine,
-            seat.Resolve<INetworkCallbacks>(), seat.Network, seat.Resolve<INetworkRPC>(), seat.Matching, seat.Resolve<BotProfileManager>(),
-            seat.Resolve<ISearchOutcome>(), seat.Resolve<Log>()));
-        var cards = Enumerable.Range(0, seat.Matching.maxPlayersInRoom).Select(_ => new NetworkPlayerViewModel(
-            new AvatarViewModel(seat.Resolve<PlayerAvatars>()), new TextViewModel(seat.Resolve<ProjectStaticData>()),
-            new TextViewModel(seat.Resolve<ProjectStaticData>()), seat.Resolve<Log>())).ToArray();
-        var view = new SearchPlayersViewModel(cards, manager, seat.Resolve<INetworkCallbacks>(), seat.Network, seat.Data, seat.Resolve<IRoutineRunner>());
-        return new Search(manager, view);
+        SearchPlayersView? view = null;
+        lobby.Until(() => (view = seat.Driver.Engine.FindObjectOfType<SearchPlayersView>())?.BindingContext is not null, seat.Name + " on the search screen");
+        return new Search(view!.searchManager, view.BindingContext!);
     }
 
     private static string[] Names(Search search) => search.Cards.networkPlayerViewModels.Select(c => c.DisplayName.Text.Value ?? "").ToArray();
@@ -81,7 +70,7 @@ public class SearchFlowTests
         var searchB = StartSearch(lobby, b);
         lobby.Until(() => Names(searchA)[1] == b.Data.GetDisplayName(), "b's card shows on a's screen");
 
-        searchB.Manager.Back();
+        b.Driver.Click("BackButton");
         lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b is back on the main menu");
         lobby.Until(() => Names(searchA)[1] == SearchPlayersViewModel.EmptyName, "b's card is free again");
         Assert.Equal(SearchPlayersViewModel.FreeCard, searchA.Cards.hasPlayers[searchA.Cards.networkPlayerViewModels[1]]);
