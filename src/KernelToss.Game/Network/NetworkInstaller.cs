@@ -26,7 +26,7 @@ public static class NetworkInstaller
             return client;
         }).AsSingle();
         builder.Bind<NetworkRPC>().AsSingle().AlsoAs<INetworkRPC>();
-        builder.Bind<ISelectedLeague>().To<FirstLeague>().AsSingle();
+        builder.Bind<ISelectedLeague>().To<LeagueSelection>().AsSingle();
         builder.Bind<IRoomParam>().FromMethod(c => new RoomParam(c.Resolve<MatchingSettings>(),
             c.Resolve<IAllServices>().UserDataService.PlayFabData, c.Resolve<ISelectedLeague>(), c.Resolve<TimeProvider>())).AsSingle();
         builder.Bind<NetworkManager>().AsSingle().AlsoAs<IRoomConnection>().AlsoAs<IMatchStartRoom>();
