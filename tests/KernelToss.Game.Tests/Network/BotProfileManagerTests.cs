@@ -58,4 +58,23 @@ public class BotProfileManagerTests
         var names = a.Resolve<ProjectStaticData>().ProjectSettings.botsScriptable.Select(b => b.botName);
         Assert.Contains(Assert.Single(delivered).displayName, names);
     }
+
+    [Fact]
+    public async Task Players_near_the_player_on_the_leaderboard_become_the_bots_and_the_player_never_plays_itself()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a");
+        var b = lobby.Join("b");
+        lobby.Seed(a, new Dictionary<string, int> { [nameof(Statistic.Level)] = 3 });
+        lobby.Seed(b, new Dictionary<string, int> { [nameof(Statistic.Level)] = 4 });
+
+        var bot = Assert.Single(Ask(lobby, b.Resolve<BotProfileManager>(), 1)!);
+        Assert.Equal(a.Data.PlayFabId, bot.playFabID);
+        Assert.Equal(a.Data.GetDisplayName(), bot.displayName);
+        Assert.Equal(3, bot.level);
+        Assert.True(bot.isBot);
+
+        // Two asked for, only one other player: the authored profiles instead.
+        Assert.All(Ask(lobby, b.Resolve<BotProfileManager>(), 2)!, x => Assert.Equal("", x.playFabID));
+    }
 }

@@ -45,6 +45,21 @@ public sealed class Lobby : IAsyncDisposable
         return seat;
     }
 
+    /// <summary>Sets a player's statistics in the backend, then reloads them into the game as a sign-in would.</summary>
+    public void Seed(Seat seat, IReadOnlyDictionary<string, int> statistics)
+    {
+        var seeding = Services.SeedPlayerAsync(seat.Data.PlayFabId!, null, statistics);
+        Until(() => seeding.IsCompleted, "the backend stores the seed");
+        seeding.GetAwaiter().GetResult();
+        var reloaded = false;
+        seat.Resolve<KernelToss.Backend.Client.BackendClient>().GetPlayerStatistics(new KernelToss.Backend.Client.Model.GetPlayerStatisticsRequest(), result =>
+        {
+            seat.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>().SetStatistics(result.Statistics);
+            reloaded = true;
+        }, error => throw new InvalidOperationException(error.ErrorMessage));
+        Until(() => reloaded, seat.Name + " reloads its statistics");
+    }
+
     /// <summary>Runs frames of every game, real time passing for the loopback traffic, until the condition holds.</summary>
     public void Until(Func<bool> condition, string what, double seconds = 30)
     {

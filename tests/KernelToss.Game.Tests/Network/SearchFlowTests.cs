@@ -43,6 +43,31 @@ public class SearchFlowTests
     }
 
     [Fact]
+    public async Task Players_of_other_leagues_or_far_apart_in_level_do_not_meet_and_each_plays_a_bot()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 3);
+        var far = lobby.Join("far", m => m.waitSecondInStartGame = 3);
+        lobby.Seed(a, new Dictionary<string, int> { [nameof(KernelToss.Game.Backend.Data.Statistic.Level)] = 2 });
+        lobby.Seed(far, new Dictionary<string, int> { [nameof(KernelToss.Game.Backend.Data.Statistic.Level)] = 20 });
+        var other = lobby.Join("other-league", m => m.waitSecondInStartGame = 3);
+        lobby.Seed(other, new Dictionary<string, int> { [nameof(KernelToss.Game.Backend.Data.Statistic.Level)] = 2 });
+        other.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo =
+            new KernelToss.Game.Leagues.LeagueItemSelectInfo(true, true, new KernelToss.Game.Leagues.Serializable.LeagueItemInfo { Index = 1 });
+
+        StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        StartSearch(lobby, far);
+        StartSearch(lobby, other);
+        var all = new[] { a, far, other };
+        lobby.Until(() => all.All(s => s.Machine.CurrentState is GamePlaySceneState), "all three play");
+        Assert.All(all, s => Assert.Equal(1, s.CountLogged("Search: room closed, 1 bot seats")));
+        Assert.Equal(3, all.Select(s => s.Network.CurrentRoom!.Name).Distinct().Count());
+        Assert.Equal("C1 = 1 AND C2 BETWEEN -3 AND 7", other.Resolve<IRoomParam>().SqlLobbyFilter());
+        Assert.Equal("C1 = 0 AND C2 BETWEEN 15 AND 25", far.Resolve<IRoomParam>().SqlLobbyFilter());
+    }
+
+    [Fact]
     public async Task A_player_alone_gets_one_authored_bot_after_the_wait_and_its_card_fills_a_second_after_BOTS()
     {
         await using var lobby = await Lobby.StartAsync();
