@@ -37,6 +37,12 @@ public class SearchFlowTests
         // b's own wait ran out while it waited in a's room: as the second client it never closes or fills the room.
         Assert.False(b.Logged("Search: room closed"));
         Assert.Equal("{\"playFabBotInfos\":[]}", b.Network.CurrentRoom!.CustomProperties["BOTS"]);
+        Assert.Equal("{}", b.Network.CurrentRoom.CustomProperties["GAMEINITDATA"]);
+        var master = b.Network.PlayerListOthers.Single();
+        Assert.Equal(a.Data.PlayFabId, master.GetCustomProp<string>(CustomPlayerProp.PlayFabId));
+        Assert.Equal(a.Data.GetDisplayName(), master.GetCustomProp<string>(CustomPlayerProp.DisplayName));
+        Assert.False(master.GetCustomProp<bool>(CustomPlayerProp.Ready));
+        Assert.IsType<int>(master.CustomProperties[CustomPlayerProp.Level]);
         Assert.False(a.Network.CurrentRoom!.IsOpen);
         Assert.Equal(Names(searchA).Reverse(), Names(searchB));
         Assert.Equal([a.Data.GetDisplayName() ?? "", b.Data.GetDisplayName() ?? ""], Names(searchA));
