@@ -102,5 +102,6 @@ public class RoomParamTests
         lines.Clear();
         Assert.True(MatchingSettingsCheck.Check(Settings((Statistic.Level, ColumnsLobbySql.C2, -1, 1)), log));
         Assert.Contains(lines, l => l.Contains(" GamePlaySettings succeed"));
+        Assert.True(MatchingSettingsCheck.Check(MatchingContent.Create(), log), "the authored settings pass their own check");
     }
 }
