@@ -187,7 +187,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
             return;
         }
         var propertyBytes = properties.EncodedSize();
-        if (_roomPropertyBytes + propertyBytes > options.MaxTotalRoomPropertyBytes)
+        if (propertyBytes > options.SmallRoomPropertyBytes && _roomPropertyBytes + propertyBytes > options.MaxTotalRoomPropertyBytes)
         {
             log($"Refused a room for {peer.UserId}: room properties reached {_roomPropertyBytes} bytes");
             Fail(peer, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as much room data as it can; try again shortly");
@@ -324,7 +324,8 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         var merged = new PropertyTable(room.Properties);
         merged.Merge(changes);
         var bytes = merged.EncodedSize();
-        if (bytes > room.PropertyBytes && _roomPropertyBytes - room.PropertyBytes + bytes > options.MaxTotalRoomPropertyBytes)
+        if (bytes > room.PropertyBytes && bytes > options.SmallRoomPropertyBytes
+            && _roomPropertyBytes - room.PropertyBytes + bytes > options.MaxTotalRoomPropertyBytes)
         {
             log($"Refused room properties for {peer.UserId}: room properties reached {_roomPropertyBytes} bytes");
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.ServerFull, "The server holds as much room data as it can");
