@@ -118,7 +118,10 @@ public sealed class SearchPlayersViewModel : ViewModelBase
         foreach (var bot in bots.playFabBotInfos)
         {
             yield return new WaitForSecondsRealtime(1f);
-            AddPlayer(_random.Next(1000, 1100), bot);
+            // Drawn again while taken: two bots with one number would show as one card.
+            int number;
+            do number = _random.Next(1000, 1100); while (hasPlayers.ContainsValue(number));
+            AddPlayer(number, bot);
         }
     }
 
