@@ -101,7 +101,7 @@ public class SearchFlowTests
         var searchB = StartSearch(lobby, b);
         lobby.Until(() => Names(searchA)[1] == b.Data.GetDisplayName(), "b's card shows on a's screen");
 
-        b.Driver.Click("BackButton");
+        b.Driver.Click(SearchScreen.BackName);
         lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b is back on the main menu");
         lobby.Until(() => Names(searchA)[1] == SearchPlayersViewModel.EmptyName, "b's card is free again");
         Assert.Equal(SearchPlayersViewModel.FreeCard, searchA.Cards.hasPlayers[searchA.Cards.networkPlayerViewModels[1]]);

@@ -22,6 +22,9 @@ public static class SearchScreen
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "SearchScreen";
 
+    /// <summary>Name of the back button.</summary>
+    public const string BackName = "SearchBackButton";
+
     /// <summary>The screen's record: build index 4, its static data and view models, this builder.</summary>
     public static ScreenScene Scene { get; } = new(4, "Search", b =>
     {
@@ -49,7 +52,7 @@ public static class SearchScreen
         safe.GameObject.AddComponent<SafeAreaPanel>();
 
         var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        var back = UiBuilder.Button(UiLayout.Pin(top, "BackButton", Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
+        var back = UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
             Palette.Secondary, Palette.Text, "icon_back");
 
         // One column under the top bar: the title, the seat cards, then the searching animation and the status line.

@@ -71,8 +71,12 @@ public static class LeagueCarouselBuilder
         problem.GameObject.SetActive(false);
 
         var play = column.Next(PlayName, PlaySize);
-        var playButton = UiBuilder.Button(play, t.Get("Play"), Palette.Accent, Palette.OnAccent, fontSize: 34);
+        var playButton = UiBuilder.Button(play, t.Get("Play"), Palette.Accent, Palette.Text, fontSize: 30);
         var playImage = (Image)playButton.TargetGraphic!;
+        // The caption moves up for a second line that names the league Play plays.
+        ((RectTransform)play.Find("Label")!).OffsetMin = new Vector2(0, 20);
+        var selection = UiBuilder.Label(play, "PlaySelection", Anchors.Bottom, new Vector2(0, 7), new Vector2(PlaySize.X - 40, 22), "", 16, Palette.Text,
+            bold: true);
 
         var installer = panel.GameObject.AddComponent<LeaguePanelInstaller>();
         installer.leaguePanelView = panelView;
@@ -80,6 +84,7 @@ public static class LeagueCarouselBuilder
         installer.leagueName = title;
         installer.playButton = playButton;
         installer.playButtonImage = playImage;
+        installer.playSelection = selection;
         installer.buttonNext = next;
         installer.buttonPrev = prev;
         installer.carouselArea = area.GameObject;
@@ -248,11 +253,11 @@ public static class LeagueCarouselBuilder
     private static StatisticItemView StatisticItem(Transform parent)
     {
         var item = (RectTransform)GameObject.Create<RectTransform>("Statistic", parent).Transform;
-        item.SizeDelta = new Vector2(150, 38);
+        item.SizeDelta = new Vector2(190, 38);
         var view = item.GameObject.AddComponent<StatisticItemView>();
         view.icon = UiBuilder.Sprite(UiBuilder.Rect(item, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28)), null, Palette.Accent);
-        view.nameText = UiBuilder.Label(item, "Name", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(76, 38), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        view.valueText = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(40, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        view.nameText = UiBuilder.Label(item, "Name", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(104, 38), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        view.valueText = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(144, 0), new Vector2(46, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         return view;
     }
 
