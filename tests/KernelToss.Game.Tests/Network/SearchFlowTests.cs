@@ -159,6 +159,21 @@ public class SearchFlowTests
     }
 
     [Fact]
+    public async Task A_full_room_server_ends_the_search_with_its_own_message()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions { MaxConcurrentUsers = 0 },
+            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+        rooms.Start();
+        var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: rooms.Port);
+        StartSearch(lobby, a);
+
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu");
+        Assert.True(a.Logged("Ccu limited"));
+        Assert.Equal("The game server is full right now. Please try again in a moment.", a.Driver.Text("NoticeText"));
+    }
+
+    [Fact]
     public async Task A_room_server_that_keeps_refusing_rooms_ends_the_search_after_a_few_reconnects()
     {
         await using var lobby = await Lobby.StartAsync();
