@@ -35,6 +35,8 @@ public class NetworkRpcTests
         rpcB.RPC_Rematch();
         rpcA.RPC_RematchAccepted();
         client.Rpc(NetworkRPC.OnEnterStateName, KernelToss.Rooms.Protocol.RpcTarget.Others, "not a number");
+        // Only the master may send a client into another state.
+        b.Resolve<KernelToss.Rooms.Client.RoomClient>().Rpc(NetworkRPC.OnEnterStateName, KernelToss.Rooms.Protocol.RpcTarget.Others, 3);
         client.Rpc(NetworkRPC.OnShootName, KernelToss.Rooms.Protocol.RpcTarget.Others, 1f);
         lobby.Until(() => seen.Count >= 6, "the calls arrive");
         lobby.For(0.3);
@@ -44,5 +46,6 @@ public class NetworkRpcTests
         Assert.Equal(["b enter 6", "b shoot 1 2 3 0.5 by 1", "b accepted"], seen.Where(s => s.StartsWith('b')));
         Assert.True(b.Logged("Remote call RPC_OnEnterState"));
         Assert.True(b.Logged("Remote call RPC_OnShoot"));
+        Assert.True(a.Logged("ignored: only the master client sends it"));
     }
 }
