@@ -58,7 +58,8 @@ public sealed class SearchPlayersViewModel : ViewModelBase
         if (networkPlayerViewModels.Length == 0) return;
         var own = networkPlayerViewModels[0];
         hasPlayers[own] = _network.LocalPlayer.ActorNumber;
-        own.Initialization(_playFabData.GetDisplayName() ?? "", _playFabData.GetStatistic(Statistic.Level).ToString(CultureInfo.InvariantCulture), OwnAvatar());
+        var level = _playFabData.GetStatistic(Statistic.Level).ToString(CultureInfo.InvariantCulture);
+        own.Initialization(_playFabData.GetDisplayName() ?? "", level, OwnAvatar());
         foreach (var card in networkPlayerViewModels.Skip(1)) ResetCard(card);
         AddOthers();
     }

@@ -51,6 +51,9 @@ public sealed record RoomServerOptions
     /// </summary>
     public int SmallRoomPropertyBytes { get; init; } = 2048;
 
-    /// <summary>Match-start notices waiting for slow <see cref="RoomServer.MatchStarted"/> subscribers; beyond it new ones are logged and dropped.</summary>
+    /// <summary>
+    /// Match-start notices waiting for slow <see cref="RoomServer.MatchStarted"/> subscribers; beyond it new ones are
+    /// logged and dropped.
+    /// </summary>
     public int MaxPendingMatchNotices { get; init; } = 10_000;
 }

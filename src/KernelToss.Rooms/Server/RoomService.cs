@@ -177,7 +177,8 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         var recent = RecentCreations(peer.UserId, now);
         if ((recent?.Count ?? 0) >= options.MaxRoomsCreatedPerMinute)
         {
-            Fail(peer, OpCode.CreateRoom, ErrorCode.TooManyRoomsCreated, $"At most {options.MaxRoomsCreatedPerMinute} rooms a minute; try again shortly");
+            Fail(peer, OpCode.CreateRoom, ErrorCode.TooManyRoomsCreated,
+                $"At most {options.MaxRoomsCreatedPerMinute} rooms a minute; try again shortly");
             return;
         }
         if (_rooms.Count >= options.MaxRooms)

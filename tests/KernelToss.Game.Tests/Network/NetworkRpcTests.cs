@@ -23,7 +23,8 @@ public class NetworkRpcTests
         foreach (var (who, rpc) in new[] { ("a", rpcA), ("b", rpcB) })
         {
             rpc.OnEnterState += i => seen.Add($"{who} enter {i}");
-            rpc.OnShoot += (force, position, rotation, accuracy, sender) => seen.Add($"{who} shoot {force.X} {position.Y} {rotation.Z} {accuracy} by {sender.ActorNumber}");
+            rpc.OnShoot += (force, position, rotation, accuracy, sender) =>
+                seen.Add($"{who} shoot {force.X} {position.Y} {rotation.Z} {accuracy} by {sender.ActorNumber}");
             rpc.OnRematch += () => seen.Add($"{who} rematch");
             rpc.OnRematchAccepted += () => seen.Add($"{who} accepted");
         }

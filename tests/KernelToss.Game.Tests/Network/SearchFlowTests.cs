@@ -14,7 +14,8 @@ public class SearchFlowTests
     {
         seat.Machine.Enter<SearchSceneState>();
         SearchPlayersView? view = null;
-        lobby.Until(() => (view = seat.Driver.Engine.FindObjectOfType<SearchPlayersView>())?.BindingContext is not null, seat.Name + " on the search screen");
+        lobby.Until(() => (view = seat.Driver.Engine.FindObjectOfType<SearchPlayersView>())?.BindingContext is not null,
+            seat.Name + " on the search screen");
         return new Search(view!.searchManager, view.BindingContext!);
     }
 

@@ -53,7 +53,10 @@ public class LimitsTests
     {
         var bulk = new PropertyTable { ["Bulk"] = new string('x', 3000) };
         var oneRoom = bulk.EncodedSize();
-        using var net = new Loopback(new RoomServerOptions { MaxRooms = 3, MaxTotalRoomPropertyBytes = oneRoom * 2 + 100, SmallRoomPropertyBytes = 64 });
+        using var net = new Loopback(new RoomServerOptions
+        {
+            MaxRooms = 3, MaxTotalRoomPropertyBytes = oneRoom * 2 + 100, SmallRoomPropertyBytes = 64,
+        });
         var a = net.InLobby("A");
         var b = net.InLobby("B");
         var c = net.InLobby("C");

@@ -85,7 +85,8 @@ public static class SearchScreen
         // The level: its icon, then the number, as one small centred group.
         var levelRow = Flow.Right(column.Next("LevelRow", new Vector2(96, 32)), 0, Spacing.S);
         var levelIcon = UiBuilder.Sprite(levelRow.Next("LevelIcon", new Vector2(28, 28)), GameArt.Get("icon_level"), Palette.Accent);
-        var level = UiBuilder.Label(levelRow.Next("PlayerLevel", new Vector2(60, 32)), "", 24, Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
+        var level = UiBuilder.Label(levelRow.Next("PlayerLevel", new Vector2(60, 32)), "", 24, Palette.TextMuted, bold: true,
+            alignment: TextAnchor.MiddleLeft);
         if (own)
         {
             var tag = UiLayout.Pin(card, "YouTag", Anchors.TopRight, new Vector2(80, 36), new Vector2(Spacing.M, Spacing.M));
