@@ -37,7 +37,6 @@ public static class Gallery
         new("mainmenu", true, p => p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName), 1.8),
         new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
         new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
-        new("search", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName)),
         new("mainmenu-no-currency", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
@@ -62,6 +61,14 @@ public static class Gallery
             p.Driver.Click("PowerUpBuyButton");
             p.Until(() => p.Shows("LevelUpPanel"), "the running upgrade");
         }, 1.5),
+        new("search-waiting", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName), 1.0),
+        new("search-filled", true, p =>
+        {
+            p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName);
+            // Alone, the player's second seat goes to a bot after the wait; the card fills a second after "BOTS".
+            p.Until(() => p.Driver.Engine.FindObjectOfType<SearchPlayersView>()?.cards[1].displayName.textPro.Value is { } name && name != "---",
+                "the second card filled");
+        }, 0.3),
     ];
 
     // The main menu with the league carousel moved on by its own arrow to page <paramref name="page"/>.
