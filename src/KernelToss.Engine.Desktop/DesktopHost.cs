@@ -15,6 +15,9 @@ namespace KernelToss.Engine.Desktop;
 /// The MonoGame window hosting one engine: a resizable window (F11 or Alt+Enter toggles full screen),
 /// real mouse and keyboard into the engine's input, every camera's 3D scene, the UI on top, and the
 /// engine's mixer into the sound device. Adds only drawing, input and sound: the engine runs the same headless.
+/// A frame is drawn only when the engine's <see cref="RedrawMonitor"/> says the picture changed; a still
+/// screen is ticked a few times a second (timers and network callbacks keep running) and wakes at once on
+/// input. Drawn frames are capped at the display's rate: by its vertical sync where that holds, else by a limiter.
 /// </summary>
 public sealed class DesktopHost : Game
 {
@@ -29,13 +32,20 @@ public sealed class DesktopHost : Game
     private EngineTexture? _capture;
     private bool _captureNext;
     private RenderTarget2D? _captureTarget;
-    private TimeSpan _lastTick;
+    private TimeSpan _lastTick, _frameStart;
+    private readonly TimeSpan _framePeriod, _idlePeriod;
+    private RedrawMonitor? _monitor;
+    private volatile bool _exposed = true;
+    private TimeSpan _settleUntil;
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.25);
+    private long _ticks, _drawn;
 
     /// <summary>Creates the window for an engine (the window opens when the game runs).</summary>
     public DesktopHost(GameEngine engine, DesktopHostOptions options)
     {
         Engine = engine;
         _options = options;
+        SoftwareGl.LimitThreads();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -45,9 +55,10 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
-        // At most 60 frames a second (a virtual display has no refresh to wait for); a driven host draws on demand.
-        IsFixedTimeStep = !options.DrivenClock;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The host paces itself (see Update and EndDraw); a driven host draws on demand.
+        IsFixedTimeStep = false;
+        _framePeriod = TimeSpan.FromSeconds(1.0 / Math.Max(1, options.MaxFramesPerSecond ?? SdlVideo.RefreshRate()));
+        _idlePeriod = TimeSpan.FromSeconds(1.0 / Math.Max(1, options.IdleTicksPerSecond));
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -79,6 +90,7 @@ public sealed class DesktopHost : Game
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
         _graphics.ApplyChanges();
         OnResized();
+        _monitor?.Request();
     }
 
     /// <summary>
@@ -116,6 +128,11 @@ public sealed class DesktopHost : Game
             UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
         }
         OnResized();
+        if (!_options.DrivenClock)
+        {
+            _monitor = RedrawMonitor.Of(Engine);
+            SdlVideo.WatchExposure(() => _exposed = true);
+        }
         _clock.Start();
         Engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
     }
@@ -126,23 +143,56 @@ public sealed class DesktopHost : Game
         HandleFullscreenKeys();
         OnResized(); // cheap when unchanged; catches every way the back buffer can change size
         var now = _clock.Elapsed;
+        _frameStart = now;
         var real = (now - _lastTick).TotalSeconds;
         _lastTick = now;
         if (!_options.DrivenClock) Engine.Tick(real);
+        _ticks++;
         _audio?.Update();
         base.Update(gameTime);
+        if (_monitor is null || _captureNext) return;
+        if (_exposed)
+        {
+            // The window system may have lost what was on screen, and GL can take a frame or two to see a
+            // window's new size, so the host keeps drawing for a moment rather than trusting one frame.
+            _exposed = false;
+            _settleUntil = now + SettleTime;
+        }
+        if (now < _settleUntil) _monitor.Request();
+        if (_monitor.NeedsFrame()) return;
+        // Nothing to draw: present nothing and sleep until input arrives or the next idle tick is due.
+        SuppressDraw();
+        SdlVideo.WaitForEvent(_frameStart + _idlePeriod - _clock.Elapsed);
+    }
+
+    /// <inheritdoc />
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _drawn++;
+        _monitor?.Drawn();
+        if (_monitor is null || _captureNext) return;
+        // With vertical sync the present above already waited for the display; without it (a virtual display,
+        // a driver that ignores the request) this keeps the loop at the display's rate. The small margin keeps
+        // a working vertical sync from ever being delayed into the next refresh.
+        var left = _frameStart + _framePeriod * 0.95 - _clock.Elapsed;
+        if (left > TimeSpan.FromMilliseconds(0.5)) Thread.Sleep(left);
     }
 
     /// <inheritdoc />
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
-        if (_captureNext) device.SetRenderTarget(CaptureTarget());
-        device.Clear(RenderWorld.Of(Engine).BackgroundColor.ToXna());
+        // Binding the target also sets the viewport to its size; the window's first frames would otherwise keep
+        // the size the device was created at, and a still screen would show that frame until something moved.
+        device.SetRenderTarget(_captureNext ? CaptureTarget() : null);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, RenderWorld.Of(Engine).BackgroundColor.ToXna().ToVector4(), 1f, 0);
         // Cameras draw in the order they were enabled, each over the last with a fresh depth buffer.
+        var first = true;
         foreach (var camera in Engine.AllCameras)
         {
-            device.Clear(ClearOptions.DepthBuffer, Vector4.Zero, 1f, 0);
+            if (!first) device.Clear(ClearOptions.DepthBuffer, Vector4.Zero, 1f, 0);
+            first = false;
             _scene!.Draw(Engine, camera);
         }
         _ui!.Draw(UiSystem.Of(Engine).BuildDrawList());
@@ -155,9 +205,13 @@ public sealed class DesktopHost : Game
         }
     }
 
+    /// <summary>Frames drawn and ticks run since the window opened: how much of the time the screen stood still.</summary>
+    public (long Drawn, long Ticks) FrameCounts => (_drawn, _ticks);
+
     /// <inheritdoc />
     protected override void UnloadContent()
     {
+        if (!_options.DrivenClock) Engine.Log.Info($"Drew {_drawn} frames in {_ticks} ticks over {_clock.Elapsed.TotalSeconds:0.0} s");
         _audio?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();

@@ -18,6 +18,12 @@ public sealed record DesktopHostOptions
     /// <summary>Wait for the display's refresh.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Most frames drawn a second; null for the display's refresh rate (60 when it reports none).</summary>
+    public int? MaxFramesPerSecond { get; init; }
+
+    /// <summary>Ticks a second while nothing on screen changes: timers and network callbacks run at least this often.</summary>
+    public int IdleTicksPerSecond { get; init; } = 20;
+
     /// <summary>
     /// When true the host never ticks the engine: a test driver advances time itself and asks for frames
     /// to be drawn. When false each frame ticks the engine with the wall-clock time since the last one.
