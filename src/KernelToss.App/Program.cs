@@ -38,10 +38,13 @@ try
     await using var game = await StartContent(engine, options, log);
     using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings));
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
+    // The player's choice of full screen and the window's size are kept for the next start.
+    host.WindowModeChanged += () => settings = KeepWindow(settings, host, host.IsFullscreen, options.DataDir, log);
     using var onInterrupt = CloseOn(PosixSignal.SIGINT, host, log);
     using var onTerminate = CloseOn(PosixSignal.SIGTERM, host, log);
     using var onHangUp = CloseOn(PosixSignal.SIGHUP, host, log);
     host.Run();
+    KeepWindow(settings, host, settings.Fullscreen, options.DataDir, log);
     return 0;
 }
 catch (Exception e) when (DesktopHost.IsNoDisplay(e))
@@ -53,6 +56,14 @@ catch (Exception e)
 {
     log.Exception(e, "Kernel Toss stopped");
     return 1;
+}
+
+// A --fullscreen or --windowed start is for that run only; a toggle is the player's choice and is kept.
+static DesktopSettings KeepWindow(DesktopSettings settings, DesktopHost host, bool fullscreen, string dataDir, Log log)
+{
+    var kept = settings with { Fullscreen = fullscreen, WindowWidth = host.WindowedSize.Width, WindowHeight = host.WindowedSize.Height };
+    if (kept != settings) kept.Save(dataDir, log.Warning);
+    return kept;
 }
 
 // The demo, the game on a standalone server named in settings.json, or the game on embedded services.

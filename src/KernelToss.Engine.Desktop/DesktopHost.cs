@@ -28,7 +28,11 @@ public sealed class DesktopHost : Game
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private DesktopAudioOutput? _audio;
-    private bool _toggleHeld, _firstFrame = true;
+    private bool _toggleRequested, _firstFrame = true;
+    private readonly HashSet<Keys> _keysDown = [];
+    private TimeSpan _lastToggle = TimeSpan.MinValue / 2;
+    private (int Width, int Height) _windowedSize;
+    private bool _fullscreen;
     private EngineTexture? _capture;
     private bool _captureNext;
     private RenderTarget2D? _captureTarget;
@@ -46,11 +50,11 @@ public sealed class DesktopHost : Game
         Engine = engine;
         _options = options;
         SoftwareGl.LimitThreads();
+        _windowedSize = (options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
@@ -62,6 +66,10 @@ public sealed class DesktopHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += (_, e) => _keysDown.Remove(e.Key);
+        Activated += (_, _) => _keysDown.Clear();
+        Deactivated += (_, _) => _keysDown.Clear();
     }
 
     /// <summary>The hosted engine.</summary>
@@ -74,23 +82,43 @@ public sealed class DesktopHost : Game
     public static bool IsNoDisplay(Exception e) =>
         e is NoSuitableGraphicsDeviceException || e.Message.StartsWith("SDL", StringComparison.Ordinal) || e.InnerException is { } inner && IsNoDisplay(inner);
 
+    /// <summary>Whether the window covers the display.</summary>
+    public bool IsFullscreen => _fullscreen;
+
+    /// <summary>The size the window has (or returns to) when not full screen.</summary>
+    public (int Width, int Height) WindowedSize => _windowedSize;
+
+    /// <summary>Raised after the player switched between window and full screen.</summary>
+    public event Action? WindowModeChanged;
+
     /// <summary>Switches between window and full screen.</summary>
     public void ToggleFullscreen()
     {
-        if (!_graphics.IsFullScreen)
-        {
-            _graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
-            _graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
-        }
-        else
-        {
-            _graphics.PreferredBackBufferWidth = _options.Width;
-            _graphics.PreferredBackBufferHeight = _options.Height;
-        }
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
-        _graphics.ApplyChanges();
+        _fullscreen = !_fullscreen;
+        var (width, height) = ApplyWindowMode();
         OnResized();
         _monitor?.Request();
+        Engine.Log.Info($"{(_fullscreen ? "Full screen" : "Windowed")} at {width}x{height}");
+        WindowModeChanged?.Invoke();
+    }
+
+    // Full screen is a request to the window manager. With none running (a bare X server, a kiosk) nobody acts
+    // on it, so the host makes a borderless window the size of the display and places it over the display itself.
+    private (int Width, int Height) ApplyWindowMode()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (width, height) = _fullscreen ? (display.Width, display.Height) : _windowedSize;
+        var bare = !_options.DrivenClock && SdlVideo.CurrentDriver() == "x11" && X11WindowManager.IsRunning() == false;
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.IsFullScreen = _fullscreen && !bare;
+        _graphics.ApplyChanges();
+        if (bare)
+        {
+            Window.IsBorderless = _fullscreen;
+            SdlVideo.PlaceWindow(Window.Handle, _fullscreen ? 0 : null, _fullscreen ? 0 : null, width, height);
+        }
+        return (width, height);
     }
 
     /// <summary>
@@ -126,6 +154,12 @@ public sealed class DesktopHost : Game
         {
             _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
             UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+        }
+        // Full screen from the start opens at the display's size, so the first layout is already the right one.
+        if (_options.Fullscreen && !_options.DrivenClock)
+        {
+            _fullscreen = true;
+            ApplyWindowMode();
         }
         OnResized();
         if (!_options.DrivenClock)
@@ -220,14 +254,23 @@ public sealed class DesktopHost : Game
         base.UnloadContent();
     }
 
+    // Key events rather than polled state: a quick tap can start and end between two polls, a key-up can be
+    // lost while the window changes mode, and the system's key repeat must not toggle again and again.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (!_keysDown.Add(e.Key)) return; // a repeat
+        var alt = _keysDown.Contains(Keys.LeftAlt) || _keysDown.Contains(Keys.RightAlt) || Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt);
+        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && alt)) _toggleRequested = true;
+    }
+
     private void HandleFullscreenKeys()
     {
-        if (!IsActive) return;
-        var keys = Keyboard.GetState();
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        var held = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
-        if (held && !_toggleHeld) ToggleFullscreen();
-        _toggleHeld = held;
+        if (!_toggleRequested) return;
+        _toggleRequested = false;
+        if (_clock.Elapsed - _lastToggle < TimeSpan.FromSeconds(0.25)) return;
+        _lastToggle = _clock.Elapsed;
+        ToggleFullscreen();
+        _keysDown.Clear(); // key-ups can go missing while the window changes mode
     }
 
     private void OnResized()
@@ -241,6 +284,7 @@ public sealed class DesktopHost : Game
         var pp = GraphicsDevice?.PresentationParameters;
         if (pp is null || pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_fullscreen) _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight); // the player may have resized it
     }
 
     private RenderTarget2D CaptureTarget()

@@ -34,6 +34,8 @@ internal static class SdlVideo
     private delegate IntPtr CreateSurfaceFromFn(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
     private delegate void SetWindowIconFn(IntPtr window, IntPtr surface);
     private delegate void FreeSurfaceFn(IntPtr surface);
+    private delegate void SetWindowPositionFn(IntPtr window, int x, int y);
+    private delegate void SetWindowSizeFn(IntPtr window, int width, int height);
     private delegate int ShowSimpleMessageBoxFn(uint flags, byte[] title, byte[] message, IntPtr window);
 
     [StructLayout(LayoutKind.Sequential)]
@@ -107,6 +109,15 @@ internal static class SdlVideo
         {
             pinned.Free();
         }
+    }
+
+    /// <summary>Moves and sizes a window; a null position centres it on the display.</summary>
+    public static void PlaceWindow(IntPtr window, int? x, int? y, int width, int height)
+    {
+        const int centred = 0x2FFF0000;
+        if (window == IntPtr.Zero) return;
+        Function<SetWindowSizeFn>("SDL_SetWindowSize")?.Invoke(window, width, height);
+        Function<SetWindowPositionFn>("SDL_SetWindowPosition")?.Invoke(window, x ?? centred, y ?? centred);
     }
 
     /// <summary>Shows a native error box and waits for the player to close it; false when there is no display or SDL to show it with.</summary>
