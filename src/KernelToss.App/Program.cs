@@ -27,8 +27,17 @@ if (options.Version)
     return 0;
 }
 
+// The data folder first: a second instance must not share the first one's database, settings and log.
+var (folderLock, problem, reason) = DataFolderLock.TryAcquire(options.DataDir);
+if (folderLock is null)
+{
+    return problem == DataFolderLock.Problem.InUse
+        ? Fatal(options.DataDir, 3, $"Kernel Toss is already running with this data folder:\n{options.DataDir}\n\nClose the other Kernel Toss window first, or start this one with --data-dir and a folder of its own.")
+        : Fatal(options.DataDir, 1, $"Kernel Toss cannot use its data folder:\n{options.DataDir}\n({reason.TrimEnd('.')})\n\nCheck that the folder can be created and written, or start with --data-dir and another folder.");
+}
+using var dataFolder = folderLock;
 using var log = OpenLog(options.DataDir);
-if (log is null) return 1;
+if (log is null) return Fatal(options.DataDir, 1, $"Kernel Toss cannot write its log in the data folder:\n{options.DataDir}\n\nCheck that the folder can be written, or start with --data-dir and another folder.");
 log.Info($"Kernel Toss starting; data folder {options.DataDir}");
 var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 
@@ -55,6 +64,7 @@ catch (Exception e) when (DesktopHost.IsNoDisplay(e))
 catch (Exception e)
 {
     log.Exception(e, "Kernel Toss stopped");
+    NativeMessageBox.ShowError("Kernel Toss", $"Kernel Toss stopped because of an error: {e.Message}\n\nThe details are in {Path.Combine(options.DataDir, "logs", LogFileName)}.");
     return 1;
 }
 
@@ -103,12 +113,34 @@ static Log? OpenLog(string dataDir)
 {
     try
     {
-        Directory.CreateDirectory(dataDir);
-        return new Log(console: true, filePath: Path.Combine(dataDir, "logs", "kerneltoss.log"));
+        return new Log(console: true, filePath: Path.Combine(dataDir, "logs", LogFileName));
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine($"KernelToss: cannot use the data folder {dataDir}: {e.Message}");
+        Console.Error.WriteLine($"KernelToss: cannot open the log in {dataDir}: {e.Message}");
         return null;
     }
+}
+
+// A start-up problem the player must see: standard error, the log (when it can be written), and the system's
+// error box where there is a display; then the run ends with the code given.
+static int Fatal(string dataDir, int exitCode, string message)
+{
+    Console.Error.WriteLine($"KernelToss: {message.Replace("\n\n", " ").Replace('\n', ' ')}");
+    try
+    {
+        // The log file is shared for appending, so even a refused second instance leaves its line in it.
+        using var log = new Log(console: false, filePath: Path.Combine(dataDir, "logs", LogFileName));
+        log.Error($"Start-up refused: {message.Replace("\n\n", " ").Replace('\n', ' ')}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+    }
+    NativeMessageBox.ShowError("Kernel Toss", message);
+    return exitCode;
+}
+
+internal partial class Program
+{
+    private const string LogFileName = "kerneltoss.log";
 }
