@@ -1,4 +1,5 @@
 using KernelToss.Engine.Audio;
+using KernelToss.Engine.Core;
 using KernelToss.Engine.Logging;
 using Microsoft.Xna.Framework;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Rendering;

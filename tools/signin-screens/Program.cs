@@ -3,14 +3,15 @@
 // Usage: xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run --project tools/signin-screens -- OUT_DIR [en|ru] [WIDTH HEIGHT]
 //        ... -- startup [LAUNCHES] [DATA_DIR]   times launches to an interactive screen (see Startup.cs)
 using System.Diagnostics;
-using Data;
+using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App;
 using KernelToss.Game.App.States;
-using KernelToss.Game.Content.Screens;
-using DialogsSystem.Scripts.Dialogs;
-
+using KernelToss.Game.App;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Ui.Dialogs.Windows;
 if (args is ["startup", ..]) return Startup.Run(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? args[2] : null);
 
 var outDir = args.Length > 0 ? args[0] : "screens";

@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Game.App;
 using KernelToss.Game.App.States;
-using KernelToss.Game.Content.Screens;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
 
 /// <summary>
 /// Times launches of one install under the desktop host: from opening the window to the first drawn frame of an

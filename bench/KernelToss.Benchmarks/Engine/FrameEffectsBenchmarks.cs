@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KernelToss.Engine;
 using KernelToss.Engine.Audio;
+using KernelToss.Engine.Core;
 using KernelToss.Engine.Rendering;
 
 namespace KernelToss.Benchmarks.Engine;

@@ -1,5 +1,6 @@
-using KernelToss.Engine;
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
+using KernelToss.Game.Match;
 
 namespace KernelToss.App.Demo;
 

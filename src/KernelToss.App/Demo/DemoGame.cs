@@ -1,7 +1,12 @@
 using System.Numerics;
-using KernelToss.Engine;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
+using KernelToss.Game.Match;
 
 namespace KernelToss.App.Demo;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using KernelToss.Engine;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.UI;
+using KernelToss.Game.Match;
 
 namespace KernelToss.App.Demo;
 

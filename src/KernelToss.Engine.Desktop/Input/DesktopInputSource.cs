@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;

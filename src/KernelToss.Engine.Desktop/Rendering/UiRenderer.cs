@@ -1,10 +1,11 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineRect = KernelToss.Engine.Rect;
+using EngineRect = KernelToss.Engine.Core.Primitives.Rect;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace KernelToss.Engine.Desktop.Rendering;

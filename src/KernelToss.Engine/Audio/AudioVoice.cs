@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core;
+
 namespace KernelToss.Engine.Audio;
 
 /// <summary>

@@ -3,6 +3,9 @@ using System.Numerics;
 using System.Reflection;
 using Autofac;
 using Autofac.Core;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Scenes;
 
 namespace KernelToss.Engine.Composition;
 

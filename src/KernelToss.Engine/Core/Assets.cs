@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core;
 
 /// <summary>Locates the game's asset folder (fonts, sounds, localisation tables).</summary>
 public static class Assets

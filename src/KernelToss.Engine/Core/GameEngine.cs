@@ -1,9 +1,13 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Rendering;
+using KernelToss.Engine.Core.Routines;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Tweening;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core;
 
 /// <summary>
 /// One engine instance: clock, scenes, physics, routines, tweens, the main-thread queue and the frame.

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core;
 
 /// <summary>Actions posted from any thread, run on the main thread once per frame in posting order.</summary>
 public sealed class MainThreadQueue

@@ -1,4 +1,6 @@
-namespace KernelToss.Engine;
+using KernelToss.Engine.Core.Primitives;
+
+namespace KernelToss.Engine.Core;
 
 /// <summary>
 /// The screen the engine draws to, set by the host. Screen coordinates are pixels with the origin at

@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core;
 
 /// <summary>
 /// The engine's clock, driven by the host through <see cref="GameEngine.Tick"/>. Scaled time advances by

@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core;
 using KernelToss.Engine.Logging;
 
 namespace KernelToss.Engine.Hosting;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Primitives;
 
 namespace KernelToss.Engine.Images;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
 
 namespace KernelToss.Engine.Physics;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Scenes;
 
 namespace KernelToss.Engine.Physics;
 

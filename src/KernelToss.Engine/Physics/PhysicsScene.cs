@@ -3,6 +3,8 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
 
 namespace KernelToss.Engine.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Images;
 
 namespace KernelToss.Engine.Rendering;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.Rendering;

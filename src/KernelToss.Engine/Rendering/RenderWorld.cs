@@ -1,3 +1,7 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
+
 namespace KernelToss.Engine.Rendering;
 
 /// <summary>

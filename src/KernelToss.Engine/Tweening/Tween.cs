@@ -1,3 +1,7 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Routines;
+
 namespace KernelToss.Engine.Tweening;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.UI;

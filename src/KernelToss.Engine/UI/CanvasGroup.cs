@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.UI;

@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core.Primitives;
+
 namespace KernelToss.Engine.UI;
 
 /// <summary>Tints of a widget's target graphic per state, times a multiplier.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.UI;

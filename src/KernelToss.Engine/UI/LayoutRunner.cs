@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core.Objects;
+
 namespace KernelToss.Engine.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core.Objects;
+
 namespace KernelToss.Engine.UI;
 
 /// <summary>Reads the min, preferred and flexible sizes of an object from its layout sources.</summary>

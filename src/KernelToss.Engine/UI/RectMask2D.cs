@@ -1,3 +1,5 @@
+using KernelToss.Engine.Core.Objects;
+
 namespace KernelToss.Engine.UI;
 
 /// <summary>Clips everything below its object to its rectangle, for drawing and for the pointer (scroll viewports).</summary>

@@ -1,3 +1,6 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.Serialization;
 

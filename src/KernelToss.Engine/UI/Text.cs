@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.UI;

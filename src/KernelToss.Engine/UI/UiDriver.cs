@@ -1,4 +1,6 @@
 using System.Numerics;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
 
 namespace KernelToss.Engine.UI;

@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core;
 using KernelToss.Engine.Input;
 
 namespace KernelToss.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KernelToss.App.Demo;
+using KernelToss.Engine.Core;
 using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Rendering;
 

@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;

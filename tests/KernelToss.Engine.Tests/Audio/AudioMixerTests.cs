@@ -1,4 +1,5 @@
 using KernelToss.Engine.Audio;
+using KernelToss.Engine.Core;
 
 namespace KernelToss.Engine.Tests.Audio;
 

@@ -1,4 +1,6 @@
 using KernelToss.Engine.Composition;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Tests.Core;
 
 namespace KernelToss.Engine.Tests.Composition;

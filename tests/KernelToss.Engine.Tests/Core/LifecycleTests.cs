@@ -1,3 +1,6 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+
 namespace KernelToss.Engine.Tests.Core;
 
 public class LifecycleTests

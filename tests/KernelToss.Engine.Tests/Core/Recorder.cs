@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Physics;
 
 namespace KernelToss.Engine.Tests.Core;

@@ -1,4 +1,7 @@
 using System.Collections;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Routines;
 
 namespace KernelToss.Engine.Tests.Core;
 

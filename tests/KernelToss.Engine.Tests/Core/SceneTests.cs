@@ -1,3 +1,7 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Scenes;
+
 namespace KernelToss.Engine.Tests.Core;
 
 public class SceneTests

@@ -1,3 +1,6 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 
 namespace KernelToss.Engine.Tests.Core;

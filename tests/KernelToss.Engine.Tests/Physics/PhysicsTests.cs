@@ -1,4 +1,5 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Physics;
 
 namespace KernelToss.Engine.Tests.Physics;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Rendering;
 using KernelToss.Engine.Tests.Core;
 

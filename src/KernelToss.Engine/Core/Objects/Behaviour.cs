@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Physics;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// A component with the engine's lifecycle. Order of callbacks:

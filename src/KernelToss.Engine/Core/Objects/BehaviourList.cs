@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// The behaviours that receive one per-frame callback, in enable order. Entries that stopped being

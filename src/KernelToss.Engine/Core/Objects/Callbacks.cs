@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>Which per-frame and physics callbacks a behaviour type overrides.</summary>
 [Flags]

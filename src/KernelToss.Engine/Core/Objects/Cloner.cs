@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Serialization;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// Deep-copies an object tree with its components. Copied are the fields a component would serialise:

@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// Something attached to a <see cref="Engine.GameObject"/>. Plain components have no callbacks;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// Base of scene objects and components. A destroyed object compares equal to null with

@@ -1,4 +1,6 @@
-namespace KernelToss.Engine;
+using KernelToss.Engine.Core.Scenes;
+
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// A scene object: a name, tag, layer, active flag, a <see cref="Engine.Transform"/> that places it in

@@ -1,6 +1,8 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Scenes;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Objects;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the hierarchy (parent,

@@ -1,7 +1,9 @@
 using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Serialization;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its transform's +Z. The aspect follows the engine's screen.

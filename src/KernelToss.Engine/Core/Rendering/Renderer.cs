@@ -1,4 +1,6 @@
-namespace KernelToss.Engine;
+using KernelToss.Engine.Core.Objects;
+
+namespace KernelToss.Engine.Core.Rendering;
 
 /// <summary>
 /// Base of components that draw something. Switching <see cref="Behaviour.Enabled"/> off hides it;

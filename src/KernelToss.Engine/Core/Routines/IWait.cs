@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Routines;
 
 /// <summary>Something a frame routine can yield; it is resumed once <see cref="KeepWaiting"/> turns false.</summary>
 public interface IWait

@@ -1,4 +1,6 @@
-namespace KernelToss.Engine;
+using KernelToss.Engine.Core.Objects;
+
+namespace KernelToss.Engine.Core.Routines;
 
 /// <summary>A delayed call of a behaviour, due at a scaled time.</summary>
 internal sealed class InvokeTimer(Behaviour owner, string? methodName, Action action, double dueAt)

@@ -1,6 +1,7 @@
 using System.Collections;
+using KernelToss.Engine.Core.Objects;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Routines;
 
 /// <summary>
 /// A running frame routine. Yield <c>null</c> for the next frame, <see cref="WaitForSeconds"/>,

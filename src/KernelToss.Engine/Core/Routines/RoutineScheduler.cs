@@ -1,6 +1,7 @@
 using System.Collections;
+using KernelToss.Engine.Core.Objects;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Routines;
 
 /// <summary>Resumes the engine's frame routines and fires due invokes, once per frame after Update.</summary>
 internal sealed class RoutineScheduler(GameEngine engine)

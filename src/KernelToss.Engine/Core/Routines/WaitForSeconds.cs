@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Routines;
 
 /// <summary>Yielded from a routine: resume after this many scaled seconds. Safe to reuse.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Routines;
 
 /// <summary>Yielded from a routine: resume on the first frame the condition is false.</summary>
 public sealed class WaitWhile(Func<bool> condition) : IWait

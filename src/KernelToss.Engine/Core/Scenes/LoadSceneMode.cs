@@ -1,4 +1,4 @@
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Scenes;
 
 /// <summary>How a scene load treats the scenes already loaded.</summary>
 public enum LoadSceneMode

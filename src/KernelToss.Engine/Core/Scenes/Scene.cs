@@ -1,6 +1,7 @@
+using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Physics;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Scenes;
 
 /// <summary>
 /// A set of root objects that are loaded and unloaded together. A scene loaded from the registry or

@@ -1,4 +1,6 @@
-namespace KernelToss.Engine;
+using KernelToss.Engine.Core.Objects;
+
+namespace KernelToss.Engine.Core.Scenes;
 
 /// <summary>
 /// The build-index registry of scene builders and the loaded scenes. Loads and unloads requested

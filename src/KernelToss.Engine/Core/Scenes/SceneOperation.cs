@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using KernelToss.Engine.Core.Routines;
 
-namespace KernelToss.Engine;
+namespace KernelToss.Engine.Core.Scenes;
 
 /// <summary>
 /// A scene load or unload that completes on a later frame. Poll <see cref="IsDone"/>, subscribe to

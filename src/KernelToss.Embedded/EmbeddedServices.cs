@@ -1,0 +1,75 @@
+using KernelToss.Backend;
+using KernelToss.Backend.Infrastructure;
+using KernelToss.Engine.Logging;
+using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace KernelToss.Embedded;
+
+/// <summary>
+/// The backend and the room server started in-process on loopback, with the backend's secrets random per
+/// data folder (kept in a file only the user can read) and the room server given the same real-time secret.
+/// </summary>
+public sealed class EmbeddedServices : IAsyncDisposable
+{
+    /// <summary>File of the backend's secrets inside the data folder, the real-time token secret among them.</summary>
+    public const string SecretFileName = "secrets.json";
+
+    private readonly BackendHost _backend;
+    private readonly RoomServer _rooms;
+
+    private EmbeddedServices(BackendHost backend, RoomServer rooms)
+    {
+        _backend = backend;
+        _rooms = rooms;
+    }
+
+    /// <summary>Address of the backend.</summary>
+    public Uri BackendAddress => _backend.BaseAddress;
+
+    /// <summary>Loopback port of the room server.</summary>
+    public int RoomPort => _rooms.Port;
+
+    /// <summary>The in-process backend (its services, for tests and tools that set up a player).</summary>
+    public BackendHost Backend => _backend;
+
+    /// <summary>
+    /// Sets a player's balance of the backend's currency and statistics, through the backend's own player store
+    /// (the balance change goes through the ledger as "seed"), so tests and the screen gallery start from a known player.
+    /// </summary>
+    public Task SeedPlayerAsync(string playFabId, int? balance = null, IReadOnlyDictionary<string, int>? statistics = null) =>
+        _backend.Services.GetRequiredService<PlayerStore>().InTransactionAsync(playFabId, tx =>
+        {
+            if (balance is { } amount) tx.ChangeBalance(tx.CurrencyCode, amount - tx.GetBalance(tx.CurrencyCode), "seed");
+            foreach (var (name, value) in statistics ?? new Dictionary<string, int>()) tx.SetStatistic(name, value);
+            return true;
+        });
+
+    /// <summary>Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the system's by default).</summary>
+    public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
+        var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets, Clock = clock });
+        var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
+        try
+        {
+            rooms.Start();
+        }
+        catch
+        {
+            await backend.DisposeAsync();
+            throw;
+        }
+        log.Info($"Embedded backend at {backend.BaseAddress}, room server on port {rooms.Port}");
+        return new EmbeddedServices(backend, rooms);
+    }
+
+    /// <summary>Stops the room server, then the backend.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _rooms.Dispose();
+        await _backend.DisposeAsync();
+    }
+}

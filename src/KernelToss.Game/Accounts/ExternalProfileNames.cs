@@ -1,0 +1,15 @@
+using KernelToss.Game.Accounts.Portal;
+using KernelToss.Game.Accounts.Providers;
+using KernelToss.Game.App.Services;
+
+namespace KernelToss.Game.Accounts;
+
+/// <summary>The names the outside providers report for the signed-in player.</summary>
+public sealed class ExternalProfileNames(YandexSDK yandexSdk, IAllServices allServices) : IExternalProfileNames
+{
+    /// <inheritdoc />
+    public string? PortalUserName => yandexSdk.UserData?.name;
+
+    /// <inheritdoc />
+    public string? PlatformNickname => allServices.AppleService.AppleIDCredential?.Nickname;
+}

@@ -1,0 +1,202 @@
+using System.Text;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Engine.Logging;
+using KernelToss.Game.Accounts.Portal;
+using KernelToss.Game.Accounts.Providers;
+using KernelToss.Game.App;
+using KernelToss.Game.App.Services;
+using KernelToss.Game.App.Session;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend;
+using KernelToss.Game.Backend.Cloud.WebPortal;
+using KernelToss.Game.Backend.Data;
+using PortalError = KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError;
+
+namespace KernelToss.Game.Accounts;
+
+/// <summary>
+/// Decides whether a stored login may be resumed, runs the login of each type, and links and unlinks the
+/// outside accounts of the signed-in player.
+/// </summary>
+public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine> stateMachine, YandexSDK yandexSdk,
+    YandexClaudScriptApi portalApi, ApplicationInfo application, TimeProvider clock, Log log) : ILoginCheck
+{
+    /// <summary>Raised after every successful login.</summary>
+    public event Action? OnLoginPlayFab;
+
+    /// <summary>What the login screen tells the player after a failed attempt: absent after a success or a fresh start.</summary>
+    public LoginFailure? LastFailure { get; private set; }
+
+    private PlayFabAuthService Auth => allServices.PlayFabAuthService;
+    private LoginInfo? Record => allServices.UserDataService.LoginInfo;
+
+    /// <inheritdoc />
+    public void CheckLogin<T>(T data)
+    {
+        if (Record is not { } record)
+        {
+            stateMachine.Value.Enter<LoginSceneState>();
+            return;
+        }
+        var resume = data is StartSceneState
+            ? record.success
+            : record.uiEvent || (record.success && allServices.FbService.IsLoggedIn);
+        if (resume) LoginWith(record);
+        else stateMachine.Value.Enter<LoginSceneState>();
+    }
+
+    /// <summary>Starts a login of <paramref name="loginType"/> from the login screen.</summary>
+    public void LoginClick(LoginType loginType)
+    {
+        LastFailure = null;
+        allServices.UserDataService.LoginInfo = new LoginInfo { version = application.Version, loginType = loginType, uiEvent = true };
+        stateMachine.Value.Enter<LoginState>();
+    }
+
+    /// <summary>Links the social network to the signed-in player.</summary>
+    public void LinkFacebookClick(Action? action, Action? end) =>
+        allServices.FbService.LoginFacebook(result =>
+        {
+            FbLoginSuccess(result);
+            Auth.LinkFacebookAccount(result.AccessToken!.TokenString,
+                () => LinkSuccess(LoginIdentityProvider.Facebook, LoginType.Facebook, action, end, null));
+        }, _ => end?.Invoke());
+
+    /// <summary>Links the platform sign-in to the signed-in player.</summary>
+    public void LinkAppleClick(Action? action, Action? end) =>
+        allServices.AppleService.SignInWithApple(credential =>
+        {
+            AppleLoginSuccess(credential);
+            Auth.LinkAppleAccount(Encoding.UTF8.GetString(credential.IdentityToken),
+                () => LinkSuccess(LoginIdentityProvider.Apple, LoginType.Apple, action, end, null));
+        }, _ => end?.Invoke());
+
+    /// <summary>Links the web portal's account, once the portal confirms the sign-in.</summary>
+    public void LinkYandexClick(Action? action, Action? end) =>
+        yandexSdk.SignIn(user => portalApi.ValidateAuth(new ValidateAuthRequest { signature = user.signature }, _ =>
+        {
+            var customId = PlayFabData.CreateCustomLoginTypeId(user.id, LoginType.Yandex);
+            Auth.LinkCustomAccount(customId, () => LinkSuccess(LoginIdentityProvider.Custom, LoginType.Yandex, action, end, customId));
+        }, ErrorInLogin, ErrorInLogin), end);
+
+    /// <summary>Unlinks the social network.</summary>
+    public void UnlinkFacebookClick(Action? action, Action? end) =>
+        Auth.UnLinkFacebookAccount(() => UnLinkSuccess(LoginIdentityProvider.Facebook, action, end, LoginType.Null));
+
+    /// <summary>Unlinks the platform sign-in.</summary>
+    public void UnlinkAppleClick(Action? action, Action? end) =>
+        Auth.UnLinkAppleAccount(() => UnLinkSuccess(LoginIdentityProvider.Apple, action, end, LoginType.Null));
+
+    /// <summary>Unlinks the web portal's account; does nothing when none is linked.</summary>
+    public void UnlinkYandexClick(Action? action, Action? end)
+    {
+        if (!allServices.UserDataService.PlayFabData.TryGetLinkedInfo(LoginIdentityProvider.Custom, LoginType.Yandex, out var linked)
+            || linked?.PlatformUserId is not { } id) return;
+        Auth.UnLinkCustomAccount(id, () => UnLinkSuccess(LoginIdentityProvider.Custom, action, end, LoginType.Yandex));
+    }
+
+    private void LoginWith(LoginInfo record)
+    {
+        switch (record.loginType)
+        {
+            case LoginType.Guest:
+                Auth.LoginWidthDeviceID(LoginSuccess, ErrorInLogin, false);
+                break;
+            case LoginType.Facebook:
+                if (record.faceBookToken is not { IsValid: true } token || token.IsExpiration(clock))
+                    allServices.FbService.LoginFacebook(result =>
+                    {
+                        FbLoginSuccess(result);
+                        Auth.AuthenticateFacebook(result.AccessToken!.TokenString, LoginSuccess, false, ErrorInLogin);
+                    }, ErrorInLogin);
+                else Auth.AuthenticateFacebook(token.tokenString, LoginSuccess, false, ErrorInLogin);
+                break;
+            case LoginType.Apple:
+                if (string.IsNullOrEmpty(record.IOSidentityToken))
+                    allServices.AppleService.SignInWithApple(credential =>
+                    {
+                        AppleLoginSuccess(credential);
+                        Auth.AuthenticateApple(record.IOSidentityToken, LoginSuccess, false, ErrorInLogin);
+                    }, ErrorInLogin);
+                else Auth.AuthenticateApple(record.IOSidentityToken, LoginSuccess, false, ErrorInLogin);
+                break;
+            case LoginType.Yandex:
+                yandexSdk.SignIn(user => Auth.AuthenticateCustom(
+                    PlayFabData.CreateCustomLoginTypeId(user.id, LoginType.Yandex),
+                    result => portalApi.ValidateAuth(new ValidateAuthRequest { signature = user.signature },
+                        _ => LoginSuccess(result), ErrorInLogin, ErrorInLogin),
+                    false, ErrorInLogin), PortalSignInAbandoned);
+                break;
+        }
+    }
+
+    private void FbLoginSuccess(FacebookLoginResult result)
+    {
+        if (Record is { } record && result.AccessToken is { } token) record.faceBookToken = FaceBookToken.FromAccessToken(token);
+    }
+
+    private void AppleLoginSuccess(AppleIDCredential credential)
+    {
+        if (Record is { } record) record.IOSidentityToken = Encoding.UTF8.GetString(credential.IdentityToken);
+    }
+
+    private void LoginSuccess(LoginResult result)
+    {
+        if (Record is { } record)
+        {
+            record.success = true;
+            record.uiEvent = false;
+        }
+        LastFailure = null;
+        allServices.UserDataService.PlayFabData.SetPlayFabData(result);
+        Auth.GetPhotonAuthenticationToken(AuthenticateWithPhoton, ErrorInLogin);
+        OnLoginPlayFab?.Invoke();
+    }
+
+    private void AuthenticateWithPhoton(GetPhotonAuthenticationTokenResult result)
+    {
+        log.Info("Real-time authentication complete");
+        allServices.UserDataService.PlayFabData.SetPhotonAuthenticationToken(result);
+        stateMachine.Value.Enter<LoadUserDataState>();
+    }
+
+    private void ErrorInLogin(AppleError error) => Fail(error.LocalizedDescription, null);
+
+    private void ErrorInLogin(PortalError error) => Fail($"{(int)error.ErrorCode}: {error.ErrorMessage}", error.ErrorMessage);
+
+    private void ErrorInLogin(FacebookLoginResult result) => Fail(result.RawResult, null, result.Cancelled);
+
+    private void ErrorInLogin(BackendError error) => Fail(error.GenerateErrorReport(), null);
+
+    private void Fail(string logLine, string? playerMessage, bool cancelled = false)
+    {
+        log.Error(logLine);
+        LastFailure = new LoginFailure(playerMessage, cancelled);
+        LoginSceneState();
+    }
+
+    // A cancelled or failed portal sign-in window must not leave the player waiting in the login state.
+    private void PortalSignInAbandoned() => Fail("Portal sign-in abandoned", null, cancelled: true);
+
+    private void LoginSceneState() => stateMachine.Value.Enter<LoginSceneState>(true);
+
+    private void LinkSuccess(LoginIdentityProvider provider, LoginType loginType, Action? action, Action? end, string? id)
+    {
+        if (Record is { } record)
+        {
+            record.loginType = loginType;
+            allServices.LoadService?.SaveLoginInfo();
+        }
+        allServices.UserDataService.PlayFabData.LinkSuccess(provider, id);
+        action?.Invoke();
+        end?.Invoke();
+    }
+
+    private void UnLinkSuccess(LoginIdentityProvider provider, Action? action, Action? end, LoginType loginType)
+    {
+        allServices.UserDataService.PlayFabData.UnLinkSuccess(provider, loginType);
+        action?.Invoke();
+        end?.Invoke();
+    }
+}

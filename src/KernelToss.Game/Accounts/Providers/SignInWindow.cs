@@ -1,0 +1,86 @@
+using System.Numerics;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Input;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.UI;
+using KernelToss.Game.App;
+using KernelToss.Game.Ui.Art;
+using KernelToss.Game.Ui.Layout;
+
+namespace KernelToss.Game.Accounts.Providers;
+
+/// <summary>
+/// The desktop's sign-in window for the local provider stand-ins: a modal panel over every screen, in the start
+/// scene, where the player types the provider account name. One window at a time; a second ask replaces the first.
+/// </summary>
+public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISignInPrompt
+{
+    /// <summary>Name of the window's root object.</summary>
+    public const string RootName = "SignInWindow";
+
+    private GameObject? _open;
+    // Answers the open window's asker as cancelled, so a replaced window never leaves its caller waiting.
+    private Action? _cancelOpen;
+
+    /// <inheritdoc />
+    public void Ask(SignInProvider provider, Action<SignInAnswer?> answer)
+    {
+        _cancelOpen?.Invoke();
+        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
+        _open = canvas.GameObject;
+        UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
+        var panel = UiBuilder.Rect(canvas, "SignInPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 380));
+        UiBuilder.Panel(panel, Palette.Panel, 28);
+        var social = provider == SignInProvider.SocialNetwork;
+        var badge = UiBuilder.Rect(panel, "Badge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
+        UiBuilder.IconButton(badge, social ? "icon_social" : "icon_portal", social ? Palette.Social : Palette.Accent,
+            social ? Palette.Text : Palette.OnAccent).Interactable = false;
+        UiBuilder.Label(panel, "SignInTitle", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(500, 44),
+            localizer.Get(social ? "Sign in social title" : "Sign in portal title"), 30, Palette.Text, bold: true);
+        UiBuilder.Label(panel, "SignInHint", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(480, 40),
+            localizer.Get("Sign in hint"), 20, Palette.TextMuted);
+        var field = UiBuilder.Input(UiBuilder.Rect(panel, "SignInName", new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(460, 58)),
+            localizer.Get("Sign in placeholder"));
+        field.CharacterLimit = 32;
+        var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "SignInCancel", new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(210, 62)),
+            localizer.Get("Cancel"), Palette.Secondary, Palette.Text);
+        var ok = UiBuilder.Button(UiBuilder.Rect(panel, "SignInContinue", new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(210, 62)),
+            localizer.Get("Continue"), social ? Palette.Social : Palette.Accent, social ? Palette.Text : Palette.OnAccent);
+        ok.Interactable = false;
+        field.OnValueChanged.AddListener(text => ok.Interactable = text.Trim().Length > 0);
+
+        var done = false;
+        void Finish(SignInAnswer? value)
+        {
+            if (done) return;
+            done = true;
+            _cancelOpen = null;
+            Close();
+            answer(value);
+        }
+        _cancelOpen = () => Finish(null);
+
+        void Submit()
+        {
+            var name = field.Text.Trim();
+            if (name.Length > 0) Finish(new SignInAnswer(name));
+        }
+
+        ok.OnClick.AddListener(Submit);
+        field.OnSubmit.AddListener(_ => Submit());
+        cancel.OnClick.AddListener(() => Finish(null));
+        field.ActivateInputField();
+    }
+
+    private void Close()
+    {
+        if (_open is null) return;
+        // Hidden at once so a click in the same frame cannot reach it; destroyed at the end of the frame.
+        _open.SetActive(false);
+        engine.Destroy(_open);
+        _open = null;
+    }
+}

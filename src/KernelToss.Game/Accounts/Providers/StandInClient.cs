@@ -1,0 +1,68 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using KernelToss.Backend.Client;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Images;
+
+namespace KernelToss.Game.Accounts.Providers;
+
+/// <summary>
+/// Talks to the backend's local stand-ins for the social network and the web portal, which play the part of
+/// those outside SDKs on the desktop. Answers arrive on the engine's main thread.
+/// </summary>
+public sealed class StandInClient(BackendClient backend, GameEngine engine) : IDisposable
+{
+    // The stand-ins read request members by their exact names and answer in the SDKs' own lower-case names.
+    private static readonly JsonSerializerOptions Request = new();
+    private static readonly JsonSerializerOptions Answer = new(JsonSerializerDefaults.Web);
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(20) };
+
+    /// <summary>Signs a local user in to the social network; gives the access token and the user's full name.</summary>
+    public void SocialLogin(string userName, Action<AccessToken, string> onToken, Action<string> onError) =>
+        Post<SocialToken>("StandIns/SocialNetwork/Login", new { UserName = userName }, token => onToken(
+            new AccessToken(token.tokenString, token.expirationTime, token.permissions, token.userId, token.lastRefresh, null),
+            token.fullName), onError);
+
+    /// <summary>Downloads a social-network user's square picture.</summary>
+    public void SocialPicture(string userId, int width, int height, Action<Texture2D> onLoaded, Action<string> onError)
+    {
+        var path = string.Format("/{0}/picture?type=square&height={1}&width={2}", Uri.EscapeDataString(userId), height, width);
+        new ImageDownloader(_http).Download(new Uri(backend.BaseAddress, "StandIns/SocialNetwork" + path), onLoaded, onError, engine.Post);
+    }
+
+    /// <summary>Signs a local user in to the web portal; gives the portal's user data with its signature.</summary>
+    public void PortalSignIn(string userName, Action<KernelToss.Game.Accounts.Portal.UserData> onUser, Action<string> onError) =>
+        Post("StandIns/WebPortal/SignIn", new { UserName = userName }, onUser, onError);
+
+    /// <summary>Releases the HTTP client.</summary>
+    public void Dispose() => _http.Dispose();
+
+    private void Post<T>(string path, object body, Action<T> onResult, Action<string> onError) where T : class
+    {
+        _ = Run();
+
+        async Task Run()
+        {
+            try
+            {
+                using var response = await _http.PostAsJsonAsync(new Uri(backend.BaseAddress, path), body, Request).ConfigureAwait(false);
+                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                {
+                    engine.Post(() => onError($"{(int)response.StatusCode}: {text}"));
+                    return;
+                }
+                var result = JsonSerializer.Deserialize<T>(text, Answer) ?? throw new JsonException("empty answer");
+                engine.Post(() => onResult(result));
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+            {
+                var message = e.Message;
+                engine.Post(() => onError(message));
+            }
+        }
+    }
+
+    private sealed record SocialToken(string tokenString, string userId, DateTime expirationTime, DateTime lastRefresh,
+        List<string> permissions, string fullName);
+}

@@ -1,0 +1,61 @@
+using KernelToss.Backend.Client;
+using KernelToss.Engine.Composition;
+using KernelToss.Engine.Core;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Accounts.Providers;
+using KernelToss.Game.App.Services;
+using KernelToss.Game.App.Session;
+using KernelToss.Game.Backend;
+using KernelToss.Game.Backend.Files;
+using KernelToss.Game.Content;
+
+namespace KernelToss.Game.App.Composition;
+
+/// <summary>The project scope: lives for the whole run; its installer object is the scope's routine runner.</summary>
+public sealed class ProjectInstallers : RoutineRunner
+{
+    /// <summary>Declares the project scope's bindings.</summary>
+    public void InstallBindings(ScopeBuilder builder, GameEngine engine, GameOptions options, ISettingsStore store)
+    {
+        builder.Bind<IRoutineRunner>().FromInstance(this);
+        builder.BindInstance(engine.Log);
+        builder.BindInstance(options);
+        builder.Bind<TimeProvider>().FromInstance(options.Clock);
+        builder.BindInstance(new ApplicationInfo(options.Version, options.DataFolder));
+        builder.Bind<ISettingsStore>().FromInstance(store);
+        builder.BindInstance(new ProtectedStore(options.DataFolder));
+        // Backend callbacks arrive on the engine's main thread.
+        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post)).AsSingle();
+        builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
+        builder.Bind<DeviseType>().AsSingle().NonLazy();
+        InstallServices(builder);
+        KernelToss.Game.Accounts.SignInInstaller.InstallProject(builder, engine);
+        InstallStaticData(builder);
+    }
+
+    // One user-data service is shared by the save-load service and the registry; every other object reaches a service through the registry.
+    private static void InstallServices(ScopeBuilder builder)
+    {
+        builder.Bind<UserDataService>().AsSingle().VisibleOnlyTo<SaveLoadService>().VisibleOnlyTo<AllServices>();
+        builder.Bind<FbService>().AsSingle().VisibleOnlyTo<SaveLoadService>().VisibleOnlyTo<AllServices>();
+        builder.Bind<AppleService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<InputService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<PlayFabAuthService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<AdService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<PlayFabClaudFunctionService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<PlayFabFileService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<SaveLoadService>().AsSingle().VisibleOnlyTo<AllServices>();
+        builder.Bind<IAllServices>().To<AllServices>().AsSingle();
+    }
+
+    // The configuration records are visible only to the project's static data.
+    private static void InstallStaticData(ScopeBuilder builder)
+    {
+        var content = GameContent.CreateProjectStaticData();
+        builder.Bind<ProjectSettings>().FromInstance(content.ProjectSettings).VisibleOnlyTo<ProjectStaticData>();
+        builder.Bind<PlayerStatistics>().FromInstance(content.PlayerStatistics).VisibleOnlyTo<ProjectStaticData>();
+        builder.Bind<VirtualCurrency>().FromInstance(content.VirtualCurrency).VisibleOnlyTo<ProjectStaticData>();
+        builder.Bind<PlayerDefaultSettings>().FromInstance(content.PlayerDefaultSettings).VisibleOnlyTo<ProjectStaticData>();
+        builder.Bind<ProjectStaticData>().AsSingle();
+    }
+}

@@ -1,0 +1,93 @@
+using KernelToss.Engine.Composition;
+using KernelToss.Engine.Logging;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.App.Services;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Content;
+using KernelToss.Game.Leagues;
+using KernelToss.Game.Network;
+using KernelToss.Game.Profile;
+using LeagueCloud = KernelToss.Game.Backend.Cloud.Leagues;
+using LevelUpCloud = KernelToss.Game.Backend.Cloud.LevelUps;
+using PortalCloud = KernelToss.Game.Backend.Cloud.WebPortal;
+using PurchaseCloud = KernelToss.Game.Backend.Cloud.Purchases;
+using ReferralCloud = KernelToss.Game.Backend.Cloud.Referrals;
+
+namespace KernelToss.Game.App.Composition;
+
+/// <summary>The start scene's scope: lives for the whole run, since the start scene is never unloaded.</summary>
+public sealed class StartSceneInstallers : RoutineRunner
+{
+    /// <summary>Declares the start scene's bindings; the scene's own components come in as instances.</summary>
+    public void InstallBindings(ScopeBuilder builder, GameBootstrapper bootstrapper, StaticDataInstaller staticDataInstaller)
+    {
+        builder.Bind<IRoutineRunner>().FromInstance(this);
+        builder.BindInstance(bootstrapper);
+        builder.BindInstance(staticDataInstaller);
+        builder.BindInstance(new StartSceneStaticData());
+        builder.Bind<PlayFabManager>().AsSingle().AlsoAs<IPlayerProfileWriter>();
+        builder.Bind<ISceneLoader>().To<SceneLoader>().AsSingle();
+        builder.Bind<PlayFabClaudScript>().AsSingle();
+        InstallCloudFunctions(builder);
+        InstallCollaboratorsOfLaterScreens(builder);
+        InstallStates(builder);
+    }
+
+    private static void InstallCloudFunctions(ScopeBuilder builder)
+    {
+        builder.Bind<CloudFunctionEnvelope>().AsSingle();
+        builder.Bind<LeagueCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<LeagueCloud.PlayFabLeagueApi>().AsSingle();
+        builder.Bind<LevelUpCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<LevelUpCloud.PlayFabLevelUpApi>().AsSingle();
+        builder.Bind<PurchaseCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<PurchaseCloud.PurchaseSystemPlayFabApi>().AsSingle();
+        builder.Bind<PortalCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<PortalCloud.YandexClaudScriptApi>().AsSingle();
+        builder.Bind<ReferralCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<ReferralCloud.PlayFabReferralApi>().AsSingle();
+    }
+
+    // Collaborators the states call whose real forms come with the sign-in, network, league and settings screens.
+    private static void InstallCollaboratorsOfLaterScreens(ScopeBuilder builder)
+    {
+        SignInInstaller.InstallStartScene(builder);
+        builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
+        builder.Bind<ILeagueGameRegistration>().To<NoLeagueSelection>().AsSingle();
+        builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
+    }
+
+    // The fourteen states are made inside the machine's binding, so only the machine sees them.
+    private static void InstallStates(ScopeBuilder builder) =>
+        builder.Bind<GameStateMachine>().FromMethod(c => CreateStateMachine(c.Resolve<Log>(), c.Resolve<IAllServices>(),
+            c.Resolve<ISceneLoader>(), c.Resolve<ILoginCheck>(), c.Resolve<IRoomConnection>(), c.Resolve<IMatchStartRoom>(),
+            c.Resolve<ILeagueGameRegistration>(), c.Resolve<ILanguagePush>(), c.Resolve<IPlayerProfileWriter>(),
+            c.Resolve<IExternalProfileNames>())).AsSingle();
+
+    /// <summary>The state machine with its fourteen states, each handed the collaborators it calls.</summary>
+    public static GameStateMachine CreateStateMachine(Log log, IAllServices services, ISceneLoader scenes, ILoginCheck loginCheck,
+        IRoomConnection room, IMatchStartRoom matchRoom, ILeagueGameRegistration league, ILanguagePush language,
+        IPlayerProfileWriter profile, IExternalProfileNames externalNames)
+    {
+        var machine = new GameStateMachine(log);
+        var self = new Lazy<GameStateMachine>(() => machine);
+        machine.Construct(
+            new LoadUserDataState(self, services, profile, externalNames),
+            new LoginState(loginCheck, services),
+            new SearchSceneState(scenes, room),
+            new ProfileSceneState(scenes),
+            new LeaderBoardSceneState(scenes),
+            new BootstrapState(self),
+            new StartSceneState(self, services, log),
+            new LoginSceneState(scenes, services),
+            new GamePlaySceneState(scenes, league, room),
+            new MainMenuSceneState(scenes),
+            new LoadGamePlayDataState(self, matchRoom, log),
+            new ShopSceneState(scenes),
+            new SettingSceneState(scenes, services, language),
+            new ReferralsSceneState(scenes));
+        return machine;
+    }
+}

@@ -1,0 +1,27 @@
+using KernelToss.Backend.Client;
+
+namespace KernelToss.Game.Backend.Cloud.LevelUps;
+
+/// <summary>Calls this module's cloud functions and tells results from custom errors.</summary>
+public sealed class PlayFabExecuteEntityCloudScript(CloudFunctionEnvelope envelope)
+{
+    /// <summary>Runs <paramref name="functionName"/>; exactly one of the callbacks that are given is called.</summary>
+    public void ExecuteEntityCloudScript<T>(string functionName, object? functionParameter, Action<T?>? success,
+        Action<PlayFabCustomError>? errorCustom, Action<BackendError>? error)
+    {
+        envelope.Execute(functionName, functionParameter, success, errorCustom, error, InternalError);
+    }
+
+    /// <summary>Runs "UpdateLevel".</summary>
+    public void UpdateLevel(UpdateLevelRequest request, Action<UpdateLevelResponse?>? success, Action<PlayFabCustomError>? errorCustom,
+        Action<BackendError>? error) =>
+        ExecuteEntityCloudScript(nameof(CustomCloudMethodName.UpdateLevel), request, success, errorCustom, error);
+
+    /// <summary>Runs "CompleteLevel".</summary>
+    public void CompleteLevel(CompleteLevelRequest request, Action<CompleteLevelResponse?>? success, Action<PlayFabCustomError>? errorCustom,
+        Action<BackendError>? error) =>
+        ExecuteEntityCloudScript(nameof(CustomCloudMethodName.CompleteLevel), request, success, errorCustom, error);
+
+    private static PlayFabCustomError InternalError(string message) =>
+        new() { Error = true, ErrorCode = ErrorCode.InternalError, ErrorMessage = message };
+}

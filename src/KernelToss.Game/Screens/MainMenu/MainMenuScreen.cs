@@ -1,0 +1,107 @@
+using System.Numerics;
+using KernelToss.Engine.Composition;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Scenes;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.UI;
+using KernelToss.Game.App.Composition;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Ui.Art;
+using KernelToss.Game.Ui.Currencies;
+using KernelToss.Game.Ui.Dialogs;
+using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.ShopButton;
+using KernelToss.Game.Ui.Widgets;
+
+namespace KernelToss.Game.Screens.MainMenu;
+
+/// <summary>Builds the main menu: the profile block and balance on top, the welcome card, the navigation bar.</summary>
+public static class MainMenuScreen
+{
+    /// <summary>Name of the screen's root canvas.</summary>
+    public const string RootName = "MainMenuScreen";
+
+    /// <summary>The screen's record: build index 2, its static data and view models, this builder.</summary>
+    public static ScreenScene Scene { get; } = new(2, "MainMenu", b =>
+    {
+        b.BindInstance(new MainMenuStaticData());
+        Bindings(b);
+    }, Build);
+
+    /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
+    public static void Build(Scene scene, Scope scope)
+    {
+        var t = scope.Resolve<Localizer>();
+        var canvas = UiBuilder.Canvas(scene, RootName);
+        UiBuilder.Backdrop(canvas);
+        var safe = UiBuilder.Fill(canvas, "SafeArea");
+        safe.GameObject.AddComponent<SafeAreaPanel>();
+
+        var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
+        // Top bar: the profile block on the left; settings, then the balance, from the right.
+        var top = UiLayout.Band(safe, "TopBar", top: true, ProfileSize.Y, Spacing.L);
+        var profile = BuildProfile(UiLayout.Pin(top, "ProfileBlock", Anchors.Left, ProfileSize), navigation, t);
+        var corner = Flow.Left(top, 0, Spacing.M);
+        navigation.settingsScene = UiBuilder.IconButton(corner.Next("SettingsButton", new Vector2(64, 64)), "icon_settings", Palette.Secondary, Palette.Text);
+        var currency = BalancePill.Build(corner.Next("Balance", new Vector2(300, BalancePill.Height)));
+
+        BuildWelcome(UiLayout.Pin(safe, "WelcomeCard", Anchors.Center, new Vector2(760, 340)), t);
+
+        var bar = NavigationPill.Bar(UiLayout.Pin(safe, "NavigationBar", Anchors.Bottom, new Vector2(900, NavigationPill.BarHeight), Spacing.L));
+        navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
+        navigation.leaderBoardScene = NavigationPill.Build(bar, "LeaderBoardButton", t.Get("Menu leaderboard"), "icon_leaderboard");
+        navigation.referralsScene = NavigationPill.Build(bar, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
+        var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
+        shop.GameObject.AddComponent<ShopButtonView>().button = shop;
+
+        DialogWindows.Build(scene, t);
+        var manager = canvas.GameObject.AddComponent<MainManager>();
+        manager.profileView = profile;
+        manager.currencyView = currency;
+    }
+
+    /// <summary>The main menu's bindings: the factories of its views' models.</summary>
+    public static void Bindings(ScopeBuilder builder)
+    {
+        builder.BindFactory<ProfileBlockViewModel>();
+        builder.BindFactory<AvatarViewModel>();
+        DialogWindows.Bindings(builder);
+    }
+
+    private static readonly Vector2 ProfileSize = new(400, 96);
+
+    private static ProfileBlockView BuildProfile(RectTransform block, SceneNavigationButtonsController navigation, Localizer t)
+    {
+        var panel = UiBuilder.Panel(block, Palette.Panel, 30);
+        panel.RaycastTarget = true;
+        var button = block.GameObject.AddComponent<Button>();
+        button.TargetGraphic = panel;
+        navigation.profileScene = button;
+        var row = Flow.Right(block, Spacing.M, Spacing.L);
+        var avatar = AvatarWidget.Build(row.Next("Avatar", new Vector2(72, 72)));
+        var lines = row.Next("Lines", new Vector2(280, 72));
+        var name = UiBuilder.Label(lines, "DisplayName", Anchors.TopLeft, Vector2.Zero, new Vector2(280, 38), "", 26, Palette.Text,
+            bold: true, alignment: TextAnchor.MiddleLeft);
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        UiBuilder.Label(lines, "ProfileHint", Anchors.BottomLeft, new Vector2(0, Spacing.Xs), new Vector2(280, 28),
+            t.Get("Menu profile hint"), 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var view = block.GameObject.AddComponent<ProfileBlockView>();
+        view.displayName = name;
+        view.avatarView = avatar;
+        return view;
+    }
+
+    private static void BuildWelcome(RectTransform card, Localizer t)
+    {
+        Card.Build(card, 36);
+        var row = Flow.Right(card, Spacing.Xxl, Spacing.Xl);
+        UiBuilder.Sprite(row.Next("Mascot", new Vector2(220, 220)), GameArt.Get("avatar_5"), Color.White);
+        var text = Flow.Down(row.Next("WelcomeCopy", new Vector2(420, 180)), 0, Spacing.Xs);
+        UiBuilder.Label(text.Next("WelcomeTitle", new Vector2(420, 70)), "KERNEL TOSS", 52, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        var line = UiBuilder.Label(text.Next("WelcomeText", new Vector2(420, 90)), t.Get("Menu welcome"), 22, Palette.TextMuted, alignment: TextAnchor.UpperLeft);
+        line.HorizontalOverflow = HorizontalWrapMode.Wrap;
+    }
+}

@@ -1,0 +1,30 @@
+using KernelToss.Engine.Composition;
+using KernelToss.Engine.UI;
+using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Ui.Mvvm;
+
+namespace KernelToss.Game.Screens.MainMenu;
+
+/// <summary>Shows the profile block: the name text and the avatar, resolved through the avatar view.</summary>
+public sealed class ProfileBlockView : GuiView<ProfileBlockViewModel>
+{
+    /// <summary>Authored: the display name.</summary>
+    public Text displayName = null!;
+    /// <summary>Authored: the avatar.</summary>
+    public AvatarView avatarView = null!;
+
+    /// <summary>Takes a view model from the factory and reveals.</summary>
+    public void Construct(IFactory<ProfileBlockViewModel> factory)
+    {
+        BindingContext = factory.Create();
+        Reveal(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        Binder.Add<string?>(nameof(ProfileBlockViewModel.DisplayName), (_, value) => displayName.Value = value ?? "");
+        Binder.Add<string?>(nameof(ProfileBlockViewModel.AvatarUrl), (_, value) => avatarView.BindingContext?.Initialization(value));
+    }
+}

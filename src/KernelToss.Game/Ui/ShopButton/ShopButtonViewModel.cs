@@ -1,0 +1,11 @@
+using KernelToss.Game.App.States;
+using KernelToss.Game.Ui.Mvvm;
+
+namespace KernelToss.Game.Ui.ShopButton;
+
+/// <summary>The shop button: opens the shop.</summary>
+public sealed class ShopButtonViewModel(GameStateMachine gameStateMachine) : ViewModelBase
+{
+    /// <summary>Enters the shop.</summary>
+    public void OnClick() => gameStateMachine.Enter<ShopSceneState>();
+}

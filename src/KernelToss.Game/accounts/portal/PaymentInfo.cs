@@ -1,8 +1,0 @@
-namespace YandexGame.Scripts;
-
-/// <summary>The portal's product catalogue.</summary>
-public sealed record PaymentInfo
-{
-    /// <summary>The products.</summary>
-    public List<Catalog> catalogs { get; init; } = new();
-}

@@ -1,8 +1,0 @@
-using KernelToss.Engine;
-using KernelToss.Engine.Composition;
-
-namespace KernelToss.Game.App.Composition;
-
-/// <summary>A screen scene: its build index, name, scope bindings (its static data at least) and content builder.</summary>
-/// <param name="Content">Builds the scene's objects; they are injected from the screen's scope afterwards.</param>
-public sealed record ScreenScene(int BuildIndex, string Name, Action<ScopeBuilder> Bindings, Action<Scene, Scope> Content);

@@ -1,8 +1,0 @@
-namespace PlayFabLeague.API.Errors;
-
-/// <summary>Turns a custom error into the text shown to the player.</summary>
-public static class ErrorHelper
-{
-    /// <summary>The error's message as the cloud function wrote it.</summary>
-    public static string? GetErrorMessageForClient(PlayFabCustomError error) => error.ErrorMessage;
-}

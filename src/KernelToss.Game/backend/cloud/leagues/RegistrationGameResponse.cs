@@ -1,6 +1,0 @@
-namespace PlayFabLeague.API;
-
-/// <summary>Response of "RegistrationGame"; it has no members.</summary>
-public sealed record RegistrationGameResponse
-{
-}

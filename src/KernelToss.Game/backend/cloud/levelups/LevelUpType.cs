@@ -1,8 +1,0 @@
-namespace EditorLevelUp.Scripts.API;
-
-/// <summary>The kinds of timed level-up.</summary>
-public enum LevelUpType
-{
-    /// <summary>The shooting-accuracy power-up.</summary>
-    PowerUp = 0,
-}

@@ -1,8 +1,0 @@
-namespace YandexGame.Scripts.API;
-
-/// <summary>Request of "ValidateAuth".</summary>
-public sealed record ValidateAuthRequest
-{
-    /// <summary>The portal's sign-in signature.</summary>
-    public string? signature;
-}

@@ -1,4 +1,0 @@
-namespace KernelToss.Game.Content;
-
-/// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class SettingsStaticData;

@@ -1,8 +1,0 @@
-namespace KernelToss.Game.League;
-
-/// <summary>Registers the bet of a league game for the league item the player selected.</summary>
-public interface ILeagueGameRegistration
-{
-    /// <summary>Starts the league game of the selected item.</summary>
-    void StartSelectedLeagueGame();
-}

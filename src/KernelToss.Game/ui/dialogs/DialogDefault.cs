@@ -1,8 +1,0 @@
-namespace DialogsSystem.Scripts.Dialogs;
-
-/// <summary>The plain currency dialog: asks like the no-currency dialog and fills no content.</summary>
-public sealed class DialogDefault : DialogNoCurrencyOnPlay
-{
-    /// <inheritdoc />
-    public override void SetDialog(IDialogBaseView dialogBase) { }
-}

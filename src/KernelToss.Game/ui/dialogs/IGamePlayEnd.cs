@@ -1,8 +1,0 @@
-namespace DialogsSystem.Scripts.Dialogs;
-
-/// <summary>The running match as the leave dialog sees it.</summary>
-public interface IGamePlayEnd
-{
-    /// <summary>Whether the match has ended.</summary>
-    bool IsGameEnd { get; }
-}

@@ -1,6 +1,0 @@
-using KernelToss.Engine.Images;
-
-namespace UI_MVVM_VVM.ViewModels.Currencies;
-
-/// <summary>What a balance display shows: the currency's icon, its translated name and the amount.</summary>
-public sealed record CurrencyValueInfo(Sprite? Sprite, string CurrencyName, int Value);

@@ -1,6 +1,0 @@
-using KernelToss.Engine.Images;
-
-namespace UI_MVVM_VVM.ViewModels.Statistics;
-
-/// <summary>What a statistic display shows: the statistic's icon, its translated name and the value.</summary>
-public sealed record StatisticInfo(Sprite? Sprite, string StatisticName, int Value);

@@ -1,4 +1,0 @@
-namespace UI_MVVM_VVM.Helpers;
-
-/// <summary>The translated day, hour, minute and second suffixes of countdowns.</summary>
-public sealed record TimeTexts(string D, string H, string M, string S);
