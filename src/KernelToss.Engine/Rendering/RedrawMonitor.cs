@@ -1,3 +1,6 @@
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using KernelToss.Engine.UI;

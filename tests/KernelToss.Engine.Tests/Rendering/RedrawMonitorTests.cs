@@ -1,3 +1,6 @@
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Rendering;
 using System.Numerics;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Input;
