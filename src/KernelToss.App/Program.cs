@@ -7,6 +7,7 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Ui.Art;
 
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
@@ -46,7 +47,8 @@ using var engine = new GameEngine(log);
 try
 {
     await using var game = await StartContent(engine, options, log);
-    using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings));
+    // The icon is the mascot the Login screen shows, painted by the game's own art code like every picture.
+    using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture });
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
     // The player's choice of full screen and the window's size are kept for the next start.
     host.WindowModeChanged += () => settings = KeepWindow(settings, host, host.IsFullscreen, options.DataDir, log);

@@ -169,6 +169,8 @@ public sealed class DesktopHost : Game
             _monitor = RedrawMonitor.Of(Engine);
             SdlVideo.WatchExposure(() => _exposed = true);
         }
+        if (_options.Icon is { } icon && !_options.DrivenClock && !SdlVideo.SetWindowIcon(Window.Handle, icon.Width, icon.Height, icon.Pixels))
+            Engine.Log.Warning("The window icon could not be set");
         _clock.Start();
         Engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
     }

@@ -6,6 +6,9 @@ public sealed record DesktopHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Kernel Toss";
 
+    /// <summary>The window's icon (square, RGBA); null keeps the system's default.</summary>
+    public KernelToss.Engine.Images.Texture2D? Icon { get; init; }
+
     /// <summary>Window width in pixels (when windowed).</summary>
     public int Width { get; init; } = 1280;
 
