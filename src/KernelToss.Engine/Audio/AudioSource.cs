@@ -41,7 +41,7 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
     /// <summary>Playback position in seconds.</summary>
-    public float Time { get => _voice?.Time ?? 0f; set => Voice().Time = value; }
+    public new float Time { get => _voice?.Time ?? 0f; set => Voice().Time = value; }
 
     /// <summary>Playback position in clip sample frames.</summary>
     public int TimeSamples { get => _voice?.TimeSamples ?? 0; set => Voice().TimeSamples = value; }
