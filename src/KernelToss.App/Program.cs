@@ -87,8 +87,9 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
         DemoGame.Register(engine, Assets.FindRoot() ?? throw new DirectoryNotFoundException($"the game's assets folder was not found above {AppContext.BaseDirectory}"));
         return null;
     }
-    var server = ServerSettings.Load(options.DataDir, log.Warning);
-    if (server is null) return await EmbeddedGame.StartAsync(engine, options.DataDir);
+    var server = ServerSettings.Load(options.DataDir, log.Warning, out var unusable);
+    // A section that cannot be used falls back to this computer's own services, and the Login screen says so.
+    if (server is null) return await EmbeddedGame.StartAsync(engine, options.DataDir, unusableServer: unusable);
     log.Info($"Playing on the server at {server.BackendAddress}, rooms at {server.RoomHost}:{server.RoomPort}");
     var composition = GameInstaller.Install(engine, new GameOptions
     {

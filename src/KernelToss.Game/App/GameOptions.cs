@@ -20,4 +20,7 @@ public sealed record GameOptions
 
     /// <summary>The one source of universal time for game code; a test hands the backend the same manual clock.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The server a settings file named but the app could not use (it plays on its embedded services instead); the Login screen says so.</summary>
+    public string? UnusableServer { get; init; }
 }

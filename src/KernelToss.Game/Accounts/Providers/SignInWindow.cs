@@ -72,6 +72,7 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
         ok.OnClick.AddListener(Submit);
         field.OnSubmit.AddListener(_ => Submit());
         cancel.OnClick.AddListener(() => Finish(null));
+        KernelToss.Game.Ui.Navigation.ModalKeys.Attach(canvas.GameObject, Submit, () => Finish(null));
         field.ActivateInputField();
     }
 
