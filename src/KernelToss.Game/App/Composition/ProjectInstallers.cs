@@ -26,7 +26,7 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.BindInstance(new StartNotices(options, store));
         builder.BindInstance(new ProtectedStore(options.DataFolder));
         // Backend callbacks arrive on the engine's main thread.
-        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post)).AsSingle();
+        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post, options.BackendHttp)).AsSingle();
         builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
         builder.Bind<DeviseType>().AsSingle().NonLazy();
         InstallServices(builder);
