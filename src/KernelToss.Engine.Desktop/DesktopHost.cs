@@ -42,6 +42,7 @@ public sealed class DesktopHost : Game
     private readonly TimeSpan _framePeriod, _idlePeriod;
     private RedrawMonitor? _monitor;
     private volatile bool _exposed = true;
+    private IDisposable? _exposure;
     private TimeSpan _settleUntil;
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.25);
     private long _ticks, _drawn;
@@ -167,7 +168,7 @@ public sealed class DesktopHost : Game
         if (!_options.DrivenClock)
         {
             _monitor = RedrawMonitor.Of(Engine);
-            SdlVideo.WatchExposure(() => _exposed = true);
+            _exposure = SdlVideo.WatchExposure(() => _exposed = true);
         }
         if (_options.Icon is { } icon && !_options.DrivenClock && !SdlVideo.SetWindowIcon(Window.Handle, icon.Width, icon.Height, icon.Pixels))
             Engine.Log.Warning("The window icon could not be set");
@@ -250,6 +251,7 @@ public sealed class DesktopHost : Game
     protected override void UnloadContent()
     {
         if (!_options.DrivenClock) Engine.Log.Info($"Drew {_drawn} frames in {_ticks} ticks over {_clock.Elapsed.TotalSeconds:0.0} s");
+        _exposure?.Dispose();
         _audio?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();

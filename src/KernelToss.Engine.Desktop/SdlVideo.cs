@@ -24,6 +24,7 @@ internal static class SdlVideo
         return NativeLibrary.TryLoad(name, typeof(Game).Assembly, null, out var library) ? library : IntPtr.Zero;
     });
 
+    private static readonly List<Action> Watchers = [];
     private static EventFilter? _watch; // kept alive: SDL holds a pointer to it for the life of the process
 
     private delegate IntPtr GetCurrentVideoDriverFn();
@@ -75,18 +76,37 @@ internal static class SdlVideo
         else Thread.Sleep(ms);
     }
 
-    /// <summary>Calls <paramref name="exposed"/> whenever the window system may have lost or resized what a window shows (shown, uncovered, resized, restored).</summary>
-    public static void WatchExposure(Action exposed)
+    /// <summary>
+    /// Calls <paramref name="exposed"/> whenever the window system may have lost or resized what a window shows
+    /// (shown, uncovered, resized, restored) until the returned registration is disposed.
+    /// </summary>
+    public static IDisposable WatchExposure(Action exposed)
     {
-        if (_watch is not null || Function<AddEventWatchFn>("SDL_AddEventWatch") is not { } add) return;
-        _watch = (_, e) =>
+        lock (Watchers)
         {
-            // SDL_WindowEvent: type (u32), timestamp (u32), window id (u32), then the event byte.
-            if ((uint)Marshal.ReadInt32(e) == WindowEvent
-                && Marshal.ReadByte(e, 12) is not (WindowMoved or WindowEnter or WindowLeave or WindowFocusGained or WindowFocusLost)) exposed();
-            return 1;
-        };
-        add(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+            Watchers.Add(exposed);
+            if (_watch is null && Function<AddEventWatchFn>("SDL_AddEventWatch") is { } add)
+            {
+                _watch = (_, e) =>
+                {
+                    // SDL_WindowEvent: type (u32), timestamp (u32), window id (u32), then the event byte.
+                    if ((uint)Marshal.ReadInt32(e) == WindowEvent
+                        && Marshal.ReadByte(e, 12) is not (WindowMoved or WindowEnter or WindowLeave or WindowFocusGained or WindowFocusLost))
+                        lock (Watchers) foreach (var watcher in Watchers) watcher();
+                    return 1;
+                };
+                add(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+            }
+        }
+        return new Registration(exposed);
+    }
+
+    private sealed class Registration(Action exposed) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Watchers) Watchers.Remove(exposed);
+        }
     }
 
     /// <summary>Gives the window an icon from RGBA pixels (rows top to bottom); false when SDL cannot be asked.</summary>
