@@ -7,6 +7,7 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Ui.Art;
 
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
@@ -28,8 +29,17 @@ if (options.Version)
     return 0;
 }
 
+// The data folder first: a second instance must not share the first one's database, settings and log.
+var (folderLock, problem, reason) = DataFolderLock.TryAcquire(options.DataDir);
+if (folderLock is null)
+{
+    return problem == DataFolderLock.Problem.InUse
+        ? Fatal(options.DataDir, 3, $"Kernel Toss is already running with this data folder:\n{options.DataDir}\n\nClose the other Kernel Toss window first, or start this one with --data-dir and a folder of its own.")
+        : Fatal(options.DataDir, 1, $"Kernel Toss cannot use its data folder:\n{options.DataDir}\n({reason.TrimEnd('.')})\n\nCheck that the folder can be created and written, or start with --data-dir and another folder.");
+}
+using var dataFolder = folderLock;
 using var log = OpenLog(options.DataDir);
-if (log is null) return 1;
+if (log is null) return Fatal(options.DataDir, 1, $"Kernel Toss cannot write its log in the data folder:\n{options.DataDir}\n\nCheck that the folder can be written, or start with --data-dir and another folder.");
 log.Info($"Kernel Toss starting; data folder {options.DataDir}");
 var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 
@@ -37,12 +47,16 @@ using var engine = new GameEngine(log);
 try
 {
     await using var game = await StartContent(engine, options, log);
-    using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings));
+    // The icon is the mascot the Login screen shows, painted by the game's own art code like every picture.
+    using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture });
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
+    // The player's choice of full screen and the window's size are kept for the next start.
+    host.WindowModeChanged += () => settings = KeepWindow(settings, host, host.IsFullscreen, options.DataDir, log);
     using var onInterrupt = CloseOn(PosixSignal.SIGINT, host, log);
     using var onTerminate = CloseOn(PosixSignal.SIGTERM, host, log);
     using var onHangUp = CloseOn(PosixSignal.SIGHUP, host, log);
     host.Run();
+    KeepWindow(settings, host, settings.Fullscreen, options.DataDir, log);
     return 0;
 }
 catch (Exception e) when (DesktopHost.IsNoDisplay(e))
@@ -53,7 +67,16 @@ catch (Exception e) when (DesktopHost.IsNoDisplay(e))
 catch (Exception e)
 {
     log.Exception(e, "Kernel Toss stopped");
+    NativeMessageBox.ShowError("Kernel Toss", $"Kernel Toss stopped because of an error: {e.Message}\n\nThe details are in {Path.Combine(options.DataDir, "logs", LogFileName)}.");
     return 1;
+}
+
+// A --fullscreen or --windowed start is for that run only; a toggle is the player's choice and is kept.
+static DesktopSettings KeepWindow(DesktopSettings settings, DesktopHost host, bool fullscreen, string dataDir, Log log)
+{
+    var kept = settings with { Fullscreen = fullscreen, WindowWidth = host.WindowedSize.Width, WindowHeight = host.WindowedSize.Height };
+    if (kept != settings) kept.Save(dataDir, log.Warning);
+    return kept;
 }
 
 // The demo, the game on a standalone server named in settings.json, or the game on embedded services.
@@ -64,8 +87,9 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
         DemoGame.Register(engine, Assets.FindRoot() ?? throw new DirectoryNotFoundException($"the game's assets folder was not found above {AppContext.BaseDirectory}"));
         return null;
     }
-    var server = ServerSettings.Load(options.DataDir, log.Warning);
-    if (server is null) return await EmbeddedGame.StartAsync(engine, options.DataDir);
+    var server = ServerSettings.Load(options.DataDir, log.Warning, out var unusable);
+    // A section that cannot be used falls back to this computer's own services, and the Login screen says so.
+    if (server is null) return await EmbeddedGame.StartAsync(engine, options.DataDir, unusableServer: unusable);
     log.Info($"Playing on the server at {server.BackendAddress}, rooms at {server.RoomHost}:{server.RoomPort}");
     var composition = GameInstaller.Install(engine, new GameOptions
     {
@@ -93,12 +117,34 @@ static Log? OpenLog(string dataDir)
 {
     try
     {
-        Directory.CreateDirectory(dataDir);
-        return new Log(console: true, filePath: Path.Combine(dataDir, "logs", "kerneltoss.log"));
+        return new Log(console: true, filePath: Path.Combine(dataDir, "logs", LogFileName));
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine($"KernelToss: cannot use the data folder {dataDir}: {e.Message}");
+        Console.Error.WriteLine($"KernelToss: cannot open the log in {dataDir}: {e.Message}");
         return null;
     }
+}
+
+// A start-up problem the player must see: standard error, the log (when it can be written), and the system's
+// error box where there is a display; then the run ends with the code given.
+static int Fatal(string dataDir, int exitCode, string message)
+{
+    Console.Error.WriteLine($"KernelToss: {message.Replace("\n\n", " ").Replace('\n', ' ')}");
+    try
+    {
+        // The log file is shared for appending, so even a refused second instance leaves its line in it.
+        using var log = new Log(console: false, filePath: Path.Combine(dataDir, "logs", LogFileName));
+        log.Error($"Start-up refused: {message.Replace("\n\n", " ").Replace('\n', ' ')}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+    }
+    NativeMessageBox.ShowError("Kernel Toss", message);
+    return exitCode;
+}
+
+internal partial class Program
+{
+    private const string LogFileName = "kerneltoss.log";
 }

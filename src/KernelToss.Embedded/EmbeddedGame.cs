@@ -24,7 +24,8 @@ public sealed class EmbeddedGame : IAsyncDisposable
     /// Starts the embedded services with their data in <paramref name="dataFolder"/>, then installs the game on
     /// <paramref name="engine"/>. Game, backend and room server share <paramref name="clock"/> (the system's by default).
     /// </summary>
-    public static async Task<EmbeddedGame> StartAsync(GameEngine engine, string dataFolder, string? version = null, TimeProvider? clock = null)
+    public static async Task<EmbeddedGame> StartAsync(GameEngine engine, string dataFolder, string? version = null, TimeProvider? clock = null,
+        string? unusableServer = null)
     {
         clock ??= TimeProvider.System;
         var services = await EmbeddedServices.StartAsync(dataFolder, engine.Log, clock);
@@ -35,6 +36,7 @@ public sealed class EmbeddedGame : IAsyncDisposable
             BackendAddress = services.BackendAddress,
             RoomPort = services.RoomPort,
             Clock = clock,
+            UnusableServer = unusableServer,
         });
         return new EmbeddedGame(services, composition);
     }

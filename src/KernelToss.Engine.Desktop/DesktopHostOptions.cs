@@ -6,6 +6,9 @@ public sealed record DesktopHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Kernel Toss";
 
+    /// <summary>The window's icon (square, RGBA); null keeps the system's default.</summary>
+    public KernelToss.Engine.Images.Texture2D? Icon { get; init; }
+
     /// <summary>Window width in pixels (when windowed).</summary>
     public int Width { get; init; } = 1280;
 
@@ -17,6 +20,12 @@ public sealed record DesktopHostOptions
 
     /// <summary>Wait for the display's refresh.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Most frames drawn a second; null for the display's refresh rate (60 when it reports none).</summary>
+    public int? MaxFramesPerSecond { get; init; }
+
+    /// <summary>Ticks a second while nothing on screen changes: timers and network callbacks run at least this often.</summary>
+    public int IdleTicksPerSecond { get; init; } = 20;
 
     /// <summary>
     /// When true the host never ticks the engine: a test driver advances time itself and asks for frames

@@ -17,7 +17,10 @@ public sealed record DesktopOptions
           --version        print the version and exit
           --help           print this text and exit
 
+        F11 or Alt+Enter switches between window and full screen; the choice is kept.
         Other settings live in settings.json in the data folder.
+        Exit codes: 0 closed normally, 1 could not start or stopped on an error, 2 bad arguments,
+        3 another Kernel Toss is running with the same data folder.
         """;
 
     /// <summary>Print the usage and exit.</summary>

@@ -1,12 +1,21 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using KernelToss.Engine.Storage;
 
 namespace KernelToss.Engine.Desktop;
 
-/// <summary>The desktop host's own settings, kept as settings.json in the data folder.</summary>
+/// <summary>
+/// The desktop host's own settings, kept as settings.json in the data folder. The file is shared with other
+/// sections (the game's "Server" section, anything a player added by hand): saving rewrites only this
+/// record's keys and keeps the rest. It is a <see cref="GuardedFile"/>, so a damaged file falls back to its last good copy.
+/// </summary>
 public sealed record DesktopSettings
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "settings.json";
+
+    /// <summary>The smallest window kept: anything smaller could not show the game.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -23,49 +32,56 @@ public sealed record DesktopSettings
     public bool VSync { get; init; } = true;
 
     /// <summary>
-    /// Reads the settings file; a missing file is created with the defaults, an unreadable one is
-    /// reported through <paramref name="warn"/>, kept aside as settings.json.bad and replaced by the defaults.
+    /// Reads the settings file, or else its last good copy; a missing file is created with the defaults.
+    /// Problems are reported through <paramref name="warn"/>; a damaged file is kept aside as settings.json.corrupt.
     /// </summary>
     public static DesktopSettings Load(string dataDir, Action<string> warn)
     {
-        var path = Path.Combine(dataDir, FileName);
+        var file = new GuardedFile(Path.Combine(dataDir, FileName));
+        var (root, outcome) = file.Read(ParseObject, (path, reason) => warn($"settings file {path} is unreadable ({reason}); it is kept as {Path.GetFileName(path)}{GuardedFile.CorruptSuffix}"));
         DesktopSettings settings;
-        if (!File.Exists(path))
-        {
-            settings = new DesktopSettings();
-        }
-        else
-        {
-            try
-            {
-                settings = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path)) ?? throw new JsonException("empty");
-                if (settings.WindowWidth < 320 || settings.WindowHeight < 240)
-                    settings = settings with { WindowWidth = Math.Max(320, settings.WindowWidth), WindowHeight = Math.Max(240, settings.WindowHeight) };
-                return settings;
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                warn($"settings file {path} is unreadable ({e.Message}); using defaults, the old file is kept as {FileName}.bad");
-                TryMove(path, path + ".bad");
-                settings = new DesktopSettings();
-            }
-        }
         try
         {
-            Directory.CreateDirectory(dataDir);
-            File.WriteAllText(path, JsonSerializer.Serialize(settings, Json));
+            settings = root?.Deserialize<DesktopSettings>() ?? new DesktopSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            warn($"could not write {path}: {e.Message}");
+            warn($"settings file {file.Path} has a value of the wrong kind ({e.Message}); using the defaults for this window");
+            settings = new DesktopSettings();
         }
+        settings = settings.Clamped();
+        if (outcome == GuardedRead.Recovered) warn($"settings recovered from the last good copy {file.BackupPath}");
+        if (outcome == GuardedRead.Lost) warn($"settings file {file.Path} and its last good copy are unreadable; using the defaults");
+        if (outcome != GuardedRead.Loaded) Write(file, root ?? new JsonObject(), settings, warn);
         return settings;
     }
 
-    private static void TryMove(string from, string to)
+    /// <summary>Writes these settings into the file, keeping every other section it holds.</summary>
+    public void Save(string dataDir, Action<string> warn)
     {
-        try { File.Move(from, to, overwrite: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        var file = new GuardedFile(Path.Combine(dataDir, FileName));
+        var (root, _) = file.Read(ParseObject);
+        Write(file, root ?? new JsonObject(), Clamped(), warn);
+    }
+
+    private DesktopSettings Clamped() =>
+        WindowWidth >= MinWidth && WindowHeight >= MinHeight ? this
+            : this with { WindowWidth = Math.Max(MinWidth, WindowWidth), WindowHeight = Math.Max(MinHeight, WindowHeight) };
+
+    private static JsonObject ParseObject(byte[] bytes) =>
+        JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the file does not hold a JSON object");
+
+    private static void Write(GuardedFile file, JsonObject root, DesktopSettings settings, Action<string> warn)
+    {
+        foreach (var (key, value) in JsonSerializer.SerializeToNode(settings)!.AsObject()) root[key] = value?.DeepClone();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
+            file.Write(JsonSerializer.SerializeToUtf8Bytes(root, Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"could not write {file.Path}: {e.Message}");
+        }
     }
 }

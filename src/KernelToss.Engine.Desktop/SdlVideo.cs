@@ -1,22 +1,55 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Xna.Framework;
 
 namespace KernelToss.Engine.Desktop;
 
-/// <summary>Asks SDL, which MonoGame opens its window with, which video driver it chose.</summary>
+/// <summary>
+/// The few SDL calls MonoGame does not expose, made on the copy of SDL that MonoGame opens its window with:
+/// the video driver, the display's refresh rate, waiting for the next event without taking it, a watch for
+/// "window needs repainting", the window icon and the native message box. Every call degrades to a no-op
+/// (or a default) when SDL cannot be found.
+/// </summary>
 internal static class SdlVideo
 {
-    private delegate IntPtr GetCurrentVideoDriver();
+    private const uint WindowEvent = 0x200;
+    private const byte WindowMoved = 4, WindowEnter = 10, WindowLeave = 11, WindowFocusGained = 12, WindowFocusLost = 13;
+    private const uint PixelFormatAbgr8888 = 0x16762004; // bytes R, G, B, A in memory on little-endian machines
+    private const uint MessageBoxError = 0x10;
 
-    /// <summary>The driver's name ("x11", "wayland", "offscreen", ...), or null when SDL cannot be asked.</summary>
-    public static string? CurrentDriver()
+    private static readonly Lazy<IntPtr> Library = new(() =>
     {
         var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
         // MonoGame has loaded the library already; this finds the same copy.
-        if (!NativeLibrary.TryLoad(name, typeof(Game).Assembly, null, out var library)) return null;
-        if (!NativeLibrary.TryGetExport(library, "SDL_GetCurrentVideoDriver", out var export)) return null;
-        return Marshal.PtrToStringUTF8(Marshal.GetDelegateForFunctionPointer<GetCurrentVideoDriver>(export)());
+        return NativeLibrary.TryLoad(name, typeof(Game).Assembly, null, out var library) ? library : IntPtr.Zero;
+    });
+
+    private static readonly List<Action> Watchers = [];
+    private static EventFilter? _watch; // kept alive: SDL holds a pointer to it for the life of the process
+
+    private delegate IntPtr GetCurrentVideoDriverFn();
+    private delegate int GetDesktopDisplayModeFn(int display, out DisplayMode mode);
+    private delegate int WaitEventTimeoutFn(IntPtr sdlEvent, int milliseconds);
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+    private delegate void AddEventWatchFn(IntPtr filter, IntPtr userData);
+    private delegate IntPtr CreateSurfaceFromFn(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+    private delegate void SetWindowIconFn(IntPtr window, IntPtr surface);
+    private delegate void FreeSurfaceFn(IntPtr surface);
+    private delegate void SetWindowPositionFn(IntPtr window, int x, int y);
+    private delegate void SetWindowSizeFn(IntPtr window, int width, int height);
+    private delegate int ShowSimpleMessageBoxFn(uint flags, byte[] title, byte[] message, IntPtr window);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
     }
+
+    /// <summary>The driver's name ("x11", "wayland", "offscreen", ...), or null when SDL cannot be asked.</summary>
+    public static string? CurrentDriver() =>
+        Function<GetCurrentVideoDriverFn>("SDL_GetCurrentVideoDriver") is { } f ? Marshal.PtrToStringUTF8(f()) : null;
 
     /// <summary>
     /// Whether a window would be shown to nobody: SDL fell back to a driver without a screen although none was
@@ -24,4 +57,100 @@ internal static class SdlVideo
     /// </summary>
     public static bool IsInvisible(string? driver, string? requested) =>
         driver is "offscreen" or "dummy" && string.IsNullOrEmpty(requested);
+
+    /// <summary>The first display's refresh rate in hertz, or <paramref name="fallback"/> when it reports none (virtual displays).</summary>
+    public static int RefreshRate(int fallback = 60) =>
+        Function<GetDesktopDisplayModeFn>("SDL_GetDesktopDisplayMode") is { } f && f(0, out var mode) == 0 && mode.RefreshRate is > 0 and <= 1000
+            ? mode.RefreshRate
+            : fallback;
+
+    /// <summary>
+    /// Sleeps until an input or window event arrives or the time is up, leaving the event in the queue for
+    /// MonoGame to take; sleeps the whole time when SDL cannot be asked.
+    /// </summary>
+    public static void WaitForEvent(TimeSpan timeout)
+    {
+        var ms = (int)Math.Ceiling(timeout.TotalMilliseconds);
+        if (ms <= 0) return;
+        if (Function<WaitEventTimeoutFn>("SDL_WaitEventTimeout") is { } wait) wait(IntPtr.Zero, ms);
+        else Thread.Sleep(ms);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="exposed"/> whenever the window system may have lost or resized what a window shows
+    /// (shown, uncovered, resized, restored) until the returned registration is disposed.
+    /// </summary>
+    public static IDisposable WatchExposure(Action exposed)
+    {
+        lock (Watchers)
+        {
+            Watchers.Add(exposed);
+            if (_watch is null && Function<AddEventWatchFn>("SDL_AddEventWatch") is { } add)
+            {
+                _watch = (_, e) =>
+                {
+                    // SDL_WindowEvent: type (u32), timestamp (u32), window id (u32), then the event byte.
+                    if ((uint)Marshal.ReadInt32(e) == WindowEvent
+                        && Marshal.ReadByte(e, 12) is not (WindowMoved or WindowEnter or WindowLeave or WindowFocusGained or WindowFocusLost))
+                        lock (Watchers) foreach (var watcher in Watchers) watcher();
+                    return 1;
+                };
+                add(Marshal.GetFunctionPointerForDelegate(_watch), IntPtr.Zero);
+            }
+        }
+        return new Registration(exposed);
+    }
+
+    private sealed class Registration(Action exposed) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Watchers) Watchers.Remove(exposed);
+        }
+    }
+
+    /// <summary>Gives the window an icon from RGBA pixels (rows top to bottom); false when SDL cannot be asked.</summary>
+    public static bool SetWindowIcon(IntPtr window, int width, int height, byte[] rgba)
+    {
+        if (window == IntPtr.Zero
+            || Function<CreateSurfaceFromFn>("SDL_CreateRGBSurfaceWithFormatFrom") is not { } create
+            || Function<SetWindowIconFn>("SDL_SetWindowIcon") is not { } set
+            || Function<FreeSurfaceFn>("SDL_FreeSurface") is not { } free) return false;
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var surface = create(pinned.AddrOfPinnedObject(), width, height, 32, width * 4, PixelFormatAbgr8888);
+            if (surface == IntPtr.Zero) return false;
+            set(window, surface); // SDL copies the pixels
+            free(surface);
+            return true;
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
+
+    /// <summary>Moves and sizes a window; a null position centres it on the display.</summary>
+    public static void PlaceWindow(IntPtr window, int? x, int? y, int width, int height)
+    {
+        const int centred = 0x2FFF0000;
+        if (window == IntPtr.Zero) return;
+        Function<SetWindowSizeFn>("SDL_SetWindowSize")?.Invoke(window, width, height);
+        Function<SetWindowPositionFn>("SDL_SetWindowPosition")?.Invoke(window, x ?? centred, y ?? centred);
+    }
+
+    /// <summary>Shows a native error box and waits for the player to close it; false when there is no display or SDL to show it with.</summary>
+    public static bool ShowError(string title, string message)
+    {
+        if (Function<ShowSimpleMessageBoxFn>("SDL_ShowSimpleMessageBox") is not { } show) return false;
+        return show(MessageBoxError, Utf8(title), Utf8(message), IntPtr.Zero) == 0;
+    }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text + '\0');
+
+    private static T? Function<T>(string export) where T : Delegate =>
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, export, out var address)
+            ? Marshal.GetDelegateForFunctionPointer<T>(address)
+            : null;
 }

@@ -44,4 +44,75 @@ public sealed class AppProcessTests : IDisposable
             if (!app.HasExited) app.Kill(entireProcessTree: true);
         }
     }
+
+    private static ProcessStartInfo App(string dataDir, bool display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "KernelToss.App.dll"), "--data-dir", dataDir, .. args]) start.ArgumentList.Add(arg);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (display) start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        else
+        {
+            // No display: a refusal goes to standard error instead of a box nobody could close.
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        return start;
+    }
+
+    private static async Task<(int Code, string Error)> RunToEnd(ProcessStartInfo start)
+    {
+        using var app = Process.Start(start)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        var error = app.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try { await app.WaitForExitAsync(timeout.Token); }
+        finally { if (!app.HasExited) app.Kill(entireProcessTree: true); }
+        await output;
+        return (app.ExitCode, await error);
+    }
+
+    [SkippableFact]
+    public async Task A_second_instance_on_the_same_data_folder_is_refused_with_its_message_and_a_crash_frees_the_folder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "kills with a POSIX signal");
+        using var first = Process.Start(App(_data, display: true, "--demo", "--windowed"))!;
+        var drawn = new TaskCompletionSource();
+        first.OutputDataReceived += (_, e) => { if (e.Data?.Contains("First frame drawn") == true) drawn.TrySetResult(); };
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            await Task.WhenAny(drawn.Task, first.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
+            if (first.HasExited) Skip.If(true, $"the app could not start here (exit code {first.ExitCode})");
+
+            var (code, error) = await RunToEnd(App(_data, display: false, "--demo"));
+
+            Assert.Equal(3, code);
+            Assert.Contains("already running with this data folder", error);
+            Assert.Contains("Start-up refused", File.ReadAllText(Path.Combine(_data, "logs", "kerneltoss.log")));
+
+            first.Kill(); // a crash: nothing is released by the game itself
+            await first.WaitForExitAsync();
+            var (afterCrash, _) = await RunToEnd(App(_data, display: false, "--demo"));
+            Assert.NotEqual(3, afterCrash); // gets past the lock (and then finds no display)
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_data_folder_that_cannot_be_made_ends_the_start_with_a_message_and_a_failure_code()
+    {
+        var blocker = Path.Combine(_data, "a-file");
+        File.WriteAllText(blocker, "");
+
+        var (code, error) = await RunToEnd(App(Path.Combine(blocker, "KernelToss"), display: false));
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot use its data folder", error);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Corrupt_file_is_kept_aside_warned_about_and_replaced_by_defaults()
+    public void Corrupt_file_with_no_good_copy_is_kept_aside_warned_about_and_replaced_by_defaults()
     {
         var path = Path.Combine(_dir, DesktopSettings.FileName);
         File.WriteAllText(path, "{ not json");
@@ -29,9 +29,29 @@ public sealed class DesktopSettingsTests : IDisposable
         var settings = DesktopSettings.Load(_dir, _warnings.Add);
 
         Assert.Equal(new DesktopSettings(), settings);
-        Assert.Single(_warnings);
-        Assert.Equal("{ not json", File.ReadAllText(path + ".bad"));
+        Assert.Contains(_warnings, w => w.Contains("using the defaults"));
+        Assert.Equal("{ not json", File.ReadAllText(path + ".corrupt"));
+        _warnings.Clear();
         Assert.Equal(settings, DesktopSettings.Load(_dir, _warnings.Add));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void Saving_keeps_the_other_sections_and_a_damaged_file_comes_back_from_its_last_good_copy()
+    {
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllText(path, """{"Server":{"BackendAddress":"http://10.0.0.2:5080"},"WindowWidth":1600}""");
+        var loaded = DesktopSettings.Load(_dir, _warnings.Add);
+        (loaded with { Fullscreen = true, WindowWidth = 1024, WindowHeight = 600 }).Save(_dir, _warnings.Add);
+        Assert.Contains("10.0.0.2", File.ReadAllText(path));
+
+        File.WriteAllText(path, "{\"Fullscr"); // damaged by hand or by a failing disk
+        var recovered = DesktopSettings.Load(_dir, _warnings.Add);
+
+        Assert.True(recovered.Fullscreen);
+        Assert.Equal((1024, 600), (recovered.WindowWidth, recovered.WindowHeight));
+        Assert.Contains(_warnings, w => w.Contains("recovered"));
+        Assert.Contains("10.0.0.2", File.ReadAllText(path));
     }
 
     [Fact]

@@ -84,6 +84,37 @@ public class DesktopUiRenderTests
         Assert.True(upper.R > upper.B && lower.B > lower.R, $"gradient: upper {upper}, lower {lower}");
     }
 
+    [SkippableFact]
+    public void A_square_picture_clipped_to_a_circle_leaves_its_corners_to_the_background()
+    {
+        using var driver = DesktopDriver.TryStart(engine =>
+        {
+            engine.Scenes.Register(0, "Avatar", scene =>
+            {
+                var canvas = GameObject.Create<RectTransform>("Canvas", scene);
+                canvas.AddComponent<Canvas>();
+                var square = new Texture2D(16, 16);
+                for (var y = 0; y < 16; y++)
+                for (var x = 0; x < 16; x++) square.SetPixel(x, y, 230, 40, 40, 255);
+                square.Apply();
+                var picture = Widget("Picture", canvas.Transform, 200, 200, 200, 200).AddComponent<Image>();
+                picture.Sprite = Sprite.Create(square);
+                picture.ClipToCircle = true;
+            });
+            engine.Scenes.LoadScene(0);
+        }, out var reason);
+        Skip.If(driver is null, reason);
+
+        driver.Frames();
+        var frame = driver.Screenshot();
+
+        var red = new Color(230 / 255f, 40 / 255f, 40 / 255f);
+        Assert.True(IsNear(Pixel(frame, 300, 300), red), "the centre shows the picture");
+        Assert.True(IsNear(Pixel(frame, 300, 205), red), "the top of the circle shows the picture");
+        foreach (var (x, y) in new[] { (205, 205), (395, 205), (205, 395), (395, 395) })
+            Assert.Equal(Pixel(frame, 0, 0), Pixel(frame, x, y)); // square corners fall outside the frame
+    }
+
     /// <summary>The average colour of the text pixels (those brighter than the background) in a band of rows.</summary>
     private static Color Glyphs(Texture2D frame, int fromRow, int toRow)
     {

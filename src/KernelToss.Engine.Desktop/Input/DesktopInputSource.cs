@@ -8,7 +8,8 @@ namespace KernelToss.Engine.Desktop.Input;
 
 /// <summary>
 /// Feeds MonoGame's mouse, keyboard and typed text into the engine's input state once per frame,
-/// flipping the window's y-down pixels into the engine's y-up screen coordinates.
+/// flipping the window's y-down pixels into the engine's y-up screen coordinates. A key pressed and
+/// released between two frames still reads as held for one frame, so no tap is lost.
 /// </summary>
 internal sealed class DesktopInputSource : IInputSource
 {
@@ -16,6 +17,7 @@ internal sealed class DesktopInputSource : IInputSource
 
     private readonly Game _game;
     private readonly Queue<char> _typed = new();
+    private readonly HashSet<XnaKeys> _pressed = [];
     private int _lastWheel, _lastHorizontalWheel;
 
     public DesktopInputSource(Game game)
@@ -26,6 +28,8 @@ internal sealed class DesktopInputSource : IInputSource
             // Control characters arrive as keys (Backspace, Enter, Tab); only printable text goes here.
             if (!char.IsControl(e.Character)) _typed.Enqueue(e.Character);
         };
+        // A tap shorter than a frame (or than an idle wait) goes down and up between two polls; the event keeps it.
+        game.Window.KeyDown += (_, e) => _pressed.Add(e.Key);
         var mouse = Mouse.GetState();
         (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
     }
@@ -47,7 +51,8 @@ internal sealed class DesktopInputSource : IInputSource
         (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
 
         var keyboard = Keyboard.GetState();
-        foreach (var (from, to) in KeyMap) state.SetKey(to, focused && keyboard.IsKeyDown(from));
+        foreach (var (from, to) in KeyMap) state.SetKey(to, focused && (keyboard.IsKeyDown(from) || _pressed.Contains(from)));
+        _pressed.Clear();
         while (_typed.TryDequeue(out var c)) state.Text.Append(c);
     }
 

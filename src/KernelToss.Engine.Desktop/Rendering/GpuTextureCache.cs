@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using KernelToss.Engine.Core.Primitives;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = KernelToss.Engine.Images.Texture2D;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
@@ -10,6 +11,8 @@ internal sealed class GpuTextureCache(GraphicsDevice device) : IDisposable
 {
     private readonly ConditionalWeakTable<EngineTexture, Entry> _textures = new();
     private readonly List<Entry> _all = [];
+    private readonly ConditionalWeakTable<EngineTexture, Dictionary<Rect, Entry>> _circles = new();
+    private Entry? _disc;
 
     /// <summary>A 1×1 white texture for plain colours.</summary>
     public XnaTexture White { get; } = CreateWhite(device);
@@ -32,6 +35,39 @@ internal sealed class GpuTextureCache(GraphicsDevice device) : IDisposable
         entry.Gpu.SetData(Premultiplied(texture.Pixels, ref entry.Scratch));
         entry.Version = texture.Version;
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// A copy of a texture region cut to its inscribed ellipse (see <see cref="Images.CircleMask"/>), made again when the
+    /// texture changes; a null texture gives a plain disc. Null when the region is empty.
+    /// </summary>
+    public XnaTexture? GetCircle(EngineTexture? texture, Rect region)
+    {
+        Entry entry;
+        if (texture is null) entry = _disc ??= Track(new Entry());
+        else
+        {
+            var regions = _circles.GetOrCreateValue(texture);
+            if (!regions.TryGetValue(region, out entry!)) regions[region] = entry = Track(new Entry());
+        }
+        var version = texture?.Version ?? 1;
+        if (entry.Version == version && entry.Gpu is not null) return entry.Gpu;
+        var (width, height, pixels) = Images.CircleMask.Apply(texture, region);
+        if (width <= 0 || height <= 0) return null;
+        if (entry.Gpu is null || entry.Gpu.Width != width || entry.Gpu.Height != height)
+        {
+            entry.Gpu?.Dispose();
+            entry.Gpu = new XnaTexture(device, width, height, false, SurfaceFormat.Color);
+        }
+        entry.Gpu.SetData(Premultiplied(pixels, ref entry.Scratch));
+        entry.Version = version;
+        return entry.Gpu;
+    }
+
+    private Entry Track(Entry entry)
+    {
+        _all.Add(entry);
+        return entry;
     }
 
     public void Dispose()

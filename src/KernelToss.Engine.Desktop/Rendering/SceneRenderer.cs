@@ -32,7 +32,7 @@ internal sealed class SceneRenderer : IDisposable
         _device = device;
         _textures = textures;
         _meshes = new GpuMeshCache(device);
-        _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true, SpecularPower = 32 };
+        _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 32 };
         _unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true, TextureEnabled = true };
         _particleDot = CreateDot(device, 32);
     }

@@ -46,6 +46,7 @@ internal sealed class UiRenderer : IDisposable
         {
             SetClip(command);
             if (command.Kind == UiDrawKind.Text) DrawText(command);
+            else if (command.Circle) DrawCircle(command);
             else if (command.Type == ImageType.Filled && command.FillAmount < 1f) DrawRadial(command);
             else if (command.Type == ImageType.Sliced && command.Sprite is { HasBorder: true }) DrawSliced(command);
             else DrawQuad(command, command.Rect, command.Source);
@@ -102,6 +103,24 @@ internal sealed class UiRenderer : IDisposable
         // Rotate about the pivot: place the pivot, and name the texel under it as the origin.
         var origin = (pivot - new Vector2(rect.X, rect.Y)) / scale;
         _batch.Draw(texture, pivot, src, command.Color.ToXna(), MathHelper.ToRadians(command.Rotation), origin, scale, SpriteEffects.None, 0f);
+    }
+
+    /// <summary>A picture cut to its round frame: a cached copy of its region with the outside made transparent.</summary>
+    private void DrawCircle(in UiDrawCommand command)
+    {
+        var texture = _textures.GetCircle(command.Sprite?.Texture, command.Sprite is null ? default : command.Source);
+        if (texture is null) return;
+        var rect = command.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var scale = new Vector2(rect.Width / texture.Width, rect.Height / texture.Height);
+        if (command.Rotation == 0f)
+        {
+            _batch.Draw(texture, new Vector2(rect.X, rect.Y), null, command.Color.ToXna(), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+            return;
+        }
+        var pivot = new Vector2(command.Pivot.X, command.Pivot.Y);
+        var origin = (pivot - new Vector2(rect.X, rect.Y)) / scale;
+        _batch.Draw(texture, pivot, null, command.Color.ToXna(), MathHelper.ToRadians(command.Rotation), origin, scale, SpriteEffects.None, 0f);
     }
 
     /// <summary>9-slice: corners keep their size (times the slice scale), edges stretch one way, the centre both.</summary>

@@ -35,6 +35,9 @@ public sealed class InputSystem
     /// <summary>Characters typed this frame.</summary>
     public string InputString { get; private set; } = "";
 
+    /// <summary>Whether anything arrived this frame: a key or button went down or up, the pointer or wheel moved, text was typed.</summary>
+    public bool Changed { get; private set; }
+
     /// <summary>Whether the button is held.</summary>
     public bool GetMouseButton(MouseButton button) => _buttonsNow[(int)button];
 
@@ -84,6 +87,8 @@ public sealed class InputSystem
         MousePresent = State.PointerPresent;
         MouseScrollDelta = State.Wheel;
         InputString = State.Text.Length == 0 ? "" : State.Text.ToString();
+        Changed = MousePositionDelta != Vector2.Zero || MouseScrollDelta != Vector2.Zero || InputString.Length > 0
+            || !_keysNow.AsSpan().SequenceEqual(_keysBefore) || !_buttonsNow.AsSpan().SequenceEqual(_buttonsBefore);
         State.ClearFrameParts();
         _started = true;
     }

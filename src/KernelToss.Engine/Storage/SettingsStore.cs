@@ -7,11 +7,11 @@ namespace KernelToss.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value settings store: int, float and string values by key, kept in one JSON file
-/// in the data folder. Changes live in memory until <see cref="Save"/> (also run by Dispose). Saving
-/// writes a temporary file, flushes it to the disk and renames it over the old file, so a crash at any
-/// point leaves either the old or the new contents. A corrupt file is logged, kept aside as
-/// "*.corrupt" and replaced by an empty store. A key holds one type at a time; reading it as another
-/// type gives the default. Thread-safe.
+/// in the data folder. Changes live in memory until <see cref="Save"/> (also run by Dispose). The file is a
+/// <see cref="GuardedFile"/>: every save is atomic and refreshes a last good copy, and an unreadable file
+/// is kept aside as "*.corrupt" and recovered from that copy. Only when both are unreadable does the store
+/// start empty, and then <see cref="StartedEmpty"/> says so, so the player can be told. A key holds one
+/// type at a time; reading it as another type gives the default. Thread-safe.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class SettingsStore : IDisposable
     // Saves run one at a time, so an older snapshot can never be renamed over a newer one.
     private readonly object _saveGate = new();
     private readonly Dictionary<string, object> _values = new();
-    private readonly IFileSystem _files;
+    private readonly GuardedFile _file;
     private readonly Log _log;
     private bool _dirty;
 
@@ -30,13 +30,19 @@ public sealed class SettingsStore : IDisposable
     public SettingsStore(string dataFolder, Log log, IFileSystem? files = null)
     {
         Path = System.IO.Path.Combine(dataFolder, FileName);
-        _files = files ?? new LocalFileSystem();
+        _file = new GuardedFile(Path, files);
         _log = log;
         Load();
     }
 
     /// <summary>Full path of the store's file.</summary>
     public string Path { get; }
+
+    /// <summary>How opening went: a first run, the file, its last good copy, or lost (both unreadable).</summary>
+    public GuardedRead Opened { get; private set; }
+
+    /// <summary>Whether the store had to start empty because its file and the last good copy were both unreadable.</summary>
+    public bool StartedEmpty => Opened == GuardedRead.Lost;
 
     /// <summary>Whether the key holds a value.</summary>
     public bool HasKey(string key)
@@ -90,11 +96,9 @@ public sealed class SettingsStore : IDisposable
                 data = Serialize();
                 _dirty = false;
             }
-            var temp = Path + ".tmp";
             try
             {
-                _files.WriteDurably(temp, data);
-                _files.Replace(temp, Path);
+                _file.Write(data);
             }
             catch
             {
@@ -147,38 +151,41 @@ public sealed class SettingsStore : IDisposable
 
     private void Load()
     {
-        // A leftover temporary file means a save was interrupted before its rename: the old file stands.
-        _files.Delete(Path + ".tmp");
-        if (!_files.Exists(Path)) return;
-        try
+        var (values, outcome) = _file.Read(Parse, (path, reason) => _log.Error($"Settings file {path} is corrupt ({reason})"));
+        Opened = outcome;
+        switch (outcome)
         {
-            using var doc = JsonDocument.Parse(_files.ReadAllBytes(Path));
-            foreach (var entry in doc.RootElement.EnumerateObject())
-            {
-                var typed = entry.Value.EnumerateObject().Single();
-                _values[entry.Name] = typed.Name switch
-                {
-                    "int" => typed.Value.GetInt32(),
-                    "float" => typed.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(typed.Value.GetString()!, CultureInfo.InvariantCulture)
-                        : typed.Value.GetSingle(),
-                    "string" => typed.Value.GetString()!,
-                    _ => throw new FormatException($"Unknown value type '{typed.Name}'"),
-                };
-            }
+            case GuardedRead.Recovered:
+                foreach (var (key, value) in values!) _values[key] = value;
+                _dirty = true; // the next save puts the recovered contents back in place
+                _log.Warning($"Settings recovered from the last good copy {_file.BackupPath}");
+                break;
+            case GuardedRead.Loaded:
+                foreach (var (key, value) in values!) _values[key] = value;
+                break;
+            case GuardedRead.Lost:
+                _log.Error($"Settings file {Path} and its last good copy are unreadable; starting with empty settings (the damaged files are kept as *{GuardedFile.CorruptSuffix})");
+                break;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentNullException)
+    }
+
+    private static Dictionary<string, object> Parse(byte[] bytes)
+    {
+        var values = new Dictionary<string, object>();
+        using var doc = JsonDocument.Parse(bytes);
+        foreach (var entry in doc.RootElement.EnumerateObject())
         {
-            _values.Clear();
-            _log.Error($"Settings file {Path} is corrupt ({e.Message}); starting with empty settings");
-            try
+            var typed = entry.Value.EnumerateObject().Single();
+            values[entry.Name] = typed.Name switch
             {
-                _files.Replace(Path, Path + ".corrupt");
-            }
-            catch (Exception moveError)
-            {
-                _log.Exception(moveError, "Keeping the corrupt settings file aside failed");
-            }
+                "int" => typed.Value.GetInt32(),
+                "float" => typed.Value.ValueKind == JsonValueKind.String
+                    ? float.Parse(typed.Value.GetString()!, CultureInfo.InvariantCulture)
+                    : typed.Value.GetSingle(),
+                "string" => typed.Value.GetString()!,
+                _ => throw new FormatException($"Unknown value type '{typed.Name}'"),
+            };
         }
+        return values;
     }
 }

@@ -44,6 +44,12 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Fit the sprite inside the rectangle without stretching it (simple and filled images).</summary>
     [field: SerializeField] public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Shows only the ellipse inscribed in the drawn rectangle (a circle when it is square), whatever the picture:
+    /// for pictures in round frames such as avatars. Applies to simple and aspect-kept images.
+    /// </summary>
+    [field: SerializeField] public bool ClipToCircle { get; set; }
+
     /// <summary>The sprite's size in canvas units (100 units per 100 sprite pixels at 100 pixels per unit).</summary>
     public Vector2 NativeSize => _sprite == null ? Vector2.Zero : _sprite.Rect.Size * (100f / _sprite.PixelsPerUnit);
 
@@ -99,6 +105,7 @@ public sealed class Image : Graphic, ILayoutElement
             FillAmount = _fillAmount,
             FillOrigin = FillOrigin,
             FillClockwise = FillClockwise,
+            Circle = ClipToCircle && type == ImageType.Simple,
         });
     }
 

@@ -26,6 +26,9 @@ public sealed class TextLayout
     /// <summary>Pixel distance from a line's top to its baseline used by the last layout.</summary>
     public float Ascent { get; private set; }
 
+    /// <summary>Incremented by every layout, so a reader holding this instance can tell its lines changed.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Lays out <paramref name="text"/> in a rectangle of the given pixel size.</summary>
     public void Layout(string? text, Font font, float size, float width, float height, TextAnchor anchor = TextAnchor.UpperLeft,
         HorizontalWrapMode horizontal = HorizontalWrapMode.Wrap, VerticalWrapMode vertical = VerticalWrapMode.Truncate,
@@ -33,6 +36,7 @@ public sealed class TextLayout
     {
         text ??= "";
         Text = text;
+        Version++;
         _lines.Clear();
         LineHeight = font.LineHeight(size) * lineSpacing;
         Ascent = font.Ascent(size);

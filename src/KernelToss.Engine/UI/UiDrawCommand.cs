@@ -41,6 +41,9 @@ public readonly record struct UiDrawCommand
     /// <summary>The texture region to draw, in texture pixels (y down).</summary>
     public Rect Source { get; init; }
 
+    /// <summary>Whether only the ellipse inscribed in <see cref="Rect"/> shows: a picture in a round frame.</summary>
+    public bool Circle { get; init; }
+
     /// <summary>Simple, Sliced (9-slice with the sprite's border) or Filled (radial only).</summary>
     public ImageType Type { get; init; }
 

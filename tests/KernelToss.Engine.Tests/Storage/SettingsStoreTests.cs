@@ -116,4 +116,73 @@ public sealed class SettingsStoreTests : IDisposable
         using var again = new SettingsStore(_folder, _log);
         Assert.Equal(1, again.GetInt("a"));
     }
+
+    /// <summary>
+    /// A disk that loses power mid-save: the new file is renamed into place with only half its bytes
+    /// (the data never reached the platter), and the process dies before anything else is written.
+    /// </summary>
+    private sealed class TornSave : LocalFileSystem
+    {
+        public bool Armed;
+
+        public override void WriteDurably(string path, byte[] data)
+        {
+            if (!Armed) { base.WriteDurably(path, data); return; }
+            if (path.EndsWith(".bak.tmp")) throw new IOException("power lost");
+            base.WriteDurably(path, data[..(data.Length / 2)]);
+        }
+    }
+
+    [Fact]
+    public void The_guest_identity_survives_a_torn_save_through_the_last_good_copy()
+    {
+        var files = new TornSave();
+        var store = new SettingsStore(_folder, _log, files);
+        store.SetString("DeviceUniqueIdentifier", "guest-42");
+        store.Save();
+        files.Armed = true;
+        store.SetString("selectedItem", "league-3");
+        store.Save(); // the file is torn in place; its copy stays at the previous save
+
+        using (var after = new SettingsStore(_folder, _log))
+        {
+            Assert.Equal(GuardedRead.Recovered, after.Opened);
+            Assert.False(after.StartedEmpty);
+            Assert.Equal("guest-42", after.GetString("DeviceUniqueIdentifier"));
+            Assert.True(File.Exists(after.Path + GuardedFile.CorruptSuffix));
+        }
+        using var third = new SettingsStore(_folder, _log); // the recovered contents were put back in place
+        Assert.Equal(GuardedRead.Loaded, third.Opened);
+        Assert.Equal("guest-42", third.GetString("DeviceUniqueIdentifier"));
+    }
+
+    [Theory]
+    [InlineData("{torn", "{torn")]
+    [InlineData(null, "[1]")]
+    [InlineData("{\"a\":{\"bool\":true}}", null)]
+    public void Only_when_the_file_and_its_copy_are_both_unreadable_the_store_starts_empty_and_says_so_once(string? file, string? copy)
+    {
+        var path = Path.Combine(_folder, SettingsStore.FileName);
+        if (file is not null) File.WriteAllText(path, file);
+        if (copy is not null) File.WriteAllText(path + ".bak", copy);
+
+        using (var store = new SettingsStore(_folder, _log))
+        {
+            Assert.True(store.StartedEmpty);
+            Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Message.Contains("starting with empty settings"));
+        }
+        if (file is not null) Assert.Equal(file, File.ReadAllText(path + GuardedFile.CorruptSuffix));
+        if (copy is not null) Assert.Equal(copy, File.ReadAllText(path + ".bak" + GuardedFile.CorruptSuffix));
+
+        using var next = new SettingsStore(_folder, _log);
+        Assert.Equal(GuardedRead.Fresh, next.Opened);
+    }
+
+    [Fact]
+    public void A_first_run_is_fresh_not_a_loss()
+    {
+        using var store = new SettingsStore(_folder, _log);
+        Assert.Equal(GuardedRead.Fresh, store.Opened);
+        Assert.DoesNotContain(_lines, l => l.Level >= LogLevel.Warning);
+    }
 }

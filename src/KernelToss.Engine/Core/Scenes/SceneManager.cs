@@ -123,6 +123,9 @@ public sealed class SceneManager
         foreach (var scene in _loaded.ToArray()) UnloadNow(scene);
     }
 
+    /// <summary>Whether scene loads or unloads wait for the next frame.</summary>
+    public bool HasPendingOperations => _pending.Count > 0;
+
     internal void ProcessPending()
     {
         if (_pending.Count == 0) return;

@@ -77,6 +77,7 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
         field.OnSubmit.AddListener(_ => password.ActivateInputField());
         password.OnSubmit.AddListener(_ => Submit());
         cancel.OnClick.AddListener(() => Finish(null));
+        KernelToss.Game.Ui.Navigation.ModalKeys.Attach(canvas.GameObject, Submit, () => Finish(null));
         field.ActivateInputField();
     }
 

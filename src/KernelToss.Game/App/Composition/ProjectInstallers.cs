@@ -23,6 +23,7 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.Bind<TimeProvider>().FromInstance(options.Clock);
         builder.BindInstance(new ApplicationInfo(options.Version, options.DataFolder));
         builder.Bind<ISettingsStore>().FromInstance(store);
+        builder.BindInstance(new StartNotices(options, store));
         builder.BindInstance(new ProtectedStore(options.DataFolder));
         // Backend callbacks arrive on the engine's main thread.
         builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post, options.BackendHttp)).AsSingle();

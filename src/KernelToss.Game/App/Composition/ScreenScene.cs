@@ -10,6 +10,9 @@ namespace KernelToss.Game.App.Composition;
 /// <param name="Content">Builds the scene's objects; they are injected from the screen's scope afterwards.</param>
 public sealed record ScreenScene(int BuildIndex, string Name, Action<ScopeBuilder> Bindings, Action<Scene, Scope> Content)
 {
-    /// <summary>Content of a screen whose real content has not arrived yet: one empty object named <paramref name="rootName"/>.</summary>
-    public static Action<Scene, Scope> Placeholder(string rootName) => (scene, _) => scene.CreateGameObject(rootName);
+    /// <summary>
+    /// Content of a screen whose real content has not arrived yet: its title and the way back (see
+    /// <see cref="Ui.Navigation.PlaceholderScreen"/>), on a canvas named <paramref name="rootName"/>.
+    /// </summary>
+    public static Action<Scene, Scope> Placeholder(string rootName) => (scene, scope) => Ui.Navigation.PlaceholderScreen.Build(scene, scope, rootName);
 }

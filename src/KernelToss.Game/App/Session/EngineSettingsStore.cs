@@ -16,4 +16,7 @@ public sealed class EngineSettingsStore(SettingsStore store) : ISettingsStore
 
     /// <inheritdoc />
     public void Save() => store.Save();
+
+    /// <inheritdoc />
+    public bool StartedEmpty => store.StartedEmpty;
 }

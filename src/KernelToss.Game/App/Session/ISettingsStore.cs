@@ -14,4 +14,7 @@ public interface ISettingsStore
 
     /// <summary>Writes the store to disk.</summary>
     void Save();
+
+    /// <summary>Whether the stored settings were unreadable, with no good copy left, so the store started empty.</summary>
+    bool StartedEmpty => false;
 }

@@ -28,6 +28,8 @@ public sealed class AvatarView : GuiView<AvatarViewModel>
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        // Avatars sit in round frames: whatever the picture (a square social-network photo), only its circle shows.
+        avatar.ClipToCircle = true;
         Binder.Add<KernelToss.Engine.Images.Sprite?>(nameof(AvatarViewModel.Avatar), (_, value) => avatar.Sprite = value);
         Binder.Add<bool>(nameof(AvatarViewModel.AvatarStatus), (_, value) => avatar.Enabled = value);
         Binder.Add<bool>(nameof(AvatarViewModel.LoaderStatus), (_, value) => loader.SetActive(value));

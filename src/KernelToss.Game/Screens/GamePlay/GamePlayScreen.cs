@@ -9,5 +9,9 @@ public static class GamePlayScreen
     public const string RootName = "GamePlayScreen";
 
     /// <summary>The screen's record: build index 5, its static data, its content.</summary>
-    public static ScreenScene Scene { get; } = new(5, "GamePlay", b => b.BindInstance(new GamePlayStaticData()), ScreenScene.Placeholder(RootName));
+    public static ScreenScene Scene { get; } = new(5, "GamePlay", b =>
+    {
+        b.BindInstance(new GamePlayStaticData());
+        Ui.Dialogs.DialogWindows.Bindings(b); // the leave dialog
+    }, ScreenScene.Placeholder(RootName));
 }

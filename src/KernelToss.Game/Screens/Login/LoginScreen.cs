@@ -4,6 +4,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
@@ -60,6 +61,15 @@ public static class LoginScreen
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var error = UiBuilder.Label(footer.Next("LoginError", new Vector2(ContentWidth, 56)), "", 19, Palette.Danger);
         error.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Start-up problems the player must hear of (an unusable server, lost settings): above the card, never silent.
+        var notices = scope.Resolve<StartNotices>().Take(t);
+        if (notices.Count > 0)
+        {
+            var notice = UiLayout.Pin(canvas, "StartNotice", Anchors.Top, new Vector2(900, 64), new Vector2(0, Spacing.L));
+            UiBuilder.Panel(notice, Palette.PanelRaised, 20, shadow: false);
+            var text = UiBuilder.Label(UiBuilder.Fill(notice, "StartNoticeText", 8), string.Join(" ", notices), 19, Palette.Text);
+            text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        }
 
         var spinnerSize = new Vector2(36, 36);
         var textSize = new Vector2(240, 40);

@@ -48,6 +48,8 @@ public class DialogView : GuiView<DialogViewModel>, IDialogBaseView
     {
         cancelButton?.OnClick.AddListener(() => Report(false));
         okButton?.OnClick.AddListener(() => Report(true));
+        // Enter presses confirm (when it may be pressed), Esc always answers no.
+        Navigation.ModalKeys.Attach(GameObject, () => okButton?.Press(), () => Report(false));
     }
 
     /// <summary>Binds what the window shows and its closing counter.</summary>

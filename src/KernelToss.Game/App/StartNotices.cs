@@ -1,0 +1,27 @@
+using KernelToss.Engine.Localization;
+using KernelToss.Game.App.Session;
+
+namespace KernelToss.Game.App;
+
+/// <summary>
+/// What went wrong before the player could see anything and must still be told: a <c>Server</c> section the app
+/// could not use (the game then plays on its own embedded services), or settings that had to start empty. The
+/// Login screen shows them; the lost settings only once.
+/// </summary>
+public sealed class StartNotices(GameOptions options, ISettingsStore store)
+{
+    private bool _settingsLostTold;
+
+    /// <summary>The texts to show now, in the player's language; the lost-settings text is given out once.</summary>
+    public IReadOnlyList<string> Take(Localizer localizer)
+    {
+        var notices = new List<string>();
+        if (options.UnusableServer is { } server) notices.Add(string.Format(localizer.Get("Server unusable"), server));
+        if (store.StartedEmpty && !_settingsLostTold)
+        {
+            _settingsLostTold = true;
+            notices.Add(localizer.Get("Settings lost"));
+        }
+        return notices;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Input;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.UI;
+using KernelToss.Game.Ui.Art;
+using KernelToss.Game.Ui.Layout;
+
+namespace KernelToss.Game.Ui.Navigation;
+
+/// <summary>
+/// The way back from a screen: a button in the top-left corner, and Esc doing what the button does (unless a
+/// window in front of the screen takes the key). Every screen but Login and the main menu has one.
+/// </summary>
+public sealed class BackButton : Behaviour
+{
+    /// <summary>Name of the button's object.</summary>
+    public const string ObjectName = "BackButton";
+
+    /// <summary>Authored: the button Esc presses.</summary>
+    public Button button = null!;
+
+    /// <summary>Adds a back button to a screen's canvas; <paramref name="back"/> runs on a click and on Esc.</summary>
+    public static Button Build(RectTransform canvas, Localizer localizer, Action back)
+    {
+        var rect = UiBuilder.Rect(canvas, ObjectName, new Vector2(0, 1), new Vector2(Spacing.L + 95, -(Spacing.L + 30)), new Vector2(190, 60));
+        var button = UiBuilder.Button(rect, localizer.Get("Back"), Palette.Secondary, Palette.Text, "icon_back", 22);
+        button.OnClick.AddListener(back);
+        rect.GameObject.AddComponent<BackButton>().button = button;
+        return button;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!UiSystem.Of(Engine).Input.GetKeyDown(Key.Escape)) return;
+        if (ModalKeys.AnyOpen(Engine) || ModalKeys.HandledThisFrame(Engine)) return;
+        button.Press();
+    }
+}
