@@ -13,6 +13,7 @@ using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
 using KernelToss.Game.Ui.Widgets;
+using KernelToss.Game.Ui.Navigation;
 
 namespace KernelToss.Game.Screens.Search;
 
@@ -23,7 +24,7 @@ public static class SearchScreen
     public const string RootName = "SearchScreen";
 
     /// <summary>Name of the back button.</summary>
-    public const string BackName = "SearchBackButton";
+    public const string BackName = BackButton.ObjectName;
 
     /// <summary>The screen's record: build index 4, its static data and view models, this builder.</summary>
     public static ScreenScene Scene { get; } = new(4, "Search", b =>
@@ -52,12 +53,12 @@ public static class SearchScreen
         safe.GameObject.AddComponent<SafeAreaPanel>();
 
         var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        var back = UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
-            Palette.Secondary, Palette.Text, "icon_back");
+        var back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
+            Palette.Secondary, Palette.Text, "icon_back"));
 
         // One column under the top bar: the title, the seat cards, then the searching animation and the status line.
         var column = Flow.Down(UiLayout.Pin(safe, "Content", Anchors.Top, new Vector2(1100, 560), new Vector2(0, 64 + Spacing.L)), 0, Spacing.L);
-        UiBuilder.Label(column.Next("SearchTitle", new Vector2(1100, 56)), t.Get("Search title"), 44, Palette.Text, bold: true);
+        UiBuilder.Label(column.Next(BackButton.TitleName, new Vector2(1100, 56)), t.Get("Search title"), 44, Palette.Text, bold: true);
         var width = seats * CardSize.X + (seats - 1) * Spacing.Xxl;
         var row = Flow.Right(column.Next("Seats", new Vector2(width, CardSize.Y)), 0, Spacing.Xxl);
         var cards = new NetworkPlayerView[seats];

@@ -10,6 +10,7 @@ using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Widgets;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Ui.Navigation;
 
 namespace KernelToss.Game.Screens.Settings;
 
@@ -38,9 +39,9 @@ public static class SettingScreen
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
 
         var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        navigation.mainMenuScene = UiBuilder.IconButton(UiLayout.Pin(top, "SettingsBackButton", Anchors.Left, new Vector2(64, 64)), "icon_back",
-            Palette.Secondary, Palette.Text);
-        Term(UiBuilder.Label(UiLayout.Pin(top, "SettingsTitle", Anchors.Center, new Vector2(600, 64)), "", 40, Palette.Text, bold: true), "Settings");
+        navigation.mainMenuScene = BackButton.Attach(UiBuilder.IconButton(UiLayout.Pin(top, BackButton.ObjectName, Anchors.Left, new Vector2(64, 64)), "icon_back",
+            Palette.Secondary, Palette.Text));
+        Term(UiBuilder.Label(UiLayout.Pin(top, BackButton.TitleName, Anchors.Center, new Vector2(600, 64)), "", 40, Palette.Text, bold: true), "Settings");
 
         var cards = Flow.Down(safe, 112, Spacing.L);
         BuildSound(cards.Next("SoundCard", new Vector2(CardWidth, 190)));

@@ -64,8 +64,10 @@ public sealed class DialogsManager : Behaviour
         if (value) onConfirmed?.Invoke();
     }
 
+    // The listeners' events are process-wide; a manager takes only the dialogs of its own game.
     private void Subscribe(DeactivateListener listener)
     {
+        if (listener.Engine != Engine) return;
         listener.StopDestroy += StopDestroy;
         listener.StopDisable += StopDisable;
         listener.StopDeactivate += StopDeactivate;
@@ -73,6 +75,7 @@ public sealed class DialogsManager : Behaviour
 
     private void Unsubscribe(DeactivateListener listener)
     {
+        if (listener.Engine != Engine) return;
         listener.StopDestroy -= StopDestroy;
         listener.StopDisable -= StopDisable;
         listener.StopDeactivate -= StopDeactivate;

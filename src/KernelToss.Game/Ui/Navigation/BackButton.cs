@@ -17,6 +17,9 @@ public sealed class BackButton : Behaviour
     /// <summary>Name of the button's object.</summary>
     public const string ObjectName = "BackButton";
 
+    /// <summary>Name of the screen title's object beside it.</summary>
+    public const string TitleName = "ScreenTitle";
+
     /// <summary>Authored: the button Esc presses.</summary>
     public Button button = null!;
 
@@ -26,7 +29,13 @@ public sealed class BackButton : Behaviour
         var rect = UiBuilder.Rect(canvas, ObjectName, new Vector2(0, 1), new Vector2(Spacing.L + 95, -(Spacing.L + 30)), new Vector2(190, 60));
         var button = UiBuilder.Button(rect, localizer.Get("Back"), Palette.Secondary, Palette.Text, "icon_back", 22);
         button.OnClick.AddListener(back);
-        rect.GameObject.AddComponent<BackButton>().button = button;
+        return Attach(button);
+    }
+
+    /// <summary>Makes Esc press <paramref name="button"/>, a screen's own back button (named <see cref="ObjectName"/>).</summary>
+    public static Button Attach(Button button)
+    {
+        button.GameObject.AddComponent<BackButton>().button = button;
         return button;
     }
 

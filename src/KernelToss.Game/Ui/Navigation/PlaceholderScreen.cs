@@ -26,7 +26,7 @@ public static class PlaceholderScreen
         var machine = scope.Resolve<GameStateMachine>();
         var canvas = UiBuilder.Canvas(scene, rootName);
         UiBuilder.Backdrop(canvas);
-        UiBuilder.Label(canvas, "ScreenTitle", new Vector2(0.5f, 1), new Vector2(0, -(Spacing.L + 30)), new Vector2(700, 60),
+        UiBuilder.Label(canvas, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -(Spacing.L + 30)), new Vector2(700, 60),
             t.Get($"{scene.Name} screen title"), 40, Palette.Text, bold: true);
         UiBuilder.Label(canvas, "ComingSoon", new Vector2(0.5f), Vector2.Zero, new Vector2(800, 40), t.Get("Screen coming soon"), 24, Palette.TextMuted);
 

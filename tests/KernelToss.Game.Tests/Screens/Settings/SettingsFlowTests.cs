@@ -10,6 +10,7 @@ using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Tests.Backend.Live;
+using KernelToss.Game.Ui.Navigation;
 
 namespace KernelToss.Game.Tests.Screens.Settings;
 
@@ -57,7 +58,7 @@ public sealed class SettingsFlowTests : IDisposable
             ToSettings(first);
             var id = first.Data.PlayFabId!;
             Assert.Equal(id, first.Driver.Text("UserIdText"));
-            Assert.Equal("Settings", first.Driver.Text("SettingsTitle"));
+            Assert.Equal("Settings", first.Driver.Text(BackButton.TitleName));
 
             first.Driver.Click("UserIdButton");
             Assert.Equal("User ID: " + id, clipboard.Text);
@@ -74,11 +75,11 @@ public sealed class SettingsFlowTests : IDisposable
             first.Driver.Click("LanguageDropdown");
             first.Driver.Click("Item 1: Русский");
             first.Driver.Frames(2);
-            Assert.Equal("Настройки", first.Driver.Text("SettingsTitle"));
+            Assert.Equal("Настройки", first.Driver.Text(BackButton.TitleName));
             Assert.Equal("Музыка", first.Driver.Text("MusicLabel"));
             Assert.Equal("Русский", first.Driver.Text("LanguageName"));
 
-            first.Driver.Click("SettingsBackButton");
+            first.Driver.Click(BackButton.ObjectName);
             first.UntilState<MainMenuSceneState>();
             first.Until(() => first.Driver.Shows(MainMenuScreen.RootName), "the main menu");
             Assert.Equal("Открыть профиль", first.Driver.Text("ProfileHint"));
@@ -129,7 +130,7 @@ public sealed class SettingsFlowTests : IDisposable
             first.Driver.Click("GuestButton");
             ToSettings(first);
             first.Until(() => first.Logged("Profile language written: en"), "the first login's language");
-            first.Driver.Click("SettingsBackButton");
+            first.Driver.Click(BackButton.ObjectName);
             first.UntilState<MainMenuSceneState>();
             ToSettings(first);
             int writes;

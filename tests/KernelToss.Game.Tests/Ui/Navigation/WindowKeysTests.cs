@@ -32,8 +32,10 @@ public sealed class WindowKeysTests : IDisposable
     {
         var (_, submitted) = Ask();
         _driver.Type("Pat");
+        _driver.Press(Key.Tab);
+        _driver.Type("kernel-pass");
         _driver.Press(Key.Enter);
-        Assert.Equal([new SignInAnswer("Pat")], submitted);
+        Assert.Equal([new SignInAnswer("Pat", "kernel-pass")], submitted);
         _driver.Frames();
         Assert.False(_driver.Ui.Find(SignInWindow.RootName) is not null);
 
@@ -46,9 +48,8 @@ public sealed class WindowKeysTests : IDisposable
     public void Tab_moves_the_focus_between_the_window_s_fields()
     {
         Ask();
-        var window = _driver.Widget(SignInWindow.RootName);
-        var second = UiBuilderTestField(window);
-        var first = window.GetComponentsInChildren<InputField>().First(f => f != second);
+        var first = _driver.Widget("SignInName").GetComponentInChildren<InputField>()!;
+        var second = _driver.Widget("SignInPassword").GetComponentInChildren<InputField>()!;
         Assert.True(first.IsFocused);
 
         _driver.Press(Key.Tab);
@@ -56,9 +57,6 @@ public sealed class WindowKeysTests : IDisposable
         _driver.Press(Key.Tab, Key.LeftShift);
         Assert.True(first.IsFocused);
     }
-
-    private static InputField UiBuilderTestField(KernelToss.Engine.Core.Objects.GameObject window) =>
-        KernelToss.Game.Ui.Layout.UiBuilder.Input(KernelToss.Game.Ui.Layout.UiBuilder.Rect(window.Transform, "Second", new(0.5f), new(0, 200), new(300, 50)), "");
 
     [Fact]
     public void Every_avatar_picture_is_clipped_to_its_round_frame()
