@@ -1,0 +1,95 @@
+using System.Globalization;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Game.App.Services;
+using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Game.Ui.Currencies;
+
+namespace KernelToss.Game.Store.Ads;
+
+/// <summary>
+/// One rewarded-ad button: finds its placement, shows the reward amount, loads an ad, and shows it on a click.
+/// A button whose ad unit has no placement stays disabled: it has nothing to show or load.
+/// </summary>
+public sealed class AdRewardViewModel : ViewModelBase
+{
+    private readonly AdUnitId _adUnitId;
+    private readonly CurrencyViewModel _amount;
+    private readonly AdService _ads;
+    private readonly DesktopAdPlayer _player;
+    private RewardedAd? _ad;
+
+    /// <summary>A button for <paramref name="adUnitId"/> showing its reward on <paramref name="amount"/>.</summary>
+    public AdRewardViewModel(AdUnitId adUnitId, CurrencyViewModel amount, IAllServices allServices, DesktopAdPlayer player)
+    {
+        _adUnitId = adUnitId;
+        _amount = amount;
+        _ads = allServices.AdService;
+        _player = player;
+        ButtonStatus.Value = true;
+        _ads.OnLoaded += OnLoaded;
+    }
+
+    /// <summary>Whether the button can be pressed.</summary>
+    public readonly BindableProperty<bool> ButtonStatus = new();
+
+    /// <summary>Whether the ad unit has a placement.</summary>
+    public readonly BindableProperty<bool> HasPlacement = new();
+
+    /// <summary>The placement, once found.</summary>
+    public AdPlacementDetails? Placement { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnInitialize()
+    {
+        ButtonStatus.Value = false;
+        _ads.GetAdPlacementDetails(_adUnitId, SetRewardAmount);
+    }
+
+    /// <summary>Shows the placement's reward and loads an ad; with no placement, stays disabled.</summary>
+    public void SetRewardAmount(AdPlacementDetails? placement)
+    {
+        Placement = placement;
+        HasPlacement.Value = placement is not null;
+        if (placement is null) return;
+        _amount.Initialization(int.TryParse(placement.RewardAssetUrl, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0);
+        _ad?.Destroy();
+        _ad = _player.Create(_adUnitId.GetAdUnitId(false));
+        _ad.OnUserEarnedReward += () => _ads.OnUserEarnedReward(_adUnitId);
+        _ad.OnAdOpening += () => _ads.OnAdOpening(_adUnitId);
+        _ad.OnAdClosed += OnClosed;
+        _ad.OnAdFailedToLoad += _ => _ads.OnAdFailedToLoad();
+        _ad.OnAdFailedToShow += _ => _ads.OnAdFailedToShow();
+        _ad.OnAdLoaded += _ads.OnAdLoaded;
+        _ad.LoadAd();
+        _ads.ReportAdActivity(_adUnitId, AdActivity.Start);
+    }
+
+    /// <summary>Any ad of the service loaded: a button with a placement can be pressed.</summary>
+    public void OnLoaded()
+    {
+        if (Placement is not null && _ad is { IsLoaded: true }) ButtonStatus.Value = true;
+    }
+
+    /// <summary>Shows the ad.</summary>
+    public void OnClick()
+    {
+        if (_ad is null || !ButtonStatus.Value) return;
+        ButtonStatus.Value = false;
+        _ad.Show();
+    }
+
+    /// <inheritdoc />
+    public override void OnDestory()
+    {
+        _ads.OnLoaded -= OnLoaded;
+        _ad?.Destroy();
+        _ad = null;
+    }
+
+    // The next ad loads at once, so the button comes back after each view.
+    private void OnClosed()
+    {
+        _ads.OnAdClosed(_adUnitId);
+        _ad?.LoadAd();
+    }
+}
