@@ -29,8 +29,8 @@ public static class GameInstaller
         new(Scenes.Profile, "Profile", b => b.BindInstance(new ProfileStaticData()), Placeholder("ProfileScreen")),
         new(Scenes.Search, "Search", b => b.BindInstance(new SearchStaticData()), Placeholder("SearchScreen")),
         new(Scenes.GamePlay, "GamePlay", b => b.BindInstance(new GamePlayStaticData()), Placeholder("GamePlayScreen")),
-        new(Scenes.LeaderBoard, "LeaderBoard", b => b.BindInstance(new LeaderBoardStaticData()), Placeholder("LeaderBoardScreen")),
-        new(Scenes.Shop, "Shop", b => b.BindInstance(new ShopStaticData()), Placeholder("ShopScreen")),
+        new(Scenes.LeaderBoard, "LeaderBoard", b => { b.BindInstance(new LeaderBoardStaticData()); KernelToss.Game.Screens.Leaderboard.LeaderboardScreen.Bindings(b); }, KernelToss.Game.Screens.Leaderboard.LeaderboardScreen.Build),
+        new(Scenes.Shop, "Shop", b => { b.BindInstance(new ShopStaticData()); KernelToss.Game.Screens.Shop.ShopScreen.Bindings(b); }, KernelToss.Game.Screens.Shop.ShopScreen.Build),
         new(Scenes.Setting, "Setting", b => b.BindInstance(new SettingsStaticData()), Placeholder("SettingScreen")),
         new(Scenes.Referrals, "Referrals", b =>
         {

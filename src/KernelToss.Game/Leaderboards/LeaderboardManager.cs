@@ -9,7 +9,6 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
-using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Leaderboards;
 

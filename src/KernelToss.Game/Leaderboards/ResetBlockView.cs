@@ -1,13 +1,13 @@
+using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Composition;
 using KernelToss.Engine.Localization;
 using KernelToss.Game.Ui.Countdown;
-using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Leaderboards;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
@@ -8,10 +7,10 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
-using KernelToss.Game.Backend.Data;
-using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Backend.Cloud.Purchases;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Store.InApp;
+using System.Collections;
 
 namespace KernelToss.Game.Store;
 

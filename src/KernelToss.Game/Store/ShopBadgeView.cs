@@ -1,12 +1,12 @@
-using System.Globalization;
+using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
+using System.Globalization;
 
 namespace KernelToss.Game.Store;
 

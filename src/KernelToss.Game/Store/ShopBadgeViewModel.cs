@@ -1,4 +1,3 @@
-using System.Collections;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -6,6 +5,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Mvvm;
+using System.Collections;
 
 namespace KernelToss.Game.Store;
 

@@ -1,6 +1,6 @@
 using KernelToss.Backend.Client.Model;
-using KernelToss.Game.Store.Receipts;
 using KernelToss.Game.Backend.Cloud.WebPortal;
+using KernelToss.Game.Store.Receipts;
 
 namespace KernelToss.Game.Store;
 

@@ -6,7 +6,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leaderboards;
-using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Statistics;
 
 namespace KernelToss.Game.Profile.Statistics;

@@ -1,7 +1,6 @@
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Ui.Mvvm;
-using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Profile.Statistics;
 

@@ -55,6 +55,7 @@ public static class MainMenuScreen
         navigation.referralsScene = NavButton(row, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
         var shop = NavButton(row, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
+        KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
 
         DialogWindows.Build(scene, t);
         var manager = canvas.GameObject.AddComponent<MainManager>();
@@ -68,6 +69,7 @@ public static class MainMenuScreen
         builder.BindFactory<ProfileBlockViewModel>();
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
+        KernelToss.Game.Store.StoreInstaller.InstallBadge(builder);
     }
 
     private static ProfileBlockView BuildProfile(RectTransform parent, SceneNavigationButtonsController navigation, Localizer t)

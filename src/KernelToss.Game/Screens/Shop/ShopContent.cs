@@ -1,6 +1,6 @@
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
-using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Screens.Shop;
 

@@ -1,9 +1,9 @@
+using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Composition;
 using KernelToss.Game.Store;
 using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Mvvm;

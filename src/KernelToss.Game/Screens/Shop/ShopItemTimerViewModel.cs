@@ -1,7 +1,7 @@
 using KernelToss.Game.Store;
 using KernelToss.Game.Ui.Countdown;
-using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Screens.Shop;
 

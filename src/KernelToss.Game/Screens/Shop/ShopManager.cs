@@ -4,7 +4,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.Backend.Data;
-using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Currencies;
 
 namespace KernelToss.Game.Screens.Shop;

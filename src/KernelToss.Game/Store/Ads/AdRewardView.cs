@@ -1,7 +1,7 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
-using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Currencies;
+using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Store.Ads;
 
@@ -16,6 +16,12 @@ public sealed class AdRewardView : GuiView<AdRewardViewModel>
     public AdUnitId adUnitId = new();
     /// <summary>Authored, optional: shown when the ad unit has no placement.</summary>
     public Text? unavailable;
+    /// <summary>Authored, optional: where the reward or its refusal is said.</summary>
+    public Text? message;
+    /// <summary>Authored: the text of a refused reward.</summary>
+    public string refusedText = "";
+    /// <summary>Authored: the text of a reward, with its amount as {0}.</summary>
+    public string rewardedText = "+{0}";
 
     private IFactory<AdUnitId, CurrencyViewModel, AdRewardViewModel> _factory = null!;
 
@@ -26,6 +32,8 @@ public sealed class AdRewardView : GuiView<AdRewardViewModel>
     protected override void Start()
     {
         BindingContext = _factory.Create(adUnitId, amount.BindingContext!);
+        BindingContext.Rewarded += value => Say(string.Format(rewardedText, value), KernelToss.Game.Ui.Art.Palette.Accent);
+        BindingContext.RewardRefused += () => Say(refusedText, KernelToss.Game.Ui.Art.Palette.Danger);
         Reveal();
     }
 
@@ -44,4 +52,11 @@ public sealed class AdRewardView : GuiView<AdRewardViewModel>
     protected override void OnDisable() => button.OnClick.RemoveListener(Click);
 
     private void Click() => BindingContext?.OnClick();
+
+    private void Say(string text, KernelToss.Engine.Core.Primitives.Color color)
+    {
+        if (message is null) return;
+        message.Value = text;
+        message.Color = color;
+    }
 }

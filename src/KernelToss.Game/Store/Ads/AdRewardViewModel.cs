@@ -1,8 +1,8 @@
-using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App.Services;
-using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Currencies;
+using KernelToss.Game.Ui.Mvvm;
+using System.Globalization;
 
 namespace KernelToss.Game.Store.Ads;
 
@@ -27,7 +27,17 @@ public sealed class AdRewardViewModel : ViewModelBase
         _player = player;
         ButtonStatus.Value = true;
         _ads.OnLoaded += OnLoaded;
+        _ads.OnReward += OnRewardGranted;
+        _ads.OnRewardFailed += OnRewardRefused;
     }
+
+    /// <summary>Raised with the amount when this button's view was rewarded.</summary>
+    public event Action<int>? Rewarded;
+
+    /// <summary>Raised when the backend refused this button's reward.</summary>
+    public event Action? RewardRefused;
+
+    private bool _awaitingReward;
 
     /// <summary>Whether the button can be pressed.</summary>
     public readonly BindableProperty<bool> ButtonStatus = new();
@@ -54,7 +64,11 @@ public sealed class AdRewardViewModel : ViewModelBase
         _amount.Initialization(int.TryParse(placement.RewardAssetUrl, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0);
         _ad?.Destroy();
         _ad = _player.Create(_adUnitId.GetAdUnitId(false));
-        _ad.OnUserEarnedReward += () => _ads.OnUserEarnedReward(_adUnitId);
+        _ad.OnUserEarnedReward += () =>
+        {
+            _awaitingReward = true;
+            _ads.OnUserEarnedReward(_adUnitId);
+        };
         _ad.OnAdOpening += () => _ads.OnAdOpening(_adUnitId);
         _ad.OnAdClosed += OnClosed;
         _ad.OnAdFailedToLoad += _ => _ads.OnAdFailedToLoad();
@@ -82,8 +96,24 @@ public sealed class AdRewardViewModel : ViewModelBase
     public override void OnDestory()
     {
         _ads.OnLoaded -= OnLoaded;
+        _ads.OnReward -= OnRewardGranted;
+        _ads.OnRewardFailed -= OnRewardRefused;
         _ad?.Destroy();
         _ad = null;
+    }
+
+    private void OnRewardGranted(RewardAdActivityResult result)
+    {
+        if (!_awaitingReward || result.PlacementId != Placement?.PlacementId) return;
+        _awaitingReward = false;
+        Rewarded?.Invoke(result.RewardResults.GrantedVirtualCurrencies.Values.Sum());
+    }
+
+    private void OnRewardRefused(KernelToss.Backend.Client.BackendError error)
+    {
+        if (!_awaitingReward) return;
+        _awaitingReward = false;
+        RewardRefused?.Invoke();
     }
 
     // The next ad loads at once, so the button comes back after each view.

@@ -1,5 +1,5 @@
-using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Tests.Store;
+using KernelToss.Game.Ui.Countdown;
 
 namespace KernelToss.Game.Tests.Ui.Countdown;
 

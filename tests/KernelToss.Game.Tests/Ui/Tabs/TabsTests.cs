@@ -1,4 +1,3 @@
-using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -9,6 +8,7 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Tabs.Generated;
+using System.Numerics;
 using TabInfo = KernelToss.Game.Ui.Tabs.TabInfo;
 
 namespace KernelToss.Game.Tests.Ui.Tabs;
