@@ -33,7 +33,7 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
     private readonly HashSet<string> _inFlight = new();
     private readonly Dictionary<string, (int Attempts, float Due)> _retries = new();
     private readonly GameEngine _engine;
-    private readonly Routine? _retryLoop;
+    private Routine? _retryLoop;
 
     /// <summary>Creates the purchase system on the desktop store's catalogue and starts watching kept receipts.</summary>
     public PurchaseManager(PlayFabManager playFabManager, BackendClient backend, DesktopStore store, PendingReceipts pending,
@@ -47,7 +47,8 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
         _log = log;
         PurchaseSystem = new PurchaseSystem(this, DesktopStore.CatalogVersion, new GoogleStorePurchaseValidation(DesktopStore.CatalogVersion, backend),
             api, store.GetProduct, clock, log);
-        _retryLoop = runner.StartRoutine(RetryLoop());
+        // Made with the start scene, before its object is live: the watch starts on the first frame.
+        engine.Post(() => _retryLoop ??= runner.StartRoutine(RetryLoop()));
     }
 
     /// <inheritdoc />

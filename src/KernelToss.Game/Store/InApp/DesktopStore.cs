@@ -24,6 +24,8 @@ public sealed class DesktopStore : IDisposable
     /// <summary>The real-money currency of catalogue prices.</summary>
     public const string RealMoney = "RM";
 
+    // The stand-in reads request members by their exact names.
+    private static readonly JsonSerializerOptions Request = new();
     private static readonly JsonSerializerOptions Answer = new() { PropertyNameCaseInsensitive = true };
     private readonly BackendClient _backend;
     private readonly GameEngine _engine;
@@ -126,7 +128,7 @@ public sealed class DesktopStore : IDisposable
             try
             {
                 using var response = await _http.PostAsJsonAsync(new Uri(_backend.BaseAddress, "StandIns/Store/Purchase"),
-                    new { ProductId = product.id }).ConfigureAwait(false);
+                    new { ProductId = product.id }, Request).ConfigureAwait(false);
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 if (response.IsSuccessStatusCode)
                 {
@@ -135,7 +137,7 @@ public sealed class DesktopStore : IDisposable
                 }
                 else failure = $"{(int)response.StatusCode}: {text}";
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or NotSupportedException)
             {
                 failure = e.Message;
             }

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Embedded;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Hosting;
+using KernelToss.Engine.Logging;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Store;
+using KernelToss.Game.Store.Ads;
+using KernelToss.Game.Tests.Support;
+
+namespace KernelToss.Game.Tests.Store;
+
+/// <summary>
+/// One launch of the whole game on the embedded backend over loopback, with one manual clock shared by the game and
+/// the backend; a second launch on the same folder is the next start of the same install.
+/// </summary>
+public sealed class StoreGame : IAsyncDisposable
+{
+    private readonly EmbeddedGame _game;
+    private readonly List<string> _lines;
+
+    private StoreGame(GameDriver driver, EmbeddedGame game, ManualClock clock, List<string> lines)
+    {
+        Driver = driver;
+        _game = game;
+        Clock = clock;
+        _lines = lines;
+    }
+
+    public GameDriver Driver { get; }
+    public ManualClock Clock { get; }
+    public GameEngine Engine => Driver.Engine;
+    public GameStateMachine Machine => _game.Composition.StateMachine;
+    public PlayFabManager PlayFab => _game.Composition.StartScope.Resolve<PlayFabManager>();
+    public PurchaseManager Purchases => _game.Composition.StartScope.Resolve<PurchaseManager>();
+    public DesktopAdPlayer Ads => _game.Composition.StartScope.Resolve<DesktopAdPlayer>();
+    public BackendClient Backend => _game.Composition.StartScope.Resolve<BackendClient>();
+
+    public static async Task<StoreGame> StartAsync(string folder, ManualClock? clock = null)
+    {
+        clock ??= new ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var lines = new List<string>();
+        var log = new Log();
+        log.Written += line => { lock (lines) lines.Add(line.Message); };
+        var engine = new GameEngine(log);
+        engine.Screen.SetSize(1280, 720);
+        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock);
+        return new StoreGame(new GameDriver(engine), game, clock, lines);
+    }
+
+    /// <summary>Runs frames, with real time passing for the loopback calls, until the condition holds.</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                string recent;
+                lock (_lines) recent = string.Join("\n", _lines.TakeLast(15));
+                throw new TimeoutException($"still waiting for {what} after {seconds} s; last log lines:\n{recent}");
+            }
+            Driver.Frames();
+            Thread.Sleep(1);
+        }
+    }
+
+    public bool Shows(string name) => Engine.Find(name) is not null;
+
+    public void UntilState<TState>() where TState : IState =>
+        Until(() => Machine.CurrentState is TState && Engine.Scenes.LoadedScenes.Count > 1 && Engine.Scenes.LoadedScenes.Count < 3, typeof(TState).Name);
+
+    /// <summary>From the login screen (or a resumed sign-in) to the main menu as a guest.</summary>
+    public void ToMainMenu()
+    {
+        Until(() => Machine.CurrentState is MainMenuSceneState || Shows("GuestButton"), "the login screen or the main menu");
+        if (Shows("GuestButton")) Driver.Click("GuestButton");
+        UntilState<MainMenuSceneState>();
+        Until(() => Shows("ShopButton"), "the main menu's buttons");
+    }
+
+    public int Balance => PlayFab.GetCurrency(Currency.КЕ);
+
+    /// <summary>The balance the backend holds.</summary>
+    public int BackendBalance()
+    {
+        int? balance = null;
+        Backend.GetUserInventory(new EmptyRequest(), r => balance = r.VirtualCurrency.GetValueOrDefault("КЕ"), e => throw new InvalidOperationException(e.GenerateErrorReport()));
+        Until(() => balance is not null, "the backend's balance");
+        return balance!.Value;
+    }
+
+    public bool Logged(string text)
+    {
+        lock (_lines) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _game.DisposeAsync();
+        Engine.Dispose();
+    }
+}
