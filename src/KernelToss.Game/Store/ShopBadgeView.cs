@@ -19,11 +19,10 @@ public sealed class ShopBadgeView : GuiView<ShopBadgeViewModel>
     public Text value = null!;
 
     /// <summary>Takes its view model from the factory.</summary>
-    public void Construct(IFactory<ShopBadgeViewModel> factory)
-    {
-        BindingContext = factory.Create();
-        Reveal();
-    }
+    public void Construct(IFactory<ShopBadgeViewModel> factory) => BindingContext = factory.Create();
+
+    /// <summary>Reveals once live, so the model's wait can start on the screen's runner.</summary>
+    protected override void Start() => Reveal();
 
     /// <inheritdoc />
     protected override void OnInitialize()
