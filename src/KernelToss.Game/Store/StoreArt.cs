@@ -66,11 +66,11 @@ public static class StoreArt
         p.Fill(Circle(new Vector2(64, 64), 62), Rgb("#4CC9F0"));
         p.Fill(q =>
         {
-            // A triangle pointing right: the larger of the three edge distances.
-            var a = (q.X - 48) * -1;
-            var b = (q.Y - 64) * 0.5f + (q.X - 92) * 0.866f;
-            var c = -(q.Y - 64) * 0.5f + (q.X - 92) * 0.866f;
-            return Math.Max(a, Math.Max(b, c));
+            // A triangle pointing right: the largest of its three edges' signed distances.
+            var left = 50 - q.X;
+            var top = Vector2.Dot(q - new Vector2(50, 36), new Vector2(0.53f, -0.848f));
+            var bottom = Vector2.Dot(q - new Vector2(50, 92), new Vector2(0.53f, 0.848f));
+            return Math.Max(left, Math.Max(top, bottom));
         }, (1, 1, 1, 1));
     }
 

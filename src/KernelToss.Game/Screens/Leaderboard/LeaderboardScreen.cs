@@ -43,7 +43,7 @@ public static class LeaderboardScreen
         (LeaderBoardStatisticTypes.HourTime, LeaderBoardVersion.PrevVersion, "Hour prev"),
     ];
 
-    private const float BoardWidth = 760;
+    private const float BoardWidth = 740;
     private const float RowHeight = 58;
 
     /// <summary>The leaderboard's bindings: its settings and the factories of its views' models.</summary>
@@ -233,7 +233,7 @@ public static class LeaderboardScreen
 
     private static StatisticsPanelView StatisticsPanel(RectTransform parent, Localizer t)
     {
-        var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0), new Vector2(-28, 24), new Vector2(364, 520));
+        var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0), new Vector2(-28, 24), new Vector2(356, 520));
         UiBuilder.Panel(panel, Palette.Panel, 26);
         UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(330, 36), t.Get("Statistics title"), 24,
             Palette.Text, bold: true);
@@ -257,7 +257,7 @@ public static class LeaderboardScreen
 
     private static StatisticsView Stat(RectTransform panel, string name, Statistic statistic, string icon, string caption, int index)
     {
-        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f, 1), new Vector2(0, -68 - index * 74), new Vector2(330, 64));
+        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f, 1), new Vector2(0, -68 - index * 74), new Vector2(322, 64));
         UiBuilder.Panel(row, Palette.PanelRaised, 18, shadow: false);
         var image = UiBuilder.Sprite(UiBuilder.Rect(row, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
         UiBuilder.Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(180, 36), caption, 19, Palette.TextMuted,

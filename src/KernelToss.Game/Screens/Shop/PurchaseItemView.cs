@@ -55,7 +55,8 @@ public sealed class PurchaseItemView : GuiView<PurchaseItemViewModel>
         {
             if (message is null) return;
             message.Value = text ?? "";
-            message.Color = BindingContext!.MessageIsError.Value ? Ui.Art.Palette.Danger : Ui.Art.Palette.Accent;
+            message.Color = BindingContext!.MessageIsError.Value ? Ui.Art.Palette.Danger
+                : text?.StartsWith('+') == true ? Ui.Art.Palette.Accent : Ui.Art.Palette.TextMuted;
         });
     }
 

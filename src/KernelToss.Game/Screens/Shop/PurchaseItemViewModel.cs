@@ -98,7 +98,7 @@ public sealed class PurchaseItemViewModel : ViewModelBase
     private void Done(PurchaseOutcome outcome)
     {
         ButtonStatus.Value = true;
-        MessageIsError.Value = outcome.Failure is { Kind: not PurchaseFailureKind.ValidationPending };
+        MessageIsError.Value = outcome.Failure is { Kind: not (PurchaseFailureKind.ValidationPending or PurchaseFailureKind.Cancelled) };
         Message.Value = outcome.Failure is null
             ? string.Format(_localizer.Get("Shop bought"), Amount(_setting!))
             : outcome.Failure.Kind switch

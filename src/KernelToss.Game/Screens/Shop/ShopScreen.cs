@@ -92,9 +92,10 @@ public static class ShopScreen
         var card = UiBuilder.Rect(grid, "ShopCard_" + key, new Vector2(0, 1), position, CardSize);
         UiBuilder.Panel(card, setting.best ? Palette.PanelRaised : Palette.Panel, 26);
         var icon = UiBuilder.Sprite(UiBuilder.Rect(card, "Icon", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(92, 92)), null, Color.White);
-        var value = UiBuilder.Label(card, "Amount", new Vector2(0.5f, 1), new Vector2(-14, -110), new Vector2(160, 40), "", 32, Palette.Accent, bold: true,
+        // The amount ends just left of the centre line and the currency code starts just right of it.
+        var value = UiBuilder.Label(card, "Amount", new Vector2(0.5f, 1), new Vector2(-62, -110), new Vector2(160, 40), "", 32, Palette.Accent, bold: true,
             alignment: TextAnchor.MiddleRight);
-        UiBuilder.Label(card, "Currency", new Vector2(0.5f, 1), new Vector2(46, -114), new Vector2(90, 34), "КЕ", 20, Palette.TextMuted, bold: true,
+        UiBuilder.Label(card, "Currency", new Vector2(0.5f, 1), new Vector2(66, -114), new Vector2(80, 34), "КЕ", 20, Palette.TextMuted, bold: true,
             alignment: TextAnchor.MiddleLeft);
         UiBuilder.Label(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -148), new Vector2(226, 26), t.Get(setting.title), 18, Palette.Text, bold: true);
         var buttonRect = UiBuilder.Rect(card, "ShopBuy_" + key, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(210, 50));
