@@ -5,6 +5,8 @@ using KernelToss.Embedded;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Logging;
+using KernelToss.Game.App;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Store;
@@ -19,25 +21,31 @@ namespace KernelToss.Game.Tests.Store;
 /// </summary>
 public sealed class StoreGame : IAsyncDisposable
 {
-    private readonly EmbeddedGame _game;
+    private readonly EmbeddedServices _services;
+    private readonly GameComposition _composition;
     private readonly List<string> _lines;
 
-    private StoreGame(GameDriver driver, EmbeddedGame game, ManualClock clock, List<string> lines)
+    private StoreGame(GameDriver driver, EmbeddedServices services, GameComposition composition, LoopbackRelay relay, ManualClock clock, List<string> lines)
     {
         Driver = driver;
-        _game = game;
+        _services = services;
+        _composition = composition;
+        Relay = relay;
         Clock = clock;
         _lines = lines;
     }
 
+    /// <summary>The relay between the game and its backend: take it down to cut the game off.</summary>
+    public LoopbackRelay Relay { get; }
+
     public GameDriver Driver { get; }
     public ManualClock Clock { get; }
     public GameEngine Engine => Driver.Engine;
-    public GameStateMachine Machine => _game.Composition.StateMachine;
-    public PlayFabManager PlayFab => _game.Composition.StartScope.Resolve<PlayFabManager>();
-    public PurchaseManager Purchases => _game.Composition.StartScope.Resolve<PurchaseManager>();
-    public DesktopAdPlayer Ads => _game.Composition.StartScope.Resolve<DesktopAdPlayer>();
-    public BackendClient Backend => _game.Composition.StartScope.Resolve<BackendClient>();
+    public GameStateMachine Machine => _composition.StateMachine;
+    public PlayFabManager PlayFab => _composition.StartScope.Resolve<PlayFabManager>();
+    public PurchaseManager Purchases => _composition.StartScope.Resolve<PurchaseManager>();
+    public DesktopAdPlayer Ads => _composition.StartScope.Resolve<DesktopAdPlayer>();
+    public BackendClient Backend => _composition.StartScope.Resolve<BackendClient>();
 
     public static async Task<StoreGame> StartAsync(string folder, ManualClock? clock = null)
     {
@@ -47,8 +55,13 @@ public sealed class StoreGame : IAsyncDisposable
         log.Written += line => { lock (lines) lines.Add(line.Message); };
         var engine = new GameEngine(log);
         engine.Screen.SetSize(1280, 720);
-        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock);
-        return new StoreGame(new GameDriver(engine), game, clock, lines);
+        var services = await EmbeddedServices.StartAsync(folder, log, clock);
+        var relay = new LoopbackRelay(services.BackendAddress.Port);
+        var composition = GameInstaller.Install(engine, new GameOptions
+        {
+            DataFolder = folder, Version = "1.0.0", BackendAddress = relay.Address, RoomPort = services.RoomPort, Clock = clock,
+        });
+        return new StoreGame(new GameDriver(engine), services, composition, relay, clock, lines);
     }
 
     /// <summary>Runs frames, with real time passing for the loopback calls, until the condition holds.</summary>
@@ -100,7 +113,9 @@ public sealed class StoreGame : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _game.DisposeAsync();
+        _composition.Dispose();
+        Relay.Dispose();
+        await _services.DisposeAsync();
         Engine.Dispose();
     }
 }

@@ -108,6 +108,35 @@ public sealed class ShopFlowTests : IDisposable
         Assert.Equal(before + 250, next.BackendBalance());
     }
 
+    [Fact]
+    public async Task A_receipt_the_backend_could_not_answer_is_kept_and_validated_as_soon_as_it_is_back()
+    {
+        await using var game = await StoreGame.StartAsync(_folder);
+        game.ToMainMenu();
+        OpenShop(game);
+        var before = game.BackendBalance();
+        StoreProduct? bought = null;
+        game.Purchases.Store.Purchase("fenwo.game.tarquil.item01", p => bought = p, (_, why) => throw new InvalidOperationException(why));
+        game.Until(() => game.Shows(StoreWindow.RootName), "the store's window");
+        game.Driver.Click("StoreBuy");
+        game.Until(() => bought is not null, "the receipt");
+
+        game.Relay.Down();
+        PurchaseOutcome? outcome = null;
+        var setting = ShopContent.CreatePurchaseSettings().products[PurchaseItem.fenwo_game_tarquil_item01];
+        game.Purchases.Complete(bought!, PurchaseItem.fenwo_game_tarquil_item01, setting, o => outcome = o);
+        game.Until(() => outcome is not null, "the failed validation");
+        Assert.Equal(PurchaseFailureKind.ValidationPending, outcome!.Failure?.Kind);
+        Assert.Single(game.Purchases.Pending.Items);
+        game.Driver.Seconds(3);
+        Assert.Single(game.Purchases.Pending.Items);
+
+        game.Relay.Up();
+        game.Until(() => game.Purchases.Pending.Items.Count == 0, "the retried validation");
+        game.Until(() => game.Balance == before + 250, "the balance read back");
+        Assert.Equal(before + 250, game.BackendBalance());
+    }
+
     [Theory]
     [InlineData(0, KernelToss.Backend.Client.BackendErrorCode.ConnectionError, true, false)]
     [InlineData(503, KernelToss.Backend.Client.BackendErrorCode.ConnectionError, true, false)]
