@@ -68,7 +68,7 @@ driver.Seconds(0.3);
 driver.Click("BackButton");
 Until(() => machine.CurrentState is MainMenuSceneState && Shows("LeaderBoardButton"), "the main menu");
 driver.Click("LeaderBoardButton");
-Until(() => machine.CurrentState is LeaderBoardSceneState && Shows("LeaderboardScreen"), "the leaderboard");
+Until(() => machine.CurrentState is LeaderBoardSceneState && Shows("LeaderBoardScreen"), "the leaderboard");
 driver.Seconds(2);
 driver.Screenshot(Shot("leaderboard-week"));
 driver.Click("Tab_AllTime_CurrentVersion");

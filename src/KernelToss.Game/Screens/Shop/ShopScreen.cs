@@ -4,6 +4,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
@@ -21,6 +22,13 @@ public static class ShopScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "ShopScreen";
+
+    /// <summary>The screen's record: build index 7, its configuration and factories, its content.</summary>
+    public static ScreenScene Scene { get; } = new(7, "Shop", b =>
+    {
+        b.BindInstance(new ShopStaticData());
+        Bindings(b);
+    }, Build);
 
     private static readonly Vector2 CardSize = new(250, 236);
     private const float Gap = 20;

@@ -52,7 +52,7 @@ public sealed class DesktopAdPlayer(GameEngine engine, Localizer localizer)
             return;
         }
         ad.IsLoaded = false;
-        var scene = engine.Scenes.GetSceneByBuildIndex(Scenes.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 600);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), new Color(0, 0, 0, 0.86f), raycast: true);

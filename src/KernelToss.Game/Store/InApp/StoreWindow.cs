@@ -27,7 +27,7 @@ public sealed class StoreWindow(GameEngine engine, Localizer localizer) : IStore
     public void Confirm(StoreProduct product, string title, Action<Action<string?>> pay, Action cancel)
     {
         Close();
-        var scene = engine.Scenes.GetSceneByBuildIndex(Scenes.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);

@@ -5,6 +5,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Profile.Avatars;
@@ -24,10 +25,17 @@ namespace KernelToss.Game.Screens.Leaderboard;
 /// Builds the leaderboard: the period tabs (each period now and before), the board with its reset countdown, rows
 /// loaded page by page and the player's own row, and beside it the player's statistics and latest results.
 /// </summary>
-public static class LeaderboardScreen
+public static class LeaderBoardScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
-    public const string RootName = "LeaderboardScreen";
+    public const string RootName = "LeaderBoardScreen";
+
+    /// <summary>The screen's record: build index 6, its settings and factories, its content.</summary>
+    public static ScreenScene Scene { get; } = new(6, "LeaderBoard", b =>
+    {
+        b.BindInstance(new LeaderBoardStaticData());
+        Bindings(b);
+    }, Build);
 
     /// <summary>The tabs in display order: period, version, label key.</summary>
     public static readonly (LeaderBoardStatisticTypes Period, LeaderBoardVersion Version, string Label)[] TabList =
