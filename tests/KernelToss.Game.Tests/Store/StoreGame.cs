@@ -35,6 +35,9 @@ public sealed class StoreGame : IAsyncDisposable
         _lines = lines;
     }
 
+    /// <summary>The embedded backend and room server.</summary>
+    public EmbeddedServices Services => _services;
+
     /// <summary>The relay between the game and its backend: take it down to cut the game off.</summary>
     public LoopbackRelay Relay { get; }
 
@@ -104,6 +107,33 @@ public sealed class StoreGame : IAsyncDisposable
         Backend.GetUserInventory(new EmptyRequest(), r => balance = r.VirtualCurrency.GetValueOrDefault("КЕ"), e => throw new InvalidOperationException(e.GenerateErrorReport()));
         Until(() => balance is not null, "the backend's balance");
         return balance!.Value;
+    }
+
+    /// <summary>New players on the backend, named and with the given statistics; their ids in order.</summary>
+    public async Task<List<string>> SeedPlayersAsync(int count, Func<int, (string Name, Dictionary<string, int> Statistics)> player)
+    {
+        var ids = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var (name, statistics) = player(i);
+            using var client = new BackendClient(_services.BackendAddress);
+            var login = await Call<LoginResult>((ok, fail) => client.LoginWithCustomID(new LoginWithCustomIdRequest
+            {
+                CustomId = "seed-" + Guid.NewGuid(), CreateAccount = true,
+            }, ok, fail));
+            await Call<UpdateUserTitleDisplayNameResult>((ok, fail) =>
+                client.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name }, ok, fail));
+            await _services.SeedPlayerAsync(login.PlayFabId, statistics: statistics);
+            ids.Add(login.PlayFabId);
+        }
+        return ids;
+    }
+
+    private static async Task<T> Call<T>(Action<Action<T>, Action<BackendError>> call)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        call(done.SetResult, e => done.SetException(new InvalidOperationException(e.GenerateErrorReport())));
+        return await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
     }
 
     public bool Logged(string text)

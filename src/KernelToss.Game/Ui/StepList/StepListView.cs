@@ -31,6 +31,7 @@ public sealed class StepListView : GuiView<StepListViewModel>
     /// <summary>Authored, optional: copies templates (a scope's instantiation injects the copy); a plain copy otherwise.</summary>
     public Func<GameObject, Transform, GameObject>? instantiator;
 
+    private const float EndTolerance = 0.001f;
     private GameObject? _loader;
     private Button? _loaderButton;
 
@@ -83,7 +84,8 @@ public sealed class StepListView : GuiView<StepListViewModel>
     private void OnScroll(Vector2 position)
     {
         if (_loaderButton is not null) return;
-        var end = scrollArea.Vertical ? position.Y <= 0 : position.X >= 1;
+        // The scroll area's position at its end can miss 0 or 1 by a rounding error.
+        var end = scrollArea.Vertical ? position.Y <= EndTolerance : position.X >= 1 - EndTolerance;
         if (end) BindingContext?.AddItems();
     }
 
