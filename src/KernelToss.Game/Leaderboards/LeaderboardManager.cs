@@ -127,6 +127,7 @@ public sealed class LeaderboardManager : Behaviour, IStepListDataHelper
         {
             if (generation != _generation) return;
             _loadState |= LoadState.Others;
+            scrollRectMainView.showLoader = true;
             if (currentMaxIndex == 0) emptyBoard?.SetActive(entries.Count == 0);
             action(entries.Select(Row).ToArray());
             TryHideLoader();
@@ -178,6 +179,8 @@ public sealed class LeaderboardManager : Behaviour, IStepListDataHelper
             ShowMessage(placed ? null : _localizer.Get("Leaderboard no place"), retry: false);
             TryHideLoader();
         }, _ => Failed(generation));
+        // The screen's loader covers the first page; the list's own shows for the pages after it.
+        scrollRectMainView.showLoader = false;
         scrollRectMainView.Initialization(this);
     }
 

@@ -28,6 +28,8 @@ public sealed class StepListView : GuiView<StepListViewModel>
     public ScrollRect scrollArea = null!;
     /// <summary>Authored: this list's settings.</summary>
     public StepListSettings listSettings = new();
+    /// <summary>Whether the list shows its own indicator; an owner with a loader of its own turns it off for a while.</summary>
+    public bool showLoader = true;
     /// <summary>Authored, optional: copies templates (a scope's instantiation injects the copy); a plain copy otherwise.</summary>
     public Func<GameObject, Transform, GameObject>? instantiator;
 
@@ -122,7 +124,7 @@ public sealed class StepListView : GuiView<StepListViewModel>
 
     private void ShowLoader(bool on)
     {
-        if (on)
+        if (on && showLoader)
         {
             _loader ??= Copy(loaderTemplate);
             _loader.Transform.SetAsLastSibling();
