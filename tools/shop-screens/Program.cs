@@ -67,6 +67,32 @@ driver.Click("AdClose");
 driver.Seconds(0.3);
 driver.Click("BackButton");
 Until(() => machine.CurrentState is MainMenuSceneState && Shows("LeaderBoardButton"), "the main menu");
+// A board worth looking at: fourteen other players this week and all time, the player among them.
+var names = new[] { "Mira", "Oleg", "Sasha", "Tom", "Lena", "Ivan", "Kate", "Max", "Nina", "Paul", "Zoe", "Artem", "Vera", "Dan" };
+for (var i = 0; i < names.Length; i++)
+{
+    using var client = new KernelToss.Backend.Client.BackendClient(game.Services.BackendAddress);
+    KernelToss.Backend.Client.Model.LoginResult? login = null;
+    client.LoginWithCustomID(new KernelToss.Backend.Client.Model.LoginWithCustomIdRequest { CustomId = "shot-" + Guid.NewGuid(), CreateAccount = true },
+        r => login = r, e => throw new InvalidOperationException(e.GenerateErrorReport()));
+    Until(() => login is not null, "a seeded player");
+    var named = false;
+    client.UpdateUserTitleDisplayName(new KernelToss.Backend.Client.Model.UpdateUserTitleDisplayNameRequest { DisplayName = names[i] }, _ => named = true,
+        e => throw new InvalidOperationException(e.GenerateErrorReport()));
+    Until(() => named, "a seeded name");
+    var seeded = game.Services.SeedPlayerAsync(login!.PlayFabId, statistics: new Dictionary<string, int> { ["WinWeek"] = 31 - 2 * i, ["WinAll"] = 140 - 9 * i });
+    Until(() => seeded.IsCompleted, "a seeded player's wins");
+}
+var own = game.Composition.StartScope.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>().PlayFabData.PlayFabId!;
+var ownSeed = game.Services.SeedPlayerAsync(own, statistics: new Dictionary<string, int> { ["WinWeek"] = 12, ["WinAll"] = 42, ["GamesWeek"] = 20, ["Streak"] = 1121211 });
+Until(() => ownSeed.IsCompleted, "the player's wins");
+var reloaded = false;
+game.Composition.StartScope.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>().GetPlayerStatistics(r =>
+{
+    game.Composition.StartScope.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>().SetStatistics(r.Statistics);
+    reloaded = true;
+});
+Until(() => reloaded, "the player's statistics");
 driver.Click("LeaderBoardButton");
 Until(() => machine.CurrentState is LeaderBoardSceneState && Shows("LeaderBoardScreen"), "the leaderboard");
 driver.Seconds(2);

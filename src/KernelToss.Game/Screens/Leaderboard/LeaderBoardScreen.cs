@@ -224,7 +224,7 @@ public static class LeaderBoardScreen
         view.background = background;
         view.button = button;
         view.othersColor = Palette.PanelRaised;
-        view.currentColor = Palette.Outline;
+        view.currentColor = Palette.Social with { A = 0.55f };
         _ = t;
         return view;
     }
