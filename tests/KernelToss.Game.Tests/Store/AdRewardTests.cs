@@ -21,19 +21,23 @@ public sealed class AdRewardTests : IDisposable
     }
 
     [Fact]
-    public void A_button_without_a_placement_stays_disabled_even_when_another_ad_loads()
+    public void A_button_without_a_placement_or_with_its_views_used_up_stays_disabled_even_when_another_ad_loads()
     {
         var player = new DesktopAdPlayer(_screen.Engine, _screen.Localizer);
         var (without, _) = Button(player);
+        var (usedUp, _) = Button(player);
         var (with, amount) = Button(player);
         without.OnStartReveal();
+        usedUp.OnStartReveal();
         with.OnStartReveal();
         without.SetRewardAmount(null);
+        usedUp.SetRewardAmount(new AdPlacementDetails { PlacementId = "q", RewardId = "r", RewardDescription = "unit-real", RewardAssetUrl = "5", PlacementViewsRemaining = 0 });
         with.SetRewardAmount(new AdPlacementDetails { PlacementId = "p", RewardId = "r", RewardDescription = "unit-real", RewardAssetUrl = "twenty" });
         _screen.Driver.Frames(2);
 
         Assert.False(without.ButtonStatus.Value);
         Assert.False(without.HasPlacement.Value);
+        Assert.False(usedUp.ButtonStatus.Value);
         Assert.True(with.ButtonStatus.Value);
         Assert.Equal(0, amount.CurrencyInfo.Value!.Value);
     }

@@ -42,7 +42,7 @@ public sealed class AdRewardViewModel : ViewModelBase
     /// <summary>Whether the button can be pressed.</summary>
     public readonly BindableProperty<bool> ButtonStatus = new();
 
-    /// <summary>Whether the ad unit has a placement.</summary>
+    /// <summary>Whether the ad unit has a placement with views left.</summary>
     public readonly BindableProperty<bool> HasPlacement = new();
 
     /// <summary>The placement, once found.</summary>
@@ -59,7 +59,7 @@ public sealed class AdRewardViewModel : ViewModelBase
     public void SetRewardAmount(AdPlacementDetails? placement)
     {
         Placement = placement;
-        HasPlacement.Value = placement is not null;
+        HasPlacement.Value = Available(placement);
         if (placement is null) return;
         _amount.Initialization(int.TryParse(placement.RewardAssetUrl, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0);
         _ad?.Destroy();
@@ -81,7 +81,7 @@ public sealed class AdRewardViewModel : ViewModelBase
     /// <summary>Any ad of the service loaded: a button with a placement can be pressed.</summary>
     public void OnLoaded()
     {
-        if (Placement is not null && _ad is { IsLoaded: true }) ButtonStatus.Value = true;
+        if (Available(Placement) && _ad is { IsLoaded: true }) ButtonStatus.Value = true;
     }
 
     /// <summary>Shows the ad.</summary>
@@ -104,7 +104,12 @@ public sealed class AdRewardViewModel : ViewModelBase
 
     private void OnRewardGranted(RewardAdActivityResult result)
     {
-        if (!_awaitingReward || result.PlacementId != Placement?.PlacementId) return;
+        if (result.PlacementId != Placement?.PlacementId) return;
+        // The placement's views left came with the grant: a used-up placement closes its button until its reset.
+        Placement = _ads.FindAd(_adUnitId) ?? Placement;
+        HasPlacement.Value = Available(Placement);
+        if (!HasPlacement.Value) ButtonStatus.Value = false;
+        if (!_awaitingReward) return;
         _awaitingReward = false;
         Rewarded?.Invoke(result.RewardResults.GrantedVirtualCurrencies.Values.Sum());
     }
@@ -115,6 +120,8 @@ public sealed class AdRewardViewModel : ViewModelBase
         _awaitingReward = false;
         RewardRefused?.Invoke();
     }
+
+    private static bool Available(AdPlacementDetails? placement) => placement is not null && placement.PlacementViewsRemaining is not 0;
 
     // The next ad loads at once, so the button comes back after each view.
     private void OnClosed()
