@@ -78,13 +78,13 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
     public void OnAddCurrencies(Currency currency, int value) => _playFab.UpdateVirtualCurrency(currency, value, add: true);
 
     /// <summary>Buys a sold item: the store's window, then the backend's validation; <paramref name="done"/> hears how it ended.</summary>
-    public void Buy(PurchaseItem item, PurchaseSetting setting, Action<PurchaseOutcome> done) =>
+    public void Buy(PurchaseItem item, PurchaseSetting setting, Action<PurchaseOutcome> done, string? title = null) =>
         _store.Purchase(item.ToPurchaseItemString(), product => Complete(product, item, setting, done), (reason, text) =>
         {
             _log.Info("Store purchase failed: " + reason + " (" + text + ")");
             done(new PurchaseOutcome(item, new PurchaseFailure(
                 reason == PurchaseFailureReason.UserCancelled ? PurchaseFailureKind.Cancelled : PurchaseFailureKind.StoreProblem, "")));
-        });
+        }, title);
 
     /// <summary>A purchase the store completed: kept until the backend answers for good, then validated.</summary>
     public void Complete(StoreProduct product, PurchaseItem item, PurchaseSetting setting, Action<PurchaseOutcome>? done)

@@ -75,7 +75,7 @@ public sealed class PurchaseItemViewModel : ViewModelBase
             return;
         }
         ButtonStatus.Value = false;
-        _manager.Buy(_item, _setting, Done);
+        _manager.Buy(_item, _setting, Done, _localizer.Get(_setting.title) + " · " + Amount(_setting) + " КЕ");
     }
 
     /// <summary>Claims the free item.</summary>

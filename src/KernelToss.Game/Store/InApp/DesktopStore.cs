@@ -94,7 +94,8 @@ public sealed class DesktopStore : IDisposable
     /// Buys <paramref name="productId"/>: the store's window asks the player; Buy completes with the receipt, Cancel or a
     /// store problem fails with the reason and a text for the log.
     /// </summary>
-    public void Purchase(string productId, Action<StoreProduct> onComplete, Action<PurchaseFailureReason, string> onFailed)
+    /// <param name="title">What the window names the product; the store's own title when absent.</param>
+    public void Purchase(string productId, Action<StoreProduct> onComplete, Action<PurchaseFailureReason, string> onFailed, string? title = null)
     {
         if (_purchasing)
         {
@@ -107,7 +108,7 @@ public sealed class DesktopStore : IDisposable
             return;
         }
         _purchasing = true;
-        _window.Confirm(product, product.metadata.localizedTitle, finish => Pay(product, finish, onComplete, onFailed), () =>
+        _window.Confirm(product, title ?? product.metadata.localizedTitle, finish => Pay(product, finish, onComplete, onFailed), () =>
         {
             _purchasing = false;
             onFailed(PurchaseFailureReason.UserCancelled, "cancelled");

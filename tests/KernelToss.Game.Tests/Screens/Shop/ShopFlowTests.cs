@@ -35,6 +35,7 @@ public sealed class ShopFlowTests : IDisposable
         game.Driver.Click("ShopBuy_" + Pack);
         game.Until(() => game.Shows(StoreWindow.RootName), "the store's window");
         Assert.Equal("$ 4.99", game.Driver.Text("StorePrice"));
+        Assert.Equal("Sack · 700 КЕ", game.Driver.Text("StoreTitle"));
         game.Driver.Click("StoreCancel");
         game.Until(() => game.Driver.Text("ShopMessage").Length > 0, "the outcome");
         Assert.Equal("Purchase cancelled. Nothing was charged.", game.Driver.Text("ShopMessage"));
