@@ -96,7 +96,7 @@ public sealed class LeaderboardManager : Behaviour, IStepListDataHelper
         _leaderBoardTabInfo = tab.toggleTab.GetComponent<LeaderBoardTabInfo>();
         if (_leaderBoardTabInfo is null) return;
         var period = _leaderBoardTabInfo.leaderBoardStatisticTypes;
-        statisticsPanel?.SetPeriod(period, _settings);
+        statisticsPanel?.SetPeriod(period, _settings, _localizer.Get(PeriodTerm(period)));
         if (_statisticVersionChase.ContainsKey(period))
         {
             Load();
@@ -212,6 +212,16 @@ public sealed class LeaderboardManager : Behaviour, IStepListDataHelper
         _statisticVersionChase.Remove(_leaderBoardTabInfo.leaderBoardStatisticTypes);
         OnChangeTab(selected.Index, selected.Tab);
     }
+
+    /// <summary>The term naming a period.</summary>
+    public static string PeriodTerm(LeaderBoardStatisticTypes period) => period switch
+    {
+        LeaderBoardStatisticTypes.MonthTime => "Month",
+        LeaderBoardStatisticTypes.WeekTime => "Week",
+        LeaderBoardStatisticTypes.DayTime => "Day",
+        LeaderBoardStatisticTypes.HourTime => "Hour",
+        _ => "All_Time",
+    };
 
     // The next visit to a tab of this period reads the versions again; the rows shown stay.
     private void OnReset(LeaderBoardStatisticTypes period) => _statisticVersionChase.Remove(period);

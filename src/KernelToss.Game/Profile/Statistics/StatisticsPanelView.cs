@@ -4,6 +4,7 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
+using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Ui.Statistics;
@@ -24,6 +25,8 @@ public sealed class StatisticsPanelView : Behaviour
     public StatisticsView streakCurrent = null!;
     /// <summary>Authored: the best win streak.</summary>
     public StatisticsView streakBetter = null!;
+    /// <summary>Authored, optional: names the period shown.</summary>
+    public Text? periodCaption;
 
     private PlayFabManager _playFab = null!;
     private Statistic _games = Statistic.GamesAll, _wins = Statistic.WinAll;
@@ -32,8 +35,9 @@ public sealed class StatisticsPanelView : Behaviour
     public void Construct(PlayFabManager playFabManager) => _playFab = playFabManager;
 
     /// <summary>Shows the games and wins of <paramref name="period"/>.</summary>
-    public void SetPeriod(LeaderBoardStatisticTypes period, LeaderBoardSettings settings)
+    public void SetPeriod(LeaderBoardStatisticTypes period, LeaderBoardSettings settings, string? caption = null)
     {
+        if (periodCaption is not null) periodCaption.Value = caption ?? "";
         _games = settings.GetLeaderStatistic(period, LeaderBoardStatistic.Games);
         _wins = settings.GetLeaderStatistic(period, LeaderBoardStatistic.Win);
         ShowAll();

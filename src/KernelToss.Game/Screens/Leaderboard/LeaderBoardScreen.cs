@@ -105,7 +105,7 @@ public static class LeaderBoardScreen
         var stepList = list.GameObject.AddComponent<StepListView>();
         stepList.itemTransforms = content;
         stepList.scrollArea = scroll;
-        stepList.itemViewTemplate = Row(templates, "Row", t).GameObject;
+        stepList.itemViewTemplate = Row(templates, "Row").GameObject;
         stepList.loaderTemplate = ListLoader(templates);
         stepList.instantiator = (template, parent) => scope.Instantiate(template, parent);
         manager.scrollRectMainView = stepList;
@@ -116,7 +116,7 @@ public static class LeaderBoardScreen
 
         var ownSlot = UiBuilder.Rect(board, "OwnSlot", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(BoardWidth - 24, 74));
         UiBuilder.Panel(ownSlot, Palette.PanelRaised, 18, shadow: false);
-        var own = Row(ownSlot, "OwnRow", t);
+        var own = Row(ownSlot, "OwnRow");
         own.Transform.SetParent(ownSlot, false);
         var ownRect = (RectTransform)own.Transform;
         ownRect.AnchorMin = ownRect.AnchorMax = ownRect.Pivot = new Vector2(0.5f);
@@ -189,18 +189,17 @@ public static class LeaderBoardScreen
         countdown.text = countdownText;
         var updating = UiBuilder.Label(block, "ResetUpdating", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(600, 32), t.Get("Leaderboard updating"),
             18, Palette.Accent, alignment: TextAnchor.MiddleLeft);
-        var wins = UiBuilder.Label(block, "ScoreCaption", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 32), t.Get("Leaderboard wins"), 16,
+        UiBuilder.Label(block, "ScoreCaption", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 32), t.Get("Leaderboard wins"), 16,
             Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleRight);
         var view = block.GameObject.AddComponent<ResetBlockView>();
         view.countdown = countdown;
         view.objects = [caption.GameObject, countdownText.GameObject, updating.GameObject];
         view.countdownObjects = [caption.GameObject, countdownText.GameObject];
         view.updatingObjects = [updating.GameObject];
-        _ = wins;
         return view;
     }
 
-    private static LeaderBoardItemView Row(RectTransform parent, string name, Localizer t)
+    private static LeaderBoardItemView Row(RectTransform parent, string name)
     {
         var row = UiBuilder.Rect(parent, name, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BoardWidth - 24, RowHeight));
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
@@ -225,7 +224,6 @@ public static class LeaderBoardScreen
         view.button = button;
         view.othersColor = Palette.PanelRaised;
         view.currentColor = Palette.Social with { A = 0.55f };
-        _ = t;
         return view;
     }
 
@@ -243,9 +241,11 @@ public static class LeaderBoardScreen
     {
         var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0), new Vector2(-28, 24), new Vector2(356, 520));
         UiBuilder.Panel(panel, Palette.Panel, 26);
-        UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(330, 36), t.Get("Statistics title"), 24,
+        UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(330, 34), t.Get("Statistics title"), 24,
             Palette.Text, bold: true);
+        var period = UiBuilder.Label(panel, "StatisticsPeriod", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(330, 22), "", 16, Palette.Accent, bold: true);
         var view = panel.GameObject.AddComponent<StatisticsPanelView>();
+        view.periodCaption = period;
         view.games = Stat(panel, "StatGames", Statistic.GamesAll, "icon_games", t.Get("Statistics games"), 0);
         view.wins = Stat(panel, "StatWins", Statistic.WinAll, "icon_wins", t.Get("Statistics wins"), 1);
         view.streakCurrent = Stat(panel, "StatStreak", Statistic.StreaksWinCurrent, "icon_streak", t.Get("Statistics streak"), 2);
@@ -265,9 +265,9 @@ public static class LeaderBoardScreen
 
     private static StatisticsView Stat(RectTransform panel, string name, Statistic statistic, string icon, string caption, int index)
     {
-        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f, 1), new Vector2(0, -68 - index * 74), new Vector2(322, 64));
+        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f, 1), new Vector2(0, -72 - index * 72), new Vector2(322, 62));
         UiBuilder.Panel(row, Palette.PanelRaised, 18, shadow: false);
-        var image = UiBuilder.Sprite(UiBuilder.Rect(row, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
+        UiBuilder.Sprite(UiBuilder.Rect(row, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
         UiBuilder.Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(180, 36), caption, 19, Palette.TextMuted,
             alignment: TextAnchor.MiddleLeft);
         var value = UiBuilder.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(100, 40), "", 26, Palette.Text, bold: true,
@@ -276,7 +276,6 @@ public static class LeaderBoardScreen
         view.statistic = statistic;
         view.statisticValue = value;
         view.animationNumber = false;
-        _ = image;
         return view;
     }
 }
