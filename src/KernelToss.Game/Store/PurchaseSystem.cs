@@ -44,7 +44,12 @@ public sealed class PurchaseSystem : IPurchaseSystem
     public string GetCurrencySymbol(ProductMetadata productMetadata) => CurrencySymbol(productMetadata.isoCurrencyCode);
 
     /// <summary>The local currency symbol of the first specific culture whose region uses <paramref name="isoCode"/>, or the code.</summary>
-    public static string CurrencySymbol(string isoCode)
+    public static string CurrencySymbol(string isoCode) => Symbols.GetOrAdd(isoCode, FindCurrencySymbol);
+
+    // Walking every culture is slow, and the answer never changes while the game runs.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Symbols = new();
+
+    private static string FindCurrencySymbol(string isoCode)
     {
         foreach (var culture in CultureInfo.GetCultures(CultureTypes.SpecificCultures))
         {
