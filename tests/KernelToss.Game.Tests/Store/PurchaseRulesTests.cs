@@ -34,6 +34,13 @@ public sealed class PurchaseRulesTests
     public void Prices_go_to_the_backend_in_hundredths_with_the_fraction_cut_off(string price, uint hundredths) =>
         Assert.Equal(hundredths, GoogleStorePurchaseValidation.PriceInHundredths(decimal.Parse(price, System.Globalization.CultureInfo.InvariantCulture)));
 
+    [Theory]
+    [InlineData("USD", "$")]
+    [InlineData("EUR", "€")]
+    [InlineData("XQQ", "XQQ")]
+    public void A_price_shows_the_local_symbol_of_its_currency_or_else_its_code(string code, string symbol) =>
+        Assert.Equal(symbol, PurchaseSystem.CurrencySymbol(code));
+
     [Fact]
     public void The_authored_shop_gives_what_the_backend_catalogue_grants()
     {
