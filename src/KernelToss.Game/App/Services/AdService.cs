@@ -38,7 +38,9 @@ public sealed class AdService : IService
     public IReadOnlyList<AdPlacementDetails>? Placements => _placements;
 
     /// <summary>Raised with the backend's grant after a rewarded ad.</summary>
+#pragma warning disable CS0067 // raised once rewarded ads are shown; the player manager already listens
     public event Action<RewardAdActivityResult>? OnReward;
+#pragma warning restore CS0067
 
     /// <summary>Raised when the backend refused or failed a reward.</summary>
     public event Action<BackendError>? OnRewardFailed;
