@@ -1,7 +1,7 @@
-using KernelToss.Engine.Core.Objects;
+using System.Globalization;
+using System.Numerics;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
-using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
@@ -9,8 +9,6 @@ using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
-using System.Globalization;
-using System.Numerics;
 
 namespace KernelToss.Game.Tests.Ui.Helpers;
 
