@@ -1,8 +1,8 @@
+using System.Text.Json;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store;
-using System.Text.Json;
 
 namespace KernelToss.Game.Tests.Store;
 

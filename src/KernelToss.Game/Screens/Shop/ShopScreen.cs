@@ -1,3 +1,4 @@
+using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -14,7 +15,6 @@ using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Widgets;
-using System.Numerics;
 
 namespace KernelToss.Game.Screens.Shop;
 
