@@ -2,11 +2,15 @@ using KernelToss.Embedded;
 using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Screens.Shop;
+using KernelToss.Game.Store.Ads;
+using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.ScreenGallery;
@@ -69,6 +73,41 @@ public static class Gallery
             p.Until(() => p.Driver.Engine.FindObjectOfType<SearchPlayersView>()?.cards[1].displayName.textPro.Value is { } name && name != "---",
                 "the second card filled");
         }, 0.3),
+        new("shop", true, p =>
+        {
+            p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
+            p.Driver.Click("ShopBuy_tarquilFree");
+            p.Until(() => p.Shows("ShopFreeTimer"), "the free item's countdown");
+        }, 1.8),
+        new("shop-ad-window", true, p =>
+        {
+            p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
+            p.Until(() => p.Driver.IsInteractable("ShopAdWatch"), "a loaded video");
+            p.Driver.Click("ShopAdWatch");
+            p.Until(() => p.Shows(DesktopAdPlayer.RootName), "the video window");
+        }, 1.5),
+        new("shop-store-window", true, p =>
+        {
+            CloseWindows(p);
+            p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
+            p.Until(() => p.Driver.Text("ShopBuy_fenwo_game_tarquil_item02") != "…", "the store's prices");
+            p.Driver.Click("ShopBuy_fenwo_game_tarquil_item02");
+            p.Until(() => p.Shows(StoreWindow.RootName), "the store's window");
+        }, 0.6),
+        new("leaderboard-week", true, p =>
+        {
+            CloseWindows(p);
+            p.Show<LeaderBoardSceneState>(GameScreens.LeaderBoard, LeaderBoardScreen.RootName);
+            p.Until(() => !p.Shows("BoardLoader"), "the week's board");
+        }, 1.8),
+        new("leaderboard-alltime", true, p =>
+        {
+            CloseWindows(p);
+            p.Show<LeaderBoardSceneState>(GameScreens.LeaderBoard, LeaderBoardScreen.RootName);
+            p.Until(() => !p.Shows("BoardLoader"), "the week's board");
+            p.Driver.Click("Tab_AllTime_CurrentVersion");
+            p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
+        }, 1.8),
     ];
 
     // The main menu with the league carousel moved on by its own arrow to page <paramref name="page"/>.
@@ -78,6 +117,14 @@ public static class Gallery
         player.Until(() => player.Shows(LeagueGroupView.EntryName(0)), "the league carousel");
         var carousel = player.Driver.Engine.FindObjectOfType<KernelToss.Engine.UI.SnapCarousel>()!;
         while (carousel.CurrentIndex < page) player.Driver.Click(LeagueCarouselBuilder.NextName);
+    }
+
+    /// <summary>Closes the store's and the video's windows a shop shot left open over every screen.</summary>
+    public static void CloseWindows(EmbeddedPlayer player)
+    {
+        if (player.Shows("StoreCancel")) player.Driver.Click("StoreCancel");
+        if (player.Shows("AdClose")) player.Driver.Click("AdClose");
+        player.Driver.Frames(2);
     }
 
     /// <summary>Closes what a signed-out shot left open, so the next one starts from the plain login screen.</summary>

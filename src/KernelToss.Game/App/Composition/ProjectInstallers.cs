@@ -32,6 +32,7 @@ public sealed class ProjectInstallers : RoutineRunner
         InstallServices(builder);
         KernelToss.Game.Accounts.SignInInstaller.InstallProject(builder, engine);
         InstallStaticData(builder);
+        KernelToss.Game.Store.StoreInstaller.InstallProject(builder);
     }
 
     // One user-data service is shared by the save-load service and the registry; every other object reaches a service through the registry.

@@ -66,6 +66,7 @@ public static class MainMenuScreen
         navigation.referralsScene = NavigationPill.Build(bar, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
         var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
+        KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
 
         var manager = canvas.GameObject.AddComponent<MainManager>();
         manager.profileView = profile;
@@ -80,6 +81,7 @@ public static class MainMenuScreen
         DialogWindows.Bindings(builder);
         PowerUpWindow.Bindings(builder);
         LeagueCarouselBuilder.Bindings(builder);
+        KernelToss.Game.Store.StoreInstaller.InstallBadge(builder);
     }
 
     private static readonly Vector2 ProfileSize = new(400, 96);
