@@ -33,10 +33,13 @@ public sealed class Lobby : IAsyncDisposable
         return lobby;
     }
 
-    /// <summary>A game signed in as a new guest, on the main menu; <paramref name="roomPort"/> overrides the room server's port.</summary>
-    public Seat Join(string name, Action<MatchingSettings>? matching = null, int? roomPort = null)
+    /// <summary>
+    /// A game signed in as a new guest, on the main menu; <paramref name="roomPort"/> overrides the room server's port,
+    /// <paramref name="backendAddress"/> the backend's address (a relay in front of it).
+    /// </summary>
+    public Seat Join(string name, Action<MatchingSettings>? matching = null, int? roomPort = null, Uri? backendAddress = null)
     {
-        var seat = new Seat(name, Path.Combine(_root, name), Services, roomPort);
+        var seat = new Seat(name, Path.Combine(_root, name), Services, roomPort, backendAddress);
         _seats.Add(seat);
         matching?.Invoke(seat.Matching);
         Until(() => seat.Driver.Shows("GuestButton"), name + " on the login screen");
@@ -94,7 +97,7 @@ public sealed class Lobby : IAsyncDisposable
     {
         private readonly List<string> _lines = [];
 
-        public Seat(string name, string folder, EmbeddedServices services, int? roomPort)
+        public Seat(string name, string folder, EmbeddedServices services, int? roomPort, Uri? backendAddress = null)
         {
             Name = name;
             var log = new Log();
@@ -105,7 +108,7 @@ public sealed class Lobby : IAsyncDisposable
             {
                 DataFolder = folder,
                 Version = "1.0.0",
-                BackendAddress = services.BackendAddress,
+                BackendAddress = backendAddress ?? services.BackendAddress,
                 RoomPort = roomPort ?? services.RoomPort,
             });
             Driver = new GameDriver(engine);
