@@ -12,8 +12,8 @@ namespace KernelToss.Game.Tests.Network;
 /// <summary>The backend going away mid-session and coming back, through a relay in front of the real backend.</summary>
 public class BackendLossTests
 {
-    private const string English = "No connection to the game service. Reconnecting… You can keep browsing meanwhile.";
-    private const string Russian = "Нет связи с игровым сервисом. Переподключаемся… Пока можно продолжать.";
+    private const string English = "No connection to the game service. Reconnecting…";
+    private const string Russian = "Нет связи с игровым сервисом. Переподключаемся…";
 
     private static BackendError? FailedCall(Lobby lobby, Lobby.Seat seat)
     {

@@ -7,13 +7,13 @@ using KernelToss.Game.Ui.Layout;
 namespace KernelToss.Game.Ui.Widgets;
 
 /// <summary>
-/// A banner along the bottom of whatever screen shows, until hidden: a state that lasts, not a passing notice. Its
+/// A slim banner along the top edge of whatever screen shows, until hidden: a state that lasts, not a passing notice. Its
 /// own canvas sits above every screen and takes no clicks, so the screen under it stays usable.
 /// </summary>
 public sealed class StatusBanner(Scene scene, string name, int sortingOrder)
 {
     /// <summary>The banner's size at the design resolution.</summary>
-    public static readonly Vector2 Size = new(720, 64);
+    public static readonly Vector2 Size = new(580, 36);
 
     private RectTransform? _root;
     private Text? _text;
@@ -35,14 +35,15 @@ public sealed class StatusBanner(Scene scene, string name, int sortingOrder)
     private void Build()
     {
         _root = UiBuilder.Canvas(scene, name, sortingOrder);
-        var card = UiLayout.Pin(_root, name + "Card", Anchors.Bottom, Size, Spacing.L);
-        UiBuilder.Panel(card, Palette.PanelRaised, radius: 32).RaycastTarget = false;
-        var light = UiLayout.Pin(card, name + "Light", Anchors.Left, new Vector2(16, 16), new Vector2(Spacing.L, 0));
-        UiBuilder.Panel(light, Palette.Danger, radius: 8, shadow: false).RaycastTarget = false;
+        // Thin enough to sit in the margin above the screens' top bars, so it hides little of them.
+        var card = UiLayout.Pin(_root, name + "Card", Anchors.Top, Size, Spacing.Xs);
+        UiBuilder.Panel(card, Palette.PanelRaised, radius: 18, shadow: false).RaycastTarget = false;
+        var light = UiLayout.Pin(card, name + "Light", Anchors.Left, new Vector2(12, 12), new Vector2(Spacing.M, 0));
+        UiBuilder.Panel(light, Palette.Danger, radius: 6, shadow: false).RaycastTarget = false;
         var body = UiBuilder.Fill(card, name + "Text");
-        body.OffsetMin = new Vector2(Spacing.L + 16 + Spacing.M, Spacing.S);
-        body.OffsetMax = new Vector2(-Spacing.L, -Spacing.S);
-        _text = UiBuilder.Label(body, "", 22, Palette.Text, alignment: TextAnchor.MiddleLeft);
+        body.OffsetMin = new Vector2(Spacing.M + 12 + Spacing.S, 0);
+        body.OffsetMax = new Vector2(-Spacing.M, 0);
+        _text = UiBuilder.Label(body, "", 18, Palette.Text);
         _text.RaycastTarget = false;
         _text.HorizontalOverflow = HorizontalWrapMode.Wrap;
     }
