@@ -110,7 +110,7 @@ public sealed class BackendReachability : IDisposable
         }
     }
 
-    // Sees every request of the client; a transport fault is reported and passed on unchanged.
+    // Sees every request of the client; a transport fault is reported and passed on as an HttpRequestException.
     private sealed class Watch(BackendReachability owner) : DelegatingHandler(new SocketsHttpHandler())
     {
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
@@ -124,6 +124,13 @@ public sealed class BackendReachability : IDisposable
             {
                 owner.Report(false);
                 throw;
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
+            {
+                owner.Report(false);
+                // A connection reset as it opens surfaces as a bare socket error; callers know transport faults as
+                // HttpRequestException only, and a call whose fault they miss would never answer at all.
+                throw new HttpRequestException(HttpRequestError.ConnectionError, e.Message, e);
             }
             owner.Report(true);
             return response;

@@ -65,6 +65,23 @@ public class BackendLossTests
     }
 
     [Fact]
+    public async Task A_search_without_the_backend_shows_the_banner_on_the_search_screen_and_still_reaches_a_match_against_a_bot()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var relay = new CuttableRelay(lobby.Services.BackendAddress);
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 1, backendAddress: relay.Address);
+        lobby.Until(() => a.Driver.Shows("PlayButton") && a.Driver.IsInteractable("PlayButton"), "the Play button");
+
+        relay.Cut();
+        a.Driver.Click("PlayButton");
+        // The bots' leaderboard read gets no answer: the authored bots fill in, and the search goes on.
+        lobby.Until(() => a.Driver.Shows(BackendLostNotice.RootName), "the banner on the search screen");
+        Assert.IsType<SearchSceneState>(a.Machine.CurrentState);
+        lobby.Until(() => a.Machine.CurrentState is GamePlaySceneState, "the match against a bot");
+        Assert.True(a.Driver.Shows(BackendLostNotice.RootName));
+    }
+
+    [Fact]
     public async Task An_error_answer_is_not_a_lost_backend()
     {
         await using var lobby = await Lobby.StartAsync();

@@ -34,16 +34,34 @@ public sealed class CuttableRelay : IDisposable
     /// <summary>Drops every open connection and refuses new ones until <see cref="Restore"/>.</summary>
     public void Cut()
     {
-        _cut = true;
         lock (_open)
         {
-            foreach (var client in _open) client.Dispose();
+            _cut = true;
+            foreach (var client in _open) Drop(client);
             _open.Clear();
         }
     }
 
     /// <summary>Relays new connections again.</summary>
     public void Restore() => _cut = false;
+
+    // Shut down at once, even while a read is pending on it (a plain dispose may wait for that read), with a reset.
+    private static void Drop(TcpClient client)
+    {
+        try
+        {
+            if (client.Client is { } socket)
+            {
+                socket.LingerState = new LingerOption(true, 0);
+                socket.Shutdown(SocketShutdown.Both);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // not connected (yet or any more)
+        }
+        client.Dispose();
+    }
 
     public void Dispose()
     {
@@ -67,8 +85,7 @@ public sealed class CuttableRelay : IDisposable
             }
             if (_cut)
             {
-                inbound.Client.LingerState = new LingerOption(true, 0);   // a reset, as a dead route gives
-                inbound.Dispose();
+                Drop(inbound);
                 continue;
             }
             _ = RelayAsync(inbound);
@@ -80,6 +97,13 @@ public sealed class CuttableRelay : IDisposable
         var outbound = new TcpClient();
         lock (_open)
         {
+            // Accepted just before a cut: dropped like the others.
+            if (_cut)
+            {
+                Drop(inbound);
+                outbound.Dispose();
+                return;
+            }
             _open.Add(inbound);
             _open.Add(outbound);
         }
