@@ -27,6 +27,9 @@ public sealed class EmbeddedPlayer(EmbeddedGame game, GameDriver driver)
     /// <summary>The game's services.</summary>
     public IAllServices Services => game.Composition.StartScope.Resolve<IAllServices>();
 
+    /// <summary>One of the game's start-scene (or project) services.</summary>
+    public T Resolve<T>() where T : notnull => game.Composition.StartScope.Resolve<T>();
+
     /// <summary>The signed-in player's account id (null before the first sign-in).</summary>
     public string? PlayFabId => Services.UserDataService.PlayFabData.PlayFabId;
 

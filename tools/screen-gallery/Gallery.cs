@@ -3,6 +3,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Network;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Settings;
@@ -39,6 +40,13 @@ public static class Gallery
             p.Until(() => p.Shows("SignInName"), "the sign-in window");
         }, 0.5),
         new("mainmenu", true, p => p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName), 1.8),
+        new("mainmenu-backend-lost", true, p =>
+        {
+            p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+            // A request that gets no answer, as every call does when the network goes; a later probe finds the backend again.
+            _ = p.Resolve<BackendReachability>().Http.GetAsync(new Uri("http://127.0.0.1:9/")).ContinueWith(t => t.Exception);
+            p.Until(() => p.Shows(BackendLostNotice.RootName), "the backend-lost banner");
+        }, 1.0),
         new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
         new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
         new("mainmenu-no-currency", true, p =>

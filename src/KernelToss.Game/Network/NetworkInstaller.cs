@@ -8,7 +8,7 @@ namespace KernelToss.Game.Network;
 /// <summary>The room session's bindings in the start scene's scope: one room client, pumped every frame, for the whole run.</summary>
 public static class NetworkInstaller
 {
-    /// <summary>Binds the client, its callbacks and calls, the room parameters, the session, the bots and the search outcome.</summary>
+    /// <summary>Binds the client, its callbacks and calls, the room parameters, the session, the bots, the search outcome and the backend-lost banner.</summary>
     public static void InstallStartScene(ScopeBuilder builder)
     {
         builder.BindInstance(MatchingContent.Create());
@@ -33,5 +33,6 @@ public static class NetworkInstaller
         builder.Bind<BotProfileManager>().AsSingle();
         builder.Bind<NoticeOverlay>().AsSingle();
         builder.Bind<SearchOutcome>().AsSingle().AlsoAs<ISearchOutcome>();
+        builder.Bind<BackendLostNotice>().AsSingle().NonLazy();
     }
 }

@@ -148,7 +148,9 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         _connectedOnce = true;
         if (_client.OfflineMode)
         {
-            JoinRandomRoom(_roomParam);
+            // Offline there is no room to find: a random join would make a local room of the service's default size
+            // (a seat per bot up to 32), so make it with this player's room options, a match's two seats.
+            CreateRoom(_roomParam);
             return;
         }
         _client.SetPlayerProperties(OwnProperties());

@@ -20,8 +20,9 @@ public sealed class Lobby : IAsyncDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kt-lobby-" + Guid.NewGuid().ToString("N"));
     private readonly List<Seat> _seats = [];
     private EmbeddedServices? _services;
+    private (Uri Backend, string RoomHost, int RoomPort, string Version)? _server;
 
-    public EmbeddedServices Services => _services!;
+    public EmbeddedServices Services => _services ?? throw new InvalidOperationException("This lobby plays on a standalone server");
 
     /// <summary>The secret the backend signs real-time tokens with, for a room server of the test's own.</summary>
     public string RealtimeSecret => KernelToss.Backend.EmbeddedSecrets.LoadOrCreate(Path.Combine(_root, "server"))["RealtimeToken:Secret"]!;
@@ -33,10 +34,23 @@ public sealed class Lobby : IAsyncDisposable
         return lobby;
     }
 
-    /// <summary>A game signed in as a new guest, on the main menu; <paramref name="roomPort"/> overrides the room server's port.</summary>
-    public Seat Join(string name, Action<MatchingSettings>? matching = null, int? roomPort = null)
+    /// <summary>
+    /// A lobby on a standalone server: every game is installed as the desktop app installs it from the settings'
+    /// "Server" section (backend address, room host and port) with <paramref name="version"/> as its game version.
+    /// </summary>
+    public static Lobby On(Uri backendAddress, string roomHost, int roomPort, string version) =>
+        new() { _server = (backendAddress, roomHost, roomPort, version) };
+
+    /// <summary>
+    /// A game signed in as a new guest, on the main menu; <paramref name="roomPort"/> overrides the room server's port,
+    /// <paramref name="roomHost"/> its host, <paramref name="backendAddress"/> the backend's address (a relay in front of it).
+    /// </summary>
+    public Seat Join(string name, Action<MatchingSettings>? matching = null, int? roomPort = null, Uri? backendAddress = null,
+        string? roomHost = null)
     {
-        var seat = new Seat(name, Path.Combine(_root, name), Services, roomPort);
+        var seat = _server is { } server
+            ? new Seat(name, Path.Combine(_root, name), backendAddress ?? server.Backend, roomHost ?? server.RoomHost, roomPort ?? server.RoomPort, server.Version)
+            : new Seat(name, Path.Combine(_root, name), backendAddress ?? Services.BackendAddress, roomHost ?? "127.0.0.1", roomPort ?? Services.RoomPort, "1.0.0");
         _seats.Add(seat);
         matching?.Invoke(seat.Matching);
         Until(() => seat.Driver.Shows("GuestButton"), name + " on the login screen");
@@ -94,7 +108,7 @@ public sealed class Lobby : IAsyncDisposable
     {
         private readonly List<string> _lines = [];
 
-        public Seat(string name, string folder, EmbeddedServices services, int? roomPort)
+        public Seat(string name, string folder, Uri backendAddress, string roomHost, int roomPort, string version)
         {
             Name = name;
             var log = new Log();
@@ -104,9 +118,10 @@ public sealed class Lobby : IAsyncDisposable
             Composition = GameInstaller.Install(engine, new GameOptions
             {
                 DataFolder = folder,
-                Version = "1.0.0",
-                BackendAddress = services.BackendAddress,
-                RoomPort = roomPort ?? services.RoomPort,
+                Version = version,
+                BackendAddress = backendAddress,
+                RoomHost = roomHost,
+                RoomPort = roomPort,
             });
             Driver = new GameDriver(engine);
         }

@@ -127,15 +127,17 @@ public class SearchFlowTests
         Assert.Equal(1, b.CountLogged("Search: room closed, 2 bot seats"));
     }
 
-    [Fact]
-    public async Task A_room_server_that_is_down_returns_the_player_to_the_main_menu_with_a_message()
+    [Theory]
+    [InlineData(null)]                    // nobody listens on the port
+    [InlineData("room-server.invalid")]   // the host name does not resolve
+    public async Task A_room_server_that_cannot_be_reached_returns_the_player_to_the_main_menu_with_a_message(string? host)
     {
         await using var lobby = await Lobby.StartAsync();
         using var closed = new System.Net.Sockets.UdpClient(0);
         var deadPort = ((System.Net.IPEndPoint)closed.Client.LocalEndPoint!).Port;
         closed.Close();
         // The bound is far off, so it is the failed connect that ends the search.
-        var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: deadPort);
+        var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: deadPort, roomHost: host);
         StartSearch(lobby, a);
 
         lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu", seconds: 15);

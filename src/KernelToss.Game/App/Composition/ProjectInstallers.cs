@@ -8,6 +8,7 @@ using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Files;
 using KernelToss.Game.Content;
+using KernelToss.Game.Network;
 
 namespace KernelToss.Game.App.Composition;
 
@@ -25,8 +26,11 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.Bind<ISettingsStore>().FromInstance(store);
         builder.BindInstance(new StartNotices(options, store));
         builder.BindInstance(new ProtectedStore(options.DataFolder));
-        // Backend callbacks arrive on the engine's main thread.
-        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post, options.BackendHttp)).AsSingle();
+        // Backend callbacks arrive on the engine's main thread; every call goes through the reachability watch.
+        builder.Bind<BackendReachability>().FromMethod(_ =>
+            new BackendReachability(options.BackendAddress, engine.Post, this, engine.Log, options.BackendHttp)).AsSingle();
+        builder.Bind<BackendClient>().FromMethod(c =>
+            new BackendClient(options.BackendAddress, engine.Post, c.Resolve<BackendReachability>().Http)).AsSingle();
         builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
         builder.Bind<DeviseType>().AsSingle().NonLazy();
         InstallServices(builder);
