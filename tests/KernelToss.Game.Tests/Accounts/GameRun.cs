@@ -44,7 +44,8 @@ public sealed class GameRun : IAsyncDisposable
     /// <summary>A service of the start scene's scope.</summary>
     public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
 
-    public static async Task<GameRun> StartAsync(string folder, TimeProvider? clock = null, KernelToss.Engine.UI.IClipboard? clipboard = null)
+    public static async Task<GameRun> StartAsync(string folder, TimeProvider? clock = null, KernelToss.Engine.UI.IClipboard? clipboard = null,
+        string? unusableServer = null)
     {
         var lines = new List<string>();
         var log = new Log();
@@ -54,7 +55,7 @@ public sealed class GameRun : IAsyncDisposable
         if (clipboard is not null) KernelToss.Engine.UI.UiSystem.Of(engine).Clipboard = clipboard;
         var loaded = new List<int>();
         engine.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.BuildIndex);
-        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock);
+        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock, unusableServer);
         var run = new GameRun(new GameDriver(engine), game, folder, lines);
         run.LoadedScenes.AddRange(loaded);
         engine.Scenes.SceneLoaded += (scene, _) => run.LoadedScenes.Add(scene.BuildIndex);

@@ -4,7 +4,9 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.MainMenu.Leagues;
@@ -35,6 +37,8 @@ public static class MainMenuScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
+        // Start-up problems still untold (a resumed sign-in never showed the Login screen): a passing notice here.
+        if (scope.Resolve<StartNotices>().TakeIfUnseen(t) is { Count: > 0 } notices) scope.Resolve<NoticeOverlay>().Show(string.Join(" ", notices));
         var canvas = UiBuilder.Canvas(scene, RootName);
         UiBuilder.Backdrop(canvas);
         var safe = UiBuilder.Fill(canvas, "SafeArea");
