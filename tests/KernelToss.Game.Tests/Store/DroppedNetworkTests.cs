@@ -1,6 +1,8 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 
+using KernelToss.Game.Tests.Support;
+
 namespace KernelToss.Game.Tests.Store;
 
 /// <summary>The backend client on a network that drops: every call still ends in one of its callbacks.</summary>
@@ -13,15 +15,15 @@ public sealed class DroppedNetworkTests
         try
         {
             await using var services = await KernelToss.Embedded.EmbeddedServices.StartAsync(folder, new KernelToss.Engine.Logging.Log());
-            using var relay = new LoopbackRelay(services.BackendAddress.Port);
+            using var relay = new CuttableRelay(services.BackendAddress);
             using var client = new BackendClient(relay.Address);
             // Repeated, since how the cut shows (a reset, a broken pipe, a socket left unconnected) varies from run to run.
             for (var i = 0; i < 20; i++)
             {
                 Assert.Equal(401, await Call(client));
-                relay.Down();
+                relay.Cut();
                 Assert.Equal(0, await Call(client));
-                relay.Up();
+                relay.Restore();
             }
         }
         finally

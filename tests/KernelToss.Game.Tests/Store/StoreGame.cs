@@ -25,7 +25,7 @@ public sealed class StoreGame : IAsyncDisposable
     private readonly GameComposition _composition;
     private readonly List<string> _lines;
 
-    private StoreGame(GameDriver driver, EmbeddedServices services, GameComposition composition, LoopbackRelay relay, ManualClock clock, List<string> lines)
+    private StoreGame(GameDriver driver, EmbeddedServices services, GameComposition composition, CuttableRelay relay, ManualClock clock, List<string> lines)
     {
         Driver = driver;
         _services = services;
@@ -39,7 +39,7 @@ public sealed class StoreGame : IAsyncDisposable
     public EmbeddedServices Services => _services;
 
     /// <summary>The relay between the game and its backend: take it down to cut the game off.</summary>
-    public LoopbackRelay Relay { get; }
+    public CuttableRelay Relay { get; }
 
     public GameDriver Driver { get; }
     public ManualClock Clock { get; }
@@ -59,7 +59,7 @@ public sealed class StoreGame : IAsyncDisposable
         var engine = new GameEngine(log);
         engine.Screen.SetSize(1280, 720);
         var services = await EmbeddedServices.StartAsync(folder, log, clock);
-        var relay = new LoopbackRelay(services.BackendAddress.Port);
+        var relay = new CuttableRelay(services.BackendAddress);
         var composition = GameInstaller.Install(engine, new GameOptions
         {
             DataFolder = folder, Version = "1.0.0", BackendAddress = relay.Address, RoomPort = services.RoomPort, Clock = clock,

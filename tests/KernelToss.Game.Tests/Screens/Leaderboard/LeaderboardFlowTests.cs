@@ -5,6 +5,8 @@ using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Tests.Store;
 
+using KernelToss.Game.Tests.Support;
+
 namespace KernelToss.Game.Tests.Screens.Leaderboard;
 
 /// <summary>The leaderboard through the game's own screens, on the real backend over loopback with one shared clock.</summary>
@@ -145,13 +147,13 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.False(manager.currentPlayerLeaderBoardItemView.GameObject.ActiveSelf);
         Assert.Equal("No place on this board yet: win a match in this period to get one.", game.Driver.Text("BoardMessage"));
 
-        game.Relay.Down();
+        game.Relay.Cut();
         game.Driver.Click("Tab_DayTime_CurrentVersion");
         game.Until(() => game.Shows("BoardRetry"), "the retry");
         Assert.False(game.Shows("BoardLoader"));
         Assert.Equal("The leaderboard could not be loaded.", game.Driver.Text("BoardMessage"));
 
-        game.Relay.Up();
+        game.Relay.Restore();
         game.Driver.Click("BoardRetry");
         UntilLoaded(game, "the day after the retry");
         Assert.False(game.Shows("BoardRetry"));

@@ -4,6 +4,8 @@ using KernelToss.Game.Store;
 using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Tests.Store;
 
+using KernelToss.Game.Tests.Support;
+
 namespace KernelToss.Game.Tests.Screens.Shop;
 
 /// <summary>The shop through the game's own screens, on the real backend over loopback.</summary>
@@ -122,7 +124,7 @@ public sealed class ShopFlowTests : IDisposable
         game.Driver.Click("StoreBuy");
         game.Until(() => bought is not null, "the receipt");
 
-        game.Relay.Down();
+        game.Relay.Cut();
         PurchaseOutcome? outcome = null;
         var setting = ShopContent.CreatePurchaseSettings().products[PurchaseItem.fenwo_game_tarquil_item01];
         game.Purchases.Complete(bought!, PurchaseItem.fenwo_game_tarquil_item01, setting, o => outcome = o);
@@ -132,7 +134,7 @@ public sealed class ShopFlowTests : IDisposable
         game.Driver.Seconds(3);
         Assert.Single(game.Purchases.Pending.Items);
 
-        game.Relay.Up();
+        game.Relay.Restore();
         game.Until(() => game.Purchases.Pending.Items.Count == 0, "the retried validation");
         game.Until(() => game.Balance == before + 250, "the balance read back");
         Assert.Equal(before + 250, game.BackendBalance());
