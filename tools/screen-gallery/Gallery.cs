@@ -4,6 +4,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.ScreenGallery;
@@ -37,6 +38,14 @@ public static class Gallery
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
             p.Driver.Engine.FindObjectOfType<DialogNoCurrencyOnPlay>()!.CreateDialog(new CurrencyValue { name = "КЕ", value = 100_000 });
         }, 1.8),
+        new("search-waiting", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName), 1.0),
+        new("search-filled", true, p =>
+        {
+            p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName);
+            // Alone, the player's second seat goes to a bot after the wait; the card fills a second after "BOTS".
+            p.Until(() => p.Driver.Engine.FindObjectOfType<SearchPlayersView>()?.cards[1].displayName.textPro.Value is { } name && name != "---",
+                "the second card filled");
+        }, 0.3),
     ];
 
     /// <summary>Closes what a signed-out shot left open, so the next one starts from the plain login screen.</summary>

@@ -39,6 +39,9 @@ public interface IRoomCallbacks
     /// <summary>Creating a room failed.</summary>
     void OnCreateRoomFailed(ErrorCode code, string message) { }
 
+    /// <summary>The server refused an operation that has no failure callback of its own (a property change over the server's bounds).</summary>
+    void OnOperationFailed(OpCode operation, ErrorCode code, string message) { }
+
     /// <summary>Another player entered the room.</summary>
     void OnPlayerEnteredRoom(Player newPlayer) { }
 

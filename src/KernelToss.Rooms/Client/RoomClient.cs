@@ -421,6 +421,7 @@ public sealed class RoomClient : IDisposable
                     case OpCode.CreateRoom: Raise(c => c.OnCreateRoomFailed(code, message)); break;
                     case OpCode.JoinRoom: Raise(c => c.OnJoinRoomFailed(code, message)); break;
                     case OpCode.JoinRandomRoom: Raise(c => c.OnJoinRandomFailed(code, message)); break;
+                    default: Raise(c => c.OnOperationFailed(op, code, message)); break;
                 }
                 break;
             }

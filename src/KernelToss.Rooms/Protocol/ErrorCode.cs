@@ -19,4 +19,10 @@ public enum ErrorCode : short
     InvalidOperation = 7,
     /// <summary>The request's values are out of range.</summary>
     InvalidArguments = 8,
+    /// <summary>The user created too many rooms in the last minute; try again later.</summary>
+    TooManyRoomsCreated = 9,
+    /// <summary>The server holds as many rooms, or as many room property bytes, as it allows.</summary>
+    ServerFull = 10,
+    /// <summary>The properties would exceed a table's bounds (keys or bytes).</summary>
+    PropertiesTooLarge = 11,
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net;
+using System.Threading.Channels;
 using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Protocol;
 using LiteNetLib;
@@ -23,6 +24,9 @@ public sealed class RoomServer : IDisposable
     private volatile int _peerCount;
     private int _admitted;
     private volatile int _roomCount;
+    private volatile int _timerCount;
+    private readonly Channel<RoomMembership> _notices;
+    private readonly Task _noticeLoop;
 
     /// <summary>Creates a stopped server; <paramref name="clock"/> decides token expiry, <paramref name="log"/> gets one line per notable event (from the server's threads).</summary>
     public RoomServer(RoomServerOptions options, RealtimeTokenOptions tokenOptions, TimeProvider? clock = null, Action<string>? log = null)
@@ -30,8 +34,15 @@ public sealed class RoomServer : IDisposable
         _options = options;
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
         _log = log ?? (_ => { });
-        _service = new RoomService(options, _log);
-        _listener = new ServerListener(options.MaxQueuedPacketsPerPeer, Admit);
+        _notices = Channel.CreateBounded<RoomMembership>(new BoundedChannelOptions(Math.Max(1, options.MaxPendingMatchNotices))
+        {
+            SingleReader = true,
+            SingleWriter = true,
+            FullMode = BoundedChannelFullMode.DropWrite,
+        });
+        _noticeLoop = Task.Run(DeliverNotices);
+        _service = new RoomService(options, _log, QueueNotice);
+        _listener = new ServerListener(options.MaxQueuedPacketsPerPeer, options.MaxQueuedBytesPerPeer, Admit);
         // Several sockets on one port (SO_REUSEPORT): the kernel spreads clients over them, so each
         // LiteNetLib update pass, which visits every peer of its socket, stays short with many clients.
         _managers = new LiteNetManager[Math.Max(1, options.SocketThreads)];
@@ -50,6 +61,12 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Raised once per room when its master closes it to new joins, with the verified user ids of its actors.
+    /// Runs on a thread of its own, in order, never on the network loop: a subscriber may do I/O.
+    /// </summary>
+    public event Action<RoomMembership>? MatchStarted;
+
     /// <summary>The UDP port the server listens on (after <see cref="Start"/>).</summary>
     public int Port => _managers[0].LocalPort;
 
@@ -58,6 +75,9 @@ public sealed class RoomServer : IDisposable
 
     /// <summary>Rooms held now.</summary>
     public int RoomCount => _roomCount;
+
+    /// <summary>Timers queued on the loop (room and player expiry, bookkeeping); for tests of what a looping client can grow.</summary>
+    internal int PendingTimers => _timerCount;
 
     /// <summary>Binds the socket and starts the loop thread; throws when the address cannot be bound.</summary>
     public void Start()
@@ -89,7 +109,37 @@ public sealed class RoomServer : IDisposable
             manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
             manager.Stop(true);
         }
+        // Notices already queued still reach the backend, within a short grace period.
+        _notices.Writer.TryComplete();
+        if (!_noticeLoop.Wait(TimeSpan.FromSeconds(2))) _log("Room server stopped with match-start notices undelivered");
         _log("Room server stopped");
+    }
+
+    private void QueueNotice(RoomMembership membership)
+    {
+        if (!_notices.Writer.TryWrite(membership))
+            _log($"Match-start notice for room {membership.RoomName} dropped: {_options.MaxPendingMatchNotices} are waiting for delivery");
+    }
+
+    private async Task DeliverNotices()
+    {
+        await foreach (var membership in _notices.Reader.ReadAllAsync().ConfigureAwait(false))
+        {
+            var handlers = MatchStarted;
+            if (handlers is null) continue;
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<RoomMembership>>())
+            {
+                try
+                {
+                    handler(membership);
+                }
+                catch (Exception ex)
+                {
+                    // One failing subscriber must not stop the notices to the others or the ones after.
+                    _log($"Match-start subscriber failed for room {membership.RoomName}: {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
     }
 
     private void Run()
@@ -108,6 +158,7 @@ public sealed class RoomServer : IDisposable
             _service.Unflushed.Clear();
             _peerCount = _service.PeerCount;
             _roomCount = _service.RoomCount;
+            _timerCount = _service.PendingTimers;
         }
     }
 
@@ -158,6 +209,7 @@ public sealed class RoomServer : IDisposable
     {
         if (peer.Tag is not ServerPeer serverPeer) return;
         Interlocked.Decrement(ref serverPeer.Pending);
+        Interlocked.Add(ref serverPeer.PendingBytes, -data.Length);
         if (serverPeer.Dropped) return;
         try
         {

@@ -32,4 +32,19 @@ public sealed record RoomServerOptions
 
     /// <summary>Packets queued to or from one peer (unacknowledged, or received and not yet handled) before it is dropped.</summary>
     public int MaxQueuedPacketsPerPeer { get; init; } = 4096;
+
+    /// <summary>Bytes received from one peer and not yet handled before it is dropped; bounds what a fast sender can park in memory.</summary>
+    public int MaxQueuedBytesPerPeer { get; init; } = 256 * 1024;
+
+    /// <summary>Rooms held at once, empty ones waiting for their time-to-live included; a create beyond it is refused.</summary>
+    public int MaxRooms { get; init; } = 10_000;
+
+    /// <summary>Rooms one user (by verified user id) may create in any 60 seconds; a create beyond it is refused.</summary>
+    public int MaxRoomsCreatedPerMinute { get; init; } = 30;
+
+    /// <summary>Encoded bytes of room properties across all rooms; a create or change beyond it is refused.</summary>
+    public long MaxTotalRoomPropertyBytes { get; init; } = 32L * 1024 * 1024;
+
+    /// <summary>Match-start notices waiting for slow <see cref="RoomServer.MatchStarted"/> subscribers; beyond it new ones are logged and dropped.</summary>
+    public int MaxPendingMatchNotices { get; init; } = 10_000;
 }

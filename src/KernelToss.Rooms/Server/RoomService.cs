@@ -9,8 +9,10 @@ namespace KernelToss.Rooms.Server;
 /// Lobbies, rooms and their operations. Runs only on the server's loop thread, so it takes no locks.
 /// Every handler validates its input; a <see cref="ProtocolException"/> drops the sender.
 /// </summary>
-internal sealed class RoomService(RoomServerOptions options, Action<string> log)
+internal sealed class RoomService(RoomServerOptions options, Action<string> log, Action<RoomMembership>? matchStarted = null)
 {
+    private const long CreationWindowMs = 60_000;
+
     // Peer ids repeat across sockets, so peers are kept by reference.
     private readonly HashSet<ServerPeer> _peers = [];
     private readonly Dictionary<(string Version, string Name), ServerRoom> _rooms = [];
@@ -18,10 +20,26 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
     private readonly PriorityQueue<Action, long> _timers = new();
     private readonly PacketWriter _writer = new();
     private readonly Random _random = new();
+    // Creation times per user id within the last minute; swept once a minute so users who stopped creating are forgotten.
+    private readonly Dictionary<string, Queue<long>> _recentCreations = new(StringComparer.Ordinal);
     private long _nextRoomSequence;
+    private long _roomPropertyBytes;
+    private bool _sweepScheduled;
+
+    /// <summary>Milliseconds of the clock the timers run on; tests of the service may replace it.</summary>
+    public Func<long> Now { get; init; } = () => Environment.TickCount64;
 
     public int PeerCount => _peers.Count;
     public int RoomCount => _rooms.Count;
+
+    /// <summary>Encoded bytes of all rooms' properties.</summary>
+    public long RoomPropertyBytes => _roomPropertyBytes;
+
+    /// <summary>Users with creations counted in the last minute.</summary>
+    public int TrackedCreators => _recentCreations.Count;
+
+    /// <summary>Timers waiting to run.</summary>
+    public int PendingTimers => _timers.Count;
 
     /// <summary>Network managers that queued messages since the host last flushed them.</summary>
     public HashSet<LiteNetManager> Unflushed { get; } = [];
@@ -144,13 +162,38 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
             Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidArguments, "Maximum players or time-to-live out of range");
             return;
         }
-        if (properties.EncodedSize() > WireFormat.MaxTableBytes) throw new ProtocolException("room properties too large");
+        if (new PropertyTable().MergeBoundsError(properties) is { } tooLarge)
+        {
+            Fail(peer, OpCode.CreateRoom, ErrorCode.PropertiesTooLarge, tooLarge);
+            return;
+        }
         if (name.Length == 0) name = Guid.NewGuid().ToString("N");
         if (_rooms.ContainsKey((peer.GameVersion, name)))
         {
             Fail(peer, OpCode.CreateRoom, ErrorCode.GameIdAlreadyExists, $"A room named \"{name}\" exists");
             return;
         }
+        var now = Now();
+        var recent = RecentCreations(peer.UserId, now);
+        if ((recent?.Count ?? 0) >= options.MaxRoomsCreatedPerMinute)
+        {
+            Fail(peer, OpCode.CreateRoom, ErrorCode.TooManyRoomsCreated, $"At most {options.MaxRoomsCreatedPerMinute} rooms a minute; try again shortly");
+            return;
+        }
+        if (_rooms.Count >= options.MaxRooms)
+        {
+            log($"Refused a room for {peer.UserId}: the server holds {_rooms.Count} rooms");
+            Fail(peer, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as many rooms as it can; try again shortly");
+            return;
+        }
+        var propertyBytes = properties.EncodedSize();
+        if (_roomPropertyBytes + propertyBytes > options.MaxTotalRoomPropertyBytes)
+        {
+            log($"Refused a room for {peer.UserId}: room properties reached {_roomPropertyBytes} bytes");
+            Fail(peer, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as much room data as it can; try again shortly");
+            return;
+        }
+        CountCreation(peer.UserId, recent, now);
 
         var lobby = GetLobby(new LobbyKey(peer.GameVersion, lobbyName, lobbyType));
         var room = new ServerRoom
@@ -167,6 +210,8 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
             IsVisible = isVisible,
         };
         room.Properties.Merge(properties);
+        room.PropertyBytes = room.Properties.EncodedSize();
+        _roomPropertyBytes += room.PropertyBytes;
         room.RefreshColumns();
         _rooms[(peer.GameVersion, name)] = room;
         lobby.RoomCount++;
@@ -250,7 +295,11 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
     {
         var changes = reader.ReadTable();
         reader.End();
-        CheckMerge(peer.Properties, changes);
+        if (peer.Properties.MergeBoundsError(changes) is { } tooLarge)
+        {
+            Fail(peer, OpCode.SetPlayerProperties, ErrorCode.PropertiesTooLarge, tooLarge);
+            return;
+        }
         peer.Properties.Merge(changes);
         if (peer.Room is not { } room || peer.Actor is not { } actor) return;
         Begin(EventCode.PlayerPropertiesChanged).WriteInt32(actor.Number);
@@ -267,8 +316,23 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.InvalidOperation, "Not in a room");
             return;
         }
-        CheckMerge(room.Properties, changes);
+        if (room.Properties.MergeBoundsError(changes) is { } tooLarge)
+        {
+            Fail(peer, OpCode.SetRoomProperties, ErrorCode.PropertiesTooLarge, tooLarge);
+            return;
+        }
+        var merged = new PropertyTable(room.Properties);
+        merged.Merge(changes);
+        var bytes = merged.EncodedSize();
+        if (bytes > room.PropertyBytes && _roomPropertyBytes - room.PropertyBytes + bytes > options.MaxTotalRoomPropertyBytes)
+        {
+            log($"Refused room properties for {peer.UserId}: room properties reached {_roomPropertyBytes} bytes");
+            Fail(peer, OpCode.SetRoomProperties, ErrorCode.ServerFull, "The server holds as much room data as it can");
+            return;
+        }
         room.Properties.Merge(changes);
+        _roomPropertyBytes += bytes - room.PropertyBytes;
+        room.PropertyBytes = bytes;
         if (room.TouchesColumns(changes))
         {
             room.RefreshColumns();
@@ -296,6 +360,12 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
         Begin(EventCode.RoomFlagsChanged).WriteBool(room.IsOpen);
         _writer.WriteBool(room.IsVisible);
         SendToRoom(room, except: null);
+        // The master closing the room is the start of its match: tell the backend who shared it, once per room.
+        if ((mask & 1) != 0 && !isOpen && !room.MatchStarted && peer.Actor?.Number == room.MasterActorNumber && room.Actors.Count > 0)
+        {
+            room.MatchStarted = true;
+            matchStarted?.Invoke(new RoomMembership(room.Name, room.Actors.Select(a => a.UserId).Distinct(StringComparer.Ordinal).ToArray()));
+        }
     }
 
     private void RemoteCall(ServerPeer peer, ref PacketReader reader)
@@ -325,7 +395,6 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
         var actor = new ServerActor(room.NextActorNumber++, peer);
         var hadMaster = room.FindActor(room.MasterActorNumber)?.Peer is not null;
         room.Actors.Add(actor);
-        room.EmptyGeneration++;
         peer.Room = room;
         peer.Actor = actor;
         if (!hadMaster) room.MasterActorNumber = actor.Number;
@@ -376,11 +445,59 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
             DeleteRoom(room);
             return;
         }
-        var generation = ++room.EmptyGeneration;
-        Schedule(room.EmptyRoomTtlMs, () =>
+        room.EmptyUntil = Now() + room.EmptyRoomTtlMs;
+        // One timer per room at most: a join-and-leave loop on one room must not pile up timers.
+        if (!room.ExpiryScheduled) ScheduleExpiry(room);
+    }
+
+    private void ScheduleExpiry(ServerRoom room)
+    {
+        room.ExpiryScheduled = true;
+        ScheduleAt(room.EmptyUntil, () =>
         {
-            if (!room.Removed && room.Actors.Count == 0 && room.EmptyGeneration == generation) DeleteRoom(room);
+            room.ExpiryScheduled = false;
+            if (room.Removed || room.Actors.Count > 0) return;
+            if (Now() < room.EmptyUntil) ScheduleExpiry(room); // it was joined and left again since
+            else DeleteRoom(room);
         });
+    }
+
+    private Queue<long>? RecentCreations(string userId, long now)
+    {
+        if (!_recentCreations.TryGetValue(userId, out var times)) return null;
+        while (times.Count > 0 && now - times.Peek() >= CreationWindowMs) times.Dequeue();
+        return times;
+    }
+
+    private void CountCreation(string userId, Queue<long>? times, long now)
+    {
+        if (times is null) _recentCreations[userId] = times = new Queue<long>();
+        times.Enqueue(now);
+        if (_sweepScheduled) return;
+        _sweepScheduled = true;
+        ScheduleAt(now + CreationWindowMs, SweepCreations);
+    }
+
+    private void SweepCreations()
+    {
+        _sweepScheduled = false;
+        var now = Now();
+        List<string>? idle = null;
+        foreach (var (user, times) in _recentCreations)
+        {
+            while (times.Count > 0 && now - times.Peek() >= CreationWindowMs) times.Dequeue();
+            if (times.Count == 0) (idle ??= []).Add(user);
+        }
+        if (idle is not null) foreach (var user in idle) _recentCreations.Remove(user);
+        if (_recentCreations.Count > 0)
+        {
+            _sweepScheduled = true;
+            ScheduleAt(now + CreationWindowMs, SweepCreations);
+        }
+        else
+        {
+            _recentCreations.TrimExcess();
+        }
     }
 
     private void ExpireActor(ServerRoom room, ServerActor actor)
@@ -401,6 +518,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
     private void DeleteRoom(ServerRoom room)
     {
         room.Removed = true;
+        _roomPropertyBytes -= room.PropertyBytes;
         room.Lobby.Update(room);
         _rooms.Remove((room.Lobby.Key.GameVersion, room.Name));
         room.Lobby.RoomCount--;
@@ -425,12 +543,9 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log)
         return type;
     }
 
-    private static void CheckMerge(PropertyTable current, PropertyTable changes)
-    {
-        if (current.MergeBoundsError(changes) is { } error) throw new ProtocolException(error);
-    }
+    private void Schedule(int delayMs, Action action) => ScheduleAt(Now() + delayMs, action);
 
-    private void Schedule(int delayMs, Action action) => _timers.Enqueue(action, Environment.TickCount64 + delayMs);
+    private void ScheduleAt(long due, Action action) => _timers.Enqueue(action, due);
 
     private void Fail(ServerPeer peer, OpCode op, ErrorCode code, string message)
     {

@@ -11,7 +11,7 @@ namespace KernelToss.Rooms.Server;
 /// Receives LiteNetLib's events on its own threads and queues them for the single server loop.
 /// Connection requests are decided at once by <paramref name="admit"/>; everything else is only copied and queued.
 /// </summary>
-internal sealed class ServerListener(int maxPendingPerPeer, Action<LiteConnectionRequest> admit) : ILiteNetEventListener
+internal sealed class ServerListener(int maxPendingPerPeer, int maxPendingBytesPerPeer, Action<LiteConnectionRequest> admit) : ILiteNetEventListener
 {
     public ConcurrentQueue<ServerEvent> Events { get; } = new();
     public SemaphoreSlim Signal { get; } = new(0);
@@ -30,7 +30,8 @@ internal sealed class ServerListener(int maxPendingPerPeer, Action<LiteConnectio
             return;
         }
         // A peer that sends faster than the loop handles would grow the queue without bound: cut it off.
-        if (known is not null && Interlocked.Increment(ref known.Pending) > maxPendingPerPeer)
+        if (known is not null && (Interlocked.Increment(ref known.Pending) > maxPendingPerPeer
+                                  | Interlocked.Add(ref known.PendingBytes, data.Length) > maxPendingBytesPerPeer))
         {
             reader.Recycle();
             if (Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Flooded, peer));

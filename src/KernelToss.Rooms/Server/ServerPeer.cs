@@ -22,6 +22,9 @@ internal sealed class ServerPeer(LiteNetPeer peer, string userId, string nickNam
     /// <summary>Messages received but not yet handled; counted on LiteNetLib's threads, so only touched with Interlocked.</summary>
     public int Pending;
 
+    /// <summary>Bytes of those messages; counted like <see cref="Pending"/>.</summary>
+    public int PendingBytes;
+
     /// <summary>Set once the peer is cut off (it flooded its queue or sent an oversized message).</summary>
     public int Flooded;
 }

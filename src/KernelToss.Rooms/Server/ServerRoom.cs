@@ -31,10 +31,19 @@ internal sealed class ServerRoom
     /// <summary>Column values under which the lobby indexed this room; null when not indexed.</summary>
     public double[]? IndexedColumns { get; set; }
 
-    /// <summary>Bumped whenever the room becomes empty, so stale expiry timers do nothing.</summary>
-    public int EmptyGeneration { get; set; }
-
     public bool Removed { get; set; }
+
+    /// <summary>When an empty room may be deleted (server clock, ms).</summary>
+    public long EmptyUntil { get; set; }
+
+    /// <summary>Whether the expiry timer is queued; at most one per room.</summary>
+    public bool ExpiryScheduled { get; set; }
+
+    /// <summary>Encoded bytes of <see cref="Properties"/>, counted in the server's total.</summary>
+    public int PropertyBytes { get; set; }
+
+    /// <summary>Whether the match-start notice was raised; it is raised once per room.</summary>
+    public bool MatchStarted { get; set; }
 
     /// <summary>Open, visible and with a free seat: a random join may pick it.</summary>
     public bool IsJoinable => !Removed && IsOpen && IsVisible && Actors.Count < MaxPlayers;

@@ -43,6 +43,9 @@ public sealed class GameRun : IAsyncDisposable
     public YandexSDK Portal => _game.Composition.StartScope.Resolve<YandexSDK>();
     public PlayFabManager PlayFabManager => _game.Composition.StartScope.Resolve<PlayFabManager>();
 
+    /// <summary>A start-scene object of this run.</summary>
+    public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
+
     public static async Task<GameRun> StartAsync(string folder)
     {
         var lines = new List<string>();

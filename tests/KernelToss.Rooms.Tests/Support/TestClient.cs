@@ -45,6 +45,7 @@ public sealed class TestClient : IRoomCallbacks, IRemoteCallListener, IDisposabl
         Events.Add("JoinRandomFailed:" + code);
     }
     public void OnCreateRoomFailed(ErrorCode code, string message) => Events.Add("CreateRoomFailed:" + code);
+    public void OnOperationFailed(OpCode operation, ErrorCode code, string message) => Events.Add($"OperationFailed:{operation}:{code}");
     public void OnPlayerEnteredRoom(Player newPlayer) => Events.Add("PlayerEntered:" + newPlayer.ActorNumber);
     public void OnPlayerLeftRoom(Player otherPlayer) => Events.Add("PlayerLeft:" + otherPlayer.ActorNumber);
     public void OnPlayerPropertiesUpdate(Player targetPlayer, PropertyTable changedProps) => PlayerChanges.Add((targetPlayer, changedProps));
