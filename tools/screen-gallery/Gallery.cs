@@ -4,6 +4,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
@@ -33,6 +34,9 @@ public static class Gallery
             p.Until(() => p.Shows("SignInName"), "the sign-in window");
         }, 0.5),
         new("mainmenu", true, p => p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName), 1.8),
+        new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
+        new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
+        new("search", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName)),
         new("mainmenu-no-currency", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
@@ -47,6 +51,15 @@ public static class Gallery
                 "the second card filled");
         }, 0.3),
     ];
+
+    // The main menu with the league carousel moved on by its own arrow to page <paramref name="page"/>.
+    private static void LeaguePage(EmbeddedPlayer player, int page)
+    {
+        player.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+        player.Until(() => player.Shows(LeagueGroupView.EntryName(0)), "the league carousel");
+        var carousel = player.Driver.Engine.FindObjectOfType<KernelToss.Engine.UI.SnapCarousel>()!;
+        while (carousel.CurrentIndex < page) player.Driver.Click(LeagueCarouselBuilder.NextName);
+    }
 
     /// <summary>Closes what a signed-out shot left open, so the next one starts from the plain login screen.</summary>
     public static void BackToLogin(EmbeddedPlayer player)

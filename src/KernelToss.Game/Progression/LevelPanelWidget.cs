@@ -14,7 +14,7 @@ public static class LevelPanelWidget
     public const string PanelName = "LevelPanel";
 
     /// <summary>The panel's size on the main menu's top bar.</summary>
-    public static readonly Vector2 Size = new(300, 84);
+    public static readonly Vector2 Size = new(340, 84);
 
     /// <summary>Gives <paramref name="panel"/> the level panel's widgets.</summary>
     public static LevelPanelView Build(RectTransform panel, Localizer t)
@@ -27,11 +27,14 @@ public static class LevelPanelWidget
         var level = UiBuilder.Label(disc, "LevelValue", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(badge, badge), "", 28, Palette.OnAccent, bold: true);
 
         float left = 14 + badge + 14, width = size.X - left - 20;
-        UiBuilder.Label(panel, "LevelCaption", new Vector2(0, 1), new Vector2(left, -12), new Vector2(width * 0.5f, 26), t.Get("Level"), 19,
-            Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
-        var experience = UiBuilder.Label(panel, "ExperienceValue", new Vector2(1, 1), new Vector2(-20 - width * 0.4f, -12), new Vector2(width * 0.5f, 26), "", 19,
+        // "Level" on the left, "200/800" on the right: the experience ends where the step begins.
+        const float stepWidth = 58, experienceWidth = 92;
+        var caption = UiBuilder.Label(panel, "LevelCaption", new Vector2(0, 1), new Vector2(left, -12), new Vector2(width - stepWidth - experienceWidth - 6, 26),
+            t.Get("Level"), 19, Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
+        UiBuilder.FitWidth(caption);
+        var experience = UiBuilder.Label(panel, "ExperienceValue", new Vector2(1, 1), new Vector2(-20 - stepWidth, -12), new Vector2(experienceWidth, 26), "", 19,
             Palette.Text, alignment: TextAnchor.MiddleRight);
-        var step = UiBuilder.Label(panel, "ExperienceStep", new Vector2(1, 1), new Vector2(-20, -12), new Vector2(width * 0.4f, 26), "", 19,
+        var step = UiBuilder.Label(panel, "ExperienceStep", new Vector2(1, 1), new Vector2(-20, -12), new Vector2(stepWidth, 26), "", 19,
             Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
 
         var track = UiBuilder.Rect(panel, "ProgressTrack", new Vector2(0, 0), new Vector2(left, 16), new Vector2(width, 16));

@@ -77,6 +77,11 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             Assert.True(second.Data.GetCurrency(Currency.КЕ) >= 104);
             second.Driver.Click(LeagueCarouselBuilder.PlayName);
             second.UntilState<SearchSceneState>();
+            second.Until(() => second.Driver.Shows("BackButton"), "the search screen");
+            second.Driver.Click("BackButton");
+            OnMainMenu(second);
+            Assert.Equal(3, Selected(second));
+            Assert.Equal(1, Carousel(second).CurrentIndex);
         }
 
         // A stored league whose thresholds the player does not meet (league 5 asks level 10) gives way to the first.

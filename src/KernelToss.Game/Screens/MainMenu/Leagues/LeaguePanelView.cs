@@ -77,13 +77,16 @@ public sealed class LeaguePanelView : GuiView<LeaguePanelViewModel>
             _titleGradient.Top = info.displayNameVertexGradient.top;
             _titleGradient.Bottom = info.displayNameVertexGradient.bottom;
         }
-        SetSprite(_playButtonImage, info.playButton);
+        // The group's button carries its own colours: drawn untinted.
+        if (SetSprite(_playButtonImage, info.playButton)) _playButtonImage!.Color = KernelToss.Engine.Core.Primitives.Color.White;
         SetSprite(_nextImage, info.nextButton);
         SetSprite(_prevImage, info.prevButton);
     }
 
-    private static void SetSprite(Image? image, string name)
+    private static bool SetSprite(Image? image, string name)
     {
-        if (image is not null && LeagueSprites.Get(name) is { } sprite) image.Sprite = sprite;
+        if (image is null || LeagueSprites.Get(name) is not { } sprite) return false;
+        image.Sprite = sprite;
+        return true;
     }
 }
