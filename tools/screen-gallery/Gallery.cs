@@ -6,6 +6,7 @@ using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.ScreenGallery;
@@ -50,6 +51,25 @@ public static class Gallery
             p.Until(() => p.Driver.Engine.FindObjectOfType<SearchPlayersView>()?.cards[1].displayName.textPro.Value is { } name && name != "---",
                 "the second card filled");
         }, 0.3),
+        new("settings", true, p => p.Show<SettingSceneState>(GameScreens.Setting, SettingScreen.RootName)),
+        new("settings-language", true, p =>
+        {
+            p.Show<SettingSceneState>(GameScreens.Setting, SettingScreen.RootName);
+            p.Driver.Click("LanguageDropdown");
+        }, 0.5),
+        new("powerup", true, p =>
+        {
+            p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+            p.Driver.Click("PowerUpButton");
+        }, 1.5),
+        new("powerup-countdown", true, p =>
+        {
+            p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+            p.Driver.Click("PowerUpButton");
+            p.Until(() => p.Shows("PowerUpBuyButton"), "the buy button");
+            p.Driver.Click("PowerUpBuyButton");
+            p.Until(() => p.Shows("LevelUpPanel"), "the running upgrade");
+        }, 1.5),
     ];
 
     // The main menu with the league carousel moved on by its own arrow to page <paramref name="page"/>.

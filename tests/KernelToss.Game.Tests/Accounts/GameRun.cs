@@ -43,19 +43,20 @@ public sealed class GameRun : IAsyncDisposable
     public YandexSDK Portal => _game.Composition.StartScope.Resolve<YandexSDK>();
     public PlayFabManager PlayFabManager => _game.Composition.StartScope.Resolve<PlayFabManager>();
 
-    /// <summary>A start-scene object of this run.</summary>
+    /// <summary>A service of the start scene's scope.</summary>
     public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
 
-    public static async Task<GameRun> StartAsync(string folder)
+    public static async Task<GameRun> StartAsync(string folder, TimeProvider? clock = null, KernelToss.Engine.UI.IClipboard? clipboard = null)
     {
         var lines = new List<string>();
         var log = new Log();
         log.Written += line => { lock (lines) lines.Add(line.Message); };
         var engine = new GameEngine(log);
         engine.Screen.SetSize(1280, 720);
+        if (clipboard is not null) KernelToss.Engine.UI.UiSystem.Of(engine).Clipboard = clipboard;
         var loaded = new List<int>();
         engine.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.BuildIndex);
-        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0");
+        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock);
         var run = new GameRun(new GameDriver(engine), game, folder, lines);
         run.LoadedScenes.AddRange(loaded);
         engine.Scenes.SceneLoaded += (scene, _) => run.LoadedScenes.Add(scene.BuildIndex);

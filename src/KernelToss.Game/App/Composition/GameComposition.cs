@@ -30,7 +30,12 @@ public sealed class GameComposition(GameEngine engine, GameOptions options, ISet
         var installers = context.AddComponent<StartSceneInstallers>();
         var bootstrapper = context.AddComponent<GameBootstrapper>();
         var staticData = context.AddComponent<StaticDataInstaller>();
-        StartScope = _project.CreateChild("StartScene", b => installers.InstallBindings(b, bootstrapper, staticData));
+        var audio = Settings.GameAudio.Build(scene, engine.Log);
+        StartScope = _project.CreateChild("StartScene", b =>
+        {
+            installers.InstallBindings(b, bootstrapper, staticData);
+            Settings.SettingsInstaller.InstallStartScene(b, audio);
+        });
         StartScope.InjectScene(scene);
     }
 

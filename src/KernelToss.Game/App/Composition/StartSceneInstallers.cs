@@ -34,6 +34,7 @@ public sealed class StartSceneInstallers : RoutineRunner
         InstallCloudFunctions(builder);
         InstallCollaboratorsOfLaterScreens(builder);
         InstallStates(builder);
+        Progression.ProgressionInstaller.InstallStartScene(builder);
     }
 
     private static void InstallCloudFunctions(ScopeBuilder builder)
@@ -58,7 +59,6 @@ public sealed class StartSceneInstallers : RoutineRunner
         NetworkInstaller.InstallStartScene(builder);
         LevelBindings.InstallStartScene(builder);
         LeagueBindings.InstallStartScene(builder);
-        builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
     }
 
     // The fourteen states are made inside the machine's binding, so only the machine sees them.

@@ -57,6 +57,7 @@ public static class MainMenuScreen
         leagues.OffsetMax = new Vector2(0, -(Spacing.L + ProfileSize.Y + Spacing.M));
         leagues.OffsetMin = new Vector2(0, Spacing.L + NavigationPill.BarHeight + Spacing.M);
         LeagueCarouselBuilder.Build(leagues, t, dialogs);
+        KernelToss.Game.Screens.PowerUp.PowerUpWindow.Build(scene, safe, new Vector2(0, 1), new Vector2(Spacing.L, -(Spacing.L + ProfileSize.Y + Spacing.M)));
 
         var bar = NavigationPill.Bar(UiLayout.Pin(safe, "NavigationBar", Anchors.Bottom, new Vector2(900, NavigationPill.BarHeight), Spacing.L));
         navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
@@ -77,6 +78,7 @@ public static class MainMenuScreen
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
         LeagueCarouselBuilder.Bindings(builder);
+        KernelToss.Game.Screens.PowerUp.PowerUpWindow.Bindings(builder);
     }
 
     private static readonly Vector2 ProfileSize = new(400, 96);

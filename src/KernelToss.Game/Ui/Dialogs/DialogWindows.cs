@@ -103,6 +103,7 @@ public static class DialogWindows
         var ok = UiBuilder.Button(UiBuilder.Rect(panel, "DialogOk", new Vector2(0.5f, 0), new Vector2(135, 34), new Vector2(240, 64)),
             "", Palette.Accent, Palette.OnAccent);
         var view = root.GameObject.AddComponent<DialogView>();
+        root.GameObject.AddComponent<KernelToss.Game.Settings.AudioListenerTemplates>();
         view.title = title;
         view.contentTransform = content;
         view.okButton = ok;
