@@ -23,6 +23,14 @@ public enum BackendErrorCode
     SessionRestricted = 1102,
     /// <summary>The caller may not touch this entity or file.</summary>
     Forbidden = 1103,
+    /// <summary>The request body is larger than this call accepts.</summary>
+    RequestTooLarge = 1104,
+    /// <summary>The body's media type is not JSON (or not what the call reads).</summary>
+    UnsupportedMediaType = 1105,
+    /// <summary>The provider (sign-in, store or ads) is not available on this server.</summary>
+    ProviderUnavailable = 1106,
+    /// <summary>A server-to-server call whose signature or time does not check out.</summary>
+    InvalidServerSignature = 1107,
     /// <summary>No account has these credentials and none was to be created.</summary>
     AccountNotFound = 1200,
     /// <summary>A provider token or identity token failed its check (forged, expired, malformed).</summary>
@@ -35,6 +43,8 @@ public enum BackendErrorCode
     AccountNotLinked = 1204,
     /// <summary>Unlinking would leave the account without any way to sign in.</summary>
     LastLinkRemoval = 1205,
+    /// <summary>The stand-in account's password does not match.</summary>
+    InvalidUsernameOrPassword = 1206,
     /// <summary>The display name is empty after cleaning.</summary>
     InvalidDisplayName = 1300,
     /// <summary>Too many entities or ids in one request.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Client.Servers;
 
 namespace KernelToss.Backend.Client;
 
@@ -7,6 +8,7 @@ namespace KernelToss.Backend.Client;
 [JsonSourceGenerationOptions(UseStringEnumConverter = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(BackendError))]
+[JsonSerializable(typeof(RoomMembersReport))]
 [JsonSerializable(typeof(AdPlacementDetails))]
 [JsonSerializable(typeof(AdRewardResults))]
 [JsonSerializable(typeof(CatalogItem))]

@@ -2,6 +2,7 @@ using KernelToss.Backend.Apis;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns;
 using KernelToss.Backend.StandIns.Ads;
 using KernelToss.Backend.StandIns.PlatformSignIn;
 using KernelToss.Backend.StandIns.SocialNetwork;
@@ -27,12 +28,16 @@ public static class BackendComposition
         services.Configure<RealtimeTokenOptions>(configuration.GetSection(RealtimeTokenOptions.Section));
         services.Configure<FilesOptions>(configuration.GetSection(FilesOptions.Section));
         services.Configure<StandInOptions>(configuration.GetSection(StandInOptions.Section));
+        services.Configure<LimitsOptions>(configuration.GetSection(LimitsOptions.Section));
+        services.Configure<ServersOptions>(configuration.GetSection(ServersOptions.Section));
+        var limits = configuration.GetSection(LimitsOptions.Section).Get<LimitsOptions>() ?? new LimitsOptions();
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.ConfigureHttpJsonOptions(o =>
         {
             o.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default);
             o.SerializerOptions.TypeInfoResolverChain.Insert(1, StandIns.StandInJson.Default);
             o.SerializerOptions.PropertyNameCaseInsensitive = false;
+            o.SerializerOptions.MaxDepth = limits.JsonMaxDepth;
             o.SerializerOptions.PropertyNamingPolicy = null;
             o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
             o.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter());
@@ -64,6 +69,8 @@ public static class BackendComposition
         services.AddSingleton<PlatformSignInStandIn>();
         services.AddSingleton<WebPortalStandIn>();
         services.AddSingleton<StoreStandIn>();
+        services.AddSingleton<StandIns.StandInAccounts>();
+        services.AddSingleton<ISchemaPart, StandIns.StandInAccountsSchema>();
         services.AddSingleton<AdPlacementCatalog>();
 
         foreach (var module in BackendModules.All) module.AddServices(services);
@@ -75,6 +82,7 @@ public static class BackendComposition
     {
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
+        app.UseMiddleware<RequestLimitsMiddleware>();
         app.MapGet("/health", (SqliteDatabase db) => db.Read(scope => scope.Scalar("SELECT 1")) is not null
             ? Results.Text("ok")
             : Results.StatusCode(503));
@@ -85,20 +93,36 @@ public static class BackendComposition
         app.MapStoreApi();
         app.MapAdsApi();
         app.MapFilesApi();
+        app.MapServersApi();
 
-        if (app.Services.GetRequiredService<IOptions<StandInOptions>>().Value.Enabled)
-        {
-            app.MapSocialNetworkStandIn();
-            app.MapPlatformSignInStandIn();
-            app.MapWebPortalStandIn();
-            app.MapStoreStandIn();
-        }
+        // Always mapped: a stand-in this server does not serve answers that plainly instead of "no such call".
+        app.MapStandInAvailability();
+        app.MapSocialNetworkStandIn();
+        app.MapPlatformSignInStandIn();
+        app.MapWebPortalStandIn();
+        app.MapStoreStandIn();
         foreach (var module in BackendModules.All) module.MapEndpoints(app);
 
+        RequireSecrets(app.Services);
         // Open the store now, so a broken database fails the start rather than the first player.
         app.Services.GetRequiredService<TitleDataStore>();
         app.Services.GetRequiredService<StatisticVersions>();
         return app;
+    }
+
+    // A host that forgot to give (or make) the secrets must not start signing with empty keys.
+    private static void RequireSecrets(IServiceProvider services)
+    {
+        var standIns = services.GetRequiredService<IOptions<StandInOptions>>().Value;
+        string[] secrets =
+        [
+            services.GetRequiredService<IOptions<RealtimeTokenOptions>>().Value.Secret,
+            services.GetRequiredService<IOptions<FilesOptions>>().Value.UrlSecret,
+            standIns.SocialNetworkSecret, standIns.PlatformSecret, standIns.PortalSecret, standIns.StoreSecret,
+            services.GetRequiredService<IOptions<ServersOptions>>().Value.Secret,
+        ];
+        if (secrets.Any(string.IsNullOrEmpty))
+            throw new InvalidOperationException("A backend secret is empty: give it in the settings, or call EmbeddedSecrets.FillMissing at start.");
     }
 
     private static string DatabasePath(BackendOptions options) =>

@@ -32,6 +32,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(settings.Settings);
         builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", settings.DataFolder)]);
+        EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, settings.DataFolder);
         builder.Logging.ClearProviders().AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.MinimumLogLevel);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(o =>
         {

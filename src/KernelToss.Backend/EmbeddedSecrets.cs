@@ -1,26 +1,30 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace KernelToss.Backend;
 
 /// <summary>
-/// Random secrets for an embedded backend, made once per data folder and kept in "secrets.json" there, so a
-/// desktop install never runs on the development defaults. The room server is given the same real-time secret.
+/// Random secrets per data folder, made once and kept in "secrets.json" there (readable only by its owner), so no
+/// backend ever runs on a secret that ships with the code. The room server is given the same real-time secret.
 /// </summary>
 public static class EmbeddedSecrets
 {
+    /// <summary>The file inside the data folder.</summary>
+    public const string FileName = "secrets.json";
+
     /// <summary>The settings that hold a secret.</summary>
     public static IReadOnlyList<string> Keys { get; } =
     [
         "RealtimeToken:Secret", "Files:UrlSecret", "StandIns:SocialNetworkSecret", "StandIns:PlatformSecret",
-        "StandIns:PortalSecret", "StandIns:StoreSecret",
+        "StandIns:PortalSecret", "StandIns:StoreSecret", "Servers:Secret",
     ];
 
     /// <summary>The secrets of the data folder as settings (created on first use; the file is readable only by its owner).</summary>
     public static Dictionary<string, string?> LoadOrCreate(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
-        var path = Path.Combine(dataFolder, "secrets.json");
+        var path = Path.Combine(dataFolder, FileName);
         var secrets = File.Exists(path)
             ? JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? new()
             : new Dictionary<string, string?>();
@@ -41,5 +45,18 @@ public static class EmbeddedSecrets
             File.Move(temp, path, overwrite: true);
         }
         return secrets;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="configuration"/> (as its last, strongest source) the data folder's own secret for every
+    /// secret setting the configuration leaves empty; returns the settings so filled (for the start-up log line).
+    /// </summary>
+    public static IReadOnlyList<string> FillMissing(IConfigurationBuilder configuration, IConfiguration current, string dataFolder)
+    {
+        var missing = Keys.Where(k => string.IsNullOrEmpty(current[k])).ToList();
+        if (missing.Count == 0) return missing;
+        var own = LoadOrCreate(dataFolder);
+        configuration.AddInMemoryCollection(missing.Select(k => new KeyValuePair<string, string?>(k, own[k])));
+        return missing;
     }
 }

@@ -1,26 +1,39 @@
 using KernelToss.Backend;
 using KernelToss.Server;
 
-// The standalone server: the backend and the room server on the addresses and with the settings of the
-// appsettings.json beside the executable (a relative data folder is taken from the working directory).
+// The standalone server: the backend (HTTP) and the room server (UDP) for several players.
+if (ServerCommandLine.Handle(args, Console.Out) is { } exitCode) return exitCode;
+string[] settings;
+try
+{
+    settings = ServerCommandLine.ToSettings(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
 var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
 {
-    Args = args,
+    Args = settings,
     ContentRootPath = AppContext.BaseDirectory,
 });
-builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-builder.Services.AddBackend(builder.Configuration);
-builder.Services.AddHostedService<RoomServerHost>();
-var app = builder.Build();
-WarnAboutDevelopmentSecrets(app.Configuration, app.Logger);
-app.MapBackend();
-app.Run();
-
-// The shipped appsettings.json carries development secrets so a first run works; anyone who has read them can
-// forge tokens, receipts and file addresses, so a shared server must be given its own.
-static void WarnAboutDevelopmentSecrets(IConfiguration configuration, ILogger logger)
+// Weakest source first: the outside stand-ins stay off on a shared server unless its settings turn each on.
+builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.Memory.MemoryConfigurationSource
 {
-    var weak = EmbeddedSecrets.Keys.Where(k => configuration[k] is null or "" || configuration[k]!.StartsWith("kernel-toss-dev-", StringComparison.Ordinal)).ToArray();
-    if (weak.Length > 0)
-        logger.LogWarning("Development secrets in use for {Keys}: set your own values (appsettings.json or environment) before others connect", string.Join(", ", weak));
-}
+    InitialData = ServerDefaults.Settings(),
+});
+builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
+builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
+var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+builder.Services.AddBackend(builder.Configuration);
+builder.Services.AddSingleton<RoomServerHost>();
+builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+var app = builder.Build();
+app.MapBackend();
+await app.StartAsync();
+ServerDefaults.LogStart(app, dataFolder, madeSecrets);
+await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
+return 0;

@@ -1,12 +1,19 @@
+using KernelToss.Backend.Client.Servers;
 using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Server;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace KernelToss.Server;
 
 /// <summary>Runs the room server beside the backend for the life of the process, with the same real-time secret.</summary>
-internal sealed class RoomServerHost(IConfiguration configuration, ILogger<RoomServerHost> logger) : IHostedService
+internal sealed class RoomServerHost(IConfiguration configuration, IServer web, ILogger<RoomServerHost> logger) : IHostedService, IDisposable
 {
     private RoomServer? _server;
+    private RoomMembershipReporter? _reporter;
+
+    /// <summary>The UDP port the room server listens on (0 before it started).</summary>
+    public int Port => _server?.Port ?? 0;
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
@@ -17,9 +24,42 @@ internal sealed class RoomServerHost(IConfiguration configuration, ILogger<RoomS
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// Tells this process's backend which players shared a room whose match started (server to server, signed with
+    /// the servers' shared secret); a failure is logged, never thrown into the room server.
+    /// </summary>
+    public async Task ReportMembershipAsync(string roomName, IReadOnlyList<string> userIds)
+    {
+        try
+        {
+            _reporter ??= new RoomMembershipReporter(OwnBackend(), configuration["Servers:Secret"] ?? "");
+            await _reporter.ReportAsync(roomName, userIds).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            logger.LogWarning("Room report for {Room} failed: {Error}", roomName, e.Message);
+        }
+    }
+
     public Task StopAsync(CancellationToken cancellationToken)
     {
         _server?.Dispose();
         return Task.CompletedTask;
+    }
+
+    public void Dispose()
+    {
+        _server?.Dispose();
+        _reporter?.Dispose();
+    }
+
+    // The backend of this process, on loopback when it listens on every interface.
+    private Uri OwnBackend()
+    {
+        var address = web.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                      ?? throw new InvalidOperationException("The backend is not listening yet.");
+        var uri = new UriBuilder(address.Replace("://+", "://localhost").Replace("://*", "://localhost"));
+        if (uri.Host is "0.0.0.0" or "[::]" or "::") uri.Host = "127.0.0.1";
+        return new Uri(uri.Uri.ToString().TrimEnd('/') + "/");
     }
 }

@@ -51,6 +51,8 @@ driver.Click("FacebookButton");
 Until(() => driver.Shows("SignInName"), "the sign-in window");
 driver.Click("SignInName");
 driver.Type("alice");
+driver.Click("SignInPassword");
+driver.Type("kernel-pass");
 driver.Screenshot(Shot("signin-window"));
 driver.Click("SignInCancel");
 Until(() => driver.Shows("GuestButton") && driver.Engine.Find("GuestButton")!.GetComponent<KernelToss.Engine.UI.Button>()!.Interactable, "the login screen again");

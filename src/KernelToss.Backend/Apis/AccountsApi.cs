@@ -2,10 +2,13 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Model;
+using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns;
 using KernelToss.Backend.StandIns.PlatformSignIn;
 using KernelToss.Backend.StandIns.SocialNetwork;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
 
 namespace KernelToss.Backend.Apis;
 
@@ -22,17 +25,18 @@ public static class AccountsApi
             JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(CustomIdentity(request.CustomId), request.CreateAccount,
                 request.InfoRequestParameters), request.InfoRequestParameters)));
         client.MapPost("/LoginWithFacebook", async (LoginWithFacebookRequest request, SocialNetworkStandIn network, AccountService accounts,
-                LoginAnswers answers) =>
-            JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
+                LoginAnswers answers, IOptions<StandInOptions> standIns) =>
+            Gate(standIns.Value.SocialNetwork, StandInGate.SocialNetworkName) ?? JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
                 request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters)));
         client.MapPost("/LoginWithApple", async (LoginWithAppleRequest request, PlatformSignInStandIn platform, AccountService accounts,
-                LoginAnswers answers) =>
-            JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
+                LoginAnswers answers, IOptions<StandInOptions> standIns) =>
+            Gate(standIns.Value.PlatformSignIn, StandInGate.PlatformName) ?? JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
                 request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters)));
 
         client.MapPost("/LinkFacebookAccount", async (Authenticated auth, LinkFacebookAccountRequest request,
-            SocialNetworkStandIn network, AccountService accounts) =>
+            SocialNetworkStandIn network, AccountService accounts, IOptions<StandInOptions> standIns) =>
         {
+            StandInGate.Require(standIns.Value.SocialNetwork, StandInGate.SocialNetworkName);
             await accounts.LinkAsync(auth.Session, Checked(network.Verify(request.AccessToken), "social-network access token"), request.ForceLink);
             return new EmptyResult();
         });
@@ -42,8 +46,9 @@ public static class AccountsApi
             return new EmptyResult();
         });
         client.MapPost("/LinkApple", async (Authenticated auth, LinkAppleRequest request, PlatformSignInStandIn platform,
-            AccountService accounts) =>
+            AccountService accounts, IOptions<StandInOptions> standIns) =>
         {
+            StandInGate.Require(standIns.Value.PlatformSignIn, StandInGate.PlatformName);
             await accounts.LinkAsync(auth.Session, Checked(platform.Verify(request.IdentityToken), "platform identity token"), request.ForceLink);
             return new EmptyResult();
         });
@@ -80,6 +85,13 @@ public static class AccountsApi
         if (customId.Length > MaxCustomIdLength || customId.Any(char.IsControl))
             throw BackendException.InvalidParams("CustomId", $"CustomId must be at most {MaxCustomIdLength} printable characters.");
         return new ExternalIdentity(LoginIdentityProvider.Custom, customId, null);
+    }
+
+    // Null when the provider is served; lets an expression-bodied login refuse before it reads the token.
+    private static JsonAnswer<LoginResult>? Gate(bool on, string provider)
+    {
+        StandInGate.Require(on, provider);
+        return null;
     }
 
     private static ExternalIdentity Checked(ExternalIdentity? identity, string what) =>

@@ -2,7 +2,10 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Model;
+using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns;
 using KernelToss.Backend.StandIns.Ads;
+using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -21,8 +24,10 @@ public static class AdsApi
     {
         var client = app.MapGroup("/Client");
         client.MapPost("/GetAdPlacements", (Authenticated auth, GetAdPlacementsRequest request, AdPlacementCatalog catalog,
-            SqliteDatabase db, TimeProvider clock) =>
+            SqliteDatabase db, TimeProvider clock, IOptions<StandInOptions> standIns) =>
         {
+            // No ad service, no placements: the game then shows its reward buttons disabled.
+            if (!standIns.Value.Ads) return new GetAdPlacementsResult { AdPlacements = [] };
             var placements = catalog.Placements(request.AppId)
                              ?? throw new BackendException(404, BackendErrorCode.AdPlacementNotFound, "No ad placements for app \"" + request.AppId + "\".");
             return db.Read(scope => new GetAdPlacementsResult
@@ -31,8 +36,9 @@ public static class AdsApi
             });
         });
         client.MapPost("/ReportAdActivity", async (Authenticated auth, ReportAdActivityRequest request, AdPlacementCatalog catalog,
-            PlayerStore store) =>
+            PlayerStore store, IOptions<StandInOptions> standIns) =>
         {
+            StandInGate.Require(standIns.Value.Ads, StandInGate.AdsName);
             var placement = Find(catalog, request.PlacementId, request.RewardId);
             if (request.Activity is null) throw BackendException.InvalidParams("Activity", "Activity is required.");
             if (request.Activity == AdActivity.End)
@@ -45,8 +51,9 @@ public static class AdsApi
             return new EmptyResult();
         });
         client.MapPost("/RewardAdActivity", (Authenticated auth, RewardAdActivityRequest request, AdPlacementCatalog catalog,
-            PlayerStore store) =>
+            PlayerStore store, IOptions<StandInOptions> standIns) =>
         {
+            StandInGate.Require(standIns.Value.Ads, StandInGate.AdsName);
             var placement = Find(catalog, request.PlacementId, request.RewardId);
             return store.InTransactionAsync(auth.Session.PlayFabId, tx =>
             {

@@ -21,9 +21,9 @@ public static class DataApi
         client.MapPost("/GetTitleData", (Authenticated auth, GetTitleDataRequest request, TitleDataStore titleData) =>
             new GetTitleDataResult
             {
-                Data = request.Keys is null
+                Data = RequestChecks.Optional(request.Keys, "Keys") is not { } keys
                     ? titleData.Snapshot
-                    : request.Keys.Where(k => titleData.Get(k) is not null).Distinct().ToDictionary(k => k, k => titleData.Get(k)!),
+                    : keys.Where(k => titleData.Get(k) is not null).Distinct().ToDictionary(k => k, k => titleData.Get(k)!),
             });
         client.MapPost("/GetUserData", (Authenticated auth, GetUserDataRequest request, SqliteDatabase db) =>
             ReadData(auth, request, db, readOnly: false));
@@ -33,7 +33,7 @@ public static class DataApi
             IOptions<BackendOptions> options) =>
         {
             var data = request.Data ?? new Dictionary<string, string>();
-            var remove = request.KeysToRemove ?? [];
+            var remove = RequestChecks.Optional(request.KeysToRemove, "KeysToRemove") ?? [];
             if (data.Count + remove.Count == 0) throw BackendException.InvalidParams("Data", "Data or KeysToRemove must name a key.");
             if (data.Count + remove.Count > MaxKeysPerWrite)
                 throw BackendException.InvalidParams("Data", $"At most {MaxKeysPerWrite} keys may change in one call.");
@@ -75,8 +75,8 @@ public static class DataApi
                 accountId = (AccountQueries.ByPlayFabId(scope, request.PlayFabId!)
                              ?? throw new BackendException(404, BackendErrorCode.ProfileNotFound, "No player has the id " + request.PlayFabId + ".")).Id;
             var data = ProfileReader.UserData(scope, accountId, readOnly, publicOnly: other);
-            if (request.Keys is not null)
-                data = data.Where(p => request.Keys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value);
+            if (RequestChecks.Optional(request.Keys, "Keys") is { } keys)
+                data = data.Where(p => keys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value);
             return new GetUserDataResult { Data = data };
         });
 }

@@ -41,7 +41,7 @@ public static class FilesApi
         {
             await files.PutAsync(entityId, name, exp, sig, context.Request.Body);
             return new EmptyResult();
-        });
+        }).WithMetadata(FileBodyMetadata.Instance);
         file.MapGet("/Download/{entityId}/{name}", async (string entityId, string name, long exp, string? sig, FileStore files) =>
         {
             var (bytes, type) = await files.DownloadAsync(entityId, name, exp, sig);

@@ -138,6 +138,7 @@ public static class ProfilesApi
             throw new BackendException(400, BackendErrorCode.TooManyEntities,
                 $"{member} may name at most {MaxEntitiesPerRequest} entries; send several requests.",
                 new() { [member] = [$"{items.Count} given"] });
+        if (items.Exists(i => i is null)) throw BackendException.InvalidParams(member, member + " must not hold null entries.");
         return items;
     }
 

@@ -21,7 +21,7 @@ public static class StatisticsApi
             StatisticVersions versions) =>
         {
             var all = db.Read(scope => StatisticReader.Current(scope, versions, auth.Session.AccountId));
-            if (request.StatisticNames is { } names)
+            if (RequestChecks.Optional(request.StatisticNames, "StatisticNames") is { } names)
             {
                 foreach (var n in names)
                     if (!StatisticDefinitions.TryGet(n, out _, out _))

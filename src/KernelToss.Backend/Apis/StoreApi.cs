@@ -1,7 +1,10 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Options;
+using KernelToss.Backend.StandIns;
 using KernelToss.Backend.StandIns.Store;
+using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -10,15 +13,22 @@ namespace KernelToss.Backend.Apis;
 /// <summary>Receipt validation of store purchases: checked by signature, item and price, redeemable once.</summary>
 public static class StoreApi
 {
+    private const int MaxReceiptLength = 4096;
+
     /// <summary>Maps POST /Client/ValidateGooglePlayPurchase.</summary>
     public static void MapStoreApi(this IEndpointRouteBuilder app) =>
         app.MapPost("/Client/ValidateGooglePlayPurchase", async (Authenticated auth, ValidateGooglePlayPurchaseRequest request,
-            StoreStandIn storeFront, CatalogStore catalog, PlayerStore store) =>
+            StoreStandIn storeFront, CatalogStore catalog, PlayerStore store, IOptions<StandInOptions> standIns) =>
         {
+            StandInGate.Require(standIns.Value.Store, StandInGate.StoreName);
+            if (request.ReceiptJson?.Length > MaxReceiptLength || request.Signature?.Length > 512)
+                throw BackendException.InvalidParams("ReceiptJson", $"A receipt is at most {MaxReceiptLength} characters and its signature 512.");
             var receipt = storeFront.Verify(request.ReceiptJson, request.Signature);
             if (receipt is null || receipt.purchaseState != 0)
                 throw new BackendException(400, BackendErrorCode.InvalidReceipt,
                     "The receipt's signature does not match, or it is not a completed purchase.");
+            if (receipt.obfuscatedAccountId != auth.Session.PlayFabId)
+                throw new BackendException(400, BackendErrorCode.InvalidReceipt, "The receipt is another player's purchase.");
             var item = catalog.Find(request.CatalogVersion, receipt.productId)
                        ?? throw new BackendException(404, BackendErrorCode.ItemNotFound,
                            $"No item {receipt.productId} in catalogue \"{request.CatalogVersion}\".");

@@ -33,7 +33,7 @@ public sealed class FunctionDispatcher(FunctionRegistry registry, ILogger<Functi
         catch (FunctionRefused e)
         {
             log.LogInformation("{Function} refused for {Player}: {Code} {Message}",
-                function.Name, context.PlayerId, e.ErrorCode, e.Message);
+                function.Name, context.PlayerId, e.ErrorCode, LogText.Escape(e.Message));
             if (mode == CallMode.CloudScript)
                 throw new BackendException(409, BackendErrorCode.FunctionRefused, e.Message,
                     new() { ["ErrorCode"] = [e.ErrorCode.ToString()] });

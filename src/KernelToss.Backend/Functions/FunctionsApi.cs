@@ -14,9 +14,11 @@ public static class FunctionsApi
     public static IEndpointRouteBuilder MapFunctions(this IEndpointRouteBuilder app)
     {
         app.MapPost("/CloudScript/ExecuteFunction", (FunctionCall call, HttpContext http, SessionStore sessions,
-                FunctionDispatcher dispatcher) => Run(CallMode.Entity, call, http, sessions, dispatcher));
+                FunctionDispatcher dispatcher) => Run(CallMode.Entity, call, http, sessions, dispatcher))
+            .WithMetadata(TicketFirstMetadata.Instance);
         app.MapPost("/Client/ExecuteCloudScript", (FunctionCall call, HttpContext http, SessionStore sessions,
-                FunctionDispatcher dispatcher) => Run(CallMode.CloudScript, call, http, sessions, dispatcher));
+                FunctionDispatcher dispatcher) => Run(CallMode.CloudScript, call, http, sessions, dispatcher))
+            .WithMetadata(TicketFirstMetadata.Instance);
         return app;
     }
 

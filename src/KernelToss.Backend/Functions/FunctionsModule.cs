@@ -18,6 +18,8 @@ public sealed class FunctionsModule : IBackendModule
     {
         services.AddOptions<RulesOptions>().BindConfiguration(RulesOptions.Section);
         services.AddSingleton<ISchemaPart, RegisteredGameSchema>();
+        services.AddSingleton<ISchemaPart, RoomMatchSchema>();
+        services.AddSingleton<MatchClaims>();
         services.AddSingleton<ICloudFunction, RegistrationGame>();
         services.AddSingleton<ICloudFunction, SendGameResult>();
         services.AddSingleton<ICloudFunction, GetBonus>();

@@ -1,27 +1,34 @@
+using System.Globalization;
 using System.Text;
 
 namespace KernelToss.Backend.Infrastructure;
 
-/// <summary>Cleans display names: every name the client makes is accepted, only an empty result is refused.</summary>
+/// <summary>The one cleaning rule of display names, so every way of setting one stores the same text.</summary>
 public static class DisplayNames
 {
     /// <summary>Longest stored name in UTF-16 code units.</summary>
     public const int MaxLength = 25;
 
-    /// <summary>Trims, drops control characters and cuts to <see cref="MaxLength"/> units without splitting a
-    /// surrogate pair; absent when nothing is left.</summary>
+    /// <summary>
+    /// Drops control, zero-width and direction-control characters (so a name can neither hide nor reorder the text
+    /// around it), trims, and cuts to <see cref="MaxLength"/> units without splitting a surrogate pair; absent when no
+    /// visible character is left.
+    /// </summary>
     public static string? Clean(string? name)
     {
         if (name is null) return null;
-        var kept = new StringBuilder(name.Length);
-        foreach (var c in name)
-            if (!char.IsControl(c)) kept.Append(c);
+        var kept = new StringBuilder(Math.Min(name.Length, 256));
+        foreach (var c in name.Length > 1024 ? name[..1024] : name)
+            if (!char.IsControl(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format) kept.Append(c);
         var text = kept.ToString().Trim();
         if (text.Length > MaxLength)
         {
             var cut = char.IsHighSurrogate(text[MaxLength - 1]) ? MaxLength - 1 : MaxLength;
             text = text[..cut].TrimEnd();
         }
-        return text.Length == 0 ? null : text;
+        return text.Any(IsVisible) ? text : null;
     }
+
+    // Letters that draw nothing (the Hangul fillers, the blank braille pattern) do not make a name visible.
+    private static bool IsVisible(char c) => !char.IsWhiteSpace(c) && c is not ('\u115F' or '\u1160' or '\u3164' or '\uFFA0' or '\u2800');
 }

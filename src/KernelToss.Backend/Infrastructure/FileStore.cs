@@ -20,7 +20,17 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
     /// <summary>Files with this prefix are readable by every signed-in player (avatars); others only by the owner.</summary>
     public const string PublicPrefix = "image-policy-avatar";
 
+    /// <summary>Most uploads one player may have pending at a time.</summary>
+    public const int MaxPendingPerPlayer = 20;
+
+    // Quota checks and moves run one at a time: files are small and rare, and two PUTs of one player must not both
+    // pass a check that only one of them fits.
+    private readonly SemaphoreSlim _gate = new(1, 1);
+
     private FilesOptions Options => options.Value;
+
+    /// <summary>How long an initiated upload waits for its PUT and finalise before it is dropped with its bytes.</summary>
+    public TimeSpan PendingLifetime => TimeSpan.FromMinutes(Options.UrlLifetimeMinutes * 2);
     private string Root => Path.GetFullPath(Path.Combine(backend.Value.DataFolder, "files"));
 
     /// <summary>Refuses a name that is not 1 to 100 letters, digits, '.', '_' or '-' starting with a letter or digit.</summary>
@@ -37,11 +47,15 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
     public async Task<InitiateFileUploadsResult> InitiateAsync(PlayerSession session, IReadOnlyList<string> names, Uri baseAddress)
     {
         var now = clock.GetUtcNow();
+        await DropExpiredAsync(session.AccountId, session.TitlePlayerId).ConfigureAwait(false);
         await db.WriteAsync(scope =>
         {
             foreach (var name in names)
                 scope.Execute("INSERT INTO file_uploads(account_id, name, created) VALUES($1, $2, $3) ON CONFLICT DO UPDATE SET created = excluded.created",
                     session.AccountId, name, Ids.ToUnixMs(now));
+            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId)) > MaxPendingPerPlayer)
+                throw new BackendException(400, BackendErrorCode.TooManyEntities,
+                    $"At most {MaxPendingPerPlayer} uploads may wait at a time; finalise or abort some first.");
             return 0;
         }).ConfigureAwait(false);
         return new InitiateFileUploadsResult
@@ -51,49 +65,128 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
         };
     }
 
-    /// <summary>Stores the bytes of a pending upload (the PUT); checks the address, the size and the image type.</summary>
+    /// <summary>
+    /// Stores the bytes of a pending upload (the PUT); checks the address, the size, the image type and the player's
+    /// storage limit, in which bytes still waiting for their finalise count too.
+    /// </summary>
     public async Task PutAsync(string titlePlayerId, string name, long exp, string? sig, Stream body)
     {
         CheckSignature("Upload", titlePlayerId, name, exp, sig);
-        RequirePending(titlePlayerId, name);
+        var accountId = RequirePending(titlePlayerId, name);
         var bytes = await ReadLimitedAsync(body).ConfigureAwait(false);
         if (ImageType(bytes) is null)
             throw new BackendException(415, BackendErrorCode.NotAnImage, "Only JPEG and PNG images are stored.");
         var pending = PendingPath(titlePlayerId, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(pending)!);
-        var temp = pending + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        await File.WriteAllBytesAsync(temp, bytes).ConfigureAwait(false);
-        File.Move(temp, pending, overwrite: true);
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            var stored = Convert.ToInt64(db.Read(scope => scope.Scalar(
+                "SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2", accountId, name)));
+            var waiting = PendingFiles(titlePlayerId).Where(f => f.Name != name && !f.Name.EndsWith(".tmp", StringComparison.Ordinal))
+                .Sum(f => f.Length);
+            if (stored + waiting + bytes.Length > Options.MaxPlayerBytes)
+                throw new BackendException(413, BackendErrorCode.FileTooLarge,
+                    $"The player's files and pending uploads would exceed {Options.MaxPlayerBytes} bytes; delete, finalise or abort some.");
+            var temp = pending + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            await File.WriteAllBytesAsync(temp, bytes).ConfigureAwait(false);
+            File.Move(temp, pending, overwrite: true);
+        }
+        finally
+        {
+            _gate.Release();
+        }
     }
 
-    /// <summary>Makes uploaded bytes the entity's files, within the player's storage limit.</summary>
+    /// <summary>
+    /// Makes uploaded bytes the entity's files, within the player's storage limit: all of them or, when any is
+    /// missing or the total does not fit, none (every pending upload stays as it was).
+    /// </summary>
     public async Task FinalizeAsync(PlayerSession session, IReadOnlyList<string> names)
     {
-        await db.WriteAsync(scope =>
+        await DropExpiredAsync(session.AccountId, session.TitlePlayerId).ConfigureAwait(false);
+        await _gate.WaitAsync().ConfigureAwait(false);
+        var staged = new List<(string Temp, string Target, string Pending)>();
+        try
         {
-            foreach (var name in names)
+            await db.WriteAsync(scope =>
             {
-                var pending = PendingPath(session.TitlePlayerId, name);
-                if (scope.Scalar("SELECT 1 FROM file_uploads WHERE account_id = $1 AND name = $2", session.AccountId, name) is null
-                    || !File.Exists(pending))
-                    throw new BackendException(404, BackendErrorCode.FileNotFound, "No uploaded bytes wait for " + name + "; initiate and PUT first.");
-                var size = new FileInfo(pending).Length;
-                var others = Convert.ToInt64(scope.Scalar("SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2",
-                    session.AccountId, name));
-                if (others + size > Options.MaxPlayerBytes)
+                var uploads = new List<(string Name, string Pending, byte[] Bytes)>();
+                foreach (var name in names)
+                {
+                    var pending = PendingPath(session.TitlePlayerId, name);
+                    if (scope.Scalar("SELECT 1 FROM file_uploads WHERE account_id = $1 AND name = $2", session.AccountId, name) is null
+                        || !File.Exists(pending))
+                        throw new BackendException(404, BackendErrorCode.FileNotFound, "No uploaded bytes wait for " + name + "; initiate and PUT first.");
+                    uploads.Add((name, pending, File.ReadAllBytes(pending)));
+                }
+                var kept = scope.Query("SELECT name, size FROM files WHERE account_id = $1", r => (Name: r.GetString(0), Size: r.GetInt64(1)),
+                        session.AccountId)
+                    .Where(f => !names.Contains(f.Name)).Sum(f => f.Size);
+                if (kept + uploads.Sum(u => (long)u.Bytes.Length) > Options.MaxPlayerBytes)
                     throw new BackendException(413, BackendErrorCode.FileTooLarge,
                         $"The player's files would exceed {Options.MaxPlayerBytes} bytes; delete or replace one.");
-                var bytes = File.ReadAllBytes(pending);
-                var target = FilePath(session.TitlePlayerId, name);
-                File.Move(pending, target, overwrite: true);
-                scope.Execute("""
-                    INSERT INTO files(account_id, name, size, checksum, modified) VALUES($1, $2, $3, $4, $5)
-                    ON CONFLICT(account_id, name) DO UPDATE SET size = excluded.size, checksum = excluded.checksum, modified = excluded.modified
-                    """, session.AccountId, name, size, Convert.ToHexString(SHA256.HashData(bytes)), Ids.ToUnixMs(clock.GetUtcNow()));
-                scope.Execute("DELETE FROM file_uploads WHERE account_id = $1 AND name = $2", session.AccountId, name);
+                var now = Ids.ToUnixMs(clock.GetUtcNow());
+                foreach (var (name, pending, bytes) in uploads)
+                {
+                    // Written beside its target first; the pending bytes stay until the transaction has committed.
+                    var target = FilePath(session.TitlePlayerId, name);
+                    var temp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
+                    File.WriteAllBytes(temp, bytes);
+                    staged.Add((temp, target, pending));
+                    scope.Execute("""
+                        INSERT INTO files(account_id, name, size, checksum, modified) VALUES($1, $2, $3, $4, $5)
+                        ON CONFLICT(account_id, name) DO UPDATE SET size = excluded.size, checksum = excluded.checksum, modified = excluded.modified
+                        """, session.AccountId, name, bytes.Length, Convert.ToHexString(SHA256.HashData(bytes)), now);
+                    scope.Execute("DELETE FROM file_uploads WHERE account_id = $1 AND name = $2", session.AccountId, name);
+                }
+                return 0;
+            }).ConfigureAwait(false);
+            // Committed: renames within one folder, which do not fail for want of space.
+            foreach (var (temp, target, pending) in staged)
+            {
+                File.Move(temp, target, overwrite: true);
+                File.Delete(pending);
             }
-            return 0;
-        }).ConfigureAwait(false);
+            staged.Clear();
+        }
+        finally
+        {
+            foreach (var (temp, _, _) in staged) File.Delete(temp);
+            _gate.Release();
+        }
+    }
+
+    /// <summary>Drops every player's uploads that waited longer than <see cref="PendingLifetime"/>, with their bytes.</summary>
+    public async Task<int> PurgeExpiredUploadsAsync()
+    {
+        var before = Ids.ToUnixMs(clock.GetUtcNow() - PendingLifetime);
+        var expired = db.Read(scope => scope.Query("""
+            SELECT u.account_id, a.title_player_id, u.name FROM file_uploads u JOIN accounts a ON a.id = u.account_id WHERE u.created < $1
+            """, r => (Account: r.GetInt64(0), TitlePlayerId: r.GetString(1), Name: r.GetString(2)), before));
+        foreach (var (account, titlePlayerId, name) in expired) await DropAsync(account, titlePlayerId, name, before).ConfigureAwait(false);
+        return expired.Count;
+    }
+
+    private async Task DropExpiredAsync(long accountId, string titlePlayerId)
+    {
+        var before = Ids.ToUnixMs(clock.GetUtcNow() - PendingLifetime);
+        var names = db.Read(scope => scope.Query("SELECT name FROM file_uploads WHERE account_id = $1 AND created < $2",
+            r => r.GetString(0), accountId, before));
+        foreach (var name in names) await DropAsync(accountId, titlePlayerId, name, before).ConfigureAwait(false);
+    }
+
+    // Only while it is still expired (not initiated again meanwhile).
+    private async Task DropAsync(long accountId, string titlePlayerId, string name, long before)
+    {
+        var dropped = await db.WriteAsync(scope => scope.Execute(
+            "DELETE FROM file_uploads WHERE account_id = $1 AND name = $2 AND created < $3", accountId, name, before)).ConfigureAwait(false);
+        if (dropped > 0) File.Delete(PendingPath(titlePlayerId, name));
+    }
+
+    private IEnumerable<FileInfo> PendingFiles(string titlePlayerId)
+    {
+        var folder = new DirectoryInfo(Path.Combine(Root, CheckId(titlePlayerId), ".pending"));
+        return folder.Exists ? folder.EnumerateFiles() : [];
     }
 
     /// <summary>Drops pending uploads and their bytes.</summary>
@@ -157,13 +250,14 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
         Convert.ToHexString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(Options.UrlSecret),
             Encoding.UTF8.GetBytes(action + "\n" + titlePlayerId + "\n" + name + "\n" + exp)));
 
-    private void RequirePending(string titlePlayerId, string name)
+    private long RequirePending(string titlePlayerId, string name)
     {
-        var pending = db.Read(scope => scope.Scalar(
-            "SELECT 1 FROM file_uploads u JOIN accounts a ON a.id = u.account_id WHERE a.title_player_id = $1 AND u.name = $2",
-            titlePlayerId, name));
-        if (pending is null)
-            throw new BackendException(404, BackendErrorCode.FileNotFound, "No upload of " + name + " is pending; initiate it first.");
+        var before = Ids.ToUnixMs(clock.GetUtcNow() - PendingLifetime);
+        var account = db.Read(scope => scope.Scalar(
+            "SELECT u.account_id FROM file_uploads u JOIN accounts a ON a.id = u.account_id WHERE a.title_player_id = $1 AND u.name = $2 AND u.created >= $3",
+            titlePlayerId, name, before));
+        return account as long? ?? throw new BackendException(404, BackendErrorCode.FileNotFound,
+            "No upload of " + name + " is pending (or it expired); initiate it first.");
     }
 
     private async Task<byte[]> ReadLimitedAsync(Stream body)

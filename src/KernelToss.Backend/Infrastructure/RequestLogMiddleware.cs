@@ -22,7 +22,7 @@ public sealed partial class RequestLogMiddleware(RequestDelegate next, ILogger<R
         var player = context.Items.TryGetValue(typeof(PlayerSession), out var s) && s is PlayerSession session
             ? session.PlayFabId
             : null;
-        LogRequest(log, context.Request.Method, context.Request.Path, context.Response.StatusCode,
+        LogRequest(log, LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path), context.Response.StatusCode,
             Stopwatch.GetElapsedTime(start).TotalMilliseconds, player);
     }
 

@@ -3,8 +3,8 @@ using Microsoft.Extensions.Logging;
 
 namespace KernelToss.Backend.Infrastructure;
 
-/// <summary>Deletes expired sessions once an hour, so the sessions table does not grow with every login.</summary>
-public sealed partial class SessionPurgeService(SessionStore sessions, TimeProvider clock, ILogger<SessionPurgeService> log)
+/// <summary>Deletes expired sessions and expired pending uploads once an hour, so neither grows without end.</summary>
+public sealed partial class SessionPurgeService(SessionStore sessions, FileStore files, TimeProvider clock, ILogger<SessionPurgeService> log)
     : BackgroundService
 {
     /// <inheritdoc />
@@ -18,6 +18,7 @@ public sealed partial class SessionPurgeService(SessionStore sessions, TimeProvi
                 try
                 {
                     LogPurged(log, await sessions.PurgeExpiredAsync());
+                    LogUploadsPurged(log, await files.PurgeExpiredUploadsAsync());
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
@@ -33,6 +34,9 @@ public sealed partial class SessionPurgeService(SessionStore sessions, TimeProvi
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Purged {Count} expired sessions")]
     private static partial void LogPurged(ILogger log, int count);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Dropped {Count} expired pending uploads")]
+    private static partial void LogUploadsPurged(ILogger log, int count);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Purging expired sessions failed")]
     private static partial void LogFailed(ILogger log, Exception e);

@@ -7,7 +7,7 @@ public sealed record FilesOptions
     public const string Section = "Files";
 
     /// <summary>Signs upload and download addresses.</summary>
-    public string UrlSecret { get; init; } = "kernel-toss-dev-file-secret";
+    public string UrlSecret { get; init; } = "";
 
     /// <summary>How long a signed address works.</summary>
     public double UrlLifetimeMinutes { get; init; } = 15;

@@ -6,8 +6,8 @@ public sealed record RealtimeTokenOptions
     /// <summary>The configuration section.</summary>
     public const string Section = "RealtimeToken";
 
-    /// <summary>The shared secret; the development default is replaced by the embedded app per data folder.</summary>
-    public string Secret { get; init; } = "kernel-toss-dev-secret";
+    /// <summary>The shared secret; when no setting gives one, the data folder's own random secret.</summary>
+    public string Secret { get; init; } = "";
 
     /// <summary>How long a token stays valid.</summary>
     public double LifetimeHours { get; init; } = 12;

@@ -11,4 +11,13 @@ public sealed record RulesOptions
 
     /// <summary>How early an upgrade may be completed, to absorb clock differences (the client does not retry).</summary>
     public double CompleteToleranceSeconds { get; init; } = 5;
+
+    /// <summary>
+    /// The least real time a shot of a match takes: a turn passes only when the kernel first touches something, so a
+    /// shot never takes less than its flight (about a second of the match's double-speed physics, taken at half).
+    /// </summary>
+    public double MinSecondsPerShot { get; init; } = 0.5;
+
+    /// <summary>Most matches one player can register in an hour (a match against a bot takes one to three minutes).</summary>
+    public int MaxMatchesPerHour { get; init; } = 60;
 }

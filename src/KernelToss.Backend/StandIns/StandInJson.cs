@@ -24,4 +24,5 @@ namespace KernelToss.Backend.StandIns;
 [JsonSerializable(typeof(StoreReceiptJson))]
 [JsonSerializable(typeof(StorePayload))]
 [JsonSerializable(typeof(StorePurchase))]
+[JsonSerializable(typeof(StandInAvailability))]
 public sealed partial class StandInJson : JsonSerializerContext;

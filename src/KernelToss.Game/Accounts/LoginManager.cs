@@ -165,7 +165,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
 
     private void ErrorInLogin(PortalError error) => Fail($"{(int)error.ErrorCode}: {error.ErrorMessage}", error.ErrorMessage);
 
-    private void ErrorInLogin(FacebookLoginResult result) => Fail(result.RawResult, null, result.Cancelled);
+    private void ErrorInLogin(FacebookLoginResult result) => Fail(result.RawResult, result.Error, result.Cancelled);
 
     private void ErrorInLogin(BackendError error) => Fail(error.GenerateErrorReport(), null);
 

@@ -65,6 +65,22 @@ public sealed class AccountLinkTests
     }
 
     [Fact]
+    public async Task A_force_link_that_would_leave_the_other_account_without_a_sign_in_is_refused()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, victim) = await backend.NewGuestAsync("victim-only-id");
+        var (attacker, _) = await backend.NewGuestAsync("attacker-id");
+
+        var refused = await Api.Fail<LinkCustomIdRequest, EmptyResult>(attacker.LinkCustomID,
+            new LinkCustomIdRequest { CustomId = "victim-only-id", ForceLink = true });
+
+        Assert.Equal(BackendErrorCode.LastLinkRemoval, refused.Error);
+        var (_, again) = await backend.NewGuestAsync("victim-only-id");
+        Assert.Equal(victim.PlayFabId, again.PlayFabId);
+        Assert.False(again.NewlyCreated);
+    }
+
+    [Fact]
     public async Task Unlinking_the_last_way_to_sign_in_is_refused()
     {
         await using var backend = await BackendFixture.StartAsync();

@@ -36,7 +36,7 @@ public sealed class PortalSessionTests
     {
         await using var backend = await BackendFixture.StartAsync();
         var portalId = "Yandex--4242";
-        var (_, portalLogin) = await backend.NewGuestAsync(portalId);
+        var (portalClient, portalLogin) = await backend.NewGuestAsync(portalId);
         var (guest, guestLogin) = await backend.NewGuestAsync();
         var link = new LinkCustomIdRequest { CustomId = portalId, ForceLink = true };
 
@@ -44,6 +44,10 @@ public sealed class PortalSessionTests
 
         var sessions = backend.Host.Services.GetRequiredService<SessionStore>();
         await sessions.ConfirmPortalAsync(sessions.Find(guest.SessionTicket!)!, portalId);
+        // The portal id is its account's only sign-in: moving it would leave that account unreachable.
+        Assert.Equal(BackendErrorCode.LastLinkRemoval, (await Api.Fail<LinkCustomIdRequest, EmptyResult>(guest.LinkCustomID, link)).Error);
+        await sessions.ConfirmPortalAsync(sessions.Find(portalClient.SessionTicket!)!, portalId);
+        await Api.Call<LinkCustomIdRequest, EmptyResult>(portalClient.LinkCustomID, new LinkCustomIdRequest { CustomId = "backup-" + portalLogin.PlayFabId });
         await Api.Call<LinkCustomIdRequest, EmptyResult>(guest.LinkCustomID, link);
 
         var (_, again) = await backend.NewGuestAsync(portalId);

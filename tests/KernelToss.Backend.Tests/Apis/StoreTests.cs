@@ -29,8 +29,8 @@ public sealed class StoreTests
     public async Task A_receipt_redeemed_twice_grants_its_item_and_currency_once()
     {
         await using var backend = await BackendFixture.StartAsync();
-        var (client, _) = await backend.NewGuestAsync();
-        var purchase = backend.Host.Services.GetRequiredService<StoreStandIn>().Purchase("fenwo.game.tarquil.item02");
+        var (client, login) = await backend.NewGuestAsync();
+        var purchase = backend.Host.Services.GetRequiredService<StoreStandIn>().Purchase("fenwo.game.tarquil.item02", login.PlayFabId);
 
         var first = await Api.Call<ValidateGooglePlayPurchaseRequest, ValidateGooglePlayPurchaseResult>(
             client.ValidateGooglePlayPurchase, Redeem(purchase));
@@ -49,8 +49,8 @@ public sealed class StoreTests
     public async Task Tampered_receipts_and_wrong_prices_are_refused_and_grant_nothing()
     {
         await using var backend = await BackendFixture.StartAsync();
-        var (client, _) = await backend.NewGuestAsync();
-        var purchase = backend.Host.Services.GetRequiredService<StoreStandIn>().Purchase("fenwo.game.tarquil.item00");
+        var (client, login) = await backend.NewGuestAsync();
+        var purchase = backend.Host.Services.GetRequiredService<StoreStandIn>().Purchase("fenwo.game.tarquil.item00", login.PlayFabId);
         var good = Redeem(purchase);
 
         (ValidateGooglePlayPurchaseRequest Request, BackendErrorCode Error)[] cases =

@@ -22,6 +22,8 @@ public sealed class FunctionsHost : IAsyncLifetime
     public Dictionary<string, string?> Settings { get; } = new()
     {
         ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(),
+        // The rules' own tests save at once; the time a real match takes is held against claims in ClaimTests.
+        ["Rules:MinSecondsPerShot"] = "0",
     };
 
     public async Task InitializeAsync()

@@ -48,6 +48,18 @@ public sealed class ServerProcess : IAsyncDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>Asks the process to stop (SIGTERM) and waits for its exit code.</summary>
+    public async Task<int> TerminateAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString()])) await kill.WaitForExitAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await _process.WaitForExitAsync(timeout.Token);
+        return _process.ExitCode;
+    }
+
+    /// <summary>The last lines the process wrote.</summary>
+    public string RecentOutput => Output();
+
     public ValueTask DisposeAsync()
     {
         Kill();
@@ -97,7 +109,7 @@ public sealed class ServerProcess : IAsyncDisposable
     }
 
     // The test project builds the server; its output sits in the same configuration under src/.
-    private static string ServerPath()
+    internal static string ServerPath()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = output.Name;

@@ -42,6 +42,7 @@ public sealed class GameRun : IAsyncDisposable
     public LoginManager LoginManager => _game.Composition.StartScope.Resolve<LoginManager>();
     public YandexSDK Portal => _game.Composition.StartScope.Resolve<YandexSDK>();
     public PlayFabManager PlayFabManager => _game.Composition.StartScope.Resolve<PlayFabManager>();
+    public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
 
     /// <summary>A service of the start scene's scope.</summary>
     public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
@@ -82,12 +83,14 @@ public sealed class GameRun : IAsyncDisposable
 
     public void UntilState<TState>() where TState : IState => Until(() => Machine.CurrentState is TState && Engine.Scenes.LoadedScenes.Count > 1, typeof(TState).Name);
 
-    /// <summary>Types a name into the provider sign-in window and continues.</summary>
-    public void SignInThroughWindow(string userName)
+    /// <summary>Types a name and its password into the provider sign-in window and continues.</summary>
+    public void SignInThroughWindow(string userName, string password = "kernel-pass")
     {
         Until(() => Driver.Shows("SignInName"), "the sign-in window");
         Driver.Click("SignInName");
         Driver.Type(userName);
+        Driver.Click("SignInPassword");
+        Driver.Type(password);
         Driver.Click("SignInContinue");
     }
 

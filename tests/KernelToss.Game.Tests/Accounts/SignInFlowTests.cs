@@ -145,6 +145,23 @@ public sealed class SignInFlowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_social_sign_in_with_another_password_than_the_names_first_is_refused_and_says_why()
+    {
+        await using var run = await GameRun.StartAsync(_folder);
+        run.UntilState<LoginSceneState>();
+        var created = false;
+        run.Resolve<StandInClient>().SocialLogin("carol", "carol-own", (_, _) => created = true, _ => { });
+        run.Until(() => created, "carol's stand-in account");
+
+        run.Driver.Click("FacebookButton");
+        run.SignInThroughWindow("carol", "guessed");
+        run.Until(() => run.Driver.Shows("LoginError") && run.Driver.Text("LoginError").Length > 0, "the refusal");
+
+        Assert.Equal("The password does not match this user name's.", run.Driver.Text("LoginError"));
+        Assert.False(run.Data.IsInitialized, "nobody was signed in");
+    }
+
+    [Fact]
     public async Task Linking_the_social_network_changes_the_stored_login_type_and_unlinking_keeps_it()
     {
         await using var run = await GameRun.StartAsync(_folder);

@@ -7,10 +7,12 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// <param name="Outcome">How it ended (see <see cref="GameOutcome"/>).</param>
 /// <param name="RewardIndex">The league reward entry it paid, if any.</param>
 /// <param name="BonusTaken">Whether its bonus has been paid.</param>
+/// <param name="Opened">When it was registered, Unix milliseconds.</param>
 public sealed record RegisteredGame(
     long Id,
     int LeagueIndex,
     LeagueItem League,
     GameOutcome Outcome,
     int? RewardIndex,
-    bool BonusTaken);
+    bool BonusTaken,
+    long Opened);

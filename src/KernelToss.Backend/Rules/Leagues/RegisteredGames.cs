@@ -7,7 +7,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 public static class RegisteredGames
 {
     private const string Columns =
-        "id, league_index, league_json, outcome, reward_index, bonus_taken";
+        "id, league_index, league_json, outcome, reward_index, bonus_taken, opened";
 
     /// <summary>The player's open game, if any.</summary>
     public static RegisteredGame? Open(DbScope scope, long accountId) => scope.QueryFirst(
@@ -29,6 +29,10 @@ public static class RegisteredGames
             "UPDATE registered_games SET closed = $2, closed_by = $3, outcome = $4, reward_index = $5 WHERE id = $1 AND closed IS NULL",
             gameId, nowMs, function, (int)outcome, rewardIndex) == 1;
 
+    /// <summary>How many games the player registered since <paramref name="sinceMs"/>.</summary>
+    public static long RegisteredSince(DbScope scope, long accountId, long sinceMs) => Convert.ToInt64(scope.Scalar(
+        "SELECT COUNT(*) FROM registered_games WHERE account_id = $1 AND opened >= $2", accountId, sinceMs));
+
     /// <summary>Marks the bonus of a game as paid; false when it was paid already.</summary>
     public static bool TakeBonus(DbScope scope, long gameId) =>
         scope.Execute("UPDATE registered_games SET bonus_taken = 1 WHERE id = $1 AND bonus_taken = 0", gameId) == 1;
@@ -39,5 +43,6 @@ public static class RegisteredGames
         GameJson.Read<LeagueItem>(r.GetString(2)) ?? new LeagueItem(),
         r.IsDBNull(3) ? GameOutcome.Open : (GameOutcome)r.GetInt32(3),
         r.IsDBNull(4) ? null : r.GetInt32(4),
-        r.GetInt64(5) != 0);
+        r.GetInt64(5) != 0,
+        r.GetInt64(6));
 }

@@ -12,7 +12,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// Settles the open registered game with the match result the player reports, exactly once. Runs through the
 /// player-level call, whose client checks no result for errors, so every refusal is a backend error.
 /// </summary>
-public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options)
+public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims)
     : CloudFunction<GameRequestPlayFab, Functions.Records.Match.SaveGameResult>
 {
     /// <inheritdoc />
@@ -35,6 +35,7 @@ public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> opt
         if (why is not null) throw new BackendException(400, BackendErrorCode.InvalidParams, why);
 
         var win = request.result == MatchResultCheck.Win;
+        claims.Check(tx, game, Name, win, request.sumKernel);
         var career = new CareerBook(tx);
         Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
         return new Functions.Records.Match.SaveGameResult

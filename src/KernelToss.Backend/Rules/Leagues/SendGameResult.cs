@@ -7,7 +7,7 @@ using KernelToss.Backend.Infrastructure;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>Settles the open registered game through the league module: the league reward, no shots or pot.</summary>
-public sealed class SendGameResult(PlayerStore store) : CloudFunction<GameResultRequest, GameResultResponse>
+public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : CloudFunction<GameResultRequest, GameResultResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SendGameResult;
@@ -23,6 +23,10 @@ public sealed class SendGameResult(PlayerStore store) : CloudFunction<GameResult
             || !game.League.rewardInfo.HasEntry(request.rewardInfoIndex))
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                 $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
+
+        // No shot counts here: a win took at least the league's hits, the other seat's turns between them.
+        var hits = game.League.HitLimit();
+        claims.Check(tx, game, Name, request.win, request.win ? Math.Max(0, 2 * hits - 1) : 0);
 
         var career = new CareerBook(tx);
         var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career);

@@ -12,7 +12,8 @@ namespace KernelToss.Backend.Rules.Portal;
 /// Verifies the portal's signed sign-in and confirms that portal user for the session, which lifts the
 /// restriction of a session opened with that portal id and allows force-linking it.
 /// </summary>
-public sealed class ValidateAuth(WebPortalStandIn portal, SessionStore sessions, IOptions<BackendOptions> options)
+public sealed class ValidateAuth(WebPortalStandIn portal, SessionStore sessions, IOptions<BackendOptions> options,
+    IOptions<StandInOptions> standIns)
     : CloudFunction<ValidateAuthRequest, ValidateAuthResponse>
 {
     /// <inheritdoc />
@@ -22,6 +23,8 @@ public sealed class ValidateAuth(WebPortalStandIn portal, SessionStore sessions,
     protected override async Task<ValidateAuthResponse> RunAsync(FunctionContext context, ValidateAuthRequest request,
         CancellationToken cancellation)
     {
+        if (!standIns.Value.WebPortal)
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The web portal is not available on this server.");
         var user = portal.VerifyUser(request.signature)
                    ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, "The portal sign-in could not be verified.");
         var customId = options.Value.PortalIdPrefix + user.id;

@@ -11,7 +11,7 @@ namespace KernelToss.Backend.Rules.Portal;
 
 /// <summary>Redeems a signed portal purchase once, for the portal user of the session, granting its item.</summary>
 public sealed class ValidateYandexPurchase(PlayerStore store, WebPortalStandIn portal, CatalogStore catalog,
-    IOptions<BackendOptions> options) : CloudFunction<ValidateCustomPurchaseRequest, ValidateCustomPurchaseResponse>
+    IOptions<BackendOptions> options, IOptions<StandInOptions> standIns) : CloudFunction<ValidateCustomPurchaseRequest, ValidateCustomPurchaseResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.ValidateYandexPurchase;
@@ -20,15 +20,20 @@ public sealed class ValidateYandexPurchase(PlayerStore store, WebPortalStandIn p
     protected override Task<ValidateCustomPurchaseResponse> RunAsync(FunctionContext context,
         ValidateCustomPurchaseRequest request, CancellationToken cancellation)
     {
+        if (!standIns.Value.WebPortal)
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The web portal is not available on this server.");
         var purchase = portal.VerifyPurchase(request.signature)
                        ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, "The portal purchase could not be verified.");
         if (purchase.productID != request.itemId)
             throw new FunctionRefused(PortalErrorCode.FailedVerification, "The purchase is for another item.");
         if (context.Session.PortalConfirmed != options.Value.PortalIdPrefix + purchase.uid)
             throw new FunctionRefused(PortalErrorCode.FailedVerification, "The purchase belongs to another portal user.");
-        if (catalog.Find(request.catalogVersion, request.itemId) is null)
-            throw new FunctionRefused(PortalErrorCode.InternalError,
-                $"There is no item {request.itemId} in the catalogue {request.catalogVersion}.");
+        var item = catalog.Find(request.catalogVersion, request.itemId)
+                   ?? throw new FunctionRefused(PortalErrorCode.InternalError,
+                       $"There is no item {request.itemId} in the catalogue {request.catalogVersion}.");
+        // A purchase grants only what is sold: the free item has its own interval ("GrantItemsToUser").
+        if (item.VirtualCurrencyPrices.Values.All(price => price == 0))
+            throw new FunctionRefused(PortalErrorCode.InternalError, $"{request.itemId} has no price, so it cannot be bought.");
 
         return store.InTransactionAsync(context.PlayerId, tx =>
         {

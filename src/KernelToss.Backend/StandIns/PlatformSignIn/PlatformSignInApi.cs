@@ -1,6 +1,7 @@
-using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Options;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
 
 namespace KernelToss.Backend.StandIns.PlatformSignIn;
 
@@ -9,8 +10,11 @@ public static class PlatformSignInApi
 {
     /// <summary>Maps POST /StandIns/PlatformSignIn/SignIn.</summary>
     public static void MapPlatformSignInStandIn(this IEndpointRouteBuilder app) =>
-        app.MapPost("/StandIns/PlatformSignIn/SignIn", (PlatformSignInRequest request, PlatformSignInStandIn platform) =>
-            string.IsNullOrWhiteSpace(request.UserName)
-                ? throw BackendException.InvalidParams("UserName", "UserName is required.")
-                : platform.SignIn(request.UserName.Trim(), request.FullName));
+        app.MapPost("/StandIns/PlatformSignIn/SignIn", async (PlatformSignInRequest request, PlatformSignInStandIn platform,
+            StandInAccounts accounts, IOptions<StandInOptions> options) =>
+        {
+            StandInGate.Require(options.Value.PlatformSignIn, StandInGate.PlatformName);
+            var name = await accounts.SignInAsync("platform", request.UserName, request.Password);
+            return platform.SignIn(name, request.FullName);
+        });
 }

@@ -15,4 +15,6 @@ public sealed record StoreReceiptJson
     public int purchaseState { get; init; }
     /// <summary>Purchase token.</summary>
     public string purchaseToken { get; init; } = "";
+    /// <summary>The backend player who bought it; validation redeems the receipt for that player only.</summary>
+    public string obfuscatedAccountId { get; init; } = "";
 }

@@ -20,8 +20,8 @@ public sealed class StoreStandIn(TimeProvider clock, CatalogStore catalog, IOpti
     /// <summary>The currency of all store prices.</summary>
     public const string PriceCurrency = "USD";
 
-    /// <summary>Completes a purchase of a sellable product and returns its receipt.</summary>
-    public StorePurchase Purchase(string productId)
+    /// <summary>Completes a purchase of a sellable product by a player and returns its receipt, naming that player.</summary>
+    public StorePurchase Purchase(string productId, string playFabId)
     {
         var item = catalog.Find(CatalogVersion, productId);
         if (item is null || !item.VirtualCurrencyPrices.TryGetValue("RM", out var cents) || cents == 0)
@@ -34,6 +34,7 @@ public sealed class StoreStandIn(TimeProvider clock, CatalogStore catalog, IOpti
             purchaseTime = clock.GetUtcNow().ToUnixTimeMilliseconds(),
             purchaseState = 0,
             purchaseToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant(),
+            obfuscatedAccountId = playFabId,
         };
         var json = JsonSerializer.Serialize(receipt, StandInJson.Default.StoreReceiptJson);
         var payload = new StorePayload { json = json, signature = Sign(json) };

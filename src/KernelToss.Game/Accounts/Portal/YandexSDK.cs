@@ -55,7 +55,7 @@ public sealed class YandexSDK(IRoutineRunner runner, ISignInPrompt prompt, Stand
                 _abandoned++;
                 return;
             }
-            portal.PortalSignIn(answer.UserName, user =>
+            portal.PortalSignIn(answer.UserName, answer.Password, user =>
             {
                 _asking = false;
                 UserData = user;

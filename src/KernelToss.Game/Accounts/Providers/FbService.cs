@@ -34,7 +34,7 @@ public sealed class FbService(StandInClient network, ISignInPrompt prompt, IClip
                 Finish(new FacebookLoginResult(null, null, true, null), action, onError);
                 return;
             }
-            network.SocialLogin(answer.UserName,
+            network.SocialLogin(answer.UserName, answer.Password,
                 (token, fullName) =>
                 {
                     CurrentAccessToken = token;

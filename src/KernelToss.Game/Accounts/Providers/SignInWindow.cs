@@ -13,7 +13,8 @@ namespace KernelToss.Game.Accounts.Providers;
 
 /// <summary>
 /// The desktop's sign-in window for the local provider stand-ins: a modal panel over every screen, in the start
-/// scene, where the player types the provider account name. One window at a time; a second ask replaces the first.
+/// scene, where the player types the provider account name and its password (a new name keeps the password chosen at
+/// its first sign-in). One window at a time; a second ask replaces the first.
 /// </summary>
 public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISignInPrompt
 {
@@ -32,7 +33,7 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(canvas, "SignInPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 380));
+        var panel = UiBuilder.Rect(canvas, "SignInPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 450));
         UiBuilder.Panel(panel, Palette.Panel, 28);
         var social = provider == SignInProvider.SocialNetwork;
         var badge = UiBuilder.Rect(panel, "Badge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
@@ -45,12 +46,18 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
         var field = UiBuilder.Input(UiBuilder.Rect(panel, "SignInName", new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(460, 58)),
             localizer.Get("Sign in placeholder"));
         field.CharacterLimit = 32;
+        var password = UiBuilder.Input(UiBuilder.Rect(panel, "SignInPassword", new Vector2(0.5f, 1), new Vector2(0, -246), new Vector2(460, 58)),
+            localizer.Get("Sign in password placeholder"));
+        password.CharacterLimit = 64;
+        password.GameObject.AddComponent<MaskedInput>().Field = password;
         var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "SignInCancel", new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(210, 62)),
             localizer.Get("Cancel"), Palette.Secondary, Palette.Text);
         var ok = UiBuilder.Button(UiBuilder.Rect(panel, "SignInContinue", new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(210, 62)),
             localizer.Get("Continue"), social ? Palette.Social : Palette.Accent, social ? Palette.Text : Palette.OnAccent);
         ok.Interactable = false;
-        field.OnValueChanged.AddListener(text => ok.Interactable = text.Trim().Length > 0);
+        void Ready() => ok.Interactable = field.Text.Trim().Length > 0 && password.Text.Length > 0;
+        field.OnValueChanged.AddListener(_ => Ready());
+        password.OnValueChanged.AddListener(_ => Ready());
 
         var done = false;
         void Finish(SignInAnswer? value)
@@ -66,11 +73,12 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
         void Submit()
         {
             var name = field.Text.Trim();
-            if (name.Length > 0) Finish(new SignInAnswer(name));
+            if (name.Length > 0 && password.Text.Length > 0) Finish(new SignInAnswer(name, password.Text));
         }
 
         ok.OnClick.AddListener(Submit);
-        field.OnSubmit.AddListener(_ => Submit());
+        field.OnSubmit.AddListener(_ => password.ActivateInputField());
+        password.OnSubmit.AddListener(_ => Submit());
         cancel.OnClick.AddListener(() => Finish(null));
         field.ActivateInputField();
     }

@@ -18,8 +18,8 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
     /// <summary>Signs a local user in to the social network; gives the access token and the user's full name.</summary>
-    public void SocialLogin(string userName, Action<AccessToken, string> onToken, Action<string> onError) =>
-        Post<SocialToken>("StandIns/SocialNetwork/Login", new { UserName = userName }, token => onToken(
+    public void SocialLogin(string userName, string password, Action<AccessToken, string> onToken, Action<string> onError) =>
+        Post<SocialToken>("StandIns/SocialNetwork/Login", new { UserName = userName, Password = password }, token => onToken(
             new AccessToken(token.tokenString, token.expirationTime, token.permissions, token.userId, token.lastRefresh, null),
             token.fullName), onError);
 
@@ -31,8 +31,9 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
     }
 
     /// <summary>Signs a local user in to the web portal; gives the portal's user data with its signature.</summary>
-    public void PortalSignIn(string userName, Action<KernelToss.Game.Accounts.Portal.UserData> onUser, Action<string> onError) =>
-        Post("StandIns/WebPortal/SignIn", new { UserName = userName }, onUser, onError);
+    public void PortalSignIn(string userName, string password, Action<KernelToss.Game.Accounts.Portal.UserData> onUser,
+        Action<string> onError) =>
+        Post("StandIns/WebPortal/SignIn", new { UserName = userName, Password = password }, onUser, onError);
 
     /// <summary>Releases the HTTP client.</summary>
     public void Dispose() => _http.Dispose();
@@ -49,7 +50,9 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
-                    engine.Post(() => onError($"{(int)response.StatusCode}: {text}"));
+                    // The backend's own words (a wrong password, a provider this server does not offer) reach the player.
+                    var message = ErrorMessage(text) ?? $"{(int)response.StatusCode}: {text}";
+                    engine.Post(() => onError(message));
                     return;
                 }
                 var result = JsonSerializer.Deserialize<T>(text, Answer) ?? throw new JsonException("empty answer");
@@ -60,6 +63,18 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
                 var message = e.Message;
                 engine.Post(() => onError(message));
             }
+        }
+    }
+
+    private static string? ErrorMessage(string body)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(body, BackendJsonContext.Default.BackendError)?.ErrorMessage is { Length: > 0 } m ? m : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -1,0 +1,65 @@
+using KernelToss.Backend.Infrastructure;
+
+namespace KernelToss.Backend.Rules.Leagues;
+
+/// <summary>
+/// The rooms whose matches started, with their players, as the room server reported them: the one record of who
+/// played whom, so the two players of one room cannot both be paid a win.
+/// </summary>
+public static class RoomMatches
+{
+    /// <summary>How long before a game's registration its room may have closed and still be its room.</summary>
+    public const long RoomToRegistrationMs = 10 * 60_000;
+
+    /// <summary>Records a started match (idempotent for a repeated report); unknown player ids are skipped.</summary>
+    public static int Record(DbScope scope, string roomName, long sentSeconds, IReadOnlyList<string> playFabIds, long nowMs)
+    {
+        var id = (long?)scope.Scalar("""
+            INSERT INTO room_matches(room_name, sent, reported) VALUES($1, $2, $3) ON CONFLICT DO NOTHING RETURNING id
+            """, roomName, sentSeconds, nowMs);
+        if (id is null) return 0; // the same report again
+        var members = 0;
+        foreach (var playFabId in playFabIds.Distinct(StringComparer.Ordinal))
+            if (scope.Scalar("SELECT id FROM accounts WHERE playfab_id = $1", playFabId) is long account)
+                members += scope.Execute("INSERT INTO room_match_members(account_id, match_id) VALUES($1, $2) ON CONFLICT DO NOTHING",
+                    account, id.Value);
+        return members;
+    }
+
+    /// <summary>
+    /// Claims the win of the room the game was played in (the player's latest reported room from shortly before its
+    /// registration on): false when another player of that room has already been paid its win. A game without a
+    /// reported room (a match against bots only on a server that does not report) claims nothing.
+    /// </summary>
+    public static bool ClaimWin(DbScope scope, long accountId, long gameOpenedMs, long nowMs)
+    {
+        var room = scope.QueryFirst("""
+            SELECT m.id, m.winner FROM room_match_members p CROSS JOIN room_matches m ON m.id = p.match_id
+            WHERE p.account_id = $1 AND m.reported BETWEEN $2 AND $3 ORDER BY m.reported DESC, m.id DESC LIMIT 1
+            """, r => (Id: r.GetInt64(0), Winner: r.IsDBNull(1) ? (long?)null : r.GetInt64(1)),
+            accountId, gameOpenedMs - RoomToRegistrationMs, nowMs);
+        if (room == default) return true;
+        if (room.Winner is { } winner) return winner == accountId;
+        scope.Execute("UPDATE room_matches SET winner = $1 WHERE id = $2", accountId, room.Id);
+        return true;
+    }
+}
+
+/// <summary>The tables of the reported rooms.</summary>
+public sealed class RoomMatchSchema : ISchemaPart
+{
+    /// <inheritdoc />
+    public string Script => """
+        CREATE TABLE IF NOT EXISTS room_matches(
+            id INTEGER PRIMARY KEY,
+            room_name TEXT NOT NULL,
+            sent INTEGER NOT NULL,
+            reported INTEGER NOT NULL,
+            winner INTEGER,
+            UNIQUE(room_name, sent));
+        CREATE TABLE IF NOT EXISTS room_match_members(
+            account_id INTEGER NOT NULL,
+            match_id INTEGER NOT NULL,
+            PRIMARY KEY(account_id, match_id)) WITHOUT ROWID;
+        """;
+}

@@ -1,0 +1,80 @@
+using System.Reflection;
+
+namespace KernelToss.Server;
+
+/// <summary>The command line: --help and --version answer at once; --data-dir and --rooms-port become settings.</summary>
+internal static class ServerCommandLine
+{
+    /// <summary>The usage text.</summary>
+    public const string Usage = """
+        Kernel Toss server: the game backend (HTTP) and the room server (UDP) for several players.
+
+        Usage: KernelToss.Server [options] [--Section:Key=value ...]
+
+          --urls URLS          HTTP addresses of the backend, ';'-separated (default http://0.0.0.0:5080)
+          --data-dir DIR       folder of the database, uploaded files and generated secrets
+                               (default: the platform's data folder, e.g. ~/.local/share/KernelToss/Server)
+          --rooms-port PORT    UDP port of the room server (default 5055; 0 picks a free one)
+          --help               this text
+          --version            the version
+
+        Every setting of appsettings.json can also be given as --Section:Key=value or as an environment
+        variable Section__Key (for example --StandIns:Store=true, Servers__Secret=...).
+        """;
+
+    /// <summary>Prints help or version and gives the exit code, or absent to run the server.</summary>
+    public static int? Handle(string[] args, TextWriter output)
+    {
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "/?"))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+        if (args.Contains("--version"))
+        {
+            output.WriteLine("KernelToss.Server " + Version);
+            return 0;
+        }
+        return null;
+    }
+
+    /// <summary>The arguments as the configuration reads them: the short options become their settings.</summary>
+    public static string[] ToSettings(string[] args)
+    {
+        var settings = new List<string>(args.Length);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var (name, value, used) = Split(args, i);
+            switch (name)
+            {
+                case "--data-dir":
+                    settings.Add("--Backend:DataFolder=" + value);
+                    i += used;
+                    break;
+                case "--rooms-port":
+                    settings.Add("--Rooms:Port=" + value);
+                    i += used;
+                    break;
+                default:
+                    settings.Add(args[i]);
+                    break;
+            }
+        }
+        return settings.ToArray();
+    }
+
+    private static (string Name, string? Value, int Used) Split(string[] args, int i)
+    {
+        var arg = args[i];
+        var equals = arg.IndexOf('=');
+        if (equals > 0) return (arg[..equals], arg[(equals + 1)..], 0);
+        var value = i + 1 < args.Length ? args[i + 1] : null;
+        if (arg is "--data-dir" or "--rooms-port" && value is null)
+            throw new ArgumentException(arg + " needs a value; see --help.");
+        return (arg, value, 1);
+    }
+
+    private static string Version =>
+        typeof(ServerCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(ServerCommandLine).Assembly.GetName().Version?.ToString() ?? "0";
+}

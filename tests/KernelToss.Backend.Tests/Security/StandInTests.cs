@@ -1,0 +1,154 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Tests.Support;
+
+namespace KernelToss.Backend.Tests.Security;
+
+/// <summary>The stand-ins of the outside identities, store and ads, as a shared server and the embedded game serve them.</summary>
+public sealed class StandInTests
+{
+    private static readonly Dictionary<string, string?> AllOff = new()
+    {
+        ["StandIns:SocialNetwork"] = "false", ["StandIns:PlatformSignIn"] = "false", ["StandIns:WebPortal"] = "false",
+        ["StandIns:Store"] = "false", ["StandIns:Ads"] = "false",
+    };
+
+    [Theory]
+    [InlineData("StandIns/SocialNetwork/Login", """{"UserName":"alice","Password":"secret-1"}""", false)]
+    [InlineData("StandIns/PlatformSignIn/SignIn", """{"UserName":"alice","Password":"secret-1"}""", false)]
+    [InlineData("StandIns/WebPortal/SignIn", """{"UserName":"alice","Password":"secret-1"}""", false)]
+    [InlineData("StandIns/WebPortal/Purchase", """{"ProductId":"fenwo.game.tarquil.item00"}""", true)]
+    [InlineData("StandIns/Store/Purchase", """{"ProductId":"fenwo.game.tarquil.item00"}""", true)]
+    [InlineData("Client/LoginWithFacebook", """{"AccessToken":"x","CreateAccount":true}""", false)]
+    [InlineData("Client/LoginWithApple", """{"IdentityToken":"x","CreateAccount":true}""", false)]
+    [InlineData("Client/ValidateGooglePlayPurchase", """{"ReceiptJson":"{}","Signature":"x"}""", true)]
+    [InlineData("Client/RewardAdActivity", """{"PlacementId":"p","RewardId":"r"}""", true)]
+    public async Task A_server_that_does_not_serve_a_provider_says_so_plainly(string path, string body, bool signedIn)
+    {
+        await using var backend = await BackendFixture.StartAsync(settings: AllOff);
+        var (_, login) = await backend.NewGuestAsync();
+
+        var (status, error, _) = await Raw.PostAsync(backend, path, body, signedIn ? login.SessionTicket : null);
+
+        Assert.Equal(503, status);
+        Assert.Equal(BackendErrorCode.ProviderUnavailable, error!.Error);
+        Assert.Contains("not available on this server", error.ErrorMessage);
+    }
+
+    [Fact]
+    public async Task A_server_without_the_providers_lists_them_off_and_offers_no_ad_placements()
+    {
+        await using var backend = await BackendFixture.StartAsync(settings: AllOff);
+        var (client, _) = await backend.NewGuestAsync();
+
+        var listed = await backend.Http.GetFromJsonAsync<JsonElement>(new Uri(backend.Host.BaseAddress, "StandIns"));
+        var placements = await Api.Call<GetAdPlacementsRequest, GetAdPlacementsResult>(client.GetAdPlacements,
+            new GetAdPlacementsRequest { AppId = "KernelTossDesktop" });
+
+        Assert.All(listed.EnumerateObject(), p => Assert.False(p.Value.GetBoolean(), p.Name));
+        Assert.Empty(placements.AdPlacements);
+    }
+
+    [Theory]
+    [InlineData("StandIns/SocialNetwork/Login")]
+    [InlineData("StandIns/PlatformSignIn/SignIn")]
+    [InlineData("StandIns/WebPortal/SignIn")]
+    public async Task Someone_who_knows_a_stand_in_users_name_cannot_sign_in_as_that_user(string path)
+    {
+        await using var backend = await BackendFixture.StartAsync();
+
+        var first = await SignIn(backend, path, """{"UserName":"alice","Password":"alice-own"}""");
+        var again = await SignIn(backend, path, """{"UserName":" alice ","Password":"alice-own"}""");
+        var guessed = await SignIn(backend, path, """{"UserName":"alice","Password":"guess-1"}""");
+        var nameOnly = await SignIn(backend, path, """{"UserName":"alice"}""");
+        var other = await SignIn(backend, path, """{"UserName":"bob","Password":"bob-own"}""");
+
+        Assert.Equal(HttpStatusCode.OK, first.Status);
+        Assert.Equal(HttpStatusCode.OK, again.Status);
+        Assert.Equal(UserId(first.Body), UserId(again.Body));
+        Assert.Equal(HttpStatusCode.Unauthorized, guessed.Status);
+        Assert.Contains("InvalidUsernameOrPassword", guessed.Body);
+        Assert.Equal(HttpStatusCode.BadRequest, nameOnly.Status);
+        Assert.Contains("Password", nameOnly.Body);
+        Assert.NotEqual(UserId(first.Body), UserId(other.Body));
+    }
+
+    [Fact]
+    public async Task The_store_sells_only_to_a_signed_in_player_and_its_receipt_pays_only_that_player()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (buyer, buyerLogin) = await backend.NewGuestAsync();
+        var (thief, _) = await backend.NewGuestAsync();
+        const string pack = """{"ProductId":"fenwo.game.tarquil.item00"}""";
+
+        var anonymous = await Raw.PostAsync(backend, "StandIns/Store/Purchase", pack);
+        var bought = await Raw.PostAsync(backend, "StandIns/Store/Purchase", pack, buyerLogin.SessionTicket);
+        var purchase = JsonDocument.Parse(bought.Body).RootElement;
+        var payload = JsonDocument.Parse(purchase.GetProperty("Payload").GetString()!).RootElement;
+        var redeem = new ValidateGooglePlayPurchaseRequest
+        {
+            CatalogVersion = "Shop In-App Purchase GooglePlay", CurrencyCode = "USD",
+            PurchasePrice = (uint)(purchase.GetProperty("localizedPrice").GetDecimal() * 100),
+            ReceiptJson = payload.GetProperty("json").GetString(), Signature = payload.GetProperty("signature").GetString(),
+        };
+        var stolen = await Api.Fail<ValidateGooglePlayPurchaseRequest, ValidateGooglePlayPurchaseResult>(thief.ValidateGooglePlayPurchase, redeem);
+        var paid = await Api.Call<ValidateGooglePlayPurchaseRequest, ValidateGooglePlayPurchaseResult>(buyer.ValidateGooglePlayPurchase, redeem);
+
+        Assert.Equal(401, anonymous.Status);
+        Assert.Equal(200, bought.Status);
+        Assert.Equal(BackendErrorCode.InvalidReceipt, stolen.Error);
+        Assert.Equal(200, await Balance(thief));
+        Assert.Single(Assert.Single(paid.Fulfillments).FulfilledItems);
+        Assert.True(await Balance(buyer) > 200);
+    }
+
+    [Fact]
+    public async Task The_portal_stand_in_sells_to_the_sessions_confirmed_portal_user_and_its_free_item_is_not_for_sale()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var signIn = await SignIn(backend, "StandIns/WebPortal/SignIn", """{"UserName":"dasha","Password":"dasha-own"}""");
+        var user = JsonDocument.Parse(signIn.Body).RootElement;
+        var (client, login) = await backend.NewGuestAsync("Yandex--" + user.GetProperty("id").GetString());
+        await Cloud(client, "ValidateAuth", new { signature = user.GetProperty("signature").GetString() });
+
+        var forStranger = await Raw.PostAsync(backend, "StandIns/WebPortal/Purchase",
+            """{"UserId":"123","ProductId":"fenwo.game.tarquil.item00"}""", login.SessionTicket);
+        var free = await Raw.PostAsync(backend, "StandIns/WebPortal/Purchase", """{"ProductId":"tarquilFree"}""", login.SessionTicket);
+        var freeSignature = JsonDocument.Parse(free.Body).RootElement.GetProperty("signature").GetString();
+        var before = await Balance(client);
+        var redeemFree = await Cloud(client, "ValidateYandexPurchase",
+            new { signature = freeSignature, itemId = "tarquilFree", catalogVersion = "Shop In-App Purchase GooglePlay" });
+
+        Assert.Equal(403, forStranger.Status);
+        Assert.Equal(502000, redeemFree.GetProperty("ErrorCode").GetInt32());
+        Assert.Contains("no price", redeemFree.GetProperty("ErrorMessage").GetString());
+        Assert.Equal(before, await Balance(client));
+    }
+
+    private static async Task<(HttpStatusCode Status, string Body)> SignIn(BackendFixture backend, string path, string body)
+    {
+        using var response = await backend.Http.PostAsync(new Uri(backend.Host.BaseAddress, path),
+            new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    private static string UserId(string body)
+    {
+        var root = JsonDocument.Parse(body).RootElement;
+        return (root.TryGetProperty("userId", out var social) ? social : root.TryGetProperty("user", out var platform) ? platform : root.GetProperty("id"))
+            .GetString()!;
+    }
+
+    private static async Task<int> Balance(BackendClient client) =>
+        (await Api.Call<EmptyRequest, GetUserInventoryResult>(client.GetUserInventory, new EmptyRequest())).VirtualCurrency["КЕ"];
+
+    private static async Task<JsonElement> Cloud(BackendClient client, string function, object parameter)
+    {
+        var done = new TaskCompletionSource<JsonElement>();
+        client.ExecuteFunction(function, parameter, r => done.SetResult(r.FunctionResult ?? default), e => done.SetException(new Exception(e.GenerateErrorReport())));
+        return await done.Task.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+}
