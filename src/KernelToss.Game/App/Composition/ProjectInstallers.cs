@@ -25,7 +25,7 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.Bind<ISettingsStore>().FromInstance(store);
         builder.BindInstance(new ProtectedStore(options.DataFolder));
         // Backend callbacks arrive on the engine's main thread.
-        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post)).AsSingle();
+        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post, options.BackendHttp)).AsSingle();
         builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
         builder.Bind<DeviseType>().AsSingle().NonLazy();
         InstallServices(builder);
