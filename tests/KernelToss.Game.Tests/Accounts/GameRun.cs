@@ -44,9 +44,6 @@ public sealed class GameRun : IAsyncDisposable
     public PlayFabManager PlayFabManager => _game.Composition.StartScope.Resolve<PlayFabManager>();
     public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
 
-    /// <summary>A service of the start scene's scope.</summary>
-    public T Resolve<T>() where T : notnull => _game.Composition.StartScope.Resolve<T>();
-
     public static async Task<GameRun> StartAsync(string folder, TimeProvider? clock = null, KernelToss.Engine.UI.IClipboard? clipboard = null)
     {
         var lines = new List<string>();
