@@ -1,0 +1,15 @@
+using KernelToss.Engine.Composition;
+
+namespace KernelToss.Game.Match;
+
+/// <summary>The match's objects of the start scene: the result saver and the registration of each match's bet.</summary>
+public static class MatchBindings
+{
+    /// <summary>Binds them for the whole run.</summary>
+    public static void InstallStartScene(ScopeBuilder builder)
+    {
+        builder.Bind<MatchResultSaver>().AsSingle();
+        builder.Bind<MatchRegistration>().FromMethod(c => new MatchRegistration(c.Resolve<Leagues.LeagueManager>(),
+            c.Resolve<Leagues.InfrastructureLeagueManager>(), c.Resolve<MatchResultSaver>(), c.Resolve<Engine.Logging.Log>())).AsSingle();
+    }
+}
