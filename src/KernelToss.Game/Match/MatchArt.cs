@@ -69,9 +69,6 @@ public sealed class MatchArt
     /// <summary>The jar's glass, 0.9 wide and high, with its thick bottom.</summary>
     public Mesh JarMesh { get; } = MeshShapes.Jar(0.9f, 0.9f, 0.08f, 0.08f, 48);
 
-    /// <summary>The jar's rim: a low ring at its mouth.</summary>
-    public Mesh RimMesh { get; } = MeshShapes.Jar(0.93f, 0.05f, 0.11f, 0f, 48);
-
     /// <summary>A unit box, scaled per part.</summary>
     public Mesh Box { get; } = MeshShapes.Box(Vector3.One);
 

@@ -151,10 +151,6 @@ public static class GamePlayScreen
         jar.Transform.Position = a.JarPosition;
         jar.AddComponent<MeshFilter>().Mesh = art.JarMesh;
         jar.AddComponent<MeshRenderer>().Material = art.GlassMaterial;
-        var rim = new GameObject("JarRim", jar.Transform);
-        rim.Transform.LocalPosition = new Vector3(0, a.JarHeight - 0.02f, 0);
-        rim.AddComponent<MeshFilter>().Mesh = art.RimMesh;
-        rim.AddComponent<MeshRenderer>().Material = art.GlassMaterial;
         var shadow = new GameObject("JarShadow", level.Transform);
         shadow.AddComponent<MeshFilter>().Mesh = art.ShadowMesh;
         shadow.AddComponent<MeshRenderer>().Material = art.ShadowMaterial;

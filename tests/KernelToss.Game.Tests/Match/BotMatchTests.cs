@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Match;
+using KernelToss.Game.Network;
+using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Tests.Support;
+
+namespace KernelToss.Game.Tests.Match;
+
+/// <summary>A whole match against a bot through the game's own screens, on the real backend and room server.</summary>
+public sealed class BotMatchTests
+{
+    private static void Frame(GameHarness h)
+    {
+        h.Driver.Frames();
+        // The backend and the room server share the game's clock: it moves with every frame.
+        h.Clock.Advance(TimeSpan.FromSeconds(h.Driver.FrameSeconds));
+        Thread.Sleep(1);
+    }
+
+    private static void Until(GameHarness h, Func<bool> condition, string what, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("still waiting for " + what + "; last lines:\n" + h.Recent());
+            Frame(h);
+        }
+    }
+
+    [Fact]
+    public async Task A_full_match_against_a_bot_is_won_to_the_hit_limit_saved_once_and_mirrored_from_the_backend()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: 100);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => h.Player.Machine.CurrentState is GamePlaySceneState && MatchDriver.Manager(h.Driver)?.gamePlayInitData is not null,
+            "the match against the bot starts");
+        var manager = MatchDriver.Manager(h.Driver)!;
+        var shooter = manager.kernelShooterManager;
+        Assert.True(manager.Data.PlayersData[1].IsBot);
+        Assert.Equal(0, manager.playIndex);
+
+        var pull = 0f;
+        while (!manager.Ended)
+        {
+            Until(h, () => manager.Ended || (manager.playIndex == manager.CurrentPlayIndex && shooter.WaitingKernel is not null && !shooter.disableDrag),
+                "the local turn");
+            if (manager.Ended) break;
+            if (pull == 0) pull = MatchDriver.ScoringPull(shooter);
+            MatchDriver.Shoot(h.Driver, () => Frame(h), pull);
+            Until(h, () => manager.Ended || manager.playIndex != manager.CurrentPlayIndex, "the shot to leave");
+        }
+
+        var view = manager.GameResultViewModel;
+        Until(h, () => view.CurrencyRewards.Value is not null, "the saved result");
+        var local = manager.Data.PlayersData[0];
+        Assert.Equal(Result.Win, manager.Data.GetPlayerGameResult(0));
+        Assert.Equal(manager.Data.MaxCountHit, local.Score);
+        Assert.Equal(1, h.Logged("EndGame save") ? 1 : 0);
+        for (var i = 0; i < 200; i++) Frame(h);
+        Assert.False(h.Game.Composition.StartScope.Resolve<MatchResultSaver>().IsPending);
+
+        // The client's balance and statistics equal the backend's; the screen's reward equals the ledger's payment.
+        var backend = h.Game.Composition.StartScope.Resolve<BackendClient>();
+        Dictionary<string, int>? balances = null;
+        List<StatisticValue>? statistics = null;
+        backend.GetUserInventory(new EmptyRequest(), r => balances = r.VirtualCurrency, e => throw new InvalidOperationException(e.ErrorMessage));
+        backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), r => statistics = r.Statistics, e => throw new InvalidOperationException(e.ErrorMessage));
+        Until(h, () => balances is not null && statistics is not null, "the backend's figures");
+        var data = h.Player.Services.UserDataService.PlayFabData;
+        Assert.Equal(balances![nameof(Currency.КЕ)], data.GetCurrency(Currency.КЕ));
+        var playFab = h.Game.Composition.StartScope.Resolve<PlayFabManager>();
+        foreach (var s in statistics!) Assert.Equal(s.Value, playFab.GetStatistic(s.StatisticName));
+        var league = h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo!.LeagueItem;
+        var bet = league.itemBetCurrencies.Sum(b => b.currencyNeed);
+        var shown = view.CurrencyRewards.Value!.Single().value;
+        Assert.Equal(100 - bet - local.KernelCount + shown, balances[nameof(Currency.КЕ)]);
+        Assert.Equal(manager.Data.KernelSum, shown - h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>()
+            .GetRewards(Result.Win, league, Currency.КЕ));
+    }
+}
