@@ -39,8 +39,6 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Seconds (scaled) between the end and the result screen.</summary>
     public const float EndDelaySeconds = 1.5f;
 
-    private static readonly Dictionary<string, int> MatchesByRoom = new();
-
     public KernelShooterManager kernelShooterManager = null!;
     public Button backButton = null!;
     public GameObject fireworks = null!;
@@ -159,10 +157,7 @@ public sealed class GamePlayManager : Behaviour
         headerView.SetBank(0);
         GamePlayViewModel.Header.Activate.Value = false;
 
-        var key = room?.Name ?? "";
-        MatchesByRoom.TryGetValue(key, out var count);
-        MatchesByRoom.Clear();
-        MatchesByRoom[key] = _matchNumber = count + 1;
+        _matchNumber = _registration.NextMatchNumber(room?.Name ?? "");
     }
 
     // The start point stands at the league's distance; the camera moves back with it and widens a little.

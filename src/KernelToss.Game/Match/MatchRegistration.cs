@@ -68,6 +68,20 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
         _league.StartSelectedLeagueGame();
     }
 
+    private string? _room;
+    private int _matches;
+
+    /// <summary>
+    /// The number of this match among the matches played in room <paramref name="roomName"/> since this client
+    /// joined it: 1 for the first, 2 for a rematch. Both clients count the same matches, so the number tells their
+    /// ready and start signals apart from those of an earlier match in the same room.
+    /// </summary>
+    public int NextMatchNumber(string roomName)
+    {
+        if (_room != roomName) (_room, _matches) = (roomName, 0);
+        return ++_matches;
+    }
+
     /// <summary>The states' name for <see cref="Register"/>.</summary>
     public void StartSelectedLeagueGame() => Register();
 
