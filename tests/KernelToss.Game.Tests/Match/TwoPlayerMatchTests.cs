@@ -79,4 +79,92 @@ public sealed class TwoPlayerMatchTests
         Assert.Equal(1, a.CountLogged("EndGame save"));
         Assert.Equal(1, b.CountLogged("EndGame save"));
     }
+
+    private static void Saved(Lobby lobby, GamePlayManager ma, GamePlayManager mb) =>
+        lobby.Until(() => ma.GameResultViewModel.CurrencyRewards.Value is not null && mb.GameResultViewModel.CurrencyRewards.Value is not null,
+            "both results saved");
+
+    [Theory]
+    [InlineData("accept")]
+    [InlineData("decline")]
+    [InlineData("time-out")]
+    public async Task A_rematch_asks_the_other_player_and_starts_a_new_bet_only_when_accepted(string answer)
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        PlayOut(lobby, a, b, ma, mb);
+        Saved(lobby, ma, mb);
+        // The end keeps the room for the rematch.
+        Assert.NotNull(a.Network.CurrentRoom);
+        Assert.NotNull(b.Network.CurrentRoom);
+
+        lobby.Until(() => a.Driver.IsInteractable("RematchButton"), "the rematch button");
+        a.Driver.Click("RematchButton");
+        lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
+        switch (answer)
+        {
+            case "accept":
+                b.Driver.Click("RematchAccept");
+                GamePlayManager? na = null, nb = null;
+                lobby.Until(() => (na = MatchDriver.Manager(a.Driver)) is not null && na != ma && na.gamePlayInitData is not null
+                                  && (nb = MatchDriver.Manager(b.Driver)) is not null && nb != mb && nb.gamePlayInitData is not null, "both in a new match");
+                Assert.Equal(2, a.CountLogged("OnStartBetGame"));
+                Assert.Equal(2, b.CountLogged("OnStartBetGame"));
+                Assert.Equal(a.Network.CurrentRoom!.Name, b.Network.CurrentRoom!.Name);
+                break;
+            case "decline":
+                b.Driver.Click("RematchDecline");
+                lobby.Until(() => ma.GameResultViewModel.Status.Value == "Your opponent has left.", "a hears the refusal");
+                break;
+            default:
+                lobby.Until(() => ma.GameResultViewModel.Status.Value is "Your opponent has left." or "Your opponent did not answer.", "the question runs out",
+                    seconds: 60);
+                break;
+        }
+        if (answer != "accept")
+        {
+            Assert.False(ma.GameResultViewModel.RematchButtonStatus.Value);
+            Assert.Null(b.Network.CurrentRoom);
+            Assert.Equal(1, a.CountLogged("OnStartBetGame"));
+            Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
+        }
+    }
+
+    [Fact]
+    public async Task An_opponent_who_leaves_mid_match_becomes_a_bot_played_by_the_remaining_client()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        var (ma, _) = StartMatch(lobby, a, b);
+
+        b.Machine.Enter<MainMenuSceneState>();
+        lobby.Until(() => ma.Data.PlayersData[1].IsBot, "b's seat turns into a bot");
+        lobby.Until(() => Ready(ma), "a's turn");
+        MatchDriver.Shoot(a.Driver, () => Frame(a, b), MatchDriver.ScoringPull(ma.kernelShooterManager));
+        lobby.Until(() => ma.Data.PlayersData[1].KernelCount == 1, "the bot shoots for the seat");
+        Assert.False(ma.Ended);
+        Assert.True(a.Logged("PlayerLeftRoom: "));
+    }
+
+    [Fact]
+    public async Task A_player_who_cannot_pay_for_a_kernel_loses_and_the_other_client_wins_instead_of_playing_a_bot()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        // b has one kernel left in its purse: its shot's first touch starts a's turn, which b can no longer pay for.
+        b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
+        lobby.Until(() => Ready(ma), "a's turn");
+        MatchDriver.Shoot(a.Driver, () => Frame(a, b), -40);
+        lobby.Until(() => Ready(mb), "b's turn");
+        MatchDriver.Shoot(b.Driver, () => Frame(a, b), -40);
+        lobby.Until(() => ma.Ended && mb.Ended, "both ended");
+        Assert.Equal(Result.Lost, mb.Data.GetPlayerGameResult(0));
+        Assert.Equal(Result.Win, ma.Data.GetPlayerGameResult(0));
+        Assert.False(ma.Data.PlayersData[1].IsBot);
+    }
 }
