@@ -86,4 +86,50 @@ public sealed class BotMatchTests
         Assert.Equal(manager.Data.KernelSum, shown - h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>()
             .GetRewards(Result.Win, league, Currency.КЕ));
     }
+
+    private static GamePlayManager StartAgainstBot(GameHarness h, int balance)
+    {
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: balance);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => MatchDriver.Manager(h.Driver)?.gamePlayInitData is not null, "the match against the bot starts");
+        return MatchDriver.Manager(h.Driver)!;
+    }
+
+    [Fact]
+    public async Task A_player_who_never_drags_still_shoots_when_the_timer_runs_out_and_the_bot_answers_after_two_or_three_ticks()
+    {
+        await using var h = await GameHarness.StartAsync();
+        var manager = StartAgainstBot(h, 100);
+        var ticks = new List<string>();
+        manager.GamePlayViewModel.Header.Time.OnValueChanged += (_, v) => ticks.Add(v);
+        Until(h, () => manager.Data.KernelSum == 1, "the time-out shot", seconds: 60);
+        Assert.Equal(1, manager.Data.PlayersData[0].KernelCount);
+        // "10" showed when the turn began, before the listener: then one tick a second down to 0, the shot after it.
+        Assert.Equal(Enumerable.Range(0, 10).Reverse().Select(i => i.ToString()).ToArray(), ticks.Take(10).ToArray());
+        Assert.True(h.Logged("Shoot: pull -"));
+        ticks.Clear();
+        Until(h, () => manager.Ended || manager.Data.PlayersData[1].KernelCount == 1, "the bot's shot", seconds: 60);
+        if (!manager.Ended) Assert.InRange(ticks.Count, 2, 3);
+    }
+
+    [Fact]
+    public async Task A_refused_registration_stops_the_match_before_its_first_shot_and_returns_to_the_main_menu_with_the_reason()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: 100);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => h.Player.Machine.CurrentState is SearchSceneState, "the search");
+        // The purse empties elsewhere while the search runs: the backend refuses the bet.
+        h.Player.Seed(balance: 0);
+        Until(h, () => h.Player.Machine.CurrentState is MainMenuSceneState && h.Logged("the league game was not registered"), "back on the main menu");
+        Assert.Null(MatchDriver.Manager(h.Driver));
+        Assert.False(string.IsNullOrEmpty(h.Game.Composition.StartScope.Resolve<NoticeOverlay>().Current));
+        Assert.False(h.Logged("Shoot: pull"));
+    }
 }
