@@ -122,8 +122,8 @@ public sealed class GamePlayManager : Behaviour
         CameraControl = new CameraControl(kernelShooterManager.camera, runner);
         GamePlayViewModel = new GamePlayViewModel(new GamePlayHeaderViewModel());
         GameResultViewModel = new GameResultViewModel(stateMachine, rpc, network, callbacks, leagues, saver, localizer, runner);
-        Init();
     }
+
 
     private void Init()
     {
@@ -165,9 +165,9 @@ public sealed class GamePlayManager : Behaviour
     {
         var camera = kernelShooterManager.camera;
         var d = settings.Distance;
-        camera.Transform.Position = new Vector3(0, 5.6f, 3.4f + d);
+        camera.Transform.Position = new Vector3(0, 6.2f, 2.2f + d);
         camera.Transform.LookAt(new Vector3(0, 1.2f, d * 0.3f));
-        camera.FieldOfView = 44 + d * 0.5f;
+        camera.FieldOfView = 40 + d * 0.5f;
         CameraControl.SetFirstPosition();
     }
 
@@ -250,6 +250,8 @@ public sealed class GamePlayManager : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
+        // Set up once every object of the scene has its collaborators (the seat cards' avatars too).
+        Init();
         OnRegistrationChanged(_registration.Status);
         StartCoroutine(WaitForPlayers());
     }

@@ -59,7 +59,11 @@ public sealed class GamePlayHeaderView : GuiView<GamePlayHeaderViewModel>
                 seat.Score.OnValueChanged += (_, v) => card.Score.Value = v;
             }
             value.Time.OnValueChanged += (_, v) => timeText.Value = v;
-            value.Activate.OnValueChanged += (_, v) => timePanel.GameObject.SetActive(v);
+            value.Activate.OnValueChanged += (_, v) =>
+            {
+                if (v) Place(value.Position.Value);
+                timePanel.GameObject.SetActive(v);
+            };
             value.Position.OnValueChanged += (_, v) => Place(v);
             timePanel.GameObject.SetActive(value.Activate.Value);
         }
@@ -69,9 +73,9 @@ public sealed class GamePlayHeaderView : GuiView<GamePlayHeaderViewModel>
     private void Place(int seat)
     {
         if (seat < 0 || seat >= cards.Length) return;
-        var card = cards[seat].Root;
-        timePanel.AnchorMin = timePanel.AnchorMax = card.AnchorMin;
-        timePanel.Pivot = card.Pivot;
-        timePanel.AnchoredPosition = card.AnchoredPosition + new System.Numerics.Vector2(0, -card.SizeDelta.Y - 12) * new System.Numerics.Vector2(1, 1);
+        timePanel.SetParent(cards[seat].Root, worldPositionStays: false);
+        timePanel.AnchorMin = timePanel.AnchorMax = new System.Numerics.Vector2(0.5f, 0);
+        timePanel.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        timePanel.AnchoredPosition = new System.Numerics.Vector2(0, -10);
     }
 }

@@ -166,8 +166,8 @@ public static class GamePlayScreen
         var level = scene.Engine.Find("GamePlayMap");
         if (level is null) return;
         var top = a.StartHeight - a.KernelRadius - 0.02f;
-        Part(level, "Perch", "", new Vector3(0, top / 2, distance), new Vector3(0.5f, top, 0.5f), art.Cylinder, art.PerchMaterial);
-        Part(level, "PerchTop", "", new Vector3(0, top, distance), new Vector3(0.7f, 0.06f, 0.7f), art.Cylinder, art.TrimMaterial);
+        Part(level, "Perch", "", new Vector3(0, top / 2, distance), new Vector3(0.3f, top, 0.3f), art.Cylinder, art.PerchMaterial);
+        Part(level, "PerchTop", "", new Vector3(0, top, distance), new Vector3(0.42f, 0.04f, 0.42f), art.Cylinder, art.TrimMaterial);
     }
 
     private static void Part(GameObject level, string name, string tag, Vector3 position, Vector3 size, Mesh mesh, Material material)
@@ -302,7 +302,7 @@ public static class GamePlayScreen
         var view = holder.GameObject.AddComponent<GameResultView>();
         var window = UiBuilder.Fill(holder, "GameResultWindow");
         UiBuilder.Colour(window, Palette.Scrim, raycast: true);
-        var panel = UiLayout.Pin(window, "GameResultPanel", Anchors.Center, new Vector2(760, 560));
+        var panel = UiLayout.Pin(window, "GameResultPanel", Anchors.Center, new Vector2(760, 500));
         UiBuilder.Panel(panel, Palette.Panel, 36);
         var column = Flow.Down(panel, Spacing.Xl, Spacing.M);
         view.headline = UiBuilder.Label(column.Next("ResultHeadline", new Vector2(700, 64)), "", 52, Palette.Accent, bold: true);
