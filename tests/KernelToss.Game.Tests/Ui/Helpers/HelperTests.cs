@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
-using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
