@@ -40,7 +40,6 @@ public static class Gallery
         new("mainmenu", true, p => p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName), 1.8),
         new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
         new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
-        new("search", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName)),
         new("mainmenu-no-currency", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);

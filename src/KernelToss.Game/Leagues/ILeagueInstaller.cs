@@ -5,7 +5,8 @@ using StatisticName = KernelToss.Game.Backend.Data.Statistic;
 
 namespace KernelToss.Game.Leagues;
 
-/// <summary>What the league service needs from the game: the catalogue, the player's balances and statistics, and the two ways to change them.</summary>
+/// <summary>What the league service needs from the game: the catalogue, the player's balances and statistics, and the two ways to change
+/// them.</summary>
 public interface ILeagueInstaller
 {
     /// <summary>The static display data.</summary>

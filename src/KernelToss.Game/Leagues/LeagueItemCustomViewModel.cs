@@ -95,10 +95,10 @@ public sealed class LeagueItemCustomViewModel : ViewModelBase
         var statistics = _leagues.PlayerStatistics;
         foreach (var need in item.itemNeedStatistics)
         {
-            int have = KernelToss.Game.Backend.Data.EnumNames.TryParse<KernelToss.Game.Backend.Data.Statistic>(need.statisticName, out var s)
-                ? statistics.GetValueOrDefault(s)
-                : 0;
-            if (need.value != 0 && have < need.value) return new LeagueMissing(need.statisticName, need.value, have, Unplayable: false);
+            bool known = KernelToss.Game.Backend.Data.EnumNames.TryParse<KernelToss.Game.Backend.Data.Statistic>(need.statisticName, out var s);
+            int have = known ? statistics.GetValueOrDefault(s) : 0;
+            // Named as the game names the statistic, whatever letter case the catalogue used.
+            if (need.value != 0 && have < need.value) return new LeagueMissing(known ? s.ToString() : need.statisticName, need.value, have, Unplayable: false);
         }
         return null;
     }

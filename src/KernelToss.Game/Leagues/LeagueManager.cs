@@ -116,7 +116,8 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
     public GameSettings GetLevelUpInfoMax() =>
         _leagueInstaller.GetLeagueSettings() is { leagueItems.Length: > 0 } settings ? GetGamePlaySetting(settings.leagueItems[^1]) : default;
 
-    /// <summary>The league's reward in <paramref name="currency"/> for an outcome: entry 0 for a win, entry 1 otherwise; 0 when there is none.</summary>
+    /// <summary>The league's reward in <paramref name="currency"/> for an outcome: entry 0 for a win, entry 1 otherwise; 0 when there is
+    /// none.</summary>
     public int GetRewards(Result result, LeagueItem leagueItem, CurrencyCode currency)
     {
         var rewards = leagueItem.rewardInfo.addCurrencies;

@@ -19,7 +19,8 @@ public static class MatchingContent
             matchmakingMode = 0,
             searchTimeoutSeconds = 30f,
         };
-        settings.findRoomRules.Add(Statistic.Level, new Rules { columnsLobbySql = ColumnsLobbySql.C2, diapason = new Diapason { minValue = -5, maxValue = 5 } });
+        settings.findRoomRules.Add(Statistic.Level,
+            new Rules { columnsLobbySql = ColumnsLobbySql.C2, diapason = new Diapason { minValue = -5, maxValue = 5 } });
         return settings;
     }
 }

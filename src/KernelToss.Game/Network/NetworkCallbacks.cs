@@ -70,7 +70,8 @@ public sealed class NetworkCallbacks(Log log) : INetworkCallbacks, IRoomCallback
 
     void IRoomCallbacks.OnPlayerEnteredRoom(Player newPlayer) => PlayerEnteredRoom?.Invoke(newPlayer);
     void IRoomCallbacks.OnPlayerLeftRoom(Player otherPlayer) => PlayerLeftRoom?.Invoke(otherPlayer);
-    void IRoomCallbacks.OnPlayerPropertiesUpdate(Player targetPlayer, PropertyTable changedProps) => PlayerPropertiesUpdate?.Invoke(targetPlayer, changedProps);
+    void IRoomCallbacks.OnPlayerPropertiesUpdate(Player targetPlayer, PropertyTable changedProps) =>
+        PlayerPropertiesUpdate?.Invoke(targetPlayer, changedProps);
     void IRoomCallbacks.OnRoomPropertiesUpdate(PropertyTable propertiesThatChanged) => RoomPropertiesUpdate?.Invoke(propertiesThatChanged);
     void IRoomCallbacks.OnMasterClientSwitched(Player newMasterClient) => MasterClientSwitched?.Invoke(newMasterClient);
 }

@@ -12,7 +12,8 @@ namespace KernelToss.Game.Network;
 
 /// <summary>
 /// Drives the room client: connection settings, connect, lobby, join-or-create, the reconnect after a failed create,
-/// disconnect causes. From the first connect on, the client is pumped once per frame on the main thread by a routine of the start scene.
+/// disconnect causes. From the first connect on, the client is pumped once per frame on the main thread by a routine
+/// of the start scene.
 /// Also the room session the states use to disconnect and to start a match.
 /// </summary>
 public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
@@ -51,7 +52,7 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         callbacks.Disconnected += OnDisconnected;
     }
 
-    /// <summary>Raised once when the session gives up: the room server cannot be reached, was lost, is full, or refuses rooms.</summary>
+    /// <summary>Raised when the session gives up: the room server cannot be reached, was lost, is full, or keeps refusing rooms.</summary>
     public event Action<NetworkFailure>? Failed;
 
     /// <summary>Whether this client is the master client of its room.</summary>

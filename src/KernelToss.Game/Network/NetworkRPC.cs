@@ -59,6 +59,12 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
         switch (call.Method)
         {
             case OnEnterStateName when a is [int stateIndex]:
+                // Only the master starts the match; a state change sent by anyone else in the room is not obeyed.
+                if (_client.CurrentRoom?.MasterClientId != call.Sender.ActorNumber)
+                {
+                    _log.Error($"Remote call {call.Method} from {call.Sender} ignored: only the master client sends it");
+                    break;
+                }
                 OnEnterState?.Invoke(stateIndex);
                 break;
             case OnShootName when a is [Vector3 force, Vector3 position, Vector3 rotation, float accuracy]:

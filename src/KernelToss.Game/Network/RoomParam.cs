@@ -46,7 +46,8 @@ public sealed class RoomParam(MatchingSettings settings, PlayFabData playFabData
         IsOpen = true,
         IsVisible = true,
         CustomRoomProperties = GetCustomRoomProperties(),
-        CustomRoomPropertiesForLobby = settings.findRoomRules.Values.Select(r => r.columnsLobbySql.ToString()).Append(nameof(ColumnsLobbySql.C1)).ToArray(),
+        CustomRoomPropertiesForLobby = settings.findRoomRules.Values.Select(r => r.columnsLobbySql.ToString())
+            .Append(nameof(ColumnsLobbySql.C1)).ToArray(),
     };
 
     /// <summary>"CreateTime", the league column and one column per ruled statistic the player has.</summary>

@@ -58,7 +58,8 @@ public sealed class SearchPlayersViewModel : ViewModelBase
         if (networkPlayerViewModels.Length == 0) return;
         var own = networkPlayerViewModels[0];
         hasPlayers[own] = _network.LocalPlayer.ActorNumber;
-        own.Initialization(_playFabData.GetDisplayName() ?? "", _playFabData.GetStatistic(Statistic.Level).ToString(CultureInfo.InvariantCulture), OwnAvatar());
+        var level = _playFabData.GetStatistic(Statistic.Level).ToString(CultureInfo.InvariantCulture);
+        own.Initialization(_playFabData.GetDisplayName() ?? "", level, OwnAvatar());
         foreach (var card in networkPlayerViewModels.Skip(1)) ResetCard(card);
         AddOthers();
     }
@@ -118,7 +119,10 @@ public sealed class SearchPlayersViewModel : ViewModelBase
         foreach (var bot in bots.playFabBotInfos)
         {
             yield return new WaitForSecondsRealtime(1f);
-            AddPlayer(_random.Next(1000, 1100), bot);
+            // Drawn again while taken: two bots with one number would show as one card.
+            int number;
+            do number = _random.Next(1000, 1100); while (hasPlayers.ContainsValue(number));
+            AddPlayer(number, bot);
         }
     }
 

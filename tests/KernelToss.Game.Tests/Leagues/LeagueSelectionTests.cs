@@ -36,6 +36,16 @@ public class LeagueSelectionTests
     }
 
     [Fact]
+    public void What_a_closed_entry_lacks_is_named_as_the_game_names_the_statistic()
+    {
+        var lower = FakeLeagueInstaller.League(LeagueType.LeagueGroup2, bet: 5, level: 0);
+        lower.itemNeedStatistics = [new("level", 3), new("winall", 2)];
+        var world = new LeagueWorld(LeagueWorld.Catalogue(lower), level: 3);
+
+        Assert.Equal(new LeagueMissing("WinAll", 2, 0, Unplayable: false), world.Entry(3).Missing.Value);
+    }
+
+    [Fact]
     public void A_balance_change_re_evaluates_every_entry_and_the_selected_one_reports_again()
     {
         var world = new LeagueWorld(LeagueWorld.Catalogue(), balance: 50, level: 4);

@@ -52,7 +52,8 @@ public sealed class Lobby : IAsyncDisposable
         Until(() => seeding.IsCompleted, "the backend stores the seed");
         seeding.GetAwaiter().GetResult();
         var reloaded = false;
-        seat.Resolve<KernelToss.Backend.Client.BackendClient>().GetPlayerStatistics(new KernelToss.Backend.Client.Model.GetPlayerStatisticsRequest(), result =>
+        var client = seat.Resolve<KernelToss.Backend.Client.BackendClient>();
+        client.GetPlayerStatistics(new KernelToss.Backend.Client.Model.GetPlayerStatisticsRequest(), result =>
         {
             seat.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>().SetStatistics(result.Statistics);
             reloaded = true;

@@ -23,7 +23,8 @@ public class NetworkRpcTests
         foreach (var (who, rpc) in new[] { ("a", rpcA), ("b", rpcB) })
         {
             rpc.OnEnterState += i => seen.Add($"{who} enter {i}");
-            rpc.OnShoot += (force, position, rotation, accuracy, sender) => seen.Add($"{who} shoot {force.X} {position.Y} {rotation.Z} {accuracy} by {sender.ActorNumber}");
+            rpc.OnShoot += (force, position, rotation, accuracy, sender) =>
+                seen.Add($"{who} shoot {force.X} {position.Y} {rotation.Z} {accuracy} by {sender.ActorNumber}");
             rpc.OnRematch += () => seen.Add($"{who} rematch");
             rpc.OnRematchAccepted += () => seen.Add($"{who} accepted");
         }
@@ -35,6 +36,8 @@ public class NetworkRpcTests
         rpcB.RPC_Rematch();
         rpcA.RPC_RematchAccepted();
         client.Rpc(NetworkRPC.OnEnterStateName, KernelToss.Rooms.Protocol.RpcTarget.Others, "not a number");
+        // Only the master may send a client into another state.
+        b.Resolve<KernelToss.Rooms.Client.RoomClient>().Rpc(NetworkRPC.OnEnterStateName, KernelToss.Rooms.Protocol.RpcTarget.Others, 3);
         client.Rpc(NetworkRPC.OnShootName, KernelToss.Rooms.Protocol.RpcTarget.Others, 1f);
         lobby.Until(() => seen.Count >= 6, "the calls arrive");
         lobby.For(0.3);
@@ -44,5 +47,6 @@ public class NetworkRpcTests
         Assert.Equal(["b enter 6", "b shoot 1 2 3 0.5 by 1", "b accepted"], seen.Where(s => s.StartsWith('b')));
         Assert.True(b.Logged("Remote call RPC_OnEnterState"));
         Assert.True(b.Logged("Remote call RPC_OnShoot"));
+        Assert.True(a.Logged("ignored: only the master client sends it"));
     }
 }

@@ -44,7 +44,8 @@ public class RoomParamTests
         { "negative bounds", Settings((Statistic.Level, ColumnsLobbySql.C2, -3, 3)), 0, [(Statistic.Level, 1)], "C1 = 0 AND C2 BETWEEN -2 AND 4" },
         { "rules in the map's order", Settings((Statistic.WinAll, ColumnsLobbySql.C4, 0, 50), (Statistic.Level, ColumnsLobbySql.C2, -1, 2)), 1,
             [(Statistic.Level, 5), (Statistic.WinAll, 7)], "C1 = 1 AND C4 BETWEEN 7 AND 57 AND C2 BETWEEN 4 AND 7" },
-        { "a statistic the player lacks is left out", Settings((Statistic.WinAll, ColumnsLobbySql.C3, 0, 5), (Statistic.Level, ColumnsLobbySql.C2, -1, 1)), 4,
+        { "a statistic the player lacks is left out",
+            Settings((Statistic.WinAll, ColumnsLobbySql.C3, 0, 5), (Statistic.Level, ColumnsLobbySql.C2, -1, 1)), 4,
             [(Statistic.Level, 5)], "C1 = 4 AND C2 BETWEEN 4 AND 6" },
     };
 
@@ -97,10 +98,12 @@ public class RoomParamTests
         var lines = new List<string>();
         using var log = new Log();
         log.Written += line => lines.Add(line.Message);
-        Assert.False(MatchingSettingsCheck.Check(Settings((Statistic.WinAll, ColumnsLobbySql.C2, 0, 5), (Statistic.Level, ColumnsLobbySql.C2, -1, 1)), log));
+        var twice = Settings((Statistic.WinAll, ColumnsLobbySql.C2, 0, 5), (Statistic.Level, ColumnsLobbySql.C2, -1, 1));
+        Assert.False(MatchingSettingsCheck.Check(twice, log));
         Assert.Contains(lines, l => l.Contains(" it is not possible to use the C2 multiple times, fix it "));
         lines.Clear();
         Assert.True(MatchingSettingsCheck.Check(Settings((Statistic.Level, ColumnsLobbySql.C2, -1, 1)), log));
         Assert.Contains(lines, l => l.Contains(" GamePlaySettings succeed"));
+        Assert.True(MatchingSettingsCheck.Check(MatchingContent.Create(), log), "the authored settings pass their own check");
     }
 }

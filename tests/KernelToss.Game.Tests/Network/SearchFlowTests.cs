@@ -14,7 +14,8 @@ public class SearchFlowTests
     {
         seat.Machine.Enter<SearchSceneState>();
         SearchPlayersView? view = null;
-        lobby.Until(() => (view = seat.Driver.Engine.FindObjectOfType<SearchPlayersView>())?.BindingContext is not null, seat.Name + " on the search screen");
+        lobby.Until(() => (view = seat.Driver.Engine.FindObjectOfType<SearchPlayersView>())?.BindingContext is not null,
+            seat.Name + " on the search screen");
         return new Search(view!.searchManager, view.BindingContext!);
     }
 
@@ -37,6 +38,12 @@ public class SearchFlowTests
         // b's own wait ran out while it waited in a's room: as the second client it never closes or fills the room.
         Assert.False(b.Logged("Search: room closed"));
         Assert.Equal("{\"playFabBotInfos\":[]}", b.Network.CurrentRoom!.CustomProperties["BOTS"]);
+        Assert.Equal("{}", b.Network.CurrentRoom.CustomProperties["GAMEINITDATA"]);
+        var master = b.Network.PlayerListOthers.Single();
+        Assert.Equal(a.Data.PlayFabId, master.GetCustomProp<string>(CustomPlayerProp.PlayFabId));
+        Assert.Equal(a.Data.GetDisplayName(), master.GetCustomProp<string>(CustomPlayerProp.DisplayName));
+        Assert.False(master.GetCustomProp<bool>(CustomPlayerProp.Ready));
+        Assert.IsType<int>(master.CustomProperties[CustomPlayerProp.Level]);
         Assert.False(a.Network.CurrentRoom!.IsOpen);
         Assert.Equal(Names(searchA).Reverse(), Names(searchB));
         Assert.Equal([a.Data.GetDisplayName() ?? "", b.Data.GetDisplayName() ?? ""], Names(searchA));
@@ -95,7 +102,7 @@ public class SearchFlowTests
         var searchB = StartSearch(lobby, b);
         lobby.Until(() => Names(searchA)[1] == b.Data.GetDisplayName(), "b's card shows on a's screen");
 
-        b.Driver.Click("BackButton");
+        b.Driver.Click(SearchScreen.BackName);
         lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b is back on the main menu");
         lobby.Until(() => Names(searchA)[1] == SearchPlayersViewModel.EmptyName, "b's card is free again");
         Assert.Equal(SearchPlayersViewModel.FreeCard, searchA.Cards.hasPlayers[searchA.Cards.networkPlayerViewModels[1]]);
@@ -150,6 +157,21 @@ public class SearchFlowTests
         rooms.Dispose();
         lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu");
         Assert.Equal("The game server cannot be reached. Check your connection and try again.", a.Driver.Text("NoticeText"));
+    }
+
+    [Fact]
+    public async Task A_full_room_server_ends_the_search_with_its_own_message()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions { MaxConcurrentUsers = 0 },
+            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+        rooms.Start();
+        var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: rooms.Port);
+        StartSearch(lobby, a);
+
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu");
+        Assert.True(a.Logged("Ccu limited"));
+        Assert.Equal("The game server is full right now. Please try again in a moment.", a.Driver.Text("NoticeText"));
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public static class LeagueArt
             case "league_play":
             {
                 var p = new SpritePainter(96);
-                VerticalGradient(p, 96, RoundedBox(new Vector2(48), new Vector2(47.5f), 30), colours.Light, colours.Dark);
+                // Deeper than the group's own colours, so the white caption reads on every group.
+                VerticalGradient(p, 96, RoundedBox(new Vector2(48), new Vector2(47.5f), 30), Mix(colours.Light, colours.Dark, 0.45f), Mix(colours.Dark, Palette.Background, 0.25f));
                 p.Fill(RoundedBox(new Vector2(48, 30), new Vector2(40, 12), 12), (1, 1, 1, 0.16f));
                 return Sprite.Create(p.ToTexture(name), SpriteBorder.All(32), name);
             }

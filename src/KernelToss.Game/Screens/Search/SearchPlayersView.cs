@@ -29,7 +29,8 @@ public sealed class SearchPlayersView : GuiView<SearchPlayersViewModel>
     private Log _log = null!;
 
     /// <summary>Hands the view what its model needs.</summary>
-    public void Construct(INetworkCallbacks callbacks, NetworkManager network, IAllServices services, IRoutineRunner runner, Localizer localizer, Log log)
+    public void Construct(INetworkCallbacks callbacks, NetworkManager network, IAllServices services, IRoutineRunner runner,
+        Localizer localizer, Log log)
     {
         _callbacks = callbacks;
         _network = network;

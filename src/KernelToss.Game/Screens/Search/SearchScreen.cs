@@ -22,6 +22,9 @@ public static class SearchScreen
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "SearchScreen";
 
+    /// <summary>Name of the back button.</summary>
+    public const string BackName = "SearchBackButton";
+
     /// <summary>The screen's record: build index 4, its static data and view models, this builder.</summary>
     public static ScreenScene Scene { get; } = new(4, "Search", b =>
     {
@@ -49,7 +52,7 @@ public static class SearchScreen
         safe.GameObject.AddComponent<SafeAreaPanel>();
 
         var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        var back = UiBuilder.Button(UiLayout.Pin(top, "BackButton", Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
+        var back = UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
             Palette.Secondary, Palette.Text, "icon_back");
 
         // One column under the top bar: the title, the seat cards, then the searching animation and the status line.
@@ -82,7 +85,8 @@ public static class SearchScreen
         // The level: its icon, then the number, as one small centred group.
         var levelRow = Flow.Right(column.Next("LevelRow", new Vector2(96, 32)), 0, Spacing.S);
         var levelIcon = UiBuilder.Sprite(levelRow.Next("LevelIcon", new Vector2(28, 28)), GameArt.Get("icon_level"), Palette.Accent);
-        var level = UiBuilder.Label(levelRow.Next("PlayerLevel", new Vector2(60, 32)), "", 24, Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
+        var level = UiBuilder.Label(levelRow.Next("PlayerLevel", new Vector2(60, 32)), "", 24, Palette.TextMuted, bold: true,
+            alignment: TextAnchor.MiddleLeft);
         if (own)
         {
             var tag = UiLayout.Pin(card, "YouTag", Anchors.TopRight, new Vector2(80, 36), new Vector2(Spacing.M, Spacing.M));

@@ -8,6 +8,7 @@ using KernelToss.Game.Leagues.Serializable;
 using Currency = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs.Content;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
@@ -47,6 +48,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             first.Driver.Click(LeagueGroupView.EntryName(2));
             Assert.Equal(2, Selected(first));
             Assert.Equal(2, first.Resolve<LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo!.Index);
+            Assert.Equal("City I", first.Driver.Text("PlaySelection"));
         }
 
         await using (var second = await GameRun.StartAsync(_folder))
@@ -77,11 +79,12 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             Assert.True(second.Data.GetCurrency(Currency.КЕ) >= 104);
             second.Driver.Click(LeagueCarouselBuilder.PlayName);
             second.UntilState<SearchSceneState>();
-            second.Until(() => second.Driver.Shows("BackButton"), "the search screen");
-            second.Driver.Click("BackButton");
+            second.Until(() => second.Driver.Shows(SearchScreen.BackName), "the search screen");
+            second.Driver.Click(SearchScreen.BackName);
             OnMainMenu(second);
             Assert.Equal(3, Selected(second));
             Assert.Equal(1, Carousel(second).CurrentIndex);
+            Assert.Equal(6, Listeners(second.Resolve<InfrastructureLeagueManager>(), nameof(InfrastructureLeagueManager.OnUpdateItems)));
         }
 
         // A stored league whose thresholds the player does not meet (league 5 asks level 10) gives way to the first.
@@ -96,6 +99,16 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         Assert.Equal(0, Selected(third));
         Assert.Equal(0, Carousel(third).CurrentIndex);
         Assert.True(Entry(third, 0).IsSelected.Value);
+
+        // Entering the match registers the selected league's bet; the cached balance follows the backend's answer.
+        int before = third.Data.GetCurrency(Currency.КЕ);
+        var leagues = third.Resolve<InfrastructureLeagueManager>();
+        LeagueItemInfo? registered = null;
+        leagues.OnStartBetGame += info => registered = info;
+        third.Machine.Enter<GamePlaySceneState>();
+        third.Until(() => registered is not null, "the registration of the match's bet");
+        Assert.Equal(0, registered!.Index);
+        Assert.Equal(before - 10, third.Data.GetCurrency(Currency.КЕ));
     }
 
     private static void OnMainMenu(GameRun run)
@@ -104,6 +117,11 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         run.Until(() => run.Driver.Shows(LeagueCarouselBuilder.PanelName) && run.Engine.Find(LeagueGroupView.EntryName(0)) is not null, "the league carousel");
         run.Driver.Frames(3);
     }
+
+    // The entries of a main menu that was left stop listening: only the six on screen remain.
+    private static int Listeners(object source, string eventName) =>
+        (source.GetType().GetField(eventName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(source) as Delegate)?.GetInvocationList().Length ?? 0;
 
     private static SnapCarousel Carousel(GameRun run) => run.Engine.FindObjectOfType<SnapCarousel>()!;
 

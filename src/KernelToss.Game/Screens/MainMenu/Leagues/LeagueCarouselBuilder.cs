@@ -71,8 +71,12 @@ public static class LeagueCarouselBuilder
         problem.GameObject.SetActive(false);
 
         var play = column.Next(PlayName, PlaySize);
-        var playButton = UiBuilder.Button(play, t.Get("Play"), Palette.Accent, Palette.OnAccent, fontSize: 34);
+        var playButton = UiBuilder.Button(play, t.Get("Play"), Palette.Accent, Palette.Text, fontSize: 30);
         var playImage = (Image)playButton.TargetGraphic!;
+        // The caption moves up for a second line that names the league Play plays.
+        ((RectTransform)play.Find("Label")!).OffsetMin = new Vector2(0, 20);
+        var selection = UiBuilder.Label(play, "PlaySelection", Anchors.Bottom, new Vector2(0, 7), new Vector2(PlaySize.X - 40, 22), "", 16, Palette.Text,
+            bold: true);
 
         var installer = panel.GameObject.AddComponent<LeaguePanelInstaller>();
         installer.leaguePanelView = panelView;
@@ -80,6 +84,7 @@ public static class LeagueCarouselBuilder
         installer.leagueName = title;
         installer.playButton = playButton;
         installer.playButtonImage = playImage;
+        installer.playSelection = selection;
         installer.buttonNext = next;
         installer.buttonPrev = prev;
         installer.carouselArea = area.GameObject;
@@ -172,11 +177,14 @@ public static class LeagueCarouselBuilder
 
         // The lock: a dark cover with what is missing.
         var inactive = UiBuilder.Fill(card, "Locked");
-        UiBuilder.Sprite(inactive, GameArt.Rounded(26), new Color(0.05f, 0.06f, 0.14f, 0.55f), sliced: true);
-        var panelStatistics = UiBuilder.Rect(inactive, "Requirements", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(360, 150));
-        UiBuilder.Panel(panelStatistics, Palette.PanelRaised, 22, shadow: false);
-        UiBuilder.Sprite(UiBuilder.Rect(panelStatistics, "Lock", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(48, 48)), LeagueArt.Get("league_lock"), Palette.Text);
-        var missing = UiBuilder.Label(panelStatistics, "MissingText", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(340, 76), "", 21, Palette.Text, bold: true);
+        UiBuilder.Sprite(inactive, GameArt.Rounded(26), new Color(0.05f, 0.06f, 0.14f, 0.35f), sliced: true);
+        // A compact badge in the corner, so the greyed terms of the league stay readable under the cover.
+        var panelStatistics = UiLayout.Pin(inactive, "Requirements", Anchors.TopRight, new Vector2(262, 52), new Vector2(Spacing.S + Spacing.Xs, Spacing.S));
+        UiBuilder.Panel(panelStatistics, Palette.PanelRaised, 20, shadow: false);
+        UiBuilder.Sprite(UiLayout.Pin(panelStatistics, "Lock", Anchors.Left, new Vector2(30, 30), Spacing.S + Spacing.Xs), LeagueArt.Get("league_lock"),
+            Palette.Accent);
+        var missing = UiBuilder.Label(UiLayout.Pin(panelStatistics, "MissingText", Anchors.Right, new Vector2(212, 48), Spacing.S), "", 17, Palette.Text,
+            bold: true, alignment: TextAnchor.MiddleLeft);
         missing.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var mark = UiBuilder.Rect(card, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -248,11 +256,11 @@ public static class LeagueCarouselBuilder
     private static StatisticItemView StatisticItem(Transform parent)
     {
         var item = (RectTransform)GameObject.Create<RectTransform>("Statistic", parent).Transform;
-        item.SizeDelta = new Vector2(150, 38);
+        item.SizeDelta = new Vector2(190, 38);
         var view = item.GameObject.AddComponent<StatisticItemView>();
         view.icon = UiBuilder.Sprite(UiBuilder.Rect(item, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28)), null, Palette.Accent);
-        view.nameText = UiBuilder.Label(item, "Name", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(76, 38), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        view.valueText = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(40, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        view.nameText = UiBuilder.Label(item, "Name", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(104, 38), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        view.valueText = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(144, 0), new Vector2(46, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         return view;
     }
 

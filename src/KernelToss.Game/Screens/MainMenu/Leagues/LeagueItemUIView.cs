@@ -50,5 +50,6 @@ public sealed class LeagueItemUIView : GuiView<LeagueItemUIViewModel>
             groupTypeText.Value = _localizer.Get(info.displayNameType) + " " + Roman(positionInGroup);
     }
 
-    private static string Roman(int n) => n switch { 1 => "I", 2 => "II", 3 => "III", 4 => "IV", 5 => "V", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+    /// <summary>A position in a group as a Roman numeral (1 to 5; beyond, the number).</summary>
+    public static string Roman(int n) => n switch { 1 => "I", 2 => "II", 3 => "III", 4 => "IV", 5 => "V", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
 }

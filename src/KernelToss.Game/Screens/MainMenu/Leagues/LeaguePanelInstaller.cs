@@ -22,6 +22,8 @@ public sealed class LeaguePanelInstaller : Behaviour
     public Button playButton = null!;
     /// <summary>Authored: the image of the play button, in the group's sprite.</summary>
     public Image playButtonImage = null!;
+    /// <summary>Authored: the name of the selected league, on the play button.</summary>
+    public Text? playSelection;
     /// <summary>Authored: the arrows.</summary>
     public Button buttonNext = null!, buttonPrev = null!;
     /// <summary>Authored: the carousel's part of the panel, hidden when there is no catalogue.</summary>
@@ -54,6 +56,28 @@ public sealed class LeaguePanelInstaller : Behaviour
     /// <inheritdoc />
     protected override void Start() => Instantiate();
 
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (_leagues is not null) _leagues.OnSelectedItem += OnSelectedItem;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_leagues is not null) _leagues.OnSelectedItem -= OnSelectedItem;
+    }
+
+    /// <summary>The name the player knows a league by: its group's entry text and its number in the group ("City II").</summary>
+    public string LeagueName(int index)
+    {
+        if (_leagueInstaller.GetLeagueSettings() is not { } settings || index < 0 || index >= settings.leagueItems.Length) return "";
+        var type = settings.leagueItems[index].leagueType;
+        int position = _leagueTypeIndex.TryGetValue(type, out var group) ? group.IndexOf(index) + 1 : 1;
+        var term = _leagueInstaller.LeagueGroupsInfo.Get(type)?.displayNameType;
+        return string.IsNullOrEmpty(term) ? "" : _localizer.Get(term) + " " + LeagueItemUIView.Roman(position);
+    }
+
     /// <summary>Builds the panel on the stored selection, or the notice when there is no catalogue.</summary>
     public void Instantiate()
     {
@@ -76,6 +100,12 @@ public sealed class LeaguePanelInstaller : Behaviour
         leaguePanelView.InitFields(_leagueInstaller, leagueGroupsPanelView, GetLeagueTypes(), buttonNext, buttonPrev, playButtonImage, leagueName);
         ScrollView(_leagueManager.LeagueItemSelectInfo.LeagueItemInfo?.Index ?? start);
         playButton.Interactable = _leagueManager.LeagueItemSelectInfo.LeagueItemInfo is not null;
+        OnSelectedItem(_leagues.SelectedItem);
+    }
+
+    private void OnSelectedItem(int index)
+    {
+        if (playSelection is not null) playSelection.Value = LeagueName(index);
     }
 
     /// <summary>Scrolls the carousel to the page of the group holding league <paramref name="index"/>.</summary>

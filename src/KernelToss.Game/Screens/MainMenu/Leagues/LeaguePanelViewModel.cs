@@ -14,7 +14,8 @@ public sealed class LeaguePanelViewModel(LeagueInstaller leagueInstaller) : View
     /// <summary>The previous arrow works.</summary>
     public readonly BindableProperty<bool> ButtonPrevStatus = new() { Value = true };
 
-    /// <summary>The page at <paramref name="selectedIndex"/> of <paramref name="pageCount"/>, showing group <paramref name="type"/>, came into view.</summary>
+    /// <summary>The page at <paramref name="selectedIndex"/> of <paramref name="pageCount"/>, showing group <paramref name="type"/>, came into
+    /// view.</summary>
     public void SetCurrentSelectedIndex(int selectedIndex, LeagueType type, int pageCount)
     {
         ButtonNextStatus.Value = selectedIndex + 1 != pageCount;
