@@ -158,4 +158,32 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.True(_audio.button01AudioSource.IsPlaying);
     }
+
+    [Fact]
+    public void A_clickable_picture_plays_the_clicks_its_flags_ask_for()
+    {
+        var picture = _f.Engine.CreateGameObject("Picture").AddComponent<ClickHandlerSound>();
+        picture.buttonAudio = false;
+        picture.dropdownAudio = true;
+
+        picture.OnPointerClick(null!);
+
+        Assert.True(_audio.dropdown01AudioSource.IsPlaying);
+        Assert.False(_audio.button01AudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Missing_sound_files_leave_the_game_silent_with_a_log_line_instead_of_failing()
+    {
+        var silent = GameAudio.Build(_f.Engine.Scenes.ActiveScene, _f.Log, Path.Combine(_f.DataFolder, "no-sounds"));
+        silent.Construct(_f.Services);
+        foreach (var source in silent.GameObject.GetComponentsInChildren<AudioSourcesByType>(true)) source.Construct(_f.Services);
+        _f.Frames();
+
+        silent.InvokeButtonSound();
+        silent.SetVolumes(AudioTypeGame.Background, 0.4f);
+
+        Assert.False(silent.button01AudioSource.IsPlaying);
+        Assert.Contains(_f.Lines, l => l.Contains("music_menu.ogg could not be loaded", StringComparison.Ordinal));
+    }
 }
