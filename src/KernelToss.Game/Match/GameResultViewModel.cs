@@ -157,12 +157,14 @@ public sealed class GameResultViewModel : ViewModelBase
         _dialog = _runner.StartRoutine(Question());
     }
 
-    /// <summary>The other player accepted: a new match for both.</summary>
+    /// <summary>The other player accepted: a new match for both, started by the room's master.</summary>
     public void OnRematchAccepted()
     {
         if (_destroyed) return;
         DestroyDialogs();
-        _stateMachine.Enter<LoadGamePlayDataState>();
+        Status.Value = _localizer.Get("Rematch starting");
+        // The clients obey a state change only from the master, so the master starts the new match either way.
+        if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
     }
 
     /// <summary>The answer to the other player's question.</summary>
@@ -174,6 +176,7 @@ public sealed class GameResultViewModel : ViewModelBase
         {
             Status.Value = _localizer.Get("Rematch starting");
             _rpc.RPC_RematchAccepted();
+            if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
         }
         else
         {

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using KernelToss.Engine.Hosting;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts.Portal;
+using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;

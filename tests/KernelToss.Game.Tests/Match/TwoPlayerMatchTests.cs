@@ -85,10 +85,11 @@ public sealed class TwoPlayerMatchTests
             "both results saved");
 
     [Theory]
-    [InlineData("accept")]
-    [InlineData("decline")]
-    [InlineData("time-out")]
-    public async Task A_rematch_asks_the_other_player_and_starts_a_new_bet_only_when_accepted(string answer)
+    [InlineData("accept", false)]
+    [InlineData("accept", true)]
+    [InlineData("decline", false)]
+    [InlineData("time-out", false)]
+    public async Task A_rematch_asks_the_other_player_and_starts_a_new_bet_only_when_accepted(string answer, bool askedByTheOther)
     {
         await using var lobby = await Lobby.StartAsync();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
@@ -100,6 +101,12 @@ public sealed class TwoPlayerMatchTests
         Assert.NotNull(a.Network.CurrentRoom);
         Assert.NotNull(b.Network.CurrentRoom);
 
+        if (askedByTheOther)
+        {
+            // The other client asks, the master answers: the master starts the new match.
+            (a, b) = (b, a);
+            (ma, mb) = (mb, ma);
+        }
         lobby.Until(() => a.Driver.IsInteractable("RematchButton"), "the rematch button");
         a.Driver.Click("RematchButton");
         lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
