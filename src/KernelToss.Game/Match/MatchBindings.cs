@@ -2,7 +2,7 @@ using KernelToss.Engine.Composition;
 
 namespace KernelToss.Game.Match;
 
-/// <summary>The match's objects of the start scene: the result saver and the registration of each match's bet.</summary>
+/// <summary>The match's objects of the start scene: the result saver, the registration of each match's bet, and the resume of a pending result.</summary>
 public static class MatchBindings
 {
     /// <summary>Binds them for the whole run.</summary>
@@ -11,5 +11,6 @@ public static class MatchBindings
         builder.Bind<MatchResultSaver>().AsSingle();
         builder.Bind<MatchRegistration>().FromMethod(c => new MatchRegistration(c.Resolve<Leagues.LeagueManager>(),
             c.Resolve<Leagues.InfrastructureLeagueManager>(), c.Resolve<MatchResultSaver>(), c.Resolve<Engine.Logging.Log>())).AsSingle();
+        builder.Bind<PendingResultResume>().AsSingle().NonLazy();
     }
 }

@@ -100,6 +100,8 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         for (int round = 0; round < 2; round++)
         {
             await player.Answered(() => player.Leagues.StartLeagueGame(player.League(0)));
+            // A won match takes its time: the backend holds a win to the pace of its shots.
+            backend.Clock.Advance(TimeSpan.FromMinutes(2));
             await player.Answered(() => player.Leagues.FinisLeagueGame(win: true, rewardInfoIndex: 0));
             await player.Answered(() => player.Leagues.GetBonus(win: true, rewardInfoIndex: 0));
         }

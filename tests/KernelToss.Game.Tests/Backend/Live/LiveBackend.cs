@@ -11,7 +11,10 @@ public sealed class LiveBackend : IAsyncLifetime
 
     public BackendHost Host { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder });
+    /// <summary>The backend's clock: a test moves it on where the backend holds a claim to a real match's pace.</summary>
+    public KernelToss.Embedded.ManualClock Clock { get; } = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
+
+    public async Task InitializeAsync() => Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock });
 
     public async Task DisposeAsync()
     {

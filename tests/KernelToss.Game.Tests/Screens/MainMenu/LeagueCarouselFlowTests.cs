@@ -28,7 +28,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
     [Fact]
     public async Task A_league_opened_by_levels_stays_selected_across_a_restart_and_play_checks_bet_plus_hits()
     {
-        await using (var first = await GameRun.StartAsync(_folder))
+        await using (var first = await GameRun.StartAsync(_folder, Clock))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -51,7 +51,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             Assert.Equal("City I", first.Driver.Text("PlaySelection"));
         }
 
-        await using (var second = await GameRun.StartAsync(_folder))
+        await using (var second = await GameRun.StartAsync(_folder, Clock))
         {
             OnMainMenu(second);
             Assert.Equal(2, Selected(second));
@@ -94,7 +94,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             prefs.Save();
         }
 
-        await using var third = await GameRun.StartAsync(_folder);
+        await using var third = await GameRun.StartAsync(_folder, Clock);
         OnMainMenu(third);
         Assert.Equal(0, Selected(third));
         Assert.Equal(0, Carousel(third).CurrentIndex);
@@ -139,10 +139,15 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         Assert.Equal(level, run.Data.GetStatistic(StatisticName.Level));
     }
 
+    // Shared by the game, the backend and the room server of every run of this test.
+    private static readonly KernelToss.Embedded.ManualClock Clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
+
     private static void WinRound(GameRun run, int league)
     {
         var leagues = run.Resolve<InfrastructureLeagueManager>();
         Await(run, leagues, () => leagues.StartLeagueGame(new LeagueItemInfo { Index = league, LeagueItem = leagues.LeagueItems[league] }));
+        // A won match takes its time: the backend holds a win to the pace of its shots.
+        Clock.Advance(TimeSpan.FromMinutes(2));
         Await(run, leagues, () => leagues.FinisLeagueGame(win: true, rewardInfoIndex: 0));
         Await(run, leagues, () => leagues.GetBonus(win: true, rewardInfoIndex: 0));
     }
