@@ -9,8 +9,12 @@ public static class MatchBindings
     public static void InstallStartScene(ScopeBuilder builder)
     {
         builder.Bind<MatchResultSaver>().AsSingle();
-        builder.Bind<MatchRegistration>().FromMethod(c => new MatchRegistration(c.Resolve<Leagues.LeagueManager>(),
-            c.Resolve<Leagues.InfrastructureLeagueManager>(), c.Resolve<MatchResultSaver>(), c.Resolve<Engine.Logging.Log>())).AsSingle();
+        builder.Bind<MatchRegistration>().FromMethod(c =>
+        {
+            var leagues = c.Resolve<Leagues.LeagueManager>();
+            return new MatchRegistration(leagues, c.Resolve<Leagues.InfrastructureLeagueManager>(), c.Resolve<MatchResultSaver>(),
+                c.Resolve<Engine.Logging.Log>(), () => leagues.LeagueItemSelectInfo.LeagueItemInfo is not null);
+        }).AsSingle();
         builder.Bind<PendingResultResume>().AsSingle().NonLazy();
     }
 }

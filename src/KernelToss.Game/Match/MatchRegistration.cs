@@ -29,11 +29,14 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     private readonly InfrastructureLeagueManager _leagues;
     private readonly MatchResultSaver _saver;
     private readonly Log _log;
+    private readonly Func<bool> _hasSelection;
     private bool _waitingForSave;
 
-    /// <summary>Listens to the league service's bet answers.</summary>
-    public MatchRegistration(ILeagueGameRegistration league, InfrastructureLeagueManager leagues, MatchResultSaver saver, Log log)
+    /// <summary>Listens to the league service's bet answers; <paramref name="hasSelection"/> tells whether a league is selected.</summary>
+    public MatchRegistration(ILeagueGameRegistration league, InfrastructureLeagueManager leagues, MatchResultSaver saver, Log log,
+        Func<bool>? hasSelection = null)
     {
+        _hasSelection = hasSelection ?? (() => true);
         _league = league;
         _leagues = leagues;
         _saver = saver;
@@ -58,6 +61,13 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     {
         ErrorMessage = null;
         Set(RegistrationStatus.Pending);
+        if (!_hasSelection())
+        {
+            // Nothing would answer: without a league there is no bet to take, and the match must not start.
+            _log.Error("RegistrationGame not sent: no league is selected");
+            Fail("");
+            return;
+        }
         if (_saver.IsPending)
         {
             _log.Info("RegistrationGame waits for the pending result");

@@ -132,4 +132,27 @@ public sealed class BotMatchTests
         Assert.False(string.IsNullOrEmpty(h.Game.Composition.StartScope.Resolve<NoticeOverlay>().Current));
         Assert.False(h.Logged("Shoot: pull"));
     }
+
+    [Fact]
+    public async Task Turning_stops_at_the_limit_however_far_the_pointer_goes_and_a_release_without_pull_shoots_nothing()
+    {
+        await using var h = await GameHarness.StartAsync();
+        var manager = StartAgainstBot(h, 100);
+        var shooter = manager.kernelShooterManager;
+        Until(h, () => shooter.WaitingKernel is not null && !shooter.disableDrag, "the waiting kernel");
+        var start = shooter.Physics.Start.Rotation.Y;
+        h.Driver.MoveTo(new System.Numerics.Vector2(640, 400));
+        Frame(h);
+        h.Driver.Press();
+        for (var x = 640; x < 640 + 3000; x += 40)
+        {
+            h.Driver.MoveTo(new System.Numerics.Vector2(x, 400));
+            Frame(h);
+        }
+        Assert.Equal(-shooter.Settings.AngleLimit, KernelToss.Simulation.Euler.DeltaAngle(start, shooter.CurrentRotation.Y), 3);
+        h.Driver.Release();
+        for (var i = 0; i < 10; i++) Frame(h);
+        Assert.Equal(0, manager.Data.KernelSum);
+        Assert.NotNull(shooter.WaitingKernel);
+    }
 }

@@ -14,6 +14,10 @@ public sealed class TwoPlayerMatchTests
         Thread.Sleep(1);
     }
 
+    private static void Selected(Lobby lobby, params Lobby.Seat[] seats) =>
+        lobby.Until(() => seats.All(s => s.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null),
+            "the main menu's league selected");
+
     private static (GamePlayManager A, GamePlayManager B) StartMatch(Lobby lobby, Lobby.Seat a, Lobby.Seat b)
     {
         a.Machine.Enter<SearchSceneState>();
@@ -50,6 +54,7 @@ public sealed class TwoPlayerMatchTests
         await using var lobby = await Lobby.StartAsync();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
         var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
         var (ma, mb) = StartMatch(lobby, a, b);
 
         // The master's seat moves first on both, although it sits at 0 on the master and at 1 on the other.
@@ -94,6 +99,7 @@ public sealed class TwoPlayerMatchTests
         await using var lobby = await Lobby.StartAsync();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
         var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
         var (ma, mb) = StartMatch(lobby, a, b);
         PlayOut(lobby, a, b, ma, mb);
         Saved(lobby, ma, mb);
@@ -145,6 +151,7 @@ public sealed class TwoPlayerMatchTests
         await using var lobby = await Lobby.StartAsync();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
         var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
         var (ma, _) = StartMatch(lobby, a, b);
 
         b.Machine.Enter<MainMenuSceneState>();
@@ -162,6 +169,7 @@ public sealed class TwoPlayerMatchTests
         await using var lobby = await Lobby.StartAsync();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
         var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
         var (ma, mb) = StartMatch(lobby, a, b);
         // b has one kernel left in its purse: its shot's first touch starts a's turn, which b can no longer pay for.
         b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
@@ -173,5 +181,27 @@ public sealed class TwoPlayerMatchTests
         Assert.Equal(Result.Lost, mb.Data.GetPlayerGameResult(0));
         Assert.Equal(Result.Win, ma.Data.GetPlayerGameResult(0));
         Assert.False(ma.Data.PlayersData[1].IsBot);
+    }
+
+    [Fact]
+    public async Task After_an_unexpected_drop_the_match_goes_on_offline_against_the_bot()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
+            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+        rooms.Start();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 0.5f, roomPort: rooms.Port);
+        lobby.Until(() => a.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null, "the main menu's league");
+        a.Machine.Enter<SearchSceneState>();
+        GamePlayManager? m = null;
+        lobby.Until(() => (m = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null, "the match against the bot");
+
+        rooms.Dispose();
+        lobby.Until(() => a.Network.OfflineMode, "the switch to offline mode", seconds: 40);
+        lobby.Until(() => Ready(m!), "a's turn");
+        MatchDriver.Shoot(a.Driver, () => Frame(a), MatchDriver.ScoringPull(m!.kernelShooterManager));
+        lobby.Until(() => m!.Ended || m.Data.PlayersData[1].KernelCount >= 1, "the bot plays on", seconds: 40);
+        Assert.True(m!.Data.KernelSum >= 1);
+        Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
     }
 }
