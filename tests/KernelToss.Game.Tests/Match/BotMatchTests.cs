@@ -85,7 +85,15 @@ public sealed class BotMatchTests
         Assert.Equal(100 - bet - local.KernelCount + shown, balances[nameof(Currency.КЕ)]);
         Assert.Equal(manager.Data.KernelSum, shown - h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>()
             .GetRewards(Result.Win, league, Currency.КЕ));
+
+        // Against a bot a rematch simply starts a new match in the same room, with a new bet.
+        Until(h, () => h.Driver.IsInteractable("RematchButton"), "the rematch button");
+        h.Driver.Click("RematchButton");
+        Until(h, () => MatchDriver.Manager(h.Driver) is { gamePlayInitData: not null } next && next != manager, "the rematch against the bot");
+        Assert.Equal(2, CountLogged(h, "OnStartBetGame"));
     }
+
+    private static int CountLogged(GameHarness h, string text) => h.Recent(100_000).Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     private static GamePlayManager StartAgainstBot(GameHarness h, int balance)
     {
