@@ -100,13 +100,20 @@ public static class Gallery
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > 120) throw new TimeoutException("still waiting for " + what);
+            if (clock.Elapsed.TotalSeconds > 120)
+            {
+                var notice = p.Shows("NoticeText") ? p.Driver.Text("NoticeText") : "";
+                var state = p.Machine.CurrentState?.GetType().Name;
+                throw new TimeoutException($"still waiting for {what} in {state}, notice '{notice}', dialog {p.Shows("DialogPanel")}");
+            }
             Frames(p, 1);
         }
     }
 
     private static void StartMatch(EmbeddedPlayer p)
     {
+        // A fresh main menu: a window an earlier shot left open (the power-up) would cover Play.
+        if (p.Shows("PowerUpClose")) p.Driver.Click("PowerUpClose");
         p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
         Wait(p, () => p.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
         p.Driver.Click(LeagueCarouselBuilder.PlayName);

@@ -54,7 +54,8 @@ public static class MainMenuScreen
         leagues.OffsetMax = new Vector2(0, -(Spacing.L + ProfileSize.Y + Spacing.M));
         leagues.OffsetMin = new Vector2(0, Spacing.L + NavigationPill.BarHeight + Spacing.M);
         LeagueCarouselBuilder.Build(leagues, t, dialogs);
-        KernelToss.Game.Screens.PowerUp.PowerUpWindow.Build(scene, safe, new Vector2(0, 1), new Vector2(Spacing.L, -(Spacing.L + ProfileSize.Y + Spacing.M)));
+        // The power-up sits in the free corner beside Play, above the navigation bar.
+        KernelToss.Game.Screens.PowerUp.PowerUpWindow.Build(scene, safe, Vector2.Zero, new Vector2(Spacing.L, Spacing.L + NavigationPill.BarHeight + Spacing.L));
 
         var bar = NavigationPill.Bar(UiLayout.Pin(safe, "NavigationBar", Anchors.Bottom, new Vector2(900, NavigationPill.BarHeight), Spacing.L));
         navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
