@@ -1,18 +1,20 @@
 using KernelToss.Embedded;
-using KernelToss.Game.App;
 using KernelToss.Game.App.States;
+using KernelToss.Game.App;
 using KernelToss.Game.Backend.Data;
-using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Match;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;
-using KernelToss.Game.Screens.MainMenu;
-using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Simulation;
 
 namespace KernelToss.ScreenGallery;
 
@@ -116,7 +118,138 @@ public static class Gallery
             p.Driver.Click("Tab_AllTime_CurrentVersion");
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
+        // A match against a bot, in order: aiming with the preview, the kernel in flight, a hit, the won result;
+        // then a second match lost when the purse runs dry on the bot's turn.
+        new("match-aim", true, p => { StartMatch(p); Aim(p); }, 0.4),
+        new("match-flight", true, p => { p.Driver.Release(); Frames(p, 24); }, 0.05),
+        new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),
+        new("match-result-win", true, p => { WinOut(p); }, 1.6),
+        new("match-result-loss", true, p => { LoseByPurse(p); }, 1.6),
     ];
+
+    /// <summary>Moves the shared clock of game, backend and room server; the program sets it.</summary>
+    public static Action<double> AdvanceClock { get; set; } = _ => { };
+
+    private static GamePlayManager Manager(EmbeddedPlayer p) => p.Driver.Engine.FindObjectOfType<GamePlayManager>()!;
+
+    private static void Frames(EmbeddedPlayer p, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            p.Driver.Frames();
+            AdvanceClock(p.Driver.FrameSeconds);
+        }
+    }
+
+    private static void Wait(EmbeddedPlayer p, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 120)
+            {
+                var notice = p.Shows("NoticeText") ? p.Driver.Text("NoticeText") : "";
+                var state = p.Machine.CurrentState?.GetType().Name;
+                throw new TimeoutException($"still waiting for {what} in {state}, notice '{notice}', dialog {p.Shows("DialogPanel")}");
+            }
+            Frames(p, 1);
+        }
+    }
+
+    private static void StartMatch(EmbeddedPlayer p)
+    {
+        // A fresh main menu: a window an earlier shot left open (the power-up) would cover Play.
+        if (p.Shows("PowerUpClose")) p.Driver.Click("PowerUpClose");
+        p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+        Wait(p, () => p.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        p.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Wait(p, () => p.Driver.Engine.FindObjectOfType<GamePlayManager>()?.gamePlayInitData is not null, "the match");
+        Wait(p, () => Manager(p).kernelShooterManager.WaitingKernel is not null, "the waiting kernel");
+        Frames(p, 30);
+    }
+
+    // Holds a drag at a middle pull, so the dashed preview shows its path.
+    private static void Aim(EmbeddedPlayer p)
+    {
+        var shooter = Manager(p).kernelShooterManager;
+        var target = ScoringPull(shooter);
+        var press = new System.Numerics.Vector2(640, 420);
+        p.Driver.MoveTo(press);
+        Frames(p, 1);
+        p.Driver.Press();
+        var y = press.Y;
+        while (shooter.Pull > target + 0.5f)
+        {
+            y -= Math.Clamp((shooter.Pull - target) * 0.5f, 0.25f, 12f);
+            p.Driver.MoveTo(press with { Y = y });
+            Frames(p, 1);
+        }
+        while (Math.Abs(shooter.GetPlayerAmplitudeValue()) > 0.6f) Frames(p, 1);
+    }
+
+    private static void ShootUntilHit(EmbeddedPlayer p)
+    {
+        var m = Manager(p);
+        Wait(p, () => m.Data.PlayersData[0].Score > 0 || (m.playIndex == 0 && m.kernelShooterManager.WaitingKernel is not null), "a hit or the next turn");
+        while (m.Data.PlayersData[0].Score == 0 && !m.Ended)
+        {
+            Aim(p);
+            p.Driver.Release();
+            Wait(p, () => m.Data.PlayersData[0].Score > 0 || (m.playIndex == 0 && m.kernelShooterManager.WaitingKernel is not null), "a hit or the next turn");
+        }
+        Frames(p, 20);
+    }
+
+    private static void WinOut(EmbeddedPlayer p)
+    {
+        var m = Manager(p);
+        while (!m.Ended)
+        {
+            Wait(p, () => m.Ended || (m.playIndex == 0 && m.kernelShooterManager.WaitingKernel is not null && !m.kernelShooterManager.disableDrag), "a turn");
+            if (m.Ended) break;
+            Aim(p);
+            p.Driver.Release();
+            Frames(p, 10);
+        }
+        Wait(p, () => m.GameResultViewModel.CurrencyRewards.Value is not null || m.GameResultViewModel.SaveFailed.Value, "the saved result");
+    }
+
+    private static void LoseByPurse(EmbeddedPlayer p)
+    {
+        p.Driver.Click("HomeButton");
+        Wait(p, () => p.Machine.CurrentState is MainMenuSceneState, "home");
+        StartMatch(p);
+        var m = Manager(p);
+        Aim(p);
+        // The last kernel of the purse: the bot's turn then finds it empty and the match is lost.
+        SetPurse(p, 1);
+        p.Driver.Release();
+        Wait(p, () => m.Ended, "the forced end");
+        Wait(p, () => m.GameResultViewModel.CurrencyRewards.Value is not null || m.GameResultViewModel.SaveFailed.Value, "the saved result");
+        SetPurse(p, SeedBalance);
+    }
+
+    /// <summary>Sets the cached balance the match reads (the gallery's stand-in for an empty purse).</summary>
+    public static Action<EmbeddedPlayer, int> SetPurse { get; set; } = (_, _) => { };
+
+    /// <summary>A pull that scores from the start point, found with the match's physics.</summary>
+    private static float ScoringPull(KernelShooterManager shooter)
+    {
+        var settings = shooter.Settings;
+        var (start, rotation) = shooter.Physics.Start;
+        using var physics = new MatchPhysics(shooter.Physics.Distance);
+        var hits = new List<float>();
+        for (var pull = -20f; pull >= -settings.PxDragMax; pull -= 1f)
+        {
+            var screen = shooter.camera.WorldToScreenPoint(start);
+            var world = shooter.camera.ScreenToWorldPoint(screen with { Y = screen.Y + pull * 0.5f });
+            var shot = physics.Shoot(0, new System.Numerics.Vector3(start.X, world.Y, start.Z), rotation, ShotRules.Impulse(settings, rotation, pull, 0));
+            physics.FinishCurrent();
+            if (shot.IsHit) hits.Add(pull);
+        }
+        return hits.Count == 0 ? -100 : hits[hits.Count / 2];
+    }
+
 
     // The main menu with the league carousel moved on by its own arrow to page <paramref name="page"/>.
     private static void LeaguePage(EmbeddedPlayer player, int page)

@@ -34,6 +34,9 @@ foreach (var language in languages)
     try
     {
         var player = new EmbeddedPlayer(game, driver);
+        Gallery.AdvanceClock = seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
+        Gallery.SetPurse = (p, value) => game.Composition.StartScope.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>()
+            .SetVirtualCurrency(new KernelToss.Game.Backend.Data.CurrencyValue { name = "КЕ", value = value });
         foreach (var shot in shots.Where(s => !s.SignedIn))
         {
             Gallery.BackToLogin(player);
@@ -62,6 +65,7 @@ void Take(EmbeddedPlayer player, Shot shot, string language, int width, int heig
 {
     shot.Open(player);
     player.Driver.Seconds(shot.SettleSeconds);
+    Gallery.AdvanceClock(shot.SettleSeconds);
     var path = Path.Combine(outDir, $"{shot.Name}-{language}-{width}x{height}.png");
     player.Driver.Screenshot(path);
     written++;

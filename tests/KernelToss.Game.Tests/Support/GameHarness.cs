@@ -58,6 +58,12 @@ public sealed class GameHarness : IAsyncDisposable
         lock (_lines) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>The last <paramref name="count"/> log lines, for a failure's message.</summary>
+    public string Recent(int count = 30)
+    {
+        lock (_lines) return string.Join("\n", _lines.TakeLast(count));
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Game.DisposeAsync();

@@ -59,13 +59,14 @@ public sealed class StartSceneInstallers : RoutineRunner
         NetworkInstaller.InstallStartScene(builder);
         LevelBindings.InstallStartScene(builder);
         LeagueBindings.InstallStartScene(builder);
+        Match.MatchBindings.InstallStartScene(builder);
     }
 
     // The fourteen states are made inside the machine's binding, so only the machine sees them.
     private static void InstallStates(ScopeBuilder builder) =>
         builder.Bind<GameStateMachine>().FromMethod(c => CreateStateMachine(c.Resolve<Log>(), c.Resolve<IAllServices>(),
             c.Resolve<ISceneLoader>(), c.Resolve<ILoginCheck>(), c.Resolve<IRoomConnection>(), c.Resolve<IMatchStartRoom>(),
-            c.Resolve<ILeagueGameRegistration>(), c.Resolve<ILanguagePush>(), c.Resolve<IPlayerProfileWriter>(),
+            c.Resolve<Match.MatchRegistration>(), c.Resolve<ILanguagePush>(), c.Resolve<IPlayerProfileWriter>(),
             c.Resolve<IExternalProfileNames>())).AsSingle();
 
     /// <summary>The state machine with its fourteen states, each handed the collaborators it calls.</summary>

@@ -3,7 +3,7 @@ using KernelToss.Game.Network;
 
 namespace KernelToss.Game.App.States;
 
-/// <summary>The match: registers the league bet, loads the match scene, disconnects on leaving.</summary>
+/// <summary>The match: registers the league bet, loads the match scene, disconnects on leaving unless a new match in the same room follows.</summary>
 public sealed class GamePlaySceneState(ISceneLoader sceneLoader, ILeagueGameRegistration league, IRoomConnection room) : IState
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
@@ -16,6 +16,10 @@ public sealed class GamePlaySceneState(ISceneLoader sceneLoader, ILeagueGameRegi
         sceneLoader.Load(GameScreens.GamePlay);
     }
 
-    /// <summary>Disconnects from the room service.</summary>
-    public void Exit(Type nextType) => room.Disconnect();
+    /// <summary>Disconnects from the room service, except for a rematch: a new match in the same room keeps the connection.</summary>
+    public void Exit(Type nextType)
+    {
+        if (nextType == typeof(LoadGamePlayDataState) || nextType == typeof(GamePlaySceneState)) return;
+        room.Disconnect();
+    }
 }

@@ -73,7 +73,8 @@ public sealed class GameStateMachineTests : IDisposable
         Assert.Equal(["exit ", "enter GamePlaySceneState"], events);
 
         _f.Machine.Enter<GamePlaySceneState>(force: true);
-        Assert.Equal(["StartLeagueGame", "Disconnect", "StartLeagueGame"], _f.Calls);
+        // A forced re-entry is a rematch in the same room: the connection stays, a new bet is registered.
+        Assert.Equal(["StartLeagueGame", "StartLeagueGame"], _f.Calls);
         Assert.Equal(["exit ", "enter GamePlaySceneState", "exit GamePlaySceneState", "enter GamePlaySceneState"], events);
     }
 

@@ -1,0 +1,116 @@
+// Measures a running match against a bot on the embedded backend and room server, started through the game's own
+// screens (main menu → Play → search → match); the player never drags, so time-out and bot shots keep it going:
+//   dotnet run -c Release --project bench/KernelToss.Match.Bench -- headless [FRAMES]   frame cost without drawing, and one preview
+//   SDL_VIDEODRIVER=offscreen LIBGL_ALWAYS_SOFTWARE=1 dotnet run -c Release --project bench/KernelToss.Match.Bench -- drawn [SECONDS]
+//                                                                               CPU of the drawn match at 1280×720, 60 frames a second
+using System.Diagnostics;
+using KernelToss.Embedded;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Desktop.Hosting;
+using KernelToss.Engine.Hosting;
+using KernelToss.Engine.Logging;
+using KernelToss.Game.Match;
+using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Simulation;
+
+var mode = args.Length > 0 ? args[0] : "headless";
+var data = Directory.CreateTempSubdirectory("kt-match-bench-").FullName;
+try
+{
+    if (mode == "drawn") return Drawn(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20);
+    return await Headless(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);
+}
+finally
+{
+    try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+}
+
+async Task<int> Headless(int frames)
+{
+    var engine = new GameEngine(new Log());
+    engine.Screen.SetSize(1280, 720);
+    var game = await EmbeddedGame.StartAsync(engine, data);
+    var driver = new GameDriver(engine);
+    var player = new EmbeddedPlayer(game, driver);
+    var manager = Start(player);
+    var costs = new List<double>(frames);
+    var clock = new Stopwatch();
+    for (var i = 0; i < frames; i++)
+    {
+        clock.Restart();
+        driver.Frames();
+        costs.Add(clock.Elapsed.TotalMicroseconds);
+        // One match is measured: its turns, flights and hits; the result screen after it is not the match.
+        if (manager.Ended) break;
+    }
+    Report("match frame without drawing", costs);
+
+    // One preview: a kernel flown by hand for the preview's points among the arena's colliders.
+    using var preview = new TrajectoryPreview(manager.settings.Distance);
+    var settings = GamePlaySettings.Default;
+    var points = new System.Numerics.Vector3[settings.LineCount];
+    var (start, rotation) = manager.kernelShooterManager.Physics.Start;
+    var samples = new List<double>();
+    for (var i = 0; i < 3000; i++)
+    {
+        var impulse = ShotRules.Impulse(settings, rotation, -40 - i % 300, 0);
+        clock.Restart();
+        preview.Sample(start, rotation, impulse, points);
+        samples.Add(clock.Elapsed.TotalMicroseconds);
+    }
+    Report("one 50-point preview", samples);
+    await game.DisposeAsync();
+    engine.Dispose();
+    return 0;
+}
+
+int Drawn(double seconds)
+{
+    EmbeddedGame? game = null;
+    var driver = DesktopDriver.TryStart(engine => game = EmbeddedGame.StartAsync(engine, data).GetAwaiter().GetResult(), out var reason, 1280, 720);
+    if (driver is null || game is null)
+    {
+        Console.Error.WriteLine(reason);
+        return 1;
+    }
+    var player = new EmbeddedPlayer(game, driver);
+    var manager = Start(player);
+    var process = Process.GetCurrentProcess();
+    var cpu0 = process.TotalProcessorTime;
+    var wall = Stopwatch.StartNew();
+    var frame = TimeSpan.FromSeconds(1.0 / 60);
+    var frames = 0;
+    while (wall.Elapsed.TotalSeconds < seconds)
+    {
+        var due = frame * (frames + 1);
+        driver.Frames();
+        frames++;
+        if (manager.Ended) break;
+        var left = due - wall.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+    process.Refresh();
+    var cores = (process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
+    Console.WriteLine($"drawn match at 1280x720: {frames / wall.Elapsed.TotalSeconds:0.0} frames/s, CPU {cores:0.00} cores over {wall.Elapsed.TotalSeconds:0} s");
+    game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    driver.Dispose();
+    return 0;
+}
+
+static GamePlayManager Start(EmbeddedPlayer player)
+{
+    player.SignInAsGuest();
+    player.Seed(balance: 100_000);
+    var driver = player.Driver;
+    player.Until(() => driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+    driver.Click(LeagueCarouselBuilder.PlayName);
+    player.Until(() => driver.Engine.FindObjectOfType<GamePlayManager>()?.gamePlayInitData is not null, "the match", 60);
+    return driver.Engine.FindObjectOfType<GamePlayManager>()!;
+}
+
+static void Report(string what, List<double> microseconds)
+{
+    microseconds.Sort();
+    double At(double q) => microseconds[(int)Math.Min(microseconds.Count - 1, q * microseconds.Count)];
+    Console.WriteLine($"{what}: median {At(0.5):0} µs, p95 {At(0.95):0} µs, max {microseconds[^1]:0} µs over {microseconds.Count}");
+}

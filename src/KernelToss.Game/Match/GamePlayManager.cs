@@ -1,0 +1,542 @@
+using System.Collections;
+using System.Numerics;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Routines;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.Logging;
+using KernelToss.Engine.UI;
+using KernelToss.Game.App.Services;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Leagues;
+using KernelToss.Game.Network;
+using KernelToss.Game.Progression;
+using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Rooms.Client;
+using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol;
+using KernelToss.Simulation;
+using KernelToss.Game.Screens.GamePlay;
+
+namespace KernelToss.Game.Match;
+
+/// <summary>
+/// Runs one match: the seats from the room's players and bots, the turn and its timer, the local player's and (on
+/// the master) the bots' shots replicated through "RPC_OnShoot", hits, the end, the result screen and the saved
+/// result. The match ends once: its outcome is fixed then, saved once and shown once. The connection stays open
+/// after the end for a rematch; a player who leaves or a drop after the end only closes the rematch.
+/// </summary>
+public sealed class GamePlayManager : Behaviour
+{
+    /// <summary>Player property: the number of the match in this room the player has loaded and paid for.</summary>
+    public const string ReadyKey = "MatchReady";
+    /// <summary>Room property: the number of the match the master started.</summary>
+    public const string StartKey = "MATCHSTART";
+    /// <summary>Room property: "match:actor" of a player who can no longer pay for a kernel.</summary>
+    public const string ForfeitKey = "FORFEIT";
+    /// <summary>Longest wait for the other players to be ready, in seconds of real time.</summary>
+    public const float ReadyTimeoutSeconds = 15f;
+    /// <summary>Seconds (scaled) between the end and the result screen.</summary>
+    public const float EndDelaySeconds = 1.5f;
+
+    public KernelShooterManager kernelShooterManager = null!;
+    public Button backButton = null!;
+    public GameObject fireworks = null!;
+    public GamePlayHeaderView headerView = null!;
+    public GameResultView resultView = null!;
+    public DialogGamePlayOut dialogGamePlayOut = null!;
+
+    private GameStateMachine _stateMachine = null!;
+    private INetworkCallbacks _callbacks = null!;
+    private NetworkManager _network = null!;
+    private RoomClient _client = null!;
+    private INetworkRPC _rpc = null!;
+    private PlayFabManager _playFab = null!;
+    private LeagueManager _leagues = null!;
+    private LevelUpManager _levelUps = null!;
+    private MatchRegistration _registration = null!;
+    private MatchResultSaver _saver = null!;
+    private NoticeOverlay _notice = null!;
+    private Localizer _localizer = null!;
+    private Log _log = null!;
+    private readonly Random _random = new();
+    private readonly InputService _input = new();
+    private Routine? _timer;
+    private int _playIndex = -1;
+    private bool _started;
+    private bool _ended;
+    private bool _botTurn;
+    private int _matchNumber;
+
+    /// <summary>The match's data.</summary>
+    public GamePlayData Data { get; } = new();
+
+    /// <summary>The header's model.</summary>
+    public GamePlayViewModel GamePlayViewModel { get; private set; } = null!;
+
+    /// <summary>The result screen's model.</summary>
+    public GameResultViewModel GameResultViewModel { get; private set; } = null!;
+
+    /// <summary>The camera's moves.</summary>
+    public CameraControl CameraControl { get; private set; } = null!;
+
+    /// <summary>The league's distance and hit limit.</summary>
+    public GameSettings settings { get; private set; }
+
+    /// <summary>Seats in the turn order.</summary>
+    public int currentRoomMaxPlayers { get; private set; }
+
+    /// <summary>The local seat's position: always 0.</summary>
+    public int CurrentPlayIndex { get; private set; } = -1;
+
+    /// <summary>The master client's seat.</summary>
+    public int PlayMasterIndex { get; private set; } = -1;
+
+    /// <summary>The seat whose turn it is.</summary>
+    public int playIndex
+    {
+        get => _playIndex;
+        private set
+        {
+            _playIndex = value;
+            kernelShooterManager.disableDrag = _playIndex != CurrentPlayIndex || _ended;
+        }
+    }
+
+    /// <summary>The parsed "GAMEINITDATA", once it arrived and the match started.</summary>
+    public GamePlayInitData? gamePlayInitData { get; private set; }
+
+    /// <summary>The seconds the header shows.</summary>
+    public string TimeText { get; private set; } = "";
+
+    /// <summary>Whether the match has ended.</summary>
+    public bool Ended => _ended;
+
+    /// <summary>Hands the controller its collaborators.</summary>
+    public void Construct(GameStateMachine stateMachine, INetworkCallbacks callbacks, NetworkManager network, RoomClient client, INetworkRPC rpc,
+        PlayFabManager playFab, LeagueManager leagues, LevelUpManager levelUps, MatchRegistration registration, MatchResultSaver saver,
+        NoticeOverlay notice, Localizer localizer, App.IRoutineRunner runner, Log log)
+    {
+        (_stateMachine, _callbacks, _network, _client, _rpc, _playFab, _leagues, _levelUps, _registration, _saver, _notice, _localizer, _log) =
+            (stateMachine, callbacks, network, client, rpc, playFab, leagues, levelUps, registration, saver, notice, localizer, log);
+        CameraControl = new CameraControl(kernelShooterManager.camera, runner);
+        GamePlayViewModel = new GamePlayViewModel(new GamePlayHeaderViewModel());
+        GameResultViewModel = new GameResultViewModel(stateMachine, rpc, network, callbacks, leagues, saver, localizer, runner);
+    }
+
+
+    private void Init()
+    {
+        settings = _leagues.GetGamePlaySetting();
+        if (settings.Distance < 1 || settings.CountKernelWin < 1)
+        {
+            _log.Error("GamePlay: the selected league gives no match; the first league's values stand in");
+            settings = new GameSettings { Distance = LeagueTuning.Leagues[0].Distance, CountKernelWin = LeagueTuning.Leagues[0].HitLimit };
+        }
+        var farthest = _leagues.GetLevelUpInfoMax().Distance;
+        kernelShooterManager.predictionManager.Setup(settings.Distance);
+        kernelShooterManager.Setup(GamePlaySettings.Default, settings.Distance, farthest > 0 ? farthest : LeagueTuning.FarthestDistance,
+            () => _levelUps.AccuracyPower, _input, MatchArt.Get(_log), _random);
+        kernelShooterManager.dragDrop.InputService = _input;
+        PlaceByLeague();
+        GamePlayScreen.PlacePerch(GameObject.Scene, settings.Distance, ArenaSettings.Default);
+
+        var room = _network.CurrentRoom;
+        currentRoomMaxPlayers = room?.MaxPlayers ?? 2;
+        var seats = GetPlayerDataAll(room);
+        currentRoomMaxPlayers = Math.Max(1, seats.Count);
+        Data.Init(settings.CountKernelWin, seats);
+        CurrentPlayIndex = seats.FindIndex(s => s.IsLocal);
+        PlayMasterIndex = MasterSeat();
+        playIndex = PlayMasterIndex;
+        GamePlayViewModel.Initialization(Data);
+        GameResultViewModel.Initialization(Data);
+        headerView.BindingContext = GamePlayViewModel.Header;
+        resultView.BindingContext = GameResultViewModel;
+        headerView.SetCurrency(_playFab.GetCurrency(Currency.КЕ));
+        headerView.SetBank(0);
+        GamePlayViewModel.Header.Activate.Value = false;
+
+        _matchNumber = _registration.NextMatchNumber(room?.Name ?? "");
+    }
+
+    // The start point stands at the league's distance; the camera moves back with it and widens a little.
+    private void PlaceByLeague()
+    {
+        var camera = kernelShooterManager.camera;
+        var d = settings.Distance;
+        camera.Transform.Position = new Vector3(0, 6.2f, 2.2f + d);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, d * 0.3f));
+        camera.FieldOfView = 40 + d * 0.5f;
+        CameraControl.SetFirstPosition();
+    }
+
+    private List<PlayerGameDate> GetPlayerDataAll(Room? room)
+    {
+        var seats = new List<PlayerGameDate>();
+        var players = room?.Players.OrderBy(p => p.ActorNumber).ToList() ?? [];
+        foreach (var player in players)
+            seats.Add(new PlayerGameDate
+            {
+                PlayerInfo = PlayerInfo.FromPlayer(player), IsLocal = player.IsLocal, ActorNumber = player.ActorNumber, PlayerIndex = seats.Count,
+            });
+        if (seats.Count == 0)
+            seats.Add(new PlayerGameDate { PlayerInfo = LocalInfo(), IsLocal = true, ActorNumber = 1, PlayerIndex = 0 });
+        var empty = Math.Max(room?.MaxPlayers ?? 2, seats.Count) - seats.Count;
+        if (empty > 0)
+        {
+            var bots = PlayFabBots.TryParse(room?.GetCustomProp<string>(CustomRoomProp.BOTS))?.playFabBotInfos ?? [];
+            for (var i = 0; i < empty; i++)
+                seats.Add(new PlayerGameDate
+                {
+                    PlayerInfo = i < bots.Length ? bots[i] : new PlayFabBotInfo { displayName = "Bot" },
+                    ActorNumber = BotActorNumber.Next(_random), PlayerIndex = seats.Count,
+                });
+        }
+        // Local seat first; the others keep their room order.
+        return seats.OrderBy(s => s.IsLocal ? 0 : 1).ToList();
+    }
+
+    private PlayerInfo LocalInfo()
+    {
+        var data = _playFab.PlayFabData;
+        return new PlayerInfo { playFabID = data.PlayFabId ?? "", displayName = data.GetDisplayName() ?? "", avatarUrl = data.GetAvatarUrl() ?? "",
+            level = data.GetStatistic(Statistic.Level) };
+    }
+
+    private int MasterSeat()
+    {
+        var master = _network.CurrentRoom?.MasterClientId ?? 0;
+        var index = Data.PlayersData.FindIndex(s => s.ActorNumber == master);
+        return index >= 0 ? index : CurrentPlayIndex;
+    }
+
+    private bool IsMaster => _network.CurrentRoom is null || _network.IsMasterClient;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        Time.TimeScale = 2;
+        kernelShooterManager.OnShoot += OnShootGamePlay;
+        kernelShooterManager.OnHit += OnHit;
+        kernelShooterManager.OnSetNext += SetNext;
+        _rpc.OnShoot += OnShoot;
+        _rpc.OnEnterState += EnterState;
+        _callbacks.RoomPropertiesUpdate += OnRoomPropertiesUpdate;
+        _callbacks.PlayerLeftRoom += PlayerLeftRoom;
+        _callbacks.Disconnected += Disconnected;
+        _playFab.OnUpdateVirtualCurrency += OnUpdateVirtualCurrency;
+        _registration.Changed += OnRegistrationChanged;
+        backButton.OnClick.AddListener(NnClickBack);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        Time.TimeScale = 1;
+        kernelShooterManager.OnShoot -= OnShootGamePlay;
+        kernelShooterManager.OnHit -= OnHit;
+        kernelShooterManager.OnSetNext -= SetNext;
+        _rpc.OnShoot -= OnShoot;
+        _rpc.OnEnterState -= EnterState;
+        _callbacks.RoomPropertiesUpdate -= OnRoomPropertiesUpdate;
+        _callbacks.PlayerLeftRoom -= PlayerLeftRoom;
+        _callbacks.Disconnected -= Disconnected;
+        _playFab.OnUpdateVirtualCurrency -= OnUpdateVirtualCurrency;
+        _registration.Changed -= OnRegistrationChanged;
+        backButton.OnClick.RemoveListener(NnClickBack);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // Set up once every object of the scene has its collaborators (the seat cards' avatars too).
+        Init();
+        OnRegistrationChanged(_registration.Status);
+        StartCoroutine(WaitForPlayers());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        StopAllCoroutines();
+        GameResultViewModel?.OnDestory();
+        if (Engine.Scenes.GetSceneByName(PredictionManager.SceneName) is { } preview) Engine.Scenes.UnloadSceneAsync(preview);
+    }
+
+    /// <summary>Receives "RPC_OnEnterState" during a match: enters that state, forced.</summary>
+    public void EnterState(int stateIndex) => _stateMachine.EnterByIndex(stateIndex, true);
+
+    private void OnRegistrationChanged(RegistrationStatus status)
+    {
+        if (status == RegistrationStatus.Registered)
+        {
+            // This client has loaded and paid: the master may start the match.
+            if (_network.CurrentRoom is not null) _client.SetPlayerProperties(new PropertyTable { [ReadyKey] = _matchNumber });
+        }
+        else if (status == RegistrationStatus.Failed && !_started)
+        {
+            _log.Error("GamePlay: the league game was not registered: " + _registration.ErrorMessage);
+            _notice.Show(string.IsNullOrEmpty(_registration.ErrorMessage) ? _localizer.Get("Match not registered") : _registration.ErrorMessage!);
+            _stateMachine.Enter<MainMenuSceneState>();
+        }
+    }
+
+    // The master starts the match once every human in the room has loaded it and paid (bounded), so the first
+    // shot never reaches a client that is still loading.
+    private IEnumerator WaitForPlayers()
+    {
+        yield return new WaitUntil(() => _registration.Status == RegistrationStatus.Registered);
+        if (!IsMaster)
+        {
+            ReadRoom();
+            yield break;
+        }
+        var waited = 0f;
+        while (waited < ReadyTimeoutSeconds && !EveryoneReady())
+        {
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+        }
+        if (!EveryoneReady()) _log.Error("GamePlay: the other player is not ready in time; the match starts");
+        if (_network.CurrentRoom is null) SetGamePlayInitData(new GamePlayInitData());
+        else _network.SetRoomProperties(new Dictionary<string, object?> { [StartKey] = _matchNumber });
+        ReadRoom();
+    }
+
+    private bool EveryoneReady() =>
+        _network.CurrentRoom is not { } room || room.Players.All(p => p.GetCustomProp<int?>(ReadyKey) is { } n && n >= _matchNumber);
+
+    private void ReadRoom()
+    {
+        if (_network.CurrentRoom is { } room) OnRoomPropertiesUpdate(new PropertyTable(room.CustomProperties.ToDictionary(p => p.Key, p => p.Value)));
+    }
+
+    /// <summary>Room properties changed: the start of play, or the other player's forfeit.</summary>
+    public void OnRoomPropertiesUpdate(PropertyTable hashtable)
+    {
+        if (hashtable.TryGetValue(ForfeitKey, out var forfeit) && forfeit is string text && text == $"{_matchNumber}:{OtherActor()}" && !_ended)
+        {
+            _log.Info("GamePlay: the other player can no longer pay for a kernel");
+            if (Data.ForceWin()) EndGame();
+            return;
+        }
+        if (gamePlayInitData is not null || _registration.Status != RegistrationStatus.Registered) return;
+        var room = _network.CurrentRoom;
+        var startedNumber = room?.GetCustomProp<int?>(StartKey);
+        if (room is not null && startedNumber != _matchNumber) return;
+        if (room?.GetCustomProp<string>(CustomRoomProp.GAMEINITDATA) is not { } json) return;
+        SetGamePlayInitData(KernelToss.Engine.Serialization.JsonUtility.FromJson<GamePlayInitData>(json));
+    }
+
+    private int OtherActor() => Data.PlayersData.FirstOrDefault(s => !s.IsLocal && !s.IsBot)?.ActorNumber ?? int.MinValue;
+
+    private void SetGamePlayInitData(GamePlayInitData data)
+    {
+        if (gamePlayInitData is not null) return;
+        gamePlayInitData = data;
+        _started = true;
+        _log.Info("GamePlay: the match starts");
+        if (StartRound())
+        {
+            AnimatePlayerPos();
+            if (playIndex == CurrentPlayIndex) kernelShooterManager.InstantiateKernel(playIndex);
+        }
+    }
+
+    /// <summary>Starts the turn of <see cref="playIndex"/>; false when the match is over.</summary>
+    public bool StartRound()
+    {
+        if (_ended) return false;
+        StopTimer();
+        GamePlayViewModel.Header.Activate.Value = false;
+        var forced = playIndex != CurrentPlayIndex && _playFab.GetCurrency(Currency.КЕ) < 1;
+        if (forced && _network.CurrentRoom is not null && OtherActor() != int.MinValue)
+            _network.SetRoomProperties(new Dictionary<string, object?> { [ForfeitKey] = $"{_matchNumber}:{Data.PlayersData[CurrentPlayIndex].ActorNumber}" });
+        if (Data.CheckGameEnded(forced))
+        {
+            EndGame();
+            return false;
+        }
+        _timer = StartCoroutine(StartTime());
+        return true;
+    }
+
+    private void StopTimer()
+    {
+        if (_timer is not null) StopCoroutine(_timer);
+        _timer = null;
+    }
+
+    private IEnumerator StartTime()
+    {
+        GamePlayViewModel.Header.SetPanelPos(playIndex);
+        var roundTime = kernelShooterManager.Settings.RoundTime;
+        _botTurn = IsMaster && Data.PlayersData[playIndex].IsBot;
+        var toTime = _botTurn ? ShotRules.BotTurnEnd(kernelShooterManager.Settings, _random) : 0;
+        var time = roundTime;
+        while (time >= toTime)
+        {
+            SetTime(time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            time--;
+            yield return new WaitForSecondsRealtime(1f);
+        }
+        _timer = null;
+        if (playIndex == CurrentPlayIndex) kernelShooterManager.InitLocalPlayerShoot();
+        else if (_botTurn && IsMaster && Data.PlayersData[playIndex].IsBot) kernelShooterManager.InitBotPlayerShoot();
+    }
+
+    private void SetTime(string text)
+    {
+        TimeText = text;
+        GamePlayViewModel.SetTime(text);
+    }
+
+    /// <summary>The local shooter's shot: sent to every client; applied when it comes back.</summary>
+    public void OnShootGamePlay(Vector3 force, Vector3 position, Vector3 rotation, float accuracy)
+    {
+        if (_ended) return;
+        if (_network.CurrentRoom is null) OnShoot(force, position, rotation, accuracy, _client.LocalPlayer);
+        else _rpc.RPC_Shoot(force, position, rotation, accuracy);
+    }
+
+    /// <summary>A replicated shot, on every client, the sender's included.</summary>
+    public void OnShoot(Vector3 force, Vector3 position, Vector3 rotation, float accuracy, Player sender)
+    {
+        if (_ended || gamePlayInitData is null) return;
+        var seat = Data.PlayersData[playIndex];
+        // A shot is the current seat's: from its own client, or from the master for a bot; anything else is dropped.
+        var fromSeat = seat.IsBot ? sender.ActorNumber == (_network.CurrentRoom?.MasterClientId ?? sender.ActorNumber) : sender.ActorNumber == seat.ActorNumber;
+        if (!fromSeat && _network.CurrentRoom is not null)
+        {
+            _log.Error($"GamePlay: a shot from #{sender.ActorNumber} out of turn was ignored");
+            return;
+        }
+        StopTimer();
+        var localPlayer = playIndex == CurrentPlayIndex;
+        kernelShooterManager.ShootNetwork(playIndex, force, position, rotation, localPlayer);
+        Data.KernelSum++;
+        headerView.SetBank(Data.KernelSum);
+        seat.KernelCount++;
+        if (localPlayer) _playFab.UpdateVirtualCurrency(Currency.КЕ, 1, add: false);
+        playIndex = (playIndex + 1) % currentRoomMaxPlayers;
+    }
+
+    /// <summary>A flying kernel touched something first: the next turn begins.</summary>
+    public void SetNext(KernelMain kernelMain)
+    {
+        if (_ended) return;
+        AnimatePlayerPos();
+        if (StartRound() && playIndex == CurrentPlayIndex) kernelShooterManager.InstantiateKernel(playIndex);
+    }
+
+    private void AnimatePlayerPos()
+    {
+        if (playIndex == CurrentPlayIndex) CameraControl.RestAll(1, null);
+        else CameraControl.AnimateOne(new Vector3(1, 0, 0), Vector3.Zero, true, 1);
+    }
+
+    /// <summary>A kernel scored.</summary>
+    public void OnHit(KernelMain kernelMain) => SetHit(kernelMain.PlayerIndex);
+
+    private void SetHit(int seatIndex)
+    {
+        if (seatIndex == CurrentPlayIndex && !CameraControl.EffectInProcess)
+        {
+            var scale = Time.TimeScale;
+            Time.TimeScale = scale / 5;
+            CameraControl.AnimateEffect(new Vector3(0, 0, -settings.Distance) * 0.6f, () => { if (!_ended) Time.TimeScale = scale; }, 1);
+        }
+        if (_ended || seatIndex < 0 || seatIndex >= Data.PlayersData.Count) return;
+        Data.PlayersData[seatIndex].Score++;
+        GamePlayViewModel.SetHit(seatIndex, Data);
+        if (Data.CheckGameEnded(false)) EndGame();
+    }
+
+    /// <summary>Ends the match, once: the outcome is fixed now, the result shows after a short pause and is saved.</summary>
+    public void EndGame()
+    {
+        if (_ended) return;
+        _ended = true;
+        StopTimer();
+        kernelShooterManager.disableDrag = true;
+        GamePlayViewModel.Header.Activate.Value = false;
+        SetTime("--");
+        kernelShooterManager.DestroyKernel();
+        _log.Info("EndGame");
+        StartCoroutine(EndGameInvoke());
+    }
+
+    private IEnumerator EndGameInvoke()
+    {
+        yield return new WaitForSeconds(EndDelaySeconds);
+        Time.TimeScale = 1;
+        var result = Data.GetPlayerGameResult(CurrentPlayIndex);
+        var vsBot = Data.PlayersData.Where(s => !s.IsLocal).All(s => s.IsBot);
+        GameResultViewModel.Pot = Data.KernelSum;
+        GameResultViewModel.Show(Data, vsBot, _network.CurrentRoom is not null);
+        if (result == Result.Win) fireworks.SetActive(true);
+        var league = _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem;
+        GameResultViewModel.Saving.Value = true;
+        _saver.Save(Data.BuildGameResult(CurrentPlayIndex), answer =>
+        {
+            GameResultViewModel.Saving.Value = false;
+            GameResultViewModel.SetRewards(answer, league, result);
+            _playFab.SetStatistics(answer?.statistics ?? []);
+            _playFab.SetVirtualCurrency(answer?.currencyValue ?? []);
+            headerView.SetBank(0);
+            _leagues.SendGameResult(result);
+            _log.Info("EndGame save");
+        }, () =>
+        {
+            GameResultViewModel.Saving.Value = false;
+            GameResultViewModel.SaveFailed.Value = true;
+        });
+    }
+
+    /// <summary>A player left: mid-match their seat becomes a bot played by the master; after the end only the rematch closes.</summary>
+    public void PlayerLeftRoom(Player player)
+    {
+        _log.Info("PlayerLeftRoom: " + player.ActorNumber);
+        if (_ended) return;
+        var seat = Data.PlayersData.FirstOrDefault(s => s.ActorNumber == player.ActorNumber);
+        if (seat is null) return;
+        seat.ActorNumber = BotActorNumber.Next(_random);
+        PlayMasterIndex = MasterSeat();
+        if (IsMaster && Data.PlayersData[playIndex].IsBot && _started && _timer is not null)
+        {
+            // The seat to move is now a bot of this client: it shoots at once.
+            StopTimer();
+            kernelShooterManager.InitBotPlayerShoot();
+        }
+    }
+
+    /// <summary>A drop nobody asked for: the rest of the match runs offline against the seat's bot.</summary>
+    public void Disconnected(DisconnectCause cause)
+    {
+        if (_ended || cause == DisconnectCause.DisconnectByClientLogic) return;
+        _log.Info("GamePlay: connection lost, the match goes on offline");
+        var others = Data.PlayersData.Where(s => !s.IsLocal && !s.IsBot).ToArray();
+        _client.OfflineMode = true;
+        foreach (var seat in others.Where(s => !s.IsBot)) seat.ActorNumber = BotActorNumber.Next(_random);
+        PlayMasterIndex = CurrentPlayIndex;
+        if (_started && Data.PlayersData[playIndex].IsBot && _timer is not null)
+        {
+            StopTimer();
+            kernelShooterManager.InitBotPlayerShoot();
+        }
+    }
+
+    /// <summary>The balance shown follows the cache.</summary>
+    public void OnUpdateVirtualCurrency(Currency currency, int value)
+    {
+        if (currency == Currency.КЕ) headerView.SetCurrency(value);
+    }
+
+    /// <summary>The back button: asks before leaving a running match.</summary>
+    public void NnClickBack()
+    {
+        if (_ended) GameResultViewModel.OnHome();
+        else dialogGamePlayOut.CreateDialog(Data);
+    }
+}

@@ -1,0 +1,270 @@
+using System.Collections;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Routines;
+using KernelToss.Engine.Localization;
+using KernelToss.Game.App;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Leagues;
+using LeagueItem = KernelToss.Game.Leagues.Serializable.LeagueItem;
+using Currency = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Game.Network;
+using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Rooms.Client;
+
+namespace KernelToss.Game.Match;
+
+/// <summary>Who asked for a rematch.</summary>
+[Flags]
+public enum RematchStatus
+{
+    None = 0,
+    Local = 1,
+    Remote = 2,
+    All = 3,
+}
+
+/// <summary>One side of the result: its outcome, colour and score.</summary>
+public sealed record GameMatchInfo(Color Color, Result Result, int ScoreMe);
+
+/// <summary>The result's headline and both sides.</summary>
+public sealed record GameMatchInfos(string Paragraph, GameMatchInfo Local, GameMatchInfo Remote);
+
+/// <summary>
+/// The result screen: the outcome with the counted scores, the rewards the backend paid, play again, home, and a
+/// rematch. A rematch asks the other player, who has a short time to accept; against a bot it starts at once.
+/// No new game is registered while the result is still being saved.
+/// </summary>
+public sealed class GameResultViewModel : ViewModelBase
+{
+    /// <summary>Seconds the other player has to answer a rematch.</summary>
+    public const float RematchSeconds = 15f;
+
+    private readonly GameStateMachine _stateMachine;
+    private readonly INetworkRPC _rpc;
+    private readonly NetworkManager _network;
+    private readonly INetworkCallbacks _callbacks;
+    private readonly LeagueManager _leagues;
+    private readonly MatchResultSaver _saver;
+    private readonly Localizer _localizer;
+    private readonly IRoutineRunner _runner;
+    private Routine? _dialog;
+    private bool _vsBot;
+    private bool _destroyed;
+
+    /// <summary>Subscribes to the rematch calls and to the room's leaving events.</summary>
+    public GameResultViewModel(GameStateMachine stateMachine, INetworkRPC rpc, NetworkManager network, INetworkCallbacks callbacks,
+        LeagueManager leagues, MatchResultSaver saver, Localizer localizer, IRoutineRunner runner)
+    {
+        (_stateMachine, _rpc, _network, _callbacks, _leagues, _saver, _localizer, _runner) = (stateMachine, rpc, network, callbacks, leagues, saver, localizer, runner);
+        _rpc.OnRematch += OnRematchRemote;
+        _rpc.OnRematchAccepted += OnRematchAccepted;
+        _callbacks.PlayerLeftRoom += OnPlayerLeft;
+        _callbacks.LeftRoom += DestroyDialogs;
+        _callbacks.Disconnected += OnDisconnected;
+    }
+
+    public readonly BindableProperty<bool> ShowWindow = new();
+    public readonly BindableProperty<bool> RematchButtonStatus = new() { Value = true };
+    public readonly BindableProperty<GameMatchInfos?> MatchInfos = new();
+    public readonly BindableProperty<List<StatisticValue>?> StatisticRewards = new();
+    public readonly BindableProperty<List<CurrencyValue>?> CurrencyRewards = new();
+    /// <summary>The result is on its way to the backend.</summary>
+    public readonly BindableProperty<bool> Saving = new();
+    /// <summary>The backend refused the result.</summary>
+    public readonly BindableProperty<bool> SaveFailed = new();
+    /// <summary>A short line under the buttons: the rematch's state.</summary>
+    public readonly BindableProperty<string> Status = new() { Value = "" };
+    /// <summary>Seconds left to answer the other player's rematch; 0 when no question is open.</summary>
+    public readonly BindableProperty<int> QuestionSeconds = new();
+    /// <summary>Whether the card of the other seat is shown.</summary>
+    public PlayerInfo? LocalInfo { get; private set; }
+    /// <summary>The other seat's display data.</summary>
+    public PlayerInfo? RemoteInfo { get; private set; }
+
+    /// <summary>Who asked for a rematch so far.</summary>
+    public RematchStatus rematchStatus { get; private set; }
+
+    /// <summary>The cards: the local seat and the first other one.</summary>
+    public void Initialization(IGamePlayData gamePlayData)
+    {
+        LocalInfo = gamePlayData.PlayersData.FirstOrDefault(p => p.IsLocal)?.PlayerInfo;
+        RemoteInfo = gamePlayData.PlayersData.FirstOrDefault(p => !p.IsLocal)?.PlayerInfo;
+    }
+
+    /// <summary>Shows the outcome.</summary>
+    public void Show(IGamePlayData data, bool vsBot, bool inRoom)
+    {
+        _vsBot = vsBot;
+        var local = data.PlayersData.FindIndex(p => p.IsLocal);
+        var remote = data.PlayersData.FindIndex(p => !p.IsLocal);
+        GameMatchInfo Info(int i) => i < 0 ? new GameMatchInfo(Color.White, Result.Lost, 0)
+            : new GameMatchInfo(ResultColor(data.GetPlayerGameResult(i)), data.GetPlayerGameResult(i), data.PlayersData[i].Score);
+        var localInfo = Info(local);
+        MatchInfos.Value = new GameMatchInfos(_localizer.Get(localInfo.Result == Result.Win ? "Match win" : "Match lost"), localInfo, Info(remote));
+        RematchButtonStatus.Value = inRoom;
+        ShowWindow.Value = true;
+    }
+
+    /// <summary>Hides the screen.</summary>
+    public void Hide() => ShowWindow.Value = false;
+
+    /// <summary>The colour of an outcome's headline.</summary>
+    public static Color ResultColor(Result result) => result == Result.Win ? Color.FromHex("#FFC857") : Color.FromHex("#F2735F");
+
+    /// <summary>The rewards: the statistic changes the backend made, and the currency it paid (the pot on a win, plus the league's reward).</summary>
+    public void SetRewards(SaveGameResult? result, LeagueItem? leagueItem, Result playerGameResult)
+    {
+        StatisticRewards.Value = result?.statisticsUpdate ?? [];
+        var pot = playerGameResult == Result.Win ? (MatchInfos.Value is null ? 0 : _potOf) : 0;
+        var reward = leagueItem is null ? 0 : _leagues.GetRewards(playerGameResult, leagueItem, Currency.КЕ);
+        CurrencyRewards.Value = [new CurrencyValue { name = nameof(Currency.КЕ), value = pot + reward }];
+    }
+
+    private int _potOf;
+
+    /// <summary>The pot of the match, for the currency reward.</summary>
+    public int Pot { set => _potOf = value; }
+
+    /// <summary>Whether play again and rematch may register a new game now.</summary>
+    public bool CanRegister => !_saver.IsPending && !Saving.Value;
+
+    /// <summary>The player asks for a rematch.</summary>
+    public void OnRematch()
+    {
+        if (!RematchButtonStatus.Value || !CanRegister) return;
+        RematchButtonStatus.Value = false;
+        rematchStatus |= RematchStatus.Local;
+        if (_vsBot)
+        {
+            _stateMachine.Enter<LoadGamePlayDataState>();
+            return;
+        }
+        Status.Value = _localizer.Get("Rematch waiting");
+        _rpc.RPC_Rematch();
+        StopDialog();
+        _dialog = _runner.StartRoutine(WaitForAnswer());
+    }
+
+    /// <summary>The other player asks for a rematch: the question opens with its countdown.</summary>
+    public void OnRematchRemote()
+    {
+        if (_destroyed) return;
+        rematchStatus |= RematchStatus.Remote;
+        StopDialog();
+        _dialog = _runner.StartRoutine(Question());
+    }
+
+    /// <summary>The other player accepted: a new match for both, started by the room's master.</summary>
+    public void OnRematchAccepted()
+    {
+        if (_destroyed) return;
+        DestroyDialogs();
+        Status.Value = _localizer.Get("Rematch starting");
+        // The clients obey a state change only from the master, so the master starts the new match either way.
+        if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
+    }
+
+    /// <summary>The answer to the other player's question.</summary>
+    public void OnResult(bool value)
+    {
+        StopDialog();
+        QuestionSeconds.Value = 0;
+        if (value && CanRegister)
+        {
+            Status.Value = _localizer.Get("Rematch starting");
+            _rpc.RPC_RematchAccepted();
+            if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
+        }
+        else
+        {
+            Disconnect();
+            RematchButtonStatus.Value = false;
+            Status.Value = _localizer.Get("Rematch declined");
+        }
+    }
+
+    /// <summary>A new search in the same league, through its checks.</summary>
+    public void OnPlayAgain(Ui.Dialogs.Windows.DialogNoCurrencyOnPlay noCurrency, Ui.Dialogs.Windows.DialogNoStatisticOnPlay noStatistic)
+    {
+        if (!CanRegister) return;
+        Disconnect();
+        _leagues.Play(noCurrency, noStatistic);
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void OnHome()
+    {
+        Disconnect();
+        _stateMachine.Enter<MainMenuSceneState>();
+    }
+
+    /// <summary>Stops a pending question and leaves the room service.</summary>
+    public void Disconnect()
+    {
+        StopDialog();
+        _network.Disconnect();
+    }
+
+    /// <summary>No rematch any more.</summary>
+    public void DestroyDialogs()
+    {
+        RematchButtonStatus.Value = false;
+        QuestionSeconds.Value = 0;
+        StopDialog();
+    }
+
+    /// <inheritdoc />
+    public override void OnDestory()
+    {
+        _destroyed = true;
+        StopDialog();
+        _rpc.OnRematch -= OnRematchRemote;
+        _rpc.OnRematchAccepted -= OnRematchAccepted;
+        _callbacks.PlayerLeftRoom -= OnPlayerLeft;
+        _callbacks.LeftRoom -= DestroyDialogs;
+        _callbacks.Disconnected -= OnDisconnected;
+    }
+
+    private void OnPlayerLeft(Player player)
+    {
+        if (!ShowWindow.Value || _vsBot) return;
+        DestroyDialogs();
+        Status.Value = _localizer.Get("Rematch left");
+    }
+
+    private void OnDisconnected(KernelToss.Rooms.Protocol.DisconnectCause cause)
+    {
+        if (!ShowWindow.Value) return;
+        DestroyDialogs();
+        if (cause != KernelToss.Rooms.Protocol.DisconnectCause.DisconnectByClientLogic) Status.Value = _localizer.Get("Rematch left");
+    }
+
+    private void StopDialog()
+    {
+        if (_dialog is not null) _runner.StopRoutine(_dialog);
+        _dialog = null;
+    }
+
+    private IEnumerator WaitForAnswer()
+    {
+        yield return new WaitForSecondsRealtime(RematchSeconds + 2);
+        _dialog = null;
+        Disconnect();
+        RematchButtonStatus.Value = false;
+        Status.Value = _localizer.Get("Rematch no answer");
+    }
+
+    private IEnumerator Question()
+    {
+        for (var left = (int)RematchSeconds; left > 0; left--)
+        {
+            QuestionSeconds.Value = left;
+            yield return new WaitForSecondsRealtime(1);
+        }
+        _dialog = null;
+        OnResult(false);
+    }
+}

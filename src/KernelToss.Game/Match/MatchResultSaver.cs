@@ -1,0 +1,121 @@
+using System.Collections;
+using KernelToss.Backend.Client;
+using KernelToss.Engine.Core.Routines;
+using KernelToss.Engine.Logging;
+using KernelToss.Engine.Serialization;
+using KernelToss.Game.App;
+using KernelToss.Game.App.Session;
+using KernelToss.Game.Backend;
+
+namespace KernelToss.Game.Match;
+
+/// <summary>
+/// Saves a finished match's result exactly once. The result is kept in the settings store until the backend has
+/// answered, so a save that fails on the way (no connection, a server error) is retried with growing waits, and
+/// again at the next start while it is still pending. A refusal (the backend's own answer) is final.
+/// </summary>
+public sealed class MatchResultSaver(PlayFabClaudScript cloud, ISettingsStore store, IRoutineRunner runner, Log log)
+{
+    /// <summary>Settings key of a result not yet settled by the backend.</summary>
+    public const string PendingKey = "PendingGameResult";
+
+    /// <summary>Longest wait between two tries, in seconds.</summary>
+    public const float MaxRetrySeconds = 30f;
+
+    private Routine? _retry;
+    private bool _sending;
+    private Action<SaveGameResult?>? _done;
+    private Action? _failed;
+
+    /// <summary>Whether a result waits for the backend; no new game may be registered meanwhile.</summary>
+    public bool IsPending => Pending() is not null;
+
+    /// <summary>Raised when a pending result is settled (saved or refused).</summary>
+    public event Action? Settled;
+
+    /// <summary>Tries made for the current result.</summary>
+    public int Attempts { get; private set; }
+
+    /// <summary>
+    /// Saves <paramref name="result"/>: <paramref name="done"/> gets the backend's answer (which may be empty),
+    /// <paramref name="refused"/> runs when the backend refuses it.
+    /// </summary>
+    public void Save(GameResult result, Action<SaveGameResult?> done, Action? refused = null)
+    {
+        store.SetString(PendingKey, JsonUtility.ToJson(result));
+        store.Save();
+        _done = done;
+        _failed = refused;
+        Attempts = 0;
+        Send();
+    }
+
+    /// <summary>Sends a result left pending by an earlier run or match; nothing when none waits or one is on its way.</summary>
+    public void ResumePending()
+    {
+        if (!IsPending || _sending || _retry is not null) return;
+        log.Info("SaveGameResult: sending the pending result again");
+        Send();
+    }
+
+    private GameResult? Pending()
+    {
+        var json = store.GetString(PendingKey, "");
+        if (json.Length == 0) return null;
+        try
+        {
+            return JsonUtility.FromJson<GameResult>(json);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private void Send()
+    {
+        if (Pending() is not { } result) return;
+        _sending = true;
+        Attempts++;
+        cloud.SaveGameResult(result, answer =>
+        {
+            _sending = false;
+            Clear();
+            var done = _done;
+            _done = null;
+            _failed = null;
+            done?.Invoke(answer);
+        }, error =>
+        {
+            _sending = false;
+            // Only the backend's own refusal is final; a lost request or a server fault is tried again.
+            if (error.HttpCode is >= 400 and < 500)
+            {
+                log.Error("SaveGameResult refused: " + error.ErrorMessage);
+                Clear();
+                var failed = _failed;
+                _done = null;
+                _failed = null;
+                failed?.Invoke();
+                return;
+            }
+            var wait = Math.Min(MaxRetrySeconds, (float)Math.Pow(2, Math.Min(Attempts, 6) - 1));
+            log.Info($"SaveGameResult failed, trying again in {wait:0} s");
+            _retry = runner.StartRoutine(RetryAfter(wait));
+        });
+    }
+
+    private IEnumerator RetryAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        _retry = null;
+        Send();
+    }
+
+    private void Clear()
+    {
+        store.DeleteKey(PendingKey);
+        store.Save();
+        Settled?.Invoke();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Match;
+using KernelToss.Game.Network;
+using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Tests.Support;
+
+namespace KernelToss.Game.Tests.Match;
+
+/// <summary>A whole match against a bot through the game's own screens, on the real backend and room server.</summary>
+public sealed class BotMatchTests
+{
+    private static void Frame(GameHarness h)
+    {
+        h.Driver.Frames();
+        // The backend and the room server share the game's clock: it moves with every frame.
+        h.Clock.Advance(TimeSpan.FromSeconds(h.Driver.FrameSeconds));
+        Thread.Sleep(1);
+    }
+
+    private static void Until(GameHarness h, Func<bool> condition, string what, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("still waiting for " + what + "; last lines:\n" + h.Recent());
+            Frame(h);
+        }
+    }
+
+    [Fact]
+    public async Task A_full_match_against_a_bot_is_won_to_the_hit_limit_saved_once_and_mirrored_from_the_backend()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: 100);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => h.Player.Machine.CurrentState is GamePlaySceneState && MatchDriver.Manager(h.Driver)?.gamePlayInitData is not null,
+            "the match against the bot starts");
+        var manager = MatchDriver.Manager(h.Driver)!;
+        var shooter = manager.kernelShooterManager;
+        Assert.True(manager.Data.PlayersData[1].IsBot);
+        Assert.Equal(0, manager.playIndex);
+
+        var pull = 0f;
+        while (!manager.Ended)
+        {
+            Until(h, () => manager.Ended || (manager.playIndex == manager.CurrentPlayIndex && shooter.WaitingKernel is not null && !shooter.disableDrag),
+                "the local turn");
+            if (manager.Ended) break;
+            if (pull == 0) pull = MatchDriver.ScoringPull(shooter);
+            MatchDriver.Shoot(h.Driver, () => Frame(h), pull);
+            Until(h, () => manager.Ended || manager.playIndex != manager.CurrentPlayIndex, "the shot to leave");
+        }
+
+        var view = manager.GameResultViewModel;
+        Until(h, () => view.CurrencyRewards.Value is not null, "the saved result");
+        var local = manager.Data.PlayersData[0];
+        Assert.Equal(Result.Win, manager.Data.GetPlayerGameResult(0));
+        Assert.Equal(manager.Data.MaxCountHit, local.Score);
+        Assert.Equal(1, h.Logged("EndGame save") ? 1 : 0);
+        for (var i = 0; i < 200; i++) Frame(h);
+        Assert.False(h.Game.Composition.StartScope.Resolve<MatchResultSaver>().IsPending);
+
+        // The client's balance and statistics equal the backend's; the screen's reward equals the ledger's payment.
+        var backend = h.Game.Composition.StartScope.Resolve<BackendClient>();
+        Dictionary<string, int>? balances = null;
+        List<StatisticValue>? statistics = null;
+        backend.GetUserInventory(new EmptyRequest(), r => balances = r.VirtualCurrency, e => throw new InvalidOperationException(e.ErrorMessage));
+        backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), r => statistics = r.Statistics, e => throw new InvalidOperationException(e.ErrorMessage));
+        Until(h, () => balances is not null && statistics is not null, "the backend's figures");
+        var data = h.Player.Services.UserDataService.PlayFabData;
+        Assert.Equal(balances![nameof(Currency.КЕ)], data.GetCurrency(Currency.КЕ));
+        var playFab = h.Game.Composition.StartScope.Resolve<PlayFabManager>();
+        foreach (var s in statistics!) Assert.Equal(s.Value, playFab.GetStatistic(s.StatisticName));
+        var league = h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo!.LeagueItem;
+        var bet = league.itemBetCurrencies.Sum(b => b.currencyNeed);
+        var shown = view.CurrencyRewards.Value!.Single().value;
+        Assert.Equal(100 - bet - local.KernelCount + shown, balances[nameof(Currency.КЕ)]);
+        Assert.Equal(manager.Data.KernelSum, shown - h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>()
+            .GetRewards(Result.Win, league, Currency.КЕ));
+
+        // Against a bot a rematch simply starts a new match in the same room, with a new bet.
+        Until(h, () => h.Driver.IsInteractable("RematchButton"), "the rematch button");
+        h.Driver.Click("RematchButton");
+        Until(h, () => MatchDriver.Manager(h.Driver) is { gamePlayInitData: not null } next && next != manager, "the rematch against the bot");
+        Assert.Equal(2, CountLogged(h, "OnStartBetGame"));
+    }
+
+    private static int CountLogged(GameHarness h, string text) => h.Recent(100_000).Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    private static GamePlayManager StartAgainstBot(GameHarness h, int balance)
+    {
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: balance);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => MatchDriver.Manager(h.Driver)?.gamePlayInitData is not null, "the match against the bot starts");
+        return MatchDriver.Manager(h.Driver)!;
+    }
+
+    [Fact]
+    public async Task A_player_who_never_drags_still_shoots_when_the_timer_runs_out_and_the_bot_answers_after_two_or_three_ticks()
+    {
+        await using var h = await GameHarness.StartAsync();
+        var manager = StartAgainstBot(h, 100);
+        var ticks = new List<string>();
+        manager.GamePlayViewModel.Header.Time.OnValueChanged += (_, v) => ticks.Add(v);
+        Until(h, () => manager.Data.KernelSum == 1, "the time-out shot", seconds: 60);
+        Assert.Equal(1, manager.Data.PlayersData[0].KernelCount);
+        // "10" showed when the turn began, before the listener: then one tick a second down to 0, the shot after it.
+        Assert.Equal(Enumerable.Range(0, 10).Reverse().Select(i => i.ToString()).ToArray(), ticks.Take(10).ToArray());
+        Assert.True(h.Logged("Shoot: pull -"));
+        ticks.Clear();
+        Until(h, () => manager.Ended || manager.Data.PlayersData[1].KernelCount == 1, "the bot's shot", seconds: 60);
+        if (!manager.Ended) Assert.InRange(ticks.Count, 2, 3);
+    }
+
+    [Fact]
+    public async Task A_refused_registration_stops_the_match_before_its_first_shot_and_returns_to_the_main_menu_with_the_reason()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: 100);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => h.Player.Machine.CurrentState is SearchSceneState, "the search");
+        // The purse empties elsewhere while the search runs: the backend refuses the bet.
+        h.Player.Seed(balance: 0);
+        Until(h, () => h.Player.Machine.CurrentState is MainMenuSceneState && h.Logged("the league game was not registered"), "back on the main menu");
+        Assert.Null(MatchDriver.Manager(h.Driver));
+        Assert.False(string.IsNullOrEmpty(h.Game.Composition.StartScope.Resolve<NoticeOverlay>().Current));
+        Assert.False(h.Logged("Shoot: pull"));
+    }
+
+    [Fact]
+    public async Task Turning_stops_at_the_limit_however_far_the_pointer_goes_and_a_release_without_pull_shoots_nothing()
+    {
+        await using var h = await GameHarness.StartAsync();
+        var manager = StartAgainstBot(h, 100);
+        var shooter = manager.kernelShooterManager;
+        Until(h, () => shooter.WaitingKernel is not null && !shooter.disableDrag, "the waiting kernel");
+        var start = shooter.Physics.Start.Rotation.Y;
+        h.Driver.MoveTo(new System.Numerics.Vector2(640, 400));
+        Frame(h);
+        h.Driver.Press();
+        for (var x = 640; x < 640 + 3000; x += 40)
+        {
+            h.Driver.MoveTo(new System.Numerics.Vector2(x, 400));
+            Frame(h);
+        }
+        Assert.Equal(-shooter.Settings.AngleLimit, KernelToss.Simulation.Euler.DeltaAngle(start, shooter.CurrentRotation.Y), 3);
+        h.Driver.Release();
+        for (var i = 0; i < 10; i++) Frame(h);
+        Assert.Equal(0, manager.Data.KernelSum);
+        Assert.NotNull(shooter.WaitingKernel);
+    }
+}

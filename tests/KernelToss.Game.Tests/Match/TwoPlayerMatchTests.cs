@@ -1,0 +1,207 @@
+using KernelToss.Game.App.States;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Match;
+using KernelToss.Game.Tests.Network;
+
+namespace KernelToss.Game.Tests.Match;
+
+/// <summary>Two headless games in one match on the real backend and room server.</summary>
+public sealed class TwoPlayerMatchTests
+{
+    private static void Frame(params Lobby.Seat[] seats)
+    {
+        foreach (var seat in seats) seat.Driver.Frames();
+        Thread.Sleep(1);
+    }
+
+    private static void Selected(Lobby lobby, params Lobby.Seat[] seats) =>
+        lobby.Until(() => seats.All(s => s.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null),
+            "the main menu's league selected");
+
+    private static (GamePlayManager A, GamePlayManager B) StartMatch(Lobby lobby, Lobby.Seat a, Lobby.Seat b)
+    {
+        a.Machine.Enter<SearchSceneState>();
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        b.Machine.Enter<SearchSceneState>();
+        GamePlayManager? ma = null, mb = null;
+        lobby.Until(() => (ma = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null && (mb = MatchDriver.Manager(b.Driver))?.gamePlayInitData is not null,
+            "both start the match");
+        return (ma!, mb!);
+    }
+
+    /// <summary>Plays until the end: whoever's turn it is drags a practised shot, at a human pace.</summary>
+    private static void PlayOut(Lobby lobby, Lobby.Seat a, Lobby.Seat b, GamePlayManager ma, GamePlayManager mb)
+    {
+        var pulls = new Dictionary<GamePlayManager, float>();
+        while (!ma.Ended || !mb.Ended)
+        {
+            lobby.Until(() => (ma.Ended && mb.Ended) || Ready(ma) || Ready(mb), "a turn");
+            if (ma.Ended && mb.Ended) break;
+            var (seat, manager) = Ready(ma) ? (a, ma) : (b, mb);
+            lobby.For(0.6);
+            if (!pulls.TryGetValue(manager, out var pull)) pulls[manager] = pull = MatchDriver.ScoringPull(manager.kernelShooterManager);
+            MatchDriver.Shoot(seat.Driver, () => Frame(a, b), pull);
+            lobby.Until(() => manager.Ended || manager.playIndex != manager.CurrentPlayIndex, "the shot to leave");
+        }
+    }
+
+    private static bool Ready(GamePlayManager m) =>
+        !m.Ended && m.playIndex == m.CurrentPlayIndex && m.kernelShooterManager.WaitingKernel is not null && !m.kernelShooterManager.disableDrag;
+
+    [Fact]
+    public async Task Every_shot_is_applied_on_both_clients_who_agree_on_every_hit_and_the_winner_and_only_one_is_paid()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, mb) = StartMatch(lobby, a, b);
+
+        // The master's seat moves first on both, although it sits at 0 on the master and at 1 on the other.
+        Assert.True(a.Network.IsMasterClient);
+        Assert.Equal((0, 0), (ma.PlayMasterIndex, ma.playIndex));
+        Assert.Equal((1, 1), (mb.PlayMasterIndex, mb.playIndex));
+
+        PlayOut(lobby, a, b, ma, mb);
+        lobby.Until(() => ma.GameResultViewModel.CurrencyRewards.Value is not null && mb.GameResultViewModel.CurrencyRewards.Value is not null, "both results saved");
+
+        var shotsA = ma.kernelShooterManager.ShotKernels;
+        var shotsB = mb.kernelShooterManager.ShotKernels;
+        Assert.Equal(ma.Data.KernelSum, shotsA.Count);
+        Assert.Equal(shotsA.Count, shotsB.Count);
+        for (var i = 0; i < shotsA.Count; i++)
+        {
+            var (sa, sb) = (shotsA[i].Shot!, shotsB[i].Shot!);
+            Assert.Equal((sa.StartPosition, sa.StartRotation, sa.Impulse), (sb.StartPosition, sb.StartRotation, sb.Impulse));
+            Assert.Equal((sa.IsHit, sa.FirstContact, sa.JarStep, sa.End, sa.EndStep), (sb.IsHit, sb.FirstContact, sb.JarStep, sb.End, sb.EndStep));
+        }
+        int Score(GamePlayManager m, bool master) => m.Data.PlayersData.Single(s => s.IsLocal == (m == ma) == master).Score;
+        Assert.Equal((Score(ma, true), Score(ma, false)), (Score(mb, true), Score(mb, false)));
+        Assert.Equal(Result.Win, ma.Data.GetPlayerGameResult(0));
+        Assert.Equal(Result.Lost, mb.Data.GetPlayerGameResult(0));
+        Assert.Equal(1, a.Data.GetStatistic(Statistic.WinAll));
+        Assert.Equal(0, b.Data.GetStatistic(Statistic.WinAll));
+        Assert.Equal(1, a.CountLogged("EndGame save"));
+        Assert.Equal(1, b.CountLogged("EndGame save"));
+    }
+
+    private static void Saved(Lobby lobby, GamePlayManager ma, GamePlayManager mb) =>
+        lobby.Until(() => ma.GameResultViewModel.CurrencyRewards.Value is not null && mb.GameResultViewModel.CurrencyRewards.Value is not null,
+            "both results saved");
+
+    [Theory]
+    [InlineData("accept", false)]
+    [InlineData("accept", true)]
+    [InlineData("decline", false)]
+    [InlineData("time-out", false)]
+    public async Task A_rematch_asks_the_other_player_and_starts_a_new_bet_only_when_accepted(string answer, bool askedByTheOther)
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        PlayOut(lobby, a, b, ma, mb);
+        Saved(lobby, ma, mb);
+        // The end keeps the room for the rematch.
+        Assert.NotNull(a.Network.CurrentRoom);
+        Assert.NotNull(b.Network.CurrentRoom);
+
+        if (askedByTheOther)
+        {
+            // The other client asks, the master answers: the master starts the new match.
+            (a, b) = (b, a);
+            (ma, mb) = (mb, ma);
+        }
+        lobby.Until(() => a.Driver.IsInteractable("RematchButton"), "the rematch button");
+        a.Driver.Click("RematchButton");
+        lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
+        switch (answer)
+        {
+            case "accept":
+                b.Driver.Click("RematchAccept");
+                GamePlayManager? na = null, nb = null;
+                lobby.Until(() => (na = MatchDriver.Manager(a.Driver)) is not null && na != ma && na.gamePlayInitData is not null
+                                  && (nb = MatchDriver.Manager(b.Driver)) is not null && nb != mb && nb.gamePlayInitData is not null, "both in a new match");
+                Assert.Equal(2, a.CountLogged("OnStartBetGame"));
+                Assert.Equal(2, b.CountLogged("OnStartBetGame"));
+                Assert.Equal(a.Network.CurrentRoom!.Name, b.Network.CurrentRoom!.Name);
+                break;
+            case "decline":
+                b.Driver.Click("RematchDecline");
+                lobby.Until(() => ma.GameResultViewModel.Status.Value == "Your opponent has left.", "a hears the refusal");
+                break;
+            default:
+                lobby.Until(() => ma.GameResultViewModel.Status.Value is "Your opponent has left." or "Your opponent did not answer.", "the question runs out",
+                    seconds: 60);
+                break;
+        }
+        if (answer != "accept")
+        {
+            Assert.False(ma.GameResultViewModel.RematchButtonStatus.Value);
+            Assert.Null(b.Network.CurrentRoom);
+            Assert.Equal(1, a.CountLogged("OnStartBetGame"));
+            Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
+        }
+    }
+
+    [Fact]
+    public async Task An_opponent_who_leaves_mid_match_becomes_a_bot_played_by_the_remaining_client()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, _) = StartMatch(lobby, a, b);
+
+        b.Machine.Enter<MainMenuSceneState>();
+        lobby.Until(() => ma.Data.PlayersData[1].IsBot, "b's seat turns into a bot");
+        lobby.Until(() => Ready(ma), "a's turn");
+        MatchDriver.Shoot(a.Driver, () => Frame(a, b), MatchDriver.ScoringPull(ma.kernelShooterManager));
+        lobby.Until(() => ma.Data.PlayersData[1].KernelCount == 1, "the bot shoots for the seat");
+        Assert.False(ma.Ended);
+        Assert.True(a.Logged("PlayerLeftRoom: "));
+    }
+
+    [Fact]
+    public async Task A_player_who_cannot_pay_for_a_kernel_loses_and_the_other_client_wins_instead_of_playing_a_bot()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        // b has one kernel left in its purse: its shot's first touch starts a's turn, which b can no longer pay for.
+        b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
+        lobby.Until(() => Ready(ma), "a's turn");
+        MatchDriver.Shoot(a.Driver, () => Frame(a, b), -40);
+        lobby.Until(() => Ready(mb), "b's turn");
+        MatchDriver.Shoot(b.Driver, () => Frame(a, b), -40);
+        lobby.Until(() => ma.Ended && mb.Ended, "both ended");
+        Assert.Equal(Result.Lost, mb.Data.GetPlayerGameResult(0));
+        Assert.Equal(Result.Win, ma.Data.GetPlayerGameResult(0));
+        Assert.False(ma.Data.PlayersData[1].IsBot);
+    }
+
+    [Fact]
+    public async Task After_an_unexpected_drop_the_match_goes_on_offline_against_the_bot()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
+            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+        rooms.Start();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 0.5f, roomPort: rooms.Port);
+        lobby.Until(() => a.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null, "the main menu's league");
+        a.Machine.Enter<SearchSceneState>();
+        GamePlayManager? m = null;
+        lobby.Until(() => (m = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null, "the match against the bot");
+
+        rooms.Dispose();
+        lobby.Until(() => a.Network.OfflineMode, "the switch to offline mode", seconds: 40);
+        lobby.Until(() => Ready(m!), "a's turn");
+        MatchDriver.Shoot(a.Driver, () => Frame(a), MatchDriver.ScoringPull(m!.kernelShooterManager));
+        lobby.Until(() => m!.Ended || m.Data.PlayersData[1].KernelCount >= 1, "the bot plays on", seconds: 40);
+        Assert.True(m!.Data.KernelSum >= 1);
+        Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
+    }
+}
