@@ -9,6 +9,7 @@ namespace KernelToss.Backend.Client;
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(BackendError))]
 [JsonSerializable(typeof(RoomMembersReport))]
+[JsonSerializable(typeof(MatchRecord))]
 [JsonSerializable(typeof(AdPlacementDetails))]
 [JsonSerializable(typeof(AdRewardResults))]
 [JsonSerializable(typeof(CatalogItem))]

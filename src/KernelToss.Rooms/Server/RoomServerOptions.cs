@@ -47,4 +47,21 @@ public sealed record RoomServerOptions
 
     /// <summary>Match-start notices waiting for slow <see cref="RoomServer.MatchStarted"/> subscribers; beyond it new ones are logged and dropped.</summary>
     public int MaxPendingMatchNotices { get; init; } = 10_000;
+    /// <summary>
+    /// Whether the server draws the bots' pulls of a match itself and replicates them like any shot, so a master
+    /// client cannot steer its bot (a shared server). Off, the master client shoots for the bots (the embedded game).
+    /// </summary>
+    public bool ServerBots { get; init; } = true;
+
+    /// <summary>
+    /// The leagues' hit limits and distances by league item index (a room's "C1"), for judging a match as it is
+    /// played: when it is decided, and when a bot's turn begins. The backend decides the result from its own catalogue.
+    /// </summary>
+    public IReadOnlyList<KernelToss.Simulation.LeagueMatch> Leagues { get; init; } = KernelToss.Simulation.LeagueTuning.Leagues;
+
+    /// <summary>The longest a match record stays open before it is closed and handed over as stopped.</summary>
+    public int MaxMatchMinutes { get; init; } = 30;
+
+    /// <summary>Extra wait, after a bot's turn has begun on the clients and its two or three timer ticks, before the server's bot shot.</summary>
+    public int BotShotMarginMs { get; init; } = 300;
 }
