@@ -41,7 +41,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
         var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets, Clock = clock });
         // The embedded game keeps the client-side bot: its master client shoots for the bots.
-        var rooms = new RoomServer(new RoomServerOptions { ServerBots = false }, new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
+        var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
         // The backend learns who shared a room from the room server itself, so two players of one room cannot both be paid the win.
         var reporter = new RoomMembershipReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
         rooms.MatchStarted += m => Report(reporter, m, log);

@@ -49,9 +49,10 @@ public sealed record RoomServerOptions
     public int MaxPendingMatchNotices { get; init; } = 10_000;
     /// <summary>
     /// Whether the server draws the bots' pulls of a match itself and replicates them like any shot, so a master
-    /// client cannot steer its bot (a shared server). Off, the master client shoots for the bots (the embedded game).
+    /// client cannot steer its bot: on for a shared server (its settings turn it on). Off, the master client shoots
+    /// for the bots (the embedded game).
     /// </summary>
-    public bool ServerBots { get; init; } = true;
+    public bool ServerBots { get; init; }
 
     /// <summary>
     /// The leagues' hit limits and distances by league item index (a room's "C1"), for judging a match as it is
