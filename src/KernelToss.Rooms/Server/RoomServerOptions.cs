@@ -63,6 +63,9 @@ public sealed record RoomServerOptions
     /// <summary>The longest a match record stays open before it is closed and handed over as stopped.</summary>
     public int MaxMatchMinutes { get; init; } = 30;
 
+    /// <summary>One tick of the clients' turn timer (a second of real time); a bot shoots after two or three.</summary>
+    public int BotTurnTickMs { get; init; } = 1000;
+
     /// <summary>Extra wait, after a bot's turn has begun on the clients and its two or three timer ticks, before the server's bot shot.</summary>
     public int BotShotMarginMs { get; init; } = 300;
 }

@@ -130,7 +130,7 @@ internal sealed partial class RoomService
         // The bot's turn runs two or three ticks of a second on the clients (the game's random rule), then it shoots.
         var ticks = ShotRules.BotTurnEnd(GamePlaySettings.Default, _random) is var end && end == GamePlaySettings.Default.RoundTime - 2 ? 3 : 2;
         var shots = match.Shots.Count;
-        ScheduleAt(turnBegins + ticks * 1000L + options.BotShotMarginMs, () =>
+        ScheduleAt(turnBegins + ticks * (long)options.BotTurnTickMs + options.BotShotMarginMs, () =>
         {
             if (match.Room.Match != match || match.Closed || match.Shots.Count != shots) return;
             FireBotShot(match);
