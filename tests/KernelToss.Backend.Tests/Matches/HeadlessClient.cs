@@ -24,6 +24,7 @@ public enum Hand
 /// </summary>
 public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDisposable
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, int> BestPulls = new();
     private readonly Random _random;
     private readonly List<Shot> _shots = [];
     private readonly List<int> _shotSeats = [];
@@ -111,8 +112,11 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
                 End();
             }
         };
-        using var search = new MatchWorld(league.Distance);
-        _bestPull = BestPull(search);
+        _bestPull = BestPulls.GetOrAdd(league.Distance, d =>
+        {
+            using var search = new MatchWorld(d);
+            return BestPull(search);
+        });
     }
 
     /// <summary>One frame: the physics moves on, and the client shoots when it is its turn.</summary>

@@ -92,7 +92,7 @@ public sealed class MatchArena : IAsyncDisposable
 
         Pump(all, () => all.All(c => c.Ended), "the match ends", frame: true, timeoutMs: 120_000);
         var linger = Stopwatch.StartNew();
-        Pump(all, () => linger.ElapsedMilliseconds > 100, "the last calls");
+        Pump(all, () => linger.ElapsedMilliseconds > 20, "the last calls");
         foreach (var c in all) c.Room.Disconnect();
         Pump(all, () => Records.ContainsKey(name), "the room server hands over its record");
         foreach (var c in all.Where(c => !c.Left))

@@ -14,6 +14,17 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     public async Task Over_two_hundred_matches_the_servers_decide_every_hit_and_winner_as_both_clients_saw_them()
     {
         await using var arena = await MatchArena.StartAsync(new RoomServerOptions { MaxRoomsCreatedPerMinute = 1000 });
+        var seed = Environment.TickCount;
+        output.WriteLine($"seed {seed}");
+        // Four pairs of players play at once, fifty matches each.
+        var results = await Task.WhenAll(Enumerable.Range(0, 4).Select(pair => Task.Run(() => PlayPairAsync(arena, seed + pair, 50))));
+        var (shots, hits, leaves) = (results.Sum(r => r.Shots), results.Sum(r => r.Hits), results.Sum(r => r.Leaves));
+        output.WriteLine($"{shots} shots, {hits} hits, {leaves} guests left mid-match");
+        Assert.True(leaves > 20);
+    }
+
+    private static async Task<(int Shots, int Hits, int Leaves)> PlayPairAsync(MatchArena arena, int seed, int matches)
+    {
         var a = await arena.Host.NewPlayerAsync();
         var b = await arena.Host.NewPlayerAsync();
         foreach (var p in new[] { a, b })
@@ -21,11 +32,9 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             await p.SetStat("Level", 5);
             await p.SetBalance(100_000);
         }
-        var seed = Environment.TickCount;
-        output.WriteLine($"seed {seed}");
         var random = new Random(seed);
         var (shots, hits, leaves) = (0, 0, 0);
-        for (var match = 0; match < 200; match++)
+        for (var match = 0; match < matches; match++)
         {
             var league = match % 3;
             // Humans against humans, against a bot (the master shoots for it), and a guest who leaves mid-match.
@@ -41,8 +50,7 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             var tuning = LeagueTuning.Leagues[league];
             using var referee = new MatchReferee(tuning.Distance, tuning.HitLimit, record.Seats!.Count);
             var judged = record.Shots!.Select(s => referee.Judge(s.Seat, V(s.Position), V(s.Rotation), V(s.Impulse)).IsHit).ToList();
-            Assert.True(record.End == MatchEnd.Finished, $"match {match} (league {league}, kind {kind}) ended {record.End}: " +
-                string.Join(" | ", arena.Log.Where(l => l.Contains("refused"))) + $" shots {record.Shots!.Count} client {master.KernelSum} scores {string.Join(":", referee.Scores)} vs {string.Join(":", master.Scores)}");
+            Assert.True(record.End == MatchEnd.Finished, $"match {match} (league {league}, kind {kind}) ended {record.End}");
             foreach (var c in clients.Where(c => !c.Left))
             {
                 Assert.Equal(judged, c.Hits.Take(judged.Count));
@@ -50,7 +58,7 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
                 Assert.Equal(referee.Winner, c.Winner);
                 Assert.Equal(record.Shots!.Count, c.KernelSum);
             }
-            // And what the backend settled for each human seat.
+            // And what the backend settled for each human seat: the leaver lost, the others as the record decided.
             foreach (var c in clients)
             {
                 var (outcome, by) = LatestGame(arena.Host, c.Player.Id);
@@ -60,13 +68,12 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             if (guest is { Left: true })
             {
                 leaves++;
-                Assert.Equal(guest.KernelSum, record.Seats![guest.MySeat].LeftAtShot);
+                Assert.Equal(guest.KernelSum, record.Seats[guest.MySeat].LeftAtShot);
             }
             shots += record.Shots!.Count;
             hits += judged.Count(h => h);
         }
-        output.WriteLine($"{shots} shots, {hits} hits, {leaves} guests left mid-match");
-        Assert.True(leaves > 20);
+        return (shots, hits, leaves);
     }
 
     [Fact]
