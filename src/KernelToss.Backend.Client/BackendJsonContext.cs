@@ -10,6 +10,8 @@ namespace KernelToss.Backend.Client;
 [JsonSerializable(typeof(BackendError))]
 [JsonSerializable(typeof(RoomMembersReport))]
 [JsonSerializable(typeof(MatchRecord))]
+[JsonSerializable(typeof(GetRecentMatchesRequest))]
+[JsonSerializable(typeof(GetRecentMatchesResult))]
 [JsonSerializable(typeof(AdPlacementDetails))]
 [JsonSerializable(typeof(AdRewardResults))]
 [JsonSerializable(typeof(CatalogItem))]

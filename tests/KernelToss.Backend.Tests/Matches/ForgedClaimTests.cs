@@ -1,5 +1,6 @@
 using System.Net;
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
@@ -127,6 +128,27 @@ public sealed class ForgedClaimTests : IAsyncLifetime
         // A late first save still gets the settlement's answer; one after it was given is refused as a repeated save always was.
         if (forgery is "a claim for a match that never happened" or "no save at all") await AssertAnswer(a, (2, 1, 1), win: true);
         Assert.Equal(BackendErrorCode.FunctionRefused, (await a.Save(1, 5, 3)).Error?.Error);
+    }
+
+    [Fact]
+    public async Task A_player_reads_their_recent_recorded_matches_newest_first_to_watch_them_again()
+    {
+        var a = await _host.NewPlayerAsync();
+        var b = await _host.NewPlayerAsync();
+        await a.Register();
+        using var reporter = Reporter();
+        var first = Recorded.Match([a.Id, b.Id], 0, Distance, Now, [true, false, true, false, true]);
+        await reporter.ReportAsync(first);
+        _host.Clock.Advance(TimeSpan.FromMinutes(1));
+        var second = Recorded.Match([b.Id, a.Id], 0, Distance, Now, [false, true]) with { End = MatchEnd.Abandoned };
+        await reporter.ReportAsync(second);
+
+        var (result, error) = await FunctionsHost.Await<GetRecentMatchesResult>(d => a.Client.GetRecentMatches(new GetRecentMatchesRequest(), d.Ok, d.Fail));
+        Assert.Null(error);
+        Assert.Equal([(second.RecordId, 1, (bool?)null), (first.RecordId, 0, true)], result!.Matches.Select(m => (m.Record!.RecordId, m.Seat, m.Win)));
+        Assert.Equal(first.Shots!.Select(s => s.Impulse), result.Matches[1].Record!.Shots!.Select(s => s.Impulse));
+        var (_, tooMany) = await FunctionsHost.Await<GetRecentMatchesResult>(d => a.Client.GetRecentMatches(new GetRecentMatchesRequest { Count = 31 }, d.Ok, d.Fail));
+        Assert.Equal(BackendErrorCode.InvalidParams, tooMany?.Error);
     }
 
     // The save is answered with the record's settlement: new totals, and the match's increments.
