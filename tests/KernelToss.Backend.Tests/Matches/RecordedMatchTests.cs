@@ -67,8 +67,10 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             if (guest is { Left: true })
             {
+                // A guest that leaves on its turn while the last kernel is still on the rim may leave a decided match.
+                if (record.Seats[guest.MySeat].LeftAtShot is { } left) Assert.Equal(guest.KernelSum, left);
+                else Assert.True(referee.DecidingShot < guest.KernelSum);
                 leaves++;
-                Assert.Equal(guest.KernelSum, record.Seats[guest.MySeat].LeftAtShot);
             }
             shots += record.Shots!.Count;
             hits += judged.Count(h => h);
