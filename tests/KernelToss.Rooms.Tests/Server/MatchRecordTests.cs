@@ -58,7 +58,7 @@ public class MatchRecordTests
         Assert.Equal([(0, 1), (1, 2)], record.Shots!.Select(s => (s.Seat, s.By)));
         Assert.Equal(4, record.RefusedShots);
         var sent = (Vector3)Shot(90)[0]!;
-        Assert.Equal(new[] { sent.X, sent.Y, sent.Z }, record.Shots[1].Impulse);
+        Assert.Equal(new[] { sent.X, sent.Y, sent.Z }, record.Shots![1].Impulse);
         Assert.False(record.ServerBots);
     }
 
