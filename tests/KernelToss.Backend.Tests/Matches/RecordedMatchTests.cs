@@ -1,4 +1,5 @@
 using System.Numerics;
+using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Tests.Functions;
@@ -79,11 +80,12 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task On_a_shared_server_the_bots_pull_is_the_servers_and_a_master_cannot_make_its_bot_miss()
+    public async Task On_a_shared_server_the_bots_pull_is_the_servers_a_master_cannot_make_its_bot_miss_and_replays_end_as_played()
     {
         await using var arena = await MatchArena.StartAsync(new RoomServerOptions { ServerBots = true, BotTurnTickMs = 5, BotShotMarginMs = 0 });
         var a = await arena.Host.NewPlayerAsync();
         await a.SetBalance(10_000);
+        var seen = new List<(string Room, int[] Scores)>();
         for (var match = 0; match < 3; match++)
         {
             using var master = arena.Client(a, Hand.Practised, seed: match);
@@ -106,6 +108,20 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             foreach (var s in record.Shots!) referee.Judge(s.Seat, V(s.Position), V(s.Rotation), V(s.Impulse));
             Assert.Equal(referee.Scores, master.Scores);
             Assert.Equal(referee.Winner == master.MySeat ? 1 : 2, LatestGame(arena.Host, a.Id).Outcome);
+            seen.Add((room, [.. master.Scores]));
+        }
+
+        // The player's recent matches, played again in time from the backend's copy, end as the player saw them.
+        var (recent, error) = await FunctionsHost.Await<GetRecentMatchesResult>(d => a.Client.GetRecentMatches(new GetRecentMatchesRequest(), d.Ok, d.Fail));
+        Assert.Null(error);
+        Assert.Equal(seen.Select(m => m.Room).Reverse(), recent!.Matches.Select(m => m.Record!.RoomName));
+        foreach (var (room, scores) in seen)
+        {
+            var record = recent.Matches.Single(m => m.Record!.RoomName == room).Record!;
+            using var replay = new MatchReplay(6, 3, record.Seats!.Count,
+                [.. record.Shots!.Select(s => new ReplayShot(s.Seat, V(s.Position), V(s.Rotation), V(s.Impulse)))]) { Speed = 8 };
+            while (!replay.IsOver) replay.Advance(1 / 30.0);
+            Assert.Equal(scores, replay.Scores);
         }
     }
 
