@@ -60,6 +60,9 @@ public sealed record RoomServerOptions
     /// </summary>
     public IReadOnlyList<KernelToss.Simulation.LeagueMatch> Leagues { get; init; } = KernelToss.Simulation.LeagueTuning.Leagues;
 
+    /// <summary>Most shots one match record holds (the backend's bound); later shots of the match are refused.</summary>
+    public int MaxShotsPerMatch { get; init; } = 400;
+
     /// <summary>The longest a match record stays open before it is closed and handed over as stopped.</summary>
     public int MaxMatchMinutes { get; init; } = 30;
 

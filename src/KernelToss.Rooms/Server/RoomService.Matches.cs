@@ -95,6 +95,7 @@ internal sealed partial class RoomService
                 else if (sender.Number != room.MasterActorNumber) why = "a bot's shot from another client than the master";
             }
             else if (seat.Actor != sender.Number) why = "out of turn";
+            if (why is null && match.Shots.Count >= options.MaxShotsPerMatch) why = $"a match holds at most {options.MaxShotsPerMatch} shots";
             if (why is null && match.Referee is { } referee)
                 why = ShotRules.WhyImplausible(GamePlaySettings.Default, referee.World, position, rotation, force);
         }

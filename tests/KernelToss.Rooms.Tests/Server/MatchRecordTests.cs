@@ -91,4 +91,21 @@ public class MatchRecordTests
         Assert.All(record.Shots, s => Assert.Equal(1, s.By));
         Assert.True(master.Client.InRoom);
     }
+
+    [Fact]
+    public void A_record_holds_at_most_its_bound_of_shots_and_later_ones_are_not_relayed()
+    {
+        using var net = new Loopback(new KernelToss.Rooms.Server.RoomServerOptions { MaxShotsPerMatch = 3 });
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => master.RoomChanges.Count == 1, "the match data");
+        for (var i = 0; i < 5; i++) master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(0));
+        net.Settle(200);
+        master.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        var record = Assert.Single(records);
+        Assert.Equal((3, 2), (record.Shots!.Count, record.RefusedShots));
+    }
 }
