@@ -131,6 +131,24 @@ public sealed class ForgedClaimTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_record_that_comes_after_its_game_was_settled_on_the_claim_pays_nothing_more()
+    {
+        var a = await _host.NewPlayerAsync();
+        using (var members = new RoomMembershipReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock))
+            await members.ReportAsync("room-late", [a.Id]);
+        await a.Register();
+        var started = Now;
+        _host.Clock.Advance(TimeSpan.FromSeconds(30));
+        // The save waits for the record a moment, then the claim checks settle it: this is the limit of a late record.
+        Assert.Null((await a.Save(1, 5, 3)).Error);
+        var paid = a.Balance;
+        using var reporter = Reporter();
+        await reporter.ReportAsync(Recorded.Match([a.Id, null], 0, Distance, started, [false, true, false, true, false, true]) with { EndedMs = Now });
+        Assert.Equal(paid, a.Balance);
+        Assert.Equal(1, a.Stat("GamesAll"));
+    }
+
+    [Fact]
     public async Task A_player_reads_their_recent_recorded_matches_newest_first_to_watch_them_again()
     {
         var a = await _host.NewPlayerAsync();

@@ -62,11 +62,27 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
 
     private Task<bool> SettleSeatAsync(string playFabId, int seat, long id, MatchRecord record) => store.InTransactionAsync(playFabId, tx =>
     {
-        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return false;
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
+        {
+            NoteLate(tx, seat, record);
+            return false;
+        }
         // The open game must be this match's: of its league, registered while it ran.
         if (MatchRecords.For(tx.Db, tx.Account.Id, game) is not { } found || found.Id != id || found.Seat != seat) return false;
         return Settle(tx, game, id, seat, record);
     });
+
+    // A record that arrives after its game was settled on the claim pays nothing; a claim it contradicts is logged.
+    private void NoteLate(PlayerTransaction tx, int seat, MatchRecord record)
+    {
+        if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { Outcome: GameOutcome.Win or GameOutcome.Lost } latest
+            || latest.LeagueIndex != record.League
+            || latest.Opened < record.StartedMs - MatchRecords.RegisteredBeforeStartMs || latest.Opened > record.EndedMs + MatchRecords.RegisteredAfterEndMs)
+            return;
+        var verdict = MatchVerdict.Decide(record, seat, latest.League, int.MaxValue);
+        if (verdict is not null && verdict.Win != (latest.Outcome == GameOutcome.Win))
+            LogLateContradiction(log, tx.PlayFabId, record.RecordId!, latest.Outcome == GameOutcome.Win, verdict.Win);
+    }
 
     private bool Settle(PlayerTransaction tx, RegisteredGame game, long id, int seat, MatchRecord record)
     {
@@ -80,6 +96,9 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Match record {Record} of room {Room} kept ({End}, {Shots} shots); {Settled} seats settled")]
     private static partial void LogKept(ILogger log, string record, string room, MatchEnd end, int shots, int settled);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Match record {Record} came after {Player}'s game was settled on the claim (win={Claimed}); the record says win={Win}")]
+    private static partial void LogLateContradiction(ILogger log, string player, string record, bool claimed, bool win);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Match record {Record} delivered again: nothing new")]
     private static partial void LogRepeated(ILogger log, string record);
