@@ -59,6 +59,20 @@ public class SimulationBenchmarks
         return hits;
     }
 
+    /// <summary>
+    /// What the backend runs per seat when it settles a recorded match, and the room server as the shots arrive: a
+    /// referee (a new arena) judging the 24 shots of a two-seat match to a hit limit it does not reach. Per shot:
+    /// the median divided by 24.
+    /// </summary>
+    [Benchmark]
+    public int RefereeMatch()
+    {
+        using var referee = new MatchReferee(Distance, 100, 2);
+        for (var i = 0; i < _match.Length; i++)
+            referee.Judge(i % 2, _match[i].Position, _match[i].Rotation, _match[i].Impulse);
+        return referee.Scores[0];
+    }
+
     [Benchmark]
     public Vector3 PreviewSample()
     {

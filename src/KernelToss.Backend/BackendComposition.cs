@@ -94,6 +94,7 @@ public static class BackendComposition
         app.MapAdsApi();
         app.MapFilesApi();
         app.MapServersApi();
+        app.MapMatchesApi();
 
         // Always mapped: a stand-in this server does not serve answers that plainly instead of "no such call".
         app.MapStandInAvailability();

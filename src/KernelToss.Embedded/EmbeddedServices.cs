@@ -20,12 +20,14 @@ public sealed class EmbeddedServices : IAsyncDisposable
     private readonly BackendHost _backend;
     private readonly RoomServer _rooms;
     private readonly RoomMembershipReporter _reporter;
+    private readonly MatchRecordReporter _records;
 
-    private EmbeddedServices(BackendHost backend, RoomServer rooms, RoomMembershipReporter reporter)
+    private EmbeddedServices(BackendHost backend, RoomServer rooms, RoomMembershipReporter reporter, MatchRecordReporter records)
     {
         _backend = backend;
         _rooms = rooms;
         _reporter = reporter;
+        _records = records;
     }
 
     /// <summary>Address of the backend.</summary>
@@ -55,10 +57,14 @@ public sealed class EmbeddedServices : IAsyncDisposable
         Directory.CreateDirectory(dataFolder);
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
         var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets, Clock = clock });
+        // The embedded game keeps the client-side bot: its master client shoots for the bots.
         var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
         // The backend learns who shared a room from the room server itself, so two players of one room cannot both be paid the win.
         var reporter = new RoomMembershipReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
         rooms.MatchStarted += m => Report(reporter, m, log);
+        // The backend settles each match from the room server's record, not from what the client says.
+        var records = new MatchRecordReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
+        rooms.MatchRecorded += r => records.DeliverAsync(r, attempts: 3, TimeSpan.FromMilliseconds(200), log.Error).GetAwaiter().GetResult();
         try
         {
             rooms.Start();
@@ -69,7 +75,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
             throw;
         }
         log.Info($"Embedded backend at {backend.BaseAddress}, room server on port {rooms.Port}");
-        return new EmbeddedServices(backend, rooms, reporter);
+        return new EmbeddedServices(backend, rooms, reporter, records);
     }
 
     // Runs on the room server's notice thread, in order; a failure is logged and never reaches the room server.
@@ -90,6 +96,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
     {
         _rooms.Dispose();
         _reporter.Dispose();
+        _records.Dispose();
         await _backend.DisposeAsync();
     }
 }

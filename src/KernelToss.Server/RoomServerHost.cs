@@ -11,6 +11,9 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
 {
     private RoomServer? _server;
     private RoomMembershipReporter? _reporter;
+    private MatchRecordReporter? _records;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly List<Task> _deliveries = [];
 
     /// <summary>The UDP port the room server listens on (0 before it started).</summary>
     public int Port => _server?.Port ?? 0;
@@ -21,6 +24,7 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         var token = configuration.GetSection(RealtimeTokenOptions.SectionName).Get<RealtimeTokenOptions>() ?? new RealtimeTokenOptions();
         _server = new RoomServer(options, token, log: line => logger.LogInformation("{Line}", line));
         _server.MatchStarted += m => ReportMembershipAsync(m.RoomName, m.UserIds).GetAwaiter().GetResult();
+        _server.MatchRecorded += Deliver;
         _server.Start();
         return Task.CompletedTask;
     }
@@ -42,16 +46,43 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         }
     }
 
-    public Task StopAsync(CancellationToken cancellationToken)
+    // Each record is delivered on its own, retried while the backend is away, so a slow one holds up nothing.
+    private void Deliver(MatchRecord record)
+    {
+        try
+        {
+            _records ??= new MatchRecordReporter(OwnBackend(), configuration["Servers:Secret"] ?? "");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            logger.LogWarning("Match record {Record} not delivered: {Error}", record.RecordId, e.Message);
+            return;
+        }
+        var delivery = _records.DeliverAsync(record, attempts: 20, TimeSpan.FromSeconds(1), line => logger.LogWarning("{Line}", line), _stopping.Token);
+        lock (_deliveries)
+        {
+            _deliveries.RemoveAll(t => t.IsCompleted);
+            _deliveries.Add(delivery);
+        }
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
     {
         _server?.Dispose();
-        return Task.CompletedTask;
+        Task[] pending;
+        lock (_deliveries) pending = [.. _deliveries];
+        // Records of the last matches still reach the backend if it answers within a few seconds.
+        await Task.WhenAny(Task.WhenAll(pending), Task.Delay(TimeSpan.FromSeconds(5), cancellationToken)).ConfigureAwait(false);
+        await _stopping.CancelAsync().ConfigureAwait(false);
     }
 
     public void Dispose()
     {
         _server?.Dispose();
+        _stopping.Cancel();
         _reporter?.Dispose();
+        _records?.Dispose();
+        _stopping.Dispose();
     }
 
     // The backend of this process, on loopback when it listens on every interface.

@@ -91,6 +91,9 @@ public sealed class MatchWorld : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!Finite(position) || !Finite(rotation) || !Finite(impulse))
             throw new ArgumentException("A shot needs finite position, rotation and impulse");
+        // A shot cut short by the next one (a quick opponent, a late packet) is first flown alone to its end, so
+        // its hit is the one every other process computes for it, however soon the next shot arrived.
+        if (Shot is { IsOver: false, IsSimulated: true }) RunToEnd();
         RemoveKernel();
         var shot = new Shot(position, rotation, impulse) { FixedStep = Arena.FixedStep };
         var body = _world.CreateRigidBody();

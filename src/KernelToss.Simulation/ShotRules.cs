@@ -97,4 +97,47 @@ public static class ShotRules
         ArgumentNullException.ThrowIfNull(random);
         return random.Next(s.RoundTime - 2, s.RoundTime);
     }
+    /// <summary>
+    /// A bot's shot as the game's bot fires it: from the start pose, never turned, with the random pull and the
+    /// swing at a random moment (a bot has no accuracy level-up). Drawn from <paramref name="random"/>.
+    /// </summary>
+    public static (Vector3 Position, Vector3 Rotation, Vector3 Impulse, float Swing) BotShot(GamePlaySettings s,
+        Vector3 startPosition, Vector3 startRotation, int distance, int farthestDistance, Random random)
+    {
+        var pull = TimeOutPull(s, 0, distance, farthestDistance, random);
+        var swing = Swing(s, 0, random.NextDouble() * 2 * Math.PI * s.PeriodTime);
+        return (startPosition, startRotation, Impulse(s, startRotation, pull, swing), swing);
+    }
+
+    /// <summary>
+    /// Null when a replicated shot is one the game can fire in this world, otherwise why not: it starts at the start
+    /// point (bobbing, or pulled down by the drag), points within the turn limit at the launch pitch, and its impulse
+    /// is a strength of the pull rule along that direction plus at most the swing sideways.
+    /// </summary>
+    public static string? WhyImplausible(GamePlaySettings s, MatchWorld world, Vector3 position, Vector3 rotation, Vector3 impulse)
+    {
+        static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        if (!Finite(position) || !Finite(rotation) || !Finite(impulse)) return "not a finite shot";
+        const float Slack = 0.05f, AngleSlack = 0.5f;
+        var start = world.StartPosition;
+        if (MathF.Abs(position.X - start.X) > Slack || MathF.Abs(position.Z - start.Z) > Slack
+            || position.Y > start.Y + s.BobHeight + Slack || position.Y < start.Y - MaxDragDrop)
+            return "not from the start point";
+        var forward = Euler.Forward(rotation);
+        var startForward = Euler.Forward(world.StartRotation);
+        const float Deg = 180f / MathF.PI;
+        if (MathF.Abs(MathF.Asin(Math.Clamp(forward.Y, -1, 1)) - MathF.Asin(Math.Clamp(startForward.Y, -1, 1))) * Deg > AngleSlack)
+            return "not at the launch pitch";
+        var yaw = MathF.Atan2(forward.X, forward.Z) * Deg;
+        var startYaw = MathF.Atan2(startForward.X, startForward.Z) * Deg;
+        if (MathF.Abs(Euler.DeltaAngle(startYaw, yaw)) > s.AngleLimit + AngleSlack) return "turned past the limit";
+        var along = Vector3.Dot(impulse, forward);
+        var sideways = (impulse - forward * along).Length();
+        if (along < Strength(s, 0) - Slack || along > Strength(s, -s.PxDragMax) + Slack) return "a strength the pull cannot give";
+        if (sideways > s.Amplitude + Slack) return "more sideways than the swing";
+        return null;
+    }
+
+    /// <summary>How far below its start point a pulled kernel may be shot from, in world units.</summary>
+    public const float MaxDragDrop = 3f;
 }

@@ -21,8 +21,32 @@ public static partial class ServersApi
     private const int MaxRoomNameLength = 128;
     private const int MaxPlayersPerRoom = 16;
 
-    /// <summary>Maps POST /Server/RoomMembers.</summary>
-    public static void MapServersApi(this IEndpointRouteBuilder app) =>
+    /// <summary>Maps POST /Server/RoomMembers and POST /Server/MatchRecord.</summary>
+    public static void MapServersApi(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/" + MatchRecordReporter.Path, async (HttpContext context, MatchRecordIntake intake, TimeProvider clock,
+            IOptions<ServersOptions> options) =>
+        {
+            var body = await ReadBodyAsync(context);
+            CheckSignature(context.Request, body, options.Value, clock);
+            MatchRecord record;
+            try
+            {
+                record = JsonSerializer.Deserialize(body, BackendJsonContext.Default.MatchRecord)
+                         ?? throw BackendException.InvalidParams("RecordId", "The record is empty.");
+            }
+            catch (JsonException e)
+            {
+                throw new BackendException(400, BackendErrorCode.InvalidRequest, "The record could not be read: " + e.Message);
+            }
+            if (intake.WhyInvalid(record) is { } why) throw BackendException.InvalidParams("Record", why);
+            await intake.ReceiveAsync(record);
+            return new EmptyResult();
+        });
+        MapRoomMembers(app);
+    }
+
+    private static void MapRoomMembers(IEndpointRouteBuilder app) =>
         app.MapPost("/" + RoomMembershipReporter.Path, async (HttpContext context, SqliteDatabase db, TimeProvider clock,
             IOptions<ServersOptions> options, ILoggerFactory logs) =>
         {

@@ -20,6 +20,8 @@ public sealed class FunctionsModule : IBackendModule
         services.AddSingleton<ISchemaPart, RegisteredGameSchema>();
         services.AddSingleton<ISchemaPart, RoomMatchSchema>();
         services.AddSingleton<MatchClaims>();
+        services.AddSingleton<ISchemaPart, MatchRecordSchema>();
+        services.AddSingleton<MatchRecordIntake>();
         services.AddSingleton<ICloudFunction, RegistrationGame>();
         services.AddSingleton<ICloudFunction, SendGameResult>();
         services.AddSingleton<ICloudFunction, GetBonus>();

@@ -20,4 +20,10 @@ public sealed record RulesOptions
 
     /// <summary>Most matches one player can register in an hour (a match against a bot takes one to three minutes).</summary>
     public int MaxMatchesPerHour { get; init; } = 60;
+
+    /// <summary>
+    /// How long a result save of a match the room server reported waits for the server's record of it (a save
+    /// can overtake the record by a moment) before it is settled by the claim checks instead.
+    /// </summary>
+    public double RecordWaitSeconds { get; init; } = 5;
 }

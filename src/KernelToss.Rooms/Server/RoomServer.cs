@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net;
 using System.Threading.Channels;
+using KernelToss.Backend.Client.Servers;
 using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Protocol;
 using LiteNetLib;
@@ -25,7 +26,8 @@ public sealed class RoomServer : IDisposable
     private int _admitted;
     private volatile int _roomCount;
     private volatile int _timerCount;
-    private readonly Channel<RoomMembership> _notices;
+    // Match-start notices and match records, in the order they happened.
+    private readonly Channel<object> _notices;
     private readonly Task _noticeLoop;
 
     /// <summary>Creates a stopped server; <paramref name="clock"/> decides token expiry, <paramref name="log"/> gets one line per notable event (from the server's threads).</summary>
@@ -34,14 +36,19 @@ public sealed class RoomServer : IDisposable
         _options = options;
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
         _log = log ?? (_ => { });
-        _notices = Channel.CreateBounded<RoomMembership>(new BoundedChannelOptions(Math.Max(1, options.MaxPendingMatchNotices))
+        _notices = Channel.CreateBounded<object>(new BoundedChannelOptions(Math.Max(1, options.MaxPendingMatchNotices))
         {
             SingleReader = true,
             SingleWriter = true,
             FullMode = BoundedChannelFullMode.DropWrite,
         });
         _noticeLoop = Task.Run(DeliverNotices);
-        _service = new RoomService(options, _log, QueueNotice);
+        var wall = clock ?? TimeProvider.System;
+        _service = new RoomService(options, _log, QueueNotice)
+        {
+            MatchRecorded = QueueRecord,
+            UnixNow = () => wall.GetUtcNow().ToUnixTimeMilliseconds(),
+        };
         _listener = new ServerListener(options.MaxQueuedPacketsPerPeer, options.MaxQueuedBytesPerPeer, Admit);
         // Several sockets on one port (SO_REUSEPORT): the kernel spreads clients over them, so each
         // LiteNetLib update pass, which visits every peer of its socket, stays short with many clients.
@@ -66,6 +73,12 @@ public sealed class RoomServer : IDisposable
     /// Runs on a thread of its own, in order, never on the network loop: a subscriber may do I/O.
     /// </summary>
     public event Action<RoomMembership>? MatchStarted;
+
+    /// <summary>
+    /// Raised once per match with its closed record (seats, shots, leaves, how it ended), after the room's
+    /// <see cref="MatchStarted"/>. On the notice thread, in order; the host hands it to the backend.
+    /// </summary>
+    public event Action<MatchRecord>? MatchRecorded;
 
     /// <summary>The UDP port the server listens on (after <see cref="Start"/>).</summary>
     public int Port => _managers[0].LocalPort;
@@ -109,7 +122,9 @@ public sealed class RoomServer : IDisposable
             manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
             manager.Stop(true);
         }
-        // Notices already queued still reach the backend, within a short grace period.
+        // Matches still being played are handed over as stopped; with the notices already queued they still reach
+        // the backend, within a short grace period.
+        _service.CloseAllMatches();
         _notices.Writer.TryComplete();
         if (!_noticeLoop.Wait(TimeSpan.FromSeconds(2))) _log("Room server stopped with match-start notices undelivered");
         _log("Room server stopped");
@@ -121,10 +136,22 @@ public sealed class RoomServer : IDisposable
             _log($"Match-start notice for room {membership.RoomName} dropped: {_options.MaxPendingMatchNotices} are waiting for delivery");
     }
 
+    private void QueueRecord(MatchRecord record)
+    {
+        if (!_notices.Writer.TryWrite(record))
+            _log($"Match record {record.RecordId} of room {record.RoomName} dropped: {_options.MaxPendingMatchNotices} are waiting for delivery");
+    }
+
     private async Task DeliverNotices()
     {
-        await foreach (var membership in _notices.Reader.ReadAllAsync().ConfigureAwait(false))
+        await foreach (var notice in _notices.Reader.ReadAllAsync().ConfigureAwait(false))
         {
+            if (notice is MatchRecord record)
+            {
+                Deliver(MatchRecorded, record, record.RoomName);
+                continue;
+            }
+            var membership = (RoomMembership)notice;
             var handlers = MatchStarted;
             if (handlers is null) continue;
             foreach (var handler in handlers.GetInvocationList().Cast<Action<RoomMembership>>())
@@ -138,6 +165,22 @@ public sealed class RoomServer : IDisposable
                     // One failing subscriber must not stop the notices to the others or the ones after.
                     _log($"Match-start subscriber failed for room {membership.RoomName}: {ex.GetType().Name}: {ex.Message}");
                 }
+            }
+        }
+    }
+
+    private void Deliver<T>(Action<T>? handlers, T notice, string? room)
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<T>>())
+        {
+            try
+            {
+                handler(notice);
+            }
+            catch (Exception ex)
+            {
+                _log($"Match record subscriber failed for room {room}: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }

@@ -56,4 +56,28 @@ public sealed record RoomServerOptions
     /// logged and dropped.
     /// </summary>
     public int MaxPendingMatchNotices { get; init; } = 10_000;
+    /// <summary>
+    /// Whether the server draws the bots' pulls of a match itself and replicates them like any shot, so a master
+    /// client cannot steer its bot: on for a shared server (its settings turn it on). Off, the master client shoots
+    /// for the bots (the embedded game).
+    /// </summary>
+    public bool ServerBots { get; init; }
+
+    /// <summary>
+    /// The leagues' hit limits and distances by league item index (a room's "C1"), for judging a match as it is
+    /// played: when it is decided, and when a bot's turn begins. The backend decides the result from its own catalogue.
+    /// </summary>
+    public IReadOnlyList<KernelToss.Simulation.LeagueMatch> Leagues { get; init; } = KernelToss.Simulation.LeagueTuning.Leagues;
+
+    /// <summary>Most shots one match record holds (the backend's bound); later shots of the match are refused.</summary>
+    public int MaxShotsPerMatch { get; init; } = 400;
+
+    /// <summary>The longest a match record stays open before it is closed and handed over as stopped.</summary>
+    public int MaxMatchMinutes { get; init; } = 30;
+
+    /// <summary>One tick of the clients' turn timer (a second of real time); a bot shoots after two or three.</summary>
+    public int BotTurnTickMs { get; init; } = 1000;
+
+    /// <summary>Extra wait, after a bot's turn has begun on the clients and its two or three timer ticks, before the server's bot shot.</summary>
+    public int BotShotMarginMs { get; init; } = 300;
 }

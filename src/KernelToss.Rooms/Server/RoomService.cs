@@ -9,7 +9,7 @@ namespace KernelToss.Rooms.Server;
 /// Lobbies, rooms and their operations. Runs only on the server's loop thread, so it takes no locks.
 /// Every handler validates its input; a <see cref="ProtocolException"/> drops the sender.
 /// </summary>
-internal sealed class RoomService(RoomServerOptions options, Action<string> log, Action<RoomMembership>? matchStarted = null)
+internal sealed partial class RoomService(RoomServerOptions options, Action<string> log, Action<RoomMembership>? matchStarted = null)
 {
     private const long CreationWindowMs = 60_000;
 
@@ -60,6 +60,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
             {
                 actor.Peer = null;
                 SwitchMasterIfNeeded(room);
+                OnActorGone(room, actor);
                 Schedule(room.PlayerTtlMs, () => ExpireActor(room, actor));
             }
             else
@@ -342,6 +343,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         }
         Begin(EventCode.RoomPropertiesChanged).WriteTable(changes);
         SendToRoom(room, except: null);
+        if (changes.ContainsKey(MatchDataKey)) OnMatchData(room, peer);
     }
 
     private void SetRoomFlags(ServerPeer peer, ref PacketReader reader)
@@ -382,11 +384,14 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
             // A call racing a leave is harmless; nobody is there to run it.
             return;
         }
+        var arguments = new object?[count];
+        for (var i = 0; i < count; i++) arguments[i] = reader.ReadValue();
+        reader.End();
+        if (method == ShotMethod && !AcceptShot(room, actor, arguments)) return;
         Begin(EventCode.RemoteCall).WriteInt32(actor.Number);
         _writer.WriteName(method);
         _writer.WriteByte((byte)count);
-        for (var i = 0; i < count; i++) _writer.WriteValue(reader.ReadValue());
-        reader.End();
+        foreach (var argument in arguments) _writer.WriteValue(argument);
         // Both targets relay to the others only: a call to all already ran on the sender.
         SendToRoom(room, except: actor);
     }
@@ -439,6 +444,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         Begin(EventCode.PlayerLeft).WriteInt32(actor.Number);
         SendToRoom(room, except: null);
         SwitchMasterIfNeeded(room);
+        OnActorGone(room, actor);
         room.Lobby.Update(room);
         if (room.HasActivePlayers) return;
         if (room.Actors.Count > 0) return; // inactive players keep it until their time-to-live ends
@@ -519,6 +525,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
 
     private void DeleteRoom(ServerRoom room)
     {
+        CloseMatch(room, KernelToss.Backend.Client.Servers.MatchEnd.Abandoned);
         room.Removed = true;
         _roomPropertyBytes -= room.PropertyBytes;
         room.Lobby.Update(room);

@@ -42,6 +42,9 @@ internal sealed class ServerRoom
     /// <summary>Encoded bytes of <see cref="Properties"/>, counted in the server's total.</summary>
     public int PropertyBytes { get; set; }
 
+    /// <summary>The match being recorded, or the last one recorded.</summary>
+    public MatchRecording? Match { get; set; }
+
     /// <summary>Whether the match-start notice was raised; it is raised once per room.</summary>
     public bool MatchStarted { get; set; }
 

@@ -33,10 +33,10 @@ public static class LedgerAudit
         // Each settled game pays its shots once, each won one its pot once; each registration takes one bet.
         Expect(problems, db, "shots per result-settled game",
             "SELECT COUNT(*) FROM ledger WHERE reason = 'shots' AND account_id = a.id",
-            "SELECT COUNT(*) FROM registered_games WHERE account_id = a.id AND closed_by = 'SaveGameResult'");
+            "SELECT COUNT(*) FROM registered_games WHERE account_id = a.id AND closed_by IN ('SaveGameResult', 'MatchRecord')");
         Expect(problems, db, "pot per won game",
             "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = a.id",
-            "SELECT COUNT(*) FROM registered_games WHERE account_id = a.id AND closed_by = 'SaveGameResult' AND outcome = 1");
+            "SELECT COUNT(*) FROM registered_games WHERE account_id = a.id AND closed_by IN ('SaveGameResult', 'MatchRecord') AND outcome = 1");
         Expect(problems, db, "bet per registration",
             "SELECT COUNT(*) FROM ledger WHERE reason = 'bet' AND account_id = a.id",
             "SELECT COUNT(*) FROM registered_games WHERE account_id = a.id");
@@ -52,7 +52,7 @@ public static class LedgerAudit
         var settled = new Dictionary<string, long>();
         using var rows = Query(db, """
             SELECT a.playfab_id, COUNT(g.id) FROM accounts a
-            LEFT JOIN registered_games g ON g.account_id = a.id AND g.closed_by = 'SaveGameResult' GROUP BY a.id
+            LEFT JOIN registered_games g ON g.account_id = a.id AND g.closed_by IN ('SaveGameResult', 'MatchRecord') GROUP BY a.id
             """);
         while (rows.Read()) settled[rows.GetString(0)] = rows.GetInt64(1);
         return settled;

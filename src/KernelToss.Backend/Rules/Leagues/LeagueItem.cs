@@ -23,4 +23,7 @@ public sealed class LeagueItem
 
     /// <summary>The hit limit from the first argument; 0 when it is not an integer.</summary>
     public int HitLimit() => arguments.Count > 0 && int.TryParse(arguments[0], out var n) ? n : 0;
+
+    /// <summary>The jar's distance from the second argument; 0 when it is not an integer.</summary>
+    public int Distance() => arguments.Count > 1 && int.TryParse(arguments[1], out var n) ? n : 0;
 }

@@ -26,6 +26,12 @@ public static class RoomMatches
         return members;
     }
 
+    /// <summary>Whether the room server reported a room of the player's from shortly before the game's registration on.</summary>
+    public static bool Reported(DbScope scope, long accountId, long gameOpenedMs, long nowMs) => scope.Scalar("""
+        SELECT 1 FROM room_match_members p CROSS JOIN room_matches m ON m.id = p.match_id
+        WHERE p.account_id = $1 AND m.reported BETWEEN $2 AND $3 LIMIT 1
+        """, accountId, gameOpenedMs - RoomToRegistrationMs, nowMs) is not null;
+
     /// <summary>
     /// Claims the win of the room the game was played in (the player's latest reported room from shortly before its
     /// registration on): false when another player of that room has already been paid its win. A game without a

@@ -1,18 +1,25 @@
+using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Functions.Records.Match;
 using KernelToss.Backend.Infrastructure;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>
-/// Settles the open registered game with the match result the player reports, exactly once. Runs through the
-/// player-level call, whose client checks no result for errors, so every refusal is a backend error.
+/// Settles the open registered game, exactly once. A match the room server recorded is settled from its record
+/// (on the record's arrival, or here when the record is waiting), whatever the player claims: the save then only
+/// receives that settlement's answer. A save that overtakes its record waits for it a moment; a game without a
+/// record (a match against a bot played offline, or a record that never came) is settled on the player's word,
+/// within the plausibility checks. Runs through the player-level call, whose client checks no result for errors,
+/// so every refusal is a backend error.
 /// </summary>
-public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims)
+public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
+    ILogger<SaveGameResult> log)
     : CloudFunction<GameRequestPlayFab, Functions.Records.Match.SaveGameResult>
 {
     /// <inheritdoc />
@@ -22,8 +29,40 @@ public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> opt
     public override CallMode Mode => CallMode.CloudScript;
 
     /// <inheritdoc />
-    protected override Task<Functions.Records.Match.SaveGameResult> RunAsync(FunctionContext context,
-        GameRequestPlayFab request, CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
+    protected override async Task<Functions.Records.Match.SaveGameResult> RunAsync(FunctionContext context,
+        GameRequestPlayFab request, CancellationToken cancellation)
+    {
+        var waited = Stopwatch.StartNew();
+        var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
+        while (true)
+        {
+            var (answer, expected) = await store.InTransactionAsync(context.PlayerId, FromRecord);
+            if (answer is { } settled)
+            {
+                if (settled.Win != (request.result == MatchResultCheck.Win))
+                    LogContradicted(log, context.PlayerId, request.result, settled.Win);
+                return settled.Answer;
+            }
+            if (!expected || waited.Elapsed >= wait) break;
+            await Task.Delay(100, cancellation);
+        }
+        return await FromClaim(context.PlayerId, request);
+    }
+
+    // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
+    // the room server reported the player's room after the game was registered.
+    private static ((Functions.Records.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    {
+        var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
+        if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
+            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record);
+        if (MatchRecords.TakeAnswer(tx) is { } answer) return (answer, false);
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return (null, false);
+        return (null, RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
+    }
+
+    private Task<Functions.Records.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
+        store.InTransactionAsync(playerId, tx =>
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
@@ -45,4 +84,7 @@ public sealed class SaveGameResult(PlayerStore store, IOptions<RulesOptions> opt
             statisticsUpdate = career.Changes,
         };
     });
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the match record settled win={Win}")]
+    private static partial void LogContradicted(ILogger log, string player, int claimed, bool win);
 }

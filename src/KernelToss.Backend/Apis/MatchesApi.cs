@@ -1,0 +1,36 @@
+using System.Text.Json;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Model;
+using KernelToss.Backend.Infrastructure;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+
+namespace KernelToss.Backend.Apis;
+
+/// <summary>The player's recorded matches, for replays.</summary>
+public static class MatchesApi
+{
+    /// <summary>Maps POST /Client/GetRecentMatches.</summary>
+    public static void MapMatchesApi(this IEndpointRouteBuilder app) =>
+        app.MapGroup("/Client").MapPost("/GetRecentMatches", (Authenticated auth, GetRecentMatchesRequest request, SqliteDatabase db) =>
+        {
+            var count = request.Count ?? 20;
+            if (count is < 1 or > GetRecentMatchesResult.MaxMatches)
+                throw BackendException.InvalidParams("Count", $"Count is 1 to {GetRecentMatchesResult.MaxMatches}.");
+            var rows = db.Read(scope => scope.Query("""
+                SELECT m.body, p.seat, s.win FROM match_record_players p CROSS JOIN match_records m ON m.id = p.record
+                LEFT JOIN match_settlements s ON s.record = m.id AND s.seat = p.seat
+                WHERE p.account_id = $1 ORDER BY m.ended DESC, m.id DESC LIMIT $2
+                """, r => (Body: r.GetString(0), Seat: r.GetInt32(1), Win: r.IsDBNull(2) ? (bool?)null : r.GetInt64(2) != 0),
+                auth.Session.AccountId, count));
+            return new GetRecentMatchesResult
+            {
+                Matches = [.. rows.Select(r => new RecentMatch
+                {
+                    Record = JsonSerializer.Deserialize(r.Body, BackendJsonContext.Default.MatchRecord),
+                    Seat = r.Seat,
+                    Win = r.Win,
+                })],
+            };
+        });
+}

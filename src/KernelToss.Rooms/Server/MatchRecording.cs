@@ -1,0 +1,83 @@
+using System.Numerics;
+using KernelToss.Backend.Client.Servers;
+using KernelToss.Simulation;
+
+namespace KernelToss.Rooms.Server;
+
+/// <summary>
+/// The match being played in a room, as the server sees it: seats fixed when the master published the match's
+/// initial data, the turn, every accepted shot, who left when, and (for a league the server knows) the referee
+/// that flies each shot to know when the match is decided. Lives on the server's loop thread.
+/// </summary>
+internal sealed class MatchRecording : IDisposable
+{
+    public sealed class Seat
+    {
+        public string? UserId { get; init; }
+        public int Actor { get; init; }
+        public bool Bot { get; init; }
+        public int? LeftAtShot { get; set; }
+
+        /// <summary>Whether a bot shoots for this seat now: a bot from the start, or a human who left.</summary>
+        public bool PlayedByBot => Bot || LeftAtShot.HasValue;
+    }
+
+    public required string Id { get; init; }
+    public required ServerRoom Room { get; init; }
+    public required int League { get; init; }
+    public required long StartedUnixMs { get; init; }
+    public required long StartedTick { get; init; }
+    public required List<Seat> Seats { get; init; }
+    public required int FirstSeat { get; init; }
+    public required bool ServerBots { get; init; }
+    public MatchReferee? Referee { get; init; }
+    public List<MatchShot> Shots { get; } = [];
+    public int Refused { get; set; }
+    public bool Closed { get; private set; }
+
+    /// <summary>The seat whose turn it is.</summary>
+    public int Turn => (FirstSeat + Shots.Count) % Seats.Count;
+
+    public bool IsDecided => Referee?.IsDecided == true;
+
+    public bool HasHumansLeft => Seats.Exists(s => !s.Bot && s.LeftAtShot is null);
+
+    /// <summary>Records an accepted shot and judges it; returns the judged shot when the league is known.</summary>
+    public JudgedShot? Add(int seat, Vector3 force, Vector3 position, Vector3 rotation, float accuracy, int by, long nowTick)
+    {
+        Shots.Add(new MatchShot
+        {
+            Seat = seat,
+            Position = [position.X, position.Y, position.Z],
+            Rotation = [rotation.X, rotation.Y, rotation.Z],
+            Impulse = [force.X, force.Y, force.Z],
+            Accuracy = accuracy,
+            By = by,
+            AtMs = nowTick - StartedTick,
+        });
+        return Referee?.Judge(seat, position, rotation, force);
+    }
+
+    /// <summary>Closes the record once and builds what the backend is handed.</summary>
+    public MatchRecord Close(MatchEnd end, long nowUnixMs)
+    {
+        Closed = true;
+        Referee?.Dispose();
+        return new MatchRecord
+        {
+            RecordId = Id,
+            RoomName = Room.Name,
+            League = League,
+            StartedMs = StartedUnixMs,
+            EndedMs = nowUnixMs,
+            FirstSeat = FirstSeat,
+            Seats = [.. Seats.Select(s => new MatchSeat { UserId = s.UserId, Actor = s.Actor, Bot = s.Bot, LeftAtShot = s.LeftAtShot })],
+            Shots = [.. Shots],
+            End = end,
+            RefusedShots = Refused,
+            ServerBots = ServerBots,
+        };
+    }
+
+    public void Dispose() => Referee?.Dispose();
+}

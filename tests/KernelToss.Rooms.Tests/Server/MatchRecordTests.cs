@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol;
+using KernelToss.Rooms.Tests.Support;
+using KernelToss.Simulation;
+
+namespace KernelToss.Rooms.Tests.Server;
+
+public class MatchRecordTests
+{
+    private static object?[] Shot(float pullPx, float aim = 0, Vector3? from = null)
+    {
+        using var world = new MatchWorld(6); // league 0
+        var rotation = world.StartRotation + new Vector3(0, aim, 0);
+        return [ShotRules.Impulse(GamePlaySettings.Default, rotation, -pullPx, 0), from ?? world.StartPosition, rotation, 0f];
+    }
+
+    [Fact]
+    public void The_record_keeps_the_seats_and_the_shots_in_turn_refuses_the_rest_and_marks_who_left()
+    {
+        using var net = new Loopback();
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[]}" });
+        guest.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" }); // not the master's: starts nothing
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => guest.RoomChanges.Count >= 3, "the match data arrives");
+
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(100));                 // out of turn: the master's seat shoots first
+        master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(100));                // accepted
+        master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(120));                // out of turn
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(100, aim: 60));        // turned past the limit
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(10, from: new Vector3(0, 2, 0))); // from above the jar
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(90));                  // accepted
+        guest.Client.Rpc("RPC_OnEnterState", RpcTarget.Others, 6);                 // other calls are not the record's business
+        net.WaitUntil(() => master.Calls.Count(c => !c.Sender.IsLocal) == 2, "the guest's accepted shot and its other call reach the master");
+        net.Settle(200);
+        Assert.Single(guest.Calls, c => !c.Sender.IsLocal);
+        Assert.Equal(["RPC_OnShoot", "RPC_OnEnterState"], master.Calls.Where(c => !c.Sender.IsLocal).Select(c => c.Method));
+
+        guest.Client.Disconnect();
+        net.WaitUntil(() => master.Has("PlayerLeft:2"), "the guest leaves");
+        Assert.Empty(records);
+        master.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record is handed over when the last human left");
+
+        var record = Assert.Single(records);
+        Assert.Equal(MatchEnd.Abandoned, record.End);
+        Assert.Equal(0, record.League);
+        Assert.Equal(0, record.FirstSeat);
+        Assert.Equal([("player-1", 1, (int?)2), ("player-2", 2, 2)], record.Seats!.Select(s => (s.UserId!, s.Actor, s.LeftAtShot)));
+        Assert.Equal([(0, 1), (1, 2)], record.Shots!.Select(s => (s.Seat, s.By)));
+        Assert.Equal(4, record.RefusedShots);
+        var sent = (Vector3)Shot(90)[0]!;
+        Assert.Equal(new[] { sent.X, sent.Y, sent.Z }, record.Shots![1].Impulse);
+        Assert.False(record.ServerBots);
+    }
+
+    [Fact]
+    public void A_match_against_a_bot_ends_its_record_at_the_deciding_hit_and_the_master_plays_the_bot()
+    {
+        using var net = new Loopback();
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[{\"isBot\":true}]}", ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => master.RoomChanges.Count == 1, "the match data");
+
+        using var world = new MatchWorld(6);
+        var best = 0;
+        for (var px = 40; px <= 400 && best == 0; px++)
+        {
+            world.Shoot(world.StartPosition, world.StartRotation, ShotRules.Impulse(GamePlaySettings.Default, world.StartRotation, -px, 0));
+            if (world.RunToEnd().IsHit) best = px + 2;
+        }
+        // The master hits three times; the bot (shot by the master) misses in between.
+        foreach (var pull in new float[] { best, 0, best, 0, best })
+            master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(pull));
+        net.WaitUntil(() => records.Count == 1, "the record closes at the deciding hit, with the master still in the room");
+        var record = Assert.Single(records);
+        Assert.Equal(MatchEnd.Finished, record.End);
+        Assert.Equal([false, true], record.Seats!.Select(s => s.Bot));
+        Assert.Equal(5, record.Shots!.Count);
+        Assert.All(record.Shots, s => Assert.Equal(1, s.By));
+        Assert.True(master.Client.InRoom);
+    }
+
+    [Fact]
+    public void A_record_holds_at_most_its_bound_of_shots_and_later_ones_are_not_relayed()
+    {
+        using var net = new Loopback(new KernelToss.Rooms.Server.RoomServerOptions { MaxShotsPerMatch = 3 });
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => master.RoomChanges.Count == 1, "the match data");
+        for (var i = 0; i < 5; i++) master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(0));
+        net.Settle(200);
+        master.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        var record = Assert.Single(records);
+        Assert.Equal((3, 2), (record.Shots!.Count, record.RefusedShots));
+    }
+}
