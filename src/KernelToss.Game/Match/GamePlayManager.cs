@@ -213,6 +213,20 @@ public sealed class GamePlayManager : Behaviour
 
     private bool IsMaster => _network.CurrentRoom is null || _network.IsMasterClient;
 
+    // On a shared room server the server draws the bots' shots and refuses the master's; offline the master plays them.
+    private bool ServerDrawsBots => !_client.OfflineMode && _network.CurrentRoom is { } room
+        && room.CustomProperties.TryGetValue(ServerBotsKey, out var on) && on is true;
+
+    /// <summary>Room property a shared room server sets when it shoots for the bots itself.</summary>
+    public const string ServerBotsKey = "ServerBots";
+
+    // The master shoots for a bot unless the room server does.
+    private void ShootForBot()
+    {
+        if (ServerDrawsBots) return;
+        kernelShooterManager.InitBotPlayerShoot();
+    }
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
@@ -383,7 +397,7 @@ public sealed class GamePlayManager : Behaviour
         }
         _timer = null;
         if (playIndex == CurrentPlayIndex) kernelShooterManager.InitLocalPlayerShoot();
-        else if (_botTurn && IsMaster && Data.PlayersData[playIndex].IsBot) kernelShooterManager.InitBotPlayerShoot();
+        else if (_botTurn && IsMaster && Data.PlayersData[playIndex].IsBot) ShootForBot();
     }
 
     private void SetTime(string text)
@@ -507,7 +521,7 @@ public sealed class GamePlayManager : Behaviour
         {
             // The seat to move is now a bot of this client: it shoots at once.
             StopTimer();
-            kernelShooterManager.InitBotPlayerShoot();
+            ShootForBot();
         }
     }
 
