@@ -136,7 +136,8 @@ public sealed class BotMatchTests
         // The purse empties elsewhere while the search runs: the backend refuses the bet.
         h.Player.Seed(balance: 0);
         Until(h, () => h.Player.Machine.CurrentState is MainMenuSceneState && h.Logged("the league game was not registered"), "back on the main menu");
-        Assert.Null(MatchDriver.Manager(h.Driver));
+        // The match scene unloads a few frames after the state has moved on.
+        Until(h, () => MatchDriver.Manager(h.Driver) is null, "the match scene gone");
         Assert.False(string.IsNullOrEmpty(h.Game.Composition.StartScope.Resolve<NoticeOverlay>().Current));
         Assert.False(h.Logged("Shoot: pull"));
     }
