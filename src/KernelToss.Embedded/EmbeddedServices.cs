@@ -1,8 +1,10 @@
 using KernelToss.Backend;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Backend.Infrastructure;
 using KernelToss.Engine.Logging;
 using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Server;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace KernelToss.Embedded;
 
@@ -31,6 +33,21 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     /// <summary>Loopback port of the room server.</summary>
     public int RoomPort => _rooms.Port;
+
+    /// <summary>The in-process backend (its services, for tests and tools that set up a player).</summary>
+    public BackendHost Backend => _backend;
+
+    /// <summary>
+    /// Sets a player's balance of the backend's currency and statistics, through the backend's own player store
+    /// (the balance change goes through the ledger as "seed"), so tests and the screen gallery start from a known player.
+    /// </summary>
+    public Task SeedPlayerAsync(string playFabId, int? balance = null, IReadOnlyDictionary<string, int>? statistics = null) =>
+        _backend.Services.GetRequiredService<PlayerStore>().InTransactionAsync(playFabId, tx =>
+        {
+            if (balance is { } amount) tx.ChangeBalance(tx.CurrencyCode, amount - tx.GetBalance(tx.CurrencyCode), "seed");
+            foreach (var (name, value) in statistics ?? new Dictionary<string, int>()) tx.SetStatistic(name, value);
+            return true;
+        });
 
     /// <summary>Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the system's by default).</summary>
     public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null)

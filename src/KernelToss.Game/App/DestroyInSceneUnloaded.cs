@@ -14,6 +14,6 @@ public sealed class DestroyInSceneUnloaded : Behaviour
 
     private void OnActiveSceneChanged(Scene? previous, Scene next)
     {
-        if (previous?.BuildIndex == Scenes.StartScene) Destroy(GameObject);
+        if (previous?.BuildIndex == GameScreens.StartScene) Destroy(GameObject);
     }
 }

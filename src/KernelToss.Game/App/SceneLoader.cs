@@ -1,6 +1,7 @@
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
+using KernelToss.Game.App.Composition;
 
 namespace KernelToss.Game.App;
 
@@ -10,28 +11,12 @@ namespace KernelToss.Game.App;
 /// </summary>
 public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
 {
-    private int activeSceneIndex = Scenes.StartScene;
+    private int activeSceneIndex = GameScreens.StartScene;
     // A change waits for the previous screen to unload; it then loads whatever activeSceneIndex is by that time.
     private bool _waitingForUnload;
 
     /// <inheritdoc />
-    public void LoadLogin() => LoadSceneAsyncAdditive(Scenes.Login);
-    /// <inheritdoc />
-    public void LoadMainMenu() => LoadSceneAsyncAdditive(Scenes.MainMenu);
-    /// <inheritdoc />
-    public void LoadProfile() => LoadSceneAsyncAdditive(Scenes.Profile);
-    /// <inheritdoc />
-    public void LoadSearch() => LoadSceneAsyncAdditive(Scenes.Search);
-    /// <inheritdoc />
-    public void LoadGamePlay() => LoadSceneAsyncAdditive(Scenes.GamePlay);
-    /// <inheritdoc />
-    public void LoadLeaderBoard() => LoadSceneAsyncAdditive(Scenes.LeaderBoard);
-    /// <inheritdoc />
-    public void LoadShop() => LoadSceneAsyncAdditive(Scenes.Shop);
-    /// <inheritdoc />
-    public void LoadSetting() => LoadSceneAsyncAdditive(Scenes.Setting);
-    /// <inheritdoc />
-    public void LoadReferrals() => LoadSceneAsyncAdditive(Scenes.Referrals);
+    public void Load(ScreenScene screen) => LoadSceneAsyncAdditive(screen.BuildIndex);
 
     private void LoadSceneAsyncAdditive(int sceneBuildIndex)
     {
@@ -41,7 +26,7 @@ public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
         // The screen the waiting change was to load has not started loading: unloading it is impossible,
         // and loading it later would leave it on screen, so the waiting change loads this one instead.
         if (_waitingForUnload) return;
-        if (previous == Scenes.StartScene)
+        if (previous == GameScreens.StartScene)
         {
             Load(sceneBuildIndex);
             return;

@@ -89,7 +89,7 @@ public sealed class SignInFlowTests : IDisposable
 
         await using var second = await GameRun.StartAsync(_folder);
         second.UntilState<MainMenuSceneState>();
-        Assert.DoesNotContain(Scenes.Login, second.LoadedScenes);
+        Assert.DoesNotContain(GameScreens.Login.BuildIndex, second.LoadedScenes);
         Assert.False(second.Data.IsFirstLogin);
         Assert.Equal(playerId, second.Data.PlayFabId);
     }
@@ -211,7 +211,7 @@ public sealed class SignInFlowTests : IDisposable
         run.Until(() => run.Driver.Shows("SignInCancel"), "the portal's sign-in window");
         run.Driver.Click("SignInCancel");
         run.Until(() => run.Logged("Portal sign-in abandoned"), "the end of the attempt");
-        run.Until(() => run.LoadedScenes.Count(s => s == Scenes.Login) == 2 && run.Driver.Shows(LoginScreen.RootName)
+        run.Until(() => run.LoadedScenes.Count(s => s == GameScreens.Login.BuildIndex) == 2 && run.Driver.Shows(LoginScreen.RootName)
             && !run.Driver.Shows("SignInWindow"), "the login screen again");
         Assert.Equal("", run.Driver.Text("LoginError"));
         Assert.False(run.Data.IsInitialized);

@@ -29,7 +29,7 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
     public void Ask(SignInProvider provider, Action<SignInAnswer?> answer)
     {
         _cancelOpen?.Invoke();
-        var scene = engine.Scenes.GetSceneByBuildIndex(Scenes.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);

@@ -6,11 +6,14 @@ namespace KernelToss.Game.App.States;
 /// <summary>The match: registers the league bet, loads the match scene, disconnects on leaving.</summary>
 public sealed class GamePlaySceneState(ISceneLoader sceneLoader, ILeagueGameRegistration league, IRoomConnection room) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 6;
+
     /// <summary>Registers the league game of the selected item, then loads the GamePlay scene.</summary>
     public void Enter<TPayload>(TPayload payload)
     {
         league.StartSelectedLeagueGame();
-        sceneLoader.LoadGamePlay();
+        sceneLoader.Load(GameScreens.GamePlay);
     }
 
     /// <summary>Disconnects from the room service.</summary>

@@ -3,12 +3,12 @@ using KernelToss.Engine.Logging;
 namespace KernelToss.Game.App.States;
 
 /// <summary>
-/// Drives every screen: leaves the current state, enters the next. The registration order is the
-/// state index that the enter-state remote call carries, so it must never change.
+/// Drives every screen: leaves the current state, enters the next. Each state's <c>StateIndex</c> constant is
+/// the index the enter-state remote call carries, so a new state takes a new index and none ever moves.
 /// </summary>
 public sealed class GameStateMachine(Log log)
 {
-    private readonly List<Type> _order = new();
+    private readonly Dictionary<int, Type> _order = new();
     private readonly Dictionary<Type, IState> _states = new();
 
     /// <summary>Raised with the state just entered, after its Enter returned.</summary>
@@ -23,7 +23,7 @@ public sealed class GameStateMachine(Log log)
     /// <summary>The current state; null until the first Enter.</summary>
     public IState? CurrentState { get; private set; }
 
-    /// <summary>Registers the fourteen states in their fixed index order (not in parameter order).</summary>
+    /// <summary>Registers the fourteen states under their own fixed indexes (not in parameter order).</summary>
     public void Construct(LoadUserDataState loadUserDataState, LoginState loginState,
         SearchSceneState searchSceneState, ProfileSceneState profileSceneState,
         LeaderBoardSceneState leaderBoardSceneState, BootstrapState bootstrapState,
@@ -34,17 +34,28 @@ public sealed class GameStateMachine(Log log)
     {
         _order.Clear();
         _states.Clear();
-        IState[] inIndexOrder =
-        [
-            bootstrapState, leaderBoardSceneState, profileSceneState, searchSceneState, startSceneState,
-            loginSceneState, gamePlaySceneState, mainMenuSceneState, loginState, loadUserDataState,
-            loadGamePlayDataState, shopSceneState, settingSceneState, referralsSceneState,
-        ];
-        foreach (var state in inIndexOrder)
-        {
-            _order.Add(state.GetType());
-            _states.Add(state.GetType(), state);
-        }
+        Register(BootstrapState.StateIndex, bootstrapState);
+        Register(LeaderBoardSceneState.StateIndex, leaderBoardSceneState);
+        Register(ProfileSceneState.StateIndex, profileSceneState);
+        Register(SearchSceneState.StateIndex, searchSceneState);
+        Register(StartSceneState.StateIndex, startSceneState);
+        Register(LoginSceneState.StateIndex, loginSceneState);
+        Register(GamePlaySceneState.StateIndex, gamePlaySceneState);
+        Register(MainMenuSceneState.StateIndex, mainMenuSceneState);
+        Register(LoginState.StateIndex, loginState);
+        Register(LoadUserDataState.StateIndex, loadUserDataState);
+        Register(LoadGamePlayDataState.StateIndex, loadGamePlayDataState);
+        Register(ShopSceneState.StateIndex, shopSceneState);
+        Register(SettingSceneState.StateIndex, settingSceneState);
+        Register(ReferralsSceneState.StateIndex, referralsSceneState);
+        if (_order.Count != _states.Count || _order.Keys.Order().Where((index, i) => index != i).Any())
+            throw new InvalidOperationException("State indexes must be distinct and run from 0 without a gap");
+    }
+
+    private void Register(int stateIndex, IState state)
+    {
+        _order[stateIndex] = state.GetType();
+        _states[state.GetType()] = state;
     }
 
     /// <summary>Enters <typeparamref name="TState"/>, not forced, with an empty payload.</summary>
@@ -86,12 +97,13 @@ public sealed class GameStateMachine(Log log)
             ? state
             : throw new InvalidOperationException($"State {type.Name} is not registered");
 
-    /// <summary>The index of <typeparamref name="TState"/> in the registration order.</summary>
-    public int GetIndexByState<TState>() where TState : IExitableState => _order.IndexOf(typeof(TState));
+    /// <summary>The index of <typeparamref name="TState"/>, or -1 when it is not registered.</summary>
+    public int GetIndexByState<TState>() where TState : IExitableState =>
+        _order.FirstOrDefault(entry => entry.Value == typeof(TState)) is { Value: not null } found ? found.Key : -1;
 
     /// <summary>The state type at <paramref name="stateIndex"/>, or null for an index outside the table.</summary>
     public Type? GetStateTypeByIndex(int stateIndex) =>
-        stateIndex >= 0 && stateIndex < _order.Count ? _order[stateIndex] : null;
+        _order.GetValueOrDefault(stateIndex);
 
     /// <summary>
     /// Enters the state at <paramref name="stateIndex"/>, as the enter-state remote call asks. An index outside

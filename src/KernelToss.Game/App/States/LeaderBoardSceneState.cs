@@ -3,8 +3,11 @@ namespace KernelToss.Game.App.States;
 /// <summary>The leaderboard screen.</summary>
 public sealed class LeaderBoardSceneState(ISceneLoader sceneLoader) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 1;
+
     /// <summary>Loads the LeaderBoard scene.</summary>
-    public void Enter<TPayload>(TPayload payload) => sceneLoader.LoadLeaderBoard();
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(GameScreens.LeaderBoard);
 
     /// <summary>Nothing to do on leaving.</summary>
     public void Exit(Type nextType) { }

@@ -6,6 +6,9 @@ namespace KernelToss.Game.App.States;
 /// <summary>Master client only: publishes the match's initial data and starts the match on every client.</summary>
 public sealed class LoadGamePlayDataState(Lazy<GameStateMachine> stateMachine, IMatchStartRoom room, Log log) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 10;
+
     /// <summary>Room property key of the match's initial data.</summary>
     public const string GameInitDataKey = "GAMEINITDATA";
 

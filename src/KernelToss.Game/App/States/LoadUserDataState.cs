@@ -10,6 +10,9 @@ namespace KernelToss.Game.App.States;
 public sealed class LoadUserDataState(Lazy<GameStateMachine> stateMachine, IAllServices allServices,
     IPlayerProfileWriter profile, IExternalProfileNames externalNames) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 9;
+
     /// <summary>Runs the first-login set-up when needed, then enters the main menu.</summary>
     public void Enter<TPayload>(TPayload payload)
     {

@@ -5,12 +5,15 @@ namespace KernelToss.Game.App.States;
 /// <summary>The login screen; entering it signs the player out of the stored login.</summary>
 public sealed class LoginSceneState(ISceneLoader sceneLoader, IAllServices allServices) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 5;
+
     /// <summary>Clears and saves the stored login, then loads the Login scene.</summary>
     public void Enter<TPayload>(TPayload payload)
     {
         allServices.UserDataService.LoginInfo = null;
         allServices.LoadService.SaveLoginInfo();
-        sceneLoader.LoadLogin();
+        sceneLoader.Load(GameScreens.Login);
     }
 
     /// <summary>Saves the login record made on the login screen.</summary>

@@ -3,6 +3,9 @@ namespace KernelToss.Game.App.States;
 /// <summary>The profile screen of the signed-in player or of another player.</summary>
 public sealed class ProfileSceneState(ISceneLoader sceneLoader) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 2;
+
     /// <summary>The player whose profile is shown; null means the signed-in player.</summary>
     public string? PlayFabId { get; private set; }
 
@@ -10,7 +13,7 @@ public sealed class ProfileSceneState(ISceneLoader sceneLoader) : IState
     public void Enter<TPayload>(TPayload payload)
     {
         PlayFabId = payload as string;
-        sceneLoader.LoadProfile();
+        sceneLoader.Load(GameScreens.Profile);
     }
 
     /// <summary>Nothing to do on leaving.</summary>

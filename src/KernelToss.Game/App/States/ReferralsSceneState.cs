@@ -3,8 +3,11 @@ namespace KernelToss.Game.App.States;
 /// <summary>The referrals screen.</summary>
 public sealed class ReferralsSceneState(ISceneLoader sceneLoader) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 13;
+
     /// <summary>Loads the Referrals scene.</summary>
-    public void Enter<TPayload>(TPayload payload) => sceneLoader.LoadReferrals();
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(GameScreens.Referrals);
 
     /// <summary>Nothing to do on leaving.</summary>
     public void Exit(Type nextType) { }

@@ -5,8 +5,11 @@ namespace KernelToss.Game.App.States;
 /// <summary>The opponent search screen; keeps the room connection only when a match follows.</summary>
 public sealed class SearchSceneState(ISceneLoader sceneLoader, IRoomConnection room) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 3;
+
     /// <summary>Loads the Search scene.</summary>
-    public void Enter<TPayload>(TPayload payload) => sceneLoader.LoadSearch();
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(GameScreens.Search);
 
     /// <summary>Disconnects unless the next state starts the match.</summary>
     public void Exit(Type nextType)

@@ -6,8 +6,11 @@ namespace KernelToss.Game.App.States;
 /// <summary>The settings screen; leaving it pushes the language and saves the sound settings.</summary>
 public sealed class SettingSceneState(ISceneLoader sceneLoader, IAllServices allServices, ILanguagePush language) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 12;
+
     /// <summary>Loads the Setting scene.</summary>
-    public void Enter<TPayload>(TPayload payload) => sceneLoader.LoadSetting();
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(GameScreens.Setting);
 
     /// <summary>Pushes the chosen language, then saves the player settings.</summary>
     public void Exit(Type nextType)

@@ -3,8 +3,11 @@ namespace KernelToss.Game.App.States;
 /// <summary>The shop screen.</summary>
 public sealed class ShopSceneState(ISceneLoader sceneLoader) : IState
 {
+    /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
+    public const int StateIndex = 11;
+
     /// <summary>Loads the Shop scene.</summary>
-    public void Enter<TPayload>(TPayload payload) => sceneLoader.LoadShop();
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(GameScreens.Shop);
 
     /// <summary>Nothing to do on leaving.</summary>
     public void Exit(Type nextType) { }

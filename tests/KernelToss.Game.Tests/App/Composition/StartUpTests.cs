@@ -7,7 +7,6 @@ using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
-using KernelToss.Game.Tests.Support;
 
 namespace KernelToss.Game.Tests.App.Composition;
 

@@ -22,6 +22,15 @@ public sealed class GameStateMachineTests : IDisposable
 
         Assert.Equal(table, Enumerable.Range(0, 14).Select(_f.Machine.GetStateTypeByIndex));
         Assert.Equal(6, _f.Machine.GetIndexByState<GamePlaySceneState>());
+        // Each state declares its own index, so a new state can never shift one that peers already use.
+        int[] declared =
+        [
+            BootstrapState.StateIndex, LeaderBoardSceneState.StateIndex, ProfileSceneState.StateIndex, SearchSceneState.StateIndex,
+            StartSceneState.StateIndex, LoginSceneState.StateIndex, GamePlaySceneState.StateIndex, MainMenuSceneState.StateIndex,
+            LoginState.StateIndex, LoadUserDataState.StateIndex, LoadGamePlayDataState.StateIndex, ShopSceneState.StateIndex,
+            SettingSceneState.StateIndex, ReferralsSceneState.StateIndex,
+        ];
+        Assert.Equal(Enumerable.Range(0, 14), declared);
         Assert.Null(_f.Machine.GetStateTypeByIndex(-1));
         Assert.Null(_f.Machine.GetStateTypeByIndex(14));
     }

@@ -1,3 +1,5 @@
+using KernelToss.Game.App;
+
 namespace KernelToss.Game.Tests.App.States;
 
 public sealed class SceneLoaderTests : IDisposable
@@ -14,7 +16,7 @@ public sealed class SceneLoaderTests : IDisposable
         var unloaded = 0;
         _f.Engine.Scenes.SceneUnloaded += _ => unloaded++;
 
-        _f.SceneLoader.LoadLogin();
+        _f.SceneLoader.Load(GameScreens.Login);
         _f.Frames(1);
 
         Assert.Equal([0, 1], Loaded());
@@ -25,14 +27,14 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void Two_changes_in_a_row_unload_the_first_screen_even_before_its_load_finished()
     {
-        _f.SceneLoader.LoadLogin();
-        _f.SceneLoader.LoadMainMenu();
+        _f.SceneLoader.Load(GameScreens.Login);
+        _f.SceneLoader.Load(GameScreens.MainMenu);
         _f.Frames();
 
         Assert.Equal([0, 2], Loaded());
         Assert.Equal(2, _f.Engine.Scenes.ActiveScene.BuildIndex);
 
-        _f.SceneLoader.LoadShop();
+        _f.SceneLoader.Load(GameScreens.Shop);
         _f.Frames();
         Assert.Equal([0, 7], Loaded());
     }
@@ -40,19 +42,19 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_change_made_while_another_waits_for_its_unload_takes_its_place()
     {
-        _f.SceneLoader.LoadMainMenu();
+        _f.SceneLoader.Load(GameScreens.MainMenu);
         _f.Frames();
 
-        _f.SceneLoader.LoadProfile();  // waits for the main menu to unload; the profile has not started loading
-        _f.SceneLoader.LoadShop();
+        _f.SceneLoader.Load(GameScreens.Profile);  // waits for the main menu to unload; the profile has not started loading
+        _f.SceneLoader.Load(GameScreens.Shop);
         _f.Frames();
 
         Assert.Equal([0, 7], Loaded());
         Assert.Equal(7, _f.Engine.Scenes.ActiveScene.BuildIndex);
 
-        _f.SceneLoader.LoadLogin();
-        _f.SceneLoader.LoadMainMenu();
-        _f.SceneLoader.LoadShop();  // back to the screen that is still shown: it is loaded afresh
+        _f.SceneLoader.Load(GameScreens.Login);
+        _f.SceneLoader.Load(GameScreens.MainMenu);
+        _f.SceneLoader.Load(GameScreens.Shop);  // back to the screen that is still shown: it is loaded afresh
         _f.Frames();
         Assert.Equal([0, 7], Loaded());
         Assert.Equal(7, _f.Engine.Scenes.ActiveScene.BuildIndex);

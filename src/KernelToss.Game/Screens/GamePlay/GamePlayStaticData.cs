@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Store;
+namespace KernelToss.Game.Screens.GamePlay;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class ShopStaticData;
+public sealed class GamePlayStaticData;

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Profile;
+namespace KernelToss.Game.Screens.Search;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class ProfileStaticData;
+public sealed class SearchStaticData;

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Settings;
+namespace KernelToss.Game.Screens.Shop;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class SettingsStaticData;
+public sealed class ShopStaticData;

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues;
+namespace KernelToss.Game.Screens.Settings;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class LeaderBoardStaticData;
+public sealed class SettingsStaticData;

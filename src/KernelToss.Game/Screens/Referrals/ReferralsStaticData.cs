@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Network;
+namespace KernelToss.Game.Screens.Referrals;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class SearchStaticData;
+public sealed class ReferralsStaticData;

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Referrals;
+namespace KernelToss.Game.Screens.Leaderboard;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class ReferralsStaticData;
+public sealed class LeaderBoardStaticData;

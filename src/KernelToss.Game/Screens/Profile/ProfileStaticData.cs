@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Match;
+namespace KernelToss.Game.Screens.Profile;
 
 /// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class GamePlayStaticData;
+public sealed class ProfileStaticData;

@@ -1,0 +1,44 @@
+using KernelToss.Game.App.Composition;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
+using KernelToss.Game.Screens.Referrals;
+using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Screens.Settings;
+using KernelToss.Game.Screens.Shop;
+
+namespace KernelToss.Game.App;
+
+/// <summary>
+/// The game's screens, each declared once by its own record beside its builder. Build indexes are fixed:
+/// a new screen takes the next free one.
+/// </summary>
+public static class GameScreens
+{
+    /// <summary>Build index of the start scene, loaded for the whole run under every screen.</summary>
+    public const int StartScene = 0;
+
+    /// <summary>The login screen (1).</summary>
+    public static ScreenScene Login => LoginScreen.Scene;
+    /// <summary>The main menu (2).</summary>
+    public static ScreenScene MainMenu => MainMenuScreen.Scene;
+    /// <summary>The profile screen (3).</summary>
+    public static ScreenScene Profile => ProfileScreen.Scene;
+    /// <summary>The opponent search (4).</summary>
+    public static ScreenScene Search => SearchScreen.Scene;
+    /// <summary>The match (5).</summary>
+    public static ScreenScene GamePlay => GamePlayScreen.Scene;
+    /// <summary>The leaderboards (6).</summary>
+    public static ScreenScene LeaderBoard => LeaderBoardScreen.Scene;
+    /// <summary>The shop (7).</summary>
+    public static ScreenScene Shop => ShopScreen.Scene;
+    /// <summary>The settings screen (8).</summary>
+    public static ScreenScene Setting => SettingScreen.Scene;
+    /// <summary>The referrals screen (9).</summary>
+    public static ScreenScene Referrals => ReferralsScreen.Scene;
+
+    /// <summary>Every screen, in build-index order.</summary>
+    public static IReadOnlyList<ScreenScene> All { get; } = [Login, MainMenu, Profile, Search, GamePlay, LeaderBoard, Shop, Setting, Referrals];
+}
