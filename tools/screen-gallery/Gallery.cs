@@ -1,9 +1,13 @@
 using KernelToss.Embedded;
-using KernelToss.Game.App;
 using KernelToss.Game.App.States;
+using KernelToss.Game.App;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Shop;
+using KernelToss.Game.Store.Ads;
+using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.ScreenGallery;
@@ -37,7 +41,50 @@ public static class Gallery
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
             p.Driver.Engine.FindObjectOfType<DialogNoCurrencyOnPlay>()!.CreateDialog(new CurrencyValue { name = "КЕ", value = 100_000 });
         }, 1.8),
+        new("shop", true, p =>
+        {
+            p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
+            p.Driver.Click("ShopBuy_tarquilFree");
+            p.Until(() => p.Shows("ShopFreeTimer"), "the free item's countdown");
+        }, 1.8),
+        new("shop-ad-window", true, p =>
+        {
+            p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
+            p.Until(() => p.Driver.IsInteractable("ShopAdWatch"), "a loaded video");
+            p.Driver.Click("ShopAdWatch");
+            p.Until(() => p.Shows(DesktopAdPlayer.RootName), "the video window");
+        }, 1.5),
+        new("shop-store-window", true, p =>
+        {
+            CloseWindows(p);
+            p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
+            p.Until(() => p.Driver.Text("ShopBuy_fenwo_game_tarquil_item02") != "…", "the store's prices");
+            p.Driver.Click("ShopBuy_fenwo_game_tarquil_item02");
+            p.Until(() => p.Shows(StoreWindow.RootName), "the store's window");
+        }, 0.6),
+        new("leaderboard-week", true, p =>
+        {
+            CloseWindows(p);
+            p.Show<LeaderBoardSceneState>(GameScreens.LeaderBoard, LeaderBoardScreen.RootName);
+            p.Until(() => !p.Shows("BoardLoader"), "the week's board");
+        }, 1.8),
+        new("leaderboard-alltime", true, p =>
+        {
+            CloseWindows(p);
+            p.Show<LeaderBoardSceneState>(GameScreens.LeaderBoard, LeaderBoardScreen.RootName);
+            p.Until(() => !p.Shows("BoardLoader"), "the week's board");
+            p.Driver.Click("Tab_AllTime_CurrentVersion");
+            p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
+        }, 1.8),
     ];
+
+    /// <summary>Closes the store's and the video's windows a shop shot left open over every screen.</summary>
+    public static void CloseWindows(EmbeddedPlayer player)
+    {
+        if (player.Shows("StoreCancel")) player.Driver.Click("StoreCancel");
+        if (player.Shows("AdClose")) player.Driver.Click("AdClose");
+        player.Driver.Frames(2);
+    }
 
     /// <summary>Closes what a signed-out shot left open, so the next one starts from the plain login screen.</summary>
     public static void BackToLogin(EmbeddedPlayer player)

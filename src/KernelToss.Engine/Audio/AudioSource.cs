@@ -40,8 +40,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether it is playing (false when stopped or paused, or before the object is live).</summary>
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
-    /// <summary>Playback position in seconds.</summary>
-    public float Time { get => _voice?.Time ?? 0f; set => Voice().Time = value; }
+    /// <summary>Playback position in seconds (it hides the component's engine clock, which a source does not need).</summary>
+    public new float Time { get => _voice?.Time ?? 0f; set => Voice().Time = value; }
 
     /// <summary>Playback position in clip sample frames.</summary>
     public int TimeSamples { get => _voice?.TimeSamples ?? 0; set => Voice().TimeSamples = value; }

@@ -1,6 +1,7 @@
 using System.Text;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
+using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
@@ -20,7 +21,7 @@ namespace KernelToss.Game.Accounts;
 /// outside accounts of the signed-in player.
 /// </summary>
 public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine> stateMachine, YandexSDK yandexSdk,
-    YandexClaudScriptApi portalApi, ApplicationInfo application, TimeProvider clock, Log log) : ILoginCheck
+    YandexClaudScriptApi portalApi, ApplicationInfo application, TimeProvider clock, Localizer localizer, Log log) : ILoginCheck
 {
     /// <summary>Raised after every successful login.</summary>
     public event Action? OnLoginPlayFab;
@@ -54,46 +55,90 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
         stateMachine.Value.Enter<LoginState>();
     }
 
-    /// <summary>Links the social network to the signed-in player.</summary>
-    public void LinkFacebookClick(Action? action, Action? end) =>
-        allServices.FbService.LoginFacebook(result =>
-        {
-            FbLoginSuccess(result);
-            Auth.LinkFacebookAccount(result.AccessToken!.TokenString,
-                () => LinkSuccess(LoginIdentityProvider.Facebook, LoginType.Facebook, action, end, null));
-        }, _ => end?.Invoke());
+    /// <summary>
+    /// Links the social network to the signed-in player. Whatever happens the player stays signed in where they are
+    /// and <paramref name="end"/> runs; a failure hands <paramref name="failed"/> a text for the player (a cancel does not).
+    /// </summary>
+    public void LinkFacebookClick(Action? action, Action? end, Action<string>? failed = null) =>
+        allServices.FbService.LoginFacebook(result => Auth.LinkFacebookAccount(result.AccessToken!.TokenString, () =>
+            {
+                FbLoginSuccess(result);
+                LinkSuccess(LoginIdentityProvider.Facebook, LoginType.Facebook, action, end, null);
+            }, error =>
+            {
+                // The network's session belongs to an account this player could not take: it is not kept.
+                allServices.FbService.LogOut();
+                LinkFailed(LinkRefusal(error), end, failed);
+            }),
+            result =>
+            {
+                if (result.Cancelled) end?.Invoke();
+                else LinkFailed(localizer.Get(LinkSignInFailedKey), end, failed);
+            });
 
-    /// <summary>Links the platform sign-in to the signed-in player.</summary>
-    public void LinkAppleClick(Action? action, Action? end) =>
-        allServices.AppleService.SignInWithApple(credential =>
-        {
-            AppleLoginSuccess(credential);
-            Auth.LinkAppleAccount(Encoding.UTF8.GetString(credential.IdentityToken),
-                () => LinkSuccess(LoginIdentityProvider.Apple, LoginType.Apple, action, end, null));
-        }, _ => end?.Invoke());
+    /// <summary>Links the platform sign-in to the signed-in player; failures as for <see cref="LinkFacebookClick"/>.</summary>
+    public void LinkAppleClick(Action? action, Action? end, Action<string>? failed = null) =>
+        allServices.AppleService.SignInWithApple(credential => Auth.LinkAppleAccount(Encoding.UTF8.GetString(credential.IdentityToken), () =>
+            {
+                AppleLoginSuccess(credential);
+                LinkSuccess(LoginIdentityProvider.Apple, LoginType.Apple, action, end, null);
+            }, error => LinkFailed(LinkRefusal(error), end, failed)),
+            _ => LinkFailed(localizer.Get(LinkSignInFailedKey), end, failed));
 
-    /// <summary>Links the web portal's account, once the portal confirms the sign-in.</summary>
-    public void LinkYandexClick(Action? action, Action? end) =>
+    /// <summary>
+    /// Links the web portal's account, once the portal confirms the sign-in; failures as for <see cref="LinkFacebookClick"/>
+    /// (a closed portal window is a cancel).
+    /// </summary>
+    public void LinkYandexClick(Action? action, Action? end, Action<string>? failed = null) =>
         yandexSdk.SignIn(user => portalApi.ValidateAuth(new ValidateAuthRequest { signature = user.signature }, _ =>
         {
             var customId = PlayFabData.CreateCustomLoginTypeId(user.id, LoginType.Yandex);
-            Auth.LinkCustomAccount(customId, () => LinkSuccess(LoginIdentityProvider.Custom, LoginType.Yandex, action, end, customId));
-        }, ErrorInLogin, ErrorInLogin), end);
+            Auth.LinkCustomAccount(customId, () => LinkSuccess(LoginIdentityProvider.Custom, LoginType.Yandex, action, end, customId),
+                error => LinkFailed(LinkRefusal(error), end, failed));
+        }, error =>
+        {
+            log.Error($"{(int)error.ErrorCode}: {error.ErrorMessage}");
+            LinkFailed(string.IsNullOrWhiteSpace(error.ErrorMessage) ? localizer.Get(LinkSignInFailedKey) : error.ErrorMessage, end, failed);
+        }, error => LinkFailed(localizer.Get(LinkSignInFailedKey), end, failed)), end,
+            () => LinkFailed(localizer.Get(LinkSignInFailedKey), end, failed));
 
-    /// <summary>Unlinks the social network.</summary>
-    public void UnlinkFacebookClick(Action? action, Action? end) =>
-        Auth.UnLinkFacebookAccount(() => UnLinkSuccess(LoginIdentityProvider.Facebook, action, end, LoginType.Null));
+    /// <summary>Unlinks the social network; a refusal leaves the link, hands <paramref name="failed"/> a text for the player, and runs <paramref name="end"/>.</summary>
+    public void UnlinkFacebookClick(Action? action, Action? end, Action<string>? failed = null) =>
+        Auth.UnLinkFacebookAccount(() => UnLinkSuccess(LoginIdentityProvider.Facebook, action, end, LoginType.Null),
+            _ => LinkFailed(localizer.Get(UnlinkFailedKey), end, failed));
 
-    /// <summary>Unlinks the platform sign-in.</summary>
-    public void UnlinkAppleClick(Action? action, Action? end) =>
-        Auth.UnLinkAppleAccount(() => UnLinkSuccess(LoginIdentityProvider.Apple, action, end, LoginType.Null));
+    /// <summary>Unlinks the platform sign-in; a refusal as for <see cref="UnlinkFacebookClick"/>.</summary>
+    public void UnlinkAppleClick(Action? action, Action? end, Action<string>? failed = null) =>
+        Auth.UnLinkAppleAccount(() => UnLinkSuccess(LoginIdentityProvider.Apple, action, end, LoginType.Null),
+            _ => LinkFailed(localizer.Get(UnlinkFailedKey), end, failed));
 
-    /// <summary>Unlinks the web portal's account; does nothing when none is linked.</summary>
-    public void UnlinkYandexClick(Action? action, Action? end)
+    /// <summary>Unlinks the web portal's account; does nothing when none is linked; a refusal as for <see cref="UnlinkFacebookClick"/>.</summary>
+    public void UnlinkYandexClick(Action? action, Action? end, Action<string>? failed = null)
     {
         if (!allServices.UserDataService.PlayFabData.TryGetLinkedInfo(LoginIdentityProvider.Custom, LoginType.Yandex, out var linked)
             || linked?.PlatformUserId is not { } id) return;
-        Auth.UnLinkCustomAccount(id, () => UnLinkSuccess(LoginIdentityProvider.Custom, action, end, LoginType.Yandex));
+        Auth.UnLinkCustomAccount(id, () => UnLinkSuccess(LoginIdentityProvider.Custom, action, end, LoginType.Yandex),
+            _ => LinkFailed(localizer.Get(UnlinkFailedKey), end, failed));
+    }
+
+    /// <summary>Localisation key of the text after a provider sign-in that failed during a link.</summary>
+    public const string LinkSignInFailedKey = "Link sign-in failed";
+    /// <summary>Localisation key of the text after the backend refused a link.</summary>
+    public const string LinkFailedKey = "Link failed";
+    /// <summary>Localisation key of the text after the backend refused a link of an account another player holds.</summary>
+    public const string LinkTakenKey = "Link taken";
+    /// <summary>Localisation key of the text after the backend refused an unlink.</summary>
+    public const string UnlinkFailedKey = "Unlink failed";
+
+    private string LinkRefusal(BackendError error) => localizer.Get(
+        error.Error == BackendErrorCode.LinkedAccountAlreadyClaimed ? LinkTakenKey : LinkFailedKey);
+
+    // A failed link or unlink changes nothing: the player stays signed in on the same screen.
+    private void LinkFailed(string text, Action? end, Action<string>? failed)
+    {
+        log.Info($"Link or unlink failed: {text}");
+        failed?.Invoke(text);
+        end?.Invoke();
     }
 
     private void LoginWith(LoginInfo record)

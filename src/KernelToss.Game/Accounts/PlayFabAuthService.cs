@@ -63,27 +63,29 @@ public sealed class PlayFabAuthService(BackendClient client, ISettingsStore stor
             new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true, InfoRequestParameters = InfoRequestParams }, ok, fail),
             action, newlyCreated, actionError);
 
-    /// <summary>Links the social-network account of the token to the signed-in player.</summary>
-    public void LinkFacebookAccount(string accessToken, Action action) =>
-        client.LinkFacebookAccount(new LinkFacebookAccountRequest { AccessToken = accessToken }, _ => action(), OnPlayFabError);
+    /// <summary>Links the social-network account of the token to the signed-in player; a refusal is logged, then handed to <paramref name="onError"/>.</summary>
+    public void LinkFacebookAccount(string accessToken, Action action, Action<BackendError>? onError = null) =>
+        client.LinkFacebookAccount(new LinkFacebookAccountRequest { AccessToken = accessToken }, _ => action(), Failed(onError));
 
-    /// <summary>Links the platform account of the token to the signed-in player.</summary>
-    public void LinkAppleAccount(string identityToken, Action action) =>
-        client.LinkApple(new LinkAppleRequest { IdentityToken = identityToken }, _ => action(), OnPlayFabError);
+    /// <summary>Links the platform account of the token to the signed-in player; a refusal is logged, then handed to <paramref name="onError"/>.</summary>
+    public void LinkAppleAccount(string identityToken, Action action, Action<BackendError>? onError = null) =>
+        client.LinkApple(new LinkAppleRequest { IdentityToken = identityToken }, _ => action(), Failed(onError));
 
-    /// <summary>Links a custom id, moving it from any other account that holds it.</summary>
-    public void LinkCustomAccount(string customId, Action action) =>
-        client.LinkCustomID(new LinkCustomIdRequest { CustomId = customId, ForceLink = true }, _ => action(), OnPlayFabError);
+    /// <summary>Links a custom id, moving it from any other account that holds it; a refusal is logged, then handed to <paramref name="onError"/>.</summary>
+    public void LinkCustomAccount(string customId, Action action, Action<BackendError>? onError = null) =>
+        client.LinkCustomID(new LinkCustomIdRequest { CustomId = customId, ForceLink = true }, _ => action(), Failed(onError));
 
-    /// <summary>Unlinks the social-network account.</summary>
-    public void UnLinkFacebookAccount(Action action) => client.UnlinkFacebookAccount(new EmptyRequest(), _ => action(), OnPlayFabError);
+    /// <summary>Unlinks the social-network account; a refusal is logged, then handed to <paramref name="onError"/>.</summary>
+    public void UnLinkFacebookAccount(Action action, Action<BackendError>? onError = null) =>
+        client.UnlinkFacebookAccount(new EmptyRequest(), _ => action(), Failed(onError));
 
-    /// <summary>Unlinks the platform account.</summary>
-    public void UnLinkAppleAccount(Action action) => client.UnlinkApple(new EmptyRequest(), _ => action(), OnPlayFabError);
+    /// <summary>Unlinks the platform account; a refusal is logged, then handed to <paramref name="onError"/>.</summary>
+    public void UnLinkAppleAccount(Action action, Action<BackendError>? onError = null) =>
+        client.UnlinkApple(new EmptyRequest(), _ => action(), Failed(onError));
 
-    /// <summary>Unlinks a custom id.</summary>
-    public void UnLinkCustomAccount(string customId, Action action) =>
-        client.UnlinkCustomID(new UnlinkCustomIdRequest { CustomId = customId }, _ => action(), OnPlayFabError);
+    /// <summary>Unlinks a custom id; a refusal is logged, then handed to <paramref name="onError"/>.</summary>
+    public void UnLinkCustomAccount(string customId, Action action, Action<BackendError>? onError = null) =>
+        client.UnlinkCustomID(new UnlinkCustomIdRequest { CustomId = customId }, _ => action(), Failed(onError));
 
     /// <summary>Fetches the real-time room service's token; a failure is logged, then handed to <paramref name="onError"/>.</summary>
     public void GetPhotonAuthenticationToken(Action<GetPhotonAuthenticationTokenResult> action, Action<BackendError>? onError = null) =>
@@ -100,6 +102,12 @@ public sealed class PlayFabAuthService(BackendClient client, ISettingsStore stor
         log.Info(error.Error.ToString());
         log.Error(error.GenerateErrorReport());
     }
+
+    private Action<BackendError> Failed(Action<BackendError>? onError) => error =>
+    {
+        OnPlayFabError(error);
+        onError?.Invoke(error);
+    };
 
     // A login that created the account is sent once more with the same credentials and handed on flagged newly
     // created. The repeat's failure also reaches the caller, so a half-finished sign-in never leaves the player waiting.

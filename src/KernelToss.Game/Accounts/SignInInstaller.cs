@@ -1,3 +1,4 @@
+using KernelToss.Backend.Client;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Localization;
@@ -19,7 +20,7 @@ public static class SignInInstaller
         builder.BindInstance(new Localizer(Path.Combine(Assets.FindRoot() ?? Assets.FolderName, "localization"), engine.Log));
         builder.BindInstance(new AuthSettings());
         builder.Bind<IClipboard>().FromInstance(UiSystem.Of(engine).Clipboard);
-        builder.Bind<StandInClient>().AsSingle();
+        builder.Bind<StandInClient>().FromMethod(scope => new StandInClient(scope.Resolve<BackendClient>(), engine, scope.Resolve<GameOptions>().BackendHttp)).AsSingle();
         builder.Bind<ISignInPrompt>().To<SignInWindow>().AsSingle();
         builder.Bind<IEntityFiles>().To<BackendEntityFiles>().AsSingle();
         builder.BindInstance(PlayerAvatars.CreateSettings());

@@ -20,4 +20,7 @@ public sealed record GameOptions
 
     /// <summary>The one source of universal time for game code; a test hands the backend the same manual clock.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The HTTP client of every backend call (a new one when absent), e.g. one with its own handler.</summary>
+    public HttpClient? BackendHttp { get; init; }
 }

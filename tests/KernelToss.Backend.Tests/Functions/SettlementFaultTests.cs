@@ -14,7 +14,9 @@ public class SettlementFaultTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var folder = Path.Combine(Path.GetTempPath(), "kt-fault-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var seed = Environment.TickCount;
+        // A failure names its seed; KT_FAULT_SEED=<seed> replays the same kill times.
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("KT_FAULT_SEED"), out var replay) ? replay : Environment.TickCount;
+        output.WriteLine($"seed {seed} (replay with KT_FAULT_SEED={seed})");
         var random = new Random(seed);
         var ids = Enumerable.Range(0, Players).Select(i => $"fault-{i}-{Guid.NewGuid():N}").ToArray();
         var acknowledged = new Dictionary<string, int>();

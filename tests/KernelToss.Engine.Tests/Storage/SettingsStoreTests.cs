@@ -81,7 +81,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Saves_from_two_threads_end_with_the_newer_contents()
+    public async Task Saves_from_two_threads_end_with_the_newer_contents()
     {
         var files = new SlowFirstWrite();
         var store = new SettingsStore(_folder, _log, files);
@@ -91,9 +91,9 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetString("selectedItem", "second");
         var second = Task.Run(store.Save);
-        second.Wait(TimeSpan.FromMilliseconds(200)); // gives an unserialised save time to finish first
+        await Task.WhenAny(second, Task.Delay(200)); // gives an unserialised save time to finish first
         files.Release.Set();
-        Task.WaitAll([first, second], TimeSpan.FromSeconds(10));
+        await Task.WhenAll(first, second).WaitAsync(TimeSpan.FromSeconds(10));
 
         using var reopened = new SettingsStore(_folder, _log);
         Assert.Equal("second", reopened.GetString("selectedItem"));

@@ -20,7 +20,7 @@ public sealed class LoginCheckTests : IDisposable
             new StandInClient(new KernelToss.Backend.Client.BackendClient(new Uri("http://127.0.0.1:9/")), _states.Engine), _states.Log);
         // The portal's cloud function is never reached by these records.
         _login = new LoginManager(_states.Services, new Lazy<GameStateMachine>(() => _states.Machine), portal, null!,
-            new ApplicationInfo("1.0.4", _states.DataFolder), TimeProvider.System, _states.Log);
+            new ApplicationInfo("1.0.4", _states.DataFolder), TimeProvider.System, new Localizer("", _states.Log), _states.Log);
         _states.Machine.Enter<LoginState>();
     }
 

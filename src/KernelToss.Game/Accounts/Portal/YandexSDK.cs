@@ -14,28 +14,32 @@ public sealed class YandexSDK(IRoutineRunner runner, ISignInPrompt prompt, Stand
     private bool _asking;
     // Bumped when the player cancels the sign-in window or it fails, so the waits it started end.
     private int _abandoned;
+    private int _failedGeneration = -1;
 
     /// <summary>The portal's signed-in user, once the portal reported one.</summary>
     public UserData? UserData { get; set; }
 
     /// <summary>
     /// Calls back with the user data as soon as the portal has reported its user; <paramref name="onAbandoned"/> runs
-    /// instead when the player cancels the sign-in window or the sign-in fails.
+    /// instead when the player cancels the sign-in window or the sign-in fails, or <paramref name="onFailed"/>, when given,
+    /// when the portal refused the sign-in.
     /// </summary>
-    public void SignIn(Action<UserData> callback, Action? onAbandoned = null)
+    public void SignIn(Action<UserData> callback, Action? onAbandoned = null, Action? onFailed = null)
     {
         var generation = _abandoned;
         if (UserData is null) AskPortal();
-        runner.StartRoutine(WaitForUser(callback, onAbandoned, generation));
+        runner.StartRoutine(WaitForUser(callback, onAbandoned, onFailed, generation));
     }
 
-    private IEnumerator WaitForUser(Action<UserData> callback, Action? onAbandoned, int generation)
+    private IEnumerator WaitForUser(Action<UserData> callback, Action? onAbandoned, Action? onFailed, int generation)
     {
         while (UserData is null)
         {
             if (_abandoned != generation)
             {
-                onAbandoned?.Invoke();
+                // A portal that refused the sign-in is a failure for a caller that tells the two apart, else an end.
+                if (_failedGeneration == generation && onFailed is not null) onFailed();
+                else onAbandoned?.Invoke();
                 yield break;
             }
             yield return null;
@@ -62,6 +66,7 @@ public sealed class YandexSDK(IRoutineRunner runner, ISignInPrompt prompt, Stand
             }, error =>
             {
                 _asking = false;
+                _failedGeneration = _abandoned;
                 _abandoned++;
                 log.Error("Portal sign-in failed: " + error);
             });

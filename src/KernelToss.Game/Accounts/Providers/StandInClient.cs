@@ -10,12 +10,14 @@ namespace KernelToss.Game.Accounts.Providers;
 /// Talks to the backend's local stand-ins for the social network and the web portal, which play the part of
 /// those outside SDKs on the desktop. Answers arrive on the engine's main thread.
 /// </summary>
-public sealed class StandInClient(BackendClient backend, GameEngine engine) : IDisposable
+public sealed class StandInClient(BackendClient backend, GameEngine engine, HttpClient? http = null) : IDisposable
 {
     // The stand-ins read request members by their exact names and answer in the SDKs' own lower-case names.
     private static readonly JsonSerializerOptions Request = new();
     private static readonly JsonSerializerOptions Answer = new(JsonSerializerDefaults.Web);
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(20) };
+    // The stand-ins are hosted by the backend, so they share its HTTP client when the game is given one.
+    private readonly HttpClient _http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+    private readonly bool _ownsHttp = http is null;
 
     /// <summary>Signs a local user in to the social network; gives the access token and the user's full name.</summary>
     public void SocialLogin(string userName, string password, Action<AccessToken, string> onToken, Action<string> onError) =>
@@ -36,7 +38,10 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine) : ID
         Post("StandIns/WebPortal/SignIn", new { UserName = userName, Password = password }, onUser, onError);
 
     /// <summary>Releases the HTTP client.</summary>
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHttp) _http.Dispose();
+    }
 
     private void Post<T>(string path, object body, Action<T> onResult, Action<string> onError) where T : class
     {

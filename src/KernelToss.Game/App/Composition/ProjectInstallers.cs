@@ -25,12 +25,13 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.Bind<ISettingsStore>().FromInstance(store);
         builder.BindInstance(new ProtectedStore(options.DataFolder));
         // Backend callbacks arrive on the engine's main thread.
-        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post)).AsSingle();
+        builder.Bind<BackendClient>().FromMethod(_ => new BackendClient(options.BackendAddress, engine.Post, options.BackendHttp)).AsSingle();
         builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
         builder.Bind<DeviseType>().AsSingle().NonLazy();
         InstallServices(builder);
         KernelToss.Game.Accounts.SignInInstaller.InstallProject(builder, engine);
         InstallStaticData(builder);
+        KernelToss.Game.Store.StoreInstaller.InstallProject(builder);
     }
 
     // One user-data service is shared by the save-load service and the registry; every other object reaches a service through the registry.

@@ -32,6 +32,7 @@ public sealed class StartSceneInstallers : RoutineRunner
         builder.Bind<PlayFabClaudScript>().AsSingle();
         InstallCloudFunctions(builder);
         InstallCollaboratorsOfLaterScreens(builder);
+        KernelToss.Game.Store.StoreInstaller.InstallStartScene(builder);
         InstallStates(builder);
     }
 

@@ -182,6 +182,35 @@ public sealed class PlayFabManager : IPlayerProfileWriter
         _client.GetPlayerStatisticVersions(new GetPlayerStatisticVersionsRequest { StatisticName = statistic.ToString() },
             result => callback?.Invoke(result.StatisticVersions.LastOrDefault()), OnPlayFabError);
 
+    /// <summary>The signed-in player's entry, or null when the board has none for them; a failed read goes to <paramref name="onError"/>.</summary>
+    public void FetchCurrentPlayerLeaderBordData(Statistic statistic, int? version, Action<PlayerLeaderboardEntry?> callback,
+        Action<BackendError> onError) =>
+        _client.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest
+        {
+            StatisticName = statistic.ToString(),
+            MaxResultsCount = 3,
+            Version = version,
+            ProfileConstraints = GetLeaderBoardProfileConstraints(),
+        }, result => callback(result.Leaderboard.LastOrDefault(entry => PlayFabData.IsCurrentUser(entry.PlayFabId))),
+            error => { OnPlayFabError(error); onError(error); });
+
+    /// <summary>A page of a leaderboard; a failed read goes to <paramref name="onError"/>.</summary>
+    public void GetPlayerLeaderBordData(Statistic statistic, int startPosition, int getCount, int? version,
+        Action<List<PlayerLeaderboardEntry>> callback, Action<BackendError> onError) =>
+        _client.GetLeaderboard(new GetLeaderboardRequest
+        {
+            StatisticName = statistic.ToString(),
+            StartPosition = startPosition,
+            MaxResultsCount = getCount,
+            Version = version,
+            ProfileConstraints = GetLeaderBoardProfileConstraints(),
+        }, result => callback(result.Leaderboard), error => { OnPlayFabError(error); onError(error); });
+
+    /// <summary>The latest version record of a statistic, or absent; a failed read goes to <paramref name="onError"/>.</summary>
+    public void GetPlayerStatisticVersions(Statistic statistic, Action<PlayerStatisticVersion?> callback, Action<BackendError> onError) =>
+        _client.GetPlayerStatisticVersions(new GetPlayerStatisticVersionsRequest { StatisticName = statistic.ToString() },
+            result => callback(result.StatisticVersions.LastOrDefault()), error => { OnPlayFabError(error); onError(error); });
+
     /// <summary>Profile parts every profile and leaderboard request shows: avatar, display name, statistics.</summary>
     public PlayerProfileViewConstraints GetLeaderBoardProfileConstraints() =>
         new() { ShowAvatarUrl = true, ShowDisplayName = true, ShowStatistics = true };

@@ -21,7 +21,7 @@ public sealed class AvatarView : GuiView<AvatarViewModel>
     public void Construct(IFactory<AvatarViewModel> factory)
     {
         BindingContext = factory.Create();
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

@@ -90,7 +90,12 @@ public sealed class PlayerAvatars(IAllServices allServices, ProjectStaticData pr
             AddUseLimit(key, picture, start);
             SaveAvatarToPlayFab(avatarData.playFabId ?? "", isCurrentUser, texture);
             action(picture);
-        }, null);
+        }, error =>
+        {
+            // A picture the network cannot give ends the wait with the default one; it is not cached, so a later look tries again.
+            log.Error($"Social-network picture of {key} not fetched: {error}");
+            action(avatarSettings.defaultAvatar);
+        });
     }
 
     /// <summary>Uploads the signed-in player's own social-network picture for others to see.</summary>

@@ -26,7 +26,7 @@ public sealed class LoginView : GuiView<LoginViewModel>
     public void Construct(IFactory<LoginViewModel> factory)
     {
         BindingContext = factory.Create();
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

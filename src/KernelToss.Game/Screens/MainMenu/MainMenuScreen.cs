@@ -56,6 +56,7 @@ public static class MainMenuScreen
         navigation.referralsScene = NavigationPill.Build(bar, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
         var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
+        KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
 
         DialogWindows.Build(scene, t);
         var manager = canvas.GameObject.AddComponent<MainManager>();
@@ -69,6 +70,7 @@ public static class MainMenuScreen
         builder.BindFactory<ProfileBlockViewModel>();
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
+        KernelToss.Game.Store.StoreInstaller.InstallBadge(builder);
     }
 
     private static readonly Vector2 ProfileSize = new(400, 96);

@@ -17,7 +17,7 @@ public sealed class ProfileBlockView : GuiView<ProfileBlockViewModel>
     public void Construct(IFactory<ProfileBlockViewModel> factory)
     {
         BindingContext = factory.Create();
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

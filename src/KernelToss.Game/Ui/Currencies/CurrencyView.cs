@@ -26,7 +26,7 @@ public sealed class CurrencyView : GuiView<CurrencyViewModel>
         currencyValue.Value = "";
         if (currencyName is not null) currencyName.Value = "";
         BindingContext = factory.Create(currency);
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

@@ -32,7 +32,7 @@ public class DialogView : GuiView<DialogViewModel>, IDialogBaseView
         _localizer = localizer;
         BindingContext = factory.Create();
         InitializeButtons();
-        Reveal(true);
+        Reveal();
     }
 
     /// <summary>The component <typeparamref name="T"/> on the content object.</summary>

@@ -26,7 +26,7 @@ public sealed class StatisticsView : GuiView<StatisticsViewModel>
         statisticValue.Value = "";
         if (statisticName is not null) statisticName.Value = "";
         BindingContext = factory.Create(statistic);
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

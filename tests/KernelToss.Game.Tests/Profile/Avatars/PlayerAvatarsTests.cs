@@ -14,12 +14,13 @@ public sealed class PlayerAvatarsTests : IDisposable
     private readonly List<string> _errors = new();
     private readonly ProjectStaticData _staticData = GameContent.CreateProjectStaticData();
     private readonly PlayerAvatars _avatars;
+    private readonly AvatarServices _services;
 
     public PlayerAvatarsTests()
     {
         _engine.Log.Written += line => { if (line.Level == LogLevel.Error) _errors.Add(line.Message); };
-        var services = new AvatarServices(_engine.Log, TestProviders.FileService(_engine, _engine.Log), TestProviders.FbService(_engine));
-        _avatars = new PlayerAvatars(services, _staticData, PlayerAvatars.CreateSettings(), TimeProvider.System, _engine.Log);
+        _services = new AvatarServices(_engine.Log, TestProviders.FileService(_engine, _engine.Log), TestProviders.FbService(_engine));
+        _avatars = new PlayerAvatars(_services, _staticData, PlayerAvatars.CreateSettings(), TimeProvider.System, _engine.Log);
     }
 
     public void Dispose() => _engine.Dispose();
@@ -98,5 +99,31 @@ public sealed class PlayerAvatarsTests : IDisposable
         Assert.False(model.LoaderStatus.Value);
         Assert.True(model.AvatarStatus.Value);
         Assert.Same(model, clicked);
+    }
+
+    [Fact]
+    public void A_social_network_picture_that_cannot_be_fetched_ends_the_loader_with_the_default_picture_and_is_tried_again_later()
+    {
+        // A valid session, so the picture is asked of the network itself, which is unreachable here.
+        _services.UserDataService.LoginInfo = new KernelToss.Game.App.Session.LoginInfo
+        {
+            faceBookToken = KernelToss.Game.App.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Accounts.AccessToken(
+                "token", DateTime.UtcNow.AddHours(1), ["public_profile"], "4242", DateTime.UtcNow, null)),
+        };
+        var model = new AvatarViewModel(_avatars);
+
+        model.Initialization(new KernelToss.Game.Backend.Data.PlayFabAvatarData
+            { key = "4242", type = KernelToss.Game.Backend.Data.PlayFabAvatarType.FaceBookId, playFabId = "P1" });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (model.LoaderStatus.Value && clock.Elapsed.TotalSeconds < 20)
+        {
+            _engine.Tick(1.0 / 60);
+            Thread.Sleep(1);
+        }
+
+        Assert.False(model.LoaderStatus.Value, "the loader stops");
+        Assert.Equal(GameArt.DefaultAvatar, model.Avatar.Value?.Name);
+        Assert.DoesNotContain("4242", _avatars.cacheAvatars.Keys);
+        Assert.Contains(_errors, e => e.Contains("4242"));
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
@@ -11,6 +9,8 @@ using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
+using System.Globalization;
+using System.Numerics;
 
 namespace KernelToss.Game.Tests.Ui.Helpers;
 

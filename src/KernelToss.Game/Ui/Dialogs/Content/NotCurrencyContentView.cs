@@ -15,7 +15,7 @@ public sealed class NotCurrencyContentView : GuiView<NotCurrencyContentViewModel
     public void Construct(IFactory<NotCurrencyContentViewModel> factory)
     {
         BindingContext = factory.Create();
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

@@ -15,7 +15,7 @@ public sealed class NotStatisticContentView : GuiView<NotStatisticContentModel>
     public void Construct(IFactory<NotStatisticContentModel> factory)
     {
         BindingContext = factory.Create();
-        Reveal(true);
+        Reveal();
     }
 
     /// <inheritdoc />

@@ -1,0 +1,20 @@
+using KernelToss.Game.App.States;
+using KernelToss.Game.Ui.Mvvm;
+
+namespace KernelToss.Game.Leaderboards;
+
+/// <summary>One leaderboard row; a click opens that player's profile.</summary>
+public sealed class LeaderBoardItemViewModel(GameStateMachine gameStateMachine) : ViewModelBase
+{
+    /// <summary>The row shown.</summary>
+    public readonly BindableProperty<ItemInfo?> Info = new();
+
+    /// <summary>Shows <paramref name="info"/>.</summary>
+    public void Initialization(ItemInfo info) => Info.Value = info;
+
+    /// <summary>Opens the row's player's profile.</summary>
+    public void Click()
+    {
+        if (Info.Value is { PlayFabId.Length: > 0 } info) gameStateMachine.Enter<ProfileSceneState, string>(info.PlayFabId);
+    }
+}
