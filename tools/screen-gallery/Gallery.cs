@@ -8,6 +8,8 @@ using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Store.InApp;
+using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.ScreenGallery;
@@ -36,6 +38,9 @@ public static class Gallery
             p.Until(() => p.Shows("SignInName"), "the sign-in window");
         }, 0.5),
         new("mainmenu", true, p => p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName), 1.8),
+        new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
+        new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
+        new("search", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName)),
         new("mainmenu-no-currency", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
@@ -84,6 +89,15 @@ public static class Gallery
         if (player.Shows("StoreCancel")) player.Driver.Click("StoreCancel");
         if (player.Shows("AdClose")) player.Driver.Click("AdClose");
         player.Driver.Frames(2);
+    }
+
+    // The main menu with the league carousel moved on by its own arrow to page <paramref name="page"/>.
+    private static void LeaguePage(EmbeddedPlayer player, int page)
+    {
+        player.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+        player.Until(() => player.Shows(LeagueGroupView.EntryName(0)), "the league carousel");
+        var carousel = player.Driver.Engine.FindObjectOfType<KernelToss.Engine.UI.SnapCarousel>()!;
+        while (carousel.CurrentIndex < page) player.Driver.Click(LeagueCarouselBuilder.NextName);
     }
 
     /// <summary>Closes what a signed-out shot left open, so the next one starts from the plain login screen.</summary>

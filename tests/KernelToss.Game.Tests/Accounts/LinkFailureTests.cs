@@ -118,7 +118,7 @@ public sealed class LinkFailureTests : IAsyncLifetime
         var other = new BackendClient(_services.BackendAddress, _engine.Post);
         var stage = "login";
         other.LoginWithCustomID(new LoginWithCustomIdRequest { CustomId = "other-player", CreateAccount = true }, _ =>
-            new StandInClient(other, _engine).SocialLogin("bob", (token, _) =>
+            new StandInClient(other, _engine).SocialLogin("bob", "kernel-pass", (token, _) =>
                 other.LinkFacebookAccount(new LinkFacebookAccountRequest { AccessToken = token.TokenString }, _ => stage = "taken", e => stage = e.ErrorMessage),
                 e => stage = e), e => stage = e.ErrorMessage);
         Until(() => stage != "login", "the other player's link");
@@ -175,6 +175,8 @@ public sealed class LinkFailureTests : IAsyncLifetime
         Until(() => _engine.Find("SignInName") is not null, "the sign-in window");
         _driver.Click("SignInName");
         _driver.Type(name);
+        _driver.Click("SignInPassword");
+        _driver.Type("kernel-pass");
         _driver.Click("SignInContinue");
     }
 

@@ -9,6 +9,7 @@ using KernelToss.Game.Content;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile;
+using KernelToss.Game.Progression;
 using LeagueCloud = KernelToss.Game.Backend.Cloud.Leagues;
 using LevelUpCloud = KernelToss.Game.Backend.Cloud.LevelUps;
 using PortalCloud = KernelToss.Game.Backend.Cloud.WebPortal;
@@ -56,7 +57,8 @@ public sealed class StartSceneInstallers : RoutineRunner
     {
         SignInInstaller.InstallStartScene(builder);
         builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
-        builder.Bind<ILeagueGameRegistration>().To<NoLeagueSelection>().AsSingle();
+        LevelBindings.InstallStartScene(builder);
+        LeagueBindings.InstallStartScene(builder);
         builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();
     }
 

@@ -8,6 +8,8 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Dialogs;
@@ -18,7 +20,7 @@ using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Screens.MainMenu;
 
-/// <summary>Builds the main menu: the profile block and balance on top, the welcome card, the navigation bar.</summary>
+/// <summary>Builds the main menu: the profile block, level and balance on top, the league carousel with Play, the navigation bar.</summary>
 public static class MainMenuScreen
 {
     /// <summary>Name of the screen's root canvas.</summary>
@@ -48,7 +50,13 @@ public static class MainMenuScreen
         navigation.settingsScene = UiBuilder.IconButton(corner.Next("SettingsButton", new Vector2(64, 64)), "icon_settings", Palette.Secondary, Palette.Text);
         var currency = BalancePill.Build(corner.Next("Balance", new Vector2(300, BalancePill.Height)));
 
-        BuildWelcome(UiLayout.Pin(safe, "WelcomeCard", Anchors.Center, new Vector2(760, 340)), t);
+        var dialogs = DialogWindows.Build(scene, t);
+        LevelPanelWidget.Build(UiLayout.Pin(top, LevelPanelWidget.PanelName, Anchors.Center, LevelPanelWidget.Size), t);
+        // Between the top bar and the navigation bar: the league carousel, then Play.
+        var leagues = UiBuilder.Fill(safe, "LeagueArea");
+        leagues.OffsetMax = new Vector2(0, -(Spacing.L + ProfileSize.Y + Spacing.M));
+        leagues.OffsetMin = new Vector2(0, Spacing.L + NavigationPill.BarHeight + Spacing.M);
+        LeagueCarouselBuilder.Build(leagues, t, dialogs);
 
         var bar = NavigationPill.Bar(UiLayout.Pin(safe, "NavigationBar", Anchors.Bottom, new Vector2(900, NavigationPill.BarHeight), Spacing.L));
         navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
@@ -58,7 +66,6 @@ public static class MainMenuScreen
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
         KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
 
-        DialogWindows.Build(scene, t);
         var manager = canvas.GameObject.AddComponent<MainManager>();
         manager.profileView = profile;
         manager.currencyView = currency;
@@ -71,6 +78,7 @@ public static class MainMenuScreen
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
         KernelToss.Game.Store.StoreInstaller.InstallBadge(builder);
+        LeagueCarouselBuilder.Bindings(builder);
     }
 
     private static readonly Vector2 ProfileSize = new(400, 96);
@@ -94,16 +102,5 @@ public static class MainMenuScreen
         view.displayName = name;
         view.avatarView = avatar;
         return view;
-    }
-
-    private static void BuildWelcome(RectTransform card, Localizer t)
-    {
-        Card.Build(card, 36);
-        var row = Flow.Right(card, Spacing.Xxl, Spacing.Xl);
-        UiBuilder.Sprite(row.Next("Mascot", new Vector2(220, 220)), GameArt.Get("avatar_5"), Color.White);
-        var text = Flow.Down(row.Next("WelcomeCopy", new Vector2(420, 180)), 0, Spacing.Xs);
-        UiBuilder.Label(text.Next("WelcomeTitle", new Vector2(420, 70)), "KERNEL TOSS", 52, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
-        var line = UiBuilder.Label(text.Next("WelcomeText", new Vector2(420, 90)), t.Get("Menu welcome"), 22, Palette.TextMuted, alignment: TextAnchor.UpperLeft);
-        line.HorizontalOverflow = HorizontalWrapMode.Wrap;
     }
 }

@@ -9,5 +9,5 @@ public static class SearchScreen
     public const string RootName = "SearchScreen";
 
     /// <summary>The screen's record: build index 4, its static data, its content.</summary>
-    public static ScreenScene Scene { get; } = new(4, "Search", b => b.BindInstance(new SearchStaticData()), ScreenScene.Placeholder(RootName));
+    public static ScreenScene Scene { get; } = new(4, "Search", b => b.BindInstance(new SearchStaticData()), SearchPlaceholder.Build);
 }

@@ -7,6 +7,11 @@ using KernelToss.Game.Ui.Dialogs.Windows;
 
 namespace KernelToss.Game.Tests.Ui.Dialogs;
 
+// The dialog managers hear every guarded object of the process (a static event), so no other screen may run beside these.
+[CollectionDefinition(nameof(DialogTests), DisableParallelization = true)]
+public sealed class DialogTestsCollection;
+
+[Collection(nameof(DialogTests))]
 public sealed class DialogTests : IDisposable
 {
     private readonly ScreenFixture _screen = new();

@@ -1,0 +1,18 @@
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Images;
+using KernelToss.Game.Ui.Mvvm;
+
+namespace KernelToss.Game.Leagues.Widgets;
+
+/// <summary>One statistic item of a threshold list.</summary>
+public sealed class StatisticItemViewModel : ViewModelBase
+{
+    /// <summary>The value; -1 until set.</summary>
+    public readonly BindableProperty<float> Value = new() { Value = -1 };
+    /// <summary>The translated name.</summary>
+    public readonly BindableProperty<string?> Name = new();
+    /// <summary>The icon.</summary>
+    public readonly BindableProperty<Sprite?> Sprite = new();
+    /// <summary>The colour of the value; (0, 0, 0, 0) leaves the authored one.</summary>
+    public readonly BindableProperty<Color> Color = new();
+}
