@@ -62,6 +62,7 @@ public static class MainMenuScreen
         navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
         navigation.leaderBoardScene = NavigationPill.Build(bar, "LeaderBoardButton", t.Get("Menu leaderboard"), "icon_leaderboard");
         navigation.referralsScene = NavigationPill.Build(bar, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
+        KernelToss.Game.Screens.Referrals.ReferralBadgeWidget.Build(navigation.referralsScene);
         var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
         KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
@@ -78,6 +79,7 @@ public static class MainMenuScreen
         builder.BindFactory<AvatarViewModel>();
         DialogWindows.Bindings(builder);
         KernelToss.Game.Store.StoreInstaller.InstallBadge(builder);
+        KernelToss.Game.Screens.Referrals.ReferralBadgeWidget.Bindings(builder);
         LeagueCarouselBuilder.Bindings(builder);
     }
 
