@@ -101,7 +101,7 @@ public sealed class ReferralWindowView : Behaviour
         {
             if (tabs.tabs[i].content.GameObject.GetComponent<TabRedeemView>() is null) continue;
             tabs.tabs[i].content.GameObject.SetActive(false);
-            tabs.tabs[i].toggleTab.Transform.Parent?.GameObject.SetActive(false);
+            // The tab button stands in the bar itself here, so the button (not its parent, the bar) hides.
             tabs.tabs[i].toggleTab.GameObject.SetActive(false);
             if (tabs.activeTabIndex == i) tabs.BindingContext?.SetActiveTab(0, tabs.tabs[0]);
             return;
