@@ -65,6 +65,14 @@ public sealed class TwoPlayers : IAsyncDisposable
         return side;
     }
 
+    /// <summary>Closes <paramref name="side"/>'s game and starts it again on the same data folder, as a restart of the app.</summary>
+    public Side Restart(Side side, string name)
+    {
+        _sides.Remove(side);
+        side.Dispose();
+        return Add(name);
+    }
+
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
@@ -103,7 +111,12 @@ public sealed class Side(TwoPlayers all, GameComposition composition, GameDriver
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"still waiting for {what} after {seconds} s");
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                string[] tail;
+                lock (lines) tail = lines.TakeLast(12).ToArray();
+                throw new TimeoutException($"still waiting for {what} after {seconds} s; last log lines:\n" + string.Join("\n", tail));
+            }
             driver.Frames();
             Thread.Sleep(1);
         }
@@ -124,6 +137,17 @@ public sealed class Side(TwoPlayers all, GameComposition composition, GameDriver
         Until(() => Shows(LoginScreen.RootName) && driver.IsInteractable("GuestButton"), "the login screen");
         driver.Click("GuestButton");
         Until(() => Machine.CurrentState is MainMenuSceneState && Shows(MainMenuScreen.RootName) && Referrals.Initialized, "the main menu");
+    }
+
+    /// <summary>Waits for the provider sign-in window and signs in as <paramref name="userName"/>.</summary>
+    public void SignInThroughWindow(string userName, string password = "kernel-pass")
+    {
+        Until(() => Shows("SignInName"), "the sign-in window");
+        driver.Click("SignInName");
+        driver.Type(userName);
+        driver.Click("SignInPassword");
+        driver.Type(password);
+        driver.Click("SignInContinue");
     }
 
     /// <summary>Enters <typeparamref name="TState"/> and waits for <paramref name="rootName"/>.</summary>

@@ -170,7 +170,7 @@ public sealed class ProfileManager : Behaviour
     private void LinkShow(Button button, LoginIdentityProvider provider, LoginType loginType, string name, bool available)
     {
         var linked = Data.IsLinked(provider, loginType);
-        button.GetComponentInChildren<Text>()!.Value = _t.Get((linked ? "UnLink_" : "Link_") + name);
+        button.GetComponentInChildren<Text>(true)!.Value = _t.Get((linked ? "UnLink_" : "Link_") + name);
         button.GameObject.SetActive(available);
     }
 
