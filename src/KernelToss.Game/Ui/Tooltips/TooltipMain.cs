@@ -261,14 +261,14 @@ public sealed class TooltipMain : Behaviour
         var placeOffset = PlaceOffset(place, size);
         if (effect == Effect.Solid)
         {
-            Tooltip.Transform.Position = _element.Transform.Position;
-            Tooltip.AnchoredPosition += placeOffset + Combine(place, _top, _right, _bottom, _left);
+            var shift = (placeOffset + Combine(place, _top, _right, _bottom, _left)) * Tooltip.Transform.LossyScale.X;
+            Tooltip.Transform.Position = _element.Transform.Position + new Vector3(shift, 0);
         }
         else
         {
             var pointer = UiSystem.Of(Engine).Input.MousePosition;
-            Tooltip.Transform.Position = new Vector3(pointer, 0);
-            Tooltip.AnchoredPosition += placeOffset + Gap();
+            var shift = (placeOffset + Gap()) * Tooltip.Transform.LossyScale.X;
+            Tooltip.Transform.Position = new Vector3(pointer + shift, 0);
         }
     }
 
