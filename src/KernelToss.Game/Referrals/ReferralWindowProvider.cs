@@ -179,7 +179,7 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
         canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 450);
         _current = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(canvas, "RewardPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(540, 340));
+        var panel = UiBuilder.Rect(canvas, "RewardPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 380));
         UiBuilder.Panel(panel, Palette.PanelRaised, 28);
         var badge = UiBuilder.Rect(panel, "RewardBadge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
         UiBuilder.IconButton(badge, "icon_referrals", Palette.Accent, Palette.OnAccent).Interactable = false;

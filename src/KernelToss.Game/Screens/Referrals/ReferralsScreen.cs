@@ -142,7 +142,7 @@ public static class ReferralsScreen
         title.HorizontalOverflow = HorizontalWrapMode.Wrap;
         UiBuilder.Label(page, "RedeemHint", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(760, 50), t.Get("Referral redeem hint"), 18,
             Palette.TextMuted).HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var input = UiBuilder.Input(UiBuilder.Rect(page, "RedeemInput", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(560, 66)),
+        var input = UiBuilder.Input(UiBuilder.Rect(page, "RedeemInput", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(560, 66)),
             t.Get("Referral redeem placeholder"));
         input.CharacterLimit = 64;
         var redeemRect = UiBuilder.Rect(page, "RedeemButton", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 66));

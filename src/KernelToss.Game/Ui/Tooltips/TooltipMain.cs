@@ -100,10 +100,14 @@ public sealed class TooltipMain : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Start() => MeasureElement();
+
+    // The element's half-size offsets; measured again at each show, since a layout may size the element after start.
+    private void MeasureElement()
     {
         if (effect != Effect.Solid) return;
         var size = _element.Rect.Size;
+        if (size.X <= 0 || size.Y <= 0) size = _element.SizeDelta;
         (_top, _right, _bottom, _left) = (new Vector2(0, size.Y / 2), new Vector2(size.X / 2, 0), new Vector2(0, -size.Y / 2), new Vector2(-size.X / 2, 0));
     }
 
@@ -122,6 +126,7 @@ public sealed class TooltipMain : Behaviour
     {
         if (Tooltip is not null) return;
         BeforeShow?.Invoke();
+        MeasureElement();
         Tooltip = CreatePanel();
         Position();
         IsShown = true;
@@ -261,15 +266,29 @@ public sealed class TooltipMain : Behaviour
         var placeOffset = PlaceOffset(place, size);
         if (effect == Effect.Solid)
         {
-            var shift = (placeOffset + Combine(place, _top, _right, _bottom, _left)) * Tooltip.Transform.LossyScale.X;
-            Tooltip.Transform.Position = _element.Transform.Position + new Vector3(shift, 0);
+            var scale = Tooltip.Transform.LossyScale.X;
+            var shift = (placeOffset + Combine(place, _top, _right, _bottom, _left)) * scale;
+            PlaceCentre(Tooltip, Centre(_element) + shift);
         }
         else
         {
             var pointer = UiSystem.Of(Engine).Input.MousePosition;
             var shift = (placeOffset + Gap()) * Tooltip.Transform.LossyScale.X;
-            Tooltip.Transform.Position = new Vector3(pointer + shift, 0);
+            PlaceCentre(Tooltip, pointer + shift);
         }
+    }
+
+    // Positions are pivots: offsets are between centres, whatever pivot the element or the panel has.
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var position = rect.Transform.Position;
+        return new Vector2(position.X, position.Y) + (new Vector2(0.5f) - rect.Pivot) * rect.Rect.Size * rect.Transform.LossyScale.X;
+    }
+
+    private static void PlaceCentre(RectTransform rect, Vector2 centre)
+    {
+        var pivot = centre - (new Vector2(0.5f) - rect.Pivot) * rect.Rect.Size * rect.Transform.LossyScale.X;
+        rect.Transform.Position = new Vector3(pivot, 0);
     }
 
     private Vector2 Gap() => place switch
