@@ -28,6 +28,7 @@ public static class ReferralShots
     {
         CloseWindows(p);
         var friend = MakeFriends(p)[0];
+        p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
         p.Machine.Enter<ProfileSceneState, string>(friend);
         p.Until(() => p.Shows("ProfileContent") && p.Driver.Text("ProfileName") == "Mila", "the friend's profile");
     }
@@ -92,7 +93,7 @@ public static class ReferralShots
             if (step < 0) throw new InvalidOperationException("a gallery friend could not join");
             if (level > 1)
             {
-                var seeding = p.Game.Services.SeedPlayerAsync(id!, null, new Dictionary<string, int> { ["Level"] = level });
+                var seeding = p.Game.Services.SeedPlayerAsync(id!, null, new Dictionary<string, int> { ["Level"] = level, ["Experience"] = 350, ["GamesAll"] = 12, ["WinAll"] = 7 });
                 p.Until(() => seeding.IsCompleted, "the friend's level");
                 step = 0;
                 client.ExecuteFunction("UpdateStatistic", new Dictionary<string, string> { ["statisticName"] = "Level" }, _ => step = 1, _ => step = -1);

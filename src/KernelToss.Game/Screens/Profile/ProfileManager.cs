@@ -224,9 +224,15 @@ public sealed class ProfileManager : Behaviour
 
     private void ShowLevel()
     {
-        levelText.Value = string.Format(_t.Get("Profile level"), GetStatistics(Statistic.Level));
-        if (levelPanel?.BindingContext is { } panel && _levels.IsReady)
-            panel.Show(_levels.LevelExperienceParams(EnumNames.TryParse<Statistic>(_levels.ExperienceStatisticName, out var experience) ? GetStatistics(experience) : 0));
+        var level = GetStatistics(Statistic.Level);
+        if (_levels.IsReady)
+        {
+            var info = _levels.LevelExperienceParams(EnumNames.TryParse<Statistic>(_levels.ExperienceStatisticName, out var experience) ? GetStatistics(experience) : 0);
+            levelPanel?.BindingContext?.Show(info);
+            // The level statistic trails the experience until the next save; the higher of the two is the player's level.
+            level = Math.Max(level, info.Level);
+        }
+        levelText.Value = string.Format(_t.Get("Profile level"), level);
     }
 
     private void OnAvatar(string url)

@@ -90,13 +90,13 @@ public static class ProfileScreen
             alignment: TextAnchor.MiddleLeft);
         UiBuilder.FitWidth(name);
         manager.displayName = name;
-        manager.editName = UiBuilder.Button(UiBuilder.Rect(card, "EditNameButton", new Vector2(0, 1), new Vector2(216, -104), new Vector2(220, 48)),
+        manager.editName = UiBuilder.Button(UiBuilder.Rect(card, "EditNameButton", new Vector2(0, 1), new Vector2(420, -104), new Vector2(220, 48)),
             t.Get("Profile edit name"), Palette.Secondary, Palette.Text, fontSize: 20);
-        manager.levelText = UiBuilder.Label(card, "ProfileLevel", new Vector2(0, 1), new Vector2(456, -104), new Vector2(240, 48), "", 24, Palette.Accent,
+        manager.levelText = UiBuilder.Label(card, "ProfileLevel", new Vector2(0, 1), new Vector2(216, -104), new Vector2(190, 48), "", 24, Palette.Accent,
             bold: true, alignment: TextAnchor.MiddleLeft);
         manager.levelPanel = LevelPanelWidget.Build(UiBuilder.Rect(card, "ProfileLevelPanel", new Vector2(0, 1), new Vector2(36, -214), LevelPanelWidget.Size), t);
 
-        var accounts = UiBuilder.Rect(card, "ProfileAccounts", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(680, 200));
+        var accounts = UiBuilder.Rect(card, "ProfileAccounts", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(680, 170));
         UiBuilder.Panel(accounts, Palette.PanelRaised, 22, shadow: false);
         UiBuilder.Label(accounts, "AccountsTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(640, 32), t.Get("Profile accounts"), 20,
             Palette.TextMuted, bold: true);
@@ -104,7 +104,7 @@ public static class ProfileScreen
         manager.linkFacebook = UiBuilder.Button(row.Next("LinkFacebookButton", new Vector2(300, 60)), "", Palette.Social, Palette.Text, "icon_social", 20);
         manager.linkApple = UiBuilder.Button(row.Next("LinkAppleButton", new Vector2(300, 60)), "", Palette.Secondary, Palette.Text, "icon_apple", 20);
         manager.linkYandex = UiBuilder.Button(row.Next("LinkPortalButton", new Vector2(300, 60)), "", Palette.Secondary, Palette.Text, "icon_portal", 20);
-        var message = UiBuilder.Label(accounts, "LinkMessage", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(640, 50), "", 18, Palette.Danger);
+        var message = UiBuilder.Label(accounts, "LinkMessage", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(640, 44), "", 18, Palette.Danger);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
         manager.linkMessage = message;
         manager.accounts = accounts.GameObject;
@@ -114,7 +114,7 @@ public static class ProfileScreen
     {
         var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(380, 560));
         UiBuilder.Panel(panel, Palette.Panel, 26);
-        UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(340, 34), t.Get("Statistics title"), 24,
+        UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(340, 34), t.Get("Profile statistics"), 24,
             Palette.Text, bold: true);
         var view = panel.GameObject.AddComponent<StatisticsPanelView>();
         view.games = Stat(panel, "StatGames", Statistic.GamesAll, "icon_games", t.Get("Statistics games"), 0);
