@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.Core;
-using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Desktop.Input;
 using KernelToss.Engine.Desktop.Rendering;
 using KernelToss.Engine.Rendering;

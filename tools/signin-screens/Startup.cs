@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
-using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;

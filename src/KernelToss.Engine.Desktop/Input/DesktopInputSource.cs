@@ -1,4 +1,3 @@
-using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;

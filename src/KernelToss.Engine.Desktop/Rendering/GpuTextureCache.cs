@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using KernelToss.Engine.Core.Primitives;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = KernelToss.Engine.Images.Texture2D;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;

@@ -1,5 +1,4 @@
 using FontStashSharp.Interfaces;
-using KernelToss.Engine.Core.Primitives;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;

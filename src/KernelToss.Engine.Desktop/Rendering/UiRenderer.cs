@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
-using KernelToss.Engine.Core.Primitives;
-using KernelToss.Engine.Images;
 using KernelToss.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

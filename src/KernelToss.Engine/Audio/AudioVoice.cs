@@ -1,5 +1,3 @@
-using KernelToss.Engine.Core;
-
 namespace KernelToss.Engine.Audio;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using KernelToss.Engine.Core.Objects;
-
 namespace KernelToss.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows; the host maps its own key codes onto these.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.Physics;

@@ -3,7 +3,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Scenes;
 
 namespace KernelToss.Engine.Physics;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.Physics;

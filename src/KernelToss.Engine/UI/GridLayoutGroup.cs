@@ -1,5 +1,4 @@
 using System.Numerics;
-using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.UI;

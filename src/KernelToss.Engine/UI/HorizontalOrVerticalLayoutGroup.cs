@@ -1,4 +1,3 @@
-using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.UI;

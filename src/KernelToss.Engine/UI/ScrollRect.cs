@@ -1,7 +1,6 @@
 using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.Serialization;
 

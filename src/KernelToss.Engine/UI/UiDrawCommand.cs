@@ -1,5 +1,4 @@
 using System.Numerics;
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Images;
 

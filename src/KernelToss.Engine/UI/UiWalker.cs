@@ -1,5 +1,4 @@
 using System.Numerics;
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 

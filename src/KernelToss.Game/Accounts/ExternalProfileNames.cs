@@ -1,5 +1,4 @@
 using KernelToss.Game.Accounts.Portal;
-using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Services;
 
 namespace KernelToss.Game.Accounts;

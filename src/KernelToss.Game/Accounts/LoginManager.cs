@@ -9,7 +9,6 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Cloud.WebPortal;
 using KernelToss.Game.Backend.Data;
 using PortalError = KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError;

@@ -1,8 +1,5 @@
-using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
-using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Storage;
-using KernelToss.Game.Accounts;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.Session;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using KernelToss.Engine.Core;
-using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Physics;
 

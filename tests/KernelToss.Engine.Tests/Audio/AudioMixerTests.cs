@@ -1,5 +1,4 @@
 using KernelToss.Engine.Audio;
-using KernelToss.Engine.Core;
 
 namespace KernelToss.Engine.Tests.Audio;
 

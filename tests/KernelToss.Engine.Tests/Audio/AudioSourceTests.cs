@@ -1,5 +1,4 @@
 using KernelToss.Engine.Audio;
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Tests.Core;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.Tests.Core;

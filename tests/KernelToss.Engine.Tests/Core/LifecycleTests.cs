@@ -1,4 +1,3 @@
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 
 namespace KernelToss.Engine.Tests.Core;

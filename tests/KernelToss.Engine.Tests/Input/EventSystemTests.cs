@@ -1,6 +1,5 @@
 using System.Numerics;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.Tests.UI;
 using KernelToss.Engine.UI;

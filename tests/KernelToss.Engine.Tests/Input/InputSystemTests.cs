@@ -1,5 +1,4 @@
 using System.Numerics;
-using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.Tests.Core;
 using KernelToss.Engine.UI;

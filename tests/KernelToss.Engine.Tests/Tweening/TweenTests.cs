@@ -1,7 +1,5 @@
 using System.Numerics;
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Tests.Core;
 using KernelToss.Engine.Tweening;
 

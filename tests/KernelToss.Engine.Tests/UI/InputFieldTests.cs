@@ -1,4 +1,3 @@
-using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.UI;
 

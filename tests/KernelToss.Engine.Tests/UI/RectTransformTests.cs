@@ -1,7 +1,4 @@
 using System.Numerics;
-using KernelToss.Engine.Core;
-using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
 
 namespace KernelToss.Engine.Tests.UI;

@@ -5,10 +5,8 @@ using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
-using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Tests.Accounts;

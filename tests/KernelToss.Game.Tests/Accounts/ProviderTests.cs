@@ -3,7 +3,6 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.App.Services;
 
 namespace KernelToss.Game.Tests.Accounts;
 

@@ -5,7 +5,6 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;

@@ -4,7 +4,6 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Localization;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
 using KernelToss.Game.Tests.App.States;

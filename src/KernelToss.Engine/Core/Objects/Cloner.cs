@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Serialization;
 
 namespace KernelToss.Engine.Core.Objects;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KernelToss.Engine.Core.Primitives;
-using KernelToss.Engine.Core.Scenes;
 
 namespace KernelToss.Engine.Core.Objects;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using KernelToss.Engine.Core.Objects;
 
 namespace KernelToss.Engine.Core.Routines;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Engine.Core.Primitives;
-using KernelToss.Engine.Input;
 using KernelToss.Engine.Localization;
-using KernelToss.Engine.UI;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;

@@ -5,7 +5,6 @@ using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
-using KernelToss.Game.Content;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile;

@@ -1,6 +1,5 @@
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend.Files;
 
 namespace KernelToss.Game.App.Services;

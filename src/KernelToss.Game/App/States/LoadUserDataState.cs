@@ -1,7 +1,6 @@
 using KernelToss.Game.Accounts;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.App.States;

@@ -1,4 +1,3 @@
-using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 

@@ -1,6 +1,5 @@
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.Backend.Data;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using KernelToss.Engine.Composition;
-using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;

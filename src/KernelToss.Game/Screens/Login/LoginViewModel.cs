@@ -1,6 +1,5 @@
 using KernelToss.Engine.Localization;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Ui.Mvvm;

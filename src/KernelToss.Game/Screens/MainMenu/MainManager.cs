@@ -1,6 +1,5 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Game.App.Services;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Currencies;
 

@@ -1,17 +1,14 @@
 using System.Numerics;
 using KernelToss.Engine.Composition;
-using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Ui.Art;
-using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;

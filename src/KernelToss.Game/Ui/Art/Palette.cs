@@ -1,4 +1,3 @@
-using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Primitives;
 
 namespace KernelToss.Game.Ui.Art;

@@ -5,7 +5,6 @@ using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Tests.App.Composition;

@@ -1,6 +1,5 @@
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Core;
-using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;

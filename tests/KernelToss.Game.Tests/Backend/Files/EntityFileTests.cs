@@ -4,8 +4,6 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Images;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App.Services;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Backend.Files;

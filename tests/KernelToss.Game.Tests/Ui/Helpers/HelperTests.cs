@@ -1,7 +1,6 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
-using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;

@@ -1,5 +1,3 @@
-using KernelToss.Backend.Client;
-
 namespace KernelToss.Game.Backend.Cloud.Referrals;
 
 /// <summary>Status of a referral function: true when sent, false once its outcome arrived.</summary>

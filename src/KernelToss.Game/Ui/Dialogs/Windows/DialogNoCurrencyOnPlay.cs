@@ -1,5 +1,4 @@
 using KernelToss.Engine.UI;
-using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Dialogs.Content;
 
