@@ -95,7 +95,8 @@ public sealed partial class BackendClient : IDisposable
         {
             response = await _http.SendAsync(message).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        // A socket reset can surface unwrapped; it is a transport fault like the others, never a lost callback.
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException)
         {
             return (default, BackendError.Create(0, BackendErrorCode.ConnectionError,
                 "The backend could not be reached: " + e.Message));
@@ -103,7 +104,15 @@ public sealed partial class BackendClient : IDisposable
 
         using (response)
         {
-            var body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            byte[] body;
+            try
+            {
+                body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException)
+            {
+                return (default, BackendError.Create(0, BackendErrorCode.ConnectionError, "The backend's answer was cut off: " + e.Message));
+            }
             var code = (int)response.StatusCode;
             try
             {

@@ -1,6 +1,6 @@
 using KernelToss.Embedded;
-using KernelToss.Game.App.States;
 using KernelToss.Game.App;
+using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -8,7 +9,6 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.StepList;
-using System.Globalization;
 
 namespace KernelToss.Game.Leaderboards;
 

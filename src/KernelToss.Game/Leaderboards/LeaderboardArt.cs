@@ -1,8 +1,8 @@
+using System.Collections.Concurrent;
+using System.Numerics;
 using KernelToss.Engine.Images;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
-using System.Collections.Concurrent;
-using System.Numerics;
 using static KernelToss.Game.Ui.Art.SpritePainter;
 
 namespace KernelToss.Game.Leaderboards;

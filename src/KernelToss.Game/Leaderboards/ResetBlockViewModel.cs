@@ -1,3 +1,4 @@
+using System.Collections;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -6,7 +7,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Mvvm;
-using System.Collections;
 
 namespace KernelToss.Game.Leaderboards;
 

@@ -1,6 +1,6 @@
+using System.Text.Json;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Store.InApp;
-using System.Text.Json;
 
 namespace KernelToss.Game.Store;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
@@ -10,7 +11,6 @@ using KernelToss.Game.App;
 using KernelToss.Game.Backend.Cloud.Purchases;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Store.InApp;
-using System.Collections;
 
 namespace KernelToss.Game.Store;
 

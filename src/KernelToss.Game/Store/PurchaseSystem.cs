@@ -1,9 +1,9 @@
+using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Cloud.Purchases;
 using KernelToss.Game.Store.InApp;
-using System.Globalization;
 
 namespace KernelToss.Game.Store;
 

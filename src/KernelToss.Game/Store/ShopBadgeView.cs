@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -6,7 +7,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
-using System.Globalization;
 
 namespace KernelToss.Game.Store;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -5,7 +6,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Mvvm;
-using System.Collections;
 
 namespace KernelToss.Game.Store;
 

@@ -30,7 +30,8 @@ public sealed class LoopbackRelay : IDisposable
         _down = true;
         lock (_open)
         {
-            foreach (var c in _open) c.Dispose();
+            // Reset, not a polite close, so a request in flight fails at once as on a dropped network.
+            foreach (var c in _open) Reset(c);
             _open.Clear();
         }
     }
@@ -60,12 +61,23 @@ public sealed class LoopbackRelay : IDisposable
             }
             if (_down)
             {
-                client.Client.LingerState = new LingerOption(true, 0);
-                client.Dispose();
+                Reset(client);
                 continue;
             }
             _ = Pipe(client);
         }
+    }
+
+    private static void Reset(TcpClient client)
+    {
+        try
+        {
+            if (client.Client is { } socket) socket.LingerState = new LingerOption(true, 0);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+        client.Dispose();
     }
 
     private async Task Pipe(TcpClient client)
@@ -76,6 +88,11 @@ public sealed class LoopbackRelay : IDisposable
             await server.ConnectAsync(IPAddress.Loopback, _target);
             lock (_open)
             {
+                if (_down)
+                {
+                    Reset(client);
+                    return;
+                }
                 _open.Add(client);
                 _open.Add(server);
             }

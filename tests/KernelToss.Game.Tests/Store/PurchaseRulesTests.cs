@@ -1,8 +1,8 @@
+using System.Text.Json;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store;
-using System.Text.Json;
 
 namespace KernelToss.Game.Tests.Store;
 
@@ -60,14 +60,14 @@ public sealed class PurchaseRulesTests
     [Fact]
     public void The_free_item_waits_for_its_latest_expiry_and_a_missing_expiry_counts_as_earliest()
     {
-        var clock = new TestClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
         var inventory = new List<ItemInstance>();
         var system = new PurchaseSystem(new Installer(inventory), "v", null!, null!, _ => null, clock, new KernelToss.Engine.Logging.Log());
         Assert.Equal(TimeSpan.Zero, system.GetInventoryMaxExpirationSecond(PurchaseItem.tarquilFree));
         inventory.Add(new ItemInstance { ItemId = "tarquilFree" });
         Assert.True(system.GetInventoryMaxExpirationSecond(PurchaseItem.tarquilFree) < TimeSpan.Zero);
-        inventory.Add(new ItemInstance { ItemId = "tarquilFree", Expiration = clock.Now.UtcDateTime.AddHours(12) });
-        inventory.Add(new ItemInstance { ItemId = "tarquilFree", Expiration = clock.Now.UtcDateTime.AddHours(-1) });
+        inventory.Add(new ItemInstance { ItemId = "tarquilFree", Expiration = clock.GetUtcNow().UtcDateTime.AddHours(12) });
+        inventory.Add(new ItemInstance { ItemId = "tarquilFree", Expiration = clock.GetUtcNow().UtcDateTime.AddHours(-1) });
         Assert.Equal(TimeSpan.FromHours(12), system.GetInventoryMaxExpirationSecond(PurchaseItem.tarquilFree));
     }
 

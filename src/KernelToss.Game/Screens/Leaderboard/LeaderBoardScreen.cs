@@ -52,7 +52,11 @@ public static class LeaderBoardScreen
     ];
 
     private const float BoardWidth = 740;
+    private const float RowWidth = BoardWidth - Spacing.L;
     private const float RowHeight = 58;
+    private const float StatisticsWidth = 356;
+    private const float PanelHeight = 520;
+    private const float TabsWidth = 1144;
 
     /// <summary>The leaderboard's bindings: its settings and the factories of its views' models.</summary>
     public static void Bindings(ScopeBuilder builder)
@@ -75,27 +79,28 @@ public static class LeaderBoardScreen
         var safe = UiBuilder.Fill(canvas, "SafeArea");
         safe.GameObject.AddComponent<SafeAreaPanel>();
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = UiBuilder.Button(UiBuilder.Rect(safe, "BackButton", new Vector2(0, 1), new Vector2(28, -24), new Vector2(190, 60)),
+        navigation.mainMenuScene = UiBuilder.Button(UiLayout.Pin(safe, "BackButton", Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
             t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22);
-        UiBuilder.Label(safe, "LeaderboardTitle", new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(520, 50), t.Get("Leaderboard title"), 40,
-            Palette.Text, bold: true);
+        var heading = Flow.Down(safe, Spacing.L, Spacing.M);
+        UiBuilder.Label(heading.Next("LeaderboardTitle", new Vector2(520, 50)), t.Get("Leaderboard title"), 40, Palette.Text, bold: true);
 
-        var templates = UiBuilder.Rect(canvas, "Templates", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var templates = UiLayout.Pin(canvas, "Templates", Anchors.Center, Vector2.Zero);
         templates.GameObject.SetActive(false);
         var manager = canvas.GameObject.AddComponent<LeaderboardManager>();
 
-        var tabsView = Tabs(safe, t);
+        var tabsView = Tabs(heading.Next("PeriodTabs", new Vector2(TabsWidth, 52)), safe, t);
         manager.tabsView = tabsView;
 
-        var board = UiBuilder.Rect(safe, "Board", new Vector2(0, 0), new Vector2(28, 24), new Vector2(BoardWidth, 520));
-        UiBuilder.Panel(board, Palette.Panel, 26);
-        manager.resetBlockView = ResetBlock(board, t);
+        var board = UiLayout.Pin(safe, "Board", Anchors.BottomLeft, new Vector2(BoardWidth, PanelHeight), Spacing.L);
+        Card.Build(board, 26);
+        var stack = Flow.Down(board, Spacing.M - Spacing.Xs, Spacing.S + Spacing.Xs);
+        manager.resetBlockView = ResetBlock(stack.Next("ResetBlock", new Vector2(BoardWidth - Spacing.Xxl, 36)), t);
 
-        var list = UiBuilder.Rect(board, "BoardList", new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(BoardWidth - 24, 360));
+        var list = stack.Next("BoardList", new Vector2(RowWidth, 360));
         list.GameObject.AddComponent<RectMask2D>();
-        var content = UiBuilder.Rect(list, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BoardWidth - 24, 0));
+        var content = UiLayout.Pin(list, "Content", Anchors.Top, new Vector2(RowWidth, 0));
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 6;
+        layout.Spacing = Spacing.S - 2;
         layout.ChildControlHeight = false;
         layout.ChildControlWidth = true;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
@@ -110,11 +115,11 @@ public static class LeaderBoardScreen
         stepList.instantiator = (template, parent) => scope.Instantiate(template, parent);
         manager.scrollRectMainView = stepList;
 
-        var empty = UiBuilder.Label(list, "BoardEmpty", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 60), t.Get("Leaderboard empty"), 22,
+        var empty = UiBuilder.Label(UiLayout.Pin(list, "BoardEmpty", Anchors.Center, new Vector2(600, 60)), t.Get("Leaderboard empty"), 22,
             Palette.TextMuted);
         manager.emptyBoard = empty.GameObject;
 
-        var ownSlot = UiBuilder.Rect(board, "OwnSlot", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(BoardWidth - 24, 74));
+        var ownSlot = UiLayout.Pin(board, "OwnSlot", Anchors.Bottom, new Vector2(RowWidth, 74), Spacing.M - Spacing.Xs / 2);
         UiBuilder.Panel(ownSlot, Palette.PanelRaised, 18, shadow: false);
         var own = Row(ownSlot, "OwnRow");
         own.Transform.SetParent(ownSlot, false);
@@ -122,14 +127,14 @@ public static class LeaderBoardScreen
         ownRect.AnchorMin = ownRect.AnchorMax = ownRect.Pivot = new Vector2(0.5f);
         ownRect.AnchoredPosition = Vector2.Zero;
         manager.currentPlayerLeaderBoardItemView = own;
-        var message = UiBuilder.Label(ownSlot, "BoardMessage", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(BoardWidth - 230, 64), "", 18,
-            Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var message = UiBuilder.Label(UiLayout.Pin(ownSlot, "BoardMessage", Anchors.Left, new Vector2(RowWidth - 210, 64), Spacing.L - Spacing.Xs), "",
+            18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
         manager.message = message;
-        manager.retryButton = UiBuilder.Button(UiBuilder.Rect(ownSlot, "BoardRetry", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(170, 50)),
+        manager.retryButton = UiBuilder.Button(UiLayout.Pin(ownSlot, "BoardRetry", Anchors.Right, new Vector2(170, 50), Spacing.M),
             t.Get("Leaderboard retry"), Palette.Accent, Palette.OnAccent, fontSize: 20);
 
-        var loader = UiBuilder.Rect(board, "BoardLoader", new Vector2(0.5f), new Vector2(0, 20), new Vector2(90, 90));
+        var loader = UiLayout.Pin(board, "BoardLoader", Anchors.Center, new Vector2(90, 90));
         UiBuilder.Sprite(loader, GameArt.Get("loader"), Palette.Text);
         loader.GameObject.AddComponent<LoaderRotate>();
         manager.loader = loader.GameObject;
@@ -137,22 +142,16 @@ public static class LeaderBoardScreen
         manager.statisticsPanel = StatisticsPanel(safe, t);
     }
 
-    private static TabsView Tabs(RectTransform parent, Localizer t)
+    private static TabsView Tabs(RectTransform bar, RectTransform parent, Localizer t)
     {
-        var bar = UiBuilder.Rect(parent, "PeriodTabs", new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(1144, 52));
         var group = bar.GameObject.AddComponent<ToggleGroup>();
-        var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 6;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
-        row.ChildForceExpandWidth = true;
-        row.ChildForceExpandHeight = true;
+        var row = UiLayout.Row(bar, "TabRow", Spacing.S - 2);
         var tabs = new TabInfo[TabList.Length];
-        var contents = UiBuilder.Rect(parent, "TabContents", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var contents = UiLayout.Pin(parent, "TabContents", Anchors.Center, Vector2.Zero);
         for (var i = 0; i < TabList.Length; i++)
         {
             var (period, version, label) = TabList[i];
-            var tab = (RectTransform)GameObject.Create<RectTransform>("Tab_" + period + "_" + version, bar).Transform;
+            var tab = UiLayout.Item(row, "Tab_" + period + "_" + version, new Vector2(120, 52));
             var background = UiBuilder.Panel(tab, version == LeaderBoardVersion.PrevVersion ? Palette.Background : Palette.Secondary, 20, shadow: false);
             background.RaycastTarget = true;
             var on = UiBuilder.Fill(tab, "On");
@@ -170,7 +169,7 @@ public static class LeaderBoardScreen
             var info = tab.GameObject.AddComponent<LeaderBoardTabInfo>();
             info.leaderBoardStatisticTypes = period;
             info.leaderBoardVersion = version;
-            tabs[i] = new TabInfo { toggleTab = toggle, content = UiBuilder.Rect(contents, "TabContent" + i, new Vector2(0.5f), Vector2.Zero, Vector2.Zero) };
+            tabs[i] = new TabInfo { toggleTab = toggle, content = UiLayout.Pin(contents, "TabContent" + i, Anchors.Center, Vector2.Zero) };
         }
         var view = bar.GameObject.AddComponent<TabsView>();
         view.tabs = tabs;
@@ -178,18 +177,18 @@ public static class LeaderBoardScreen
         return view;
     }
 
-    private static ResetBlockView ResetBlock(RectTransform board, Localizer t)
+    private static ResetBlockView ResetBlock(RectTransform block, Localizer t)
     {
-        var block = UiBuilder.Rect(board, "ResetBlock", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(BoardWidth - 40, 36));
-        var caption = UiBuilder.Label(block, "ResetCaption", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(300, 32), t.Get("Resets_In"), 18,
-            Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        var countdownText = UiBuilder.Label(block, "ResetCountdown", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(300, 32), "", 20,
-            Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        var line = Flow.Right(block, Spacing.S, Spacing.S);
+        var caption = UiBuilder.Label(line.Next("ResetCaption", new Vector2(130, 32)), t.Get("Resets_In"), 18, Palette.TextMuted,
+            alignment: TextAnchor.MiddleLeft);
+        var countdownText = UiBuilder.Label(line.Next("ResetCountdown", new Vector2(300, 32)), "", 20, Palette.Accent, bold: true,
+            alignment: TextAnchor.MiddleLeft);
         var countdown = countdownText.GameObject.AddComponent<CountdownView>();
         countdown.text = countdownText;
-        var updating = UiBuilder.Label(block, "ResetUpdating", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(600, 32), t.Get("Leaderboard updating"),
+        var updating = UiBuilder.Label(UiLayout.Pin(block, "ResetUpdating", Anchors.Left, new Vector2(500, 32), Spacing.S), t.Get("Leaderboard updating"),
             18, Palette.Accent, alignment: TextAnchor.MiddleLeft);
-        UiBuilder.Label(block, "ScoreCaption", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 32), t.Get("Leaderboard wins"), 16,
+        UiBuilder.Label(UiLayout.Pin(block, "ScoreCaption", Anchors.Right, new Vector2(200, 32), Spacing.S), t.Get("Leaderboard wins"), 16,
             Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleRight);
         var view = block.GameObject.AddComponent<ResetBlockView>();
         view.countdown = countdown;
@@ -201,19 +200,20 @@ public static class LeaderBoardScreen
 
     private static LeaderBoardItemView Row(RectTransform parent, string name)
     {
-        var row = UiBuilder.Rect(parent, name, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BoardWidth - 24, RowHeight));
+        var row = UiLayout.Pin(parent, name, Anchors.Top, new Vector2(RowWidth, RowHeight));
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var background = UiBuilder.Panel(row, Color.White, 16, shadow: false);
         background.RaycastTarget = true;
         var button = row.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
-        var medal = UiBuilder.Sprite(UiBuilder.Rect(row, "PositionImage", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(42, 42)), null, Color.White);
-        var position = UiBuilder.Label(row, "Position", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(64, 40), "", 22, Palette.TextMuted, bold: true);
-        var avatar = AvatarWidget.Build(UiBuilder.Rect(row, "Avatar", new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(44, 44)));
-        var displayName = UiBuilder.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(142, 0), new Vector2(420, 40), "", 22, Palette.Text, bold: true,
-            alignment: TextAnchor.MiddleLeft);
-        var score = UiBuilder.Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(160, 40), "", 24, Palette.Accent, bold: true,
-            alignment: TextAnchor.MiddleRight);
+        var line = Flow.Right(row, Spacing.S, Spacing.M - Spacing.Xs);
+        var place = line.Next("Place", new Vector2(64, 44));
+        var medal = UiBuilder.Sprite(UiLayout.Pin(place, "PositionImage", Anchors.Center, new Vector2(42, 42)), null, Color.White);
+        var position = UiBuilder.Label(UiBuilder.Fill(place, "Position"), "", 22, Palette.TextMuted, bold: true);
+        var avatar = AvatarWidget.Build(line.Next("Avatar", new Vector2(44, 44)));
+        var displayName = UiBuilder.Label(line.Next("Name", new Vector2(420, 40)), "", 22, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        var score = UiBuilder.Label(UiLayout.Pin(row, "Score", Anchors.Right, new Vector2(160, 40), Spacing.L - Spacing.Xs), "", 24, Palette.Accent,
+            bold: true, alignment: TextAnchor.MiddleRight);
         var view = row.GameObject.AddComponent<LeaderBoardItemView>();
         view.avatarView = avatar;
         view.displayName = displayName;
@@ -229,9 +229,9 @@ public static class LeaderBoardScreen
 
     private static GameObject ListLoader(RectTransform parent)
     {
-        var rect = UiBuilder.Rect(parent, "ListLoader", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BoardWidth - 24, 48));
+        var rect = UiLayout.Pin(parent, "ListLoader", Anchors.Top, new Vector2(RowWidth, 48));
         rect.GameObject.AddComponent<LayoutElement>().PreferredHeight = 48;
-        var spinner = UiBuilder.Rect(rect, "Spinner", new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
+        var spinner = UiLayout.Pin(rect, "Spinner", Anchors.Center, new Vector2(36, 36));
         UiBuilder.Sprite(spinner, GameArt.Get("loader"), Palette.TextMuted);
         spinner.GameObject.AddComponent<LoaderRotate>();
         return rect.GameObject;
@@ -239,38 +239,38 @@ public static class LeaderBoardScreen
 
     private static StatisticsPanelView StatisticsPanel(RectTransform parent, Localizer t)
     {
-        var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0), new Vector2(-28, 24), new Vector2(356, 520));
-        UiBuilder.Panel(panel, Palette.Panel, 26);
-        UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(330, 34), t.Get("Statistics title"), 24,
-            Palette.Text, bold: true);
-        var period = UiBuilder.Label(panel, "StatisticsPeriod", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(330, 22), "", 16, Palette.Accent, bold: true);
+        var panel = UiLayout.Pin(parent, "StatisticsPanel", Anchors.BottomRight, new Vector2(StatisticsWidth, PanelHeight), Spacing.L);
+        Card.Build(panel, 26);
+        var stack = Flow.Down(panel, Spacing.S + Spacing.Xs, Spacing.Xxs);
+        UiBuilder.Label(stack.Next("StatisticsTitle", new Vector2(StatisticsWidth - Spacing.L, 34)), t.Get("Statistics title"), 24, Palette.Text, bold: true);
+        var period = UiBuilder.Label(stack.Next("StatisticsPeriod", new Vector2(StatisticsWidth - Spacing.L, 22)), "", 16, Palette.Accent, bold: true);
+        stack.Skip(Spacing.S);
         var view = panel.GameObject.AddComponent<StatisticsPanelView>();
         view.periodCaption = period;
-        view.games = Stat(panel, "StatGames", Statistic.GamesAll, "icon_games", t.Get("Statistics games"), 0);
-        view.wins = Stat(panel, "StatWins", Statistic.WinAll, "icon_wins", t.Get("Statistics wins"), 1);
-        view.streakCurrent = Stat(panel, "StatStreak", Statistic.StreaksWinCurrent, "icon_streak", t.Get("Statistics streak"), 2);
-        view.streakBetter = Stat(panel, "StatBestStreak", Statistic.StreaksWinBetter, "icon_best_streak", t.Get("Statistics best streak"), 3);
+        view.games = Stat(stack, "StatGames", Statistic.GamesAll, "icon_games", t.Get("Statistics games"));
+        view.wins = Stat(stack, "StatWins", Statistic.WinAll, "icon_wins", t.Get("Statistics wins"));
+        view.streakCurrent = Stat(stack, "StatStreak", Statistic.StreaksWinCurrent, "icon_streak", t.Get("Statistics streak"));
+        view.streakBetter = Stat(stack, "StatBestStreak", Statistic.StreaksWinBetter, "icon_best_streak", t.Get("Statistics best streak"));
 
-        UiBuilder.Label(panel, "HistoryTitle", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(330, 30), t.Get("Statistics history"), 18,
-            Palette.TextMuted, bold: true);
-        var history = UiBuilder.Rect(panel, "StreakHistory", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(310, 54));
-        var marks = new Image[5];
-        for (var i = 0; i < marks.Length; i++)
-            marks[i] = UiBuilder.Sprite(UiBuilder.Rect(history, "Mark" + i, new Vector2(0, 0.5f), new Vector2(4 + i * 62, 0), new Vector2(50, 50)), null,
-                Color.White);
+        var bottom = Flow.Up(panel, Spacing.L + Spacing.Xs, Spacing.S);
+        var history = bottom.Next("StreakHistory", new Vector2(310, 54));
+        UiBuilder.Label(bottom.Next("HistoryTitle", new Vector2(StatisticsWidth - Spacing.L, 30)), t.Get("Statistics history"), 18, Palette.TextMuted,
+            bold: true);
+        var marks = Flow.Right(history, Spacing.Xs, Spacing.S + Spacing.Xs);
         var streak = history.GameObject.AddComponent<StreakHistoryView>();
-        streak.marks = marks;
+        streak.marks = Enumerable.Range(0, 5).Select(i => UiBuilder.Sprite(marks.Next("Mark" + i, new Vector2(50, 50)), null, Color.White)).ToArray();
         return view;
     }
 
-    private static StatisticsView Stat(RectTransform panel, string name, Statistic statistic, string icon, string caption, int index)
+    private static StatisticsView Stat(Flow stack, string name, Statistic statistic, string icon, string caption)
     {
-        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f, 1), new Vector2(0, -72 - index * 72), new Vector2(322, 62));
+        var row = stack.Next(name, new Vector2(StatisticsWidth - Spacing.Xl, 62));
         UiBuilder.Panel(row, Palette.PanelRaised, 18, shadow: false);
-        UiBuilder.Sprite(UiBuilder.Rect(row, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
-        UiBuilder.Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(180, 36), caption, 19, Palette.TextMuted,
-            alignment: TextAnchor.MiddleLeft);
-        var value = UiBuilder.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(100, 40), "", 26, Palette.Text, bold: true,
+        stack.Skip(Spacing.S);
+        var line = Flow.Right(row, Spacing.M - Spacing.Xs / 2, Spacing.S + Spacing.Xs);
+        UiBuilder.Sprite(line.Next("Icon", new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
+        UiBuilder.Label(line.Next("Caption", new Vector2(180, 36)), caption, 19, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var value = UiBuilder.Label(UiLayout.Pin(row, "Value", Anchors.Right, new Vector2(100, 40), Spacing.M), "", 26, Palette.Text, bold: true,
             alignment: TextAnchor.MiddleRight);
         var view = row.GameObject.AddComponent<StatisticsView>();
         view.statistic = statistic;

@@ -1,9 +1,9 @@
+using System.Globalization;
 using KernelToss.Engine.Localization;
 using KernelToss.Game.Store;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
-using System.Globalization;
 
 namespace KernelToss.Game.Screens.Shop;
 

@@ -1,8 +1,8 @@
+using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Mvvm;
-using System.Globalization;
 
 namespace KernelToss.Game.Store.Ads;
 

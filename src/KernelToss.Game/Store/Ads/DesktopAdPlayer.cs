@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -8,8 +10,6 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
-using System.Collections;
-using System.Numerics;
 
 namespace KernelToss.Game.Store.Ads;
 

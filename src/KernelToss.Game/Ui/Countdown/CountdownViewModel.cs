@@ -1,7 +1,7 @@
-using KernelToss.Game.Ui.Helpers;
-using KernelToss.Game.Ui.Mvvm;
 using System.Globalization;
 using System.Text;
+using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Ui.Countdown;
 

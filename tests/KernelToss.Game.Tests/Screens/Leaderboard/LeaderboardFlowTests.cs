@@ -137,7 +137,7 @@ public sealed class LeaderboardFlowTests : IDisposable
     {
         await using var game = await StoreGame.StartAsync(_folder);
         game.ToMainMenu();
-        await game.SeedPlayersAsync(3, i => ($"Player {i + 1}", new Dictionary<string, int> { ["WinWeek"] = 10 - i }));
+        var seeded = await game.SeedPlayersAsync(3, i => ($"Player {i + 1}", new Dictionary<string, int> { ["WinWeek"] = 10 - i }));
         Open(game);
         UntilLoaded(game, "the week");
         var manager = Manager(game);
@@ -157,5 +157,12 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.False(game.Shows("BoardRetry"));
         Assert.Empty(Rows(game));
         Assert.True(game.Shows("BoardEmpty"));
+
+        // A row opens its player's profile.
+        game.Driver.Click("Tab_WeekTime_CurrentVersion");
+        UntilLoaded(game, "the week again");
+        game.Driver.Click("Player 2");
+        game.UntilState<ProfileSceneState>();
+        Assert.Equal(seeded[1], ((ProfileSceneState)game.Machine.GetState(typeof(ProfileSceneState))).PlayFabId);
     }
 }

@@ -16,7 +16,7 @@ public sealed class CountdownTests
     [Fact]
     public void Reads_the_time_left_from_the_clock_and_ends_once_past_it()
     {
-        var clock = new TestClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
         var model = new CountdownViewModel(clock);
         var ended = 0;
         model.OnTicked += () => ended++;

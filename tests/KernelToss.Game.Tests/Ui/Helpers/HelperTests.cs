@@ -1,4 +1,6 @@
 using KernelToss.Engine.Core.Objects;
+using System.Globalization;
+using System.Numerics;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Services;
@@ -8,8 +10,6 @@ using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
-using System.Globalization;
-using System.Numerics;
 
 namespace KernelToss.Game.Tests.Ui.Helpers;
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
-using System.Numerics;
 
 namespace KernelToss.Game.Tests.Ui.Mvvm;
 

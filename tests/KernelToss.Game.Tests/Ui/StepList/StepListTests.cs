@@ -1,3 +1,4 @@
+using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -7,7 +8,6 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.StepList;
-using System.Numerics;
 
 namespace KernelToss.Game.Tests.Ui.StepList;
 

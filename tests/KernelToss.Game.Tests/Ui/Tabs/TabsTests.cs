@@ -1,3 +1,4 @@
+using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -8,7 +9,6 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Tabs.Generated;
-using System.Numerics;
 using TabInfo = KernelToss.Game.Ui.Tabs.TabInfo;
 
 namespace KernelToss.Game.Tests.Ui.Tabs;

@@ -1,10 +1,10 @@
+using System.Collections;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.Ui.Mvvm;
-using System.Collections;
 
 namespace KernelToss.Game.Ui.Tabs.Generated;
 
