@@ -84,6 +84,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             OnMainMenu(second);
             Assert.Equal(3, Selected(second));
             Assert.Equal(1, Carousel(second).CurrentIndex);
+            Assert.Equal(6, Listeners(second.Resolve<InfrastructureLeagueManager>(), nameof(InfrastructureLeagueManager.OnUpdateItems)));
         }
 
         // A stored league whose thresholds the player does not meet (league 5 asks level 10) gives way to the first.
@@ -116,6 +117,11 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         run.Until(() => run.Driver.Shows(LeagueCarouselBuilder.PanelName) && run.Engine.Find(LeagueGroupView.EntryName(0)) is not null, "the league carousel");
         run.Driver.Frames(3);
     }
+
+    // The entries of a main menu that was left stop listening: only the six on screen remain.
+    private static int Listeners(object source, string eventName) =>
+        (source.GetType().GetField(eventName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(source) as Delegate)?.GetInvocationList().Length ?? 0;
 
     private static SnapCarousel Carousel(GameRun run) => run.Engine.FindObjectOfType<SnapCarousel>()!;
 

@@ -177,11 +177,14 @@ public static class LeagueCarouselBuilder
 
         // The lock: a dark cover with what is missing.
         var inactive = UiBuilder.Fill(card, "Locked");
-        UiBuilder.Sprite(inactive, GameArt.Rounded(26), new Color(0.05f, 0.06f, 0.14f, 0.55f), sliced: true);
-        var panelStatistics = UiBuilder.Rect(inactive, "Requirements", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(360, 150));
-        UiBuilder.Panel(panelStatistics, Palette.PanelRaised, 22, shadow: false);
-        UiBuilder.Sprite(UiBuilder.Rect(panelStatistics, "Lock", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(48, 48)), LeagueArt.Get("league_lock"), Palette.Text);
-        var missing = UiBuilder.Label(panelStatistics, "MissingText", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(340, 76), "", 21, Palette.Text, bold: true);
+        UiBuilder.Sprite(inactive, GameArt.Rounded(26), new Color(0.05f, 0.06f, 0.14f, 0.35f), sliced: true);
+        // A compact badge in the corner, so the greyed terms of the league stay readable under the cover.
+        var panelStatistics = UiLayout.Pin(inactive, "Requirements", Anchors.TopRight, new Vector2(262, 52), new Vector2(Spacing.S + Spacing.Xs, Spacing.S));
+        UiBuilder.Panel(panelStatistics, Palette.PanelRaised, 20, shadow: false);
+        UiBuilder.Sprite(UiLayout.Pin(panelStatistics, "Lock", Anchors.Left, new Vector2(30, 30), Spacing.S + Spacing.Xs), LeagueArt.Get("league_lock"),
+            Palette.Accent);
+        var missing = UiBuilder.Label(UiLayout.Pin(panelStatistics, "MissingText", Anchors.Right, new Vector2(212, 48), Spacing.S), "", 17, Palette.Text,
+            bold: true, alignment: TextAnchor.MiddleLeft);
         missing.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var mark = UiBuilder.Rect(card, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

@@ -97,7 +97,7 @@ public sealed class LeagueItemCustomView : GuiView<LeagueItemCustomViewModel>, I
         toggle.Interactable = !locked;
         inactive.SetActive(locked);
         panelStatistics.SetActive(locked);
-        content.Alpha = locked ? 0.45f : 1f;
+        content.Alpha = locked ? 0.55f : 1f;
     }
 
     private void Show(LeagueItemInfo? info, bool pooling)
