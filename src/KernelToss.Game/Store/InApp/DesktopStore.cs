@@ -128,8 +128,13 @@ public sealed class DesktopStore : IDisposable
             StorePurchaseAnswer? answer = null;
             try
             {
-                using var response = await _http.PostAsJsonAsync(new Uri(_backend.BaseAddress, "StandIns/Store/Purchase"),
-                    new { ProductId = product.id }, Request).ConfigureAwait(false);
+                // The store names the buyer in the receipt, so the purchase is made as the signed-in player.
+                using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(_backend.BaseAddress, "StandIns/Store/Purchase"))
+                {
+                    Content = JsonContent.Create(new { ProductId = product.id }, options: Request),
+                };
+                if (_backend.SessionTicket is { } ticket) message.Headers.TryAddWithoutValidation(BackendClient.TicketHeader, ticket);
+                using var response = await _http.SendAsync(message).ConfigureAwait(false);
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 if (response.IsSuccessStatusCode)
                 {
