@@ -45,6 +45,9 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         }
     }
 
+    // The backend refuses a win saved sooner than a real match of its shots can last (0.5 s a shot, 5 shots here).
+    private static readonly TimeSpan MatchLength = TimeSpan.FromSeconds(2.6);
+
     private async Task<Player> SignIn()
     {
         var (client, login) = await backend.NewPlayer();
@@ -100,6 +103,7 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         for (int round = 0; round < 2; round++)
         {
             await player.Answered(() => player.Leagues.StartLeagueGame(player.League(0)));
+            await Task.Delay(MatchLength);
             await player.Answered(() => player.Leagues.FinisLeagueGame(win: true, rewardInfoIndex: 0));
             await player.Answered(() => player.Leagues.GetBonus(win: true, rewardInfoIndex: 0));
         }

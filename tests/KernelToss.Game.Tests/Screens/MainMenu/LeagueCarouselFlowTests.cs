@@ -143,9 +143,15 @@ public sealed class LeagueCarouselFlowTests : IDisposable
     {
         var leagues = run.Resolve<InfrastructureLeagueManager>();
         Await(run, leagues, () => leagues.StartLeagueGame(new LeagueItemInfo { Index = league, LeagueItem = leagues.LeagueItems[league] }));
+        // The backend refuses a win saved sooner than a real match of its shots can last (0.5 s a shot).
+        var played = DateTime.UtcNow + TimeSpan.FromSeconds(0.5 * MaxShots(leagues, league) + 0.1);
+        run.Until(() => DateTime.UtcNow >= played, "a match's length");
         Await(run, leagues, () => leagues.FinisLeagueGame(win: true, rewardInfoIndex: 0));
         Await(run, leagues, () => leagues.GetBonus(win: true, rewardInfoIndex: 0));
     }
+
+    private static int MaxShots(InfrastructureLeagueManager leagues, int league) =>
+        int.TryParse(leagues.LeagueItems[league].arguments.FirstOrDefault(), out var hits) ? hits * 2 - 1 : 5;
 
     // Registrations take the bet each time (the one before is forfeited): league 3 by 100, league 0 by 10.
     private static void SpendDownTo(GameRun run, int balance)
