@@ -63,7 +63,8 @@ public sealed class PortalSessionTests
         var user = portal.SignIn("egor", null, backend.Host.BaseAddress);
 
         Assert.Equal(user.id, portal.VerifyUser(user.signature)!.id);
-        Assert.Null(portal.VerifyUser(user.signature[..^1] + (user.signature[^1] == 'A' ? 'B' : 'A')));
+        // The first character carries six bits of the signature; the last one may carry unused padding bits only.
+        Assert.Null(portal.VerifyUser((user.signature[0] == 'A' ? 'B' : 'A') + user.signature[1..]));
         backend.Clock.Advance(TimeSpan.FromHours(25));
         Assert.Null(portal.VerifyUser(user.signature));
     }
