@@ -40,7 +40,6 @@ public static class Gallery
         new("mainmenu", true, p => p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName), 1.8),
         new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
         new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
-        new("search", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName)),
         new("mainmenu-no-currency", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
@@ -87,6 +86,14 @@ public static class Gallery
         new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
         new("referrals-invited", true, p => ReferralShots.Tab(p, "Tab_Invited"), 1.5),
         new("profile-other", true, ReferralShots.OtherProfile, 1.5),
+        new("search-waiting", true, p => p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName), 1.0),
+        new("search-filled", true, p =>
+        {
+            p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName);
+            // Alone, the player's second seat goes to a bot after the wait; the card fills a second after "BOTS".
+            p.Until(() => p.Driver.Engine.FindObjectOfType<SearchPlayersView>()?.cards[1].displayName.textPro.Value is { } name && name != "---",
+                "the second card filled");
+        }, 0.3),
     ];
 
     /// <summary>Closes the store's and the video's windows a shop shot left open over every screen.</summary>

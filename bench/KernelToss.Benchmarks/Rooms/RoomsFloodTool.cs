@@ -36,7 +36,8 @@ public sealed class RoomsFloodTool : ILoadTool
         var port = int.Parse(line["PORT ".Length..]);
         host.Refresh();
         var startSet = host.WorkingSet64;
-        Console.WriteLine($"Server on 127.0.0.1:{port} (process {host.Id}), {startSet / 1048576} MiB at start; {flooders} flooders, {abusers} abusers, {seconds} s");
+        Console.WriteLine($"Server on 127.0.0.1:{port} (process {host.Id}), {startSet / 1048576} MiB at start; " +
+                          $"{flooders} flooders, {abusers} abusers, {seconds} s");
 
         var stop = new CancellationTokenSource();
         var flood = Enumerable.Range(0, flooders).Select(i => new Flooder(port, i, freshUsers)).ToArray();
@@ -60,7 +61,8 @@ public sealed class RoomsFloodTool : ILoadTool
             {
                 nextReport += 5;
                 Console.WriteLine($"  {clock.Elapsed.TotalSeconds,4:F0} s: server {host.WorkingSet64 / 1048576} MiB (peak {peak / 1048576}), " +
-                                  $"rooms created {flood.Sum(f => f.Created)}, refused {flood.Sum(f => f.Refused)}, abusive sends {abuse.Sum(a => a.Sent)}, " +
+                                  $"rooms created {flood.Sum(f => f.Created)}, refused {flood.Sum(f => f.Refused)}, " +
+                                  $"abusive sends {abuse.Sum(a => a.Sent)}, " +
                                   $"legit rounds {legit.Rounds}, legit longest wait {legit.LongestWaitMs} ms");
             }
         }
@@ -79,11 +81,15 @@ public sealed class RoomsFloodTool : ILoadTool
         }
 
         Console.WriteLine();
-        Console.WriteLine($"rooms created        {flood.Sum(f => f.Created)} ({flood.Sum(f => f.Created) / (double)seconds:F0}/s), refused {flood.Sum(f => f.Refused)} ({string.Join(", ", flood.SelectMany(f => f.RefusedBy).GroupBy(c => c).Select(g => $"{g.Key} {g.Count()}"))})");
+        var created = flood.Sum(f => f.Created);
+        var reasons = string.Join(", ", flood.SelectMany(f => f.RefusedBy).GroupBy(c => c).Select(g => $"{g.Key} {g.Count()}"));
+        Console.WriteLine($"rooms created        {created} ({created / (double)seconds:F0}/s), refused {flood.Sum(f => f.Refused)} ({reasons})");
         Console.WriteLine($"flooder disconnects  {flood.Sum(f => f.Disconnects)}");
         Console.WriteLine($"abusive messages     {abuse.Sum(a => a.Sent)} sent, {abuse.Sum(a => a.Dropped)} drops of the sender");
-        Console.WriteLine($"legitimate client    {legit.Rounds} rounds (meet, 10 calls each way, leave), {legit.Failures} failures, longest wait {legit.LongestWaitMs} ms");
-        Console.WriteLine($"server memory        {startSet / 1048576} MiB at start, peak working set {peak / 1048576} MiB, {last / 1048576} MiB {after} s after the flood");
+        Console.WriteLine($"legitimate client    {legit.Rounds} rounds (meet, 10 calls each way, leave), {legit.Failures} failures, " +
+                          $"longest wait {legit.LongestWaitMs} ms");
+        Console.WriteLine($"server memory        {startSet / 1048576} MiB at start, peak working set {peak / 1048576} MiB, " +
+                          $"{last / 1048576} MiB {after} s after the flood");
 
         host.StandardInput.Close();
         await host.WaitForExitAsync();
@@ -159,7 +165,8 @@ public sealed class RoomsFloodTool : ILoadTool
 
         private void Create()
         {
-            if (!_client!.CreateRoom(null, new RoomOptions { MaxPlayers = 2, EmptyRoomTtl = int.MaxValue, PlayerTtl = int.MaxValue, CustomRoomProperties = Bulk }))
+            var options = new RoomOptions { MaxPlayers = 2, EmptyRoomTtl = int.MaxValue, PlayerTtl = int.MaxValue, CustomRoomProperties = Bulk };
+            if (!_client!.CreateRoom(null, options))
                 _ready = true;
         }
 
@@ -249,7 +256,8 @@ public sealed class RoomsFloodTool : ILoadTool
         public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => _gone = true;
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => reader.Recycle();
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) =>
+            reader.Recycle();
         public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
         public void OnConnectionRequest(LiteConnectionRequest request) => request.RejectForce();
         public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }

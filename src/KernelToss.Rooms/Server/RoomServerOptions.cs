@@ -45,6 +45,15 @@ public sealed record RoomServerOptions
     /// <summary>Encoded bytes of room properties across all rooms; a create or change beyond it is refused.</summary>
     public long MaxTotalRoomPropertyBytes { get; init; } = 32L * 1024 * 1024;
 
-    /// <summary>Match-start notices waiting for slow <see cref="RoomServer.MatchStarted"/> subscribers; beyond it new ones are logged and dropped.</summary>
+    /// <summary>
+    /// Room properties up to this many encoded bytes are never refused for the total: a game's own rooms stay this
+    /// small, so rooms stuffed by others cannot lock them out (rooms are counted by <see cref="MaxRooms"/> anyway).
+    /// </summary>
+    public int SmallRoomPropertyBytes { get; init; } = 2048;
+
+    /// <summary>
+    /// Match-start notices waiting for slow <see cref="RoomServer.MatchStarted"/> subscribers; beyond it new ones are
+    /// logged and dropped.
+    /// </summary>
     public int MaxPendingMatchNotices { get; init; } = 10_000;
 }

@@ -175,9 +175,10 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         }
         var now = Now();
         var recent = RecentCreations(peer.UserId, now);
-        if (recent is not null && recent.Count >= options.MaxRoomsCreatedPerMinute)
+        if ((recent?.Count ?? 0) >= options.MaxRoomsCreatedPerMinute)
         {
-            Fail(peer, OpCode.CreateRoom, ErrorCode.TooManyRoomsCreated, $"At most {options.MaxRoomsCreatedPerMinute} rooms a minute; try again shortly");
+            Fail(peer, OpCode.CreateRoom, ErrorCode.TooManyRoomsCreated,
+                $"At most {options.MaxRoomsCreatedPerMinute} rooms a minute; try again shortly");
             return;
         }
         if (_rooms.Count >= options.MaxRooms)
@@ -187,7 +188,7 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
             return;
         }
         var propertyBytes = properties.EncodedSize();
-        if (_roomPropertyBytes + propertyBytes > options.MaxTotalRoomPropertyBytes)
+        if (propertyBytes > options.SmallRoomPropertyBytes && _roomPropertyBytes + propertyBytes > options.MaxTotalRoomPropertyBytes)
         {
             log($"Refused a room for {peer.UserId}: room properties reached {_roomPropertyBytes} bytes");
             Fail(peer, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as much room data as it can; try again shortly");
@@ -324,7 +325,8 @@ internal sealed class RoomService(RoomServerOptions options, Action<string> log,
         var merged = new PropertyTable(room.Properties);
         merged.Merge(changes);
         var bytes = merged.EncodedSize();
-        if (bytes > room.PropertyBytes && _roomPropertyBytes - room.PropertyBytes + bytes > options.MaxTotalRoomPropertyBytes)
+        if (bytes > room.PropertyBytes && bytes > options.SmallRoomPropertyBytes
+            && _roomPropertyBytes - room.PropertyBytes + bytes > options.MaxTotalRoomPropertyBytes)
         {
             log($"Refused room properties for {peer.UserId}: room properties reached {_roomPropertyBytes} bytes");
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.ServerFull, "The server holds as much room data as it can");

@@ -53,7 +53,10 @@ public class LimitsTests
     {
         var bulk = new PropertyTable { ["Bulk"] = new string('x', 3000) };
         var oneRoom = bulk.EncodedSize();
-        using var net = new Loopback(new RoomServerOptions { MaxRooms = 2, MaxTotalRoomPropertyBytes = oneRoom * 2 + 100 });
+        using var net = new Loopback(new RoomServerOptions
+        {
+            MaxRooms = 3, MaxTotalRoomPropertyBytes = oneRoom * 2 + 100, SmallRoomPropertyBytes = 64,
+        });
         var a = net.InLobby("A");
         var b = net.InLobby("B");
         var c = net.InLobby("C");
@@ -61,7 +64,13 @@ public class LimitsTests
         Assert.True(a.Client.CreateRoom(null, Small(properties: bulk)));
         Assert.True(b.Client.CreateRoom(null, Small(properties: bulk)));
         net.WaitUntil(() => a.Client.InRoom && b.Client.InRoom, "two rooms are created");
-        Assert.Equal("CreateRoomFailed:ServerFull", CreateFails(net, c, Small()));
+        Assert.Equal("CreateRoomFailed:ServerFull", CreateFails(net, c, Small(properties: bulk)));
+        // A small room is not held up by the bytes others stored; only by the room count.
+        Assert.True(c.Client.CreateRoom(null, Small()));
+        net.WaitUntil(() => c.Client.InRoom, "a small room is still created");
+        Assert.Equal("CreateRoomFailed:ServerFull", CreateFails(net, net.InLobby("D"), Small()));
+        c.Client.LeaveRoom();
+        net.WaitUntil(() => net.Server.RoomCount == 2, "the small room is freed");
 
         // Growing a room past the server's property budget is refused through the failure callback and changes nothing.
         a.Client.SetRoomProperties(new PropertyTable { ["More"] = new string('y', 200) });

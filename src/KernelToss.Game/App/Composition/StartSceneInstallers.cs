@@ -56,7 +56,7 @@ public sealed class StartSceneInstallers : RoutineRunner
     private static void InstallCollaboratorsOfLaterScreens(ScopeBuilder builder)
     {
         SignInInstaller.InstallStartScene(builder);
-        builder.Bind<IRoomConnection>().To<NoRoomSession>().AsSingle().AlsoAs<IMatchStartRoom>();
+        NetworkInstaller.InstallStartScene(builder);
         LevelBindings.InstallStartScene(builder);
         LeagueBindings.InstallStartScene(builder);
         builder.Bind<ILanguagePush>().To<UnchangedLanguage>().AsSingle();

@@ -1,13 +1,111 @@
+using System.Numerics;
+using KernelToss.Engine.Composition;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Scenes;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Network;
+using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Ui.Art;
+using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Texts;
+using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Screens.Search;
 
-/// <summary>The Search screen; its content arrives with its feature.</summary>
+/// <summary>Builds the Search screen: the title with a spinning loader, one card per seat, a status line and the back button.</summary>
 public static class SearchScreen
 {
-    /// <summary>Name of the screen's root object.</summary>
+    /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "SearchScreen";
 
-    /// <summary>The screen's record: build index 4, its static data, its content.</summary>
-    public static ScreenScene Scene { get; } = new(4, "Search", b => b.BindInstance(new SearchStaticData()), SearchPlaceholder.Build);
+    /// <summary>Name of the back button.</summary>
+    public const string BackName = "SearchBackButton";
+
+    /// <summary>The screen's record: build index 4, its static data and view models, this builder.</summary>
+    public static ScreenScene Scene { get; } = new(4, "Search", b =>
+    {
+        b.BindInstance(new SearchStaticData());
+        Bindings(b);
+    }, Build);
+
+    /// <summary>The search screen's bindings: the factories of its cards' avatar and text models.</summary>
+    public static void Bindings(ScopeBuilder builder)
+    {
+        builder.BindFactory<AvatarViewModel>();
+        builder.BindFactory<TextViewModel>();
+    }
+
+    private static readonly Vector2 CardSize = new(300, 340);
+
+    /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
+    public static void Build(Scene scene, Scope scope)
+    {
+        var t = scope.Resolve<Localizer>();
+        var seats = Math.Max(1, (int)scope.Resolve<MatchingSettings>().maxPlayersInRoom);
+        var canvas = UiBuilder.Canvas(scene, RootName);
+        UiBuilder.Backdrop(canvas);
+        var safe = UiBuilder.Fill(canvas, "SafeArea");
+        safe.GameObject.AddComponent<SafeAreaPanel>();
+
+        var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
+        var back = UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
+            Palette.Secondary, Palette.Text, "icon_back");
+
+        // One column under the top bar: the title, the seat cards, then the searching animation and the status line.
+        var column = Flow.Down(UiLayout.Pin(safe, "Content", Anchors.Top, new Vector2(1100, 560), new Vector2(0, 64 + Spacing.L)), 0, Spacing.L);
+        UiBuilder.Label(column.Next("SearchTitle", new Vector2(1100, 56)), t.Get("Search title"), 44, Palette.Text, bold: true);
+        var width = seats * CardSize.X + (seats - 1) * Spacing.Xxl;
+        var row = Flow.Right(column.Next("Seats", new Vector2(width, CardSize.Y)), 0, Spacing.Xxl);
+        var cards = new NetworkPlayerView[seats];
+        for (var i = 0; i < seats; i++) cards[i] = BuildCard(row.Next("Seat" + i, CardSize), i == 0, t);
+        // The spinner turns about its own centre, inside the slot the column gives it.
+        var spinner = UiLayout.Pin(column.Next("Searching", new Vector2(48, 48)), "Spinner", Anchors.Center, new Vector2(48, 48));
+        UiBuilder.Sprite(spinner, GameArt.Get("loader"), Palette.Accent);
+        spinner.GameObject.AddComponent<LoaderRotate>();
+        var status = UiBuilder.Label(column.Next("SearchStatus", new Vector2(1100, 36)), t.Get("Search waiting"), 24, Palette.TextMuted);
+
+        var manager = canvas.GameObject.AddComponent<SearchManager>();
+        var view = canvas.GameObject.AddComponent<SearchPlayersView>();
+        view.cards = cards;
+        view.searchManager = manager;
+        view.status = status;
+        view.back = back;
+    }
+
+    private static NetworkPlayerView BuildCard(RectTransform card, bool own, Localizer t)
+    {
+        UiBuilder.Panel(card, own ? Palette.PanelRaised : Palette.Panel, Card.Radius);
+        var column = Flow.Down(card, Spacing.Xl, Spacing.M);
+        var avatar = AvatarWidget.Build(column.Next("Avatar", new Vector2(150, 150)));
+        var name = UiBuilder.Label(column.Next("PlayerName", new Vector2(CardSize.X - 2 * Spacing.L, 44)), "", 28, Palette.Text, bold: true);
+        // The level: its icon, then the number, as one small centred group.
+        var levelRow = Flow.Right(column.Next("LevelRow", new Vector2(96, 32)), 0, Spacing.S);
+        var levelIcon = UiBuilder.Sprite(levelRow.Next("LevelIcon", new Vector2(28, 28)), GameArt.Get("icon_level"), Palette.Accent);
+        var level = UiBuilder.Label(levelRow.Next("PlayerLevel", new Vector2(60, 32)), "", 24, Palette.TextMuted, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        if (own)
+        {
+            var tag = UiLayout.Pin(card, "YouTag", Anchors.TopRight, new Vector2(80, 36), new Vector2(Spacing.M, Spacing.M));
+            UiBuilder.Panel(tag, Palette.Accent, 18, shadow: false);
+            UiBuilder.Label(UiBuilder.Fill(tag, "YouText"), t.Get("Search you"), 18, Palette.OnAccent, bold: true);
+        }
+        var view = card.GameObject.AddComponent<NetworkPlayerView>();
+        view.avatarView = avatar;
+        view.displayName = AddText(name);
+        view.level = AddText(level);
+        view.levelIcon = levelIcon.GameObject;
+        levelIcon.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static TextView AddText(Text text)
+    {
+        var view = text.GameObject.AddComponent<TextView>();
+        view.textPro = text;
+        return view;
+    }
 }

@@ -79,8 +79,8 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             Assert.True(second.Data.GetCurrency(Currency.КЕ) >= 104);
             second.Driver.Click(LeagueCarouselBuilder.PlayName);
             second.UntilState<SearchSceneState>();
-            second.Until(() => second.Driver.Shows(SearchPlaceholder.BackName), "the search screen");
-            second.Driver.Click(SearchPlaceholder.BackName);
+            second.Until(() => second.Driver.Shows(SearchScreen.BackName), "the search screen");
+            second.Driver.Click(SearchScreen.BackName);
             OnMainMenu(second);
             Assert.Equal(3, Selected(second));
             Assert.Equal(1, Carousel(second).CurrentIndex);

@@ -1,0 +1,89 @@
+using System.Numerics;
+using KernelToss.Engine.Logging;
+using KernelToss.Rooms.Client;
+using KernelToss.Rooms.Protocol;
+
+namespace KernelToss.Game.Network;
+
+/// <summary>
+/// Sends and receives the match's remote calls over the room client. A call whose arguments are not what its
+/// wire name promises is logged and dropped: it comes from another peer and must not break this client.
+/// </summary>
+public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
+{
+    /// <summary>Wire name of the enter-state call.</summary>
+    public const string OnEnterStateName = "RPC_OnEnterState";
+    /// <summary>Wire name of the shot call.</summary>
+    public const string OnShootName = "RPC_OnShoot";
+    /// <summary>Wire name of the rematch request.</summary>
+    public const string OnRematchName = "RPC_OnRematch";
+    /// <summary>Wire name of the rematch answer.</summary>
+    public const string OnRematchAcceptedName = "RPC_OnRematchAccepted";
+
+    private readonly RoomClient _client;
+    private readonly Log _log;
+
+    /// <summary>Listens to the client's remote calls for the whole run.</summary>
+    public NetworkRPC(RoomClient client, Log log)
+    {
+        _client = client;
+        _log = log;
+        client.AddRemoteCallListener(this);
+    }
+
+    /// <inheritdoc />
+    public event Action<int>? OnEnterState;
+    /// <inheritdoc />
+    public event Action<Vector3, Vector3, Vector3, float, Player>? OnShoot;
+    /// <inheritdoc />
+    public event Action? OnRematch;
+    /// <inheritdoc />
+    public event Action? OnRematchAccepted;
+
+    /// <inheritdoc />
+    public void RPC_EnterState(int stateIndex) => Send(OnEnterStateName, RpcTarget.All, stateIndex);
+
+    /// <inheritdoc />
+    public void RPC_Shoot(Vector3 force, Vector3 position, Vector3 rotation, float accuracy) =>
+        Send(OnShootName, RpcTarget.All, force, position, rotation, accuracy);
+
+    /// <inheritdoc />
+    public void RPC_Rematch() => Send(OnRematchName, RpcTarget.Others);
+
+    /// <inheritdoc />
+    public void RPC_RematchAccepted() => Send(OnRematchAcceptedName, RpcTarget.Others);
+
+    void IRemoteCallListener.OnRemoteCall(RemoteCall call)
+    {
+        var a = call.Arguments;
+        switch (call.Method)
+        {
+            case OnEnterStateName when a is [int stateIndex]:
+                // Only the master starts the match; a state change sent by anyone else in the room is not obeyed.
+                if (_client.CurrentRoom?.MasterClientId != call.Sender.ActorNumber)
+                {
+                    _log.Error($"Remote call {call.Method} from {call.Sender} ignored: only the master client sends it");
+                    break;
+                }
+                OnEnterState?.Invoke(stateIndex);
+                break;
+            case OnShootName when a is [Vector3 force, Vector3 position, Vector3 rotation, float accuracy]:
+                OnShoot?.Invoke(force, position, rotation, accuracy, call.Sender);
+                break;
+            case OnRematchName when a.Count == 0:
+                OnRematch?.Invoke();
+                break;
+            case OnRematchAcceptedName when a.Count == 0:
+                OnRematchAccepted?.Invoke();
+                break;
+            default:
+                _log.Error($"Remote call {call.Method} from {call.Sender} with {a.Count} arguments ignored: not a call of this game");
+                break;
+        }
+    }
+
+    private void Send(string method, RpcTarget target, params object?[] arguments)
+    {
+        if (!_client.Rpc(method, target, arguments)) _log.Error($"Remote call {method} not sent: not in a room");
+    }
+}

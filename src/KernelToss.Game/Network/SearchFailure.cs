@@ -1,0 +1,21 @@
+namespace KernelToss.Game.Network;
+
+/// <summary>Why a search ended without a match; each has its own message on the main menu.</summary>
+public enum SearchFailure
+{
+    /// <summary>The search took longer than it may.</summary>
+    TimedOut,
+    /// <summary>The room server could not be reached or was lost.</summary>
+    Unreachable,
+    /// <summary>The room server is full.</summary>
+    ServerFull,
+    /// <summary>The room server kept refusing new rooms.</summary>
+    RoomCreationFailed,
+}
+
+/// <summary>Receives the reason a search ended without a match, to tell the player on the next screen.</summary>
+public interface ISearchOutcome
+{
+    /// <summary>Records a failed search.</summary>
+    void Report(SearchFailure failure);
+}
