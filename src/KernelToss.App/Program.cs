@@ -8,6 +8,7 @@ using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Art;
+using KernelToss.Game.App.Composition;
 
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
@@ -89,7 +90,12 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
     }
     var server = ServerSettings.Load(options.DataDir, log.Warning, out var unusable);
     // A section that cannot be used falls back to this computer's own services, and the Login screen says so.
-    if (server is null) return await EmbeddedGame.StartAsync(engine, options.DataDir, unusableServer: unusable);
+    if (server is null)
+    {
+        var embedded = await EmbeddedGame.StartAsync(engine, options.DataDir, unusableServer: unusable);
+        OpenInvite(embedded.Composition, options.Link);
+        return embedded;
+    }
     log.Info($"Playing on the server at {server.BackendAddress}, rooms at {server.RoomHost}:{server.RoomPort}");
     var composition = GameInstaller.Install(engine, new GameOptions
     {
@@ -99,7 +105,14 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
         RoomHost = server.RoomHost,
         RoomPort = server.RoomPort,
     });
+    OpenInvite(composition, options.Link);
     return new AsyncDisposer(composition.Dispose);
+}
+
+// A link or code from the command line waits as the install's invite until the first sign-in binds it.
+static void OpenInvite(GameComposition composition, string? link)
+{
+    if (link is not null) composition.StartScope.Resolve<KernelToss.Game.Referrals.AttributionManager>().OpenLink(link);
 }
 
 // Ctrl+C, a closed terminal or the system's stop request close the window like the player would, so

@@ -21,6 +21,9 @@ public sealed class EmbeddedPlayer(EmbeddedGame game, GameDriver driver)
     /// <summary>The driver the frames and clicks go through.</summary>
     public GameDriver Driver => driver;
 
+    /// <summary>The game and its embedded services.</summary>
+    public EmbeddedGame Game => game;
+
     /// <summary>The game's state machine.</summary>
     public GameStateMachine Machine => game.Composition.StateMachine;
 

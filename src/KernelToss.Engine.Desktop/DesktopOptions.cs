@@ -14,6 +14,7 @@ public sealed record DesktopOptions
           --windowed       start in a window
           --fullscreen     start full screen
           --demo           play the physics demo instead of the game
+          --invite LINK    start with an invite link or a friend's code (a bare link argument works too)
           --version        print the version and exit
           --help           print this text and exit
 
@@ -37,6 +38,9 @@ public sealed record DesktopOptions
 
     /// <summary>True for --fullscreen, false for --windowed, null to use the settings file.</summary>
     public bool? Fullscreen { get; init; }
+
+    /// <summary>An invite link or code the app was started with (--invite, or a bare argument with "://"), or null.</summary>
+    public string? Link { get; init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a message saying what is wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -70,10 +74,18 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
                     options = options with { DataDir = Path.GetFullPath(dir) };
                     break;
+                case "--invite":
+                    var link = inline ?? (i + 1 < args.Count ? args[++i] : null);
+                    if (string.IsNullOrWhiteSpace(link)) return (null, "--invite needs a link or a code");
+                    options = options with { Link = link };
+                    break;
+                case var bare when !bare.StartsWith('-') && bare.Contains("://", StringComparison.Ordinal):
+                    options = options with { Link = bare };
+                    break;
                 default:
                     return (null, $"unknown argument '{arg}'");
             }
-            if (inline is not null && name != "--data-dir") return (null, $"{name} takes no value");
+            if (inline is not null && name is not ("--data-dir" or "--invite")) return (null, $"{name} takes no value");
         }
         return (options, null);
     }

@@ -45,6 +45,7 @@ public class DesktopOptionsTests
     [InlineData("--bogus")]
     [InlineData("--windowed=yes")]
     [InlineData("game.exe")]
+    [InlineData("--invite")]
     public void Bad_arguments_are_named_in_the_error(string arg)
     {
         var (options, error) = DesktopOptions.Parse([arg]);
@@ -52,6 +53,13 @@ public class DesktopOptionsTests
         Assert.Null(options);
         Assert.Contains(arg.Split('=')[0], error);
     }
+
+    [Theory]
+    [InlineData(new[] { "--invite", "AB12" }, "AB12")]
+    [InlineData(new[] { "--invite=kerneltoss://invite/AB12" }, "kerneltoss://invite/AB12")]
+    [InlineData(new[] { "--windowed", "kerneltoss://invite/AB12" }, "kerneltoss://invite/AB12")]
+    public void An_invite_link_or_code_is_taken_from_its_option_or_as_a_bare_link(string[] args, string link) =>
+        Assert.Equal(link, DesktopOptions.Parse(args).Options!.Link);
 
     [Fact]
     public void Default_data_dir_is_in_the_users_data_folder()

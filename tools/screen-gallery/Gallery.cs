@@ -118,6 +118,12 @@ public static class Gallery
             p.Driver.Click("Tab_AllTime_CurrentVersion");
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
+        new("profile", true, ReferralShots.OwnProfile, 1.5),
+        new("referrals-invite", true, p => ReferralShots.Tab(p, "Tab_Invite"), 1.2),
+        new("referrals-redeem", true, p => ReferralShots.Tab(p, "Tab_Redeem"), 1.2),
+        new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
+        new("referrals-invited", true, p => ReferralShots.Tab(p, "Tab_Invited"), 1.5),
+        new("profile-other", true, ReferralShots.OtherProfile, 1.5),
         // A match against a bot, in order: aiming with the preview, the kernel in flight, a hit, the won result;
         // then a second match lost when the purse runs dry on the bot's turn.
         new("match-aim", true, p => { StartMatch(p); Aim(p); }, 0.4),

@@ -33,6 +33,7 @@ public sealed class StartSceneInstallers : RoutineRunner
         InstallCloudFunctions(builder);
         InstallCollaboratorsOfLaterScreens(builder);
         KernelToss.Game.Store.StoreInstaller.InstallStartScene(builder);
+        KernelToss.Game.Referrals.ReferralBindings.InstallStartScene(builder);
         InstallStates(builder);
         Progression.ProgressionInstaller.InstallStartScene(builder);
     }

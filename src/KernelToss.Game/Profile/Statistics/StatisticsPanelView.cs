@@ -29,6 +29,7 @@ public sealed class StatisticsPanelView : Behaviour
     public Text? periodCaption;
 
     private PlayFabManager _playFab = null!;
+    private IReadOnlyDictionary<Statistic, int>? _shown;
     private Statistic _games = Statistic.GamesAll, _wins = Statistic.WinAll;
 
     /// <summary>Receives the player data.</summary>
@@ -40,6 +41,13 @@ public sealed class StatisticsPanelView : Behaviour
         if (periodCaption is not null) periodCaption.Value = caption ?? "";
         _games = settings.GetLeaderStatistic(period, LeaderBoardStatistic.Games);
         _wins = settings.GetLeaderStatistic(period, LeaderBoardStatistic.Win);
+        ShowAll();
+    }
+
+    /// <summary>Shows another player's statistics; absent: the signed-in player's again.</summary>
+    public void ShowStatisticsOf(IReadOnlyDictionary<Statistic, int>? statistics)
+    {
+        _shown = statistics;
         ShowAll();
     }
 
@@ -58,6 +66,7 @@ public sealed class StatisticsPanelView : Behaviour
 
     private void OnUpdateStatistic(Statistic statistic, int _)
     {
+        if (_shown is not null) return;
         if (statistic == _games || statistic == _wins || statistic is Statistic.StreaksWinCurrent or Statistic.StreaksWinBetter) ShowAll();
     }
 
@@ -70,5 +79,5 @@ public sealed class StatisticsPanelView : Behaviour
     }
 
     private void Show(StatisticsView view, Statistic statistic) =>
-        view.BindingContext?.Initialization(new StatisticValue { StatisticName = statistic.ToString(), Value = _playFab.GetStatistic(statistic) });
+        view.BindingContext?.Initialization(new StatisticValue { StatisticName = statistic.ToString(), Value = _shown is null ? _playFab.GetStatistic(statistic) : _shown.GetValueOrDefault(statistic) });
 }

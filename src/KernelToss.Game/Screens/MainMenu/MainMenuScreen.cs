@@ -68,6 +68,7 @@ public static class MainMenuScreen
         navigation.profile2Scene = NavigationPill.Build(bar, "ProfileButton", t.Get("Menu profile"), "icon_profile");
         navigation.leaderBoardScene = NavigationPill.Build(bar, "LeaderBoardButton", t.Get("Menu leaderboard"), "icon_leaderboard");
         navigation.referralsScene = NavigationPill.Build(bar, "ReferralsButton", t.Get("Menu referrals"), "icon_referrals");
+        KernelToss.Game.Screens.Referrals.ReferralBadgeWidget.Build(navigation.referralsScene);
         var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
         KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
@@ -86,6 +87,7 @@ public static class MainMenuScreen
         PowerUpWindow.Bindings(builder);
         LeagueCarouselBuilder.Bindings(builder);
         KernelToss.Game.Store.StoreInstaller.InstallBadge(builder);
+        KernelToss.Game.Screens.Referrals.ReferralBadgeWidget.Bindings(builder);
     }
 
     private static readonly Vector2 ProfileSize = new(400, 96);

@@ -1,18 +1,224 @@
+using System.Numerics;
+using KernelToss.Engine.Composition;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Core.Scenes;
+using KernelToss.Engine.Input;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Ui.Art;
+using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Navigation;
+using KernelToss.Game.Ui.StepList;
+using KernelToss.Game.Ui.Tabs;
+using KernelToss.Game.Ui.Tooltips;
+using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Screens.Referrals;
 
-/// <summary>The Referrals screen; its content arrives with its feature.</summary>
+/// <summary>Builds the referrals screen: one window with the invite, redeem and invited-players tabs.</summary>
 public static class ReferralsScreen
 {
     /// <summary>Name of the screen's root object.</summary>
     public const string RootName = "ReferralsScreen";
+
+    /// <summary>Names of the three tab buttons, in order.</summary>
+    public static readonly string[] TabNames = ["Tab_Invite", "Tab_Redeem", "Tab_Invited"];
+
+    private const float WindowWidth = 860, WindowHeight = 520, RowHeight = 62;
 
     /// <summary>The screen's record: build index 9, the leaderboard's and its own static data, its content.</summary>
     public static ScreenScene Scene { get; } = new(9, "Referrals", b =>
     {
         b.BindInstance(new LeaderBoardStaticData());
         b.BindInstance(new ReferralsStaticData());
-    }, ScreenScene.Placeholder(RootName));
+        b.BindFactory<TabsViewModel>();
+        b.BindFactory<AvatarViewModel>();
+        b.BindFactory<ReferrerItemViewModel>();
+    }, Build);
+
+    /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
+    public static void Build(Scene scene, Scope scope)
+    {
+        var t = scope.Resolve<Localizer>();
+        var canvas = UiBuilder.Canvas(scene, RootName);
+        UiBuilder.Backdrop(canvas);
+        var safe = UiBuilder.Fill(canvas, "SafeArea");
+        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
+        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
+            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
+        UiBuilder.Label(safe, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(560, 50), t.Get("Referral title"), 40,
+            Palette.Text, bold: true);
+
+        var window = UiBuilder.Rect(safe, "ReferralWindow", new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(WindowWidth, WindowHeight));
+        UiBuilder.Panel(window, Palette.Panel, 28);
+        var templates = UiBuilder.Rect(canvas, "Templates", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        templates.GameObject.SetActive(false);
+
+        var contents = UiBuilder.Rect(window, "TabContents", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(WindowWidth - 40, WindowHeight - 110));
+        var tabs = Tabs(window, contents, t, out var pages);
+        Invite(pages[0], t);
+        Redeem(pages[1], t);
+        Invited(pages[2], templates, scope, t);
+
+        var windowView = window.GameObject.AddComponent<ReferralWindowView>();
+        windowView.tabs = tabs;
+
+        var loader = UiBuilder.Rect(window, "ReferralLoader", new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
+        UiBuilder.Sprite(loader, GameArt.Get("loader"), Palette.Text);
+        loader.GameObject.AddComponent<LoaderRotate>();
+        var manager = canvas.GameObject.AddComponent<ReferralManager>();
+        manager.window = windowView;
+        manager.loader = loader.GameObject;
+    }
+
+    private static TabsView Tabs(RectTransform window, RectTransform contents, Localizer t, out RectTransform[] pages)
+    {
+        var bar = UiBuilder.Rect(window, "ReferralTabs", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(WindowWidth - 60, 56));
+        var group = bar.GameObject.AddComponent<ToggleGroup>();
+        var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10;
+        row.ChildControlWidth = row.ChildControlHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        string[] labels = ["Referral tab invite", "Referral tab redeem", "Referral tab invited"];
+        var infos = new TabInfo[labels.Length];
+        pages = new RectTransform[labels.Length];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var tab = (RectTransform)GameObject.Create<RectTransform>(TabNames[i], bar).Transform;
+            var background = UiBuilder.Panel(tab, Palette.Secondary, 22, shadow: false);
+            background.RaycastTarget = true;
+            var on = UiBuilder.Fill(tab, "On");
+            UiBuilder.Panel(on, Palette.Accent, 22, shadow: false);
+            var text = UiBuilder.Label(UiBuilder.Fill(tab, "Label", 4), t.Get(labels[i]), 20, Palette.Text, bold: true);
+            var toggle = tab.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = background;
+            toggle.Graphic = on.GameObject.GetComponent<Image>();
+            toggle.Group = group;
+            var recolour = tab.GameObject.AddComponent<ToggleOnSelectedColor>();
+            recolour.toggle = toggle;
+            recolour.text = text;
+            recolour.on = Palette.OnAccent;
+            recolour.off = Palette.Text;
+            pages[i] = UiBuilder.Fill(contents, "ReferralPage" + i);
+            infos[i] = new TabInfo { toggleTab = toggle, content = pages[i] };
+        }
+        var view = bar.GameObject.AddComponent<TabsView>();
+        view.tabs = infos;
+        view.activeTabIndex = 0;
+        return view;
+    }
+
+    private static void Invite(RectTransform page, Localizer t)
+    {
+        var title = UiBuilder.Label(page, "InviteTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(760, 60), t.Get("Referral invite title"), 24,
+            Palette.Text, bold: true);
+        title.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        UiBuilder.Label(page, "InviteCodeCaption", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(760, 28), t.Get("Referral your code"), 18,
+            Palette.TextMuted);
+        var codeBox = UiBuilder.Rect(page, "InviteCodeBox", new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(600, 70));
+        UiBuilder.Panel(codeBox, Palette.PanelRaised, 20, shadow: false);
+        var code = UiBuilder.Label(codeBox, "", 30, Palette.Accent, bold: true);
+        code.GameObject.Name = "InviteCode";
+        UiBuilder.FitWidth(code);
+        var link = UiBuilder.Label(page, "InviteLink", new Vector2(0.5f, 1), new Vector2(0, -198), new Vector2(760, 28), "", 17, Palette.TextMuted);
+        UiBuilder.FitWidth(link);
+        var buttons = Flow.Right(UiBuilder.Rect(page, "InviteButtons", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(760, 64)), 0, Spacing.M);
+        var copyCode = UiBuilder.Button(buttons.Next("CopyCodeButton", new Vector2(240, 64)), t.Get("Referral copy code"), Palette.Secondary, Palette.Text, fontSize: 22);
+        var copyLink = UiBuilder.Button(buttons.Next("CopyLinkButton", new Vector2(240, 64)), t.Get("Referral copy link"), Palette.Secondary, Palette.Text, fontSize: 22);
+        var share = UiBuilder.Button(buttons.Next("InviteButton", new Vector2(240, 64)), t.Get("Referral share"), Palette.Accent, Palette.OnAccent, fontSize: 22);
+        var copied = UiBuilder.Label(page, "InviteCopied", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(760, 30), "", 18, Palette.Accent);
+        var view = page.GameObject.AddComponent<TabReferView>();
+        (view.title, view.code, view.link, view.copyCode, view.copyLink, view.invite, view.copied) = (title, code, link, copyCode, copyLink, share, copied);
+    }
+
+    private static void Redeem(RectTransform page, Localizer t)
+    {
+        var title = UiBuilder.Label(page, "RedeemTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(760, 60), t.Get("Referral redeem title"), 24,
+            Palette.Text, bold: true);
+        title.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        UiBuilder.Label(page, "RedeemHint", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(760, 50), t.Get("Referral redeem hint"), 18,
+            Palette.TextMuted).HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var input = UiBuilder.Input(UiBuilder.Rect(page, "RedeemInput", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(560, 66)),
+            t.Get("Referral redeem placeholder"));
+        input.CharacterLimit = 64;
+        var redeemRect = UiBuilder.Rect(page, "RedeemButton", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 66));
+        var redeem = UiBuilder.Button(redeemRect, t.Get("Referral redeem"), Palette.Accent, Palette.OnAccent);
+        var tooltip = redeemRect.GameObject.AddComponent<TooltipMain>();
+        tooltip.effect = Effect.Solid;
+        tooltip.place = Place.Top;
+        tooltip.disableEventType = true;
+        tooltip.globalHideEvents = [GlobalPointerEvent.PointerDown];
+        tooltip.colorBg = Palette.Danger;
+        tooltip.textColor = Color.White;
+        tooltip.PaddingPx = Spacing.S;
+        tooltip.dynamicSize = redeemRect.GameObject.AddComponent<TooltipDynamicSize>();
+        tooltip.dynamicSize.padding = 10;
+        tooltip.dynamicSize.maxWidth = 420;
+        tooltip.dynamicSize.minWidth = 160;
+        tooltip.dynamicSize.minHeight = 40;
+        var view = page.GameObject.AddComponent<TabRedeemView>();
+        (view.title, view.input, view.redeem, view.tooltip) = (title, input, redeem, tooltip);
+    }
+
+    private static void Invited(RectTransform page, RectTransform templates, Scope scope, Localizer t)
+    {
+        var title = UiBuilder.Label(page, "InvitedTitle", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(760, 40), t.Get("Referral invited title"), 24,
+            Palette.Text, bold: true);
+        var list = UiBuilder.Rect(page, "InvitedList", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(WindowWidth - 60, 340));
+        list.GameObject.AddComponent<RectMask2D>();
+        var content = UiBuilder.Rect(list, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(WindowWidth - 60, 0));
+        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 6;
+        layout.ChildControlHeight = false;
+        layout.ChildControlWidth = true;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        var stepList = list.GameObject.AddComponent<StepListView>();
+        stepList.itemTransforms = content;
+        stepList.scrollArea = scroll;
+        stepList.itemViewTemplate = Row(templates);
+        stepList.loaderTemplate = ListLoader(templates);
+        stepList.instantiator = (template, parent) => scope.Instantiate(template, parent);
+        var empty = UiBuilder.Label(list, "InvitedEmpty", new Vector2(0.5f), Vector2.Zero, new Vector2(700, 80), t.Get("Referral invited empty"), 20,
+            Palette.TextMuted);
+        empty.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        empty.GameObject.SetActive(false);
+        var view = page.GameObject.AddComponent<TabReferrerListView>();
+        (view.title, view.list, view.empty) = (title, stepList, empty.GameObject);
+    }
+
+    private static GameObject Row(RectTransform parent)
+    {
+        var row = UiBuilder.Rect(parent, "InvitedRow", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(WindowWidth - 60, RowHeight));
+        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
+        var background = UiBuilder.Panel(row, Palette.PanelRaised, 16, shadow: false);
+        background.RaycastTarget = true;
+        var button = row.GameObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+        var avatar = AvatarWidget.Build(UiBuilder.Rect(row, "Avatar", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(48, 48)));
+        var name = UiBuilder.Label(row, "InvitedName", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(480, 40), "", 22, Palette.Text, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        var sum = UiBuilder.Label(row, "InvitedSum", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 40), "", 24, Palette.Accent, bold: true,
+            alignment: TextAnchor.MiddleRight);
+        var view = row.GameObject.AddComponent<ReferrerItemView>();
+        (view.displayName, view.sumGold, view.avatarView, view.button) = (name, sum, avatar, button);
+        return row.GameObject;
+    }
+
+    private static GameObject ListLoader(RectTransform parent)
+    {
+        var rect = UiBuilder.Rect(parent, "ListLoader", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(WindowWidth - 60, 48));
+        rect.GameObject.AddComponent<LayoutElement>().PreferredHeight = 48;
+        var spinner = UiBuilder.Rect(rect, "Spinner", new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
+        UiBuilder.Sprite(spinner, GameArt.Get("loader"), Palette.TextMuted);
+        spinner.GameObject.AddComponent<LoaderRotate>();
+        return rect.GameObject;
+    }
 }

@@ -1,3 +1,4 @@
+using KernelToss.Engine.Core.Objects;
 using System.Globalization;
 using System.Numerics;
 using KernelToss.Engine.Core.Primitives;

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using KernelToss.Engine.Core;
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Core.Primitives;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.Logging;
+using KernelToss.Engine.UI;
+using KernelToss.Game.App;
+using KernelToss.Game.Backend.Cloud.Referrals;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Ui.Art;
+using KernelToss.Game.Ui.Layout;
+
+namespace KernelToss.Game.Referrals;
+
+/// <summary>
+/// Reward windows over every screen, one at a time: the invited player's own rewards as they arrive, and the
+/// inviter's unclaimed rewards, each claimed while its window shows; plus plain notices of the programme.
+/// </summary>
+public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEngine engine, Localizer localizer, PlayFabManager playFabManager, Log log)
+    : IRewardViewHelper
+{
+    /// <summary>Name of a reward window's root object.</summary>
+    public const string RootName = "RewardWindow";
+
+    private readonly Queue<Action> _waiting = new();
+    private GameObject? _current;
+
+    /// <summary>The window on screen, or absent.</summary>
+    public GameObject? CurrentWindow => _current is { IsDestroyed: false } window ? window : null;
+
+    /// <summary>The view model of the window on screen, or absent.</summary>
+    public RewardWindowViewModel? CurrentViewModel { get; private set; }
+
+    /// <summary>Shows and claims the unclaimed inviter rewards one by one, each after the previous window was closed.</summary>
+    public IEnumerator CreateRewardWindows()
+    {
+        if (manager.ReferralRewardsSetting.addRewardsFromServer) yield break;
+        for (var index = 0; manager.ReferralData.userRewardInfos is { } infos && index < infos.Length; index++)
+        {
+            var info = infos[index];
+            if (info.added) continue;
+            while (CurrentWindow is not null) yield return null;
+            var model = Show(info, isReferrer: false);
+            model.CanClose.Value = false;
+            manager.ReferralSystem.AddReward(index, result => Claimed(info, model, result));
+            while (CurrentWindow is not null) yield return null;
+        }
+    }
+
+    /// <summary>A reward for this player as invited player arrived: the backend credited it; show it and mirror the balance.</summary>
+    public void RewardReferrer(UserRewardInfo info)
+    {
+        AddToBalance(info);
+        if (CurrentWindow is null) Show(info, isReferrer: true);
+        else _waiting.Enqueue(() => Show(info, isReferrer: true));
+    }
+
+    /// <summary>Shows a plain text in a window of its own.</summary>
+    public void ShowNotice(string text)
+    {
+        if (CurrentWindow is null) Notice(text);
+        else _waiting.Enqueue(() => Notice(text));
+    }
+
+    /// <summary>Closes the window on screen, then shows the next waiting one.</summary>
+    public void Close()
+    {
+        if (_current is { IsDestroyed: false } window)
+        {
+            window.SetActive(false);
+            engine.Destroy(window);
+        }
+        _current = null;
+        CurrentViewModel = null;
+        if (_waiting.Count > 0) _waiting.Dequeue()();
+    }
+
+    /// <inheritdoc />
+    public string GetStatisticDisplayName(string statisticName, UserRewardInfo userRewardInfo)
+    {
+        var value = userRewardInfo.rewardInfo?.statisticRewards?.rewardsInfo?.FirstOrDefault()?.statisticValue ?? 0;
+        var template = localizer.Get("Referral statistic " + statisticName);
+        return string.Format(localizer.Culture(), template, value);
+    }
+
+    /// <inheritdoc />
+    public string GetEventDisplayText(string eventName, UserRewardInfo userRewardInfo) => string.Format(localizer.Culture(), eventName, 0);
+
+    /// <inheritdoc />
+    public int GetCountReferrers() => manager.ReferrerData.referrersUidList.Count;
+
+    /// <inheritdoc />
+    public CurrencyItem[] GetReward(UserRewardInfo userRewardInfo) => manager.ReferralSystem.GetRewardByUserRewardInfo(userRewardInfo);
+
+    /// <summary>The window's text for a reward: what was reached, and by whom.</summary>
+    public string Describe(UserRewardInfo info, bool isReferrer)
+    {
+        var type = info.rewardInfo?.rewardInfoType;
+        return (type, isReferrer) switch
+        {
+            (RewardInfoType.Registration, true) => localizer.Get("Reward own registration"),
+            (RewardInfoType.Registration, false) => string.Format(localizer.Culture(), localizer.Get("Reward referral registration"), GetCountReferrers()),
+            (RewardInfoType.Statistic, _) => string.Format(localizer.Culture(), localizer.Get(isReferrer ? "Reward own statistic" : "Reward referral statistic"),
+                GetStatisticDisplayName(info.rewardInfo!.statisticRewards?.statisticName ?? "", info)),
+            (RewardInfoType.EventReward, _) => GetEventDisplayText(info.rewardInfo!.eventsRewards?.eventName ?? "", info),
+            _ => "",
+        };
+    }
+
+    private void Claimed(UserRewardInfo info, RewardWindowViewModel model, ErrorInfo result)
+    {
+        if (result.Error)
+        {
+            log.Error(result.ErrorMessage);
+            model.ErrorMessage.Value = result.ErrorMessage;
+        }
+        else
+        {
+            info.added = true;
+            AddToBalance(info);
+        }
+        model.CanClose.Value = true;
+    }
+
+    private void AddToBalance(UserRewardInfo info)
+    {
+        var sum = manager.ReferralSystem.GetRewardByUserRewardInfo(info).Sum(item => item.value);
+        if (sum != 0) playFabManager.UpdateVirtualCurrency(Currency.КЕ, sum, true);
+    }
+
+    private RewardWindowViewModel Show(UserRewardInfo info, bool isReferrer)
+    {
+        var model = new RewardWindowViewModel();
+        model.Initialization(info, this, isReferrer);
+        var panel = Window(out var canvas);
+        UiBuilder.Label(panel, "RewardTitle", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 40),
+            localizer.Get(isReferrer ? "Reward title own" : "Reward title referral"), 28, Palette.Text, bold: true);
+        UiBuilder.Label(panel, "RewardGold", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(480, 60),
+            string.Format(localizer.Culture(), localizer.Get("Reward gold"), model.Sum.ToString("N0", localizer.Culture())), 44, Palette.Accent, bold: true);
+        var text = UiBuilder.Label(panel, "RewardText", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(480, 64), Describe(info, isReferrer), 20,
+            Palette.TextMuted);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var close = UiBuilder.Button(UiBuilder.Rect(panel, "RewardClose", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 62)),
+            localizer.Get("Reward collect"), Palette.Accent, Palette.OnAccent);
+        close.Interactable = model.CanClose.Value;
+        model.CanClose.OnValueChanged += (_, can) => close.Interactable = can;
+        model.ErrorMessage.OnValueChanged += (_, message) => text.Value = message;
+        var window = canvas.GameObject;
+        close.OnClick.AddListener(() =>
+        {
+            if (ReferenceEquals(window, _current) && model.CanClose.Value) Close();
+        });
+        CurrentViewModel = model;
+        return model;
+    }
+
+    private void Notice(string text)
+    {
+        var panel = Window(out var canvas);
+        UiBuilder.Label(panel, "RewardTitle", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 40), localizer.Get("Referral notice title"), 28,
+            Palette.Text, bold: true);
+        var label = UiBuilder.Label(panel, "ReferralNotice", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(480, 110), text, 22, Palette.Text);
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var ok = UiBuilder.Button(UiBuilder.Rect(panel, "RewardClose", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 62)),
+            localizer.Get("Referral notice ok"), Palette.Accent, Palette.OnAccent);
+        var window = canvas.GameObject;
+        ok.OnClick.AddListener(() =>
+        {
+            if (ReferenceEquals(window, _current)) Close();
+        });
+        CurrentViewModel = null;
+    }
+
+    private RectTransform Window(out RectTransform canvas)
+    {
+        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 450);
+        _current = canvas.GameObject;
+        UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
+        var panel = UiBuilder.Rect(canvas, "RewardPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 380));
+        UiBuilder.Panel(panel, Palette.PanelRaised, 28);
+        var badge = UiBuilder.Rect(panel, "RewardBadge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
+        UiBuilder.IconButton(badge, "icon_referrals", Palette.Accent, Palette.OnAccent).Interactable = false;
+        return panel;
+    }
+}
