@@ -5,10 +5,16 @@ using KernelToss.Rooms.Auth;
 
 namespace KernelToss.Benchmarks.Rooms;
 
-/// <summary>Signs real-time tokens with the development secret, as the backend does.</summary>
+/// <summary>Signs real-time tokens with the load tools' own secret, as the backend does.</summary>
 internal static class LoadTokens
 {
-    private static readonly byte[] Key = Encoding.UTF8.GetBytes(new RealtimeTokenOptions().Secret);
+    /// <summary>
+    /// The token options of a room server the load tools start themselves on loopback (in this process or in a second
+    /// one started by the tools), so both sides know the secret; no shipped server uses it.
+    /// </summary>
+    public static RealtimeTokenOptions Options { get; } = new() { Secret = "rooms-load-tools-only" };
+
+    private static readonly byte[] Key = Encoding.UTF8.GetBytes(Options.Secret);
 
     public static string Issue(string sub)
     {

@@ -27,7 +27,7 @@ public sealed class RoomsLoadTool : ILoadTool
         var inProcess = args.Contains("--in-process");
 
         using var host = inProcess ? null : StartServerProcess();
-        using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, new RealtimeTokenOptions()) : null;
+        using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, LoadTokens.Options) : null;
         int port;
         if (server is not null)
         {

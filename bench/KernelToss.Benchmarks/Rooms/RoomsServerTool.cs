@@ -12,7 +12,7 @@ public sealed class RoomsServerTool : ILoadTool
 
     public Task<int> RunAsync(string[] args)
     {
-        using var server = new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = SocketThreads() }, new RealtimeTokenOptions());
+        using var server = new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = SocketThreads() }, LoadTokens.Options);
         server.Start();
         Console.WriteLine($"PORT {server.Port}");
         Console.Out.Flush();

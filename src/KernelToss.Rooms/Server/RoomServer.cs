@@ -34,6 +34,8 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerOptions options, RealtimeTokenOptions tokenOptions, TimeProvider? clock = null, Action<string>? log = null)
     {
         _options = options;
+        if (string.IsNullOrEmpty(tokenOptions.Secret))
+            throw new ArgumentException("The room server needs the real-time token secret it shares with the backend.", nameof(tokenOptions));
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
         _log = log ?? (_ => { });
         _notices = Channel.CreateBounded<object>(new BoundedChannelOptions(Math.Max(1, options.MaxPendingMatchNotices))

@@ -17,7 +17,7 @@ public sealed class Loopback : IDisposable
 
     public Loopback(RoomServerOptions? options = null, TimeProvider? clock = null)
     {
-        Server = new RoomServer(options ?? new RoomServerOptions(), new RealtimeTokenOptions(), clock);
+        Server = new RoomServer(options ?? new RoomServerOptions(), new RealtimeTokenOptions { Secret = Tokens.Secret }, clock);
         Server.Start();
     }
 

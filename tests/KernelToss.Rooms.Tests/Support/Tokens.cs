@@ -7,7 +7,7 @@ namespace KernelToss.Rooms.Tests.Support;
 /// <summary>Issues real-time tokens by the backend's recipe.</summary>
 public static class Tokens
 {
-    public const string Secret = "kernel-toss-dev-secret";
+    public const string Secret = "rooms-test-secret";
 
     public static string Issue(string sub, DateTimeOffset expires, string secret = Secret)
     {
