@@ -38,6 +38,7 @@ public sealed class GamePlayData : IGamePlayData
     private bool _forceLose;
     private bool _forceWin;
     private Result[]? _final;
+    private readonly List<int> _shotSeats = [];
 
     /// <inheritdoc />
     public List<PlayerGameDate> PlayersData { get; private set; } = [];
@@ -59,6 +60,32 @@ public sealed class GamePlayData : IGamePlayData
     {
         MaxCountHit = maxCountHit;
         PlayersData = playerGameDates;
+    }
+
+    /// <summary>Counts a shot of the seat at <paramref name="seatIndex"/> into the pot; returns its number in the match (1 on).</summary>
+    public int AddShot(int seatIndex)
+    {
+        _shotSeats.Add(seatIndex);
+        KernelSum++;
+        PlayersData[seatIndex].KernelCount++;
+        return _shotSeats.Count;
+    }
+
+    /// <summary>
+    /// The match was decided by shot <paramref name="shotNumber"/>: shots fired after it (while the deciding kernel
+    /// was still rolling) were never part of the match, as the room server's record and the ledger count it, so they
+    /// leave the pot and their seats' counts.
+    /// </summary>
+    public void DecidedAtShot(int shotNumber)
+    {
+        if (shotNumber < 1) return;
+        while (_shotSeats.Count > shotNumber)
+        {
+            var seat = _shotSeats[^1];
+            _shotSeats.RemoveAt(_shotSeats.Count - 1);
+            KernelSum--;
+            PlayersData[seat].KernelCount--;
+        }
     }
 
     /// <inheritdoc />

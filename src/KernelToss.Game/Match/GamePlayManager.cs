@@ -428,10 +428,11 @@ public sealed class GamePlayManager : Behaviour
         }
         StopTimer();
         var localPlayer = playIndex == CurrentPlayIndex;
-        kernelShooterManager.ShootNetwork(playIndex, force, position, rotation, localPlayer);
-        Data.KernelSum++;
+        var kernel = kernelShooterManager.ShootNetwork(playIndex, force, position, rotation, localPlayer);
+        // Flying the previous kernel to its end may have scored the finishing hit: this shot is then no part of the match.
+        if (_ended) return;
+        kernel.ShotNumber = Data.AddShot(playIndex);
         headerView.SetBank(Data.KernelSum);
-        seat.KernelCount++;
         if (localPlayer) _playFab.UpdateVirtualCurrency(Currency.КЕ, 1, add: false);
         playIndex = (playIndex + 1) % currentRoomMaxPlayers;
     }
@@ -451,9 +452,9 @@ public sealed class GamePlayManager : Behaviour
     }
 
     /// <summary>A kernel scored.</summary>
-    public void OnHit(KernelMain kernelMain) => SetHit(kernelMain.PlayerIndex);
+    public void OnHit(KernelMain kernelMain) => SetHit(kernelMain.PlayerIndex, kernelMain.ShotNumber);
 
-    private void SetHit(int seatIndex)
+    private void SetHit(int seatIndex, int shotNumber)
     {
         if (seatIndex == CurrentPlayIndex && !CameraControl.EffectInProcess)
         {
@@ -464,7 +465,11 @@ public sealed class GamePlayManager : Behaviour
         if (_ended || seatIndex < 0 || seatIndex >= Data.PlayersData.Count) return;
         Data.PlayersData[seatIndex].Score++;
         GamePlayViewModel.SetHit(seatIndex, Data);
-        if (Data.CheckGameEnded(false)) EndGame();
+        if (!Data.CheckGameEnded(false)) return;
+        // A shot fired while this kernel rolled came after the deciding one: the pot is the record's.
+        Data.DecidedAtShot(shotNumber);
+        headerView.SetBank(Data.KernelSum);
+        EndGame();
     }
 
     /// <summary>Ends the match, once: the outcome is fixed now, the result shows after a short pause and is saved.</summary>

@@ -22,6 +22,9 @@ public sealed class KernelMain : Behaviour
     /// <summary>The seat that shot it; −1 until it is created for one.</summary>
     public int PlayerIndex { get; set; } = -1;
 
+    /// <summary>Its shot's number in the match (1 on); 0 until shot.</summary>
+    public int ShotNumber { get; set; }
+
     /// <summary>The trail, switched on while the kernel flies until its first touch.</summary>
     public ParticleSystem? ParticleSystem { get; private set; }
 

@@ -169,6 +169,42 @@ public sealed class ForgedClaimTests : IAsyncLifetime
         Assert.Equal(BackendErrorCode.InvalidParams, tooMany?.Error);
     }
 
+    [Theory]
+    // b has 2 kernels left after the bet and has shot 2 of them: it cannot pay a third, its client forfeits.
+    [InlineData("b cannot pay and has not saved", true)]
+    [InlineData("b saved its forced loss first", true)]
+    [InlineData("b can still pay", false)]
+    [InlineData("a played a bot", false)]
+    public async Task Without_a_record_a_win_short_of_the_hit_limit_is_paid_only_when_the_other_player_could_pay_no_further_kernel(
+        string situation, bool paid)
+    {
+        var a = await _host.NewPlayerAsync();
+        var b = await _host.NewPlayerAsync();
+        using (var members = new RoomMembershipReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock))
+            await members.ReportAsync("room-forfeit", situation == "a played a bot" ? [a.Id] : [a.Id, b.Id]);
+        await a.Register();
+        await b.Register();
+        await b.SetBalance(situation == "b can still pay" ? 50 : 2);
+        var aStart = a.Balance;
+        _host.Clock.Advance(TimeSpan.FromSeconds(30));
+        if (situation == "b saved its forced loss first") Assert.Null((await b.Save(2, 4, 2)).Error);
+
+        // a has one hit of three after two shots each.
+        var (_, error) = await a.Save(1, 4, 2);
+        if (paid)
+        {
+            Assert.True(error is null, error?.GenerateErrorReport());
+            Assert.Equal(aStart - 2 + 4 + 20, a.Balance);
+            Assert.Equal(1, a.Stat("WinAll"));
+        }
+        else
+        {
+            Assert.Equal(BackendErrorCode.InvalidParams, error?.Error);
+            Assert.Equal(aStart, a.Balance);
+            Assert.Equal(0, a.Stat("WinAll"));
+        }
+    }
+
     // The save is answered with the record's settlement: new totals, and the match's increments.
     private static async Task AssertAnswer(TestPlayer p, (int Result, int Sum, int Own) claim, bool win)
     {

@@ -164,4 +164,32 @@ public sealed class BotMatchTests
         Assert.Equal(0, manager.Data.KernelSum);
         Assert.NotNull(shooter.WaitingKernel);
     }
+
+    [Fact]
+    public async Task A_shot_that_arrives_before_the_finishing_kernel_lands_is_not_in_the_pot_or_the_claim()
+    {
+        await using var h = await GameHarness.StartAsync();
+        var manager = StartAgainstBot(h, 100);
+        var shooter = manager.kernelShooterManager;
+        Until(h, () => shooter.WaitingKernel is not null && !shooter.disableDrag, "the waiting kernel");
+        var local = h.Game.Composition.StartScope.Resolve<KernelToss.Rooms.Client.RoomClient>().LocalPlayer;
+        var settings = shooter.Settings;
+        var (position, rotation) = shooter.Physics.Start;
+        var scoring = Enumerable.Range(40, 300).Select(p => -(float)p).First(p =>
+        {
+            using var probe = new MatchPhysics(shooter.Physics.Distance);
+            var shot = probe.Shoot(0, position, rotation, KernelToss.Simulation.ShotRules.Impulse(settings, rotation, p, 0));
+            probe.FinishCurrent();
+            return shot.IsHit;
+        });
+        manager.Data.PlayersData[0].Score = manager.Data.MaxCountHit - 1;
+
+        // The finishing shot, then the bot's, fired while the first kernel still flies: applying it lands the first.
+        manager.OnShoot(KernelToss.Simulation.ShotRules.Impulse(settings, rotation, scoring, 0), position, rotation, 0, local);
+        manager.OnShoot(KernelToss.Simulation.ShotRules.Impulse(settings, rotation, -30, 0), position, rotation, 0, local);
+
+        Assert.True(manager.Ended);
+        Assert.Equal(new GameResult { result = 1, sumKernel = 1, playerKernel = 1 }, manager.Data.BuildGameResult(0));
+        Assert.Equal(0, manager.Data.PlayersData[1].KernelCount);
+    }
 }

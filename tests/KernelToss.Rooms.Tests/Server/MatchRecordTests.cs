@@ -28,13 +28,17 @@ public class MatchRecordTests
         net.JoinRandom(guest, "C1 = 0");
         master.Client.SetRoomFlags(isOpen: false);
         master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[]}" });
-        guest.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" }); // not the master's: starts nothing
+        guest.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{\"guest\":1}" }); // not the master's: starts nothing
         master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
-        net.WaitUntil(() => guest.RoomChanges.Count >= 3, "the match data arrives");
+        net.WaitUntil(() => guest.RoomChanges.Any(c => c.TryGetValue("GAMEINITDATA", out var v) && v is "{}"), "the master's match data arrives");
 
+        // The two clients' messages reach the server on two connections in no fixed order: each step waits for the
+        // server to have handled the other client's last one.
         guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(100));                 // out of turn: the master's seat shoots first
+        net.WaitUntil(() => net.Logged("refused") == 1, "the guest's early shot is refused");
         master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(100));                // accepted
         master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(120));                // out of turn
+        net.WaitUntil(() => net.Logged("refused") == 2 && guest.Calls.Count(c => !c.Sender.IsLocal) == 1, "the master's shots are handled");
         guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(100, aim: 60));        // turned past the limit
         guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(10, from: new Vector3(0, 2, 0))); // from above the jar
         guest.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(90));                  // accepted

@@ -17,11 +17,17 @@ public sealed class Loopback : IDisposable
 
     public Loopback(RoomServerOptions? options = null, TimeProvider? clock = null)
     {
-        Server = new RoomServer(options ?? new RoomServerOptions(), new RealtimeTokenOptions { Secret = Tokens.Secret }, clock);
+        Server = new RoomServer(options ?? new RoomServerOptions(), new RealtimeTokenOptions { Secret = Tokens.Secret }, clock, ServerLog.Enqueue);
         Server.Start();
     }
 
     public RoomServer Server { get; }
+
+    /// <summary>The server's log lines, as its loop thread writes them.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> ServerLog { get; } = new();
+
+    /// <summary>How many of the server's log lines contain <paramref name="text"/>.</summary>
+    public int Logged(string text) => ServerLog.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     public TestClient Client(string userId, string? token = null, string gameVersion = "1.0")
     {

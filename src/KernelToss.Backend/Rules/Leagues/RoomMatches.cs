@@ -33,6 +33,36 @@ public static class RoomMatches
         """, accountId, gameOpenedMs - RoomToRegistrationMs, nowMs) is not null;
 
     /// <summary>
+    /// Whether the other human of the player's room (its latest reported room from shortly before the game's
+    /// registration on) has been forced out of the match for want of a kernel: its game of the room was settled as a
+    /// loss or forfeited, or, still open, its balance less <paramref name="otherShots"/> (charged at its settlement)
+    /// pays no further kernel. False for a room with no other human: a bot never runs out.
+    /// </summary>
+    public static bool OtherCannotPay(DbScope scope, long accountId, long gameOpenedMs, long nowMs, string currencyCode, int otherShots)
+    {
+        var room = scope.QueryFirst("""
+            SELECT m.id, m.reported FROM room_match_members p CROSS JOIN room_matches m ON m.id = p.match_id
+            WHERE p.account_id = $1 AND m.reported BETWEEN $2 AND $3 ORDER BY m.reported DESC, m.id DESC LIMIT 1
+            """, r => (Id: r.GetInt64(0), Reported: r.GetInt64(1)), accountId, gameOpenedMs - RoomToRegistrationMs, nowMs);
+        if (room == default) return false;
+        var others = scope.Query("SELECT account_id FROM room_match_members WHERE match_id = $1 AND account_id <> $2",
+            r => r.GetInt64(0), room.Id, accountId);
+        foreach (var other in others)
+        {
+            // The other's game of this room: the latest registered from shortly before the room on.
+            var game = scope.QueryFirst("""
+                SELECT closed IS NULL, outcome FROM registered_games WHERE account_id = $1 AND opened >= $2 ORDER BY id DESC LIMIT 1
+                """, r => (Open: r.GetInt64(0) != 0, Outcome: r.IsDBNull(1) ? GameOutcome.Open : (GameOutcome)r.GetInt32(1)),
+                other, room.Reported - RoomToRegistrationMs);
+            if (game == default) continue;
+            if (!game.Open && game.Outcome is GameOutcome.Lost or GameOutcome.Forfeit) return true;
+            var balance = Convert.ToInt64(scope.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", other, currencyCode) ?? 0L);
+            if (game.Open && balance - otherShots < 1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Claims the win of the room the game was played in (the player's latest reported room from shortly before its
     /// registration on): false when another player of that room has already been paid its win. A game without a
     /// reported room (a match against bots only on a server that does not report) claims nothing.

@@ -15,7 +15,8 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// (on the record's arrival, or here when the record is waiting), whatever the player claims: the save then only
 /// receives that settlement's answer. A save that overtakes its record waits for it a moment; a game without a
 /// record (a match against a bot played offline, or a record that never came) is settled on the player's word,
-/// within the plausibility checks. Runs through the player-level call, whose client checks no result for errors,
+/// within the plausibility checks; a win short of the hit limit passes them only as a forfeit the backend can see
+/// (the room's other player could pay no further kernel). Runs through the player-level call, whose client checks no result for errors,
 /// so every refusal is a backend error.
 /// </summary>
 public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
@@ -67,8 +68,13 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                        "No registered game waits for a result: none was registered, or it is settled already.");
+        var hitLimit = game.League.HitLimit();
+        // A win short of the hit limit is a forfeit only when the room's other player really could pay no further kernel.
+        var forfeit = request.result == MatchResultCheck.Win && request.playerKernel < hitLimit && request.sumKernel >= request.playerKernel
+            && RoomMatches.OtherCannotPay(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now), tx.CurrencyCode,
+                request.sumKernel - request.playerKernel);
         var why = MatchResultCheck.WhyImpossible(request.result, request.sumKernel, request.playerKernel,
-            game.League.HitLimit(), options.Value.MaxShotsPerMatch);
+            hitLimit, options.Value.MaxShotsPerMatch, forfeit);
         if (why is null && tx.GetBalance(tx.CurrencyCode) < request.playerKernel)
             why = $"The balance cannot have paid for {request.playerKernel} shots.";
         if (why is not null) throw new BackendException(400, BackendErrorCode.InvalidParams, why);
