@@ -76,7 +76,7 @@ public static class ReplayScreen
         {
             var column = i / (Rows / 2);
             var line = i % (Rows / 2);
-            var rect = UiBuilder.Rect(panel, "ReplayRow" + i, new Vector2(0, 1), new Vector2(24 + 278 + column * 548, -30 - line * 50), new Vector2(536, 44));
+            var rect = UiBuilder.Rect(panel, "ReplayRow" + i, new Vector2(0, 1), new Vector2(24 + column * 548, -30 - line * 50), new Vector2(536, 44));
             manager.rows[i] = UiBuilder.Button(rect, "", Palette.PanelRaised, Palette.Text, null, 19);
             rect.GameObject.SetActive(false);
         }
@@ -93,17 +93,17 @@ public static class ReplayScreen
         {
             var card = UiLayout.Pin(top, "ReplaySeat" + seat, seat == 0 ? Anchors.Left : Anchors.Right, new Vector2(360, 80));
             UiBuilder.Panel(card, Palette.Panel with { A = 0.92f }, Card.Radius);
-            manager.seatNames[seat] = UiBuilder.Label(UiBuilder.Rect(card, "ReplaySeatName" + seat, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(240, 40)),
-                "", 24, Palette.Text, bold: true);
+            manager.seatNames[seat] = UiBuilder.Label(UiBuilder.Rect(card, "ReplaySeatName" + seat, new Vector2(0, 0.5f), new Vector2(Spacing.L, 0), new Vector2(230, 40)),
+                "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
             UiBuilder.FitWidth(manager.seatNames[seat]);
-            manager.seatScores[seat] = UiBuilder.Label(UiBuilder.Rect(card, "ReplaySeatScore" + seat, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(80, 60)),
+            manager.seatScores[seat] = UiBuilder.Label(UiBuilder.Rect(card, "ReplaySeatScore" + seat, new Vector2(1, 0.5f), new Vector2(-Spacing.L, 0), new Vector2(80, 60)),
                 "0", 44, Palette.Accent, bold: true);
         }
         manager.limit = UiBuilder.Label(UiLayout.Pin(top, "ReplayLimit", Anchors.Center, new Vector2(260, 60)), "", 22, Palette.Text, bold: true);
         var controls = UiLayout.Pin(player, "ReplayControls", Anchors.Bottom, new Vector2(420, 64), Spacing.L);
-        manager.playPause = UiBuilder.Button(UiBuilder.Rect(controls, "ReplayPlayPause", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 64)),
+        manager.playPause = UiBuilder.Button(UiBuilder.Rect(controls, "ReplayPlayPause", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 64)),
             t.Get("Replays pause"), Palette.Accent, Palette.OnAccent, null, 22);
-        manager.speed = UiBuilder.Button(UiBuilder.Rect(controls, "ReplaySpeed", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(200, 64)),
+        manager.speed = UiBuilder.Button(UiBuilder.Rect(controls, "ReplaySpeed", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(200, 64)),
             "", Palette.Secondary, Palette.Text, null, 22);
         manager.ended = UiBuilder.Label(UiLayout.Pin(player, "ReplayEnded", Anchors.Center, new Vector2(700, 70)), "", 40, Palette.Accent, bold: true);
         manager.player = player.GameObject;
