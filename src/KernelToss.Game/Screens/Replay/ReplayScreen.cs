@@ -62,8 +62,6 @@ public static class ReplayScreen
         manager.sounds = sounds;
         manager.kernelTemplate = GamePlayScreen.KernelTemplate(engine, art, "KernelLocal", art.KernelMaterial);
         manager.kernelOtherTemplate = GamePlayScreen.KernelTemplate(engine, art, "KernelOther", art.KernelOtherMaterial);
-        manager.back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(canvas, BackButton.ObjectName, Anchors.BottomLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
 
         // The list dims the arena behind it.
         var list = UiBuilder.Fill(canvas, "ReplayList");
@@ -108,5 +106,8 @@ public static class ReplayScreen
         manager.ended = UiBuilder.Label(UiLayout.Pin(player, "ReplayEnded", Anchors.Center, new Vector2(700, 70)), "", 40, Palette.Accent, bold: true);
         manager.player = player.GameObject;
         player.GameObject.SetActive(false);
+        // Last, so it stands over the list's dimming.
+        manager.back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(canvas, BackButton.ObjectName, Anchors.BottomLeft, new Vector2(190, 60), Spacing.L),
+            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
     }
 }
