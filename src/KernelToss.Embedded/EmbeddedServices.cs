@@ -63,7 +63,8 @@ public sealed class EmbeddedServices : IAsyncDisposable
         var reporter = new RoomMembershipReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
         rooms.MatchStarted += m => Report(reporter, m, log);
         // The backend settles each match from the room server's record, not from what the client says.
-        var records = new MatchRecordReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
+        // Signed with the clock the backend checks against, the shared one in tests.
+        var records = new MatchRecordReporter(backend.BaseAddress, secrets["Servers:Secret"]!, clock: clock);
         rooms.MatchRecorded += r => records.DeliverAsync(r, attempts: 3, TimeSpan.FromMilliseconds(200), log.Error).GetAwaiter().GetResult();
         try
         {

@@ -8,6 +8,7 @@ using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Replay;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Screens.Shop;
@@ -131,10 +132,30 @@ public static class Gallery
         new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),
         new("match-result-win", true, p => { WinOut(p); }, 1.6),
         new("match-result-loss", true, p => { LoseByPurse(p); }, 1.6),
+        // The two matches above are the newest records: the list, then the last one mid-flight.
+        new("replays-list", true, Replays, 1.0),
+        new("replays-flight", true, p =>
+        {
+            Replays(p);
+            // The won match (the older row) has hits to show; the lost one may end after a shot.
+            p.Driver.Click(ReplayPlayer(p).Entries.Count > 1 ? "ReplayRow1" : "ReplayRow0");
+            Wait(p, () => ReplayPlayer(p).Replay is { IsOver: true } or { Fired: >= 3, World.Shot: { IsOver: false, Steps: > 25 } }, "a kernel mid-flight");
+            ReplayPlayer(p).Replay!.Paused = true;
+        }, 0.3),
     ];
 
     /// <summary>Moves the shared clock of game, backend and room server; the program sets it.</summary>
     public static Action<double> AdvanceClock { get; set; } = _ => { };
+
+    private static ReplayManager ReplayPlayer(EmbeddedPlayer p) => p.Driver.Engine.FindObjectOfType<ReplayManager>()!;
+
+    private static void Replays(EmbeddedPlayer p)
+    {
+        p.Show<ProfileSceneState>(GameScreens.Profile, "ProfileScreen");
+        Wait(p, () => p.Driver.IsInteractable("ReplaysButton"), "the replays button");
+        p.Driver.Click("ReplaysButton");
+        Wait(p, () => p.Driver.Engine.FindObjectOfType<ReplayManager>() is { Entries.Count: > 0 }, "the recent matches");
+    }
 
     private static GamePlayManager Manager(EmbeddedPlayer p) => p.Driver.Engine.FindObjectOfType<GamePlayManager>()!;
 

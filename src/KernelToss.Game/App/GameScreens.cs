@@ -5,6 +5,7 @@ using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Screens.Referrals;
+using KernelToss.Game.Screens.Replay;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Screens.Settings;
 using KernelToss.Game.Screens.Shop;
@@ -38,7 +39,9 @@ public static class GameScreens
     public static ScreenScene Setting => SettingScreen.Scene;
     /// <summary>The referrals screen (9).</summary>
     public static ScreenScene Referrals => ReferralsScreen.Scene;
+    /// <summary>The replays (10).</summary>
+    public static ScreenScene Replay => ReplayScreen.Scene;
 
     /// <summary>Every screen, in build-index order.</summary>
-    public static IReadOnlyList<ScreenScene> All { get; } = [Login, MainMenu, Profile, Search, GamePlay, LeaderBoard, Shop, Setting, Referrals];
+    public static IReadOnlyList<ScreenScene> All { get; } = [Login, MainMenu, Profile, Search, GamePlay, LeaderBoard, Shop, Setting, Referrals, Replay];
 }

@@ -163,11 +163,7 @@ public sealed class GamePlayManager : Behaviour
     // The start point stands at the league's distance; the camera moves back with it and widens a little.
     private void PlaceByLeague()
     {
-        var camera = kernelShooterManager.camera;
-        var d = settings.Distance;
-        camera.Transform.Position = new Vector3(0, 6.2f, 2.2f + d);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, d * 0.3f));
-        camera.FieldOfView = 40 + d * 0.5f;
+        KernelToss.Game.Screens.GamePlay.GamePlayScreen.PlaceCamera(kernelShooterManager.camera, settings.Distance);
         CameraControl.SetFirstPosition();
     }
 

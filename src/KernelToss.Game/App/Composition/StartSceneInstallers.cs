@@ -91,7 +91,8 @@ public sealed class StartSceneInstallers : RoutineRunner
             new LoadGamePlayDataState(self, matchRoom, log),
             new ShopSceneState(scenes),
             new SettingSceneState(scenes, services, language),
-            new ReferralsSceneState(scenes));
+            new ReferralsSceneState(scenes),
+            new ReplaySceneState(scenes));
         return machine;
     }
 }

@@ -23,14 +23,15 @@ public sealed class GameStateMachine(Log log)
     /// <summary>The current state; null until the first Enter.</summary>
     public IState? CurrentState { get; private set; }
 
-    /// <summary>Registers the fourteen states under their own fixed indexes (not in parameter order).</summary>
+    /// <summary>Registers the fifteen states under their own fixed indexes (not in parameter order).</summary>
     public void Construct(LoadUserDataState loadUserDataState, LoginState loginState,
         SearchSceneState searchSceneState, ProfileSceneState profileSceneState,
         LeaderBoardSceneState leaderBoardSceneState, BootstrapState bootstrapState,
         StartSceneState startSceneState, LoginSceneState loginSceneState,
         GamePlaySceneState gamePlaySceneState, MainMenuSceneState mainMenuSceneState,
         LoadGamePlayDataState loadGamePlayDataState, ShopSceneState shopSceneState,
-        SettingSceneState settingSceneState, ReferralsSceneState referralsSceneState)
+        SettingSceneState settingSceneState, ReferralsSceneState referralsSceneState,
+        ReplaySceneState replaySceneState)
     {
         _order.Clear();
         _states.Clear();
@@ -48,6 +49,7 @@ public sealed class GameStateMachine(Log log)
         Register(ShopSceneState.StateIndex, shopSceneState);
         Register(SettingSceneState.StateIndex, settingSceneState);
         Register(ReferralsSceneState.StateIndex, referralsSceneState);
+        Register(ReplaySceneState.StateIndex, replaySceneState);
         if (_order.Count != _states.Count || _order.Keys.Order().Where((index, i) => index != i).Any())
             throw new InvalidOperationException("State indexes must be distinct and run from 0 without a gap");
     }

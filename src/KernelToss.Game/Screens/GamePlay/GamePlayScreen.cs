@@ -119,7 +119,8 @@ public static class GamePlayScreen
         manager.dialogGamePlayOut = dialogs.GamePlayOut;
     }
 
-    private static void Lights(GameObject root)
+    /// <summary>The match's key and fill lights.</summary>
+    internal static void Lights(GameObject root)
     {
         var sun = new GameObject("Sun", root.Transform);
         sun.Transform.LookAt(new Vector3(0.3f, -1f, -0.45f));
@@ -134,7 +135,7 @@ public static class GamePlayScreen
     }
 
     // The table, the walls and the perch follow the physics' arena; the jar stands at the origin.
-    private static GameObject BuildLevel(GameObject level, ArenaSettings a, MatchArt art)
+    internal static GameObject BuildLevel(GameObject level, ArenaSettings a, MatchArt art)
     {
         const float far = 16;
         var length = far + a.FloorBehindStart + a.BackWallOffset + 6;
@@ -172,6 +173,14 @@ public static class GamePlayScreen
         Part(level, "PerchTop", "", new Vector3(0, top, distance), new Vector3(0.42f, 0.04f, 0.42f), art.Cylinder, art.TrimMaterial);
     }
 
+    /// <summary>The match camera for a league's distance: it moves back with the start point and widens a little.</summary>
+    public static void PlaceCamera(Camera camera, int distance)
+    {
+        camera.Transform.Position = new Vector3(0, 6.2f, 2.2f + distance);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, distance * 0.3f));
+        camera.FieldOfView = 40 + distance * 0.5f;
+    }
+
     private static void Part(GameObject level, string name, string tag, Vector3 position, Vector3 size, Mesh mesh, Material material)
     {
         var part = new GameObject(name, level.Transform) { Tag = tag.Length == 0 ? "Untagged" : tag };
@@ -181,7 +190,8 @@ public static class GamePlayScreen
         part.AddComponent<MeshRenderer>().Material = material;
     }
 
-    private static GameObject KernelTemplate(GameEngine engine, MatchArt art, string name, Material material)
+    /// <summary>The kernel template of one seat's colour, made once per engine.</summary>
+    internal static GameObject KernelTemplate(GameEngine engine, MatchArt art, string name, Material material)
     {
         var existing = engine.Templates.GetRootGameObjects().FirstOrDefault(g => g.Name == name);
         if (existing is not null) return existing;
@@ -203,7 +213,8 @@ public static class GamePlayScreen
         return kernel;
     }
 
-    private static ShootSoundEffect Sounds(GameObject game, MatchArt art)
+    /// <summary>The match's sound sources under one holder.</summary>
+    internal static ShootSoundEffect Sounds(GameObject game, MatchArt art)
     {
         var holder = new GameObject("MatchSounds", game.Transform);
         KernelToss.Engine.Audio.AudioSource Source(string name, KernelToss.Engine.Audio.AudioClip? clip)

@@ -53,6 +53,10 @@ public sealed class ProfileManager : Behaviour
     /// <summary>Authored: the name editor.</summary>
     public DisplayNameChangeView displayNameChange = null!;
 
+    /// <summary>Opens the replays of the own recent matches; hidden on another player's profile.</summary>
+    public Button replays = null!;
+
+    private GameStateMachine _machine = null!;
     private IAllServices _services = null!;
     private PlayFabManager _playFab = null!;
     private LoginManager _login = null!;
@@ -73,6 +77,7 @@ public sealed class ProfileManager : Behaviour
     public void Construct(GameStateMachine machine, IAllServices services, PlayFabManager playFab, LoginManager login, SignInKeeper keeper,
         BackendClient backend, InfrastructureLevelManager levels, Localizer localizer, TimeProvider clock, Log log)
     {
+        _machine = machine;
         (_services, _playFab, _login, _keeper, _backend, _levels, _t, _clock, _log) = (services, playFab, login, keeper, backend, levels, localizer, clock, log);
         var own = services.UserDataService.PlayFabData.PlayFabId ?? "";
         var id = (machine.CurrentState as ProfileSceneState)?.PlayFabId;
@@ -92,8 +97,10 @@ public sealed class ProfileManager : Behaviour
             editAvatar.GameObject.SetActive(false);
             editName.GameObject.SetActive(false);
             accounts.SetActive(false);
+            replays.GameObject.SetActive(false);
             return;
         }
+        replays.OnClick.AddListener(() => _machine.Enter<ReplaySceneState>());
         editAvatar.OnClick.AddListener(() => avatarSelection.Show());
         editName.OnClick.AddListener(() => displayNameChange.Show());
         linkFacebook.OnClick.AddListener(() => Link(linkFacebook, LoginType.Facebook));

@@ -56,6 +56,8 @@ public static class ProfileScreen
         UiBuilder.Label(safe, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(520, 50), t.Get("Profile title"), 40, Palette.Text, bold: true);
 
         var manager = canvas.GameObject.AddComponent<ProfileManager>();
+        manager.replays = UiBuilder.Button(UiLayout.Pin(safe, "ReplaysButton", Anchors.TopRight, new Vector2(220, 60), Spacing.L),
+            t.Get("Replays button"), Palette.Accent, Palette.OnAccent, "icon_games", 22);
         var content = UiBuilder.Rect(safe, "ProfileContent", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1144, 560));
         manager.content = content.GameObject;
         Card(content, manager, t);

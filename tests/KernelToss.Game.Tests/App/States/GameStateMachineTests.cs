@@ -17,10 +17,10 @@ public sealed class GameStateMachineTests : IDisposable
             typeof(BootstrapState), typeof(LeaderBoardSceneState), typeof(ProfileSceneState), typeof(SearchSceneState),
             typeof(StartSceneState), typeof(LoginSceneState), typeof(GamePlaySceneState), typeof(MainMenuSceneState),
             typeof(LoginState), typeof(LoadUserDataState), typeof(LoadGamePlayDataState), typeof(ShopSceneState),
-            typeof(SettingSceneState), typeof(ReferralsSceneState),
+            typeof(SettingSceneState), typeof(ReferralsSceneState), typeof(ReplaySceneState),
         ];
 
-        Assert.Equal(table, Enumerable.Range(0, 14).Select(_f.Machine.GetStateTypeByIndex));
+        Assert.Equal(table, Enumerable.Range(0, 15).Select(_f.Machine.GetStateTypeByIndex));
         Assert.Equal(6, _f.Machine.GetIndexByState<GamePlaySceneState>());
         // Each state declares its own index, so a new state can never shift one that peers already use.
         int[] declared =
@@ -28,16 +28,16 @@ public sealed class GameStateMachineTests : IDisposable
             BootstrapState.StateIndex, LeaderBoardSceneState.StateIndex, ProfileSceneState.StateIndex, SearchSceneState.StateIndex,
             StartSceneState.StateIndex, LoginSceneState.StateIndex, GamePlaySceneState.StateIndex, MainMenuSceneState.StateIndex,
             LoginState.StateIndex, LoadUserDataState.StateIndex, LoadGamePlayDataState.StateIndex, ShopSceneState.StateIndex,
-            SettingSceneState.StateIndex, ReferralsSceneState.StateIndex,
+            SettingSceneState.StateIndex, ReferralsSceneState.StateIndex, ReplaySceneState.StateIndex,
         ];
-        Assert.Equal(Enumerable.Range(0, 14), declared);
+        Assert.Equal(Enumerable.Range(0, 15), declared);
         Assert.Null(_f.Machine.GetStateTypeByIndex(-1));
-        Assert.Null(_f.Machine.GetStateTypeByIndex(14));
+        Assert.Null(_f.Machine.GetStateTypeByIndex(15));
     }
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(14)]
+    [InlineData(15)]
     [InlineData(int.MaxValue)]
     public void An_index_outside_the_table_is_logged_and_changes_nothing(int index)
     {
