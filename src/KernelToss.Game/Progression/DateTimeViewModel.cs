@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.App;
+using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Helpers;
 
@@ -14,7 +14,7 @@ namespace KernelToss.Game.Progression;
 public sealed class DateTimeViewModel : ViewModelBase
 {
     /// <summary>The units used when none are passed.</summary>
-    public static readonly TimeTexts DefaultTimeTexts = new("d.", "h.", "m.", "s.");
+    public static readonly TimeTexts DefaultTimeTexts = CountdownViewModel.DefaultTexts;
 
     private readonly IRoutineRunner _runner;
     private Routine? _ticking;
@@ -63,20 +63,9 @@ public sealed class DateTimeViewModel : ViewModelBase
     /// <inheritdoc />
     public override void OnDestory() => Stop();
 
-    /// <summary>
-    /// The text of <paramref name="time"/>: days, hours, minutes and seconds, each while the whole total of its unit is
-    /// above 0, the first <paramref name="count"/> of them, after the prefix and a blank; empty when none is left.
-    /// </summary>
-    public static string Format(TimeSpan time, TimeTexts texts, int count = 2, string prefix = "")
-    {
-        var items = new List<string>(4);
-        if ((long)time.TotalDays > 0) items.Add(((long)time.TotalDays).ToString(CultureInfo.InvariantCulture) + texts.D);
-        if ((long)time.TotalHours > 0) items.Add(time.Hours.ToString(CultureInfo.InvariantCulture) + texts.H);
-        if ((long)time.TotalMinutes > 0) items.Add(time.Minutes.ToString(CultureInfo.InvariantCulture) + texts.M);
-        if ((long)time.TotalSeconds > 0) items.Add(time.Seconds.ToString(CultureInfo.InvariantCulture) + texts.S);
-        var result = string.Join(" ", items.Take(Math.Max(0, count)));
-        return result.Length == 0 ? "" : prefix + " " + result;
-    }
+    /// <summary>The text of <paramref name="time"/> (the one countdown format of the game).</summary>
+    public static string Format(TimeSpan time, TimeTexts texts, int count = 2, string prefix = "") =>
+        CountdownViewModel.Format(time, texts, count, prefix);
 
     private IEnumerator Ticking()
     {

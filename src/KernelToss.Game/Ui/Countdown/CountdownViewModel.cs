@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Mvvm;
 
@@ -68,17 +67,20 @@ public sealed class CountdownViewModel(TimeProvider clock) : ViewModelBase
         Tick?.Invoke();
     }
 
-    /// <summary>The countdown text of <paramref name="left"/>.</summary>
+    /// <summary>
+    /// The text of <paramref name="left"/>: days, hours, minutes and seconds, each while the whole total of its unit is
+    /// above 0, the first <paramref name="items"/> of them, after the prefix and a blank; empty when none is left.
+    /// </summary>
     public static string Format(TimeSpan left, TimeTexts texts, int items = 2, string prefix = "")
     {
         var parts = new List<string>(4);
-        if ((int)left.TotalDays > 0) parts.Add(Item((int)left.TotalDays, texts.D));
-        if ((int)left.TotalHours > 0) parts.Add(Item(left.Hours, texts.H));
-        if ((int)left.TotalMinutes > 0) parts.Add(Item(left.Minutes, texts.M));
-        if ((int)left.TotalSeconds > 0) parts.Add(Item(left.Seconds, texts.S));
+        if ((long)left.TotalDays > 0) parts.Add(Item((long)left.TotalDays, texts.D));
+        if ((long)left.TotalHours > 0) parts.Add(Item(left.Hours, texts.H));
+        if ((long)left.TotalMinutes > 0) parts.Add(Item(left.Minutes, texts.M));
+        if ((long)left.TotalSeconds > 0) parts.Add(Item(left.Seconds, texts.S));
         var result = string.Join(" ", parts.Take(Math.Max(0, items)));
-        return result.Length == 0 ? "" : new StringBuilder(prefix).Append(' ').Append(result).ToString();
+        return result.Length == 0 ? "" : prefix + " " + result;
     }
 
-    private static string Item(int value, string unit) => value.ToString(CultureInfo.InvariantCulture) + unit;
+    private static string Item(long value, string unit) => value.ToString(CultureInfo.InvariantCulture) + unit;
 }
