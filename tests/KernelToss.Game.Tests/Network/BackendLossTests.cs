@@ -10,6 +10,12 @@ using KernelToss.Game.Tests.Support;
 namespace KernelToss.Game.Tests.Network;
 
 /// <summary>The backend going away mid-session and coming back, through a relay in front of the real backend.</summary>
+// Its waits are in real time (a call with no answer, a probe every few seconds): it runs alone, not beside the
+// other test classes' games.
+[CollectionDefinition(nameof(BackendLossTests), DisableParallelization = true)]
+public sealed class BackendLossTestsCollection;
+
+[Collection(nameof(BackendLossTests))]
 public class BackendLossTests
 {
     private const string English = "No connection to the game service. Reconnecting…";
