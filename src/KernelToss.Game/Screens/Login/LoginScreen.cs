@@ -61,6 +61,10 @@ public static class LoginScreen
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var error = UiBuilder.Label(footer.Next("LoginError", new Vector2(ContentWidth, 56)), "", 19, Palette.Danger);
         error.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // The build's version, so a player can tell support which one they run.
+        var version = string.Format(System.Globalization.CultureInfo.InvariantCulture, t.Get("Login version"), scope.Resolve<ApplicationInfo>().Version);
+        UiBuilder.Label(UiLayout.Pin(canvas, "Version", Anchors.BottomLeft, new Vector2(300, 28), Spacing.M), version, 16, Palette.TextMuted,
+            alignment: TextAnchor.MiddleLeft);
         // Start-up problems the player must hear of (an unusable server, lost settings): above the card, never silent.
         var notices = scope.Resolve<StartNotices>().Take(t);
         if (notices.Count > 0)
