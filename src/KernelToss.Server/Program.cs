@@ -24,16 +24,28 @@ builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.M
 {
     InitialData = ServerDefaults.Settings(),
 });
-builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+ServerDefaults.AddConsoleLog(builder.Logging, builder.Configuration);
+var role = ServerDefaults.Role(builder.Configuration);
+if (role is null)
+{
+    Console.Error.WriteLine(ServerDefaults.RoleProblem(builder.Configuration));
+    return 2;
+}
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
 builder.Services.AddBackend(builder.Configuration);
 builder.Services.AddSingleton<RoomServerHost>();
-builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+if (role.Value.HasFlag(ServerRole.Rooms))
+{
+    builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+    builder.Services.AddSingleton<KernelToss.Backend.Telemetry.IReadinessCheck>(sp => sp.GetRequiredService<RoomServerHost>());
+}
+builder.Services.AddSingleton<KernelToss.Backend.Telemetry.MetricsServer>();
+builder.Services.AddHostedService(sp => sp.GetRequiredService<KernelToss.Backend.Telemetry.MetricsServer>());
 var app = builder.Build();
 app.MapBackend();
 await app.StartAsync();
-ServerDefaults.LogStart(app, dataFolder, madeSecrets);
+ServerDefaults.LogStart(app, dataFolder, madeSecrets, role.Value);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

@@ -15,6 +15,8 @@ internal static class ServerCommandLine
           --data-dir DIR       folder of the database, uploaded files and generated secrets
                                (default: the platform's data folder, e.g. ~/.local/share/KernelToss/Server)
           --rooms-port PORT    UDP port of the room server (default 5055; 0 picks a free one)
+          --role ROLE          both (default): backend and room server; backend: the backend alone
+                               (rooms, a room server alone, comes with the cluster setup)
           --help               this text
           --version            the version
 
@@ -55,6 +57,10 @@ internal static class ServerCommandLine
                     settings.Add("--Rooms:Port=" + value);
                     i += used;
                     break;
+                case "--role":
+                    settings.Add("--Server:Role=" + value);
+                    i += used;
+                    break;
                 default:
                     settings.Add(args[i]);
                     break;
@@ -69,12 +75,12 @@ internal static class ServerCommandLine
         var equals = arg.IndexOf('=');
         if (equals > 0) return (arg[..equals], arg[(equals + 1)..], 0);
         var value = i + 1 < args.Length ? args[i + 1] : null;
-        if (arg is "--data-dir" or "--rooms-port" && value is null)
+        if (arg is "--data-dir" or "--rooms-port" or "--role" && value is null)
             throw new ArgumentException(arg + " needs a value; see --help.");
         return (arg, value, 1);
     }
 
     private static string Version =>
-        typeof(ServerCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        typeof(ServerCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(ServerCommandLine).Assembly.GetName().Version?.ToString() ?? "0";
 }

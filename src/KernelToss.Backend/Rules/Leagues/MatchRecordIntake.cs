@@ -43,8 +43,10 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
         if (id is null)
         {
             LogRepeated(log, record.RecordId!);
+            BackendMetrics.MatchRecordReceived("repeated");
             return 0;
         }
+        BackendMetrics.MatchRecordReceived("accepted");
         var settled = 0;
         foreach (var (player, seat) in db.Read(scope => MatchRecords.Players(scope, id.Value)))
             if (await SettleSeatAsync(player, seat, id.Value, record)) settled++;
