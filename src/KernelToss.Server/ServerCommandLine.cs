@@ -17,6 +17,7 @@ internal static class ServerCommandLine
           --rooms-port PORT    UDP port of the room server (default 5055; 0 picks a free one)
           --role ROLE          both (default): backend and room server; backend: the backend alone
                                (rooms, a room server alone, comes with the cluster setup)
+          --probe URL          ask URL (such as http://127.0.0.1:5080/ready) and exit 0 when it answers 2xx
           --help               this text
           --version            the version
 
@@ -37,6 +38,7 @@ internal static class ServerCommandLine
             output.WriteLine("KernelToss.Server " + Version);
             return 0;
         }
+        if (args is ["--probe", var address]) return Probe(address, output);
         return null;
     }
 
@@ -67,6 +69,28 @@ internal static class ServerCommandLine
             }
         }
         return settings.ToArray();
+    }
+
+    // A container's health check without curl in the image: 0 when the address answers 2xx within five seconds.
+    private static int Probe(string address, TextWriter output)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            output.WriteLine("--probe needs an http address, such as http://127.0.0.1:5080/ready");
+            return 2;
+        }
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        try
+        {
+            using var answer = http.GetAsync(uri).GetAwaiter().GetResult();
+            output.WriteLine($"{(int)answer.StatusCode} {answer.ReasonPhrase}");
+            return answer.IsSuccessStatusCode ? 0 : 1;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            output.WriteLine("no answer: " + e.Message);
+            return 1;
+        }
     }
 
     private static (string Name, string? Value, int Used) Split(string[] args, int i)
