@@ -26,7 +26,9 @@ public sealed class RoomsLoadTool : ILoadTool
         var intervalMs = Arg(args, "--interval-ms", 100);
         var inProcess = args.Contains("--in-process");
 
-        using var host = inProcess ? null : StartServerProcess();
+        // --port PORT --pid PID: load a room server that runs already (the standalone one with the load tools' token secret).
+        var externalPort = Arg(args, "--port", 0);
+        using var host = inProcess ? null : externalPort > 0 ? Process.GetProcessById(Arg(args, "--pid", 0)) : StartServerProcess();
         using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, LoadTokens.Options) : null;
         int port;
         if (server is not null)
@@ -34,6 +36,7 @@ public sealed class RoomsLoadTool : ILoadTool
             server.Start();
             port = server.Port;
         }
+        else if (externalPort > 0) port = externalPort;
         else
         {
             var line = await host!.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
@@ -94,7 +97,7 @@ public sealed class RoomsLoadTool : ILoadTool
             : $"server memory       working set {ServerWorkingSet(host) / 1048576} MiB, peak {peakServer / 1048576} MiB");
 
         foreach (var c in all) c.Client.Dispose();
-        if (host is not null)
+        if (host is not null && externalPort == 0)
         {
             host.StandardInput.Close();
             await host.WaitForExitAsync();
