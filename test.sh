@@ -30,7 +30,8 @@ if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi  # a build or runne
 if [ $# -eq 0 ]; then
   for check in tests/shipping/*.sh; do
     [ "$(basename "$check")" = lib.sh ] && continue
-    last=$(bash "$check" 2>&1 | tee /dev/stderr | tail -1)
+    bash "$check" 2>&1 | tee "$results/check.out"
+    last=$(tail -1 "$results/check.out")
     p=$(sed -n 's/.*\b\([0-9][0-9]*\) passed, \([0-9][0-9]*\) failed.*/\1/p' <<<"$last")
     f2=$(sed -n 's/.*\b\([0-9][0-9]*\) passed, \([0-9][0-9]*\) failed.*/\2/p' <<<"$last")
     [ -n "$p" ] || { p=0; f2=1; }
