@@ -55,6 +55,23 @@ if command -v desktop-file-validate >/dev/null; then
   check "the installed desktop entry is valid" desktop-file-validate "$XDG_DATA_HOME/applications/kerneltoss.desktop"
 fi
 
+# A folder whose path needs quoting in the entry: blanks, a quote, a dollar and a percent sign.
+odd_install() {
+  local odd="$work/odd dir \"q\" \$x %u" home="$work/odd-home"
+  mkdir -p "$odd" "$home" && cp -a "$game/." "$odd/" || return 1
+  HOME="$home" XDG_DATA_HOME="$home/share" "$odd/install.sh" >/dev/null 2>&1 || return 1
+  local entry="$home/share/applications/kerneltoss.desktop"
+  desktop-file-validate "$entry" || return 1
+  # The Exec key's string decoded, then its quoted argument unquoted, must give the path back.
+  local exec; exec=$(sed -n 's/^Exec=//p' "$entry" | sed -e 's/ %u$//' -e 's/\\\\/\\/g')
+  exec=${exec#\"}; exec=${exec%\"}
+  exec=$(printf '%s' "$exec" | sed -e 's/\\\(["`$\\]\)/\1/g' -e 's/%%/%/g')
+  [ "$exec" = "$odd/KernelToss.App" ] || { echo "    Exec gives back: $exec"; return 1; }
+}
+if command -v desktop-file-validate >/dev/null; then
+  check "install.sh quotes a folder path with blanks, quotes, \$ and % by the desktop entry's rules" odd_install
+fi
+
 log="$XDG_DATA_HOME/KernelToss/logs/kerneltoss.log"
 cat >"$work/session.sh" <<SESSION
 set -u
