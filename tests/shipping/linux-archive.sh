@@ -7,7 +7,7 @@ set -uo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
 . "$here/lib.sh"
-for tool in xvfb-run xdg-open xdg-mime; do
+for tool in xvfb-run xdg-open xdg-mime xdotool; do
   command -v "$tool" >/dev/null || { echo "  skip  the Linux archive test needs $tool (.ci/run installs it)"; echo "0 passed, 0 failed"; exit 0; }
 done
 
@@ -73,8 +73,11 @@ if command -v desktop-file-validate >/dev/null; then
 fi
 
 log="$XDG_DATA_HOME/KernelToss/logs/kerneltoss.log"
+# With a window manager on the display the test also sees the window come back to the front.
+wm=; command -v openbox >/dev/null && wm=openbox
 cat >"$work/session.sh" <<SESSION
 set -u
+[ -n "$wm" ] && { openbox >/dev/null 2>&1 & sleep 1; }
 "$game/KernelToss.App" --windowed >"$work/game.out" 2>&1 &
 echo \$! >"$work/game.pid"
 . "$here/lib.sh"
@@ -86,6 +89,17 @@ wait_for "$log" "Invite link read" 10 || exit 13
 # The second start has gone; the first is still the one running.
 for i in \$(seq 50); do [ "\$(pgrep -c -f "^$game/KernelToss.App")" = 1 ] && break; sleep 0.1; done
 [ "\$(pgrep -c -f "^$game/KernelToss.App")" = 1 ] || exit 14
+if [ -n "$wm" ]; then
+  # Minimised, then started again without a link: the running window comes back and takes the focus.
+  pid=\$(cat "$work/game.pid")
+  window=\$(xdotool search --onlyvisible --pid "\$pid" | head -1)
+  [ -n "\$window" ] || exit 15
+  xdotool windowminimize "\$window"; sleep 1
+  [ -z "\$(xdotool search --onlyvisible --pid "\$pid")" ] || exit 15
+  "$game/KernelToss.App" >/dev/null 2>&1 || exit 16
+  for i in \$(seq 30); do [ "\$(xdotool getactivewindow 2>/dev/null)" = "\$window" ] && break; sleep 0.1; done
+  [ "\$(xdotool getactivewindow 2>/dev/null)" = "\$window" ] || exit 16
+fi
 kill -TERM "\$(cat "$work/game.pid")"
 wait "\$(cat "$work/game.pid")"
 exit \$?
@@ -95,10 +109,14 @@ xvfb-run -a -s "-screen 0 1280x720x24" bash "$work/session.sh"
 rc=$?
 game_pid=$(cat "$work/game.pid" 2>/dev/null || true)
 explain() { case $rc in 10) echo "    the game drew no frame:"; tail -20 "$work/game.out" ;; 11) echo "    xdg-open could not open the link" ;;
-  12|13) echo "    the link did not reach the running game:"; tail -20 "$log" ;; 14) echo "    the second start did not exit" ;; esac; }
+  12|13) echo "    the link did not reach the running game:"; tail -20 "$log" ;; 14) echo "    the second start did not exit" ;;
+  15) echo "    the window could not be found or minimised" ;; 16) echo "    the window did not come back to the front" ;; esac; }
 [ $rc -eq 0 ] || explain
 check "the unpacked game starts under a virtual display" test $rc -ne 10
 check "a kerneltoss:// link opened through xdg-open reaches the running game" test $rc -ne 11 -a $rc -ne 12 -a $rc -ne 13 -a $rc -ne 10
-check "the second start exits and leaves one game running" test $rc -ne 14 -a $rc -lt 10 -o $rc -eq 0
+check "the second start exits and leaves one game running" test $rc -eq 0 -o $rc -gt 14
+if [ -n "$wm" ]; then
+  check "a second start without a link brings the minimised window back to the front" test $rc -ne 15 -a $rc -ne 16 -a \( $rc -lt 10 -o $rc -gt 16 \)
+fi
 check "the game closes cleanly on SIGTERM (exit 0)" test $rc -eq 0
 finish
