@@ -13,6 +13,8 @@ using KernelToss.Game.Referrals;
 
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
+// The Windows build has no console of its own; help, version and argument errors go to the terminal it was started from.
+if (OperatingSystem.IsWindows() && (options is null || options.Help || options.Version)) WindowsConsole.AttachToParent();
 if (options is null)
 {
     Console.Error.WriteLine($"KernelToss: {error}");
