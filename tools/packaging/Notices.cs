@@ -85,9 +85,9 @@ public static class Notices
         var license = metadata?.Elements().FirstOrDefault(e => e.Name.LocalName == "license");
         var body = new StringBuilder();
         foreach (var (label, value) in new[] { ("Authors", Field("authors")), ("Copyright", Field("copyright")), ("Project", Field("projectUrl")) })
-            if (!string.IsNullOrEmpty(value)) body.AppendLine($"{label}: {value}");
+            if (!string.IsNullOrEmpty(value)) body.AppendLine(label + ": " + value);
         var repository = metadata?.Elements().FirstOrDefault(e => e.Name.LocalName == "repository")?.Attribute("url")?.Value;
-        if (!string.IsNullOrEmpty(repository)) body.AppendLine($"Source: {repository}");
+        if (!string.IsNullOrEmpty(repository)) body.AppendLine("Source: " + repository);
 
         var licensed = false;
         if (license?.Attribute("type")?.Value == "file" && File.Exists(Path.Combine(folder, license.Value.Trim())))
@@ -121,7 +121,7 @@ public static class Notices
     // "MIT", "Unlicense OR MIT", "LGPL-2.0-or-later": each licence named gets its standard text.
     private static bool AppendExpression(StringBuilder body, string expression, string licensesDir)
     {
-        body.AppendLine().AppendLine($"Licence: {expression}");
+        body.AppendLine().AppendLine("Licence: " + expression);
         var ids = expression.Replace("(", " ").Replace(")", " ").Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Where(t => t is not ("OR" or "AND" or "WITH")).Select(t => t.Replace("-or-later", "").Replace("-only", "")).Distinct();
         foreach (var licenseId in ids)

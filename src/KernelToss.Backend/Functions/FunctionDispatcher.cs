@@ -34,7 +34,7 @@ public sealed class FunctionDispatcher(FunctionRegistry registry, ILogger<Functi
         }
         catch (FunctionRefused e)
         {
-            BackendMetrics.FunctionCalled(function.Name, "refused", e.ErrorCode.ToString(), clock.Elapsed);
+            BackendMetrics.FunctionCalled(function.Name, "refused", e.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture), clock.Elapsed);
             log.LogInformation("{Function} refused for {Player}: {Code} {Message}",
                 function.Name, context.PlayerId, e.ErrorCode, LogText.Escape(e.Message));
             if (mode == CallMode.CloudScript)
