@@ -67,7 +67,8 @@ read -r -a unit <<<"$exec_start"
 unit=("${unit[@]/#\/opt\/kerneltoss/$work/server}")
 unit=("${unit[@]/#\/var\/lib\/kerneltoss/$work/data-unit}")
 echo "Server folder: as the systemd unit runs it: $exec_start"
-if start unit "$work/unit.log" Logging__Console__FormatterName=systemd "${free[@]}" "${unit[@]}"; then
+if start unit "$work/unit.log" Logging__Console__FormatterName=systemd Urls=http://127.0.0.1:0 Rooms__Port=0 "${unit[@]}"; then
+  check "without Metrics:Enabled nothing serves metrics" bash -c "! grep -q 'Metrics on' '$work/unit.log'"
   check "the unit's role reaches the server: backend only, no room server" bash -c "curl -sf '$main/ready' | tr '\n' ' ' | grep -qx 'store: ready ' \
     && grep -q 'role backend' '$work/unit.log'"
   check "the unit's data folder is used" test -f "$work/data-unit/backend/secrets.json"
