@@ -36,7 +36,8 @@ start() {
   pids+=($!); last_pid=$!
   wait_for "$log" "Now listening on" 60 || { echo "    $name did not start:"; tail -20 "$log"; return 1; }
   main=$(grep -o 'Now listening on: http://[0-9.:]*' "$log" | head -1 | sed 's/.*: //')
-  metrics=$(grep -o 'Metrics on http://[0-9.:]*' "$log" | head -1 | sed 's/Metrics on //')
+  metrics=$(grep -o 'Metrics on http://[0-9.:]*' "$log" | head -1 | sed 's/Metrics on //' || true)
+  return 0
 }
 stop() { kill -TERM "$1"; wait "$1"; }
 
