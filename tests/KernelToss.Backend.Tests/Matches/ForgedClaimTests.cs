@@ -2,6 +2,7 @@ using System.Net;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;

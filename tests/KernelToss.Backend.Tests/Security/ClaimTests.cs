@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Extensions.DependencyInjection;

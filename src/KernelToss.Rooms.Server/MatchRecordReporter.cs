@@ -1,8 +1,10 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Servers;
 
-namespace KernelToss.Backend.Client.Servers;
+namespace KernelToss.Rooms.Server;
 
 /// <summary>
 /// Hands the room server's match records to the backend, server to server, signed like every call between the two
@@ -12,7 +14,7 @@ namespace KernelToss.Backend.Client.Servers;
 public sealed class MatchRecordReporter : IDisposable
 {
     /// <summary>The backend path of a record.</summary>
-    public const string Path = "Server/MatchRecord";
+    public const string Path = ServerPaths.MatchRecord;
 
     private readonly Uri _backend;
     private readonly string _secret;

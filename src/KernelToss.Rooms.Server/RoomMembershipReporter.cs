@@ -1,7 +1,9 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
+using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Servers;
 
-namespace KernelToss.Backend.Client.Servers;
+namespace KernelToss.Rooms.Server;
 
 /// <summary>
 /// Tells the backend, server to server, which players shared a room when its match started, so the backend can
@@ -10,7 +12,7 @@ namespace KernelToss.Backend.Client.Servers;
 public sealed class RoomMembershipReporter : IDisposable
 {
     /// <summary>The backend path of the report.</summary>
-    public const string Path = "Server/RoomMembers";
+    public const string Path = ServerPaths.RoomMembers;
 
     private readonly Uri _backend;
     private readonly string _secret;

@@ -16,13 +16,13 @@ namespace KernelToss.Rooms.Server;
 internal sealed partial class RoomService
 {
     /// <summary>Room property whose publication starts a match.</summary>
-    public const string MatchDataKey = "GAMEINITDATA";
+    public const string MatchDataKey = RoomWireNames.GameInitData;
 
     /// <summary>The remote call of a shot.</summary>
-    public const string ShotMethod = "RPC_OnShoot";
+    public const string ShotMethod = RoomWireNames.OnShoot;
 
     /// <summary>Room property the server sets when it draws the bots' pulls itself: the master client must not shoot for them.</summary>
-    public const string ServerBotsKey = "ServerBots";
+    public const string ServerBotsKey = RoomWireNames.ServerBots;
 
     // The clients run the match's physics at double speed.
     private const float MatchTimeScale = 2f;
@@ -49,7 +49,7 @@ internal sealed partial class RoomService
             if (actor.Peer is not null) seats.Add(new MatchRecording.Seat { UserId = actor.UserId, Actor = actor.Number });
         for (var i = seats.Count; i < room.MaxPlayers; i++) seats.Add(new MatchRecording.Seat { Bot = true });
         var first = seats.FindIndex(s => s.Actor == room.MasterActorNumber);
-        var league = room.Properties.Get<int?>("C1") ?? -1;
+        var league = room.Properties.Get<int?>(RoomWireNames.LeagueColumn) ?? -1;
         MatchReferee? referee = null;
         if (league >= 0 && league < options.Leagues.Count && seats.Count > 0)
             referee = new MatchReferee(options.Leagues[league].Distance, options.Leagues[league].HitLimit, seats.Count);
