@@ -3,6 +3,7 @@
 // Usage: xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run --project tools/signin-screens -- OUT_DIR [en|ru] [WIDTH HEIGHT]
 //        ... -- startup [LAUNCHES] [DATA_DIR]   times launches to an interactive screen (see Startup.cs)
 using System.Diagnostics;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Localization;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Match;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend;
 

@@ -11,6 +11,8 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Leagues;
 

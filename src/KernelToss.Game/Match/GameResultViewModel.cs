@@ -13,6 +13,7 @@ using Currency = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Game.Network;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Rooms.Client;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Match;
 

@@ -7,7 +7,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Data;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using ErrorCode = KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
 
@@ -28,7 +28,7 @@ public sealed class LevelUpSystem : ILevelUpSystem
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(60);
 
-    private readonly LevelUps.PlayFabLevelUpApi _api;
+    private readonly KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi _api;
     private readonly TimeProvider _clock;
     private readonly Log _log;
     private readonly Dictionary<LevelUps.LevelUpType, Routine> _waits = new();
@@ -39,7 +39,7 @@ public sealed class LevelUpSystem : ILevelUpSystem
     private int _generation;
 
     /// <summary>Makes the new service the module's <see cref="Instance"/>.</summary>
-    public LevelUpSystem(LevelUps.PlayFabLevelUpApi api, TimeProvider clock, Log log)
+    public LevelUpSystem(KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi api, TimeProvider clock, Log log)
     {
         _api = api;
         _clock = clock;

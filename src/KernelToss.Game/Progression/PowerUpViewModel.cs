@@ -8,8 +8,9 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Mvvm;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Progression;
 

@@ -9,6 +9,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
 

@@ -2,6 +2,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Infrastructure;
 

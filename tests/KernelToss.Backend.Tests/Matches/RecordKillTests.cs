@@ -6,6 +6,7 @@ using KernelToss.Backend.Client.Servers;
 using KernelToss.Rooms.Server;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Data.Sqlite;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Matches;
 

@@ -4,6 +4,8 @@ using KernelToss.Backend.Rules.LevelUps;
 using KernelToss.Backend.Rules.Levels;
 using KernelToss.Backend.Rules.Referrals;
 using KernelToss.Backend.Setup;
+using KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Tests.Rules;
 

@@ -12,6 +12,7 @@ using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Accounts;
 
@@ -81,7 +82,7 @@ public sealed class SignInFlowTests : IDisposable
             Assert.False(first.Lines.Any(l => l.Contains(data.PhotonAuthenticationToken!.PhotonCustomAuthenticationToken)),
                 "the real-time token never reaches the log");
 
-            first.PlayFabManager.SetVirtualCurrency(new KernelToss.Game.Backend.Data.CurrencyValue { name = "КЕ", value = balance + 1234 });
+            first.PlayFabManager.SetVirtualCurrency(new KernelToss.Backend.Client.Functions.Match.CurrencyValue { name = "КЕ", value = balance + 1234 });
             first.Driver.Seconds(1.5);
             Assert.Equal(CountingText.N0(balance + 1234), first.Driver.Text("CurrencyValue"));
         }

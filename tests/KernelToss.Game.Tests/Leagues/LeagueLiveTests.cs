@@ -10,6 +10,7 @@ using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Backend.Live;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues;
 
 namespace KernelToss.Game.Tests.Leagues;
 
@@ -87,6 +88,19 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         Assert.Equal(["custom NotEnoughStatistics", "bet refused NotEnoughStatistics"], player.Heard);
 
         await player.Answered(() => player.Leagues.StartLeagueGame(player.League(0)));
+        Assert.Equal(190, player.Balance);
+        Assert.Equal(190, (await OnBackend(player)).Balance);
+    }
+
+    [Fact]
+    public async Task A_stale_catalogue_copy_does_not_move_the_cached_balance_away_from_the_backend()
+    {
+        var player = await SignIn();
+        // The client's copy of league 0 asks 77; the backend's catalogue takes 10.
+        var stale = new LeagueItemInfo { Index = 0, LeagueItem = new LeagueItem { itemBetCurrencies = [new("КЕ", 77)] } };
+
+        await player.Answered(() => player.Leagues.StartLeagueGame(stale));
+
         Assert.Equal(190, player.Balance);
         Assert.Equal(190, (await OnBackend(player)).Balance);
     }

@@ -13,7 +13,7 @@ using KernelToss.Game.Backend;
 using KernelToss.Game.Progression;
 using KernelToss.Embedded;
 using KernelToss.Game.Backend.Data;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;
 
@@ -32,7 +32,7 @@ public sealed class LevelUpFixture : ICloudFunctionTransport, ILevelUpInstaller,
         Engine.Scenes.Register(0, "StartScene", _ => { });
         Engine.Scenes.LoadScene(0);
         Runner = Engine.CreateGameObject("Installer").AddComponent<RoutineRunner>();
-        var api = new LevelUps.PlayFabLevelUpApi(new LevelUps.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(this, Log)));
+        var api = new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi(new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(this, Log)));
         System = new LevelUpSystem(api, Clock, Log);
         System.SetInstaller(this);
         Settings = Table((0, 0, 0, 0), (1, 10, 20, 60), (2, 20, 40, 300), (3, 30, 80, 3600));

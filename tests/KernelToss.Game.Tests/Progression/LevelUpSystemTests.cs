@@ -1,6 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Game.Progression;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using ErrorCode = KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode;
 
 namespace KernelToss.Game.Tests.Progression;

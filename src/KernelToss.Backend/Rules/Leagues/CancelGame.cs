@@ -1,6 +1,6 @@
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 
 namespace KernelToss.Backend.Rules.Leagues;

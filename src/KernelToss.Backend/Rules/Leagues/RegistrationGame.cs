@@ -1,12 +1,12 @@
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open.</summary>
+/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open; answers the bet taken.</summary>
 public sealed class RegistrationGame(PlayerStore store) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
 {
     /// <summary>Read-only user data key of leagues opened to the player regardless of statistics.</summary>
@@ -40,7 +40,10 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
         RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
-        return new RegistrationGameResponse();
+        return new RegistrationGameResponse
+        {
+            betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),
+        };
     });
 
     private static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>

@@ -1,4 +1,4 @@
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Career;
 

@@ -1,4 +1,5 @@
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 

@@ -3,6 +3,7 @@ using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 
@@ -38,7 +39,7 @@ public static class LevelUpState
         LevelUpPlayerInfo state, long nowMs, List<StatisticsInfo> granted)
     {
         var career = new CareerBook(tx);
-        if (levels.TryGetValue(state.level, out var info))
+        if (levels.TryGetValue((int)state.level, out var info))
             foreach (var reward in info.rewardStatistics)
                 if (reward.value > 0)
                 {

@@ -1,6 +1,6 @@
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Portal;
+using KernelToss.Backend.Client.Functions.Portal;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.StandIns.WebPortal;

@@ -1,6 +1,6 @@
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Infrastructure;
 
 namespace KernelToss.Backend.Rules.Referrals;

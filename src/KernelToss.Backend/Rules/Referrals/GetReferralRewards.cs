@@ -1,5 +1,5 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Records.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Infrastructure;
 
 namespace KernelToss.Backend.Rules.Referrals;

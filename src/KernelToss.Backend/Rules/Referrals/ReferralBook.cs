@@ -2,6 +2,7 @@ using KernelToss.Backend.Functions;
 using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Rules.Referrals;
 

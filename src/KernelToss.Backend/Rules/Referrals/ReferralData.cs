@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>A player as inviter: the rewards earned by his invited players' successes, claimed by index.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>The referral reward rules, title data "ReferralRewardsSetting".</summary>

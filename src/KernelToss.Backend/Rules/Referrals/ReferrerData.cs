@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>A player as invited player: whose code he used, who used his, what he was rewarded for.</summary>

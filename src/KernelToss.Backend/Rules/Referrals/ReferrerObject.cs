@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>What an inviter's list shows of an invited player.</summary>

@@ -12,6 +12,7 @@ using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs.Content;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Screens.MainMenu;
 

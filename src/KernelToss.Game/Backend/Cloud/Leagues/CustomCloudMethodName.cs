@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues;
+
 namespace KernelToss.Game.Backend.Cloud.Leagues;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>

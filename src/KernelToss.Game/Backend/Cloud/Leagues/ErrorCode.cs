@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues;
+
 namespace KernelToss.Game.Backend.Cloud.Leagues;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.LevelUps;
+
 namespace KernelToss.Game.Backend.Cloud.LevelUps;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>

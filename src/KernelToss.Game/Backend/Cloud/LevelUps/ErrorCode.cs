@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.LevelUps;
+
 namespace KernelToss.Game.Backend.Cloud.LevelUps;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Purchases;
+
 namespace KernelToss.Game.Backend.Cloud.Purchases;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>

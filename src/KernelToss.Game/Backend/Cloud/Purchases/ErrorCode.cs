@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Purchases;
+
 namespace KernelToss.Game.Backend.Cloud.Purchases;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>

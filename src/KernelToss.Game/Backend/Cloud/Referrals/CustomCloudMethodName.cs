@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Game.Backend.Cloud.Referrals;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Game.Backend.Cloud.Referrals;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>

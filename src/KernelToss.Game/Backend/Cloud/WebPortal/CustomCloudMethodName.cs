@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Portal;
+
 namespace KernelToss.Game.Backend.Cloud.WebPortal;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Portal;
+
 namespace KernelToss.Game.Backend.Cloud.WebPortal;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>
