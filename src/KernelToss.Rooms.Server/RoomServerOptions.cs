@@ -10,7 +10,7 @@ public sealed record RoomServerOptions
     public string Host { get; init; } = "127.0.0.1";
 
     /// <summary>UDP port; 0 picks a free one (read it from <see cref="RoomServer.Port"/>).</summary>
-    public int Port { get; init; } = 0;
+    public int Port { get; init; }
 
     /// <summary>Most clients connected at once; the next is refused with its own cause.</summary>
     public int MaxConcurrentUsers { get; init; } = 20_000;

@@ -151,7 +151,7 @@ public sealed class BackendFloodTool : ILoadTool
             {
                 using var login = await http.PostAsync("Client/LoginWithCustomID",
                     new StringContent($$"""{"CustomId":"{{id}}","CreateAccount":true}""", Encoding.UTF8, "application/json"), CancellationToken.None);
-                var ticket = JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement.GetProperty("SessionTicket").GetString();
+                var ticket = JsonDocument.Parse(await login.Content.ReadAsStringAsync(stop)).RootElement.GetProperty("SessionTicket").GetString();
                 using var read = new HttpRequestMessage(HttpMethod.Post, "Client/GetTitleData")
                 {
                     Content = new StringContent("{}", Encoding.UTF8, "application/json"),

@@ -14,6 +14,7 @@ namespace KernelToss.Backend.Infrastructure;
 /// strict pattern (no separators, no dot-dot), so no name can reach outside its folder; only JPEG and PNG bytes
 /// are kept. Upload and download addresses carry no session, so they are signed and expire.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The gate is a SemaphoreSlim whose wait handle is never asked for; it needs no disposal.")]
 public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOptions<BackendOptions> backend,
     IOptions<FilesOptions> options)
 {

@@ -122,6 +122,6 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         var real = await OnBackend(player);
         Assert.Equal((2, 120), (real.Level, real.Experience));
         Assert.Equal((real.Balance, real.Level, real.Experience), (player.Balance, player.Level, player.PlayFab.GetStatistic(StatisticName.Experience)));
-        Assert.DoesNotContain(player.Heard, h => h.StartsWith("custom") || h.StartsWith("error"));
+        Assert.DoesNotContain(player.Heard, h => h.StartsWith("custom", StringComparison.Ordinal) || h.StartsWith("error", StringComparison.Ordinal));
     }
 }

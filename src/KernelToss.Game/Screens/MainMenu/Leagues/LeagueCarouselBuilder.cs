@@ -264,7 +264,7 @@ public static class LeagueCarouselBuilder
         return view;
     }
 
-    private static CurrencyItemView CurrencyItem(Transform parent)
+    private static CurrencyItemViewFormatted CurrencyItem(Transform parent)
     {
         var item = (RectTransform)GameObject.Create<RectTransform>("Currency", parent).Transform;
         item.SizeDelta = new Vector2(150, 38);
