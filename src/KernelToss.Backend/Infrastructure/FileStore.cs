@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -54,7 +55,7 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
             foreach (var name in names)
                 scope.Execute("INSERT INTO file_uploads(account_id, name, created) VALUES($1, $2, $3) ON CONFLICT DO UPDATE SET created = excluded.created",
                     session.AccountId, name, Ids.ToUnixMs(now));
-            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId)) > MaxPendingPerPlayer)
+            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId), CultureInfo.InvariantCulture) > MaxPendingPerPlayer)
                 throw new BackendException(400, BackendErrorCode.TooManyEntities,
                     $"At most {MaxPendingPerPlayer} uploads may wait at a time; finalise or abort some first.");
             return 0;
@@ -82,7 +83,7 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
         try
         {
             var stored = Convert.ToInt64(db.Read(scope => scope.Scalar(
-                "SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2", accountId, name)));
+                "SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2", accountId, name)), CultureInfo.InvariantCulture);
             var waiting = PendingFiles(titlePlayerId).Where(f => f.Name != name && !f.Name.EndsWith(".tmp", StringComparison.Ordinal))
                 .Sum(f => f.Length);
             if (stored + waiting + bytes.Length > Options.MaxPlayerBytes)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using KernelToss.Backend.Tests.Support;
 using KernelToss.Backend.Client;
@@ -21,7 +22,7 @@ public sealed class FunctionsHost : IAsyncLifetime
     /// <summary>Settings over the defaults; a test class may add its own.</summary>
     public Dictionary<string, string?> Settings { get; } = new()
     {
-        ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(),
+        ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(CultureInfo.InvariantCulture),
         // The rules' own tests save at once; the time a real match takes is held against claims in ClaimTests.
         ["Rules:MinSecondsPerShot"] = "0",
     };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using KernelToss.Backend.Client;
@@ -132,7 +133,7 @@ public sealed class ClaimTests : IAsyncLifetime
         if (attack == "player ticket instead") request.Headers.Add(BackendClient.TicketHeader, a.Client.SessionTicket);
         else if (attack != "no signature")
         {
-            request.Headers.Add(ServerSignature.TimeHeader, time.ToString());
+            request.Headers.Add(ServerSignature.TimeHeader, time.ToString(CultureInfo.InvariantCulture));
             request.Headers.Add(ServerSignature.SignatureHeader, signature);
         }
         using var http = new HttpClient();
