@@ -1,7 +1,5 @@
 using KernelToss.Backend.Client.Functions;
 using KernelToss.Backend.Infrastructure;
-using KernelToss.Backend.Rules;
-using KernelToss.Backend.Rules.Data;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

@@ -8,7 +8,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Data;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
-using ErrorCode = KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode;
+using ErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
 
 namespace KernelToss.Game.Progression;

@@ -70,6 +70,33 @@ public sealed class WireContractTests
         ["Referrals.UserRewardInfo"] = "added playFabId rewardInfo",
     };
 
+    // Function names (members of each family's CustomCloudMethodName) and the error codes the functions write.
+    private static readonly Dictionary<string, string> WireCodes = new()
+    {
+        ["Leagues.CustomCloudMethodName"] = "RegistrationGame=0 SendGameResult=1 GetBonus=2 CancelGame=3",
+        ["LevelUps.CustomCloudMethodName"] = "UpdateLevel=0 CompleteLevel=1",
+        ["Portal.CustomCloudMethodName"] = "ValidateYandexPurchase=0 ValidateAuth=1",
+        ["Purchases.CustomCloudMethodName"] = "GrantItemsToUser=0",
+        ["Referrals.CustomCloudMethodName"] = "SetReferral=0 LoginWithReferralLink=1 UpdateStatistic=2 GetReferralRewards=3 DispatchEvent=4 AddReward=5",
+        ["Leagues.ErrorCode"] = "InternalError=400000 NotEnoughStatistics=400001 NotEnoughCurrency=400002 ObjectNotFound=400003",
+        ["LevelUps.ErrorCode"] = "InternalError=401000 NotEnoughStatistics=401001 NotEnoughCurrency=401002 IsUpdating=401003 ObjectNotFound=401004",
+        ["Portal.ErrorCode"] = "InternalError=502000 FailedVerification=502001",
+        ["Purchases.ErrorCode"] = "InternalError=402000 TimeNotExpired=402004",
+        ["Referrals.ErrorCode"] = "InternalError=600000 ReferralNotFound=600001 RewardAlreadyAdded=600002 ObjectNotFound=600003",
+    };
+
+    [Fact]
+    public void Function_names_and_error_codes_are_declared_once_with_their_wire_values()
+    {
+        var declared = Contract.GetTypes().Where(t => t.IsEnum && t.Name is "CustomCloudMethodName" or "ErrorCode")
+            .ToDictionary(Key, t => string.Join(' ', Enum.GetValues(t).Cast<object>().Select(v => $"{v}={Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)}")));
+        Assert.Equal(WireCodes.OrderBy(p => p.Key, StringComparer.Ordinal), declared.OrderBy(p => p.Key, StringComparer.Ordinal));
+        // The backend's function table is those members, plus the match's SaveGameResult of the second calling mode.
+        var members = Contract.GetTypes().Where(t => t.IsEnum && t.Name == "CustomCloudMethodName").SelectMany(Enum.GetNames).Order(StringComparer.Ordinal);
+        var names = typeof(FunctionNames).GetFields().Select(f => (string)f.GetValue(null)!).Where(n => n != FunctionNames.SaveGameResult);
+        Assert.Equal(members, names.Order(StringComparer.Ordinal));
+    }
+
     private static IEnumerable<Type> Records() =>
         Contract.GetTypes().Where(t => t.Namespace?.StartsWith("KernelToss.Backend.Client.Functions.", StringComparison.Ordinal) == true
                                        && t is { IsClass: true, IsAbstract: false, IsNested: false } && t.GetMethod("<Clone>$") is not null);

@@ -74,15 +74,15 @@ public sealed class LevelUpLiveTests : IDisposable
         system.UpdateLevel(LevelUps.LevelUpType.PowerUp, () => done = true, e => Assert.Fail(e.ErrorMessage));
         run.Until(() => done, "the purchase");
 
-        KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode? refused = null;
+        KernelToss.Backend.Client.Functions.LevelUps.ErrorCode? refused = null;
         system.UpdateLevel(LevelUps.LevelUpType.PowerUp, null, e => refused = e.ErrorCode);
-        Assert.Equal(KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode.IsUpdating, refused);
+        Assert.Equal(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode.IsUpdating, refused);
 
         // The server says the same to a request that skips the game's check.
         KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError? serverSays = null;
         run.Resolve<KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi>().UpdateLevel(new LevelUps.UpdateLevelRequest { LevelUpType = LevelUps.LevelUpType.PowerUp },
             _ => { }, e => serverSays = e, e => Assert.Fail(e.ErrorMessage));
         run.Until(() => serverSays is not null, "the server's refusal");
-        Assert.Equal(KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode.IsUpdating, serverSays!.ErrorCode);
+        Assert.Equal(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode.IsUpdating, serverSays!.ErrorCode);
     }
 }

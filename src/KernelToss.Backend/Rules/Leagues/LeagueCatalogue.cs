@@ -1,7 +1,7 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

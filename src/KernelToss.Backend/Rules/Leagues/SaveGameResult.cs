@@ -2,11 +2,12 @@ using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

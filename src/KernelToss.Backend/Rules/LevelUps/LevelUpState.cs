@@ -1,9 +1,9 @@
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
 using KernelToss.Backend.Client.Functions.LevelUps;
+using LevelUpErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 

@@ -1,8 +1,9 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using LevelUpErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 

@@ -64,7 +64,7 @@ public class CallLayerTests
         new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi(new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript(Envelope))
             .CompleteLevel(new LevelUpCloud.CompleteLevelRequest(), _ => { }, e => error = e, _ => { });
 
-        Assert.Equal(KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode.IsUpdating, error!.ErrorCode);
+        Assert.Equal(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode.IsUpdating, error!.ErrorCode);
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class LiveBackendTests(LiveBackend backend) : IClassFixture<LiveBa
         Assert.Equal("success", purchase.Kind);
         Assert.Equal("tarquilFree", ((PurchaseCloud.GrantItemsToUserResponse)purchase.Value!).itemInstance!.ItemId);
         Assert.Equal("custom", portal.Kind);
-        Assert.Equal(KernelToss.Game.Backend.Cloud.WebPortal.ErrorCode.FailedVerification,
+        Assert.Equal(KernelToss.Backend.Client.Functions.Portal.ErrorCode.FailedVerification,
             ((KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError)portal.Value!).ErrorCode);
         Assert.Equal("success", referral.Kind);
         Assert.Equal([true, false], statuses);

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.LevelUps;
-
-namespace KernelToss.Game.Backend.Cloud.LevelUps;
+namespace KernelToss.Backend.Client.Functions.LevelUps;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>
 public enum ErrorCode

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Referrals;
-
-namespace KernelToss.Game.Backend.Cloud.Referrals;
+namespace KernelToss.Backend.Client.Functions.Referrals;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>
 public enum CustomCloudMethodName

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.LevelUps;
-
-namespace KernelToss.Game.Backend.Cloud.LevelUps;
+namespace KernelToss.Backend.Client.Functions.LevelUps;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>
 public enum CustomCloudMethodName

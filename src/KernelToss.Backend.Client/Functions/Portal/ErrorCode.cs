@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Portal;
-
-namespace KernelToss.Game.Backend.Cloud.WebPortal;
+namespace KernelToss.Backend.Client.Functions.Portal;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>
 public enum ErrorCode

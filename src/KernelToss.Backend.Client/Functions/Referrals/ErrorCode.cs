@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Referrals;
-
-namespace KernelToss.Game.Backend.Cloud.Referrals;
+namespace KernelToss.Backend.Client.Functions.Referrals;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>
 public enum ErrorCode

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Leagues;
-
-namespace KernelToss.Game.Backend.Cloud.Leagues;
+namespace KernelToss.Backend.Client.Functions.Leagues;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>
 public enum CustomCloudMethodName

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Purchases;
-
-namespace KernelToss.Game.Backend.Cloud.Purchases;
+namespace KernelToss.Backend.Client.Functions.Purchases;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>
 public enum CustomCloudMethodName

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Purchases;
-
-namespace KernelToss.Game.Backend.Cloud.Purchases;
+namespace KernelToss.Backend.Client.Functions.Purchases;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>
 public enum ErrorCode

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Leagues;
-
-namespace KernelToss.Game.Backend.Cloud.Leagues;
+namespace KernelToss.Backend.Client.Functions.Leagues;
 
 /// <summary>Error codes this module's cloud functions write into a custom error.</summary>
 public enum ErrorCode

@@ -1,6 +1,4 @@
-using KernelToss.Backend.Client.Functions.Portal;
-
-namespace KernelToss.Game.Backend.Cloud.WebPortal;
+namespace KernelToss.Backend.Client.Functions.Portal;
 
 /// <summary>Cloud functions of this module; member names are the function names.</summary>
 public enum CustomCloudMethodName
