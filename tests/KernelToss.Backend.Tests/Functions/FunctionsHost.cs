@@ -5,6 +5,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Tests.Functions;
 

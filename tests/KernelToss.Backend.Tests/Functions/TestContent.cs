@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Backend.Tests.Functions;
 
 /// <summary>Small title data whose amounts the tests spell out.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Rules.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Tests.Matches;
 

@@ -6,6 +6,7 @@ using KernelToss.Backend.Rules.Referrals;
 using KernelToss.Backend.Setup;
 using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Tests.Rules;
 
@@ -16,12 +17,12 @@ public class SeededContentTests
     public void Leagues_have_a_hit_limit_a_bet_and_both_reward_entries()
     {
         var settings = GameJson.Read<LeagueSettings>(SetupFiles.Read("LeagueSettings.json"))!;
-        Assert.True(settings.leagueItems.Count >= 6);
+        Assert.True(settings.leagueItems.Length >= 6);
         Assert.All(settings.leagueItems, l =>
         {
             Assert.InRange(l.HitLimit(), 1, 20);
             Assert.Contains(l.itemBetCurrencies, b => b.currencyCode == "КЕ" && b.currencyNeed > 0);
-            Assert.Equal((2, 2), (l.rewardInfo.addCurrencies.Count, l.rewardInfo.addStatistics.Count));
+            Assert.Equal((2, 2), (l.rewardInfo.addCurrencies.Length, l.rewardInfo.addStatistics.Length));
         });
         Assert.Equal(3, settings.leagueItems.Select(l => l.leagueType).Distinct().Count());
     }

@@ -11,6 +11,7 @@ using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Backend.Live;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
 using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 

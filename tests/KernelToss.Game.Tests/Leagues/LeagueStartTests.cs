@@ -1,6 +1,7 @@
 using System.Globalization;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 

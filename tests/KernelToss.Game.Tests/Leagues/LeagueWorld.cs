@@ -12,6 +12,7 @@ using KernelToss.Game.Tests.Backend.Live;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
 using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 

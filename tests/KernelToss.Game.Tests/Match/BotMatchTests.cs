@@ -8,6 +8,7 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Network;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Tests.Support;
+using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Tests.Match;
 

@@ -6,6 +6,7 @@ using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

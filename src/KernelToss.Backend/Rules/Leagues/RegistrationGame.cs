@@ -4,6 +4,7 @@ using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
 using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
 using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -22,7 +23,7 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
     {
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
-        if (index < 0 || index >= catalogue.leagueItems.Count)
+        if (index < 0 || index >= catalogue.leagueItems.Length)
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"There is no league {index}.");
         var league = catalogue.leagueItems[index];
 

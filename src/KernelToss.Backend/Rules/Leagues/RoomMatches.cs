@@ -1,5 +1,6 @@
 using System.Globalization;
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -4,6 +4,7 @@ using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
 using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -10,6 +10,7 @@ using PortalCloud = KernelToss.Backend.Client.Functions.Portal;
 using PurchaseCloud = KernelToss.Backend.Client.Functions.Purchases;
 using ReferralCloud = KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Client.Functions.Match;
+using LeagueSettings = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueSettings;
 
 namespace KernelToss.Game.Tests.Backend.Live;
 

@@ -13,6 +13,7 @@ using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs.Content;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
 using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Screens.MainMenu;
 

@@ -21,6 +21,7 @@ using KernelToss.Game.Ui.Layout;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Screens.MainMenu;
 

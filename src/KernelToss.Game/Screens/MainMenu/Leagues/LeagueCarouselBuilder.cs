@@ -11,6 +11,7 @@ using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Statistics;
 using KernelToss.Game.Ui.Widgets;
+using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

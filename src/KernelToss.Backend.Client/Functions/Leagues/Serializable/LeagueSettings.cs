@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues.Serializable;
+namespace KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 /// <summary>The league catalogue, title data "LeagueSettings".</summary>
 public sealed class LeagueSettings

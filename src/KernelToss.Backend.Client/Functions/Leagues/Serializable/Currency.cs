@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues.Serializable;
+namespace KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 /// <summary>An amount of one currency in the league catalogue.</summary>
 public struct Currency

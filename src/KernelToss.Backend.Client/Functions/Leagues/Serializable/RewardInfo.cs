@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues.Serializable;
+namespace KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 /// <summary>What a league pays: entry 0 for a win, entry 1 for any other outcome.</summary>
 public sealed class RewardInfo

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues.Serializable;
+namespace KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 /// <summary>One league of the catalogue: what it asks, what it stakes, what it pays and its match parameters.</summary>
 public sealed class LeagueItem

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues.Serializable;
+namespace KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 /// <summary>The currencies one outcome pays.</summary>
 public sealed class AddCurrencies

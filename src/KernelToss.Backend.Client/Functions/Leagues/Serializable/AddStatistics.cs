@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Leagues.Serializable;
+namespace KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 /// <summary>The statistics one outcome adds.</summary>
 public sealed class AddStatistics
