@@ -3,6 +3,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

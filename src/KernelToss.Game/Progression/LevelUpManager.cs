@@ -11,6 +11,7 @@ using KernelToss.Game.Backend;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

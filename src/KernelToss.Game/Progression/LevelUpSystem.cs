@@ -7,9 +7,11 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using ErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 
@@ -89,7 +91,15 @@ public sealed class LevelUpSystem : ILevelUpSystem
 
     /// <inheritdoc />
     public IReadOnlyDictionary<LevelUps.Level, LevelUpInfo>? GetLevelUpInfoSetting(LevelUps.LevelUpType type) =>
-        Settings()?.levelUps.TryGetValue(type.ToString(), out var levels) == true ? levels : null;
+        Settings()?.levelUps.TryGetValue(type.ToString(), out var levels) == true ? ByLevel(levels) : null;
+
+    // The first entry of a level counts, as the backend reads it.
+    private static Dictionary<LevelUps.Level, LevelUpInfo> ByLevel(SerializedMap<LevelUps.Level, LevelUpInfo> levels)
+    {
+        var map = new Dictionary<LevelUps.Level, LevelUpInfo>();
+        foreach (var (level, info) in levels.Pairs) map.TryAdd(level, info);
+        return map;
+    }
 
     /// <inheritdoc />
     public LevelUpInfo? GetLevelUpInfoSetting(LevelUps.LevelUpType type, LevelUps.Level level) =>

@@ -11,6 +11,7 @@ using KernelToss.Game.Ui.Mvvm;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
 using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

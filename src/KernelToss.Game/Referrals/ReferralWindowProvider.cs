@@ -39,7 +39,7 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
     public IEnumerator CreateRewardWindows()
     {
         if (manager.ReferralRewardsSetting.addRewardsFromServer) yield break;
-        for (var index = 0; manager.ReferralData.userRewardInfos is { } infos && index < infos.Length; index++)
+        for (var index = 0; manager.ReferralData.userRewardInfos is { } infos && index < infos.Count; index++)
         {
             var info = infos[index];
             if (info.added) continue;

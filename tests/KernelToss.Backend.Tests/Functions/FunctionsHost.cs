@@ -6,6 +6,9 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.DependencyInjection;
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Tests.Functions;
 

@@ -1,4 +1,7 @@
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Tests.Functions;
 

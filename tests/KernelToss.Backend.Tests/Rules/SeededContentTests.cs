@@ -7,6 +7,7 @@ using KernelToss.Backend.Setup;
 using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Backend.Tests.Rules;
 
@@ -35,7 +36,7 @@ public class SeededContentTests
 
         var upgrades = GameJson.Read<LevelUpSettings>(SetupFiles.Read("LevelUpSettings.json"))!;
         Assert.True(upgrades.levelUps.TryGetValue("PowerUp", out var powerUp));
-        Assert.True(powerUp.TryGetValue(1, out var first));
+        Assert.True(powerUp.TryGetValue(KernelToss.Backend.Client.Functions.LevelUps.Level.Level_1, out var first));
         Assert.True(first.updateSeconds > 0);
         Assert.True(first.powerUps.TryGetValue("\u0410ccuracy", out _)); // Cyrillic А
     }

@@ -13,6 +13,7 @@ using KernelToss.Game.Backend.Cloud.Leagues;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
 using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Leagues;
 

@@ -14,6 +14,7 @@ using KernelToss.Game.Progression;
 using KernelToss.Embedded;
 using KernelToss.Game.Backend.Data;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;
 
@@ -60,7 +61,7 @@ public sealed class LevelUpFixture : ICloudFunctionTransport, ILevelUpInstaller,
     /// <summary>A table of levels: (level, accuracy %, price in КЕ, wait in seconds).</summary>
     public static LevelUpSettings Table(params (int Level, float Power, int Price, int Seconds)[] levels)
     {
-        var infos = new KernelToss.Engine.Serialization.SerializableDictionary<LevelUps.Level, LevelUpInfo>();
+        var infos = new KernelToss.Backend.Client.Functions.SerializedMap<LevelUps.Level, LevelUpInfo>();
         foreach (var (level, power, price, seconds) in levels)
         {
             var info = new LevelUpInfo { updateSeconds = seconds };

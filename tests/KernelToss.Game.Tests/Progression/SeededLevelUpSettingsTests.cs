@@ -3,6 +3,7 @@ using KernelToss.Engine.Serialization;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;
 

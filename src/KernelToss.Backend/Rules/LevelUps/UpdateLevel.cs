@@ -24,7 +24,7 @@ public sealed class UpdateLevel(PlayerStore store) : CloudFunction<UpdateLevelRe
         if (state.time.end > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
                 $"Level {(int)state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
-        if (!levels.TryGetValue((int)state.level + 1, out var next))
+        if (!levels.TryGetValue((Level)((int)state.level + 1), out var next))
             throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, "This is the highest level.");
 
         var price = new Dictionary<string, int>(StringComparer.Ordinal);

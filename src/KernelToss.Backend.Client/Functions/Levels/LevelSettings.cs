@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Progression;
+namespace KernelToss.Backend.Client.Functions.Levels;
 
 /// <summary>The level rule, title data "LevelSettings".</summary>
 public sealed class LevelSettings
@@ -7,9 +7,9 @@ public sealed class LevelSettings
     public const string Key = "LevelSettings";
 
     /// <summary>Name of the statistic that holds the level.</summary>
-    public string levelStatisticName = "";
+    public string levelStatisticName = "Level";
     /// <summary>Name of the statistic that holds the experience.</summary>
-    public string experienceStatisticName = "";
+    public string experienceStatisticName = "Experience";
     /// <summary>The bands.</summary>
     public LevelSteps levelSteps = new();
 }

@@ -1,8 +1,4 @@
-using KernelToss.Engine.Serialization;
-using KernelToss.Game.Backend.Cloud.Referrals;
-using KernelToss.Backend.Client.Functions.Referrals;
-
-namespace KernelToss.Game.Referrals;
+namespace KernelToss.Backend.Client.Functions.Referrals;
 
 /// <summary>The referral reward rules, read from title data.</summary>
 public sealed class ReferralRewardsSetting
@@ -14,9 +10,9 @@ public sealed class ReferralRewardsSetting
     /// <summary>What the invited player earns when he registers with a code.</summary>
     public RegistrationRewards referrerRewardsReg = new();
     /// <summary>Statistic thresholds an invited player can reach, with their rewards.</summary>
-    public StatisticRewards[] referralRewardsStatistics = [];
+    public List<StatisticRewards> referralRewardsStatistics = [];
     /// <summary>Named events with a run limit and their rewards.</summary>
-    public EventsRewards[] eventsRewards = [];
+    public List<EventsRewards> eventsRewards = [];
 }
 
 /// <summary>This player as invited player: whose code he used, who used his, what he was rewarded for.</summary>
@@ -36,28 +32,22 @@ public sealed class ReferrerReachedData
     /// <summary>The registration with a code has been rewarded.</summary>
     public bool registration;
     /// <summary>Per statistic name, the value up to which thresholds have been rewarded.</summary>
-    public SerializableDictionary<string, int>? statisticsDictionary = new();
+    public SerializedMap<string, int> statisticsDictionary = new();
     /// <summary>Per event name, how many times the event has been rewarded.</summary>
-    public SerializableDictionary<string, int>? eventsDictionary = new();
+    public SerializedMap<string, int> eventsDictionary = new();
 }
 
 /// <summary>This player as inviter: the rewards his invited players' successes earned, claimed by index.</summary>
 public sealed class ReferralData
 {
     /// <summary>The rewards, oldest first; absent when there are none.</summary>
-    public UserRewardInfo[]? userRewardInfos;
+    public List<UserRewardInfo> userRewardInfos = [];
 }
 
-/// <summary>The keys under which the referral records are stored.</summary>
-public static class PlayFabKeys
+
+/// <summary>What the backend keeps of an invited player for his inviter's list (entity object "ReferrerObject").</summary>
+public sealed class ReferrerObject
 {
-    /// <summary>Title data key of the reward rules.</summary>
-    public const string ReferralRewardsSettingKey = "ReferralRewardsSetting";
-    /// <summary>Read-only user data key of the player as invited player.</summary>
-    public const string ReferrerDataKey = "ReferrerData";
-    /// <summary>Read-only user data key of the player as inviter.</summary>
-    public const string ReferralDataKey = "ReferralData";
+    /// <summary>The invited player's name.</summary>
+    public string displayName = "";
 }
-
-/// <summary>The game's referral events; this game has none, so nothing is ever dispatched.</summary>
-public enum EventsRewardsType;

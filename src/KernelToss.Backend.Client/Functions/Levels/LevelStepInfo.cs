@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Progression;
+namespace KernelToss.Backend.Client.Functions.Levels;
 
 /// <summary>One band of the level table.</summary>
 public sealed class LevelStepInfo

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Progression;
+namespace KernelToss.Backend.Client.Functions.Levels;
 
 /// <summary>
 /// The bands of the level table as two parallel arrays: the band's end level (or -1 for a band without end) and
