@@ -211,3 +211,35 @@ public sealed class WireContractTests
         return instance;
     }
 }
+
+/// <summary>
+/// The title-data catalogues are declared once too, and read by two serialisers: the game's engine reader (fields by
+/// name, enumerations as numbers, maps as m_keys / m_values) and the backend's. On the shipped texts both must see the
+/// same values.
+/// </summary>
+public sealed class CatalogueReadersTests
+{
+    public static TheoryData<string, Type> Catalogues() => new()
+    {
+        { "LeagueSettings.json", typeof(KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueSettings) },
+        { "LevelUpSettings.json", typeof(KernelToss.Backend.Client.Functions.LevelUps.LevelUpSettings) },
+        { "LevelSettings.json", typeof(KernelToss.Backend.Client.Functions.Levels.LevelSettings) },
+        { "ReferralRewardsSetting.json", typeof(KernelToss.Backend.Client.Functions.Referrals.ReferralRewardsSetting) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Catalogues))]
+    public void The_game_and_the_backend_read_the_same_catalogue(string file, Type type)
+    {
+        var text = KernelToss.Backend.Setup.SetupFiles.Read(file);
+        var byGame = KernelToss.Engine.Serialization.JsonUtility.FromJson(text, type);
+        var byBackend = JsonSerializer.Deserialize(text, type, KernelToss.Backend.Rules.Data.GameJson.Options);
+
+        var options = KernelToss.Backend.Rules.Data.GameJson.Options;
+        var game = JsonSerializer.SerializeToNode(byGame, type, options);
+        var backend = JsonSerializer.SerializeToNode(byBackend, type, options);
+        Assert.True(JsonNode.DeepEquals(game, backend), $"{file}\n  game:    {game?.ToJsonString()}\n  backend: {backend?.ToJsonString()}");
+        // Not an empty read on both sides: the shipped text has content.
+        Assert.True(game!.ToJsonString().Length > 40, game.ToJsonString());
+    }
+}
