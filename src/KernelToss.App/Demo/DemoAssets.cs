@@ -3,7 +3,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Rendering;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>Everything the demo loads or generates once: sounds, meshes, materials and textures.</summary>
 public sealed class DemoAssets

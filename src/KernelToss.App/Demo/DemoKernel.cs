@@ -3,7 +3,7 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>
 /// A shot kernel: sounds each kind of surface once, scores once when it drops into the jar. The jar's

@@ -4,7 +4,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>
 /// The level: a floor, a back wall and the jar. Built twice: once with visuals in the demo scene, once

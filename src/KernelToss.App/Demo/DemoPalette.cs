@@ -1,6 +1,6 @@
 using KernelToss.Engine.Core.Primitives;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>The demo's colours: a warm floor, sky-blue backdrop, teal glass, a coral kernel and navy panels.</summary>
 public static class DemoPalette

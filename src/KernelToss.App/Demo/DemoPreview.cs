@@ -5,7 +5,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>
 /// The live trajectory: a copy of the kernel flies in a second physics scene holding bare copies of

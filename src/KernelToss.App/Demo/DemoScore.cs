@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>Shots and hits of the session; the HUD listens to <see cref="Changed"/>.</summary>
 public sealed class DemoScore

@@ -3,7 +3,7 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Rendering;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>A soft blob on the floor under an object, growing and fading as the object rises.</summary>
 public sealed class DemoShadow : Behaviour

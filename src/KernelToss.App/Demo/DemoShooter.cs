@@ -4,7 +4,7 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>
 /// Turns a drag into a toss: pulling down sets the strength (stiffer towards the end), moving sideways

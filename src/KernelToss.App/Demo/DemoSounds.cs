@@ -1,7 +1,7 @@
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.Core.Objects;
 
-namespace KernelToss.Game.Match;
+namespace KernelToss.App.Demo;
 
 /// <summary>
 /// The demo's sound sources. The stretch clip is scrubbed by the pull: each bit of added pull plays
