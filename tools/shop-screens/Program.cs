@@ -1,13 +1,18 @@
 // Screenshots of the shop (with the free item's countdown), the store's window, the video window and the leaderboard
 // on two tabs, drawn by the real desktop renderer on the embedded backend.
 // Usage: xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run --project tools/shop-screens -- OUT_DIR [en|ru] [WIDTH HEIGHT]
-using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Localization;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Store.InApp;
+using System.Diagnostics;
 
 var outDir = args.Length > 0 ? args[0] : "screens";
 var language = args.Length > 1 ? args[1] : "en";

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Facts about this installation of the game.</summary>
 /// <param name="Version">The application version; a stored login from another version is not resumed.</param>

@@ -1,7 +1,7 @@
 using System.Text;
 using KernelToss.Engine.Serialization;
 
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Plain conversions shared across the client.</summary>
 public static class DataExtensions

@@ -1,7 +1,8 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Scenes;
+using KernelToss.Game.App;
 
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Destroys its scene object when the active scene changes away from the start scene.</summary>
 public sealed class DestroyInSceneUnloaded : Behaviour

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Where the game keeps its data and which services it talks to.</summary>
 public sealed record GameOptions

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Decides, when the login state is entered, whether to resume a stored login or show the login screen.</summary>
 public interface ILoginCheck

@@ -2,7 +2,7 @@ using System.Collections;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Lets plain objects of a scope run timed work on the engine's main thread; every installer is one.</summary>
 public interface IRoutineRunner

@@ -1,6 +1,7 @@
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>Swaps the screen scene shown on top of the start scene.</summary>
 public interface ISceneLoader

@@ -2,7 +2,7 @@ using System.Collections;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 
-namespace KernelToss.Game.App.Composition;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>The component of a scope's installer object that runs the scope's timed work on the main thread.</summary>
 public class RoutineRunner : Behaviour, IRoutineRunner

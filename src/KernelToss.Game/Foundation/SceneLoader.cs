@@ -1,9 +1,11 @@
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
+using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>
 /// Shows one screen scene at a time on top of the start scene: unloads the previous screen, then loads

@@ -1,7 +1,7 @@
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 
-namespace KernelToss.Game.App;
+namespace KernelToss.Game.Foundation;
 
 /// <summary>
 /// What went wrong before the player could see anything and must still be told: a <c>Server</c> section the app

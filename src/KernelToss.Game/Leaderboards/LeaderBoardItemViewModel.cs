@@ -1,4 +1,6 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Leaderboards;
@@ -15,6 +17,6 @@ public sealed class LeaderBoardItemViewModel(GameStateMachine gameStateMachine) 
     /// <summary>Opens the row's player's profile.</summary>
     public void Click()
     {
-        if (Info.Value is { PlayFabId.Length: > 0 } info) gameStateMachine.Enter<ProfileSceneState, string>(info.PlayFabId);
+        if (Info.Value is { PlayFabId.Length: > 0 } info) gameStateMachine.Enter<IProfileRoute, string>(info.PlayFabId);
     }
 }

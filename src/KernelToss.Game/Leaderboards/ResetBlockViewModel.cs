@@ -6,6 +6,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Leaderboards;

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.States;
+namespace KernelToss.Game.Match;
 
 /// <summary>The match's initial data published as a room property; it has no fields.</summary>
 [Serializable]

@@ -5,8 +5,10 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
@@ -115,7 +117,7 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Hands the controller its collaborators.</summary>
     public void Construct(GameStateMachine stateMachine, INetworkCallbacks callbacks, NetworkManager network, RoomClient client, INetworkRPC rpc,
         PlayFabManager playFab, LeagueManager leagues, LevelUpManager levelUps, MatchRegistration registration, MatchResultSaver saver,
-        NoticeOverlay notice, Localizer localizer, App.IRoutineRunner runner, Log log)
+        NoticeOverlay notice, Localizer localizer, Foundation.IRoutineRunner runner, Log log)
     {
         (_stateMachine, _callbacks, _network, _client, _rpc, _playFab, _leagues, _levelUps, _registration, _saver, _notice, _localizer, _log) =
             (stateMachine, callbacks, network, client, rpc, playFab, leagues, levelUps, registration, saver, notice, localizer, log);
@@ -288,7 +290,7 @@ public sealed class GamePlayManager : Behaviour
         {
             _log.Error("GamePlay: the league game was not registered: " + _registration.ErrorMessage);
             _notice.Show(string.IsNullOrEmpty(_registration.ErrorMessage) ? _localizer.Get("Match not registered") : _registration.ErrorMessage!);
-            _stateMachine.Enter<MainMenuSceneState>();
+            _stateMachine.Enter<IMainMenuRoute>();
         }
     }
 

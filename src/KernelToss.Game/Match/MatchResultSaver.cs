@@ -4,7 +4,8 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Serialization;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend;
 
 namespace KernelToss.Game.Match;

@@ -3,6 +3,7 @@ using System.Numerics;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 

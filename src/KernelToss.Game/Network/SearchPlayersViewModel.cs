@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Rooms.Client;

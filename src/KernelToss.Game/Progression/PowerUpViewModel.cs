@@ -7,6 +7,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;

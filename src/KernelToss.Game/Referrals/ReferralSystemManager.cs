@@ -6,7 +6,8 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 

@@ -4,6 +4,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.StepList;
 
 namespace KernelToss.Game.Referrals;

@@ -6,9 +6,10 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Settings;
 

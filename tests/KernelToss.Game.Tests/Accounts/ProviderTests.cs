@@ -3,6 +3,7 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Tests.Accounts;
 

@@ -1,12 +1,17 @@
-using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Support;
+using System.Diagnostics;
 
 namespace KernelToss.Game.Tests.Match;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
 using KernelToss.Game.Screens.MainMenu.Leagues;

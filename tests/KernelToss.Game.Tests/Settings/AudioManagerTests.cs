@@ -5,7 +5,8 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Settings;
 using KernelToss.Game.Tests.App.States;
 

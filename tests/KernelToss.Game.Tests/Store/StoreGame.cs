@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Embedded;
@@ -9,9 +8,13 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Tests.Support;
+using System.Diagnostics;
 
 namespace KernelToss.Game.Tests.Store;
 

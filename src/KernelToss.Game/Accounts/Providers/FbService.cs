@@ -1,7 +1,7 @@
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Accounts.Providers;
 

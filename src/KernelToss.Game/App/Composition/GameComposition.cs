@@ -1,8 +1,10 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.App.Composition;

@@ -1,6 +1,7 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Backend.Data;
 

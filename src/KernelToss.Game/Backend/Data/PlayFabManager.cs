@@ -2,7 +2,8 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Backend.Data;
 

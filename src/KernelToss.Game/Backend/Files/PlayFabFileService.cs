@@ -3,7 +3,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Ui.Helpers;
 
 namespace KernelToss.Game.Backend.Files;

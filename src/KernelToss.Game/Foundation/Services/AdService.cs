@@ -3,7 +3,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Store.Ads;
 
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>
 /// The rewarded-ads service: finds the backend's ad placement of an ad unit, reports what the ad player says happened,

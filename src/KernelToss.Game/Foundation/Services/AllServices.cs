@@ -3,7 +3,7 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.Backend.Files;
 
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>Owns the nine long-lived services and initialises them at start-up.</summary>
 public sealed class AllServices : IAllServices

@@ -2,7 +2,7 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.Backend.Files;
 
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>The registry of the nine long-lived services; every other object reaches a service through it.</summary>
 public interface IAllServices

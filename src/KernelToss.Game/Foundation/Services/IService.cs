@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>A long-lived service of the registry, initialised at start-up.</summary>
 public interface IService

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>The touch input service of the match.</summary>
 public sealed class InputService : IService

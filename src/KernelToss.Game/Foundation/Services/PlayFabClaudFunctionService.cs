@@ -3,7 +3,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.CloudFunctionsModel;
 using KernelToss.Game.Backend;
 
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>Runs named backend functions for the signed-in player's entity with a parameter map.</summary>
 public sealed class PlayFabClaudFunctionService(ICloudFunctionTransport transport) : IService

@@ -1,9 +1,9 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Content;
 
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>
 /// Reads the stored login and player settings into the user-data service and writes them back. The two

@@ -1,8 +1,8 @@
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend.Data;
 
-namespace KernelToss.Game.App.Services;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>In-memory holder of the session record, the player settings and the player's cached data.</summary>
 public sealed class UserDataService(Log log) : IService

@@ -1,6 +1,6 @@
 using KernelToss.Engine.Serialization;
 
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>Volume per sound kind; stored as the parallel arrays <c>m_keys</c> and <c>m_values</c>.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>Kinds of sound with their own volume.</summary>
 public enum AudioTypeGame

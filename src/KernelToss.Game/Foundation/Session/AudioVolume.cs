@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>A volume from 0 to 1.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using KernelToss.Engine.Storage;
 
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>The engine's persistent settings store as the session's store.</summary>
 public sealed class EngineSettingsStore(SettingsStore store) : ISettingsStore

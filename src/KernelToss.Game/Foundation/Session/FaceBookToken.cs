@@ -1,7 +1,7 @@
 using System.Globalization;
 using KernelToss.Game.Accounts;
 
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>The stored form of a social-network access token; times in the invariant culture's general form.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>The part of the persistent key-value settings store the session needs.</summary>
 public interface ISettingsStore

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>How the player last signed in; stored under "LoginInfo".</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>Configuration record: the settings used when none are stored.</summary>
 public sealed class PlayerDefaultSettings

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>The player's sound settings; stored under "PlayerSettings".</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.Session;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>The two credential fields of the login record, kept apart in protected storage.</summary>
 [Serializable]

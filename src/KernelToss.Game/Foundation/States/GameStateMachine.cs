@@ -1,6 +1,6 @@
 using KernelToss.Engine.Logging;
 
-namespace KernelToss.Game.App.States;
+namespace KernelToss.Game.Foundation.States;
 
 /// <summary>
 /// Drives every screen: leaves the current state, enters the next. Each state's <c>StateIndex</c> constant is
@@ -23,41 +23,25 @@ public sealed class GameStateMachine(Log log)
     /// <summary>The current state; null until the first Enter.</summary>
     public IState? CurrentState { get; private set; }
 
-    /// <summary>Registers the fifteen states under their own fixed indexes (not in parameter order).</summary>
-    public void Construct(LoadUserDataState loadUserDataState, LoginState loginState,
-        SearchSceneState searchSceneState, ProfileSceneState profileSceneState,
-        LeaderBoardSceneState leaderBoardSceneState, BootstrapState bootstrapState,
-        StartSceneState startSceneState, LoginSceneState loginSceneState,
-        GamePlaySceneState gamePlaySceneState, MainMenuSceneState mainMenuSceneState,
-        LoadGamePlayDataState loadGamePlayDataState, ShopSceneState shopSceneState,
-        SettingSceneState settingSceneState, ReferralsSceneState referralsSceneState,
-        ReplaySceneState replaySceneState)
+    /// <summary>
+    /// Registers <paramref name="states"/>, each under its own wire index (not its place in the list), and under
+    /// every route it implements (see <see cref="IRoute"/>). The indexes must run from 0 without a gap.
+    /// </summary>
+    public void Construct(IEnumerable<(int StateIndex, IState State)> states)
     {
         _order.Clear();
         _states.Clear();
-        Register(BootstrapState.StateIndex, bootstrapState);
-        Register(LeaderBoardSceneState.StateIndex, leaderBoardSceneState);
-        Register(ProfileSceneState.StateIndex, profileSceneState);
-        Register(SearchSceneState.StateIndex, searchSceneState);
-        Register(StartSceneState.StateIndex, startSceneState);
-        Register(LoginSceneState.StateIndex, loginSceneState);
-        Register(GamePlaySceneState.StateIndex, gamePlaySceneState);
-        Register(MainMenuSceneState.StateIndex, mainMenuSceneState);
-        Register(LoginState.StateIndex, loginState);
-        Register(LoadUserDataState.StateIndex, loadUserDataState);
-        Register(LoadGamePlayDataState.StateIndex, loadGamePlayDataState);
-        Register(ShopSceneState.StateIndex, shopSceneState);
-        Register(SettingSceneState.StateIndex, settingSceneState);
-        Register(ReferralsSceneState.StateIndex, referralsSceneState);
-        Register(ReplaySceneState.StateIndex, replaySceneState);
-        if (_order.Count != _states.Count || _order.Keys.Order().Where((index, i) => index != i).Any())
+        foreach (var (stateIndex, state) in states)
+        {
+            if (!_order.TryAdd(stateIndex, state.GetType()))
+                throw new InvalidOperationException($"State index {stateIndex} is taken by {_order[stateIndex].Name} and {state.GetType().Name}");
+            _states.Add(state.GetType(), state);
+            foreach (var route in state.GetType().GetInterfaces().Where(i => i != typeof(IRoute) && typeof(IRoute).IsAssignableFrom(i)))
+                if (!_states.TryAdd(route, state))
+                    throw new InvalidOperationException($"Route {route.Name} is taken by {_states[route].GetType().Name} and {state.GetType().Name}");
+        }
+        if (_order.Keys.Order().Where((index, i) => index != i).Any())
             throw new InvalidOperationException("State indexes must be distinct and run from 0 without a gap");
-    }
-
-    private void Register(int stateIndex, IState state)
-    {
-        _order[stateIndex] = state.GetType();
-        _states[state.GetType()] = state;
     }
 
     /// <summary>Enters <typeparamref name="TState"/>, not forced, with an empty payload.</summary>
@@ -75,25 +59,29 @@ public sealed class GameStateMachine(Log log)
     /// <summary>Enters the state of <paramref name="type"/>; without <paramref name="force"/> the current state is not re-entered.</summary>
     public void Enter<TPayload>(Type type, TPayload payload, bool force)
     {
-        if (!force && ReferenceEquals(GetState(type), CurrentState)) return;
-        log.Info($"State: {CurrentState?.GetType().Name ?? "none"} -> {type.Name}{(force ? " (forced)" : "")}");
+        var target = GetState(type);
+        if (!force && ReferenceEquals(target, CurrentState)) return;
+        log.Info($"State: {CurrentState?.GetType().Name ?? "none"} -> {target.GetType().Name}{(force ? " (forced)" : "")}");
         var state = ChangeState(type);
         state.Enter(payload);
         OnEnter?.Invoke(state);
     }
 
-    /// <summary>Leaves the current state and makes the state of <paramref name="type"/> current without entering it.</summary>
+    /// <summary>
+    /// Leaves the current state and makes the state of <paramref name="type"/> (a state or a route) current without
+    /// entering it; the state left hears the next state's own type, whichever way it was named.
+    /// </summary>
     public IState ChangeState(Type type)
     {
         var next = (IState)GetState(type);
         OldState = CurrentState;
-        CurrentState?.Exit(type);
+        CurrentState?.Exit(next.GetType());
         CurrentState = next;
         OnExit?.Invoke(OldState);
         return next;
     }
 
-    /// <summary>The registered state of <paramref name="type"/>; an unregistered type is a programming error.</summary>
+    /// <summary>The registered state of <paramref name="type"/> (a state or a route); an unregistered one is a programming error.</summary>
     public IExitableState GetState(Type type) =>
         _states.TryGetValue(type, out var state)
             ? state
@@ -101,7 +89,8 @@ public sealed class GameStateMachine(Log log)
 
     /// <summary>The index of <typeparamref name="TState"/>, or -1 when it is not registered.</summary>
     public int GetIndexByState<TState>() where TState : IExitableState =>
-        _order.FirstOrDefault(entry => entry.Value == typeof(TState)) is { Value: not null } found ? found.Key : -1;
+        _states.TryGetValue(typeof(TState), out var state) && _order.FirstOrDefault(entry => entry.Value == state.GetType()) is { Value: not null } found
+            ? found.Key : -1;
 
     /// <summary>The state type at <paramref name="stateIndex"/>, or null for an index outside the table.</summary>
     public Type? GetStateTypeByIndex(int stateIndex) =>

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.App.States;
+namespace KernelToss.Game.Foundation.States;
 
 /// <summary>A state the machine can enter with a payload.</summary>
 public interface IState : IExitableState

@@ -1,4 +1,4 @@
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Content;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.MainMenu;

@@ -1,7 +1,9 @@
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
 
-namespace KernelToss.Game.App.States;
+namespace KernelToss.Game.Screens.GamePlay;
 
 /// <summary>The match: registers the league bet, loads the match scene, disconnects on leaving unless a new match in the same room follows.</summary>
 public sealed class GamePlaySceneState(ISceneLoader sceneLoader, ILeagueGameRegistration league, IRoomConnection room) : IState
@@ -13,13 +15,13 @@ public sealed class GamePlaySceneState(ISceneLoader sceneLoader, ILeagueGameRegi
     public void Enter<TPayload>(TPayload payload)
     {
         league.StartSelectedLeagueGame();
-        sceneLoader.Load(GameScreens.GamePlay);
+        sceneLoader.Load(GamePlayScreen.Scene);
     }
 
     /// <summary>Disconnects from the room service, except for a rematch: a new match in the same room keeps the connection.</summary>
     public void Exit(Type nextType)
     {
-        if (nextType == typeof(LoadGamePlayDataState) || nextType == typeof(GamePlaySceneState)) return;
+        if (typeof(ILoadGamePlayDataRoute).IsAssignableFrom(nextType) || nextType == typeof(GamePlaySceneState)) return;
         room.Disconnect();
     }
 }

@@ -1,9 +1,11 @@
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
 
-namespace KernelToss.Game.App.States;
+namespace KernelToss.Game.Screens.Login;
 
 /// <summary>The login screen; entering it signs the player out of the stored login.</summary>
-public sealed class LoginSceneState(ISceneLoader sceneLoader, IAllServices allServices) : IState
+public sealed class LoginSceneState(ISceneLoader sceneLoader, IAllServices allServices) : ILoginScreenRoute
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
     public const int StateIndex = 5;
@@ -13,7 +15,7 @@ public sealed class LoginSceneState(ISceneLoader sceneLoader, IAllServices allSe
     {
         allServices.UserDataService.LoginInfo = null;
         allServices.LoadService.SaveLoginInfo();
-        sceneLoader.Load(GameScreens.Login);
+        sceneLoader.Load(LoginScreen.Scene);
     }
 
     /// <summary>Saves the login record made on the login screen.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core.Objects;
@@ -6,14 +5,18 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Profile;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
 using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.Replay;
+using System.Collections;
 
 namespace KernelToss.Game.Screens.Profile;
 

@@ -1,7 +1,10 @@
-namespace KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+
+namespace KernelToss.Game.Screens.Profile;
 
 /// <summary>The profile screen of the signed-in player or of another player.</summary>
-public sealed class ProfileSceneState(ISceneLoader sceneLoader) : IState
+public sealed class ProfileSceneState(ISceneLoader sceneLoader) : IProfileRoute
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
     public const int StateIndex = 2;
@@ -13,7 +16,7 @@ public sealed class ProfileSceneState(ISceneLoader sceneLoader) : IState
     public void Enter<TPayload>(TPayload payload)
     {
         PlayFabId = payload as string;
-        sceneLoader.Load(GameScreens.Profile);
+        sceneLoader.Load(ProfileScreen.Scene);
     }
 
     /// <summary>Nothing to do on leaving.</summary>

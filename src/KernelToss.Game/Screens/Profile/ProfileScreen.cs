@@ -6,6 +6,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Profile;

@@ -7,6 +7,7 @@ using KernelToss.Engine.Input;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Ui.Art;

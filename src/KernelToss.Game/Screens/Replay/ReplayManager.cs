@@ -9,6 +9,8 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Match;
@@ -274,7 +276,7 @@ public sealed class ReplayManager : Behaviour
     {
         if (_replay is null)
         {
-            _machine.Enter<ProfileSceneState>();
+            _machine.Enter<IProfileRoute>();
             return;
         }
         Stop();

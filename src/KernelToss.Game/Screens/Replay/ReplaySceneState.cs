@@ -1,4 +1,7 @@
-namespace KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+
+namespace KernelToss.Game.Screens.Replay;
 
 /// <summary>The replays of the signed-in player's recent matches.</summary>
 public sealed class ReplaySceneState(ISceneLoader sceneLoader) : IState
@@ -7,7 +10,7 @@ public sealed class ReplaySceneState(ISceneLoader sceneLoader) : IState
     public const int StateIndex = 14;
 
     /// <summary>Loads the Replay scene.</summary>
-    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(GameScreens.Replay);
+    public void Enter<TPayload>(TPayload payload) => sceneLoader.Load(ReplayScreen.Scene);
 
     /// <summary>Nothing to do on leaving.</summary>
     public void Exit(Type nextType) { }

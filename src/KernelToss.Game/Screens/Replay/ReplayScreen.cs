@@ -8,6 +8,7 @@ using KernelToss.Engine.Logging;
 using KernelToss.Engine.Rendering;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Ui.Art;

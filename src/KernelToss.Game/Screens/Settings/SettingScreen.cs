@@ -10,6 +10,7 @@ using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Widgets;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Navigation;
 
 namespace KernelToss.Game.Screens.Settings;

@@ -1,6 +1,8 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Ui.Helpers;
 
@@ -31,9 +33,9 @@ public sealed class SceneNavigationButtonsController : Behaviour
     {
         _wired = new (Button?, Action)[]
             {
-                (profileScene, Enter<ProfileSceneState>), (profile2Scene, Enter<ProfileSceneState>),
-                (leaderBoardScene, Enter<LeaderBoardSceneState>), (mainMenuScene, Enter<MainMenuSceneState>),
-                (settingsScene, Enter<SettingSceneState>), (referralsScene, Enter<ReferralsSceneState>),
+                (profileScene, Enter<IProfileRoute>), (profile2Scene, Enter<IProfileRoute>),
+                (leaderBoardScene, Enter<ILeaderBoardRoute>), (mainMenuScene, Enter<IMainMenuRoute>),
+                (settingsScene, Enter<ISettingRoute>), (referralsScene, Enter<IReferralsRoute>),
             }
             .Where(pair => pair.Item1 is not null)
             .Select(pair => (pair.Item1!, pair.Item2))

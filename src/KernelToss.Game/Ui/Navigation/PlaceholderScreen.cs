@@ -3,6 +3,8 @@ using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Dialogs.Windows;
@@ -30,7 +32,7 @@ public static class PlaceholderScreen
             t.Get($"{scene.Name} screen title"), 40, Palette.Text, bold: true);
         UiBuilder.Label(canvas, "ComingSoon", new Vector2(0.5f), Vector2.Zero, new Vector2(800, 40), t.Get("Screen coming soon"), 24, Palette.TextMuted);
 
-        Action back = () => machine.Enter<MainMenuSceneState>();
+        Action back = () => machine.Enter<IMainMenuRoute>();
         if (scene.Name == MatchSceneName && scope.TryResolve<KernelToss.Engine.Composition.IFactory<DialogViewModel>>(out _))
         {
             var leave = DialogWindows.Build(scene, t).GamePlayOut;

@@ -1,5 +1,17 @@
-using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
+using KernelToss.Game.Screens.Referrals;
+using KernelToss.Game.Screens.Replay;
+using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Screens.Settings;
+using KernelToss.Game.Screens.Shop;
 
 namespace KernelToss.Game.Tests.App.States;
 
