@@ -5,7 +5,7 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Screens.GamePlay;
+namespace KernelToss.Game.Match;
 
 /// <summary>One seat card's widgets.</summary>
 public sealed class SeatCardWidgets

@@ -141,7 +141,7 @@ public sealed class GamePlayManager : Behaviour
             () => _levelUps.AccuracyPower, _input, MatchArt.Get(_log), _random);
         kernelShooterManager.dragDrop.InputService = _input;
         PlaceByLeague();
-        GamePlayScreen.PlacePerch(GameObject.Scene, settings.Distance, ArenaSettings.Default);
+        MatchStage.PlacePerch(GameObject.Scene, settings.Distance, ArenaSettings.Default);
 
         var room = _network.CurrentRoom;
         currentRoomMaxPlayers = room?.MaxPlayers ?? 2;
@@ -165,7 +165,7 @@ public sealed class GamePlayManager : Behaviour
     // The start point stands at the league's distance; the camera moves back with it and widens a little.
     private void PlaceByLeague()
     {
-        KernelToss.Game.Screens.GamePlay.GamePlayScreen.PlaceCamera(kernelShooterManager.camera, settings.Distance);
+        MatchStage.PlaceCamera(kernelShooterManager.camera, settings.Distance);
         CameraControl.SetFirstPosition();
     }
 

@@ -7,7 +7,7 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Screens.GamePlay;
+namespace KernelToss.Game.Match;
 
 /// <summary>The result screen: headline, both cards with the counted scores, the rewards, the buttons, and the rematch question.</summary>
 public sealed class GameResultView : GuiView<GameResultViewModel>

@@ -1,16 +1,17 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Game.App.States;
-using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Navigation;
+using System.Numerics;
 
-namespace KernelToss.Game.Ui.Navigation;
+namespace KernelToss.Game.Navigation;
 
 /// <summary>
 /// A screen whose feature has not arrived yet: its title, a line saying so and the way back, never a blank

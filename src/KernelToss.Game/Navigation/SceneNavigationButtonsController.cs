@@ -4,7 +4,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 
-namespace KernelToss.Game.Ui.Helpers;
+namespace KernelToss.Game.Navigation;
 
 /// <summary>Screen navigation: each present button enters its screen's state while the component is enabled.</summary>
 public sealed class SceneNavigationButtonsController : Behaviour

@@ -6,7 +6,7 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 
-namespace KernelToss.Game.Ui.Widgets;
+namespace KernelToss.Game.Profile.Avatars;
 
 /// <summary>Builds an avatar: a ring, the picture clipped to the ring's circle, and a spinning loader until the picture arrives.</summary>
 public static class AvatarWidget

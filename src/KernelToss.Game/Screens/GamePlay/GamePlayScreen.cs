@@ -141,15 +141,15 @@ public static class GamePlayScreen
         const float far = 16;
         var length = far + a.FloorBehindStart + a.BackWallOffset + 6;
         var centerZ = (far + a.FloorBehindStart - a.BackWallOffset) / 2;
-        Part(level, "Floor", ShootSoundEffect.MapTag, new Vector3(0, -0.1f, centerZ), new Vector3(a.SideWallOffset * 2 + 2, 0.2f, length), art.Box, art.TableMaterial);
+        MatchStage.Part(level, "Floor", ShootSoundEffect.MapTag, new Vector3(0, -0.1f, centerZ), new Vector3(a.SideWallOffset * 2 + 2, 0.2f, length), art.Box, art.TableMaterial);
         var wallY = a.WallHeight / 2;
-        Part(level, "BackWall", ShootSoundEffect.WallTag, new Vector3(0, wallY, -a.BackWallOffset - a.WallThickness / 2), new Vector3(a.SideWallOffset * 2 + 2, a.WallHeight, a.WallThickness), art.Box, art.WallMaterial);
-        Part(level, "LeftWall", ShootSoundEffect.WallTag, new Vector3(-a.SideWallOffset - a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
-        Part(level, "RightWall", ShootSoundEffect.WallTag, new Vector3(a.SideWallOffset + a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
+        MatchStage.Part(level, "BackWall", ShootSoundEffect.WallTag, new Vector3(0, wallY, -a.BackWallOffset - a.WallThickness / 2), new Vector3(a.SideWallOffset * 2 + 2, a.WallHeight, a.WallThickness), art.Box, art.WallMaterial);
+        MatchStage.Part(level, "LeftWall", ShootSoundEffect.WallTag, new Vector3(-a.SideWallOffset - a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
+        MatchStage.Part(level, "RightWall", ShootSoundEffect.WallTag, new Vector3(a.SideWallOffset + a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
         // A trim along the foot of each wall gives the room its edges.
-        Part(level, "BackTrim", "", new Vector3(0, 0.15f, -a.BackWallOffset + 0.02f), new Vector3(a.SideWallOffset * 2, 0.3f, 0.08f), art.Box, art.TrimMaterial);
-        Part(level, "LeftTrim", "", new Vector3(-a.SideWallOffset + 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
-        Part(level, "RightTrim", "", new Vector3(a.SideWallOffset - 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
+        MatchStage.Part(level, "BackTrim", "", new Vector3(0, 0.15f, -a.BackWallOffset + 0.02f), new Vector3(a.SideWallOffset * 2, 0.3f, 0.08f), art.Box, art.TrimMaterial);
+        MatchStage.Part(level, "LeftTrim", "", new Vector3(-a.SideWallOffset + 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
+        MatchStage.Part(level, "RightTrim", "", new Vector3(a.SideWallOffset - 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
 
         var jar = new GameObject("Jar", level.Transform) { Tag = ShootSoundEffect.JarTag };
         jar.Transform.Position = a.JarPosition;
@@ -161,34 +161,6 @@ public static class GamePlayScreen
         shadow.Transform.Position = new Vector3(0.15f, 0.003f, 0.1f);
         shadow.Transform.LocalScale = new Vector3(a.JarRadius * 3.2f, 1, a.JarRadius * 3.2f);
         return jar;
-    }
-
-    /// <summary>The perch at the league's distance, under the waiting kernel.</summary>
-    public static void PlacePerch(Scene scene, int distance, ArenaSettings a)
-    {
-        var art = MatchArt.Get(scene.Engine.Log);
-        var level = scene.Engine.Find("GamePlayMap");
-        if (level is null) return;
-        var top = a.StartHeight - a.KernelRadius - 0.02f;
-        Part(level, "Perch", "", new Vector3(0, top / 2, distance), new Vector3(0.3f, top, 0.3f), art.Cylinder, art.PerchMaterial);
-        Part(level, "PerchTop", "", new Vector3(0, top, distance), new Vector3(0.42f, 0.04f, 0.42f), art.Cylinder, art.TrimMaterial);
-    }
-
-    /// <summary>The match camera for a league's distance: it moves back with the start point and widens a little.</summary>
-    public static void PlaceCamera(Camera camera, int distance)
-    {
-        camera.Transform.Position = new Vector3(0, 6.2f, 2.2f + distance);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, distance * 0.3f));
-        camera.FieldOfView = 40 + distance * 0.5f;
-    }
-
-    private static void Part(GameObject level, string name, string tag, Vector3 position, Vector3 size, Mesh mesh, Material material)
-    {
-        var part = new GameObject(name, level.Transform) { Tag = tag.Length == 0 ? "Untagged" : tag };
-        part.Transform.Position = position;
-        part.Transform.LocalScale = size;
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        part.AddComponent<MeshRenderer>().Material = material;
     }
 
     /// <summary>The kernel template of one seat's colour, made once per engine.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -6,20 +5,22 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Leaderboards;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Navigation;
 using KernelToss.Game.Ui.Statistics;
 using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Widgets;
-using KernelToss.Game.Ui.Navigation;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Leaderboard;
 

@@ -1,12 +1,12 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
-using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Progression;
@@ -18,6 +18,7 @@ using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.ShopButton;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.MainMenu;
 

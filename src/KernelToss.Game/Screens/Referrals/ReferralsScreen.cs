@@ -1,4 +1,3 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -8,6 +7,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Ui.Art;
@@ -18,6 +18,7 @@ using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Tooltips;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Referrals;
 

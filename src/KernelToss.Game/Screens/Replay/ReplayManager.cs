@@ -192,9 +192,9 @@ public sealed class ReplayManager : Behaviour
             Sound(sounds.inHit);
             ShowScores();
         };
-        GamePlayScreen.PlaceCamera(camera, entry.Distance);
+        MatchStage.PlaceCamera(camera, entry.Distance);
         RemovePerch();
-        GamePlayScreen.PlacePerch(GameObject.Scene, entry.Distance, _replay.World.Arena);
+        MatchStage.PlacePerch(GameObject.Scene, entry.Distance, _replay.World.Arena);
         var record = entry.Match.Record!;
         for (var seat = 0; seat < seatNames.Length; seat++)
         {

@@ -49,7 +49,7 @@ public static class ReplayScreen
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 200;
-        GamePlayScreen.PlaceCamera(camera, 8);
+        MatchStage.PlaceCamera(camera, 8);
         GamePlayScreen.Lights(root);
         var level = new GameObject("GamePlayMap", root.Transform);
         GamePlayScreen.BuildLevel(level, ArenaSettings.Default, art);

@@ -1,17 +1,18 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.UI;
+using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
-using KernelToss.Game.Ui.Widgets;
-using KernelToss.Game.App.Composition;
-using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Navigation;
+using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Settings;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -6,8 +5,9 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Ui.Art;
@@ -15,8 +15,9 @@ using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
-using KernelToss.Game.Ui.Widgets;
 using KernelToss.Game.Ui.Navigation;
+using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Shop;
 

@@ -6,6 +6,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Ui.Currencies;

@@ -7,6 +7,7 @@ using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Tests.Ui.Navigation;
