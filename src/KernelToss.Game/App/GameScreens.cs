@@ -20,7 +20,7 @@ namespace KernelToss.Game.App;
 public static class GameScreens
 {
     /// <summary>Build index of the start scene, loaded for the whole run under every screen.</summary>
-    public const int StartScene = 0;
+    public const int StartScene = ScreenScene.StartBuildIndex;
 
     /// <summary>The login screen (1).</summary>
     public static ScreenScene Login => LoginScreen.Scene;

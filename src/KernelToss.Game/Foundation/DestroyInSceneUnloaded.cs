@@ -1,6 +1,5 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Game.App;
 
 namespace KernelToss.Game.Foundation;
 
@@ -15,6 +14,6 @@ public sealed class DestroyInSceneUnloaded : Behaviour
 
     private void OnActiveSceneChanged(Scene? previous, Scene next)
     {
-        if (previous?.BuildIndex == GameScreens.StartScene) Destroy(GameObject);
+        if (previous?.BuildIndex == ScreenScene.StartBuildIndex) Destroy(GameObject);
     }
 }

@@ -1,4 +1,3 @@
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Foundation;
@@ -6,6 +5,6 @@ namespace KernelToss.Game.Foundation;
 /// <summary>Swaps the screen scene shown on top of the start scene.</summary>
 public interface ISceneLoader
 {
-    /// <summary>Shows <paramref name="screen"/> (one of <see cref="GameScreens"/>), replacing the screen shown now.</summary>
+    /// <summary>Shows <paramref name="screen"/> (a registered screen), replacing the screen shown now.</summary>
     void Load(ScreenScene screen);
 }

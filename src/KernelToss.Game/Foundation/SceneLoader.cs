@@ -1,8 +1,6 @@
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Foundation;
@@ -13,7 +11,7 @@ namespace KernelToss.Game.Foundation;
 /// </summary>
 public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
 {
-    private int activeSceneIndex = GameScreens.StartScene;
+    private int activeSceneIndex = ScreenScene.StartBuildIndex;
     // A change waits for the previous screen to unload; it then loads whatever activeSceneIndex is by that time.
     private bool _waitingForUnload;
 
@@ -28,7 +26,7 @@ public sealed class SceneLoader(GameEngine engine, Log log) : ISceneLoader
         // The screen the waiting change was to load has not started loading: unloading it is impossible,
         // and loading it later would leave it on screen, so the waiting change loads this one instead.
         if (_waitingForUnload) return;
-        if (previous == GameScreens.StartScene)
+        if (previous == ScreenScene.StartBuildIndex)
         {
             Load(sceneBuildIndex);
             return;

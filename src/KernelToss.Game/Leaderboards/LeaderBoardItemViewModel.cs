@@ -1,4 +1,3 @@
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;

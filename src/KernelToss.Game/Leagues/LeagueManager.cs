@@ -3,7 +3,6 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend;

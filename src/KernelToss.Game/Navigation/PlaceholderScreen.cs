@@ -1,7 +1,6 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Ui.Art;

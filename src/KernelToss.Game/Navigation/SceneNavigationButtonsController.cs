@@ -1,6 +1,5 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 

@@ -1,5 +1,4 @@
 using KernelToss.Engine.Composition;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Rooms.Client;

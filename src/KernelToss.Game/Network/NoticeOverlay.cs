@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;

@@ -2,7 +2,6 @@ using System.Collections;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using KernelToss.Engine.Core.Routines;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Mvvm;

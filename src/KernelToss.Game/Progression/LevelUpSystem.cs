@@ -1,5 +1,4 @@
 using System.Collections;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Core;

@@ -6,7 +6,6 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;

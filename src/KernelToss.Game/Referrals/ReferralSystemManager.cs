@@ -5,7 +5,6 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Backend.Cloud.Referrals;

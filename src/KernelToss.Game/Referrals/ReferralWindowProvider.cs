@@ -1,17 +1,16 @@
-using System.Collections;
-using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using System.Collections;
+using System.Numerics;
 
 namespace KernelToss.Game.Referrals;
 
@@ -176,7 +175,7 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
 
     private RectTransform Window(out RectTransform canvas)
     {
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 450);
         _current = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);

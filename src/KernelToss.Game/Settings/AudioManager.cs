@@ -5,9 +5,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
 
@@ -45,9 +43,8 @@ public sealed class AudioManager : Behaviour
     /// <summary>Receives the registry, whose player settings carry the volumes.</summary>
     public void Construct(IAllServices allServices) => _allServices = allServices;
 
-    // The screens under the menus' track; the start scene and unknown scenes change nothing.
-    private static readonly ScreenScene[] MenuScreens =
-        [GameScreens.MainMenu, GameScreens.Profile, GameScreens.LeaderBoard, GameScreens.Shop, GameScreens.Setting, GameScreens.Referrals];
+    /// <summary>The screens whose music this plays (each says which); the start scene and unknown scenes change nothing.</summary>
+    public IReadOnlyList<ScreenScene> Screens { get; set; } = [];
 
     private IEnumerable<AudioSourcesByType> Tracks => [bgAudioSource, bgSearchAudioSource, bgGamePlayAudioSource];
 
@@ -175,10 +172,13 @@ public sealed class AudioManager : Behaviour
     {
         foreach (var root in scene.GetRootGameObjects()) AddListener(root);
         var index = scene.BuildIndex;
-        if (index == GameScreens.Login.BuildIndex) Want(null);
-        else if (index == GameScreens.Search.BuildIndex) Want(bgSearchAudioSource);
-        else if (index == GameScreens.GamePlay.BuildIndex) Want(bgGamePlayAudioSource);
-        else if (MenuScreens.Any(s => s.BuildIndex == index)) Want(bgAudioSource);
+        switch (Screens.FirstOrDefault(s => s.BuildIndex == index)?.Music ?? ScreenMusic.Keep)
+        {
+            case ScreenMusic.Silence: Want(null); break;
+            case ScreenMusic.Menu: Want(bgAudioSource); break;
+            case ScreenMusic.Search: Want(bgSearchAudioSource); break;
+            case ScreenMusic.Match: Want(bgGamePlayAudioSource); break;
+        }
     }
 
     private void OnSceneUnloaded(Scene scene)

@@ -1,11 +1,10 @@
-using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using System.Numerics;
 
 namespace KernelToss.Game.Accounts.Providers;
 
@@ -27,7 +26,7 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
     public void Ask(SignInProvider provider, Action<SignInAnswer?> answer)
     {
         _cancelOpen?.Invoke();
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);

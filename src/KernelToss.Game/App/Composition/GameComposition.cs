@@ -33,6 +33,7 @@ public sealed class GameComposition(GameEngine engine, GameOptions options, ISet
         var bootstrapper = context.AddComponent<GameBootstrapper>();
         var staticData = context.AddComponent<StaticDataInstaller>();
         var audio = Settings.GameAudio.Build(scene, engine.Log);
+        audio.Screens = GameScreens.All;
         StartScope = _project.CreateChild("StartScene", b =>
         {
             installers.InstallBindings(b, bootstrapper, staticData);

@@ -35,7 +35,8 @@ public sealed class GameStateMachine(Log log)
         {
             if (!_order.TryAdd(stateIndex, state.GetType()))
                 throw new InvalidOperationException($"State index {stateIndex} is taken by {_order[stateIndex].Name} and {state.GetType().Name}");
-            _states.Add(state.GetType(), state);
+            if (!_states.TryAdd(state.GetType(), state))
+                throw new InvalidOperationException($"State {state.GetType().Name} is registered twice");
             foreach (var route in state.GetType().GetInterfaces().Where(i => i != typeof(IRoute) && typeof(IRoute).IsAssignableFrom(i)))
                 if (!_states.TryAdd(route, state))
                     throw new InvalidOperationException($"Route {route.Name} is taken by {_states[route].GetType().Name} and {state.GetType().Name}");

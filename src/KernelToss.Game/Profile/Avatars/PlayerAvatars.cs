@@ -1,6 +1,5 @@
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Backend.Data;

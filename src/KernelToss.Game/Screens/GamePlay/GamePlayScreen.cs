@@ -9,7 +9,6 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Rendering;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 using KernelToss.Game.Profile.Avatars;
@@ -44,7 +43,7 @@ public static class GamePlayScreen
         b.BindFactory<AvatarViewModel>();
         b.BindFactory<TextViewModel>();
         DialogWindows.Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Match };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)

@@ -4,7 +4,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Leaderboards;
@@ -38,7 +37,7 @@ public static class LeaderBoardScreen
     {
         b.BindInstance(new LeaderBoardStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>The tabs in display order: period, version, label key.</summary>
     public static readonly (LeaderBoardStatisticTypes Period, LeaderBoardVersion Version, string Label)[] TabList =

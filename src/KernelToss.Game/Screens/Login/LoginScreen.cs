@@ -4,9 +4,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Widgets;
@@ -24,7 +22,7 @@ public static class LoginScreen
     {
         b.BindInstance(new LoginStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Silence };
 
     /// <summary>Builds the scene's objects; the view is injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)

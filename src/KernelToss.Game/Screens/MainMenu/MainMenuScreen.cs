@@ -3,8 +3,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Network;
@@ -33,7 +31,7 @@ public static class MainMenuScreen
     {
         b.BindInstance(new MainMenuStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)

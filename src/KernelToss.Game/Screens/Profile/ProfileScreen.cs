@@ -4,7 +4,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Leaderboards;
@@ -42,7 +41,7 @@ public static class ProfileScreen
         b.BindFactory<LevelPanelViewModel>();
         b.BindFactory<Statistic, StatisticsViewModel>();
         b.Bind<SignInKeeper>().AsSingle();
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)

@@ -5,7 +5,6 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile.Avatars;
@@ -41,7 +40,7 @@ public static class ReferralsScreen
         b.BindFactory<TabsViewModel>();
         b.BindFactory<AvatarViewModel>();
         b.BindFactory<ReferrerItemViewModel>();
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)

@@ -8,7 +8,6 @@ using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Leagues;

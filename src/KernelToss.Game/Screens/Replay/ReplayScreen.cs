@@ -7,7 +7,6 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Rendering;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 using KernelToss.Game.Screens.GamePlay;

@@ -2,7 +2,6 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Network;

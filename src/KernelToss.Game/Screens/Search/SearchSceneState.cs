@@ -1,4 +1,3 @@
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Network;
@@ -18,7 +17,7 @@ public sealed class SearchSceneState(ISceneLoader sceneLoader, IRoomConnection r
     /// <summary>Disconnects unless the next state starts the match.</summary>
     public void Exit(Type nextType)
     {
-        if (nextType == typeof(GamePlaySceneState) || nextType == typeof(LoadGamePlayDataState)) return;
+        if (nextType == typeof(GamePlaySceneState) || typeof(ILoadGamePlayDataRoute).IsAssignableFrom(nextType)) return;
         room.Disconnect();
     }
 }

@@ -5,7 +5,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
@@ -32,7 +31,7 @@ public static class SearchScreen
     {
         b.BindInstance(new SearchStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Search };
 
     /// <summary>The search screen's bindings: the factories of its cards' avatar and text models.</summary>
     public static void Bindings(ScopeBuilder builder)

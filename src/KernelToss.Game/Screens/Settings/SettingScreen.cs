@@ -3,7 +3,6 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Settings;
@@ -27,7 +26,7 @@ public static class SettingScreen
     {
         b.BindInstance(new SettingsStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     private const float CardWidth = 760;
 

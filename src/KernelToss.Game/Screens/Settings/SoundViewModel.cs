@@ -1,6 +1,5 @@
 using System.Collections;
 using KernelToss.Engine.Core.Routines;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;

@@ -4,7 +4,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Navigation;
@@ -32,7 +31,7 @@ public static class ShopScreen
     {
         b.BindInstance(new ShopStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     private static readonly Vector2 CardSize = new(250, 236);
 

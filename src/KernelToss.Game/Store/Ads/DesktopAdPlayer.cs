@@ -7,7 +7,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
@@ -53,7 +52,7 @@ public sealed class DesktopAdPlayer(GameEngine engine, Localizer localizer)
             return;
         }
         ad.IsLoaded = false;
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 600);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), new Color(0, 0, 0, 0.86f), raycast: true);

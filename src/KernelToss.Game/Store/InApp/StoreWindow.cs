@@ -6,7 +6,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
@@ -28,7 +27,7 @@ public sealed class StoreWindow(GameEngine engine, Localizer localizer) : IStore
     public void Confirm(StoreProduct product, string title, Action<Action<string?>> pay, Action cancel)
     {
         Close();
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);

@@ -1,6 +1,5 @@
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 
