@@ -1,8 +1,8 @@
 using System.Globalization;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.UI;
-using KernelToss.Game.Match;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Match;
@@ -12,6 +12,8 @@ public sealed class SeatCardWidgets
 {
     public RectTransform Root = null!;
     public Text Name = null!;
+    /// <summary>The name's font size, before a long name shrinks it.</summary>
+    public float NameSize = 24;
     public Text Level = null!;
     public Text Score = null!;
     public Text Limit = null!;
@@ -51,7 +53,7 @@ public sealed class GamePlayHeaderView : GuiView<GamePlayHeaderViewModel>
                 }
                 var seat = value.Seats[i];
                 var info = seat.Player.Value;
-                card.Name.Value = info?.displayName ?? "";
+                UiBuilder.SetFitted(card.Name, info?.displayName ?? "", card.NameSize);
                 card.Level.Value = info is null ? "" : info.level.ToString(CultureInfo.InvariantCulture);
                 card.Score.Value = seat.Score.Value;
                 card.Limit.Value = seat.Limit.Value;

@@ -277,7 +277,7 @@ public static class GamePlayScreen
         var sx = right ? Spacing.M : -Spacing.M;
         var score = UiBuilder.Label(UiBuilder.Rect(card, "SeatScore", scoreAnchor, new Vector2(sx, 8), new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
         var limit = UiBuilder.Label(UiBuilder.Rect(card, "SeatLimit", scoreAnchor, new Vector2(sx, -28), new Vector2(60, 24)), "", 18, Palette.TextMuted);
-        return new SeatCardWidgets { Root = card, Name = name, Level = level, Score = score, Limit = limit, Avatar = avatar };
+        return new SeatCardWidgets { Root = card, Name = name, NameSize = name.FontSize, Level = level, Score = score, Limit = limit, Avatar = avatar };
     }
 
     private static GameResultView Result(Scene scene, Localizer t, DialogSet dialogs)

@@ -135,6 +135,14 @@ public static class UiBuilder
         if (width > 0 && wanted > width) text.FontSize = MathF.Floor(text.FontSize * width / wanted);
     }
 
+    /// <summary>Shows <paramref name="value"/> at <paramref name="fontSize"/>, smaller when it would not fit the width (names that arrive later).</summary>
+    public static void SetFitted(Text text, string value, float fontSize)
+    {
+        text.Value = value;
+        text.FontSize = fontSize;
+        FitWidth(text);
+    }
+
     /// <summary>A round icon button.</summary>
     public static Button IconButton(RectTransform rect, string icon, Color fill, Color ink)
     {
