@@ -101,8 +101,7 @@ public static class GamePlayScreen
         var fireworks = Fireworks(root, art);
         var header = Header(canvas, t);
         // Esc presses it too; it asks first (the leave dialog), never leaves silently.
-        var back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(canvas, BackButton.ObjectName, Anchors.BottomLeft, new Vector2(160, 56), Spacing.L), t.Get("Match leave"),
-            Palette.Secondary, Palette.Text, "icon_back", 22));
+        var back = BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, t.Get("Match leave"));
         var hint = UiBuilder.Label(UiLayout.Pin(canvas, "AimHint", Anchors.Bottom, new Vector2(700, 36), Spacing.L), t.Get("Match hint"), 22,
             Palette.Text with { A = 0.8f });
         hint.GameObject.AddComponent<KernelToss.Game.Match.ScaleEffect>().start = new Vector3(0.8f);

@@ -76,15 +76,11 @@ public static class LeaderBoardScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Leaderboard title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        var heading = Flow.Down(safe, Spacing.L, Spacing.M);
-        UiBuilder.Label(heading.Next(BackButton.TitleName, new Vector2(520, 50)), t.Get("Leaderboard title"), 40, Palette.Text, bold: true);
+        navigation.mainMenuScene = frame.Back;
+        var heading = Flow.Down(safe, Spacing.L + ScreenFrame.BarHeight + Spacing.S, Spacing.M);
 
         var templates = UiLayout.Pin(canvas, "Templates", Anchors.Center, Vector2.Zero);
         templates.GameObject.SetActive(false);

@@ -47,17 +47,13 @@ public static class ProfileScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Profile title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        UiBuilder.Label(safe, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(520, 50), t.Get("Profile title"), 40, Palette.Text, bold: true);
+        navigation.mainMenuScene = frame.Back;
 
         var manager = canvas.GameObject.AddComponent<ProfileManager>();
-        manager.replays = UiBuilder.Button(UiLayout.Pin(safe, "ReplaysButton", Anchors.TopRight, new Vector2(220, 60), Spacing.L),
+        manager.replays = UiBuilder.Button(UiLayout.Pin(frame.TopBar, "ReplaysButton", Anchors.Right, new Vector2(220, 60)),
             t.Get("Replays button"), Palette.Accent, Palette.OnAccent, "icon_games", 22);
         var content = UiBuilder.Rect(safe, "ProfileContent", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1144, 560));
         manager.content = content.GameObject;

@@ -46,15 +46,10 @@ public static class ReferralsScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Referral title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        UiBuilder.Label(safe, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(560, 50), t.Get("Referral title"), 40,
-            Palette.Text, bold: true);
+        navigation.mainMenuScene = frame.Back;
 
         var window = UiBuilder.Rect(safe, "ReferralWindow", new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(WindowWidth, WindowHeight));
         UiBuilder.Panel(window, Palette.Panel, 28);

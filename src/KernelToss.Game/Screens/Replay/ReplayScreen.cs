@@ -107,7 +107,6 @@ public static class ReplayScreen
         manager.player = player.GameObject;
         player.GameObject.SetActive(false);
         // Last, so it stands over the list's dimming.
-        manager.back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(canvas, BackButton.ObjectName, Anchors.BottomLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
+        manager.back = BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, t.Get("Back"));
     }
 }

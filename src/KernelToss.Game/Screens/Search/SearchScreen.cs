@@ -47,14 +47,9 @@ public static class SearchScreen
     {
         var t = scope.Resolve<Localizer>();
         var seats = Math.Max(1, (int)scope.Resolve<MatchingSettings>().maxPlayersInRoom);
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
-
-        var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        var back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
-            Palette.Secondary, Palette.Text, "icon_back"));
+        var frame = ScreenFrame.Build(scene, RootName, t, null, BackPlace.TopBar, "Search back");
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
+        var back = frame.Back!;
 
         // One column under the top bar: the title, the seat cards, then the searching animation and the status line.
         var column = Flow.Down(UiLayout.Pin(safe, "Content", Anchors.Top, new Vector2(1100, 560), new Vector2(0, 64 + Spacing.L)), 0, Spacing.L);

@@ -33,16 +33,13 @@ public static class SettingScreen
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
     {
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        // The title and the caption follow a language chosen on this very screen.
+        var frame = ScreenFrame.Build(scene, RootName, "", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-
-        var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.IconButton(UiLayout.Pin(top, BackButton.ObjectName, Anchors.Left, new Vector2(64, 64)), "icon_back",
-            Palette.Secondary, Palette.Text));
-        Term(UiBuilder.Label(UiLayout.Pin(top, BackButton.TitleName, Anchors.Center, new Vector2(600, 64)), "", 40, Palette.Text, bold: true), "Settings");
+        navigation.mainMenuScene = frame.Back;
+        Term(frame.Title!, "Settings");
+        Term(frame.Back!.GameObject.GetComponentsInChildren<Text>(true)[0], "Settings back", UiBuilder.FitWidth);
 
         var cards = Flow.Down(safe, 112, Spacing.L);
         BuildSound(cards.Next("SoundCard", new Vector2(CardWidth, 190)));

@@ -50,16 +50,12 @@ public static class ShopScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Shop title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 64), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        var heading = Flow.Down(safe, Spacing.L, Spacing.Xxs);
-        UiBuilder.Label(heading.Next(BackButton.TitleName, new Vector2(520, 48)), t.Get("Shop title"), 40, Palette.Text, bold: true);
-        UiBuilder.Label(heading.Next("ShopSubtitle", new Vector2(520, 28)), t.Get("Shop subtitle"), 20, Palette.TextMuted);
+        navigation.mainMenuScene = frame.Back;
+        UiBuilder.Label(UiLayout.Pin(frame.Body, "ShopSubtitle", Anchors.Top, new Vector2(520, 28), new Vector2(0, -Spacing.M)), t.Get("Shop subtitle"), 20,
+            Palette.TextMuted);
 
         var manager = canvas.GameObject.AddComponent<ShopManager>();
         manager.currencyView = BalancePill.Build(UiLayout.Pin(safe, "Balance", Anchors.TopRight, new Vector2(290, BalancePill.Height), Spacing.L));
