@@ -80,7 +80,7 @@ public static class LeaderBoardScreen
         var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
         navigation.mainMenuScene = frame.Back;
-        var heading = Flow.Down(safe, Spacing.L + ScreenFrame.BarHeight + Spacing.S, Spacing.M);
+        var heading = Flow.Down(safe, Spacing.L + ScreenFrame.BarHeight + Spacing.Xxs, Spacing.M);
 
         var templates = UiLayout.Pin(canvas, "Templates", Anchors.Center, Vector2.Zero);
         templates.GameObject.SetActive(false);
