@@ -1,11 +1,12 @@
-using System.Globalization;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Match;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
+using System.Globalization;
 
 namespace KernelToss.Game.Match;
 
@@ -16,6 +17,8 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
     public Text headline = null!;
     public Text localName = null!;
     public Text remoteName = null!;
+    /// <summary>Authored: the names' font size, before a long name shrinks it.</summary>
+    public float nameSize = 22;
     public Text localScore = null!;
     public Text remoteScore = null!;
     public Text currencyReward = null!;
@@ -50,8 +53,8 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             question.SetActive(false);
             currencyReward.Value = "0";
             experienceReward.Value = "0";
-            localName.Value = value.LocalInfo?.displayName ?? "";
-            remoteName.Value = value.RemoteInfo?.displayName ?? "";
+            UiBuilder.SetFitted(localName, value.LocalInfo?.displayName ?? "", nameSize);
+            UiBuilder.SetFitted(remoteName, value.RemoteInfo?.displayName ?? "", nameSize);
             value.ShowWindow.OnValueChanged += (_, v) => window.SetActive(v);
             value.MatchInfos.OnValueChanged += (_, v) => ShowInfos(v);
             value.RematchButtonStatus.OnValueChanged += (_, v) => rematch.Interactable = v && !value.Saving.Value;

@@ -238,6 +238,9 @@ public static class GamePlayScreen
 
     private static readonly Vector2 CardSize = new(360, 96);
 
+    /// <summary>The result's seat names' font size, before a long name shrinks it.</summary>
+    public const float ResultNameSize = 22;
+
     private static GamePlayHeaderView Header(RectTransform canvas, Localizer t)
     {
         var top = UiLayout.Band(canvas, "GamePlayHeader", top: true, CardSize.Y, Spacing.L);
@@ -249,11 +252,13 @@ public static class GamePlayScreen
         // The bank of shots in the middle, the balance under it.
         var bank = UiLayout.Pin(top, "Bank", Anchors.Center, new Vector2(220, CardSize.Y));
         UiBuilder.Panel(bank, Palette.Panel with { A = 0.92f }, Card.Radius);
-        UiBuilder.Label(UiBuilder.Rect(bank, "BankCaption", Anchors.Top, new Vector2(0, -8), new Vector2(200, 26)), t.Get("Match bank"), 18, Palette.TextMuted);
-        headerView.bankText = UiBuilder.Label(UiBuilder.Rect(bank, "BankValue", Anchors.Center, new Vector2(0, -4), new Vector2(200, 44)), "0", 36, Palette.Accent, bold: true);
-        headerView.currencyText = UiBuilder.Label(UiBuilder.Rect(bank, "BalanceValue", Anchors.Bottom, new Vector2(0, 6), new Vector2(200, 22)), "0", 16, Palette.TextMuted);
+        var lines = Flow.Down(bank, Spacing.Xs, 0);
+        UiBuilder.Label(lines.Next("BankCaption", new Vector2(200, 24)), t.Get("Match bank"), 18, Palette.TextMuted);
+        headerView.bankText = UiBuilder.Label(lines.Next("BankValue", new Vector2(200, 44)), "0", 36, Palette.Accent, bold: true);
+        headerView.currencyText = UiBuilder.Label(lines.Next("BalanceValue", new Vector2(200, 22)), "0", 16, Palette.TextMuted);
 
-        var time = UiBuilder.Rect(top, "TimePanel", Anchors.TopLeft, Vector2.Zero, new Vector2(120, 52));
+        // Placed over the seat to move when a turn starts.
+        var time = UiLayout.Pin(top, "TimePanel", Anchors.TopLeft, new Vector2(120, 52));
         UiBuilder.Panel(time, Palette.Accent, 26);
         headerView.timePanel = time;
         headerView.timeText = UiBuilder.Label(UiBuilder.Fill(time, "TimeText"), "", 30, Palette.OnAccent, bold: true);
@@ -266,16 +271,14 @@ public static class GamePlayScreen
         UiBuilder.Panel(card, Palette.Panel with { A = 0.92f }, Card.Radius);
         var avatarAnchor = right ? Anchors.Right : Anchors.Left;
         var avatar = AvatarWidget.Build(UiLayout.Pin(card, "Avatar", avatarAnchor, new Vector2(72, 72), Spacing.M));
-        var textAnchor = right ? new Vector2(1, 0.5f) : new Vector2(0, 0.5f);
-        var x = right ? -(Spacing.M + 72 + Spacing.M) : Spacing.M + 72 + Spacing.M;
+        // Beside the avatar the name over the level; at the card's other end the score over the limit.
         var align = right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        var name = UiBuilder.Label(UiBuilder.Rect(card, "SeatName", textAnchor, new Vector2(x, 16), new Vector2(170, 34)), "", 24, Palette.Text, bold: true, alignment: align);
-        UiBuilder.FitWidth(name);
-        var level = UiBuilder.Label(UiBuilder.Rect(card, "SeatLevel", textAnchor, new Vector2(x, -20), new Vector2(170, 26)), "", 18, Palette.TextMuted, alignment: align);
-        var scoreAnchor = right ? new Vector2(0, 0.5f) : new Vector2(1, 0.5f);
-        var sx = right ? Spacing.M : -Spacing.M;
-        var score = UiBuilder.Label(UiBuilder.Rect(card, "SeatScore", scoreAnchor, new Vector2(sx, 8), new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
-        var limit = UiBuilder.Label(UiBuilder.Rect(card, "SeatLimit", scoreAnchor, new Vector2(sx, -28), new Vector2(60, 24)), "", 18, Palette.TextMuted);
+        var who = Flow.Down(UiLayout.Pin(card, "SeatText", avatarAnchor, new Vector2(170, 66), new Vector2(Spacing.M + 72 + Spacing.M, 0)), 0, Spacing.S - 2);
+        var name = UiBuilder.Label(who.Next("SeatName", new Vector2(170, 34)), "", 24, Palette.Text, bold: true, alignment: align);
+        var level = UiBuilder.Label(who.Next("SeatLevel", new Vector2(170, 26)), "", 18, Palette.TextMuted, alignment: align);
+        var points = Flow.Down(UiLayout.Pin(card, "SeatPoints", right ? Anchors.Left : Anchors.Right, new Vector2(60, 74), Spacing.M), 0, 0);
+        var score = UiBuilder.Label(points.Next("SeatScore", new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
+        var limit = UiBuilder.Label(points.Next("SeatLimit", new Vector2(60, 24)), "", 18, Palette.TextMuted);
         return new SeatCardWidgets { Root = card, Name = name, NameSize = name.FontSize, Level = level, Score = score, Limit = limit, Avatar = avatar };
     }
 
@@ -296,11 +299,12 @@ public static class GamePlayScreen
         {
             var side = scores.Next(name, new Vector2(300, 120));
             UiBuilder.Panel(side, Palette.PanelRaised, 24, shadow: false);
-            var label = UiBuilder.Label(UiBuilder.Rect(side, name + "Name", Anchors.Top, new Vector2(0, -12), new Vector2(280, 32)), "", 22, Palette.TextMuted);
-            UiBuilder.FitWidth(label);
-            score = UiBuilder.Label(UiBuilder.Rect(side, name + "Score", Anchors.Bottom, new Vector2(0, 10), new Vector2(280, 66)), "0", 58, Palette.Text, bold: true);
+            var lines = Flow.Down(side, Spacing.M - Spacing.Xs, 0);
+            var label = UiBuilder.Label(lines.Next(name + "Name", new Vector2(280, 32)), "", ResultNameSize, Palette.TextMuted);
+            score = UiBuilder.Label(lines.Next(name + "Score", new Vector2(280, 66)), "0", 58, Palette.Text, bold: true);
             return label;
         }
+        view.nameSize = ResultNameSize;
         view.localName = Side("ResultLocal", out view.localScore);
         view.remoteName = Side("ResultRemote", out view.remoteScore);
 
@@ -308,9 +312,11 @@ public static class GamePlayScreen
         Text Reward(string name, string caption, string icon)
         {
             var slot = rewards.Next(name, new Vector2(300, 60));
-            UiBuilder.Sprite(UiBuilder.Rect(slot, name + "Icon", Anchors.Left, new Vector2(Spacing.M, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
-            UiBuilder.Label(UiBuilder.Rect(slot, name + "Caption", Anchors.Left, new Vector2(64, 0), new Vector2(130, 40)), caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-            return UiBuilder.Label(UiBuilder.Rect(slot, name + "Value", Anchors.Right, new Vector2(-Spacing.M, 0), new Vector2(110, 44)), "0", 30, Palette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+            var row = Flow.Right(slot, Spacing.M, Spacing.S);
+            UiBuilder.Sprite(row.Next(name + "Icon", new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
+            UiBuilder.Label(row.Next(name + "Caption", new Vector2(130, 40)), caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+            return UiBuilder.Label(UiLayout.Pin(slot, name + "Value", Anchors.Right, new Vector2(110, 44), Spacing.M), "0", 30, Palette.Accent, bold: true,
+                alignment: TextAnchor.MiddleRight);
         }
         view.currencyReward = Reward("RewardCurrency", "КЕ", "icon_kernel");
         view.experienceReward = Reward("RewardExperience", t.Get("Match experience"), "icon_experience");
