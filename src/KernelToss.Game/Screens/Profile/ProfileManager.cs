@@ -15,6 +15,7 @@ using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.Replay;
+using KernelToss.Game.Ui.Layout;
 using System.Collections;
 
 namespace KernelToss.Game.Screens.Profile;
@@ -223,7 +224,7 @@ public sealed class ProfileManager : Behaviour
     private void Show()
     {
         avatarView.BindingContext?.Initialization(ProfileData.AvatarUrl);
-        displayName.Value = ProfileData.DisplayName ?? "";
+        UiBuilder.SetFitted(displayName, ProfileData.DisplayName ?? "", ProfileScreen.NameSize);
         ShowLevel();
         statisticsPanel.ShowStatisticsOf(IsCurrentUser ? null : ProfileData.Statistics);
         streakHistory?.BindingContext?.Initialization(GetStatistics(Statistic.Streak));
@@ -255,7 +256,7 @@ public sealed class ProfileManager : Behaviour
     {
         if (!IsCurrentUser) return;
         ProfileData.DisplayName = name;
-        displayName.Value = name;
+        UiBuilder.SetFitted(displayName, name, ProfileScreen.NameSize);
     }
 
     private void OnStatistic(Statistic statistic, int value)
