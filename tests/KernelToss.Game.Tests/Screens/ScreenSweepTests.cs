@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
@@ -46,6 +47,10 @@ public sealed class ScreenSweepTests
         h.Player.SignInAsGuest();
         h.Player.Seed(balance: 1250, statistics: new Dictionary<string, int> { ["WinAll"] = 42, ["GamesAll"] = 77, ["Experience"] = 1800 });
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        // The longest name a player may choose, so every place that shows it must make it fit.
+        var named = false;
+        h.Game.Composition.StartScope.Resolve<PlayFabManager>().SetDisplayName(LongName[language], _ => named = true);
+        Until(h, () => named, "the long name");
 
         // Every screen its state can show straight away; the match and the search come last, through Play.
         var later = new[] { LoginScreen.Scene, SearchScreen.Scene, GamePlayScreen.Scene };
@@ -68,6 +73,11 @@ public sealed class ScreenSweepTests
         Assert.Equal(GameScreens.All.Select(s => s.Name).Order(), swept.Order());
         Assert.True(faults.Count == 0, $"{language} {width}×{height}:\n" + string.Join("\n", faults));
     }
+
+    private static readonly Dictionary<string, string> LongName = new()
+    {
+        ["en"] = "Maximilian-Wolfgang Brand", ["ru"] = "Константин Вячеславович К",
+    };
 
     private static void Frames(GameHarness h, int count)
     {

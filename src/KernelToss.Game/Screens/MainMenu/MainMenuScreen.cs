@@ -109,6 +109,7 @@ public static class MainMenuScreen
             t.Get("Menu profile hint"), 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         var view = block.GameObject.AddComponent<ProfileBlockView>();
         view.displayName = name;
+        view.nameSize = name.FontSize;
         view.avatarView = avatar;
         return view;
     }

@@ -62,7 +62,7 @@ public static class ProfileScreen
         var manager = canvas.GameObject.AddComponent<ProfileManager>();
         manager.replays = UiBuilder.Button(UiLayout.Pin(frame.TopBar, "ReplaysButton", Anchors.Right, new Vector2(220, 60)),
             t.Get("Replays button"), Palette.Accent, Palette.OnAccent, "icon_games", 22);
-        var content = UiBuilder.Rect(safe, "ProfileContent", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1144, 560));
+        var content = UiLayout.Pin(safe, "ProfileContent", Anchors.Bottom, new Vector2(1144, 560), Spacing.L);
         manager.content = content.GameObject;
         Card(content, manager, t);
         var stats = StatisticsPanel(content, t);
@@ -87,7 +87,7 @@ public static class ProfileScreen
 
     private static void Card(RectTransform content, ProfileManager manager, Localizer t)
     {
-        var card = UiBuilder.Rect(content, "ProfileCard", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(740, 560));
+        var card = UiLayout.Pin(content, "ProfileCard", Anchors.Left, new Vector2(740, 560));
         UiBuilder.Panel(card, Palette.Panel, 28);
         // Down the left: the avatar, then the level panel; beside the avatar the name over the level and its editor.
         var left = Flow.Down(card, AvatarInset, Spacing.L + Spacing.Xs, cross: 0, inset: AvatarInset);
@@ -122,7 +122,7 @@ public static class ProfileScreen
 
     private static (StatisticsPanelView Panel, StreakHistoryView History) StatisticsPanel(RectTransform parent, Localizer t)
     {
-        var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(380, 560));
+        var panel = UiLayout.Pin(parent, "StatisticsPanel", Anchors.Right, new Vector2(380, 560));
         UiBuilder.Panel(panel, Palette.Panel, 26);
         // From the top the title and the four rows; from the bottom the last matches under their caption.
         var down = Flow.Down(panel, Spacing.M - Spacing.Xxs, Spacing.S + Spacing.Xs);

@@ -92,6 +92,9 @@ public static class SearchScreen
         var view = card.GameObject.AddComponent<NetworkPlayerView>();
         view.avatarView = avatar;
         view.displayName = AddText(name);
+        // A long name shrinks on one line rather than wrap past the card's row.
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        view.displayName.fitSize = name.FontSize;
         view.level = AddText(level);
         view.levelIcon = levelIcon.GameObject;
         levelIcon.GameObject.SetActive(false);

@@ -2,6 +2,7 @@ using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Ui.Texts;
@@ -15,6 +16,8 @@ public sealed class TextView : GuiView<TextViewModel>
     public bool enablePlusPrefix;
     /// <summary>Authored: the text is an integer to count.</summary>
     public bool animatedInt;
+    /// <summary>Authored: when above 0, one line shown at this font size, smaller when it would not fit (a name).</summary>
+    public float fitSize;
 
     /// <summary>Takes a view model from the factory; the view does not reveal itself.</summary>
     public void Construct(IFactory<TextViewModel> factory) => BindingContext = factory.Create();
@@ -30,7 +33,9 @@ public sealed class TextView : GuiView<TextViewModel>
     {
         if (!animatedInt)
         {
-            textPro.Value = (enablePlusPrefix ? "+" : "") + value;
+            var shown = (enablePlusPrefix ? "+" : "") + value;
+            if (fitSize > 0) UiBuilder.SetFitted(textPro, shown, fitSize);
+            else textPro.Value = shown;
             return;
         }
         Func<int, string> format = enablePlusPrefix ? v => string.Format(CultureInfo.CurrentCulture, "+{0:n0}", v) : v => v.ToString();
