@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Leaderboards;
+using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Tests.Store;
 
 namespace KernelToss.Game.Tests.Leaderboards;

@@ -1,3 +1,4 @@
+using KernelToss.Game.Leaderboards;
 using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
@@ -10,7 +11,7 @@ using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.StepList;
 
-namespace KernelToss.Game.Leaderboards;
+namespace KernelToss.Game.Screens.Leaderboard;
 
 /// <summary>A leaderboard row: place (a picture for the top places, else the number), avatar, name, value, background.</summary>
 public sealed class LeaderBoardItemView : GuiView<LeaderBoardItemViewModel>, IItemView

@@ -1,3 +1,4 @@
+using KernelToss.Game.Network;
 using System.Collections;
 using System.Globalization;
 using KernelToss.Engine.Core.Routines;
@@ -6,7 +7,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Rooms.Client;
 
-namespace KernelToss.Game.Network;
+namespace KernelToss.Game.Screens.Search;
 
 /// <summary>The search screen's seat cards: the local player first, then humans as they enter and bots as "BOTS" arrives.</summary>
 public sealed class SearchPlayersViewModel : ViewModelBase

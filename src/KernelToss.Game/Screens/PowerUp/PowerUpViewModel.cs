@@ -1,3 +1,4 @@
+using KernelToss.Game.Progression;
 using System.Collections;
 using System.Globalization;
 using KernelToss.Game.Backend.Data;
@@ -11,7 +12,7 @@ using KernelToss.Game.Ui.Mvvm;
 using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
 
-namespace KernelToss.Game.Progression;
+namespace KernelToss.Game.Screens.PowerUp;
 
 /// <summary>
 /// The power-up window: the accuracy level with its bars and numbers, the buy button while the next level can be

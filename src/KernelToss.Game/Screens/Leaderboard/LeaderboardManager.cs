@@ -1,3 +1,4 @@
+using KernelToss.Game.Leaderboards;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -10,7 +11,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
 
-namespace KernelToss.Game.Leaderboards;
+namespace KernelToss.Game.Screens.Leaderboard;
 
 /// <summary>
 /// The leaderboard screen: per tab, the period's running or previous board, read by version, in pages; the player's

@@ -1,3 +1,4 @@
+using KernelToss.Game.Network;
 using System.Globalization;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Data;
@@ -5,7 +6,7 @@ using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Texts;
 
-namespace KernelToss.Game.Network;
+namespace KernelToss.Game.Screens.Search;
 
 /// <summary>One seat card: the avatar, the display name and the level.</summary>
 public sealed class NetworkPlayerViewModel(AvatarViewModel avatar, TextViewModel displayName, TextViewModel level, Log log) : ViewModelBase

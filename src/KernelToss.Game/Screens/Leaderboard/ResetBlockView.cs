@@ -1,3 +1,4 @@
+using KernelToss.Game.Leaderboards;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -9,7 +10,7 @@ using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Leaderboards;
+namespace KernelToss.Game.Screens.Leaderboard;
 
 /// <summary>The reset block: hidden without a reset; the countdown, or the "being updated" objects once the reset has come.</summary>
 public sealed class ResetBlockView : GuiView<ResetBlockViewModel>

@@ -1,3 +1,4 @@
+using KernelToss.Game.Progression;
 using System.Globalization;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Engine.Composition;
@@ -6,7 +7,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Currencies;
 
-namespace KernelToss.Game.Progression;
+namespace KernelToss.Game.Screens.PowerUp;
 
 /// <summary>
 /// The power-up window: level and maximum, the two accuracy bars, the info text, and either the buy button with its

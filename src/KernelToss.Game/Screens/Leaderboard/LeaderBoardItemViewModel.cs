@@ -1,8 +1,9 @@
+using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Leaderboards;
+namespace KernelToss.Game.Screens.Leaderboard;
 
 /// <summary>One leaderboard row; a click opens that player's profile.</summary>
 public sealed class LeaderBoardItemViewModel(GameStateMachine gameStateMachine) : ViewModelBase

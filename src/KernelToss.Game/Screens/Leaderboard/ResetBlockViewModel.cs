@@ -1,3 +1,4 @@
+using KernelToss.Game.Leaderboards;
 using System.Collections;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
@@ -8,7 +9,7 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 
-namespace KernelToss.Game.Leaderboards;
+namespace KernelToss.Game.Screens.Leaderboard;
 
 /// <summary>
 /// The countdown to a period's next reset: from the running version's scheduled activation plus the period's length.
