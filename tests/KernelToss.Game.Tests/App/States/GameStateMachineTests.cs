@@ -1,3 +1,4 @@
+using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Session;
@@ -44,15 +45,16 @@ public sealed class GameStateMachineTests : IDisposable
         ];
         Assert.Equal(Enumerable.Range(0, 15), declared);
         Assert.Null(_f.Machine.GetStateTypeByIndex(-1));
-        Assert.Null(_f.Machine.GetStateTypeByIndex(15));
+        Assert.Null(_f.Machine.GetStateTypeByIndex(GameStates.All.Count));
     }
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(15)]
+    [InlineData(null)] // the first index past the registry
     [InlineData(int.MaxValue)]
-    public void An_index_outside_the_table_is_logged_and_changes_nothing(int index)
+    public void An_index_outside_the_table_is_logged_and_changes_nothing(int? outside)
     {
+        var index = outside ?? GameStates.All.Count;
         _f.Machine.Enter<MainMenuSceneState>();
 
         Assert.False(_f.Machine.EnterByIndex(index, force: true));
