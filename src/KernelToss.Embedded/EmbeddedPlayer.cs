@@ -10,6 +10,7 @@ using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Embedded;
 

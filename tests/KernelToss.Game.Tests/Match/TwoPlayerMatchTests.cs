@@ -7,6 +7,7 @@ using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Network;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Match;
 

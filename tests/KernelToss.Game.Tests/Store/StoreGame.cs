@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Embedded;
@@ -14,7 +16,6 @@ using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Tests.Support;
-using System.Diagnostics;
 
 namespace KernelToss.Game.Tests.Store;
 
@@ -55,7 +56,7 @@ public sealed class StoreGame : IAsyncDisposable
 
     public static async Task<StoreGame> StartAsync(string folder, ManualClock? clock = null)
     {
-        clock ??= new ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        clock ??= new ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z", CultureInfo.InvariantCulture));
         var lines = new List<string>();
         var log = new Log();
         log.Written += line => { lock (lines) lines.Add(line.Message); };

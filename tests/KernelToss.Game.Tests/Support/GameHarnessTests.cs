@@ -6,6 +6,7 @@ using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Profile;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Support;
 

@@ -10,6 +10,7 @@ using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Network;
+using KernelToss.Game.Settings;
 
 namespace KernelToss.Game.App.Composition;
 

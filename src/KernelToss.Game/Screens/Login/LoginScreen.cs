@@ -1,13 +1,14 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
+using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Login;
 

@@ -10,6 +10,7 @@ using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.PowerUp;
+using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Helpers;

@@ -16,6 +16,7 @@ using KernelToss.Game.Ui.Layout;
 using KernelToss.Simulation;
 using System.Globalization;
 using System.Numerics;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.Replay;
 

@@ -4,6 +4,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Engine.Localization;
 
 namespace KernelToss.Game.Ui.Texts;
 
@@ -19,8 +20,14 @@ public sealed class TextView : GuiView<TextViewModel>
     /// <summary>Authored: when above 0, one line shown at this font size, smaller when it would not fit (a name).</summary>
     public float fitSize;
 
+    private Localizer? _localizer;
+
     /// <summary>Takes a view model from the factory; the view does not reveal itself.</summary>
-    public void Construct(IFactory<TextViewModel> factory) => BindingContext = factory.Create();
+    public void Construct(IFactory<TextViewModel> factory, Localizer localizer)
+    {
+        _localizer = localizer;
+        BindingContext = factory.Create();
+    }
 
     /// <inheritdoc />
     protected override void OnInitialize()
@@ -38,7 +45,8 @@ public sealed class TextView : GuiView<TextViewModel>
             else textPro.Value = shown;
             return;
         }
-        Func<int, string> format = enablePlusPrefix ? v => string.Format(CultureInfo.CurrentCulture, "+{0:n0}", v) : v => v.ToString();
+        var culture = _localizer?.Culture() ?? CultureInfo.InvariantCulture;
+        Func<int, string> format = enablePlusPrefix ? v => "+" + GameFormat.Number(v, culture) : v => GameFormat.Plain(v, culture);
         CountingText.Count(textPro, Parse(old), Parse(value), BindingContext!.NumberAnimationTime, true, format);
     }
 

@@ -8,6 +8,7 @@ using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Ui.Dialogs;
 

@@ -15,6 +15,7 @@ using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
 using System.Globalization;
 using System.Numerics;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Ui.Helpers;
 

@@ -8,6 +8,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Tests.Ui.Navigation;
