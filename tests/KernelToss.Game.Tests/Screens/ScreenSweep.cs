@@ -19,6 +19,8 @@ public static class ScreenSweep
     /// <summary>Every fault on the loaded screens, one line each, naming the widget by its path.</summary>
     public static List<string> Faults(GameEngine engine, bool needsBack)
     {
+        // What is drawn is laid out first; a headless frame draws nothing, so lay out as drawing would.
+        UiSystem.Of(engine).EnsureLayout();
         var faults = new List<string>();
         var canvases = engine.FindObjectsOfType<Canvas>().Where(c => c.IsRootCanvas && c.GameObject.ActiveInHierarchy).ToList();
         var controls = new List<(Selectable Control, Rect Box, int Layer)>();

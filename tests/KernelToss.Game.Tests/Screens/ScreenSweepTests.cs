@@ -34,10 +34,13 @@ public sealed class ScreenSweepTests
         await using var h = await GameHarness.StartAsync(language, width, height);
         var faults = new List<string>();
         var swept = new List<string>();
+        // Twice: as the screen first shows (its data still loading), and once it has settled.
         void Sweep(ScreenScene screen)
         {
-            Frames(h, 60);
             var needsBack = screen != LoginScreen.Scene && screen != MainMenuScreen.Scene;
+            Frames(h, 2);
+            faults.AddRange(ScreenSweep.Faults(h.Engine, needsBack).Select(f => $"{screen.Name} (loading): {f}"));
+            Frames(h, 60);
             faults.AddRange(ScreenSweep.Faults(h.Engine, needsBack).Select(f => $"{screen.Name}: {f}"));
             swept.Add(screen.Name);
         }

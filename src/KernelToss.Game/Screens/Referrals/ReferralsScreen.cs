@@ -101,6 +101,9 @@ public static class ReferralsScreen
             recolour.on = Palette.OnAccent;
             recolour.off = Palette.Text;
             pages[i] = UiBuilder.Fill(contents, "ReferralPage" + i);
+            // Only the first page shows until the tab bar takes over: before the records load the bar is hidden and
+            // would otherwise leave all three pages drawn over each other.
+            if (i > 0) pages[i].GameObject.SetActive(false);
             infos[i] = new TabInfo { toggleTab = toggle, content = pages[i] };
         }
         var view = bar.GameObject.AddComponent<TabsView>();
