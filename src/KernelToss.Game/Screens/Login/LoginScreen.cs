@@ -29,11 +29,11 @@ public static class LoginScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
+        var frame = ScreenFrame.Build(scene, RootName, null, BackPlace.None);
+        var canvas = frame.Canvas;
 
         // Two halves that never overlap: the mark centred in the left one, the card in the right one.
-        var (left, right) = UiLayout.Columns(canvas, "BrandHalf", "CardHalf");
+        var (left, right) = UiLayout.Columns(frame.Safe, "BrandHalf", "CardHalf");
         var brand = UiLayout.Pin(left, "Brand", Anchors.Center, new Vector2(440, 420));
         var mark = Flow.Down(brand, Spacing.S, Spacing.S);
         UiBuilder.Sprite(mark.Next("Logo", new Vector2(200, 200)), GameArt.Get("avatar_5"), Color.White);

@@ -40,10 +40,8 @@ public static class MainMenuScreen
         var t = scope.Resolve<Localizer>();
         // Start-up problems still untold (a resumed sign-in never showed the Login screen): a passing notice here.
         if (scope.Resolve<StartNotices>().TakeIfUnseen(t) is { Count: > 0 } notices) scope.Resolve<NoticeOverlay>().Show(string.Join(" ", notices));
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, null, BackPlace.None);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
 
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
         // Top bar: the profile block on the left; settings, then the balance, from the right.

@@ -60,7 +60,7 @@ public static class ProfileScreen
         navigation.mainMenuScene = frame.Back;
 
         var manager = canvas.GameObject.AddComponent<ProfileManager>();
-        manager.replays = UiBuilder.Button(UiLayout.Pin(frame.TopBar, "ReplaysButton", Anchors.Right, new Vector2(220, 60)),
+        manager.replays = UiBuilder.Button(UiLayout.Pin(frame.TopBar!, "ReplaysButton", Anchors.Right, new Vector2(220, 60)),
             t.Get("Replays button"), Palette.Accent, Palette.OnAccent, "icon_games", 22);
         var content = UiLayout.Pin(safe, "ProfileContent", Anchors.Bottom, new Vector2(1144, 560), Spacing.L);
         manager.content = content.GameObject;

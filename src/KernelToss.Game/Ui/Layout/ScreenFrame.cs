@@ -31,7 +31,7 @@ public sealed class ScreenFrame
     /// <summary>The title's font size.</summary>
     public const float TitleSize = 40;
 
-    private ScreenFrame(RectTransform canvas, RectTransform safe, RectTransform topBar, RectTransform body, Button? back, Text? title)
+    private ScreenFrame(RectTransform canvas, RectTransform safe, RectTransform? topBar, RectTransform body, Button? back, Text? title)
     {
         Canvas = canvas;
         Safe = safe;
@@ -47,10 +47,10 @@ public sealed class ScreenFrame
     /// <summary>The part of the canvas inside the display's safe area.</summary>
     public RectTransform Safe { get; }
 
-    /// <summary>The strip along the top of the safe area, <see cref="Spacing.L"/> in from its edges.</summary>
-    public RectTransform TopBar { get; }
+    /// <summary>The strip along the top of the safe area, <see cref="Spacing.L"/> in from its edges; null on a screen with neither title nor way back there.</summary>
+    public RectTransform? TopBar { get; }
 
-    /// <summary>The safe area under the top bar, <see cref="Spacing.L"/> in from its edges.</summary>
+    /// <summary>The safe area under the top bar (all of it without one), <see cref="Spacing.L"/> in from its edges.</summary>
     public RectTransform Body { get; }
 
     /// <summary>The way back, or null when the screen has none.</summary>
@@ -71,16 +71,17 @@ public sealed class ScreenFrame
         if (backdrop) UiBuilder.Backdrop(canvas);
         var safe = UiBuilder.Fill(canvas, "SafeArea");
         safe.GameObject.AddComponent<SafeAreaPanel>();
-        var top = UiLayout.Band(safe, "TopBar", top: true, BarHeight, Spacing.L);
+        // Screens with their own top row (the main menu) get no bar of the frame's.
+        var top = title is not null || back == BackPlace.TopBar ? UiLayout.Band(safe, "TopBar", top: true, BarHeight, Spacing.L) : null;
         var body = UiBuilder.Fill(safe, "Body", Spacing.L);
-        body.OffsetMax = new System.Numerics.Vector2(-Spacing.L, -(Spacing.L + BarHeight + Spacing.M));
+        if (top is not null) body.OffsetMax = new System.Numerics.Vector2(-Spacing.L, -(Spacing.L + BarHeight + Spacing.M));
         Text? heading = null;
         if (title is not null)
-            heading = UiBuilder.Label(UiLayout.Pin(top, BackButton.TitleName, Anchors.Center, new System.Numerics.Vector2(620, BarHeight)), title,
+            heading = UiBuilder.Label(UiLayout.Pin(top!, BackButton.TitleName, Anchors.Center, new System.Numerics.Vector2(620, BarHeight)), title,
                 TitleSize, Palette.Text, bold: true);
         Button? button = back switch
         {
-            BackPlace.TopBar => BackButton.Build(top, Anchors.Left, 0, backCaption ?? ""),
+            BackPlace.TopBar => BackButton.Build(top!, Anchors.Left, 0, backCaption ?? ""),
             BackPlace.BottomLeft => BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, backCaption ?? ""),
             _ => null,
         };
