@@ -1,13 +1,14 @@
-using System.Collections;
+using KernelToss.Engine.Audio;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Ui.Helpers;
+using System.Collections;
 
 namespace KernelToss.Game.Settings;
 
@@ -15,7 +16,7 @@ namespace KernelToss.Game.Settings;
 /// The game's sound for the whole run: the background track of each scene with a short cross-fade, a click on every
 /// button, toggle and dropdown of the loaded screens, and the player's two volumes on the mixer.
 /// </summary>
-public sealed class AudioManager : Behaviour
+public sealed class AudioManager : Behaviour, IClickSounds
 {
     /// <summary>Seconds a background track takes to fade in or out.</summary>
     public const float FadeSeconds = 0.6f;

@@ -43,8 +43,6 @@ public sealed class LayerTests
         "Foundation.Session.FaceBookToken -> Accounts.AccessToken",
         // The match's save record, until the cloud-function records live in the backend's client library.
         "Backend.PlayFabClaudScript -> Match.GameResult",
-        // Dialog windows are copied at run time and carry the click sounds' hook themselves.
-        "Ui.Dialogs.DialogWindows -> Settings.AudioListenerTemplates",
     ];
 
     [Fact]

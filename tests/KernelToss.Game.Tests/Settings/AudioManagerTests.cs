@@ -1,14 +1,15 @@
+using KernelToss.Engine.Audio;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Settings;
 using KernelToss.Game.Tests.App.States;
+using KernelToss.Game.Ui.Helpers;
 
 namespace KernelToss.Game.Tests.Settings;
 

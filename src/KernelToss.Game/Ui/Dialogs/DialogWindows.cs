@@ -1,4 +1,4 @@
-using System.Numerics;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -11,10 +11,11 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Dialogs.Content;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.ShopButton;
 using KernelToss.Game.Ui.Statistics;
-using KernelToss.Backend.Client.Functions.Match;
+using System.Numerics;
 
 namespace KernelToss.Game.Ui.Dialogs;
 
@@ -107,7 +108,7 @@ public static class DialogWindows
         var cancel = UiBuilder.Button(buttons.Next("DialogCancel", buttonSize), "", Palette.Secondary, Palette.Text);
         var ok = UiBuilder.Button(buttons.Next("DialogOk", buttonSize), "", Palette.Accent, Palette.OnAccent);
         var view = root.GameObject.AddComponent<DialogView>();
-        root.GameObject.AddComponent<KernelToss.Game.Settings.AudioListenerTemplates>();
+        root.GameObject.AddComponent<AudioListenerTemplates>();
         view.title = title;
         view.contentTransform = content;
         view.okButton = ok;

@@ -1,7 +1,7 @@
 using System.Collections;
 using KernelToss.Engine.Core.Objects;
 
-namespace KernelToss.Game.Settings;
+namespace KernelToss.Game.Ui.Helpers;
 
 /// <summary>
 /// Put on a template whose copies are made at run time (dialog windows): each copy attaches the click sounds to its
@@ -12,7 +12,7 @@ public sealed class AudioListenerTemplates : Behaviour
     /// <summary>Authored: frames to wait, so the copy's content is in place.</summary>
     public int waitFrame = 1;
 
-    private AudioManager? _audio;
+    private IClickSounds? _audio;
 
     /// <inheritdoc />
     protected override void OnEnable() => StartCoroutine(Attach());
@@ -23,7 +23,7 @@ public sealed class AudioListenerTemplates : Behaviour
     private IEnumerator Attach()
     {
         for (var i = 0; i < waitFrame; i++) yield return null;
-        _audio ??= Engine.FindObjectOfType<AudioManager>();
+        _audio ??= Engine.FindObjectOfType<IClickSounds>();
         _audio?.AddListener(GameObject);
     }
 }
