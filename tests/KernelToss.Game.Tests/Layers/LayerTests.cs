@@ -41,8 +41,6 @@ public sealed class LayerTests
         "Foundation.Services.SaveLoadService -> Content.ProjectStaticData",
         "Foundation.Services.UserDataService -> Backend.Data.PlayFabData",
         "Foundation.Session.FaceBookToken -> Accounts.AccessToken",
-        // The match's save record, until the cloud-function records live in the backend's client library.
-        "Backend.PlayFabClaudScript -> Match.GameResult",
     ];
 
     [Fact]

@@ -1,9 +1,9 @@
-namespace KernelToss.Game.Match;
+namespace KernelToss.Game.Backend;
 
 /// <summary>What a finished match reports to the backend.</summary>
 public sealed record GameResult
 {
-    /// <summary>The outcome, a <see cref="Result"/> value.</summary>
+    /// <summary>The outcome, a value of the match's <c>Result</c> (1 won, 2 lost).</summary>
     public int result;
     /// <summary>Shots taken in the match by all seats.</summary>
     public int sumKernel;
