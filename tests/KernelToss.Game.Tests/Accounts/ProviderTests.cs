@@ -4,6 +4,7 @@ using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Tests.Accounts;
 

@@ -34,13 +34,11 @@ public sealed class LayerTests
         "Foundation.Services.IAllServices -> Accounts.Providers.AppleService",
         "Foundation.Services.IAllServices -> Accounts.Providers.FbService",
         "Foundation.Services.IAllServices -> Backend.Files.PlayFabFileService",
-        "Foundation.Services.AdService -> Store.Ads.AdUnitId",
         "Foundation.Services.PlayFabClaudFunctionService -> Backend.PlayFabClaudFunction",
         "Foundation.Services.PlayFabClaudFunctionService -> Backend.ICloudFunctionTransport",
         "Foundation.Services.SaveLoadService -> Accounts.Providers.FbService",
         "Foundation.Services.SaveLoadService -> Content.ProjectStaticData",
         "Foundation.Services.UserDataService -> Backend.Data.PlayFabData",
-        "Foundation.Session.FaceBookToken -> Accounts.AccessToken",
     ];
 
     [Fact]

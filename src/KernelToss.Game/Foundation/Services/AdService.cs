@@ -1,7 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.Store.Ads;
 
 namespace KernelToss.Game.Foundation.Services;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using KernelToss.Game.Accounts;
 
 namespace KernelToss.Game.Foundation.Session;
 

@@ -6,6 +6,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;

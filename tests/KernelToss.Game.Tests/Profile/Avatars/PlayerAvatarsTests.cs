@@ -107,7 +107,7 @@ public sealed class PlayerAvatarsTests : IDisposable
         // A valid session, so the picture is asked of the network itself, which is unreachable here.
         _services.UserDataService.LoginInfo = new KernelToss.Game.Foundation.Session.LoginInfo
         {
-            faceBookToken = KernelToss.Game.Foundation.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Accounts.AccessToken(
+            faceBookToken = KernelToss.Game.Foundation.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Foundation.Session.AccessToken(
                 "token", DateTime.UtcNow.AddHours(1), ["public_profile"], "4242", DateTime.UtcNow, null)),
         };
         var model = new AvatarViewModel(_avatars);

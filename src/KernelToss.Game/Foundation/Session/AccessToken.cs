@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Accounts;
+namespace KernelToss.Game.Foundation.Session;
 
 /// <summary>A social-network access token as the network's client hands it out.</summary>
 public sealed record AccessToken(

@@ -1,4 +1,4 @@
-namespace KernelToss.Game.Store.Ads;
+namespace KernelToss.Game.Foundation.Services;
 
 /// <summary>A reward button's ad units: the real ones per platform and the ads network's test units.</summary>
 public sealed record AdUnitId
