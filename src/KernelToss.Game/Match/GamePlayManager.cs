@@ -17,7 +17,6 @@ using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
-using KernelToss.Game.Screens.GamePlay;
 using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Match;

@@ -54,6 +54,38 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void No_source_file_names_a_namespace_above_its_own()
+    {
+        // The compiled check cannot see a constant or a using directive; the sources can.
+        var root = Path.Combine(RepositoryRoot(), "src", "KernelToss.Game");
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            var text = File.ReadAllText(file);
+            if (System.Text.RegularExpressions.Regex.Match(text, @"^namespace KernelToss\.Game\.(\w+)", System.Text.RegularExpressions.RegexOptions.Multiline) is not { Success: true } own)
+                continue;
+            foreach (System.Text.RegularExpressions.Match named in System.Text.RegularExpressions.Regex.Matches(text, @"KernelToss\.Game\.(\w+)"))
+                if (named.Groups[1].Value is var to && LayerOf(to) >= 0 && !Allowed(own.Groups[1].Value, to) && !KnownFile(file, to))
+                    wrong.Add($"{Path.GetRelativePath(root, file)} names {to}");
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
+    }
+
+    // A file whose type has a known arrow into that folder.
+    private static bool KnownFile(string file, string folder) =>
+        Known.Any(k => k.Split(" -> ") is [var from, var to] && from.EndsWith("." + Path.GetFileNameWithoutExtension(file), StringComparison.Ordinal)
+            && to.StartsWith(folder + ".", StringComparison.Ordinal));
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "KernelToss.sln"))) return dir.FullName;
+        throw new InvalidOperationException("the repository is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
     public void Every_folder_of_the_game_has_a_layer()
     {
         var folders = typeof(GameInstaller).Assembly.GetTypes().Select(Folder).OfType<string>().Distinct();
