@@ -26,11 +26,8 @@ public static class PlaceholderScreen
     {
         var t = scope.Resolve<Localizer>();
         var machine = scope.Resolve<GameStateMachine>();
-        var canvas = UiBuilder.Canvas(scene, rootName);
-        UiBuilder.Backdrop(canvas);
-        UiBuilder.Label(canvas, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -(Spacing.L + 30)), new Vector2(700, 60),
-            t.Get($"{scene.Name} screen title"), 40, Palette.Text, bold: true);
-        UiBuilder.Label(canvas, "ComingSoon", new Vector2(0.5f), Vector2.Zero, new Vector2(800, 40), t.Get("Screen coming soon"), 24, Palette.TextMuted);
+        var frame = ScreenFrame.Build(scene, rootName, t.Get($"{scene.Name} screen title"), BackPlace.TopBar, t.Get("Back"));
+        UiBuilder.Label(UiLayout.Pin(frame.Canvas, "ComingSoon", Anchors.Center, new Vector2(800, 40)), t.Get("Screen coming soon"), 24, Palette.TextMuted);
 
         Action back = () => machine.Enter<IMainMenuRoute>();
         if (scene.Name == MatchSceneName && scope.TryResolve<KernelToss.Engine.Composition.IFactory<DialogViewModel>>(out _))
@@ -38,7 +35,7 @@ public static class PlaceholderScreen
             var leave = DialogWindows.Build(scene, t).GamePlayOut;
             back = () => leave.CreateDialog(new MatchUnderway());
         }
-        BackButton.Build(canvas, t, back);
+        frame.Back!.OnClick.AddListener(() => back());
     }
 
     private sealed class MatchUnderway : IGamePlayEnd

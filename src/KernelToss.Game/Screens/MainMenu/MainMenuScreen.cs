@@ -101,10 +101,10 @@ public static class MainMenuScreen
         var row = Flow.Right(block, Spacing.M, Spacing.L);
         var avatar = AvatarWidget.Build(row.Next("Avatar", new Vector2(72, 72)));
         var lines = row.Next("Lines", new Vector2(280, 72));
-        var name = UiBuilder.Label(lines, "DisplayName", Anchors.TopLeft, Vector2.Zero, new Vector2(280, 38), "", 26, Palette.Text,
+        var name = UiBuilder.Label(UiLayout.Pin(lines, "DisplayName", Anchors.TopLeft, new Vector2(280, 38)), "", 26, Palette.Text,
             bold: true, alignment: TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        UiBuilder.Label(lines, "ProfileHint", Anchors.BottomLeft, new Vector2(0, Spacing.Xs), new Vector2(280, 28),
+        UiBuilder.Label(UiLayout.Pin(lines, "ProfileHint", Anchors.BottomLeft, new Vector2(280, 28), new Vector2(0, Spacing.Xs)),
             t.Get("Menu profile hint"), 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         var view = block.GameObject.AddComponent<ProfileBlockView>();
         view.displayName = name;
