@@ -105,7 +105,7 @@ internal sealed class BareLoadClient : ILoadPeer, ILiteNetEventListener
         _port = port;
         _intervalTicks = intervalTicks;
         _latencies = latencies;
-        _manager = new LiteNetManager(this, null) { AutoRecycle = true, DisconnectTimeout = 30_000, UpdateTime = 5, ReconnectDelay = 50, MaxConnectAttempts = 100 };
+        _manager = new LiteNetManager(this, null) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 30_000, UpdateTime = 5, ReconnectDelay = 50, MaxConnectAttempts = 100 };
     }
 
     public bool Connected { get; private set; }
