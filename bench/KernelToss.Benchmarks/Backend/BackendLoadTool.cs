@@ -10,6 +10,9 @@ namespace KernelToss.Benchmarks.Backend;
 /// Load on the backend over loopback: many concurrent clients registering guests, logging in again, and reading
 /// profiles and a leaderboard. The backend runs in a child process so its CPU time can be told apart from the
 /// load generator's; "per core" is requests per CPU-second of the server process.
+/// The last phase settles league games: each client bets (registers a game of the first league) and saves its
+/// result, a win and a loss in turn, so balances hold; one settlement is a bet and a save. The claims' pace bounds
+/// (seconds per shot, matches per hour) are off in this server: the phase measures the writer, not a match's pace.
 /// </summary>
 public sealed class BackendLoadTool : ILoadTool
 {
@@ -24,7 +27,7 @@ public sealed class BackendLoadTool : ILoadTool
 
     /// <inheritdoc />
     public string Description =>
-        "backend HTTP load: guest registration, login, profile + leaderboard reads (--clients N --seconds S [--rate R requests/s in all])";
+        "backend HTTP load: guest registration, login, profile + leaderboard reads, settlement (bet + save) (--clients N --seconds S [--rate R requests/s in all])";
 
     /// <inheritdoc />
     public async Task<int> RunAsync(string[] args)
@@ -56,6 +59,12 @@ public sealed class BackendLoadTool : ILoadTool
             await PhaseAsync("profile+lb", http, server, clients, seconds, rate, (w, n) => n % 2 == 0
                 ? Post("Client/GetPlayerProfile", """{"PlayFabId":null,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true,"ShowStatistics":true}}""", tickets[w])
                 : Post("Client/GetLeaderboard", """{"StatisticName":"WinAll","StartPosition":0,"MaxResultsCount":10,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true}}""", tickets[w]));
+            await PhaseAsync("settlement", http, server, clients, seconds, rate, (w, n) => (n % 4) switch
+            {
+                0 or 2 => Function("CloudScript/ExecuteFunction", "RegistrationGame", """{"leagueItemIndex":0}""", tickets[w]),
+                1 => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":1,"sumKernel":7,"playerKernel":4}""", tickets[w]),
+                _ => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":2,"sumKernel":7,"playerKernel":3}""", tickets[w]),
+            }, pairs: true);
             var wal = new FileInfo(Path.Combine(folder, "backend.db-wal"));
             Console.WriteLine($"database {new FileInfo(Path.Combine(folder, "backend.db")).Length / 1048576.0:0.0} MB, log {(wal.Exists ? wal.Length / 1048576.0 : 0):0.0} MB");
             return 0;
@@ -70,17 +79,24 @@ public sealed class BackendLoadTool : ILoadTool
 
     private static string NewId(ref int counter) => "load-" + Interlocked.Increment(ref counter) + "-" + Guid.NewGuid().ToString("N")[..8];
 
-    private sealed record Call(string Path, string Body, string? Ticket, List<string>? Remember, string? Id, Action<string>? OnTicket);
+    private sealed record Call(string Path, string Body, string? Ticket, List<string>? Remember, string? Id, Action<string>? OnTicket)
+    {
+        /// <summary>A cloud function, whose handled failure is an answer with an error record.</summary>
+        public bool Checked { get; init; }
+    }
 
     private static Call Login(string id, List<string>? remember, Action<string>? onTicket = null) =>
         new("Client/LoginWithCustomID", $$"""{"CustomId":"{{id}}","CreateAccount":true,{{LoginInfo}}}""", null, remember, id, onTicket);
 
     private static Call Post(string path, string body, string ticket) => new(path, body, ticket, null, null, null);
 
+    private static Call Function(string path, string name, string parameter, string ticket) =>
+        new(path, $$"""{"FunctionName":"{{name}}","FunctionParameter":{{parameter}}}""", ticket, null, null, null) { Checked = true };
+
     /// <summary>Runs one phase. With a rate, each client sends on a fixed schedule and latency counts from the
     /// scheduled moment (a late answer also delays what should have been sent meanwhile).</summary>
     private static async Task PhaseAsync(string name, HttpClient http, Process server, int clients, int seconds, int rate,
-        Func<int, int, Call> next)
+        Func<int, int, Call> next, bool pairs = false)
     {
         var latencies = new List<double>[clients];
         var errors = 0;
@@ -114,7 +130,11 @@ public sealed class BackendLoadTool : ILoadTool
                     using var response = await http.SendAsync(message);
                     var body = await response.Content.ReadAsByteArrayAsync();
                     own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                    if (response.StatusCode != HttpStatusCode.OK) { Interlocked.Increment(ref errors); continue; }
+                    if (response.StatusCode != HttpStatusCode.OK || (call.Checked && HasError(body)))
+                    {
+                        Interlocked.Increment(ref errors);
+                        continue;
+                    }
                     if (call.Id is not null) call.Remember?.Add(call.Id);
                     if (call.OnTicket is not null)
                         call.OnTicket(JsonDocument.Parse(body).RootElement.GetProperty("SessionTicket").GetString()!);
@@ -131,7 +151,16 @@ public sealed class BackendLoadTool : ILoadTool
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         var rps = all.Length / wall.Elapsed.TotalSeconds;
-        Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}");
+        Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}"
+            + (pairs ? $"   ({rps / 2:0} settlements/s, a bet and a save each)" : ""));
+    }
+
+    private static bool HasError(byte[] body)
+    {
+        using var answer = JsonDocument.Parse(body);
+        return answer.RootElement.TryGetProperty("Error", out var error) && error.ValueKind is not (JsonValueKind.Null or JsonValueKind.False)
+            || answer.RootElement.TryGetProperty("FunctionResult", out var result) && result.ValueKind == JsonValueKind.Object
+            && result.TryGetProperty("Error", out var inner) && inner.ValueKind is not (JsonValueKind.Null or JsonValueKind.False);
     }
 
     private static Process StartServer(string folder, int port)
@@ -149,7 +178,12 @@ public sealed class BackendLoadTool : ILoadTool
 
     private static async Task<int> ServeAsync(string folder, int port)
     {
-        await using var host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = folder, Port = port });
+        await using var host = await BackendHost.StartAsync(new BackendHostSettings
+        {
+            DataFolder = folder,
+            Port = port,
+            Settings = new Dictionary<string, string?> { ["Rules:MinSecondsPerShot"] = "0", ["Rules:MaxMatchesPerHour"] = "1000000000" },
+        });
         await Task.Delay(Timeout.Infinite);
         return 0;
     }
