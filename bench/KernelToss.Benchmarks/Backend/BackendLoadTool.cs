@@ -65,6 +65,9 @@ public sealed class BackendLoadTool : ILoadTool
                 1 => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":1,"sumKernel":7,"playerKernel":4}""", tickets[w]),
                 _ => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":2,"sumKernel":7,"playerKernel":3}""", tickets[w]),
             }, pairs: true);
+            if (!server.HasExited) server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+            PrintGameRowSize(Path.Combine(folder, "backend.db"));
             var wal = new FileInfo(Path.Combine(folder, "backend.db-wal"));
             Console.WriteLine($"database {new FileInfo(Path.Combine(folder, "backend.db")).Length / 1048576.0:0.0} MB, log {(wal.Exists ? wal.Length / 1048576.0 : 0):0.0} MB");
             return 0;
@@ -153,6 +156,37 @@ public sealed class BackendLoadTool : ILoadTool
         var rps = all.Length / wall.Elapsed.TotalSeconds;
         Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}"
             + (pairs ? $"   ({rps / 2:0} settlements/s, a bet and a save each)" : ""));
+    }
+
+    /// <summary>
+    /// What a registered game takes in the database, its table and its indexes: the pages a copy of the database
+    /// gives back when the table goes (both copies compacted), per row.
+    /// </summary>
+    private static void PrintGameRowSize(string path)
+    {
+        var copy = path + ".measure";
+        using (var source = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            source.Open();
+            Run(source, $"VACUUM INTO '{copy}'"); // the tool's own temporary folder, no outside input
+        }
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
+        db.Open();
+        var rows = Math.Max(1, Convert.ToInt64(Run(db, "SELECT COUNT(*) FROM registered_games")));
+        var pageSize = Convert.ToInt64(Run(db, "PRAGMA page_size"));
+        var all = Convert.ToInt64(Run(db, "PRAGMA page_count"));
+        Run(db, "DROP TABLE registered_games");
+        Run(db, "VACUUM");
+        var without = Convert.ToInt64(Run(db, "PRAGMA page_count"));
+        Console.WriteLine($"registered games {rows}: {(double)(all - without) * pageSize / rows:0} bytes a game with its indexes, "
+            + $"{100.0 * (all - without) / all:0} % of the database");
+
+        static object? Run(Microsoft.Data.Sqlite.SqliteConnection c, string sql)
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = sql;
+            return command.ExecuteScalar();
+        }
     }
 
     private static bool HasError(byte[] body)
