@@ -26,6 +26,7 @@ public sealed class RegisteredGameSchema : ISchemaPart
             bonus_taken INTEGER NOT NULL DEFAULT 0);
         CREATE UNIQUE INDEX IF NOT EXISTS registered_games_open ON registered_games(account_id) WHERE closed IS NULL;
         CREATE INDEX IF NOT EXISTS registered_games_account ON registered_games(account_id, id);
+        CREATE INDEX IF NOT EXISTS registered_games_opened ON registered_games(account_id, opened);
         CREATE TABLE IF NOT EXISTS league_catalogues(
             version INTEGER PRIMARY KEY,
             body TEXT NOT NULL);
