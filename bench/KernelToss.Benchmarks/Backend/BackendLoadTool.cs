@@ -172,12 +172,12 @@ public sealed class BackendLoadTool : ILoadTool
         }
         using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
         db.Open();
-        var rows = Math.Max(1, Convert.ToInt64(Run(db, "SELECT COUNT(*) FROM registered_games")));
-        var pageSize = Convert.ToInt64(Run(db, "PRAGMA page_size"));
-        var all = Convert.ToInt64(Run(db, "PRAGMA page_count"));
+        var rows = Math.Max(1, Convert.ToInt64(Run(db, "SELECT COUNT(*) FROM registered_games"), System.Globalization.CultureInfo.InvariantCulture));
+        var pageSize = Convert.ToInt64(Run(db, "PRAGMA page_size"), System.Globalization.CultureInfo.InvariantCulture);
+        var all = Convert.ToInt64(Run(db, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
         Run(db, "DROP TABLE registered_games");
         Run(db, "VACUUM");
-        var without = Convert.ToInt64(Run(db, "PRAGMA page_count"));
+        var without = Convert.ToInt64(Run(db, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
         Console.WriteLine($"registered games {rows}: {(double)(all - without) * pageSize / rows:0} bytes a game with its indexes, "
             + $"{100.0 * (all - without) / all:0} % of the database");
 

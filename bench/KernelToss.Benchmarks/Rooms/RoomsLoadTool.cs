@@ -197,7 +197,7 @@ public sealed class RoomsLoadTool : ILoadTool
     private static async Task<int> ReadPort(Process host)
     {
         var line = await host.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
-        return int.Parse(line["PORT ".Length..]);
+        return int.Parse(line["PORT ".Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static long ServerWorkingSet(Process? host)
@@ -232,6 +232,6 @@ public sealed class RoomsLoadTool : ILoadTool
     private static int Arg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
     }
 }

@@ -30,8 +30,8 @@ public static class LeagueCatalogueVersions
     /// <summary>The version of the catalogue a registration reads now, kept in the database if it is new there.</summary>
     public static long Current(PlayerTransaction tx)
     {
-        var text = tx.GetTitleData(LeagueCatalogue.Key)
-                   ?? throw new Functions.FunctionRefused(Functions.Errors.LeagueErrorCode.InternalError, "The league catalogue is not available.");
+        // The registration read the catalogue a moment ago in this transaction (and refused the bet without one).
+        var text = tx.GetTitleData(LeagueCatalogue.Key) ?? throw new InvalidOperationException("The league catalogue is not available.");
         var version = VersionOf(text);
         Keep(tx.Db, version, text);
         return version;
