@@ -116,7 +116,8 @@ public class MatchRecordTests
         }
         // The third hit decides; the shots follow each other faster than a worker flies them.
         foreach (var pull in new float[] { best, 0, best, 0, best, 0, best }) master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(pull));
-        if (leaves) master.Client.Disconnect();
+        // Leaving goes out after the shots on the same ordered channel (a disconnect would drop what is not sent yet).
+        if (leaves) master.Client.LeaveRoom();
         net.WaitUntil(() => records.Count == 1, "the record");
         var record = Assert.Single(records);
         Assert.Equal((MatchEnd.Finished, 5, (int?)null), (record.End, record.Shots!.Count, record.Seats![0].LeftAtShot));
