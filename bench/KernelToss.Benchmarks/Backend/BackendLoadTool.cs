@@ -104,6 +104,7 @@ public sealed class BackendLoadTool : ILoadTool
         var latencies = new List<double>[clients];
         var errors = 0;
         var cpuBefore = server.TotalProcessorTime;
+        var writerBefore = WriterCpuSeconds(server.Id);
         var begin = Stopwatch.GetTimestamp();
         var stopAt = begin + (long)(seconds * Stopwatch.Frequency);
         var interval = rate > 0 ? (double)clients / rate * Stopwatch.Frequency : 0;
@@ -151,11 +152,34 @@ public sealed class BackendLoadTool : ILoadTool
         wall.Stop();
         server.Refresh();
         var cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds;
+        var writer = (WriterCpuSeconds(server.Id) - writerBefore) / wall.Elapsed.TotalSeconds * 100;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         var rps = all.Length / wall.Elapsed.TotalSeconds;
         Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}"
-            + (pairs ? $"   ({rps / 2:0} settlements/s, a bet and a save each)" : ""));
+            + $"   writer thread {writer:0} % of a core" + (pairs ? $", {rps / 2:0} settlements/s (a bet and a save each)" : ""));
+    }
+
+    /// <summary>Processor seconds of the server's single database writer thread so far (Linux; 0 elsewhere).</summary>
+    private static double WriterCpuSeconds(int pid)
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "sqlite-writer") continue;
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture)
+                        + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
+            }
+            catch (IOException)
+            {
+                // The thread ended between the listing and the read.
+            }
+        }
+        return 0;
     }
 
     /// <summary>
