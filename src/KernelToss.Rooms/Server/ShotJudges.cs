@@ -29,7 +29,8 @@ internal sealed class ShotJudges : IDisposable
         _threads = new Thread[Math.Max(1, threads)];
         for (var i = 0; i < _threads.Length; i++)
         {
-            _threads[i] = new Thread(Work) { IsBackground = true, Name = $"RoomServer judge {i}" };
+            // Below the loop and the network threads: on a busy machine a flight waits, a relay does not.
+            _threads[i] = new Thread(Work) { IsBackground = true, Name = $"RoomServer judge {i}", Priority = ThreadPriority.BelowNormal };
             _threads[i].Start();
         }
     }
