@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Rooms.Server;
 using KernelToss.Simulation;

@@ -1,3 +1,4 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
 using KernelToss.Backend.Rules.Leagues;

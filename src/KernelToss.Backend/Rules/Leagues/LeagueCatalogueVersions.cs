@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 using KernelToss.Backend.Rules.Data;
 
 namespace KernelToss.Backend.Rules.Leagues;
@@ -51,6 +52,6 @@ public static class LeagueCatalogueVersions
             catalogue = GameJson.Read<LeagueSettings>(text) ?? new LeagueSettings();
             if (text is not null) Parsed.TryAdd(v, catalogue);
         }
-        return index >= 0 && index < catalogue.leagueItems.Count ? catalogue.leagueItems[index] : new LeagueItem();
+        return index >= 0 && index < catalogue.leagueItems.Length ? catalogue.leagueItems[index] : new LeagueItem();
     }
 }

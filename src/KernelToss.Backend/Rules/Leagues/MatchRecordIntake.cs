@@ -3,6 +3,7 @@ using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -42,7 +43,7 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
         // The shots are flown here, off the single writer, in the league's arena as the catalogue has it now; a seat
         // whose game registered another distance flies it in its own settlement.
         var catalogue = Data.TitleSettings.Get<LeagueSettings>(titleData.Get(LeagueCatalogue.Key));
-        if (catalogue?.leagueItems is { } leagues && record.League >= 0 && record.League < leagues.Count
+        if (catalogue?.leagueItems is { } leagues && record.League >= 0 && record.League < leagues.Length
             && leagues[record.League].Distance() is > 0 and var distance)
             RecordFlights.Get(record, distance);
         var id = await db.WriteAsync(scope => MatchRecords.Store(scope, record, Ids.ToUnixMs(clock.GetUtcNow())));

@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -1,4 +1,5 @@
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 using KernelToss.Backend.Rules.Data;
 using Microsoft.Data.Sqlite;
 
@@ -52,7 +53,7 @@ public sealed class RegisteredGameSchema : ISchemaPart
         foreach (var (index, json) in leagues)
         {
             string text;
-            if (current is not null && currentText is not null && index >= 0 && index < current.leagueItems.Count
+            if (current is not null && currentText is not null && index >= 0 && index < current.leagueItems.Length
                 && GameJson.Write(current.leagueItems[index]) == json)
             {
                 text = currentText;
@@ -62,7 +63,7 @@ public sealed class RegisteredGameSchema : ISchemaPart
                 var items = new List<LeagueItem>(current?.leagueItems ?? []);
                 while (items.Count <= index) items.Add(new LeagueItem());
                 if (index >= 0) items[index] = GameJson.Read<LeagueItem>(json) ?? new LeagueItem();
-                text = GameJson.Write(new LeagueSettings { bonusCoefficient = current?.bonusCoefficient ?? 0, leagueItems = items });
+                text = GameJson.Write(new LeagueSettings { bonusCoefficient = current?.bonusCoefficient ?? 0, leagueItems = [.. items] });
             }
             var version = LeagueCatalogueVersions.VersionOf(text);
             LeagueCatalogueVersions.Keep(scope, version, text);
