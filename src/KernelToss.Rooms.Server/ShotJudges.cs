@@ -40,7 +40,16 @@ internal sealed class ShotJudges : IDisposable
 
     public void Post(ShotToJudge shot)
     {
-        if (!_work.TryAdd(shot)) _post(new ShotVerdict(shot.Match, shot.Index, null)); // shutting down: the loop flies it
+        bool added;
+        try
+        {
+            added = _work.TryAdd(shot);
+        }
+        catch (InvalidOperationException)
+        {
+            added = false; // shut down already
+        }
+        if (!added) _post(new ShotVerdict(shot.Match, shot.Index, null)); // the loop flies it itself
     }
 
     private void Work()
