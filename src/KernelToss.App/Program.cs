@@ -51,21 +51,34 @@ var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 
 using var engine = new GameEngine(log);
 // Later starts hand their links to this one; they are applied on the main thread once the game is up.
-DesktopHost? window = null;
+DesktopHost? front = null;
 GameComposition? running = null;
 using var channel = InstanceChannel.Listen(options.DataDir, link => engine.Post(() =>
 {
-    window?.BringToFront();
+    front?.BringToFront();
     if (link is not null && running is not null) OpenInvite(running, link);
 }), log);
 try
 {
-    var (game, composition) = await StartContent(engine, options, log);
-    await using var content = game;
-    running = composition;
+    // The services start and the game installs on a worker while this thread opens the window: the two meet only
+    // at the first frame, when the host begins to tick the engine.
+    var starting = Task.Run(() => StartContent(engine, options, log));
     // The icon is the mascot the Login screen shows, painted by the game's own art code like every picture.
-    using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture });
-    window = host;
+    var window = OpenWindow(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture }, starting);
+    (IAsyncDisposable? Content, GameComposition? Composition) started;
+    try
+    {
+        started = await starting;
+    }
+    catch
+    {
+        window.Dispose();
+        throw;
+    }
+    await using var game = started.Content;
+    running = started.Composition;
+    using var host = window;
+    front = host;
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
     // The player's choice of full screen and the window's size are kept for the next start.
     host.WindowModeChanged += () => settings = KeepWindow(settings, host, host.IsFullscreen, options.DataDir, log);
@@ -86,6 +99,30 @@ catch (Exception e)
     log.Exception(e, "Kernel Toss stopped");
     NativeMessageBox.ShowError("Kernel Toss", $"Kernel Toss stopped because of an error: {e.Message}\n\nThe details are in {Path.Combine(options.DataDir, "logs", LogFileName)}.");
     return 1;
+}
+
+// The host and its window; when that fails, the content already starting is stopped before the error goes on.
+static DesktopHost OpenWindow(GameEngine engine, DesktopHostOptions options, Task<(IAsyncDisposable? Content, GameComposition? Composition)> starting)
+{
+    DesktopHost? host = null;
+    try
+    {
+        host = new DesktopHost(engine, options);
+        return host;
+    }
+    catch
+    {
+        host?.Dispose();
+        try
+        {
+            if (starting.GetAwaiter().GetResult().Content is { } content) content.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            engine.Log.Warning($"The game's services stopped with an error after the window failed: {e.Message}");
+        }
+        throw;
+    }
 }
 
 // A --fullscreen or --windowed start is for that run only; a toggle is the player's choice and is kept.
