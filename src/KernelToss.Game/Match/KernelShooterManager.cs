@@ -177,7 +177,6 @@ public sealed class KernelShooterManager : Behaviour
             kernel = InstantiateKernel(playIndex, position, rotation, local: false);
         }
         kernel.PlayerIndex = playIndex;
-        Engine.Log.Info($"Shoot: pull {_d:0.#}, impulse {force.Length():0.##}");
         var shot = Physics.Shoot(playIndex, position, rotation, force);
         kernel.IsShotted = true;
         kernel.Fly(shot);
@@ -270,6 +269,9 @@ public sealed class KernelShooterManager : Behaviour
         shootSoundEffect.EndStretch();
         if (WaitingKernel is not null) WaitingKernel.IsShotted = true;
         predictionManager.EnableProjection(false);
+        // Only this client's own shots are logged (the other seat's arrive without a pull); the yaw is the aim.
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Shoot: pull {_d:0.#}, yaw {rotation.Y:0.#}, impulse {force.Length():0.##}"));
         OnShoot?.Invoke(force, position, rotation, PowerKernelAccuracy);
     }
 
