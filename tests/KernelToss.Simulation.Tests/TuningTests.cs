@@ -18,6 +18,26 @@ public class TuningTests
     }
 
     [Fact]
+    public void Bots_score_at_every_distance_about_as_often_as_the_tuning_table_says()
+    {
+        // The game's and the room server's bot shot, seeded: 600 shots per league (the table's 21–27 % ± about 2.5 σ).
+        var rules = GamePlaySettings.Default;
+        foreach (var league in LeagueTuning.Leagues)
+        {
+            using var world = new MatchWorld(league.Distance);
+            var random = new Random(league.Distance);
+            var hits = 0;
+            for (var i = 0; i < 600; i++)
+            {
+                var (position, rotation, impulse, _) = ShotRules.BotShot(rules, world.StartPosition, world.StartRotation, league.Distance, LeagueTuning.FarthestDistance, random);
+                world.Shoot(position, rotation, impulse);
+                if (world.RunToEnd().IsHit) hits++;
+            }
+            Assert.InRange(hits / 600.0, 0.17, 0.31);
+        }
+    }
+
+    [Fact]
     public void A_full_pull_overshoots_the_farthest_jar_by_a_little()
     {
         var farthest = LeagueTuning.FarthestDistance;

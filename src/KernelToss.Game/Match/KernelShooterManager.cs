@@ -153,11 +153,14 @@ public sealed class KernelShooterManager : Behaviour
         ShootGamePlay(CalculateForce(_currentRotationKernel, true), WaitingKernel.Transform.Position, _currentRotationKernel);
     }
 
-    /// <summary>A bot's shot: a random pull from the start point, never turned.</summary>
+    /// <summary>
+    /// A bot's shot: a random pull from the start point, never turned, with the swing of no accuracy level-up (the
+    /// room server's bots shoot the same way); the level-up of the player who hosts the bot is the player's alone.
+    /// </summary>
     public void InitBotPlayerShoot()
     {
-        _d = 0;
-        SetImitationPower();
+        _d = ShotRules.TimeOutPull(_settings, 0, _distance, _farthest, _random);
+        PowerKernelAccuracy = ShotRules.Swing(_settings, 0, Time.Elapsed);
         var (position, rotation) = Physics.Start;
         ShootGamePlay(ShotRules.Impulse(_settings, rotation, _d, PowerKernelAccuracy), position, rotation);
         _d = 0;

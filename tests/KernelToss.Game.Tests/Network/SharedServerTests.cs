@@ -26,4 +26,29 @@ public class SharedServerTests
         Assert.Equal(1, a.CountLogged("Search: room closed, 0 bot seats"));
         Assert.Equal(b.Data.PlayFabId, a.Network.PlayerListOthers.Single().UserId);
     }
+
+    [Fact]
+    public async Task Two_players_who_press_Play_in_the_same_frame_meet_every_time()
+    {
+        using var server = ServerProcess.Start();
+        await using var lobby = Lobby.On(server.BackendAddress, "localhost", server.RoomPort, EmbeddedGame.ApplicationVersion());
+        // A long wait: a seat that missed the other would sit alone in its room, not get a bot at once.
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 30);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 30);
+        var meetings = 0;
+        for (var round = 0; round < 50; round++)
+        {
+            static bool OnMenu(Lobby.Seat s) => s.Machine.CurrentState is MainMenuSceneState && s.Driver.Ui.Find("PlayButton") is not null && s.Driver.IsInteractable("PlayButton");
+            lobby.Until(() => OnMenu(a) && OnMenu(b), "both on the main menu");
+            // Both clicks land in the same frame of each game, before either has heard from the room server.
+            a.Driver.Ui.Click("PlayButton");
+            b.Driver.Ui.Click("PlayButton");
+            lobby.Until(() => a.Network.CurrentRoom is not null && b.Network.CurrentRoom is not null, $"both in a room (round {round + 1})");
+            // Being in a room is final: joined into the other's, or alone in its own.
+            if (a.Network.CurrentRoom!.Name == b.Network.CurrentRoom!.Name) meetings++;
+            a.Driver.Click(KernelToss.Game.Screens.Search.SearchScreen.BackName);
+            b.Driver.Click(KernelToss.Game.Screens.Search.SearchScreen.BackName);
+        }
+        Assert.Equal(50, meetings);
+    }
 }
