@@ -32,6 +32,13 @@ public static class ShotRules
     public static float Drag(GamePlaySettings s, float pull, float movementY) =>
         ClampPull(s, pull + movementY * (pull / s.PxDragMax + 1f));
 
+    /// <summary>
+    /// How far the pointer must move straight down, in screen pixels, for <paramref name="pull"/> (−D … 0) under the
+    /// stiffening drag rule: the rule's continuous inverse, D × −ln(1 − |pull| / D) (a whole pull is out of reach).
+    /// </summary>
+    public static float PointerTravel(GamePlaySettings s, float pull) =>
+        -s.PxDragMax * MathF.Log(1f - Math.Min(-ClampPull(s, pull), s.PxDragMax - 1f) / s.PxDragMax);
+
     /// <summary>The swing's amplitude for an accuracy level-up in percent: none at 100 % or more.</summary>
     public static float SwingAmplitude(GamePlaySettings s, float accuracyPower) =>
         s.Amplitude * (1f - Math.Clamp(accuracyPower / 100f, 0f, 1f));

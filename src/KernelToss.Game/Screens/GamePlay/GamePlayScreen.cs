@@ -106,6 +106,8 @@ public static class GamePlayScreen
         var hint = UiBuilder.Label(UiLayout.Pin(canvas, "AimHint", Anchors.Bottom, new Vector2(700, 36), Spacing.L), t.Get("Match hint"), 22,
             Palette.Text with { A = 0.8f });
         hint.GameObject.AddComponent<KernelToss.Game.Match.ScaleEffect>().start = new Vector3(0.8f);
+        var banner = TurnBanner(canvas, t);
+        var lesson = Lesson(canvas, camera, shooter);
 
         var dialogs = DialogWindows.Build(scene, t);
         var result = Result(scene, t, dialogs);
@@ -117,6 +119,42 @@ public static class GamePlayScreen
         manager.headerView = header;
         manager.resultView = result;
         manager.dialogGamePlayOut = dialogs.GamePlayOut;
+        manager.aimHint = hint.GameObject;
+        manager.turnBanner = banner;
+        manager.lesson = lesson;
+    }
+
+    // "Your turn" / "Opponent's turn" across the top of the table, in the seat's colour.
+    private static TurnBanner TurnBanner(RectTransform canvas, Localizer t)
+    {
+        var rect = UiLayout.Pin(canvas, KernelToss.Game.Match.TurnBanner.ObjectName, Anchors.Top, new Vector2(520, 76), new Vector2(0, 150));
+        var background = UiBuilder.Panel(rect, Palette.Background with { A = 0.82f }, 38);
+        var text = UiBuilder.Label(UiBuilder.Fill(rect, "TurnBannerText"), "", 38, Palette.Text, bold: true);
+        var banner = rect.GameObject.AddComponent<TurnBanner>();
+        banner.text = text;
+        banner.background = background;
+        banner.yourTurn = t.Get("Match your turn");
+        banner.opponentsTurn = t.Get("Match opponents turn");
+        banner.localColor = Palette.Accent;
+        banner.otherColor = Palette.Text;
+        return banner;
+    }
+
+    // The first match's hand: its fingertip is the pivot, placed on the waiting kernel.
+    private static FirstMatchLesson Lesson(RectTransform canvas, Camera camera, KernelShooterManager shooter)
+    {
+        var layer = UiBuilder.Fill(canvas, "Lesson");
+        var hand = UiBuilder.Rect(layer, FirstMatchLesson.HandName, Vector2.Zero, Vector2.Zero, new Vector2(110, 110));
+        hand.Pivot = new Vector2(0.45f, 0.97f);
+        var image = UiBuilder.Sprite(hand, GameArt.Get("icon_hand"), Color.White);
+        image.RaycastTarget = false;
+        var lesson = layer.GameObject.AddComponent<FirstMatchLesson>();
+        lesson.hand = hand;
+        lesson.handImage = image;
+        lesson.canvas = canvas.GameObject.GetComponent<Canvas>()!;
+        lesson.camera = camera;
+        lesson.shooter = shooter;
+        return lesson;
     }
 
     /// <summary>The match's key and fill lights.</summary>
