@@ -548,14 +548,27 @@ public sealed class GamePlayManager : Behaviour
         if (_ended) return;
         var seat = Data.PlayersData.FirstOrDefault(s => s.ActorNumber == player.ActorNumber);
         if (seat is null) return;
+        var wasHuman = !seat.IsBot;
         seat.ActorNumber = BotActorNumber.Next(_random);
         PlayMasterIndex = MasterSeat();
+        // Said before the bot's first shot, so the table never changes hands unannounced.
+        if (wasHuman) _notice.Show(_localizer.Get("Match opponent left"));
         if (IsMaster && Data.PlayersData[playIndex].IsBot && _started && _timer is not null)
         {
-            // The seat to move is now a bot of this client: it shoots at once.
+            // The seat to move is now a bot of this client: it shoots after the line has been read.
             StopTimer();
-            ShootForBot();
+            _timer = StartCoroutine(BotTakesOver());
         }
+    }
+
+    /// <summary>Seconds between the line that the opponent left and the bot's first shot for them.</summary>
+    public const float BotTakesOverSeconds = 1.5f;
+
+    private IEnumerator BotTakesOver()
+    {
+        yield return new WaitForSecondsRealtime(BotTakesOverSeconds);
+        _timer = null;
+        if (!_ended && IsMaster && Data.PlayersData[playIndex].IsBot) ShootForBot();
     }
 
     /// <summary>A drop nobody asked for: the rest of the match runs offline against the seat's bot.</summary>

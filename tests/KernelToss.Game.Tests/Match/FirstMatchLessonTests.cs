@@ -100,4 +100,29 @@ public sealed class FirstMatchLessonTests
         Until(h, () => second.TimeText == "8", "the second match's timer to run", seconds: 10);
         Assert.False(second.lesson!.Showing);
     }
+
+    [Fact]
+    public async Task The_leave_dialog_lets_the_turn_run_on_and_Enter_stays_in_the_match_while_its_Leave_button_leaves()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 3 });
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        var manager = Play(h);
+        Until(h, () => manager.TimeText == "9", "the first turn's timer");
+
+        h.Driver.Click(KernelToss.Game.Ui.Navigation.BackButton.ObjectName);
+        Until(h, () => h.Driver.Ui.Find("DialogOk") is not null, "the leave dialog");
+        Until(h, () => manager.TimeText == "7", "the timer, running behind the dialog", seconds: 10);
+        h.Driver.Press(KernelToss.Engine.Input.Key.Enter);
+        for (var i = 0; i < 60; i++) Frame(h);
+        Assert.IsType<KernelToss.Game.App.States.GamePlaySceneState>(h.Player.Machine.CurrentState);
+        Assert.Null(h.Driver.Ui.Find("DialogOk"));
+
+        h.Driver.Click(KernelToss.Game.Ui.Navigation.BackButton.ObjectName);
+        Until(h, () => h.Driver.Ui.Find("DialogOk") is not null, "the leave dialog again");
+        for (var i = 0; i < 30; i++) Frame(h);
+        h.Driver.Click("DialogOk");
+        Until(h, () => h.Player.Machine.CurrentState is KernelToss.Game.App.States.MainMenuSceneState, "the main menu");
+    }
 }

@@ -325,6 +325,8 @@ public static class GamePlayScreen
         headerView.timePanel = time;
         headerView.timeText = UiBuilder.Label(UiBuilder.Fill(time, "TimeText"), "", 30, Palette.OnAccent, bold: true);
         time.GameObject.SetActive(false);
+        headerView.currencyCaption = t.Get("Match kernels left");
+        headerView.levelCaption = t.Get("Match level");
         return headerView;
     }
 
@@ -336,13 +338,14 @@ public static class GamePlayScreen
         var textAnchor = right ? new Vector2(1, 0.5f) : new Vector2(0, 0.5f);
         var x = right ? -(Spacing.M + 72 + Spacing.M) : Spacing.M + 72 + Spacing.M;
         var align = right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        var name = UiBuilder.Label(UiBuilder.Rect(card, "SeatName", textAnchor, new Vector2(x, 16), new Vector2(170, 34)), "", 24, Palette.Text, bold: true, alignment: align);
+        var name = UiBuilder.Label(UiBuilder.Rect(card, "SeatName", textAnchor, new Vector2(x, 16), new Vector2(150, 34)), "", 24, Palette.Text, bold: true, alignment: align);
         UiBuilder.FitWidth(name);
-        var level = UiBuilder.Label(UiBuilder.Rect(card, "SeatLevel", textAnchor, new Vector2(x, -20), new Vector2(170, 26)), "", 18, Palette.TextMuted, alignment: align);
+        var level = UiBuilder.Label(UiBuilder.Rect(card, "SeatLevel", textAnchor, new Vector2(x, -20), new Vector2(150, 26)), "", 18, Palette.TextMuted, alignment: align);
         var scoreAnchor = right ? new Vector2(0, 0.5f) : new Vector2(1, 0.5f);
         var sx = right ? Spacing.M : -Spacing.M;
-        var score = UiBuilder.Label(UiBuilder.Rect(card, "SeatScore", scoreAnchor, new Vector2(sx, 8), new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
-        var limit = UiBuilder.Label(UiBuilder.Rect(card, "SeatLimit", scoreAnchor, new Vector2(sx, -28), new Vector2(60, 24)), "", 18, Palette.TextMuted);
+        // Hits out of the limit, "2 / 3", with its caption under it.
+        var score = UiBuilder.Label(UiBuilder.Rect(card, "SeatScore", scoreAnchor, new Vector2(sx, 8), new Vector2(96, 50)), "0", 34, Palette.Accent, bold: true);
+        var limit = UiBuilder.Label(UiBuilder.Rect(card, "SeatLimit", scoreAnchor, new Vector2(sx, -28), new Vector2(96, 24)), t.Get("Match hits"), 18, Palette.TextMuted);
         return new SeatCardWidgets { Root = card, Name = name, Level = level, Score = score, Limit = limit, Avatar = avatar };
     }
 
