@@ -112,9 +112,15 @@ public static class ShotRules
         Vector3 startPosition, Vector3 startRotation, int distance, int farthestDistance, Random random)
     {
         var pull = TimeOutPull(s, 0, distance, farthestDistance, random);
-        var swing = Swing(s, 0, random.NextDouble() * 2 * Math.PI * s.PeriodTime);
+        var swing = BotSwing(s, random);
         return (startPosition, startRotation, Impulse(s, startRotation, pull, swing), swing);
     }
+
+    /// <summary>
+    /// A bot's swing: no accuracy level-up, at a moment of the swing drawn from <paramref name="random"/>, so it never
+    /// follows the rhythm of the turns (a bot that shoots a fixed time after each turn began would lock onto one phase).
+    /// </summary>
+    public static float BotSwing(GamePlaySettings s, Random random) => Swing(s, 0, random.NextDouble() * 2 * Math.PI * s.PeriodTime);
 
     /// <summary>
     /// Null when a replicated shot is one the game can fire in this world, otherwise why not: it starts at the start

@@ -154,13 +154,13 @@ public sealed class KernelShooterManager : Behaviour
     }
 
     /// <summary>
-    /// A bot's shot: a random pull from the start point, never turned, with the swing of no accuracy level-up (the
-    /// room server's bots shoot the same way); the level-up of the player who hosts the bot is the player's alone.
+    /// A bot's shot, drawn as the room server draws it: a random pull from the start point, never turned, with the swing
+    /// of no accuracy level-up at a random moment; the level-up of the player who hosts the bot is the player's alone.
     /// </summary>
     public void InitBotPlayerShoot()
     {
         _d = ShotRules.TimeOutPull(_settings, 0, _distance, _farthest, _random);
-        PowerKernelAccuracy = ShotRules.Swing(_settings, 0, Time.Elapsed);
+        PowerKernelAccuracy = ShotRules.BotSwing(_settings, _random);
         var (position, rotation) = Physics.Start;
         ShootGamePlay(ShotRules.Impulse(_settings, rotation, _d, PowerKernelAccuracy), position, rotation);
         _d = 0;
