@@ -157,6 +157,7 @@ public sealed class DesktopHost : Game
         {
             _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
             UiSystem.Of(Engine).Input.Source = _input = new DesktopInputSource(this);
+            Engine.QuitRequested += Exit;
         }
         // Full screen from the start opens at the display's size, so the first layout is already the right one.
         if (_options.Fullscreen && !_options.DrivenClock)
@@ -252,6 +253,7 @@ public sealed class DesktopHost : Game
     {
         if (!_options.DrivenClock) Engine.Log.Info($"Drew {_drawn} frames in {_ticks} ticks over {_clock.Elapsed.TotalSeconds:0.0} s");
         _exposure?.Dispose();
+        if (!_options.DrivenClock) Engine.QuitRequested -= Exit;
         _input?.Dispose();
         _audio?.Dispose();
         _ui?.Dispose();

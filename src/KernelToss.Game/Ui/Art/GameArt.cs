@@ -115,6 +115,11 @@ public static class GameArt
                 p.Fill(Capsule(V(40, 64), V(64, 40), 9), white);
                 p.Fill(Capsule(V(40, 64), V(64, 88), 9), white);
                 return true;
+            case "icon_quit":
+                // The power symbol: a ring open at the top and a bar through the gap.
+                p.Fill(Subtract(Ring(V(64, 70), 38, 12), Capsule(V(64, 10), V(64, 52), 20)), white);
+                p.Fill(Capsule(V(64, 20), V(64, 62), 7), white);
+                return true;
             case "icon_hand":
             {
                 // A hand pointing up, its fingertip at the top centre: outlined, so it reads over any table colour.
