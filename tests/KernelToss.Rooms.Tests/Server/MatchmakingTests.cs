@@ -57,9 +57,9 @@ public class MatchmakingTests
         net.WaitUntil(() => first.Client.InRoom && second.Client.InRoom, "both in a room");
 
         Assert.Equal(first.Client.CurrentRoom!.Name, second.Client.CurrentRoom!.Name);
-        Assert.Equal(["CreatedRoom", "JoinedRoom"], first.Events.Where(e => e.Contains("Room")));
-        Assert.Equal(["JoinedRoom"], second.Events.Where(e => e.Contains("Room"))); // it joined: the first one is master
-        net.WaitUntil(() => first.Client.PlayerList.Count == 2, "A sees B");
+        // Whichever create the server took first made the room; the other joined it.
+        Assert.Equal(1, new[] { first, second }.Count(c => c.Events.Contains("CreatedRoom")));
+        net.WaitUntil(() => first.Client.PlayerList.Count == 2 && second.Client.PlayerList.Count == 2, "both see each other");
     }
 
     [Theory]
