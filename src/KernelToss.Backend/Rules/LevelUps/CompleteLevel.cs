@@ -28,7 +28,7 @@ public sealed class CompleteLevel(PlayerStore store, IOptions<RulesOptions> opti
         var tolerance = (long)(options.Value.CompleteToleranceSeconds * 1000);
         if (state.time.end - tolerance > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
-                $"Level {state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
+                new RefusalText("UpgradeOnItsWay", ("level", state.level), ("seconds", (state.time.end - now + 999) / 1000)));
 
         var granted = new List<StatisticsInfo>();
         var completed = LevelUpState.Complete(tx, levels, state, now, granted);
