@@ -125,4 +125,28 @@ public sealed class FirstMatchLessonTests
         h.Driver.Click("DialogOk");
         Until(h, () => h.Player.Machine.CurrentState is KernelToss.Game.App.States.MainMenuSceneState, "the main menu");
     }
+
+    [Fact]
+    public async Task A_drag_that_starts_on_the_turn_banner_still_pulls_the_kernel()
+    {
+        await using var h = await GameHarness.StartAsync(width: 960, height: 600);
+        h.Player.SignInAsGuest();
+        h.Player.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 3 });
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        var manager = Play(h);
+        var banner = h.Engine.FindObjectOfType<TurnBanner>()!;
+        Until(h, () => banner.Showing && manager.kernelShooterManager.WaitingKernel is not null, "the banner over the first turn");
+
+        var on = h.Driver.Ui.CenterOf(banner.GameObject);
+        h.Driver.MoveTo(on);
+        Frame(h);
+        h.Driver.Press();
+        for (var i = 1; i <= 6; i++)
+        {
+            h.Driver.MoveTo(on - new Vector2(0, 8 * i));
+            Frame(h);
+        }
+        Assert.True(manager.kernelShooterManager.DragStarted);
+        Assert.True(manager.kernelShooterManager.Pull < -20);
+    }
 }

@@ -130,6 +130,9 @@ public static class GamePlayScreen
         var rect = UiLayout.Pin(canvas, KernelToss.Game.Match.TurnBanner.ObjectName, Anchors.Top, new Vector2(520, 76), new Vector2(0, 150));
         var background = UiBuilder.Panel(rect, Palette.Background with { A = 0.82f }, 38);
         var text = UiBuilder.Label(UiBuilder.Fill(rect, "TurnBannerText"), "", 38, Palette.Text, bold: true);
+        // It only tells: a press on it is a press on the table behind (the drag surface).
+        background.RaycastTarget = false;
+        text.RaycastTarget = false;
         var banner = rect.GameObject.AddComponent<TurnBanner>();
         banner.text = text;
         banner.background = background;
