@@ -32,6 +32,8 @@ public static class Gallery
     {
         [nameof(Statistic.WinAll)] = 42, [nameof(Statistic.GamesAll)] = 77, [nameof(Statistic.Experience)] = 1800,
         [nameof(Statistic.StreaksWinBetter)] = 6,
+        // The level the experience above reaches, as the backend keeps it: the lock badges count from it.
+        [nameof(Statistic.Level)] = 6,
     };
 
     public static IReadOnlyList<Shot> Shots { get; } =
