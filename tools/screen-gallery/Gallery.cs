@@ -48,11 +48,23 @@ public static class Gallery
         new("mainmenu-backend-lost", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
-            // A request that gets no answer, as every call does when the network goes; a later probe finds the backend again.
-            _ = p.Resolve<BackendReachability>().Http.GetAsync(new Uri("http://127.0.0.1:9/")).ContinueWith(t => t.Exception);
-            p.Until(() => p.Shows(BackendLostNotice.RootName), "the backend-lost banner");
+            // Requests that get no answer, as every call does when the network goes; a later probe finds the backend
+            // again. The menu's own calls may answer in between and lift the banner: lose it again until it shows.
+            var reachability = p.Resolve<BackendReachability>();
+            Task? lost = null;
+            Wait(p, () =>
+            {
+                if (p.Shows(BackendLostNotice.RootName)) return true;
+                if (lost is null || lost.IsCompleted) lost = reachability.Http.GetAsync(new Uri("http://127.0.0.1:9/")).ContinueWith(t => t.Exception);
+                return false;
+            }, "the backend-lost banner");
         }, 1.0),
-        new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
+        new("mainmenu-leagues-city", true, p =>
+        {
+            // The probe finds the backend again before the next picture, so the banner stays in its own one.
+            Wait(p, () => p.Resolve<BackendReachability>().IsReachable && !p.Shows(BackendLostNotice.RootName), "the backend found again");
+            LeaguePage(p, 1);
+        }, 1.8),
         new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
         new("mainmenu-no-currency", true, p =>
         {
