@@ -97,6 +97,8 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.True(game.Shows("BoardEmpty"));
         Assert.Equal("No place on this board yet: win a match in this period to get one.", game.Driver.Text("BoardMessage"));
         Assert.False(game.Shows("BoardRetry"));
+        // The panel beside it shows the player's running week, and its title says so.
+        Assert.Equal("Week · Now", game.Driver.Text("StatisticsPeriod"));
 
         // A week later (game and backend together) the reset has come while the board is open.
         game.Clock.Advance(TimeSpan.FromDays(7));
