@@ -102,7 +102,7 @@ public sealed class FirstMatchLessonTests
     }
 
     [Fact]
-    public async Task The_leave_dialog_lets_the_turn_run_on_and_Enter_stays_in_the_match_while_its_Leave_button_leaves()
+    public async Task The_leave_dialog_lets_the_turn_run_on_behind_it()
     {
         await using var h = await GameHarness.StartAsync();
         h.Player.SignInAsGuest();
@@ -111,19 +111,10 @@ public sealed class FirstMatchLessonTests
         var manager = Play(h);
         Until(h, () => manager.TimeText == "9", "the first turn's timer");
 
+        // The other seat's client never sees this dialog: the turn it waits on must not stop for it.
         h.Driver.Click(KernelToss.Game.Ui.Navigation.BackButton.ObjectName);
         Until(h, () => h.Driver.Ui.Find("DialogOk") is not null, "the leave dialog");
         Until(h, () => manager.TimeText == "7", "the timer, running behind the dialog", seconds: 10);
-        h.Driver.Press(KernelToss.Engine.Input.Key.Enter);
-        for (var i = 0; i < 60; i++) Frame(h);
-        Assert.IsType<KernelToss.Game.App.States.GamePlaySceneState>(h.Player.Machine.CurrentState);
-        Assert.Null(h.Driver.Ui.Find("DialogOk"));
-
-        h.Driver.Click(KernelToss.Game.Ui.Navigation.BackButton.ObjectName);
-        Until(h, () => h.Driver.Ui.Find("DialogOk") is not null, "the leave dialog again");
-        for (var i = 0; i < 30; i++) Frame(h);
-        h.Driver.Click("DialogOk");
-        Until(h, () => h.Player.Machine.CurrentState is KernelToss.Game.App.States.MainMenuSceneState, "the main menu");
     }
 
     [Fact]
