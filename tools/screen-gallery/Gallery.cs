@@ -182,8 +182,26 @@ public static class Gallery
         }
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EmbeddedPlayer, Queue<string>> Lines = new();
+
+    // The game's last log lines, kept from the first wait on, for a timeout's message.
+    private static Queue<string> Recent(EmbeddedPlayer p) => Lines.GetValue(p, player =>
+    {
+        var lines = new Queue<string>();
+        player.Driver.Engine.Log.Written += line =>
+        {
+            lock (lines)
+            {
+                lines.Enqueue(line.Message);
+                if (lines.Count > 40) lines.Dequeue();
+            }
+        };
+        return lines;
+    });
+
     private static void Wait(EmbeddedPlayer p, Func<bool> condition, string what)
     {
+        Recent(p);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
@@ -191,7 +209,8 @@ public static class Gallery
             {
                 var notice = p.Shows("NoticeText") ? p.Driver.Text("NoticeText") : "";
                 var state = p.Machine.CurrentState?.GetType().Name;
-                throw new TimeoutException($"still waiting for {what} in {state}, notice '{notice}', dialog {p.Shows("DialogPanel")}");
+                throw new TimeoutException($"still waiting for {what} in {state}, notice '{notice}', dialog {p.Shows("DialogPanel")}; last lines:\n"
+                    + string.Join("\n", Recent(p)));
             }
             Frames(p, 1);
         }
