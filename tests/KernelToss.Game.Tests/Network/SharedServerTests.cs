@@ -51,4 +51,16 @@ public class SharedServerTests
         }
         Assert.Equal(50, meetings);
     }
+
+    [Fact]
+    public async Task The_social_sign_in_on_a_server_without_it_says_so_before_asking_for_a_name()
+    {
+        using var server = ServerProcess.Start();
+        await using var lobby = Lobby.On(server.BackendAddress, "localhost", server.RoomPort, EmbeddedGame.ApplicationVersion());
+        var a = lobby.Join("a", signIn: false);
+        lobby.Until(() => a.Driver.Ui.Find("FacebookButton") is not null && a.Driver.IsInteractable("FacebookButton"), "the login screen");
+        a.Driver.Click("FacebookButton");
+        lobby.Until(() => a.Driver.Ui.Find("LoginError") is not null && a.Driver.Text("LoginError").Contains("not available on this server", StringComparison.Ordinal), "the refusal on the login screen");
+        Assert.Null(a.Driver.Ui.Find("SignInName"));
+    }
 }
