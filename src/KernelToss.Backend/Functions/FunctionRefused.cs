@@ -10,13 +10,13 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     public FunctionRefused(int errorCode, RefusalText text) : this(errorCode, RefusalTexts.Render(text, null)) => Text = text;
 
     /// <summary>Refusal with a league code and a text from the table.</summary>
-    public FunctionRefused(Errors.LeagueErrorCode code, RefusalText text) : this((int)code, text) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Leagues.ErrorCode code, RefusalText text) : this((int)code, text) { }
 
     /// <summary>Refusal with an upgrade code and a text from the table.</summary>
-    public FunctionRefused(Errors.LevelUpErrorCode code, RefusalText text) : this((int)code, text) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode code, RefusalText text) : this((int)code, text) { }
 
     /// <summary>Refusal with a referral code and a text from the table.</summary>
-    public FunctionRefused(Errors.ReferralErrorCode code, RefusalText text) : this((int)code, text) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, RefusalText text) : this((int)code, text) { }
 
     /// <summary>The table's text and its values, when the refusal has one.</summary>
     public RefusalText? Text { get; }
@@ -28,19 +28,19 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     public int ErrorCode { get; } = errorCode;
 
     /// <summary>Refusal with a league code.</summary>
-    public FunctionRefused(Errors.LeagueErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Leagues.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with an upgrade code.</summary>
-    public FunctionRefused(Errors.LevelUpErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with a purchase code.</summary>
-    public FunctionRefused(Errors.PurchaseErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Purchases.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with a web-portal code.</summary>
-    public FunctionRefused(Errors.PortalErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Portal.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with a referral code.</summary>
-    public FunctionRefused(Errors.ReferralErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>The envelope the client reads, its text in <paramref name="language"/>.</summary>
     public FunctionError ToError(string? language = null) => new(ErrorCode, MessageIn(language));

@@ -106,7 +106,7 @@ public sealed partial class RealInputTests : IDisposable
     [GeneratedRegex(@"Shoot: pull (?<pull>-?[\d.]+), yaw (?<yaw>-?[\d.]+)")]
     private static partial Regex ShotLine();
 
-    private IDisposable StartDisplay()
+    private Stopper StartDisplay()
     {
         // Xvfb picks a free display and names it on the given descriptor (its standard output here).
         var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -1,8 +1,9 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.Options;
+using LevelUpErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 
@@ -28,7 +29,7 @@ public sealed class CompleteLevel(PlayerStore store, IOptions<RulesOptions> opti
         var tolerance = (long)(options.Value.CompleteToleranceSeconds * 1000);
         if (state.time.end - tolerance > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
-                new RefusalText("UpgradeOnItsWay", ("level", state.level), ("seconds", (state.time.end - now + 999) / 1000)));
+                new RefusalText("UpgradeOnItsWay", ("level", (int)state.level), ("seconds", (state.time.end - now + 999) / 1000)));
 
         var granted = new List<StatisticsInfo>();
         var completed = LevelUpState.Complete(tx, levels, state, now, granted);
