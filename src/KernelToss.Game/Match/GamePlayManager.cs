@@ -522,6 +522,7 @@ public sealed class GamePlayManager : Behaviour
         var result = Data.GetPlayerGameResult(CurrentPlayIndex);
         var vsBot = Data.PlayersData.Where(s => !s.IsLocal).All(s => s.IsBot);
         GameResultViewModel.Pot = Data.KernelSum;
+        GameResultViewModel.OwnShots = Data.PlayersData[CurrentPlayIndex].KernelCount;
         GameResultViewModel.Show(Data, vsBot, _network.CurrentRoom is not null);
         if (result == Result.Win) fireworks.SetActive(true);
         var league = _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem;

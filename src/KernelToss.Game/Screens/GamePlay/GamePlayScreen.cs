@@ -330,6 +330,7 @@ public static class GamePlayScreen
         time.GameObject.SetActive(false);
         headerView.currencyCaption = t.Get("Match kernels left");
         headerView.levelCaption = t.Get("Match level");
+        headerView.culture = KernelToss.Game.Ui.Texts.GameFormat.Culture(t);
         return headerView;
     }
 
@@ -359,7 +360,7 @@ public static class GamePlayScreen
         var view = holder.GameObject.AddComponent<GameResultView>();
         var window = UiBuilder.Fill(holder, "GameResultWindow");
         UiBuilder.Colour(window, Palette.Scrim, raycast: true);
-        var panel = UiLayout.Pin(window, "GameResultPanel", Anchors.Center, new Vector2(760, 500));
+        var panel = UiLayout.Pin(window, "GameResultPanel", Anchors.Center, new Vector2(760, 540));
         UiBuilder.Panel(panel, Palette.Panel, 36);
         var column = Flow.Down(panel, Spacing.Xl, Spacing.M);
         view.headline = UiBuilder.Label(column.Next("ResultHeadline", new Vector2(700, 64)), "", 52, Palette.Accent, bold: true);
@@ -387,6 +388,7 @@ public static class GamePlayScreen
         }
         view.currencyReward = Reward("RewardCurrency", "КЕ", "icon_kernel");
         view.experienceReward = Reward("RewardExperience", t.Get("Match experience"), "icon_experience");
+        view.netChange = UiBuilder.Label(column.Next("ResultNetChange", new Vector2(700, 32)), "", 24, Palette.Text, bold: true);
         view.saving = UiBuilder.Label(column.Next("ResultSaving", new Vector2(700, 28)), "", 20, Palette.TextMuted);
 
         var buttons = Flow.Right(column.Next("ResultButtons", new Vector2(700, 64)), 0, Spacing.M);
