@@ -142,6 +142,15 @@ public static class Gallery
         new("profile-other", true, ReferralShots.OtherProfile, 1.5),
         // A match against a bot, in order: aiming with the preview, the kernel in flight, a hit, the won result;
         // then a second match lost when the purse runs dry on the bot's turn.
+        // A new account's first match: the hand shows the toss while the first turn waits; then the account has played.
+        new("match-lesson", true, p =>
+        {
+            p.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 0 });
+            StartMatch(p);
+            Wait(p, () => Manager(p).lesson?.Showing == true, "the lesson's hand");
+            Frames(p, 100); // the hand half-way down its pull
+            p.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = SeedStatistics[nameof(Statistic.GamesAll)] });
+        }, 0.1),
         new("match-aim", true, p => { StartMatch(p); Aim(p); }, 0.4),
         new("match-flight", true, p => { p.Driver.Release(); Frames(p, 24); }, 0.05),
         new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),

@@ -60,7 +60,7 @@ public sealed partial class RealInputTests : IDisposable
 
             // Press, pull down in steps, look; then aim sideways in steps, look again; release.
             const int x0 = 640, y0 = 400, step = 8, steps = 20, side = 5, sideSteps = 4;
-            var before = await Screen("before");
+            var before = await Screen("before"); // a new account's first match: the lesson's hand shows, the timer waits
             await Xdo("mousemove", $"{x0}", $"{y0}");
             await Task.Delay(100);
             await Xdo("mousedown", "1");
@@ -168,7 +168,10 @@ public sealed partial class RealInputTests : IDisposable
         Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {await xdotool.StandardError.ReadToEndAsync()}");
     }
 
-    /// <summary>The screen's preview dots: near-white pixels over the floor (the scene has no other white), with their mean x.</summary>
+    /// <summary>
+    /// The screen's preview dots: near-white pixels over the table between the kernel and the back wall (the scene has no
+    /// other white there; the first match's white hand works below, on the kernel's perch), with their mean x.
+    /// </summary>
     private async Task<(int Count, double CentreX)> Screen(string name)
     {
         var file = Path.Combine(_data, name + ".ppm");
@@ -185,7 +188,7 @@ public sealed partial class RealInputTests : IDisposable
         var (width, pixels) = ReadPpm(File.ReadAllBytes(file));
         int count = 0;
         long sumX = 0;
-        for (var y = 130; y < 640; y++)
+        for (var y = 130; y < 440; y++)
         for (var x = 200; x < 1080; x++)
         {
             var i = (y * width + x) * 3;
