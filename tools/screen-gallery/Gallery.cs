@@ -148,8 +148,8 @@ public static class Gallery
             p.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 0 });
             StartMatch(p);
             Wait(p, () => Manager(p).lesson?.Showing == true, "the lesson's hand");
-            Frames(p, 100); // the hand half-way down its pull
             p.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = SeedStatistics[nameof(Statistic.GamesAll)] });
+            Wait(p, () => Manager(p).lesson!.Down > 0.99f, "the hand at the bottom of its pull");
         }, 0.1),
         new("match-aim", true, p => { StartMatch(p); Aim(p); }, 0.4),
         new("match-flight", true, p => { p.Driver.Release(); Frames(p, 24); }, 0.05),

@@ -35,6 +35,9 @@ public sealed class FirstMatchLesson : Behaviour
     /// <summary>Whether the hand is showing.</summary>
     public bool Showing { get; private set; }
 
+    /// <summary>How far down its pull the hand is now, 0 … 1 (1 while it holds the full pull).</summary>
+    public float Down { get; private set; }
+
     /// <summary>The screen pixels the hand pulls down: the pointer travel of the league's lesson pull.</summary>
     public float Travel => _travel;
 
@@ -77,8 +80,11 @@ public sealed class FirstMatchLesson : Behaviour
 
         // The kernel's place on the screen, in the canvas's units; the fingertip sits on it and moves the pull's pixels.
         var screen = camera.WorldToScreenPoint(kernel.Transform.Position);
-        var factor = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1;
+        // Screen pixels per canvas unit: the canvas's scaler fits its reference size to the screen.
+        var width = ((RectTransform)canvas.Transform).Rect.Width;
+        var factor = width > 0 ? Engine.Screen.Width / width : 1;
         hand.AnchoredPosition = new Vector2(screen.X, screen.Y - down * _travel) / factor;
+        Down = alpha > 0.95f ? down : 0;
         hand.LocalScale = new Vector3(scale);
         handImage.Color = handImage.Color with { A = alpha };
     }

@@ -37,10 +37,12 @@ public sealed class FirstMatchLessonTests
         return MatchDriver.Manager(h.Driver)!;
     }
 
-    [Fact]
-    public async Task The_first_match_shows_the_hand_and_waits_for_the_first_touch_and_the_shown_pull_scores_while_later_matches_do_not_wait()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 600)]
+    public async Task The_first_match_shows_the_hand_and_waits_for_the_first_touch_and_the_shown_pull_scores_while_later_matches_do_not_wait(int width, int height)
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(width: width, height: height);
         h.Player.SignInAsGuest();
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
         var manager = Play(h);
@@ -62,10 +64,13 @@ public sealed class FirstMatchLessonTests
         }
         Assert.Equal("10", manager.TimeText);
         Assert.Equal(0, manager.Data.KernelSum);
+        // Its finger works on the kernel itself, at every window size.
+        var kernelOnScreen = shooter.camera.WorldToScreenPoint(shooter.WaitingKernel!.Transform.Position);
+        Assert.InRange(h.Driver.Ui.CenterOf(hand).X, kernelOnScreen.X - 15, kernelOnScreen.X + 15);
         Assert.True(highest - lowest > manager.lesson!.Travel * 0.9f / 1.0f - 1, $"the hand moved {highest - lowest} of {manager.lesson.Travel}");
 
         // The player copies the hand: the pointer travels as far as it did, straight down; the hand goes, the timer runs.
-        var from = new Vector2(640, 420);
+        var from = new Vector2(width / 2f, height * 0.58f);
         h.Driver.MoveTo(from);
         Frame(h);
         h.Driver.Press();
