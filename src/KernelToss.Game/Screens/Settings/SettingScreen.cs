@@ -39,8 +39,10 @@ public static class SettingScreen
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
 
         var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.IconButton(UiLayout.Pin(top, BackButton.ObjectName, Anchors.Left, new Vector2(64, 64)), "icon_back",
-            Palette.Secondary, Palette.Text));
+        // The same "← Back" pill as every other screen; its caption follows a language change made here.
+        var back = UiBuilder.Button(UiLayout.Pin(top, BackButton.ObjectName, Anchors.Left, new Vector2(190, 60)), "", Palette.Secondary, Palette.Text, "icon_back", 22);
+        Term(back.GameObject.GetComponentsInChildren<Text>(true)[0], "Settings back");
+        navigation.mainMenuScene = BackButton.Attach(back);
         Term(UiBuilder.Label(UiLayout.Pin(top, BackButton.TitleName, Anchors.Center, new Vector2(600, 64)), "", 40, Palette.Text, bold: true), "Settings");
 
         var cards = Flow.Down(safe, 112, Spacing.L);
