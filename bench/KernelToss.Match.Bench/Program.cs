@@ -145,11 +145,11 @@ async Task<int> Bots(int matches, int only)
                 shots++;
                 if (kernel.IsHit) hits++;
             }
-            var view = driver.Engine.FindObjectOfType<KernelToss.Game.Screens.GamePlay.GameResultView>();
+            var view = driver.Engine.FindObjectOfType<KernelToss.Game.Match.GameResultView>();
             player.Until(() => view is not null && view.home.Interactable, "the result screen");
             driver.Seconds(1.5); // the panel slides in before it takes clicks
             view!.BindingContext!.OnHome(); // what the home button calls
-            player.Until(() => player.Machine.CurrentState is not KernelToss.Game.App.States.GamePlaySceneState, "the way home");
+            player.Until(() => player.Machine.CurrentState is not KernelToss.Game.Screens.GamePlay.GamePlaySceneState, "the way home");
         }
         Console.WriteLine($"| {LeagueTuning.Leagues[league].Distance} | {matches} | {shots} | {hits} | {hits / (double)Math.Max(1, shots):P0} |");
         await game.DisposeAsync();
