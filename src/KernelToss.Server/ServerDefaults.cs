@@ -18,6 +18,8 @@ internal static class ServerDefaults
         ["StandIns:WebPortal"] = "false",
         ["StandIns:Store"] = "false",
         ["StandIns:Ads"] = "false",
+        // Every bet match here has a room server: one without its record pays nothing.
+        ["Rules:RequireRecords"] = "true",
     };
 
     /// <summary>The data folder: the setting (relative to the working directory), or the platform's data folder.</summary>

@@ -22,6 +22,8 @@ public sealed class FunctionsModule : IBackendModule
         services.AddSingleton<MatchClaims>();
         services.AddSingleton<ISchemaPart, MatchRecordSchema>();
         services.AddSingleton<MatchRecordIntake>();
+        services.AddSingleton<LostRecords>();
+        services.AddHostedService(sp => sp.GetRequiredService<LostRecords>());
         services.AddSingleton<ICloudFunction, RegistrationGame>();
         services.AddSingleton<ICloudFunction, SendGameResult>();
         services.AddSingleton<ICloudFunction, GetBonus>();

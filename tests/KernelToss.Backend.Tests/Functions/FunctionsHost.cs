@@ -24,6 +24,9 @@ public sealed class FunctionsHost : IAsyncLifetime
         ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(),
         // The rules' own tests save at once; the time a real match takes is held against claims in ClaimTests.
         ["Rules:MinSecondsPerShot"] = "0",
+        // Headless clients play far faster than people and the same pair many times; RecordValidityTests hold records to both bounds.
+        ["Rules:RecordTimeFloors"] = "false",
+        ["Rules:MaxPairMatchesPerDay"] = "1000",
     };
 
     public async Task InitializeAsync()

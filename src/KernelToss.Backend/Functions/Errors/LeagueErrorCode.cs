@@ -11,4 +11,6 @@ public enum LeagueErrorCode
     NotEnoughCurrency = 400002,
     /// <summary>No such league, reward entry or registered game.</summary>
     ObjectNotFound = 400003,
+    /// <summary>The two players of the room have played as many matches for a bet against each other today as pay.</summary>
+    PairLimitReached = 400004,
 }

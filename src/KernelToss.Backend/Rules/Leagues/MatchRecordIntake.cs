@@ -86,8 +86,13 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
 
     private bool Settle(PlayerTransaction tx, RegisteredGame game, long id, int seat, MatchRecord record)
     {
-        var verdict = MatchRecords.Settle(tx, game, id, seat, record);
+        var verdict = MatchRecords.Settle(tx, game, id, seat, record, rules.Value);
         if (verdict is null) return false;
+        if (verdict.Void)
+        {
+            LogVoid(log, tx.PlayFabId, record.RecordId!, verdict.Why);
+            return true;
+        }
         LogSettled(log, tx.PlayFabId, record.RecordId!, verdict.Win, verdict.Shots, verdict.Pot, verdict.Why);
         return true;
     }
@@ -102,6 +107,9 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Match record {Record} delivered again: nothing new")]
     private static partial void LogRepeated(ILogger log, string record);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Player}'s game of match record {Record} is void for money: {Why}")]
+    private static partial void LogVoid(ILogger log, string player, string record, string why);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Player} settled from match record {Record}: win={Win}, shots={Shots}, pot={Pot} ({Why})")]
     private static partial void LogSettled(ILogger log, string player, string record, bool win, int shots, int pot, string why);

@@ -72,10 +72,18 @@ public static class MatchRecords
 
     /// <summary>
     /// Settles the open game from the record, as a result save would with the record's numbers, and keeps the answer
-    /// for the player's save. Null, with nothing written, when the record cannot decide the seat.
+    /// for the player's save. Null, with nothing written, when the record cannot decide the seat. A record that may not move money
+    /// (<see cref="RecordValidity"/>) makes the game void: the bet returned, nothing else.
     /// </summary>
-    public static SeatVerdict? Settle(PlayerTransaction tx, RegisteredGame game, long record, int seat, MatchRecord body)
+    public static SeatVerdict? Settle(PlayerTransaction tx, RegisteredGame game, long record, int seat, MatchRecord body, RulesOptions rules)
     {
+        if (RecordValidity.WhyVoid(tx.Db, body, game.League, rules) is { } why)
+        {
+            Settlement.Void(tx, game, Function);
+            tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, 0, '[]')",
+                game.Id, record, seat);
+            return new SeatVerdict(false, 0, 0, "void: " + why) { Void = true };
+        }
         var verdict = MatchVerdict.Decide(body, seat, game.League, tx.GetBalance(tx.CurrencyCode));
         if (verdict is null) return null;
         var career = new CareerBook(tx);

@@ -47,19 +47,38 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
             if (!expected || waited.Elapsed >= wait) break;
             await Task.Delay(100, cancellation);
         }
+        if (options.Value.RequireRecords) return await WithoutRecord(context.PlayerId);
         return await FromClaim(context.PlayerId, request);
     }
 
+    // Where every bet match has a room server, a claim pays nothing: the game waits for its record, and is void once
+    // the record can no longer come.
+    private Task<Functions.Records.Match.SaveGameResult> WithoutRecord(string playerId) => store.InTransactionAsync(playerId, tx =>
+    {
+        var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
+                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
+                       "No registered game waits for a result: none was registered, or it is settled already.");
+        if (LostRecords.IsLost(tx, game, options.Value))
+        {
+            Settlement.Void(tx, game, Name);
+            LogVoid(log, tx.PlayFabId);
+            return MatchRecords.Answer(tx, []);
+        }
+        throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "The room server's record of this match has not arrived: the match is settled from it when it does, or its bet is returned after {0:0} minutes.",
+            options.Value.RecordLostMinutes));
+    });
+
     // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
     // the room server reported the player's room after the game was registered.
-    private static ((Functions.Records.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    private ((Functions.Records.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
     {
         var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
         if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
-            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record);
+            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record, options.Value);
         if (MatchRecords.TakeAnswer(tx) is { } answer) return (answer, false);
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return (null, false);
-        return (null, RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
+        return (null, options.Value.RequireRecords || RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
     }
 
     private Task<Functions.Records.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
@@ -90,6 +109,9 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
             statisticsUpdate = career.Changes,
         };
     });
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player}: no match record came; the game is void for money")]
+    private static partial void LogVoid(ILogger log, string player);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the match record settled win={Win}")]
     private static partial void LogContradicted(ILogger log, string player, int claimed, bool win);

@@ -7,7 +7,7 @@ using KernelToss.Backend.Infrastructure;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>Settles the open registered game through the league module: the league reward, no shots or pot.</summary>
-public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : CloudFunction<GameResultRequest, GameResultResponse>
+public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Microsoft.Extensions.Options.IOptions<RulesOptions> options) : CloudFunction<GameResultRequest, GameResultResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SendGameResult;
@@ -23,6 +23,10 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : Clou
             || !game.League.rewardInfo.HasEntry(request.rewardInfoIndex))
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                 $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
+
+        // Where every bet match has a room server's record, a claim without shots settles nothing.
+        if (options.Value.RequireRecords)
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "This server settles matches from the room server's records only.");
 
         // No shot counts here: a win took at least the league's hits, the other seat's turns between them.
         var hits = game.League.HitLimit();

@@ -30,6 +30,19 @@ public static class Settlement
         return credited;
     }
 
+    /// <summary>
+    /// Closes an open game as void for money: the bet comes back in full without the cancel fine, no shot is charged,
+    /// nothing is paid and no statistic counts it. Returns the currencies returned.
+    /// </summary>
+    public static List<CurrencyUpdate> Void(PlayerTransaction tx, RegisteredGame game, string function)
+    {
+        Close(tx, game, function, GameOutcome.Void, null);
+        var refunds = new List<CurrencyUpdate>();
+        foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.itemBetCurrencies))
+            Credit(tx, code, amount, "refund", function, refunds);
+        return refunds;
+    }
+
     /// <summary>Closes an open game that was never settled: the bet stays taken and it counts as a lost match.</summary>
     public static void Forfeit(PlayerTransaction tx, RegisteredGame game, string function)
     {
