@@ -30,7 +30,10 @@ internal sealed class MatchRecording : IDisposable
     public required List<Seat> Seats { get; init; }
     public required int FirstSeat { get; init; }
     public required bool ServerBots { get; init; }
-    public MatchReferee? Referee { get; init; }
+    public MatchReferee? Referee { get; private set; }
+
+    /// <summary>The referee judging the match; let go (and its world disposed) when the record closes.</summary>
+    public MatchReferee? InitialReferee { init => Referee = value; }
     public List<MatchShot> Shots { get; } = [];
     public int Refused { get; set; }
     public bool Closed { get; private set; }
@@ -38,7 +41,9 @@ internal sealed class MatchRecording : IDisposable
     /// <summary>The seat whose turn it is.</summary>
     public int Turn => (FirstSeat + Shots.Count) % Seats.Count;
 
-    public bool IsDecided => Referee?.IsDecided == true;
+    public bool IsDecided => _decided || Referee?.IsDecided == true;
+
+    private bool _decided;
 
     public bool HasHumansLeft => Seats.Exists(s => !s.Bot && s.LeftAtShot is null);
 
@@ -62,7 +67,9 @@ internal sealed class MatchRecording : IDisposable
     public MatchRecord Close(MatchEnd end, long nowUnixMs)
     {
         Closed = true;
+        _decided = IsDecided;
         Referee?.Dispose();
+        Referee = null;
         return new MatchRecord
         {
             RecordId = Id,
@@ -79,5 +86,9 @@ internal sealed class MatchRecording : IDisposable
         };
     }
 
-    public void Dispose() => Referee?.Dispose();
+    public void Dispose()
+    {
+        Referee?.Dispose();
+        Referee = null;
+    }
 }
