@@ -422,6 +422,17 @@ public sealed class GamePlayManager : Behaviour
             _log.Error($"GamePlay: a shot from #{sender.ActorNumber} out of turn was ignored");
             return;
         }
+        // A shot no client can fly the same way (not finite, or from outside the start) ends the match here rather
+        // than put this client out of step with the others and the server's record.
+        if (ShotRules.WhyUnplayable(kernelShooterManager.Settings, kernelShooterManager.Physics.Start.Position, position, rotation, force) is { } unplayable)
+        {
+            _log.Error($"GamePlay: a shot from #{sender.ActorNumber} cannot be played ({unplayable}); the match ends");
+            _ended = true;
+            StopTimer();
+            _notice.Show(_localizer.Get("Match unplayable shot"));
+            _stateMachine.Enter<MainMenuSceneState>();
+            return;
+        }
         StopTimer();
         var localPlayer = playIndex == CurrentPlayIndex;
         var kernel = kernelShooterManager.ShootNetwork(playIndex, force, position, rotation, localPlayer);

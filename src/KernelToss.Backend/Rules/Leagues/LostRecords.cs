@@ -16,9 +16,12 @@ public sealed partial class LostRecords(PlayerStore store, SqliteDatabase db, Ti
     /// <summary>The ledger and registered game's function name of a void for a lost record.</summary>
     public const string Function = "RecordLost";
 
-    /// <summary>Whether the open game's record can no longer come: it is old enough and none waits for it.</summary>
+    /// <summary>
+    /// Whether the open game's record can no longer settle it: the game is old enough (a record waiting for it was
+    /// tried first, so what is left never came, or cannot decide the match).
+    /// </summary>
     public static bool IsLost(PlayerTransaction tx, RegisteredGame game, RulesOptions rules) =>
-        Ids.ToUnixMs(tx.Now) - game.Opened >= rules.RecordLostMinutes * 60_000 && MatchRecords.For(tx.Db, tx.Account.Id, game) is null;
+        Ids.ToUnixMs(tx.Now) - game.Opened >= rules.RecordLostMinutes * 60_000;
 
     /// <summary>Voids every open game whose record is lost; returns how many.</summary>
     public async Task<int> SweepAsync()
@@ -33,7 +36,10 @@ public sealed partial class LostRecords(PlayerStore store, SqliteDatabase db, Ti
         foreach (var player in players)
             if (await store.InTransactionAsync(player, tx =>
                 {
-                    if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game || !IsLost(tx, game, rules.Value)) return false;
+                    if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return false;
+                    if (MatchRecords.For(tx.Db, tx.Account.Id, game) is { } found
+                        && MatchRecords.Settle(tx, game, found.Id, found.Seat, found.Record, rules.Value) is not null) return false;
+                    if (!IsLost(tx, game, rules.Value)) return false;
                     Settlement.Void(tx, game, Function);
                     return true;
                 }))
