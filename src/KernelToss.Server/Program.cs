@@ -28,6 +28,7 @@ builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+var connectionLines = ConnectionLimits.Apply(builder);
 builder.Services.AddBackend(builder.Configuration);
 builder.Services.AddSingleton<RoomServerHost>();
 builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
@@ -35,5 +36,6 @@ var app = builder.Build();
 app.MapBackend();
 await app.StartAsync();
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);
+foreach (var line in connectionLines) app.Logger.LogInformation("{Line}", line);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;
