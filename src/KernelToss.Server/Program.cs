@@ -33,6 +33,7 @@ builder.Services.AddBackend(builder.Configuration);
 builder.Services.AddSingleton<RoomServerHost>();
 builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
 var app = builder.Build();
+if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
 app.MapBackend();
 await app.StartAsync();
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);

@@ -21,6 +21,7 @@ public sealed class FunctionsModule : IBackendModule
         services.AddSingleton<ISchemaPart, RoomMatchSchema>();
         services.AddSingleton<MatchClaims>();
         services.AddSingleton<ISchemaPart, MatchRecordSchema>();
+        services.AddSingleton<ISchemaPart, ShotWatchSchema>();
         services.AddSingleton<MatchRecordIntake>();
         services.AddSingleton<LostRecords>();
         services.AddHostedService(sp => sp.GetRequiredService<LostRecords>());

@@ -49,6 +49,12 @@ public sealed record RulesOptions
     /// <summary>The least time a person takes to release a shot after the turn began.</summary>
     public double MinReactionSeconds { get; init; } = 0.15;
 
+    /// <summary>
+    /// Whether recorded shots are watched for a script's shooting (a hit rate no practised person reaches, inhumanly quick
+    /// releases, the same pull again and again); a flagged account's winnings are held until released.
+    /// </summary>
+    public bool DetectScripts { get; init; } = true;
+
     /// <summary>Matches the same two accounts may play each other for a bet in any 24 hours; later ones are played without a bet.</summary>
     public int MaxPairMatchesPerDay { get; init; } = 20;
 }

@@ -12,4 +12,6 @@ public sealed record SaveGameResult
     public List<CurrencyValue>? currencyValue;
     /// <summary>The statistic increments of this match, shown as rewards.</summary>
     public List<StatisticValue>? statisticsUpdate;
+    /// <summary>True when the server holds the match's winnings for review (it looks at the account's shooting).</summary>
+    public bool held;
 }

@@ -27,6 +27,7 @@ public sealed class FunctionsHost : IAsyncLifetime
         // Headless clients play far faster than people and the same pair many times; RecordValidityTests hold records to both bounds.
         ["Rules:RecordTimeFloors"] = "false",
         ["Rules:MaxPairMatchesPerDay"] = "1000",
+        ["Rules:DetectScripts"] = "false",
     };
 
     public async Task InitializeAsync()

@@ -93,7 +93,8 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
             LogVoid(log, tx.PlayFabId, record.RecordId!, verdict.Why);
             return true;
         }
-        LogSettled(log, tx.PlayFabId, record.RecordId!, verdict.Win, verdict.Shots, verdict.Pot, verdict.Why);
+        if (verdict.Flagged is { } flagged) LogFlagged(log, tx.PlayFabId, record.RecordId!, flagged);
+        LogSettled(log, tx.PlayFabId, record.RecordId!, verdict.Win, verdict.Shots, verdict.Pot, verdict.Held ? verdict.Why + "; winnings held for review" : verdict.Why);
         return true;
     }
 
@@ -107,6 +108,9 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Match record {Record} delivered again: nothing new")]
     private static partial void LogRepeated(ILogger log, string record);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Player} flagged at match record {Record}, winnings held for review: {Why}")]
+    private static partial void LogFlagged(ILogger log, string player, string record, string why);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Player}'s game of match record {Record} is void for money: {Why}")]
     private static partial void LogVoid(ILogger log, string player, string record, string why);

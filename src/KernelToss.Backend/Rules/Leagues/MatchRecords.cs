@@ -86,11 +86,13 @@ public static class MatchRecords
         }
         var verdict = MatchVerdict.Decide(body, seat, game.League, tx.GetBalance(tx.CurrencyCode));
         if (verdict is null) return null;
+        var flagged = rules.DetectScripts ? ShotWatch.Observe(tx, body, seat, game.League) : null;
+        var held = rules.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id);
         var career = new CareerBook(tx);
-        Settlement.Settle(tx, game, Function, verdict.Win, verdict.Win ? 0 : 1, verdict.Shots, verdict.Pot, career);
+        Settlement.Settle(tx, game, Function, verdict.Win, verdict.Win ? 0 : 1, verdict.Shots, verdict.Pot, career, held);
         tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, $4, $5)",
             game.Id, record, seat, verdict.Win ? 1 : 0, GameJson.Write(career.Changes));
-        return verdict;
+        return verdict with { Flagged = flagged, Held = held && verdict.Win };
     }
 
     /// <summary>
@@ -104,12 +106,17 @@ public static class MatchRecords
             r => (Changes: r.GetString(0), Win: r.GetInt64(1) != 0), latest.Id);
         if (settled == default) return null;
         tx.Db.Execute("UPDATE match_settlements SET answered = 1 WHERE game_id = $1", latest.Id);
-        return (Answer(tx, GameJson.Read<List<StatisticValue>>(settled.Changes) ?? []), settled.Win);
+        return (Answer(tx, GameJson.Read<List<StatisticValue>>(settled.Changes) ?? [], HeldFor(tx, latest.Id)), settled.Win);
     }
 
+    /// <summary>Whether winnings of the game are held for review (null when none are, so the answer leaves it out).</summary>
+    public static bool? HeldFor(PlayerTransaction tx, long gameId) =>
+        tx.Db.Scalar("SELECT 1 FROM held_winnings WHERE game_id = $1 LIMIT 1", gameId) is not null ? true : null;
+
     /// <summary>The answer of a result save: every statistic and balance now, and the match's increments.</summary>
-    public static Functions.Records.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
+    public static Functions.Records.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes, bool? held = null) => new()
     {
+        held = held,
         statistics = tx.GetStatistics(),
         currencyValue = [.. tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value })],
         statisticsUpdate = changes,

@@ -13,6 +13,12 @@ public sealed record SeatVerdict(bool Win, int Shots, int Pot, string Why)
 {
     /// <summary>Whether the match was void for money (the bet returned, nothing paid or counted).</summary>
     public bool Void { get; init; }
+
+    /// <summary>Why the shot watch flagged the account at this settlement, if it did.</summary>
+    public string? Flagged { get; init; }
+
+    /// <summary>Whether the win's winnings were held for review.</summary>
+    public bool Held { get; init; }
 }
 
 /// <summary>

@@ -79,29 +79,43 @@ public static class RecordValidity
             firstShotMs + RegisteredAfterFirstShotMs, record.StartedMs, record.RecordId!) ?? record.StartedMs);
 
     /// <summary>
-    /// The first shot a person could not have fired, by the room server's stamps: sooner after the turn began (the
-    /// previous kernel's first touch, on the clients' double-speed physics; the match start for the first shot) than
+    /// The first shot a person could not have fired, by the room server's stamps: sooner after the turn began than
     /// <paramref name="reactionSeconds"/>. Shots the room server drew for a bot are its own and pass.
     /// </summary>
     public static string? TooFast(MatchRecord record, int distance, int hitLimit, double reactionSeconds)
     {
+        var reactionMs = (long)Math.Round(reactionSeconds * 1000);
+        var paced = Paced(record, distance, hitLimit);
+        for (var i = 0; i < paced.Count; i++)
+            if (paced[i].Shot.By != 0 && paced[i].ReleaseMs < reactionMs)
+                return string.Format(CultureInfo.InvariantCulture, "shot {0} came {1} ms after its turn began; a person needs {2} ms",
+                    i + 1, paced[i].ReleaseMs, reactionMs);
+        return null;
+    }
+
+    /// <summary>A shot of a record as the match flew it: whether it scored, and how long after its turn began it was fired.</summary>
+    public readonly record struct PacedShot(MatchShot Shot, bool Hit, long ReleaseMs);
+
+    /// <summary>
+    /// The record's shots up to the deciding one, flown in the league's arena, each with the time from its turn's
+    /// start (the previous kernel's first touch on the clients' double-speed physics; the match start for the first).
+    /// </summary>
+    public static List<PacedShot> Paced(MatchRecord record, int distance, int hitLimit)
+    {
         var seats = record.Seats ?? [];
         var shots = record.Shots ?? [];
-        if (seats.Count == 0 || shots.Count == 0) return null;
-        var reactionMs = (long)Math.Round(reactionSeconds * 1000);
-        using var referee = distance > 0 && hitLimit > 0 ? new MatchReferee(distance, hitLimit, seats.Count) : null;
+        var paced = new List<PacedShot>();
+        if (seats.Count == 0 || distance <= 0 || hitLimit <= 0) return paced;
+        using var referee = new MatchReferee(distance, hitLimit, seats.Count);
         var turnBegan = 0L;
-        for (var i = 0; i < shots.Count; i++)
+        foreach (var shot in shots)
         {
-            var shot = shots[i];
-            if (shot.By != 0 && shot.AtMs - turnBegan < reactionMs)
-                return string.Format(CultureInfo.InvariantCulture, "shot {0} came {1} ms after its turn began; a person needs {2} ms",
-                    i + 1, shot.AtMs - turnBegan, reactionMs);
-            if (referee is null || referee.IsDecided) break;
+            if (referee.IsDecided || shot.Seat < 0 || shot.Seat >= seats.Count) break;
             var judged = referee.Judge(shot.Seat, V(shot.Position), V(shot.Rotation), V(shot.Impulse));
+            paced.Add(new PacedShot(shot, judged.IsHit, shot.AtMs - turnBegan));
             turnBegan = shot.AtMs + FlightMs(judged);
         }
-        return null;
+        return paced;
     }
 
     /// <summary>When the clients see a shot's first touch (which passes the turn), after it was fired.</summary>

@@ -101,9 +101,11 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var win = request.result == MatchResultCheck.Win;
         claims.Check(tx, game, Name, win, request.sumKernel);
         var career = new CareerBook(tx);
-        Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
+        var held = options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id);
+        Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career, held);
         return new Functions.Records.Match.SaveGameResult
         {
+            held = held && win ? true : null,
             statistics = career.Totals,
             currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
             statisticsUpdate = career.Changes,

@@ -33,7 +33,8 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Micros
         claims.Check(tx, game, Name, request.win, request.win ? Math.Max(0, 2 * hits - 1) : 0);
 
         var career = new CareerBook(tx);
-        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career);
+        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career,
+            options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id));
         return new GameResultResponse
         {
             currencyUpdates = credited,

@@ -13,4 +13,7 @@ public sealed record SaveGameResult
 
     /// <summary>What this match added.</summary>
     public List<StatisticValue> statisticsUpdate { get; init; } = [];
+
+    /// <summary>True when the match's winnings are held for review (the account's shooting is being looked at); left out otherwise.</summary>
+    public bool? held { get; init; }
 }
