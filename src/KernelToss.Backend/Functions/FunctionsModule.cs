@@ -22,6 +22,7 @@ public sealed class FunctionsModule : IBackendModule
         services.AddSingleton<MatchClaims>();
         services.AddSingleton<ISchemaPart, MatchRecordSchema>();
         services.AddSingleton<ISchemaPart, ShotWatchSchema>();
+        services.AddSingleton<ISchemaPart, ReferralPendingSchema>();
         services.AddSingleton<MatchRecordIntake>();
         services.AddSingleton<LostRecords>();
         services.AddHostedService(sp => sp.GetRequiredService<LostRecords>());

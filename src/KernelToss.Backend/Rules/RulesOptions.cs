@@ -55,6 +55,18 @@ public sealed record RulesOptions
     /// </summary>
     public bool DetectScripts { get; init; } = true;
 
+    /// <summary>
+    /// Paid recorded bet matches an invitee plays against humans other than the inviter and the inviter's other invitees
+    /// before the inviter is rewarded for the invitee; 0 rewards at once.
+    /// </summary>
+    public int ReferralQualifyingMatches { get; init; } = 3;
+
+    /// <summary>Invitees one inviter is rewarded for; later ones pay the inviter nothing.</summary>
+    public int MaxRewardedInvitees { get; init; } = 50;
+
+    /// <summary>Invitees one inviter's code may bind; later ones are refused, so the inviter's data stays bounded.</summary>
+    public int MaxInvitees { get; init; } = 500;
+
     /// <summary>Matches the same two accounts may play each other for a bet in any 24 hours; later ones are played without a bet.</summary>
     public int MaxPairMatchesPerDay { get; init; } = 20;
 }

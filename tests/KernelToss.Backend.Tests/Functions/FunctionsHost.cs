@@ -28,6 +28,8 @@ public sealed class FunctionsHost : IAsyncLifetime
         ["Rules:RecordTimeFloors"] = "false",
         ["Rules:MaxPairMatchesPerDay"] = "1000",
         ["Rules:DetectScripts"] = "false",
+        // The referral rules' own tests reward at once; ReferralQualificationTests make invitees play first.
+        ["Rules:ReferralQualifyingMatches"] = "0",
     };
 
     public async Task InitializeAsync()

@@ -92,6 +92,7 @@ public static class MatchRecords
         Settlement.Settle(tx, game, Function, verdict.Win, verdict.Win ? 0 : 1, verdict.Shots, verdict.Pot, career, held);
         tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, $4, $5)",
             game.Id, record, seat, verdict.Win ? 1 : 0, GameJson.Write(career.Changes));
+        Referrals.ReferralQualification.OnRecordedMatch(tx, rules);
         return verdict with { Flagged = flagged, Held = held && verdict.Win };
     }
 
