@@ -15,5 +15,6 @@ public sealed record SaveGameResult
     public List<StatisticValue> statisticsUpdate { get; init; } = [];
 
     /// <summary>True when the match's winnings are held for review (the account's shooting is being looked at); left out otherwise.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public bool? held { get; init; }
 }
