@@ -30,6 +30,12 @@ public sealed record BackendOptions
     /// <summary>Longest accepted user data value.</summary>
     public int MaxUserDataValueLength { get; init; } = 10_000;
 
+    /// <summary>Most keys of a player's own user data.</summary>
+    public int MaxUserDataKeys { get; init; } = 200;
+
+    /// <summary>Most characters (keys and values together) of a player's own user data.</summary>
+    public int MaxUserDataCharacters { get; init; } = 300_000;
+
     /// <summary>New accounts one address (IPv4, or an IPv6 /64) may make in an hour; 0 for no bound (the embedded game).</summary>
     public int MaxNewAccountsPerAddressPerHour { get; init; }
 
