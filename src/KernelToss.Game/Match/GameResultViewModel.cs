@@ -76,6 +76,9 @@ public sealed class GameResultViewModel : ViewModelBase
     /// <summary>The backend refused the result.</summary>
     public readonly BindableProperty<bool> SaveFailed = new();
 
+    /// <summary>Whether the match was played without a bet.</summary>
+    public readonly BindableProperty<bool> Practice = new();
+
     /// <summary>Whether the server holds this match's winnings for review.</summary>
     public readonly BindableProperty<bool> Held = new();
     /// <summary>A short line under the buttons: the rematch's state.</summary>

@@ -16,6 +16,8 @@ public enum RegistrationStatus
     Registered,
     /// <summary>Refused or failed: the match must not start.</summary>
     Failed,
+    /// <summary>No bet was taken, by the server's rule (the two players' bet matches today are used up): the match is played without one.</summary>
+    Practice,
 }
 
 /// <summary>
@@ -116,7 +118,17 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
         if (Status == RegistrationStatus.Pending) Set(RegistrationStatus.Registered);
     }
 
-    private void OnRefused(PlayFabCustomError error) => Fail(error.ErrorMessage ?? "");
+    private void OnRefused(PlayFabCustomError error)
+    {
+        // Past the day's bet matches between the same two players the match goes on, for nothing.
+        if (error.ErrorCode == ErrorCode.PairLimitReached && Status == RegistrationStatus.Pending)
+        {
+            ErrorMessage = error.ErrorMessage;
+            Set(RegistrationStatus.Practice);
+            return;
+        }
+        Fail(error.ErrorMessage ?? "");
+    }
 
     private void OnFailed(BackendError error) => Fail(error.ErrorMessage);
 
