@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Model;
@@ -70,7 +71,8 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
     {
         var (hourly, daily) = (Options.MaxNewAccountsPerAddressPerHour, Options.MaxNewAccountsPerAddressPerDay);
         if (hourly <= 0 && daily <= 0) return;
-        long Since(long ms) => Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM account_creations WHERE address = $1 AND created >= $2", address, ms));
+        long Since(long ms) => Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM account_creations WHERE address = $1 AND created >= $2", address, ms),
+            System.Globalization.CultureInfo.InvariantCulture);
         if ((hourly > 0 && Since(nowMs - 3_600_000) >= hourly) || (daily > 0 && Since(nowMs - 86_400_000) >= daily))
             throw new BackendException(429, BackendErrorCode.TooManyAttempts, "Too many new accounts from this address; try again later.");
         scope.Execute("INSERT INTO account_creations(address, created) VALUES($1, $2)", address, nowMs);
@@ -162,7 +164,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
                 throw new BackendException(409, BackendErrorCode.LinkedAccountAlreadyClaimed,
                     "This " + identity.Provider + " identity belongs to another account; link with force to move it.");
             // Moving the other account's only sign-in would leave it unreachable: the same rule as unlinking it.
-            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM logins WHERE account_id = $1", owner.Value)) <= 1)
+            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM logins WHERE account_id = $1", owner.Value), CultureInfo.InvariantCulture) <= 1)
                 throw new BackendException(409, BackendErrorCode.LastLinkRemoval,
                     "This " + identity.Provider + " identity is the other account's last way to sign in; it cannot be moved.");
             scope.Execute("DELETE FROM logins WHERE provider = $1 AND external_id = $2", (int)identity.Provider, identity.ExternalId);

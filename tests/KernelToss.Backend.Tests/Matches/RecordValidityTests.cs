@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client.Servers;
-using KernelToss.Backend.Functions.Errors;
+using KernelToss.Rooms.Server;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Rules.Leagues;

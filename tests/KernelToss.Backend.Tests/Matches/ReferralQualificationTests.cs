@@ -1,4 +1,5 @@
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Rules.Leagues;

@@ -3,6 +3,7 @@ using System.Numerics;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -59,7 +60,7 @@ public static class RecordValidity
         CROSS JOIN registered_games g2 ON g2.id = s2.game_id
         WHERE g1.account_id = $1 AND g2.account_id = $2 AND g1.outcome IN (1, 2) AND g2.outcome IN (1, 2)
           AND g1.opened >= $3 AND m.started >= $3 AND m.record_id <> $4
-        """, first, second, sinceMs, exceptRecordId ?? ""));
+        """, first, second, sinceMs, exceptRecordId ?? ""), CultureInfo.InvariantCulture);
 
     // A game of the record's league open at its first shot, registered no earlier than a match's data comes before
     // it, and not settled by another record: a stake counts for one match only.
@@ -76,7 +77,7 @@ public static class RecordValidity
 
     private static long OpenedFor(DbScope db, long account, MatchRecord record, long firstShotMs) =>
         Convert.ToInt64(db.Scalar("SELECT MAX(g.opened) " + StakeFilter, account, record.League, record.StartedMs - MatchRecords.RegisteredBeforeStartMs,
-            firstShotMs + RegisteredAfterFirstShotMs, record.StartedMs, record.RecordId!) ?? record.StartedMs);
+            firstShotMs + RegisteredAfterFirstShotMs, record.StartedMs, record.RecordId!) ?? record.StartedMs, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The first shot a person could not have fired, by the room server's stamps: sooner after the turn began than

@@ -2,11 +2,13 @@ using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Match;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -21,7 +23,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// </summary>
 public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
     ILogger<SaveGameResult> log)
-    : CloudFunction<GameRequestPlayFab, Functions.Records.Match.SaveGameResult>
+    : CloudFunction<GameRequestPlayFab, KernelToss.Backend.Client.Functions.Match.SaveGameResult>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SaveGameResult;
@@ -30,7 +32,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
     public override CallMode Mode => CallMode.CloudScript;
 
     /// <inheritdoc />
-    protected override async Task<Functions.Records.Match.SaveGameResult> RunAsync(FunctionContext context,
+    protected override async Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> RunAsync(FunctionContext context,
         GameRequestPlayFab request, CancellationToken cancellation)
     {
         var waited = Stopwatch.StartNew();
@@ -53,7 +55,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
 
     // Where every bet match has a room server, a claim pays nothing: the game waits for its record, and is void once
     // the record can no longer come.
-    private Task<Functions.Records.Match.SaveGameResult> WithoutRecord(string playerId) => store.InTransactionAsync(playerId, tx =>
+    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> WithoutRecord(string playerId) => store.InTransactionAsync(playerId, tx =>
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
@@ -71,7 +73,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
 
     // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
     // the room server reported the player's room after the game was registered.
-    private ((Functions.Records.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    private ((KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
     {
         var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
         if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
@@ -81,7 +83,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         return (null, options.Value.RequireRecords || RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
     }
 
-    private Task<Functions.Records.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
+    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
         store.InTransactionAsync(playerId, tx =>
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
@@ -103,7 +105,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var career = new CareerBook(tx);
         var held = options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id);
         Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career, held);
-        return new Functions.Records.Match.SaveGameResult
+        return new KernelToss.Backend.Client.Functions.Match.SaveGameResult
         {
             held = held && win ? true : null,
             statistics = career.Totals,

@@ -2,7 +2,9 @@ using System.Globalization;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

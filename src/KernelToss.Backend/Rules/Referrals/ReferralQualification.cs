@@ -1,5 +1,6 @@
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Rules.Referrals;
 
