@@ -39,13 +39,13 @@ internal sealed partial class RoomService
     public int OpenMatches => _matchRooms.Count;
 
     /// <summary>Room property the master publishes when every player is ready: the start of play.</summary>
-    public const string MatchStartKey = "MATCHSTART";
+    public const string MatchStartKey = RoomWireNames.MatchStart;
 
     /// <summary>Room property of the bot seats, published by the master before the match data.</summary>
-    public const string BotsKey = "BOTS";
+    public const string BotsKey = RoomWireNames.Bots;
 
     /// <summary>The room's league (its lobby column), fixed when the room is created.</summary>
-    public const string LeagueKey = "C1";
+    public const string LeagueKey = RoomWireNames.LeagueColumn;
 
     /// <summary>
     /// Null when the client may write these room properties now. The server reads the league, the bot seats, the
