@@ -118,9 +118,12 @@ public static class ShotWatch
             var median = releases[releases.Count / 2];
             if (median < MedianReleaseMs)
                 return $"median release {median} ms after the turn began over {window.Count} shots";
-            var repeated = window.GroupBy(s => s.Impulse).Where(g => g.Count() > 1).Sum(g => g.Count());
-            if (repeated * 2 >= window.Count)
-                return $"{repeated} of {window.Count} shots repeat another's pull exactly";
+            // Below full accuracy the swing moves every release, so no hand repeats a pull to the float; at full
+            // accuracy a straight pixel pull may honestly repeat, and is not judged.
+            var swung = window.Where(s => s.Accuracy < 100).ToList();
+            var repeated = swung.GroupBy(s => s.Impulse).Where(g => g.Count() > 1).Sum(g => g.Count());
+            if (swung.Count >= PatternShots && repeated * 2 >= swung.Count)
+                return $"{repeated} of {swung.Count} shots below full accuracy repeat another's pull exactly";
         }
         // Only shots below full accuracy: there the swing moves every release, and a steady hand cannot always score.
         var judged = window.Where(s => s.Accuracy < 100).ToList();
