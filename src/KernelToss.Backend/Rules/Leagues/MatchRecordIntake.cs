@@ -47,7 +47,11 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
             return 0;
         }
         var settled = 0;
-        foreach (var (player, seat) in db.Read(scope => MatchRecords.Players(scope, id.Value)))
+        var players = db.Read(scope => MatchRecords.Players(scope, id.Value));
+        // The shot watch's practised rates are flown here, off the single writer the settlements run on.
+        if (rules.Value.DetectScripts)
+            foreach (var (player, _) in players) store.Read(player, tx => ShotWatch.Warm(tx, record.League));
+        foreach (var (player, seat) in players)
             if (await SettleSeatAsync(player, seat, id.Value, record)) settled++;
         LogKept(log, record.RecordId!, LogText.Escape(record.RoomName!), record.End, record.Shots?.Count ?? 0, settled);
         return settled;

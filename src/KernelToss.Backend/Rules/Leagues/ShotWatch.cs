@@ -50,6 +50,8 @@ public static class ShotWatch
     /// </summary>
     public static double PractisedRate(int distance, double accuracy) => Rates.GetOrAdd((distance, (int)Math.Round(accuracy)), key =>
     {
+        // Where a practised player always scores even without any upgrade, every accuracy does.
+        if (!PractisedRates.ContainsKey(key.Distance)) return 1;
         var rules = GamePlaySettings.Default;
         using var world = new MatchWorld(key.Distance);
         var runs = new List<(int From, int To)>();
@@ -187,6 +189,18 @@ public static class ShotWatch
         tx.Db.Execute("DELETE FROM account_holds WHERE account_id = $1", tx.Account.Id);
         tx.Db.Execute("DELETE FROM shot_samples WHERE account_id = $1", tx.Account.Id);
         return held.ToDictionary(h => h.Code, h => h.Amount);
+    }
+
+    /// <summary>
+    /// Flies the practised rate the player's next recorded shots of the league will be judged against, on a read,
+    /// before the settling transaction (the first flight of a distance and accuracy takes a moment).
+    /// </summary>
+    public static int Warm(PlayerTransaction tx, int leagueIndex)
+    {
+        var leagues = LeagueCatalogue.Get(tx).leagueItems;
+        if (leagueIndex < 0 || leagueIndex >= leagues.Length) return 0;
+        PractisedRate(leagues[leagueIndex].Distance(), AccuracyPower(tx));
+        return 1;
     }
 
     // The accuracy upgrade of the player's latest bought level (the most the player may have): the swing it narrows.
