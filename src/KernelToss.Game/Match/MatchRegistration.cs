@@ -33,13 +33,15 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     private readonly MatchResultSaver _saver;
     private readonly Log _log;
     private readonly Func<bool> _hasSelection;
+    private readonly Func<bool> _offline;
     private bool _waitingForSave;
 
     /// <summary>Listens to the league service's bet answers; <paramref name="hasSelection"/> tells whether a league is selected.</summary>
     public MatchRegistration(ILeagueGameRegistration league, InfrastructureLeagueManager leagues, MatchResultSaver saver, Log log,
-        Func<bool>? hasSelection = null)
+        Func<bool>? hasSelection = null, Func<bool>? offline = null)
     {
         _hasSelection = hasSelection ?? (() => true);
+        _offline = offline ?? (() => false);
         _league = league;
         _leagues = leagues;
         _saver = saver;
@@ -64,6 +66,13 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     {
         ErrorMessage = null;
         Set(RegistrationStatus.Pending);
+        if (_offline())
+        {
+            // Without the room service no server records the match, so no bet can be settled: it is a practice.
+            _log.Info("RegistrationGame not sent: offline, the match is played without a bet");
+            Set(RegistrationStatus.Practice);
+            return;
+        }
         if (!_hasSelection())
         {
             // Nothing would answer: without a league there is no bet to take, and the match must not start.
