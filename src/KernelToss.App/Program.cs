@@ -7,6 +7,7 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.App.Composition;
 

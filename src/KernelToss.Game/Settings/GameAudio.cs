@@ -5,7 +5,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Settings;
 

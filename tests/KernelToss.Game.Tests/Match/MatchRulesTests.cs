@@ -4,6 +4,7 @@ using KernelToss.Backend.Client.CloudFunctionsModel;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
