@@ -433,7 +433,7 @@ public sealed class GamePlayManager : Behaviour
             _ended = true;
             StopTimer();
             _notice.Show(_localizer.Get("Match unplayable shot"));
-            _stateMachine.Enter<MainMenuSceneState>();
+            _stateMachine.Enter<IMainMenuRoute>();
             return;
         }
         StopTimer();
