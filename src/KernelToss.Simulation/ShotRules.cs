@@ -129,12 +129,16 @@ public static class ShotRules
     /// point (bobbing, or pulled down by the drag), points within the turn limit at the launch pitch, and its impulse
     /// is a strength of the pull rule along that direction plus at most the swing sideways.
     /// </summary>
-    public static string? WhyImplausible(GamePlaySettings s, MatchWorld world, Vector3 position, Vector3 rotation, Vector3 impulse)
+    public static string? WhyImplausible(GamePlaySettings s, MatchWorld world, Vector3 position, Vector3 rotation, Vector3 impulse) =>
+        WhyImplausible(s, world.StartPosition, world.StartRotation, position, rotation, impulse);
+
+    /// <summary>The same check for an arena's start pose (<see cref="ArenaSettings.StartPosition"/>), without a world.</summary>
+    public static string? WhyImplausible(GamePlaySettings s, Vector3 startPosition, Vector3 startRotation, Vector3 position, Vector3 rotation, Vector3 impulse)
     {
-        if (WhyUnplayable(s, world.StartPosition, position, rotation, impulse) is { } unplayable) return unplayable;
+        if (WhyUnplayable(s, startPosition, position, rotation, impulse) is { } unplayable) return unplayable;
         const float Slack = 0.05f, AngleSlack = 0.5f;
         var forward = Euler.Forward(rotation);
-        var startForward = Euler.Forward(world.StartRotation);
+        var startForward = Euler.Forward(startRotation);
         const float Deg = 180f / MathF.PI;
         if (MathF.Abs(MathF.Asin(Math.Clamp(forward.Y, -1, 1)) - MathF.Asin(Math.Clamp(startForward.Y, -1, 1))) * Deg > AngleSlack)
             return "not at the launch pitch";

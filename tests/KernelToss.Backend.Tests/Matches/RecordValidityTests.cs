@@ -201,9 +201,9 @@ public sealed class RecordValidityTests
         await members.ReportAsync("room-2", [a.Id, b.Id]);
         Assert.Equal((int)LeagueErrorCode.PairLimitReached, await a.Refused("RegistrationGame", new { leagueItemIndex = 0 }));
         await host.Host.Services.GetRequiredService<PlayerStore>().InTransactionAsync(a.Id, tx =>
-            RegisteredGames.Register(tx.Db, tx.Account.Id, 0, LeagueCatalogue.Get(tx).leagueItems[0], Ids.ToUnixMs(tx.Now)));
+            RegisteredGames.Register(tx.Db, tx.Account.Id, 0, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now)));
         await host.Host.Services.GetRequiredService<PlayerStore>().InTransactionAsync(b.Id, tx =>
-            RegisteredGames.Register(tx.Db, tx.Account.Id, 0, LeagueCatalogue.Get(tx).leagueItems[0], Ids.ToUnixMs(tx.Now)));
+            RegisteredGames.Register(tx.Db, tx.Account.Id, 0, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now)));
         await reporter.ReportAsync(Paced(Recorded.Match([a.Id, b.Id], 0, Distance, Now(host), AWins), 0, 900));
         Assert.Equal(2, a.Stat("WinAll"));
         Assert.Equal((int)GameOutcome.Void, RecordedMatchTests.LatestGame(host, a.Id).Outcome);

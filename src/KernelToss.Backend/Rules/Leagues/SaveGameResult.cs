@@ -39,23 +39,29 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
         while (true)
         {
-            var (answer, expected) = await store.InTransactionAsync(context.PlayerId, FromRecord);
+            // One transaction per try: the record's answer if it settled the game, else the claim's settlement
+            // unless a record is still due and worth waiting for.
+            var mayClaim = waited.Elapsed >= wait;
+            var (answer, claimed) = await store.InTransactionAsync(context.PlayerId, tx =>
+            {
+                var (answer, expected) = FromRecord(tx);
+                if (answer is not null || (expected && !mayClaim)) return (answer, (KernelToss.Backend.Client.Functions.Match.SaveGameResult?)null);
+                return (null, options.Value.RequireRecords ? WithoutRecord(tx) : FromClaim(tx, request));
+            });
+            if (claimed is not null) return claimed;
             if (answer is { } settled)
             {
                 if (settled.Win != (request.result == MatchResultCheck.Win))
                     LogContradicted(log, context.PlayerId, request.result, settled.Win);
                 return settled.Answer;
             }
-            if (!expected || waited.Elapsed >= wait) break;
             await Task.Delay(100, cancellation);
         }
-        if (options.Value.RequireRecords) return await WithoutRecord(context.PlayerId);
-        return await FromClaim(context.PlayerId, request);
     }
 
     // Where every bet match has a room server, a claim pays nothing: the game waits for its record, and is void once
     // the record can no longer come.
-    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> WithoutRecord(string playerId) => store.InTransactionAsync(playerId, tx =>
+    private KernelToss.Backend.Client.Functions.Match.SaveGameResult WithoutRecord(PlayerTransaction tx)
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
@@ -69,7 +75,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "The room server's record of this match has not arrived: the match is settled from it when it does, or its bet is returned after {0:0} minutes.",
             options.Value.RecordLostMinutes));
-    });
+    }
 
     // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
     // the room server reported the player's room after the game was registered.
@@ -83,8 +89,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         return (null, options.Value.RequireRecords || RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
     }
 
-    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
-        store.InTransactionAsync(playerId, tx =>
+    private KernelToss.Backend.Client.Functions.Match.SaveGameResult FromClaim(PlayerTransaction tx, GameRequestPlayFab request)
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
@@ -112,7 +117,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
             currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
             statisticsUpdate = career.Changes,
         };
-    });
+    }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player}: no match record came; the game is void for money")]
     private static partial void LogVoid(ILogger log, string player);
