@@ -36,6 +36,7 @@ if (role is null)
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+var connectionLines = ConnectionLimits.Apply(builder);
 builder.Services.AddBackend(builder.Configuration);
 builder.Services.AddSingleton<RoomServerHost>();
 if (role.Value.HasFlag(ServerRole.Rooms))
@@ -46,6 +47,7 @@ if (role.Value.HasFlag(ServerRole.Rooms))
 builder.Services.AddSingleton<KernelToss.Backend.Telemetry.MetricsServer>();
 builder.Services.AddHostedService(sp => sp.GetRequiredService<KernelToss.Backend.Telemetry.MetricsServer>());
 var app = builder.Build();
+if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
 app.MapBackend();
 try
 {
@@ -59,5 +61,6 @@ catch (Exception e) when (ServerDefaults.BusyPort(e) is { } busy)
     return 1;
 }
 ServerDefaults.LogStart(app, dataFolder, madeSecrets, role.Value);
+foreach (var line in connectionLines) app.Logger.LogInformation("{Line}", line);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

@@ -18,6 +18,8 @@ internal static class ServerCommandLine
           --role ROLE          both (default): backend and room server; backend: the backend alone
                                (rooms, a room server alone, comes with the cluster setup)
           --probe URL          ask URL (such as http://127.0.0.1:5080/ready) and exit 0 when it answers 2xx
+          --holds              list the accounts whose winnings are held for review, and exit
+          --release-hold ID    pay an account's held winnings and lift its hold (after review), and exit
           --help               this text
           --version            the version
 
@@ -63,6 +65,11 @@ internal static class ServerCommandLine
                     settings.Add("--Server:Role=" + value);
                     i += used;
                     break;
+                case "--holds":
+                    break;
+                case "--release-hold":
+                    i += used;
+                    break;
                 default:
                     settings.Add(args[i]);
                     break;
@@ -99,9 +106,21 @@ internal static class ServerCommandLine
         var equals = arg.IndexOf('=');
         if (equals > 0) return (arg[..equals], arg[(equals + 1)..], 0);
         var value = i + 1 < args.Length ? args[i + 1] : null;
-        if (arg is "--data-dir" or "--rooms-port" or "--role" && value is null)
+        if (arg is "--data-dir" or "--rooms-port" or "--role" or "--release-hold" && value is null)
             throw new ArgumentException(arg + " needs a value; see --help.");
         return (arg, value, 1);
+    }
+
+    /// <summary>The hold command asked for: list (no id) or release (the account's id); null to run the server.</summary>
+    public static (bool Release, string? Id)? HoldCommand(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--holds") return (false, null);
+            var (name, value, _) = Split(args, i);
+            if (name == "--release-hold") return (true, value);
+        }
+        return null;
     }
 
     private static string Version =>
