@@ -30,10 +30,12 @@ builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+var connectionLines = ConnectionLimits.Apply(builder);
 builder.Services.AddBackend(builder.Configuration);
 builder.Services.AddSingleton<RoomServerHost>();
 builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
 var app = builder.Build();
+if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
 app.MapBackend();
 try
 {
@@ -47,5 +49,6 @@ catch (Exception e) when (ServerDefaults.BusyPort(e) is { } busy)
     return 1;
 }
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);
+foreach (var line in connectionLines) app.Logger.LogInformation("{Line}", line);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

@@ -32,6 +32,11 @@ public sealed class BackendSchema : ISchemaPart
             portal_pending TEXT,
             portal_confirmed TEXT);
         CREATE INDEX IF NOT EXISTS sessions_expires ON sessions(expires);
+        CREATE INDEX IF NOT EXISTS sessions_account ON sessions(account_id);
+        CREATE TABLE IF NOT EXISTS account_creations(
+            address TEXT NOT NULL,
+            created INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS account_creations_address ON account_creations(address, created);
         CREATE TABLE IF NOT EXISTS title_data(key TEXT PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS user_data(
             account_id INTEGER NOT NULL REFERENCES accounts(id),

@@ -19,7 +19,7 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null, params string[] settings)
     {
         port ??= FreePort();
         var start = new ProcessStartInfo("dotnet")
@@ -29,8 +29,9 @@ public sealed class ServerProcess : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
-                     "--Logging:LogLevel:Default=Warning" })
+        string[] args = ["exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
+            "--Logging:LogLevel:Default=Warning", .. settings];
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
