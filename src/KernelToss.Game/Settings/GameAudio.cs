@@ -54,7 +54,8 @@ public static class GameAudio
         {
             try
             {
-                return AudioClip.Load(file, File.ReadAllBytes(p));
+                // The music decodes on a worker while the first frames are drawn; it starts as soon as its first samples are there.
+                return AudioClip.LoadInBackground(file, File.ReadAllBytes(p));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
