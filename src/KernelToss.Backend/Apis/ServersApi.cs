@@ -47,7 +47,7 @@ public static partial class ServersApi
     }
 
     private static void MapRoomMembers(IEndpointRouteBuilder app) =>
-        app.MapPost("/" + RoomMembershipReporter.Path, async (HttpContext context, SqliteDatabase db, TimeProvider clock,
+        app.MapPost("/" + RoomMembershipReporter.Path, async (HttpContext context, Database db, TimeProvider clock,
             IOptions<ServersOptions> options, ILoggerFactory logs) =>
         {
             var body = await ReadBodyAsync(context);

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Options;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
-public sealed class AccountService(SqliteDatabase db, SessionStore sessions, ProfileReader profiles, TimeProvider clock,
+public sealed class AccountService(Database db, SessionStore sessions, ProfileReader profiles, TimeProvider clock,
     IOptions<BackendOptions> options)
 {
     private static readonly string AccountByLogin = "SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +

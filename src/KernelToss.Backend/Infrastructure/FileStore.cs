@@ -14,7 +14,7 @@ namespace KernelToss.Backend.Infrastructure;
 /// strict pattern (no separators, no dot-dot), so no name can reach outside its folder; only JPEG and PNG bytes
 /// are kept. Upload and download addresses carry no session, so they are signed and expire.
 /// </summary>
-public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOptions<BackendOptions> backend,
+public sealed partial class FileStore(Database db, TimeProvider clock, IOptions<BackendOptions> backend,
     IOptions<FilesOptions> options)
 {
     /// <summary>Files with this prefix are readable by every signed-in player (avatars); others only by the owner.</summary>

@@ -1,7 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Model;
-using Microsoft.Data.Sqlite;
 
 namespace KernelToss.Backend.Infrastructure;
 
@@ -233,7 +232,7 @@ public sealed class PlayerTransaction
 
     private void EnsureWritable()
     {
-        if (Db.Transaction is null)
+        if (!Db.Writable)
             throw new InvalidOperationException("This player view is read-only; use PlayerStore.InTransactionAsync to change data.");
     }
 

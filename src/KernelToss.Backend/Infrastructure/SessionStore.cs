@@ -14,7 +14,7 @@ namespace KernelToss.Backend.Infrastructure;
 /// as its SHA-256, checked (with the expiry) at every call. Session ids grow, so new sessions append to the table
 /// instead of touching random pages. Recently used sessions are kept in memory; the database stays the truth.
 /// </summary>
-public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions<BackendOptions> options)
+public sealed class SessionStore(Database db, TimeProvider clock, IOptions<BackendOptions> options)
 {
     private const int CacheLimit = 200_000;
     private readonly ConcurrentDictionary<long, PlayerSession> _cache = new();

@@ -5,17 +5,17 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>Title data: stored in the database, seeded at first start from the content files, served from memory.</summary>
 public sealed class TitleDataStore
 {
-    private readonly SqliteDatabase _db;
+    private readonly Database _db;
     private volatile Dictionary<string, string> _snapshot;
 
     /// <summary>Seeds the missing keys and loads all title data.</summary>
-    public TitleDataStore(SqliteDatabase db)
+    public TitleDataStore(Database db)
     {
         _db = db;
         db.WriteAsync(scope =>
         {
             foreach (var key in SetupFiles.TitleDataKeys)
-                scope.Execute("INSERT OR IGNORE INTO title_data(key, value) VALUES($1, $2)", key,
+                scope.Execute("INSERT INTO title_data(key, value) VALUES($1, $2) ON CONFLICT DO NOTHING", key,
                     SetupFiles.ReadCompact(key + ".json"));
             return 0;
         }).GetAwaiter().GetResult();

@@ -69,7 +69,7 @@ public class ConcurrencyTests(FunctionsHost host) : IClassFixture<FunctionsHost>
     {
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = host.Host.Services.GetRequiredService<SqliteDatabase>().FilePath,
+            DataSource = host.Host.Services.GetRequiredService<Database>() is SqliteDatabase sqlite ? sqlite.FilePath : throw new InvalidOperationException(),
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         }.ToString());

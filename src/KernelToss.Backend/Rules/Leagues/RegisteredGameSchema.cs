@@ -9,9 +9,14 @@ namespace KernelToss.Backend.Rules.Leagues;
 public sealed class RegisteredGameSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "registered_games";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS registered_games(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             account_id INTEGER NOT NULL REFERENCES accounts(id),
             league_index INTEGER NOT NULL,
             league_json TEXT NOT NULL,
@@ -23,5 +28,6 @@ public sealed class RegisteredGameSchema : ISchemaPart
             bonus_taken INTEGER NOT NULL DEFAULT 0);
         CREATE UNIQUE INDEX IF NOT EXISTS registered_games_open ON registered_games(account_id) WHERE closed IS NULL;
         CREATE INDEX IF NOT EXISTS registered_games_account ON registered_games(account_id, id);
-        """;
+        """,
+    ];
 }

@@ -37,7 +37,7 @@ public static class RegisteredGames
     public static bool TakeBonus(DbScope scope, long gameId) =>
         scope.Execute("UPDATE registered_games SET bonus_taken = 1 WHERE id = $1 AND bonus_taken = 0", gameId) == 1;
 
-    private static RegisteredGame Map(Microsoft.Data.Sqlite.SqliteDataReader r) => new(
+    private static RegisteredGame Map(System.Data.Common.DbDataReader r) => new(
         r.GetInt64(0),
         r.GetInt32(1),
         GameJson.Read<LeagueItem>(r.GetString(2)) ?? new LeagueItem(),

@@ -85,9 +85,14 @@ public static class RoomMatches
 public sealed class RoomMatchSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "room_matches";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS room_matches(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             room_name TEXT NOT NULL,
             sent INTEGER NOT NULL,
             reported INTEGER NOT NULL,
@@ -96,6 +101,7 @@ public sealed class RoomMatchSchema : ISchemaPart
         CREATE TABLE IF NOT EXISTS room_match_members(
             account_id INTEGER NOT NULL,
             match_id INTEGER NOT NULL,
-            PRIMARY KEY(account_id, match_id)) WITHOUT ROWID;
-        """;
+            PRIMARY KEY(account_id, match_id)){Keyed};
+        """,
+    ];
 }
