@@ -137,6 +137,8 @@ public static class BackendComposition
         return storage.Provider switch
         {
             StorageOptions.Sqlite => new SqliteDatabase(DatabasePath(services.GetRequiredService<IOptions<BackendOptions>>().Value), parts, clock),
+            StorageOptions.Postgres => new PostgresDatabase(storage.ConnectionString, storage.MaxConnections,
+                storage.ConnectTimeoutSeconds, parts, clock),
             _ => throw new StoreStartException($"Storage:Provider is \"{storage.Provider}\"; it is {StorageOptions.Sqlite} or {StorageOptions.Postgres}."),
         };
     }

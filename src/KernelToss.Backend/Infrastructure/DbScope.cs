@@ -72,7 +72,7 @@ public sealed class DbScope
     private DbCommand Bind(DbCommand command, object?[] args)
     {
         var parameters = command.Parameters;
-        if (parameters.Count != args.Length)
+        if (parameters.Count != args.Length || !Dialect.ReusesParameters)
         {
             parameters.Clear();
             for (var i = 0; i < args.Length; i++) parameters.Add(Dialect.Parameter(command, i, args[i]));

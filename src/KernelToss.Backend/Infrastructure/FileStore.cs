@@ -51,7 +51,7 @@ public sealed partial class FileStore(Database db, TimeProvider clock, IOptions<
         await db.WriteAsync(scope =>
         {
             foreach (var name in names)
-                scope.Execute("INSERT INTO file_uploads(account_id, name, created) VALUES($1, $2, $3) ON CONFLICT DO UPDATE SET created = excluded.created",
+                scope.Execute("INSERT INTO file_uploads(account_id, name, created) VALUES($1, $2, $3) ON CONFLICT(account_id, name) DO UPDATE SET created = excluded.created",
                     session.AccountId, name, Ids.ToUnixMs(now));
             if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId)) > MaxPendingPerPlayer)
                 throw new BackendException(400, BackendErrorCode.TooManyEntities,

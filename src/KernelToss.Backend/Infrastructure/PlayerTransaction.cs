@@ -122,7 +122,7 @@ public sealed class PlayerTransaction
         Db.Execute("""
             INSERT INTO statistics(account_id, name, version, value, updated) VALUES($1, $2, $3, $4, $5)
             ON CONFLICT(account_id, name, version) DO UPDATE SET value = excluded.value, updated = excluded.updated
-            WHERE value <> excluded.value
+            WHERE statistics.value <> excluded.value
             """, Account.Id, exact, version, value, Ids.ToUnixMs(Now));
         return new StatisticValue { StatisticName = exact, Value = value, Version = (uint)version };
     }

@@ -29,6 +29,10 @@ public abstract partial class SqlDialect
     /// <summary>The positional parameter number <paramref name="index"/> (from 0) of a command.</summary>
     public abstract DbParameter Parameter(DbCommand command, int index, object? value);
 
+    /// <summary>Whether a command's parameters are kept and only given new values (else made afresh per call, since
+    /// a parameter's type is taken from its first value).</summary>
+    public virtual bool ReusesParameters => true;
+
     /// <summary>A parameter's value as this store takes it.</summary>
     public virtual object ParameterValue(object? value) => value ?? DBNull.Value;
 
@@ -73,12 +77,20 @@ public abstract partial class SqlDialect
             return parameter;
         }
 
+        // Integers travel as 64 bits, so one statement's parameter keeps one type from call to call (its prepared
+        // form stays valid) and matches the 64-bit columns.
         public override object ParameterValue(object? value) => value switch
         {
             null => DBNull.Value,
             bool b => b ? 1L : 0L,
+            int i => (long)i,
+            uint u => (long)u,
+            short s => (long)s,
+            byte b => (long)b,
             _ => value,
         };
+
+        public override bool ReusesParameters => false;
 
         public override object? Value(object? value) => value switch
         {

@@ -12,6 +12,8 @@ public sealed class FunctionsHost : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kt-functions-" + Guid.NewGuid().ToString("N"));
 
+    public string Folder => _folder;
+
     public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 6, 10, 12, 0, 0, TimeSpan.Zero));
 
     public BackendHost Host { get; private set; } = null!;
@@ -28,7 +30,7 @@ public sealed class FunctionsHost : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = Settings });
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = TestStore.With(Settings, _folder) });
         await SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings);
         await SetTitleDataAsync("LevelSettings", TestContent.LevelSettings);
         await SetTitleDataAsync("LevelUpSettings", TestContent.LevelUpSettings);

@@ -31,6 +31,8 @@ public sealed class ServerProcess : IAsyncDisposable
         foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
                      "--Logging:LogLevel:Default=Warning" })
             start.ArgumentList.Add(arg);
+        foreach (var (key, value) in Support.TestStore.Settings(dataFolder))
+            start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
         process.OutputDataReceived += (_, e) => server.Keep(e.Data);

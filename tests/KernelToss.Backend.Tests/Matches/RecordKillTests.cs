@@ -63,8 +63,7 @@ public class RecordKillTests
                 await server.DisposeAsync();
             }
 
-            using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False");
-            db.Open();
+            using var db = Support.TestStore.Open(folder);
             Assert.Empty(LedgerAudit.Problems(db));
             Assert.Equal(2, Count(db, a, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"));
             Assert.Equal(0, Count(db, b, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"));
@@ -110,11 +109,14 @@ public class RecordKillTests
         return (client, login.PlayFabId);
     }
 
-    private static long Count(SqliteConnection db, string playFabId, string sql)
+    private static long Count(System.Data.Common.DbConnection db, string playFabId, string sql)
     {
         using var command = db.CreateCommand();
-        command.CommandText = sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $id)");
-        command.Parameters.AddWithValue("$id", playFabId);
-        return (long)command.ExecuteScalar()!;
+        command.CommandText = sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $1)");
+        var parameter = command.CreateParameter();
+        if (db is SqliteConnection) parameter.ParameterName = "$1";
+        parameter.Value = playFabId;
+        command.Parameters.Add(parameter);
+        return Convert.ToInt64(command.ExecuteScalar());
     }
 }

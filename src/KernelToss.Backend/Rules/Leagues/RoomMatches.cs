@@ -52,7 +52,7 @@ public static class RoomMatches
             // The other's game of this room: the latest registered from shortly before the room on.
             var game = scope.QueryFirst("""
                 SELECT closed IS NULL, outcome FROM registered_games WHERE account_id = $1 AND opened >= $2 ORDER BY id DESC LIMIT 1
-                """, r => (Open: r.GetInt64(0) != 0, Outcome: r.IsDBNull(1) ? GameOutcome.Open : (GameOutcome)r.GetInt32(1)),
+                """, r => (Open: r.GetBoolean(0), Outcome: r.IsDBNull(1) ? GameOutcome.Open : (GameOutcome)r.GetInt32(1)),
                 other, room.Reported - RoomToRegistrationMs);
             if (game == default) continue;
             if (!game.Open && game.Outcome is GameOutcome.Lost or GameOutcome.Forfeit) return true;

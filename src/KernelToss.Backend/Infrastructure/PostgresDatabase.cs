@@ -1,0 +1,269 @@
+using System.Collections.Concurrent;
+using System.Data;
+using Npgsql;
+
+namespace KernelToss.Backend.Infrastructure;
+
+/// <summary>
+/// The PostgreSQL store, shared by any number of backend instances. Every write is a SERIALIZABLE transaction, so
+/// the rules keep the guarantees of one writer without naming what they lock: a serialisation failure or deadlock
+/// rolls the work back and runs it again (jittered back-off). Writes for one player first take a session advisory
+/// lock on the player, so one player's calls, on whichever instance, queue instead of failing each other. Reads run
+/// in a read-only snapshot.
+/// </summary>
+public sealed class PostgresDatabase : Database
+{
+    /// <summary>How often a write is tried before its conflict is reported (503, try again).</summary>
+    public const int MaxAttempts = 12;
+
+    /// <summary>The oldest server this store runs on.</summary>
+    public const int MinimumServerVersion = 130000;
+
+    // The migration lock's key (any constant every instance agrees on): "KTmigrat".
+    private const long MigrationLock = 0x4B544D6967726174;
+
+    private readonly NpgsqlDataSource _source;
+    private readonly ConcurrentBag<DbScope> _idle = new();
+    private readonly SemaphoreSlim _slots;
+    private volatile bool _disposed;
+
+    /// <summary>Connects (failing within the timeout), checks the server and migrates the schema.</summary>
+    public PostgresDatabase(string connectionString, int maxConnections, int connectTimeoutSeconds,
+        IEnumerable<ISchemaPart> schemaParts, TimeProvider? clock = null)
+    {
+        if (string.IsNullOrWhiteSpace(connectionString))
+            throw new StoreStartException("Storage:Provider is Postgres but Storage:ConnectionString is empty; give it "
+                                          + "(for example Host=localhost;Port=5432;Database=kerneltoss;Username=kerneltoss;Password=...).");
+        NpgsqlConnectionStringBuilder builder;
+        try
+        {
+            builder = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException e)
+        {
+            throw new StoreStartException("Storage:ConnectionString is not a valid connection string: " + e.Message);
+        }
+        // Our own pool keeps each connection with its prepared commands; Npgsql's pool would hand them to anyone.
+        builder.Pooling = false;
+        if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = Math.Max(1, connectTimeoutSeconds);
+        if (!connectionString.Contains("Command Timeout", StringComparison.OrdinalIgnoreCase)) builder.CommandTimeout = 30;
+        builder.MaxAutoPrepare = 128;
+        builder.AutoPrepareMinUsages = 2;
+        builder.ApplicationName ??= "kerneltoss-backend";
+        Location = $"{builder.Host}:{builder.Port}/{builder.Database}";
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
+        _slots = new SemaphoreSlim(Math.Max(2, maxConnections));
+        // The rules' work is synchronous and waits on the network here: give the pool threads enough that every
+        // connection can be busy at once without waiting for the pool to grow.
+        ThreadPool.GetMinThreads(out var workers, out var completion);
+        ThreadPool.SetMinThreads(Math.Max(workers, 2 * maxConnections + Environment.ProcessorCount), completion);
+        DbScope first;
+        try
+        {
+            first = Open();
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException or System.Net.Sockets.SocketException)
+        {
+            _source.Dispose();
+            throw new StoreStartException($"PostgreSQL at {Location} cannot be reached or refuses the connection: {e.Message}", e);
+        }
+        try
+        {
+            var version = Convert.ToInt32(first.Scalar("SELECT current_setting('server_version_num')::int"));
+            if (version < MinimumServerVersion)
+                throw new StoreStartException($"PostgreSQL at {Location} is version {version / 10000}; this server needs {MinimumServerVersion / 10000} or later.");
+            Migrate(first, schemaParts, clock ?? TimeProvider.System);
+        }
+        catch
+        {
+            first.DisposeCommands();
+            first.Connection.Dispose();
+            _source.Dispose();
+            throw;
+        }
+        _idle.Add(first);
+    }
+
+    /// <inheritdoc />
+    public override string Provider => "Postgres";
+
+    /// <inheritdoc />
+    public override SqlDialect Dialect => SqlDialect.Postgres;
+
+    /// <inheritdoc />
+    public override string Location { get; }
+
+    /// <summary>Writes retried after a conflict since the start (for the logs and the load tool).</summary>
+    public long Retries => Interlocked.Read(ref _retries);
+
+    private long _retries;
+
+    private void Migrate(DbScope scope, IEnumerable<ISchemaPart> parts, TimeProvider clock)
+    {
+        // DDL is transactional here: all versions land together, and the transaction-scoped advisory lock makes a second
+        // instance starting at the same moment wait, then find everything applied.
+        using var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.ReadCommitted);
+        scope.Transaction = transaction;
+        try
+        {
+            scope.Execute("SELECT pg_advisory_xact_lock($1)", MigrationLock);
+            SchemaVersions = SchemaMigrator.Apply(scope, parts, clock);
+            transaction.Commit();
+        }
+        finally
+        {
+            scope.Transaction = null;
+        }
+    }
+
+    /// <inheritdoc />
+    public override async Task<T> WriteAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback = null, string? player = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        await _slots.WaitAsync().ConfigureAwait(false);
+        DbScope? scope = null;
+        var broken = false;
+        try
+        {
+            scope = Take();
+            if (player is not null) scope.Execute("SELECT pg_advisory_lock(hashtextextended($1, 0))", player);
+            try
+            {
+                for (var attempt = 1; ; attempt++)
+                {
+                    var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.Serializable);
+                    scope.Transaction = transaction;
+                    try
+                    {
+                        var result = work(scope);
+                        if (rollback?.Invoke(result) == true) transaction.Rollback();
+                        else transaction.Commit();
+                        return result;
+                    }
+                    catch (PostgresException e) when (Retryable(e) && attempt < MaxAttempts)
+                    {
+                        SafeRollback(transaction);
+                        Interlocked.Increment(ref _retries);
+                        await Task.Delay(Backoff(attempt)).ConfigureAwait(false);
+                    }
+                    catch (PostgresException e) when (Retryable(e))
+                    {
+                        SafeRollback(transaction);
+                        throw new BackendException(503, Client.BackendErrorCode.ServiceBusy,
+                            "The server is busy with other calls for the same data; try again.");
+                    }
+                    catch
+                    {
+                        SafeRollback(transaction);
+                        throw;
+                    }
+                    finally
+                    {
+                        scope.Transaction = null;
+                        transaction.Dispose();
+                    }
+                }
+            }
+            finally
+            {
+                // A failed unlock must not turn a committed write into an error: the connection is dropped instead,
+                // which releases the lock with it.
+                if (player is not null)
+                    try { scope.Execute("SELECT pg_advisory_unlock(hashtextextended($1, 0))", player); }
+                    catch (Exception e) when (e is NpgsqlException or InvalidOperationException) { broken = true; }
+            }
+        }
+        catch (Exception e) when (e is NpgsqlException { IsTransient: true } or NpgsqlException { InnerException: IOException or System.Net.Sockets.SocketException or TimeoutException })
+        {
+            broken = true;
+            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, "The database is not reachable right now; try again.");
+        }
+        finally
+        {
+            if (scope is not null) Give(scope, broken);
+            _slots.Release();
+        }
+    }
+
+    /// <inheritdoc />
+    public override T Read<T>(Func<DbScope, T> work)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _slots.Wait();
+        DbScope? scope = null;
+        var broken = false;
+        try
+        {
+            scope = Take();
+            using var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.RepeatableRead);
+            try
+            {
+                return work(scope);
+            }
+            finally
+            {
+                SafeRollback(transaction);
+            }
+        }
+        catch (NpgsqlException e) when (e is not PostgresException)
+        {
+            broken = true;
+            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, "The database is not reachable right now; try again.");
+        }
+        finally
+        {
+            if (scope is not null) Give(scope, broken);
+            _slots.Release();
+        }
+    }
+
+    private static bool Retryable(PostgresException e) =>
+        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;
+
+    private static TimeSpan Backoff(int attempt) =>
+        TimeSpan.FromMilliseconds(Random.Shared.Next(1, 2 + (int)Math.Min(50, Math.Pow(2, attempt))));
+
+    private static void SafeRollback(NpgsqlTransaction transaction)
+    {
+        try
+        {
+            if (transaction.Connection is not null) transaction.Rollback();
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+        {
+            // A broken connection has rolled back by itself.
+        }
+    }
+
+    private DbScope Take() => _idle.TryTake(out var scope) ? scope : Open();
+
+    private void Give(DbScope scope, bool broken)
+    {
+        if (broken || _disposed || scope.Connection.State != ConnectionState.Open)
+        {
+            scope.DisposeCommands();
+            scope.Connection.Dispose();
+            return;
+        }
+        _idle.Add(scope);
+    }
+
+    private DbScope Open()
+    {
+        var connection = _source.OpenConnection();
+        return new DbScope(connection, SqlDialect.Postgres);
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        while (_idle.TryTake(out var scope))
+        {
+            scope.DisposeCommands();
+            scope.Connection.Dispose();
+        }
+        _source.Dispose();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace KernelToss.Backend.Tests.Support;
+
+/// <summary>
+/// The store the backend tests run on: SQLite by default, PostgreSQL when KERNELTOSS_TEST_STORE=Postgres (test.sh
+/// runs the suite both ways). On PostgreSQL each data folder gets a database of its own in the process's cluster,
+/// so a restarted host on the same folder finds its data, as it would in the file.
+/// </summary>
+public static class TestStore
+{
+    public const string Variable = "KERNELTOSS_TEST_STORE";
+
+    public static bool IsPostgres => string.Equals(Environment.GetEnvironmentVariable(Variable), "Postgres", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The settings over <paramref name="settings"/> that put the folder's data in the test store.</summary>
+    public static Dictionary<string, string?> With(IReadOnlyDictionary<string, string?>? settings, string folder)
+    {
+        var all = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>());
+        foreach (var (key, value) in Settings(folder)) all.TryAdd(key, value);
+        return all;
+    }
+
+    /// <summary>The store settings of a data folder (none on SQLite: the file lives in the folder).</summary>
+    public static Dictionary<string, string?> Settings(string folder)
+    {
+        if (!IsPostgres) return new();
+        var cluster = PostgresCluster.Instance;
+        var database = DatabaseName(folder);
+        cluster.EnsureDatabase(database);
+        return new()
+        {
+            ["Storage:Provider"] = "Postgres",
+            ["Storage:ConnectionString"] = cluster.ConnectionString(database),
+            ["Storage:MaxConnections"] = "12",
+        };
+    }
+
+    /// <summary>A plain connection to the folder's store, for audits that read the tables directly.</summary>
+    public static DbConnection Open(string folder)
+    {
+        DbConnection connection = IsPostgres
+            ? new NpgsqlConnection(PostgresCluster.Instance.ConnectionString(DatabaseName(folder)) + ";Pooling=false")
+            : new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>The folder's store opened directly with the given schema parts (as a backend start would).</summary>
+    public static KernelToss.Backend.Infrastructure.Database OpenDatabase(string folder, IEnumerable<KernelToss.Backend.Infrastructure.ISchemaPart> parts)
+    {
+        if (!IsPostgres) return new KernelToss.Backend.Infrastructure.SqliteDatabase(Path.Combine(folder, "backend.db"), parts);
+        var settings = Settings(folder);
+        return new KernelToss.Backend.Infrastructure.PostgresDatabase(settings["Storage:ConnectionString"]!, 4, 5, parts);
+    }
+
+    private static string DatabaseName(string folder) =>
+        "t_" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(folder)))).ToLowerInvariant()[..24];
+}
