@@ -113,5 +113,10 @@ public sealed class BackendSchema : ISchemaPart
             created INTEGER NOT NULL,
             PRIMARY KEY(account_id, name)){Keyed};
         """,
+        // File contents move into the store, so every instance sees the same files and quotas.
+        """
+        ALTER TABLE files ADD COLUMN bytes {Blob};
+        ALTER TABLE file_uploads ADD COLUMN bytes {Blob};
+        """,
     ];
 }

@@ -62,7 +62,7 @@ public sealed class SchemaMigrationTests : IDisposable
             foreach (var db in starts) Assert.Equal(2, db.SchemaVersions["notes"]);
             var rows = starts[0].Read(s => s.Query("SELECT part, version FROM schema_versions ORDER BY part, version",
                 r => $"{r.GetString(0)}/{r.GetInt64(1)}"));
-            Assert.Equal(["backend/1", "notes/1", "notes/2"], rows);
+            Assert.Equal([.. Enumerable.Range(1, new BackendSchema().Migrations.Count).Select(v => "backend/" + v), "notes/1", "notes/2"], rows);
         }
         finally
         {

@@ -111,12 +111,7 @@ public class RecordKillTests
 
     private static long Count(System.Data.Common.DbConnection db, string playFabId, string sql)
     {
-        using var command = db.CreateCommand();
-        command.CommandText = sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $1)");
-        var parameter = command.CreateParameter();
-        if (db is SqliteConnection) parameter.ParameterName = "$1";
-        parameter.Value = playFabId;
-        command.Parameters.Add(parameter);
+        using var command = Support.TestStore.Command(db, sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $1)"), playFabId);
         return Convert.ToInt64(command.ExecuteScalar());
     }
 }

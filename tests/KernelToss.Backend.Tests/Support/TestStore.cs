@@ -50,6 +50,21 @@ public static class TestStore
         return connection;
     }
 
+    /// <summary>A command with positional parameters $1, $2, … on either store's plain connection.</summary>
+    public static DbCommand Command(DbConnection db, string sql, params object[] args)
+    {
+        var command = db.CreateCommand();
+        command.CommandText = sql;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var parameter = command.CreateParameter();
+            if (db is SqliteConnection) parameter.ParameterName = "$" + (i + 1);
+            parameter.Value = args[i];
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
     /// <summary>The folder's store opened directly with the given schema parts (as a backend start would).</summary>
     public static KernelToss.Backend.Infrastructure.Database OpenDatabase(string folder, IEnumerable<KernelToss.Backend.Infrastructure.ISchemaPart> parts)
     {
