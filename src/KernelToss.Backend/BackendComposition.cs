@@ -83,9 +83,22 @@ public static class BackendComposition
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<RequestLimitsMiddleware>();
-        app.MapGet("/health", (Database db) => db.Read(scope => scope.Scalar("SELECT 1")) is not null
-            ? Results.Text("ok")
-            : Results.StatusCode(503));
+        // Alive: the process answers (a database outage must not make every instance look dead and be restarted).
+        app.MapGet("/health", () => Results.Text("ok"));
+        // Ready: the store answers; names the store and its schema versions (never where it is or how to log in).
+        app.MapGet("/ready", (Database db) =>
+        {
+            try
+            {
+                db.Read(scope => scope.Scalar("SELECT 1"));
+                return Results.Json(new ReadyAnswer("ready", db.Provider, db.SchemaVersions), ReadyJson.Default.ReadyAnswer);
+            }
+            catch (Exception e) when (e is BackendException or System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+            {
+                return Results.Json(new ReadyAnswer("store unavailable", db.Provider, db.SchemaVersions), ReadyJson.Default.ReadyAnswer,
+                    statusCode: 503);
+            }
+        });
         app.MapAccountsApi();
         app.MapProfilesApi();
         app.MapDataApi();

@@ -27,12 +27,23 @@ builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.M
 builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
-var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
-builder.Services.AddBackend(builder.Configuration);
-builder.Services.AddSingleton<RoomServerHost>();
-builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
-var app = builder.Build();
-app.MapBackend();
+WebApplication app;
+IReadOnlyList<string> madeSecrets;
+try
+{
+    madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+    builder.Services.AddBackend(builder.Configuration);
+    builder.Services.AddSingleton<RoomServerHost>();
+    builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+    app = builder.Build();
+    app.MapBackend(); // opens the store: connects, checks and migrates it
+}
+catch (Exception e) when (ServerDefaults.StartFailure(e) is { } why)
+{
+    // A store that cannot start is a plain message and exit code 3, not a stack trace or a hang.
+    Console.Error.WriteLine("The server cannot start: " + why);
+    return 3;
+}
 await app.StartAsync();
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database

@@ -31,6 +31,15 @@ internal static class ServerDefaults
         return Path.Combine(root, "KernelToss", "Server");
     }
 
+    /// <summary>The message of a start that failed for its store or settings (looked for inside the service
+    /// container's wrapping), or null for any other fault.</summary>
+    public static string? StartFailure(Exception e)
+    {
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+            if (inner is KernelToss.Backend.Infrastructure.StoreStartException start) return start.Message;
+        return null;
+    }
+
     /// <summary>Logs where the server listens, where its data is and which stand-ins it serves.</summary>
     public static void LogStart(WebApplication app, string dataFolder, IReadOnlyList<string> madeSecrets)
     {
@@ -38,6 +47,9 @@ internal static class ServerDefaults
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
         log.LogInformation("Backend listening on {Addresses}; room server on UDP port {Port}; data in {Folder}",
             string.Join(", ", addresses), app.Services.GetRequiredService<RoomServerHost>().Port, dataFolder);
+        var store = app.Services.GetRequiredService<KernelToss.Backend.Infrastructure.Database>();
+        log.LogInformation("Store {Provider} at {Location}; schema {Versions}", store.Provider, store.Location,
+            string.Join(", ", store.SchemaVersions.Select(v => v.Key + " " + v.Value)));
         if (madeSecrets.Count > 0)
             log.LogInformation("No secret configured for {Keys}: using this server's own random ones in {File} (owner-only)",
                 string.Join(", ", madeSecrets), Path.Combine(dataFolder, EmbeddedSecrets.FileName));

@@ -10,6 +10,10 @@ public abstract class Database : IDisposable
     /// <summary>The provider's name as the settings give it ("Sqlite", "Postgres").</summary>
     public abstract string Provider { get; }
 
+    /// <summary>Whether other backend instances may write the same data: then nothing the database holds may be
+    /// trusted from a cache in this process.</summary>
+    public virtual bool SharedByInstances => false;
+
     /// <summary>How the store differs in SQL.</summary>
     public abstract SqlDialect Dialect { get; }
 

@@ -8,8 +8,9 @@ namespace KernelToss.Backend.Infrastructure;
 /// The PostgreSQL store, shared by any number of backend instances. Every write is a SERIALIZABLE transaction, so
 /// the rules keep the guarantees of one writer without naming what they lock: a serialisation failure or deadlock
 /// rolls the work back and runs it again (jittered back-off). Writes for one player first take a session advisory
-/// lock on the player, so one player's calls, on whichever instance, queue instead of failing each other. Reads run
-/// in a read-only snapshot.
+/// lock on the player (and, inside one instance, wait in a queue of their own before they take a connection), so one
+/// player's calls, on whichever instance, queue instead of failing each other. Reads run in one snapshot. A rule's
+/// work never waits on a second store call (it holds its connection meanwhile).
 /// </summary>
 public sealed class PostgresDatabase : Database
 {
@@ -25,6 +26,7 @@ public sealed class PostgresDatabase : Database
     private readonly NpgsqlDataSource _source;
     private readonly ConcurrentBag<DbScope> _idle = new();
     private readonly SemaphoreSlim _slots;
+    private readonly SemaphoreSlim[] _players = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
     private volatile bool _disposed;
 
     /// <summary>Connects (failing within the timeout), checks the server and migrates the schema.</summary>
@@ -88,6 +90,9 @@ public sealed class PostgresDatabase : Database
     public override string Provider => "Postgres";
 
     /// <inheritdoc />
+    public override bool SharedByInstances => true;
+
+    /// <inheritdoc />
     public override SqlDialect Dialect => SqlDialect.Postgres;
 
     /// <inheritdoc />
@@ -120,6 +125,21 @@ public sealed class PostgresDatabase : Database
     public override async Task<T> WriteAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback = null, string? player = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // One player's calls queue here first, holding no connection, so they cannot crowd out everyone else's.
+        var queue = player is null ? null : _players[(int)((uint)StringComparer.Ordinal.GetHashCode(player) % (uint)_players.Length)];
+        if (queue is not null) await queue.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await WriteQueuedAsync(work, rollback, player).ConfigureAwait(false);
+        }
+        finally
+        {
+            queue?.Release();
+        }
+    }
+
+    private async Task<T> WriteQueuedAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback, string? player)
+    {
         await _slots.WaitAsync().ConfigureAwait(false);
         DbScope? scope = null;
         var broken = false;

@@ -22,7 +22,7 @@ public class RecordKillTests
             var server = await ServerProcess.StartAsync(folder);
             try
             {
-                secret = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "secrets.json"))).RootElement.GetProperty("Servers:Secret").GetString()!;
+                secret = Support.TestStore.Secret(folder, "Servers:Secret");
                 (aClient, a) = await SignInAsync(server.BaseAddress, "kill-a-" + Guid.NewGuid().ToString("N"));
                 (bClient, b) = await SignInAsync(server.BaseAddress, "kill-b-" + Guid.NewGuid().ToString("N"));
 

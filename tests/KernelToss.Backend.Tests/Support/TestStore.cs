@@ -32,13 +32,23 @@ public static class TestStore
         var cluster = PostgresCluster.Instance;
         var database = DatabaseName(folder);
         cluster.EnsureDatabase(database);
-        return new()
+        var settings = new Dictionary<string, string?>
         {
             ["Storage:Provider"] = "Postgres",
             ["Storage:ConnectionString"] = cluster.ConnectionString(database),
             ["Storage:MaxConnections"] = "12",
         };
+        // Instances on one database share their secrets through the configuration (one set per test process).
+        foreach (var key in EmbeddedSecrets.Keys) settings[key] = SharedSecret + "-" + key;
+        return settings;
     }
+
+    /// <summary>A secret the folder's backend runs with: from its secrets file on SQLite, from the shared settings on PostgreSQL.</summary>
+    public static string Secret(string folder, string key) => IsPostgres
+        ? SharedSecret + "-" + key
+        : System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, EmbeddedSecrets.FileName))).RootElement.GetProperty(key).GetString()!;
+
+    private static readonly string SharedSecret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>A plain connection to the folder's store, for audits that read the tables directly.</summary>
     public static DbConnection Open(string folder)
