@@ -18,7 +18,8 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null,
+        IReadOnlyDictionary<string, string?>? settings = null)
     {
         port ??= FreePort();
         var start = new ProcessStartInfo("dotnet")
@@ -31,7 +32,7 @@ public sealed class ServerProcess : IAsyncDisposable
         foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
                      "--Logging:LogLevel:Default=Warning" })
             start.ArgumentList.Add(arg);
-        foreach (var (key, value) in Support.TestStore.Settings(dataFolder))
+        foreach (var (key, value) in settings ?? Support.TestStore.Settings(dataFolder))
             start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));

@@ -26,11 +26,13 @@ public static class TestStore
     }
 
     /// <summary>The store settings of a data folder (none on SQLite: the file lives in the folder).</summary>
-    public static Dictionary<string, string?> Settings(string folder)
+    public static Dictionary<string, string?> Settings(string folder) => IsPostgres ? PostgresSettings(folder) : new();
+
+    /// <summary>Settings for a PostgreSQL database of the cluster named after <paramref name="key"/>, whichever store the run tests.</summary>
+    public static Dictionary<string, string?> PostgresSettings(string key)
     {
-        if (!IsPostgres) return new();
         var cluster = PostgresCluster.Instance;
-        var database = DatabaseName(folder);
+        var database = DatabaseName(key);
         cluster.EnsureDatabase(database);
         var settings = new Dictionary<string, string?>
         {
@@ -39,7 +41,7 @@ public static class TestStore
             ["Storage:MaxConnections"] = "12",
         };
         // Instances on one database share their secrets through the configuration (one set per test process).
-        foreach (var key in EmbeddedSecrets.Keys) settings[key] = SharedSecret + "-" + key;
+        foreach (var secret in EmbeddedSecrets.Keys) settings[secret] = SharedSecret + "-" + secret;
         return settings;
     }
 
@@ -51,9 +53,12 @@ public static class TestStore
     private static readonly string SharedSecret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>A plain connection to the folder's store, for audits that read the tables directly.</summary>
-    public static DbConnection Open(string folder)
+    public static DbConnection Open(string folder) => Open(folder, IsPostgres);
+
+    /// <summary>A plain connection to the folder's SQLite file, or to the PostgreSQL database named after it.</summary>
+    public static DbConnection Open(string folder, bool postgres)
     {
-        DbConnection connection = IsPostgres
+        DbConnection connection = postgres
             ? new NpgsqlConnection(PostgresCluster.Instance.ConnectionString(DatabaseName(folder)) + ";Pooling=false")
             : new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Mode=ReadOnly;Pooling=False");
         connection.Open();
