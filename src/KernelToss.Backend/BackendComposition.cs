@@ -91,11 +91,11 @@ public static class BackendComposition
             try
             {
                 db.Read(scope => scope.Scalar("SELECT 1"));
-                return Results.Json(new ReadyAnswer("ready", db.Provider, db.SchemaVersions), ReadyJson.Default.ReadyAnswer);
+                return Results.Json(new ReadyAnswer("ready", db.Provider, db.SchemaVersions, db.RetriedWrites), ReadyJson.Default.ReadyAnswer);
             }
             catch (Exception e) when (e is BackendException or System.Data.Common.DbException or InvalidOperationException or TimeoutException)
             {
-                return Results.Json(new ReadyAnswer("store unavailable", db.Provider, db.SchemaVersions), ReadyJson.Default.ReadyAnswer,
+                return Results.Json(new ReadyAnswer("store unavailable", db.Provider, db.SchemaVersions, db.RetriedWrites), ReadyJson.Default.ReadyAnswer,
                     statusCode: 503);
             }
         });

@@ -32,6 +32,9 @@ public abstract class Database : IDisposable
     /// <summary>The schema versions applied, by part (for the start log and <c>/ready</c>).</summary>
     public IReadOnlyDictionary<string, int> SchemaVersions { get; protected set; } = new Dictionary<string, int>();
 
+    /// <summary>Writes run again after a conflict (serialisation failure or deadlock) since the start.</summary>
+    public virtual long RetriedWrites => 0;
+
     /// <summary>Where the store lives, without secrets (a file path, or host, port and database).</summary>
     public abstract string Location { get; }
 

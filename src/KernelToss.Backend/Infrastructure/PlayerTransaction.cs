@@ -43,9 +43,15 @@ public sealed class PlayerTransaction
     /// <summary>Asks for the transaction to be rolled back when the work returns (a refusal found after changes).</summary>
     public void Rollback() => RollbackRequested = true;
 
-    /// <summary>The same transaction seen as another player (referral rewards, for example), or absent.</summary>
-    public PlayerTransaction? ForPlayer(string playFabId) =>
-        playFabId == PlayFabId ? this : _store.Open(Db, playFabId);
+    /// <summary>The same transaction seen as another player (referral rewards, for example), or absent. In a write the
+    /// other player's account is locked for the rest of the transaction, as the first player's is.</summary>
+    public PlayerTransaction? ForPlayer(string playFabId)
+    {
+        if (playFabId == PlayFabId) return this;
+        var other = _store.Open(Db, playFabId);
+        if (other is not null && Db.Writable) Db.Dialect.LockAccount(Db, other.Account.Id);
+        return other;
+    }
 
     // ---- balances
 

@@ -5,12 +5,14 @@ using Npgsql;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>
-/// The PostgreSQL store, shared by any number of backend instances. Every write is a SERIALIZABLE transaction, so
-/// the rules keep the guarantees of one writer without naming what they lock: a serialisation failure or deadlock
-/// rolls the work back and runs it again (jittered back-off). Writes for one player first take a session advisory
-/// lock on the player (and, inside one instance, wait in a queue of their own before they take a connection), so one
-/// player's calls, on whichever instance, queue instead of failing each other. Reads run in one snapshot. A rule's
-/// work never waits on a second store call (it holds its connection meanwhile).
+/// The PostgreSQL store, shared by any number of backend instances. A write for a player first locks the player's
+/// account row (SELECT … FOR UPDATE) inside its READ COMMITTED transaction, so one player's rules run one at a time
+/// on whichever instance, each seeing what the one before committed; a rule that reaches a second player
+/// (<see cref="PlayerTransaction.ForPlayer"/>) locks that account too. Rows two players share are written
+/// conditionally (a room's winner) or under a unique key. A deadlock, a serialisation failure or a unique key taken
+/// by a write running at the same time rolls the work back and runs it again (jittered back-off). Inside one
+/// instance one player's writes also queue before they take a connection. Reads run in one snapshot. A rule's work
+/// never waits on a second store call (it holds its connection meanwhile).
 /// </summary>
 public sealed class PostgresDatabase : Database
 {
@@ -98,8 +100,8 @@ public sealed class PostgresDatabase : Database
     /// <inheritdoc />
     public override string Location { get; }
 
-    /// <summary>Writes retried after a conflict since the start (for the logs and the load tool).</summary>
-    public long Retries => Interlocked.Read(ref _retries);
+    /// <inheritdoc />
+    public override long RetriedWrites => Interlocked.Read(ref _retries);
 
     private long _retries;
 
@@ -146,53 +148,43 @@ public sealed class PostgresDatabase : Database
         try
         {
             scope = Take();
-            if (player is not null) scope.Execute("SELECT pg_advisory_lock(hashtextextended($1, 0))", player);
-            try
+            for (var attempt = 1; ; attempt++)
             {
-                for (var attempt = 1; ; attempt++)
+                var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.ReadCommitted);
+                scope.Transaction = transaction;
+                try
                 {
-                    var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.Serializable);
-                    scope.Transaction = transaction;
-                    try
-                    {
-                        var result = work(scope);
-                        if (rollback?.Invoke(result) == true) transaction.Rollback();
-                        else transaction.Commit();
-                        return result;
-                    }
-                    catch (PostgresException e) when (Retryable(e) && attempt < MaxAttempts)
-                    {
-                        SafeRollback(transaction);
-                        Interlocked.Increment(ref _retries);
-                        await Task.Delay(Backoff(attempt)).ConfigureAwait(false);
-                    }
-                    catch (PostgresException e) when (Retryable(e))
-                    {
-                        SafeRollback(transaction);
-                        throw new BackendException(503, Client.BackendErrorCode.ServiceBusy,
-                            "The server is busy with other calls for the same data; try again.");
-                    }
-                    catch
-                    {
-                        SafeRollback(transaction);
-                        throw;
-                    }
-                    finally
-                    {
-                        scope.Transaction = null;
-                        transaction.Dispose();
-                    }
+                    // The work itself says when the player does not exist; the lock only has to be first.
+                    if (player is not null) scope.Dialect.LockPlayer(scope, player);
+                    var result = work(scope);
+                    if (rollback?.Invoke(result) == true) transaction.Rollback();
+                    else transaction.Commit();
+                    return result;
+                }
+                catch (PostgresException e) when (Retryable(e) && attempt < MaxAttempts)
+                {
+                    SafeRollback(transaction);
+                    Interlocked.Increment(ref _retries);
+                    await Task.Delay(Backoff(attempt)).ConfigureAwait(false);
+                }
+                catch (PostgresException e) when (Retryable(e))
+                {
+                    SafeRollback(transaction);
+                    throw new BackendException(503, Client.BackendErrorCode.ServiceBusy,
+                        "The server is busy with other calls for the same data; try again.");
+                }
+                catch
+                {
+                    SafeRollback(transaction);
+                    throw;
+                }
+                finally
+                {
+                    scope.Transaction = null;
+                    transaction.Dispose();
                 }
             }
-            finally
-            {
-                // A failed unlock must not turn a committed write into an error: the connection is dropped instead,
-                // which releases the lock with it.
-                if (player is not null)
-                    try { scope.Execute("SELECT pg_advisory_unlock(hashtextextended($1, 0))", player); }
-                    catch (Exception e) when (e is NpgsqlException or InvalidOperationException) { broken = true; }
-            }
-        }
+    }
         catch (Exception e) when (e is NpgsqlException { IsTransient: true } or NpgsqlException { InnerException: IOException or System.Net.Sockets.SocketException or TimeoutException })
         {
             broken = true;
@@ -237,8 +229,9 @@ public sealed class PostgresDatabase : Database
         }
     }
 
+    // A unique key taken meanwhile (two first sign-ins of one id, say): run again, the work then finds the other's row.
     private static bool Retryable(PostgresException e) =>
-        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;
+        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
 
     private static TimeSpan Backoff(int attempt) =>
         TimeSpan.FromMilliseconds(Random.Shared.Next(1, 2 + (int)Math.Min(50, Math.Pow(2, attempt))));

@@ -14,7 +14,49 @@ namespace KernelToss.Backend.Tests.Support;
 /// </summary>
 public sealed class PostgresCluster : IDisposable
 {
-    private static readonly Lazy<PostgresCluster> Shared = new(() => Start());
+    private static readonly Lazy<PostgresCluster> Shared = new(() => Start(null, TestSettings));
+
+    // A throwaway cluster: durability is not what the tests check.
+    private const string TestSettings = "-c max_connections=1200 -c fsync=off -c synchronous_commit=off -c full_page_writes=off "
+                                        + "-c shared_buffers=128MB -c max_pred_locks_per_transaction=256";
+
+    /// <summary>As durable as the SQLite store's setting (a killed server loses nothing; only a power cut can lose the
+    /// last commits), for measurements.</summary>
+    public const string MeasureSettings = "-c max_connections=400 -c synchronous_commit=off -c shared_buffers=512MB "
+                                          + "-c max_pred_locks_per_transaction=256";
+
+    /// <summary>Runs the processes of the cluster on these CPUs (a taskset list), when given.</summary>
+    public string? Cpus { get; private init; }
+
+    /// <summary>The server's main process id (its children are the connections and workers).</summary>
+    public int ServerPid => int.Parse(File.ReadLines(Path.Combine(_folder, "data", "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The CPU time the cluster has used so far: the main process, its live children and those it reaped.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            var main = ServerPid;
+            var ticks = 0L;
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+                catch (IOException) { continue; }
+                catch (UnauthorizedAccessException) { continue; }
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                var parent = int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+                if (pid != main && parent != main) continue;
+                ticks += long.Parse(fields[11]) + long.Parse(fields[12]);
+                if (pid == main) ticks += long.Parse(fields[13]) + long.Parse(fields[14]);
+            }
+            return TimeSpan.FromSeconds(ticks / 100.0); // USER_HZ
+        }
+    }
+
+    /// <summary>A cluster of its own (for measurements), stopped when disposed or when this process ends.</summary>
+    public static PostgresCluster StartNew(string? cpus, string settings) => Start(cpus, settings);
     private readonly Process _starter;
     private readonly string _folder;
 
@@ -86,7 +128,7 @@ public sealed class PostgresCluster : IDisposable
             : null;
     }
 
-    private static PostgresCluster Start()
+    private static PostgresCluster Start(string? cpus, string settings)
     {
         var bin = FindBinaries() ?? throw new InvalidOperationException(
             "PostgreSQL is not installed (no pg_config, no /usr/lib/postgresql/*/bin/initdb): install the distribution's "
@@ -105,7 +147,7 @@ public sealed class PostgresCluster : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { script, bin, folder, port.ToString(System.Globalization.CultureInfo.InvariantCulture), User })
+        foreach (var arg in new[] { script, bin, folder, port.ToString(System.Globalization.CultureInfo.InvariantCulture), User, settings, cpus ?? "" })
             start.ArgumentList.Add(arg);
         var starter = Process.Start(start)!;
         var stderr = starter.StandardError.ReadToEndAsync();
@@ -114,7 +156,7 @@ public sealed class PostgresCluster : IDisposable
         if (starter.ExitCode != 0 || !stdout.Contains("READY", StringComparison.Ordinal))
             throw new InvalidOperationException($"The test PostgreSQL cluster did not start (exit {starter.ExitCode}):\n{stdout}\n{stderr.Result}\n"
                                                 + ReadLog(folder));
-        return new PostgresCluster(starter, folder, port, password);
+        return new PostgresCluster(starter, folder, port, password) { Cpus = cpus };
     }
 
     private static string ReadLog(string folder)
@@ -143,7 +185,7 @@ public sealed class PostgresCluster : IDisposable
     private const string Script = """
         set -euo pipefail
         exec 3<&0
-        bin=$1; dir=$2; port=$3; user=$4
+        bin=$1; dir=$2; port=$3; user=$4; settings=$5; cpus=$6
         as=()
         if [ "$(id -u)" = 0 ]; then
           chown -R postgres: "$dir"; chmod 700 "$dir"
@@ -151,8 +193,9 @@ public sealed class PostgresCluster : IDisposable
         fi
         "${as[@]}" "$bin/initdb" -D "$dir/data" -U "$user" --pwfile="$dir/pw" --auth=scram-sha-256 -E UTF8 --locale=C >"$dir/initdb.log" 2>&1
         rm -f "$dir/pw"
-        # A throwaway cluster: durability is not what the tests check.
-        "${as[@]}" "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 -o "-p $port -k $dir -c listen_addresses=127.0.0.1 -c max_connections=1200 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c shared_buffers=128MB -c max_pred_locks_per_transaction=256" start >/dev/null 2>"$dir/pg_ctl.log"
+        pin=()
+        [ -n "$cpus" ] && pin=(taskset -c "$cpus")
+        "${pin[@]}" "${as[@]}" "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 -o "-p $port -k $dir -c listen_addresses=127.0.0.1 $settings" start >/dev/null 2>"$dir/pg_ctl.log"
         stop="${as[*]} $bin/pg_ctl -D $dir/data -m immediate stop >/dev/null 2>&1; rm -rf $dir"
         setsid bash -c "cat >/dev/null; $stop" <&3 >/dev/null 2>&1 &
         echo READY

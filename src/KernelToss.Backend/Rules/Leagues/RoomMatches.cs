@@ -76,8 +76,8 @@ public static class RoomMatches
             accountId, gameOpenedMs - RoomToRegistrationMs, nowMs);
         if (room == default) return true;
         if (room.Winner is { } winner) return winner == accountId;
-        scope.Execute("UPDATE room_matches SET winner = $1 WHERE id = $2", accountId, room.Id);
-        return true;
+        // Conditional, so of two players of the room claiming at once only one becomes the winner.
+        return scope.Execute("UPDATE room_matches SET winner = $1 WHERE id = $2 AND winner IS NULL", accountId, room.Id) == 1;
     }
 }
 
