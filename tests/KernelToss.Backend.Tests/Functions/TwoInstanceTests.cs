@@ -25,6 +25,7 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         _settings = TestStore.PostgresSettings(_key);
         _settings["Backend:StartingBalance"] = TestContent.StartingBalance.ToString();
         _settings["Rules:MinSecondsPerShot"] = "0";
+        _settings["Rules:RecordWaitSeconds"] = "0"; // no room server sends records here: claims settle at once
         // The first start makes the schema and seeds; the test content then replaces the seed before both serve.
         await StartAsync(0);
         using (var db = TestStore.Open(_key, postgres: true))
@@ -89,6 +90,29 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         output.WriteLine($"{operations} calls by {pairs.Length * 2} players across two instances; ledger audit: {problems.Count} problems");
         Assert.Empty(problems);
         foreach (var (_, player) in pairs) Assert.Equal(4, settled[player.Id]);
+    }
+
+    [Fact]
+    public async Task Both_players_of_one_room_claiming_the_win_on_two_instances_at_once_are_paid_one_win()
+    {
+        const int rooms = 12;
+        var (a, b) = (await SignInAsync(0), await SignInAsync(1));
+        using var reporter = new KernelToss.Backend.Client.Servers.RoomMembershipReporter(Server(0), _settings["Servers:Secret"]!);
+        var paid = 0;
+        for (var room = 0; room < rooms; room++)
+        {
+            await reporter.ReportAsync("room-" + Guid.NewGuid().ToString("N"), [a.Id, b.Id]);
+            Assert.True(Ok(await CallAsync(room % 2, a, "RegistrationGame", new { leagueItemIndex = 0 })));
+            Assert.True(Ok(await CallAsync(1 - room % 2, b, "RegistrationGame", new { leagueItemIndex = 0 })));
+            var saves = await Task.WhenAll(Task.Run(() => SaveAsync(0, a, win: true)), Task.Run(() => SaveAsync(1, b, win: true)));
+            Assert.All(saves, e => Assert.True(e is null || e.Error == BackendErrorCode.InvalidParams, e?.GenerateErrorReport()));
+            paid += saves.Count(e => e is null);
+        }
+        using var db = TestStore.Open(_key, postgres: true);
+        Assert.Equal(rooms, paid);
+        Assert.Empty(LedgerAudit.Problems(db));
+        using var pots = TestStore.Command(db, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot'");
+        Assert.Equal(rooms, Convert.ToInt32(pots.ExecuteScalar()));
     }
 
     [Fact]
