@@ -53,14 +53,14 @@ public static class TestStore
     private static readonly string SharedSecret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>A plain connection to the folder's store, for audits that read the tables directly.</summary>
-    public static DbConnection Open(string folder) => Open(folder, IsPostgres);
+    public static DbConnection Open(string folder, bool writable = false) => Open(folder, IsPostgres, writable);
 
     /// <summary>A plain connection to the folder's SQLite file, or to the PostgreSQL database named after it.</summary>
-    public static DbConnection Open(string folder, bool postgres)
+    public static DbConnection Open(string folder, bool postgres, bool writable = false)
     {
         DbConnection connection = postgres
             ? new NpgsqlConnection(PostgresCluster.Instance.ConnectionString(DatabaseName(folder)) + ";Pooling=false")
-            : new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Mode=ReadOnly;Pooling=False");
+            : new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Mode={(writable ? "ReadWrite" : "ReadOnly")};Pooling=False");
         connection.Open();
         return connection;
     }
