@@ -76,7 +76,7 @@ public sealed class BackendLoadTool : ILoadTool
                 (cluster is not null && dbCores.Length > 0 ? $", database on cores {dbCores}" : "") +
                 $", {clients} concurrent clients spread over the instances, {seconds} s per phase, " +
                 (rate > 0 ? $"{rate} requests/s offered in all" : "each sending its next request as soon as the last is answered") +
-                $", {Environment.ProcessorCount} cores on this machine");
+                $", the load tool on {Environment.ProcessorCount} cores");
             Console.WriteLine("phase        requests   req/s   p50 ms   p99 ms  errors  cpu-s (be+db)  req/s per server core  settled/s  settled/s per core");
 
             HttpClient Http(int w) => https[w % https.Count];
