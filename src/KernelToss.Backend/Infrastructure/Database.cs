@@ -29,6 +29,9 @@ public abstract class Database : IDisposable
     /// <summary>Runs <paramref name="work"/> in one read transaction: all its queries see the same committed snapshot.</summary>
     public abstract T Read<T>(Func<DbScope, T> work);
 
+    /// <summary>Runs a work of one statement (a lookup by key): it needs no transaction of its own to see one snapshot.</summary>
+    public virtual T ReadOne<T>(Func<DbScope, T> work) => Read(work);
+
     /// <summary>The schema versions applied, by part (for the start log and <c>/ready</c>).</summary>
     public IReadOnlyDictionary<string, int> SchemaVersions { get; protected set; } = new Dictionary<string, int>();
 

@@ -6,7 +6,7 @@ namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>
 /// The PostgreSQL store, shared by any number of backend instances. A write for a player first locks the player's
-/// account row (SELECT … FOR UPDATE) inside its READ COMMITTED transaction, so one player's rules run one at a time
+/// account row (SELECT … FOR NO KEY UPDATE) inside its READ COMMITTED transaction, so one player's rules run one at a time
 /// on whichever instance, each seeing what the one before committed; a rule that reaches a second player
 /// (<see cref="PlayerTransaction.ForPlayer"/>) locks that account too. Rows two players share are written
 /// conditionally (a room's winner) or under a unique key. A deadlock, a serialisation failure or a unique key taken
@@ -230,6 +230,30 @@ public sealed class PostgresDatabase : Database
     }
 
     // A unique key taken meanwhile (two first sign-ins of one id, say): run again, the work then finds the other's row.
+    /// <inheritdoc />
+    public override T ReadOne<T>(Func<DbScope, T> work)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _slots.Wait();
+        DbScope? scope = null;
+        var broken = false;
+        try
+        {
+            scope = Take();
+            return work(scope); // one statement outside a transaction is a snapshot by itself
+        }
+        catch (NpgsqlException e) when (e is not PostgresException)
+        {
+            broken = true;
+            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, "The database is not reachable right now; try again.");
+        }
+        finally
+        {
+            if (scope is not null) Give(scope, broken);
+            _slots.Release();
+        }
+    }
+
     private static bool Retryable(PostgresException e) =>
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
 

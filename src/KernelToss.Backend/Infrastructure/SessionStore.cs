@@ -68,7 +68,7 @@ public sealed class SessionStore(Database db, TimeProvider clock, IOptions<Backe
         var now = clock.GetUtcNow().UtcDateTime;
         if (db.SharedByInstances || !_cache.TryGetValue(id, out var session))
         {
-            session = db.Read(scope => scope.QueryFirst("""
+            session = db.ReadOne(scope => scope.QueryFirst("""
                 SELECT s.secret_hash, s.account_id, a.playfab_id, a.title_player_id, s.expires, s.portal_pending, s.portal_confirmed
                 FROM sessions s CROSS JOIN accounts a ON a.id = s.account_id WHERE s.id = $1
                 """, r => new PlayerSession(id, (byte[])r.GetValue(0), r.GetInt64(1), r.GetString(2), r.GetString(3),

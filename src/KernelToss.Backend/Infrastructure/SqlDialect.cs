@@ -41,8 +41,8 @@ public abstract partial class SqlDialect
 
     private protected virtual string Translate(string sql) => sql;
 
-    /// <summary>Makes the account's row this write's until it commits (other writes for it wait); nothing where
-    /// writes never run side by side.</summary>
+    /// <summary>Makes the account's row this write's until it commits (other writes for it wait, while rows that only
+    /// refer to it can still be written); nothing where writes never run side by side.</summary>
     public virtual void LockAccount(DbScope scope, long accountId)
     {
     }
@@ -76,10 +76,10 @@ public abstract partial class SqlDialect
             .Replace("{Keyed}", "", StringComparison.Ordinal), "BIGINT");
 
         public override void LockAccount(DbScope scope, long accountId) =>
-            scope.Execute("SELECT 1 FROM accounts WHERE id = $1 FOR UPDATE", accountId);
+            scope.Execute("SELECT 1 FROM accounts WHERE id = $1 FOR NO KEY UPDATE", accountId);
 
         public override bool LockPlayer(DbScope scope, string playFabId) =>
-            scope.Scalar("SELECT 1 FROM accounts WHERE playfab_id = $1 FOR UPDATE", playFabId) is not null;
+            scope.Scalar("SELECT 1 FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE", playFabId) is not null;
 
         // SQLite's "CROSS JOIN … ON" only fixes its join order; PostgreSQL's planner takes a plain join.
         private protected override string Translate(string sql) => CrossJoin().Replace(sql, "JOIN");
