@@ -49,8 +49,10 @@ public sealed class PostgresDatabase : Database
         }
         // Our own pool keeps each connection with its prepared commands; Npgsql's pool would hand them to anyone.
         builder.Pooling = false;
-        if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = Math.Max(1, connectTimeoutSeconds);
-        if (!connectionString.Contains("Command Timeout", StringComparison.OrdinalIgnoreCase)) builder.CommandTimeout = 30;
+        // What the connection string leaves open: a start that gives up within seconds, a statement within half a minute.
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        if (!given.ContainsKey("Timeout") && !given.ContainsKey("Connect Timeout")) builder.Timeout = Math.Max(1, connectTimeoutSeconds);
+        if (!given.ContainsKey("Command Timeout")) builder.CommandTimeout = 30;
         builder.MaxAutoPrepare = 128;
         builder.AutoPrepareMinUsages = 2;
         builder.ApplicationName ??= "kerneltoss-backend";
