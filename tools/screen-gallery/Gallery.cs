@@ -16,6 +16,7 @@ using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.ScreenGallery;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -70,7 +71,7 @@ public sealed partial class FileStore
                     INSERT INTO file_uploads(account_id, name, created) VALUES($1, $2, $3)
                     ON CONFLICT(account_id, name) DO UPDATE SET created = excluded.created, bytes = NULL
                     """, session.AccountId, name, Ids.ToUnixMs(now));
-            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId)) > MaxPendingPerPlayer)
+            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId), System.Globalization.CultureInfo.InvariantCulture) > MaxPendingPerPlayer)
                 throw new BackendException(400, BackendErrorCode.TooManyEntities,
                     $"At most {MaxPendingPerPlayer} uploads may wait at a time; finalise or abort some first.");
             return 0;
@@ -97,10 +98,10 @@ public sealed partial class FileStore
         await db.WriteAsync(scope =>
         {
             var stored = Convert.ToInt64(scope.Scalar("SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2",
-                account.Id, name));
+                account.Id, name), System.Globalization.CultureInfo.InvariantCulture);
             var waiting = Convert.ToInt64(scope.Scalar("""
                 SELECT COALESCE(SUM(LENGTH(bytes)), 0) FROM file_uploads WHERE account_id = $1 AND name <> $2 AND created >= $3
-                """, account.Id, name, before));
+                """, account.Id, name, before), System.Globalization.CultureInfo.InvariantCulture);
             if (stored + waiting + bytes.Length > Options.MaxPlayerBytes)
                 throw new BackendException(413, BackendErrorCode.FileTooLarge,
                     $"The player's files and pending uploads would exceed {Options.MaxPlayerBytes} bytes; delete, finalise or abort some.");

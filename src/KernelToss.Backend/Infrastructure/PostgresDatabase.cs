@@ -75,7 +75,7 @@ public sealed class PostgresDatabase : Database
         }
         try
         {
-            var version = Convert.ToInt32(first.Scalar("SELECT current_setting('server_version_num')::int"));
+            var version = Convert.ToInt32(first.Scalar("SELECT current_setting('server_version_num')::int"), System.Globalization.CultureInfo.InvariantCulture);
             if (version < MinimumServerVersion)
                 throw new StoreStartException($"PostgreSQL at {Location} is version {version / 10000}; this server needs {MinimumServerVersion / 10000} or later.");
             Migrate(first, schemaParts, clock ?? TimeProvider.System);

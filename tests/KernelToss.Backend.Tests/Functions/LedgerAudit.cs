@@ -1,4 +1,5 @@
 using System.Data.Common;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
 

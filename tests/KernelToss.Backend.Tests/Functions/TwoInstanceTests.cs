@@ -23,7 +23,7 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
     public async Task InitializeAsync()
     {
         _settings = TestStore.PostgresSettings(_key);
-        _settings["Backend:StartingBalance"] = TestContent.StartingBalance.ToString();
+        _settings["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _settings["Rules:MinSecondsPerShot"] = "0";
         _settings["Rules:RecordWaitSeconds"] = "0"; // no room server sends records here: claims settle at once
         // The first start makes the schema and seeds; the test content then replaces the seed before both serve.
@@ -97,7 +97,7 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
     {
         const int rooms = 12;
         var (a, b) = (await SignInAsync(0), await SignInAsync(1));
-        using var reporter = new KernelToss.Backend.Client.Servers.RoomMembershipReporter(Server(0), _settings["Servers:Secret"]!);
+        using var reporter = new KernelToss.Rooms.Server.RoomMembershipReporter(Server(0), _settings["Servers:Secret"]!);
         var paid = 0;
         for (var room = 0; room < rooms; room++)
         {
@@ -112,7 +112,7 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.Equal(rooms, paid);
         Assert.Empty(LedgerAudit.Problems(db));
         using var pots = TestStore.Command(db, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot'");
-        Assert.Equal(rooms, Convert.ToInt32(pots.ExecuteScalar()));
+        Assert.Equal(rooms, Convert.ToInt32(pots.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

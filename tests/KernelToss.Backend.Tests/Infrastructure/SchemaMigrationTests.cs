@@ -45,10 +45,10 @@ public sealed class SchemaMigrationTests : IDisposable
             // The store assigns keys that keep growing, whatever it is.
             var next = await second.WriteAsync(s => (long)s.Scalar("INSERT INTO notes(account_id, created) VALUES($1, $2) RETURNING id", 7, 1)!);
             Assert.True(next > row.Id);
-            applied = Convert.ToInt64(second.Read(s => s.Scalar("SELECT SUM(applied) FROM schema_versions")));
+            applied = Convert.ToInt64(second.Read(s => s.Scalar("SELECT SUM(applied) FROM schema_versions")), System.Globalization.CultureInfo.InvariantCulture);
         }
         using var third = TestStore.OpenDatabase(_folder, [Notes]);
-        Assert.Equal(applied, Convert.ToInt64(third.Read(s => s.Scalar("SELECT SUM(applied) FROM schema_versions"))));
+        Assert.Equal(applied, Convert.ToInt64(third.Read(s => s.Scalar("SELECT SUM(applied) FROM schema_versions")), System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(2L, third.Read(s => s.Scalar("SELECT COUNT(*) FROM schema_versions WHERE part = 'notes'")));
     }
 

@@ -3,8 +3,10 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.CloudFunctionsModel;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Data.Sqlite;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Matches;
 
@@ -112,6 +114,6 @@ public class RecordKillTests
     private static long Count(System.Data.Common.DbConnection db, string playFabId, string sql)
     {
         using var command = Support.TestStore.Command(db, sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $1)"), playFabId);
-        return Convert.ToInt64(command.ExecuteScalar());
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }

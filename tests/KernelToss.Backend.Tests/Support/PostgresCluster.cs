@@ -48,8 +48,8 @@ public sealed class PostgresCluster : IDisposable
                 var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
                 var parent = int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
                 if (pid != main && parent != main) continue;
-                ticks += long.Parse(fields[11]) + long.Parse(fields[12]);
-                if (pid == main) ticks += long.Parse(fields[13]) + long.Parse(fields[14]);
+                ticks += long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+                if (pid == main) ticks += long.Parse(fields[13], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[14], System.Globalization.CultureInfo.InvariantCulture);
             }
             return TimeSpan.FromSeconds(ticks / 100.0); // USER_HZ
         }

@@ -2,10 +2,11 @@ using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
-using KernelToss.Backend.Functions.Records.Match;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -89,7 +90,7 @@ public static class MatchRecords
     /// The answer of the player's latest game when a record settled it and the player's save has not had it yet:
     /// the totals as they are now and the increments of the match. Marks it given, so a repeated save is refused as before.
     /// </summary>
-    public static (Functions.Records.Match.SaveGameResult Answer, bool Win)? TakeAnswer(PlayerTransaction tx)
+    public static (KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? TakeAnswer(PlayerTransaction tx)
     {
         if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { } latest) return null;
         var settled = tx.Db.QueryFirst("SELECT changes, win FROM match_settlements WHERE game_id = $1 AND answered = 0",
@@ -100,7 +101,7 @@ public static class MatchRecords
     }
 
     /// <summary>The answer of a result save: every statistic and balance now, and the match's increments.</summary>
-    public static Functions.Records.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
+    public static KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
     {
         statistics = tx.GetStatistics(),
         currencyValue = [.. tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value })],

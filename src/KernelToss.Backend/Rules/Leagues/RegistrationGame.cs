@@ -1,12 +1,14 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open.</summary>
+/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open; answers the bet taken.</summary>
 public sealed class RegistrationGame(PlayerStore store) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
 {
     /// <summary>Read-only user data key of leagues opened to the player regardless of statistics.</summary>
@@ -21,7 +23,7 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
     {
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
-        if (index < 0 || index >= catalogue.leagueItems.Count)
+        if (index < 0 || index >= catalogue.leagueItems.Length)
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"There is no league {index}.");
         var league = catalogue.leagueItems[index];
 
@@ -40,7 +42,10 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
         RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
-        return new RegistrationGameResponse();
+        return new RegistrationGameResponse
+        {
+            betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),
+        };
     });
 
     private static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>

@@ -2,11 +2,13 @@ using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Match;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -21,7 +23,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// </summary>
 public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
     ILogger<SaveGameResult> log)
-    : CloudFunction<GameRequestPlayFab, Functions.Records.Match.SaveGameResult>
+    : CloudFunction<GameRequestPlayFab, KernelToss.Backend.Client.Functions.Match.SaveGameResult>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SaveGameResult;
@@ -30,7 +32,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
     public override CallMode Mode => CallMode.CloudScript;
 
     /// <inheritdoc />
-    protected override async Task<Functions.Records.Match.SaveGameResult> RunAsync(FunctionContext context,
+    protected override async Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> RunAsync(FunctionContext context,
         GameRequestPlayFab request, CancellationToken cancellation)
     {
         var waited = Stopwatch.StartNew();
@@ -52,7 +54,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
 
     // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
     // the room server reported the player's room after the game was registered.
-    private static ((Functions.Records.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    private static ((KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
     {
         var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
         if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
@@ -62,7 +64,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         return (null, RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
     }
 
-    private Task<Functions.Records.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
+    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
         store.InTransactionAsync(playerId, tx =>
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
@@ -83,7 +85,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         claims.Check(tx, game, Name, win, request.sumKernel);
         var career = new CareerBook(tx);
         Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
-        return new Functions.Records.Match.SaveGameResult
+        return new KernelToss.Backend.Client.Functions.Match.SaveGameResult
         {
             statistics = career.Totals,
             currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),

@@ -1,0 +1,14 @@
+namespace KernelToss.Backend.Client.Functions.Leagues;
+
+/// <summary>Error codes this module's cloud functions write into a custom error.</summary>
+public enum ErrorCode
+{
+    /// <summary>InternalError.</summary>
+    InternalError = 400000,
+    /// <summary>NotEnoughStatistics.</summary>
+    NotEnoughStatistics = 400001,
+    /// <summary>NotEnoughCurrency.</summary>
+    NotEnoughCurrency = 400002,
+    /// <summary>ObjectNotFound.</summary>
+    ObjectNotFound = 400003,
+}

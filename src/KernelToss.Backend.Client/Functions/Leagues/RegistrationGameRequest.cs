@@ -1,0 +1,8 @@
+namespace KernelToss.Backend.Client.Functions.Leagues;
+
+/// <summary>Request of "RegistrationGame": registers the bet of a league game.</summary>
+public sealed record RegistrationGameRequest
+{
+    /// <summary>Index of the league item played.</summary>
+    public int leagueItemIndex;
+}

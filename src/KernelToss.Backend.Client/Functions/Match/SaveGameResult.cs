@@ -1,0 +1,14 @@
+using KernelToss.Backend.Client.Model;
+
+namespace KernelToss.Backend.Client.Functions.Match;
+
+/// <summary>Answer of "SaveGameResult": the player's totals after the match and what the match changed.</summary>
+public sealed record SaveGameResult
+{
+    /// <summary>The player's statistics after the match.</summary>
+    public List<StatisticValue> statistics = [];
+    /// <summary>The player's balances after the match.</summary>
+    public List<CurrencyValue> currencyValue = [];
+    /// <summary>The statistic increments of this match, shown as rewards.</summary>
+    public List<StatisticValue> statisticsUpdate = [];
+}

@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Backend.Cloud.Leagues;
-
-/// <summary>Request of "RegistrationGame": registers the bet of a league game.</summary>
-public sealed record RegistrationGameRequest
-{
-    /// <summary>Index of the league item played.</summary>
-    public int leagueItemIndex;
-}
