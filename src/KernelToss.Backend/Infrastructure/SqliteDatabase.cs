@@ -56,7 +56,17 @@ public sealed class SqliteDatabase : Database
         _writer.Execute("PRAGMA cache_size=-65536");
         _writer.Execute("PRAGMA wal_autocheckpoint=0");
         _writer.Execute("PRAGMA journal_size_limit=" + LogSizeLimit); // a restarted log shrinks back to the limit
-        Migrate(schemaParts, clock ?? TimeProvider.System);
+        try
+        {
+            Migrate(schemaParts, clock ?? TimeProvider.System);
+        }
+        catch
+        {
+            // A refused start (a newer schema, a failing migration) leaves the file closed.
+            _writer.DisposeCommands();
+            _writer.Connection.Dispose();
+            throw;
+        }
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
         _writerThread.Start();
