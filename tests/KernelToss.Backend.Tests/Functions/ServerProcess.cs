@@ -9,12 +9,32 @@ namespace KernelToss.Backend.Tests.Functions;
 public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
+    private readonly Process? _watcher;
     private readonly List<string> _output = [];
 
     private ServerProcess(Process process, Uri baseAddress)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _watcher = Watch(process.Id);
+    }
+
+    // A watcher in a session of its own (so killing the test process tree cannot take it first) holds the read end of
+    // a pipe only this process writes: however the test process ends, the pipe closes and the watcher kills the
+    // server, unless it is gone already (checked by its command line, so a reused process id is never hit).
+    private static Process? Watch(int pid)
+    {
+        var start = new ProcessStartInfo("setsid") { RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--fork", "bash", "-c", $"cat >/dev/null; grep -qs KernelToss.Server.dll /proc/{pid}/cmdline && kill -9 {pid}" })
+            start.ArgumentList.Add(arg);
+        try
+        {
+            return Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no setsid here: the server then only ends with the test's own kill
+        }
     }
 
     public Uri BaseAddress { get; }
@@ -68,6 +88,8 @@ public sealed class ServerProcess : IAsyncDisposable
     {
         Kill();
         _process.Dispose();
+        try { _watcher?.StandardInput.Close(); } catch (IOException) { }
+        _watcher?.Dispose();
         return ValueTask.CompletedTask;
     }
 

@@ -23,7 +23,8 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
     public async Task InitializeAsync()
     {
         _settings = TestStore.PostgresSettings(_key);
-        _settings["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Enough for a dozen bets lost in a row: which of two racing claims wins is up to the race.
+        _settings["Backend:StartingBalance"] = "1000";
         _settings["Rules:MinSecondsPerShot"] = "0";
         _settings["Rules:RecordWaitSeconds"] = "0"; // no room server sends records here: claims settle at once
         // The first start makes the schema and seeds; the test content then replaces the seed before both serve.
@@ -102,8 +103,11 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         for (var room = 0; room < rooms; room++)
         {
             await reporter.ReportAsync("room-" + Guid.NewGuid().ToString("N"), [a.Id, b.Id]);
-            Assert.True(Ok(await CallAsync(room % 2, a, "RegistrationGame", new { leagueItemIndex = 0 })));
-            Assert.True(Ok(await CallAsync(1 - room % 2, b, "RegistrationGame", new { leagueItemIndex = 0 })));
+            foreach (var (player, server) in new[] { (a, room % 2), (b, 1 - room % 2) })
+            {
+                var registered = await CallAsync(server, player, "RegistrationGame", new { leagueItemIndex = 0 });
+                Assert.True(Ok(registered), registered.ToString());
+            }
             var saves = await Task.WhenAll(Task.Run(() => SaveAsync(0, a, win: true)), Task.Run(() => SaveAsync(1, b, win: true)));
             Assert.All(saves, e => Assert.True(e is null || e.Error == BackendErrorCode.InvalidParams, e?.GenerateErrorReport()));
             paid += saves.Count(e => e is null);
