@@ -133,6 +133,23 @@ public sealed class PostgresCluster : IDisposable
         var bin = FindBinaries() ?? throw new InvalidOperationException(
             "PostgreSQL is not installed (no pg_config, no /usr/lib/postgresql/*/bin/initdb): install the distribution's "
             + "package (apt-get install postgresql); the PostgreSQL tests never skip.");
+        // The free port is only free when it was picked: another process may take it before the server binds it.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return TryStart(bin, cpus, settings);
+            }
+            catch (PortTakenException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private sealed class PortTakenException(string message) : Exception(message);
+
+    private static PostgresCluster TryStart(string bin, string? cpus, string settings)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "kt-pg-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
@@ -154,8 +171,13 @@ public sealed class PostgresCluster : IDisposable
         var stdout = starter.StandardOutput.ReadToEnd();
         starter.WaitForExit();
         if (starter.ExitCode != 0 || !stdout.Contains("READY", StringComparison.Ordinal))
-            throw new InvalidOperationException($"The test PostgreSQL cluster did not start (exit {starter.ExitCode}):\n{stdout}\n{stderr.Result}\n"
-                                                + ReadLog(folder));
+        {
+            var why = $"The test PostgreSQL cluster did not start (exit {starter.ExitCode}):\n{stdout}\n{stderr.Result}\n" + ReadLog(folder);
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (why.Contains("could not bind", StringComparison.Ordinal) || why.Contains("already in use", StringComparison.Ordinal))
+                throw new PortTakenException(why);
+            throw new InvalidOperationException(why);
+        }
         return new PostgresCluster(starter, folder, port, password) { Cpus = cpus };
     }
 
