@@ -90,7 +90,7 @@ public sealed class BackendLoadTool : ILoadTool
             var tickets = new string[clients];
             await PhaseAsync("login", Http, cpu, clients, seconds, rate, (w, n) => Login(ids[w][n % ids[w].Count], null, t => tickets[w] = t));
             // A settlement is a registration and its result save, as a match's end: two calls, wins and losses alternating.
-            await PhaseAsync("settle", Http, cpu, clients, seconds, rate, (w, n) => n % 2 == 0
+            await PhaseAsync("settlement", Http, cpu, clients, seconds, rate, (w, n) => n % 2 == 0
                 ? Post("CloudScript/ExecuteFunction", """{"FunctionName":"RegistrationGame","FunctionParameter":{"leagueItemIndex":0}}""", tickets[w])
                 : Post("Client/ExecuteCloudScript", n % 4 == 1
                     ? """{"FunctionName":"SaveGameResult","FunctionParameter":{"result":1,"sumKernel":7,"playerKernel":4}}"""
@@ -101,6 +101,12 @@ public sealed class BackendLoadTool : ILoadTool
             if (!postgres)
             {
                 var db = Path.Combine(folder, "instance-0", "backend.db");
+                foreach (var server in servers)
+                {
+                    if (!server.HasExited) server.Kill(entireProcessTree: true);
+                    await server.WaitForExitAsync();
+                }
+                PrintGameRowSize(db);
                 var wal = new FileInfo(db + "-wal");
                 Console.WriteLine($"database {new FileInfo(db).Length / 1048576.0:0.0} MB, log {(wal.Exists ? wal.Length / 1048576.0 : 0):0.0} MB");
             }
@@ -204,6 +210,33 @@ public sealed class BackendLoadTool : ILoadTool
         foreach (var http in instances ?? [])
             sum += JsonDocument.Parse(await http.GetStringAsync("ready")).RootElement.GetProperty("RetriedWrites").GetInt64();
         return sum;
+    }
+
+    private static void PrintGameRowSize(string path)
+    {
+        var copy = path + ".measure";
+        using (var source = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            source.Open();
+            Run(source, $"VACUUM INTO '{copy}'"); // the tool's own temporary folder, no outside input
+        }
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
+        db.Open();
+        var rows = Math.Max(1, Convert.ToInt64(Run(db, "SELECT COUNT(*) FROM registered_games"), System.Globalization.CultureInfo.InvariantCulture));
+        var pageSize = Convert.ToInt64(Run(db, "PRAGMA page_size"), System.Globalization.CultureInfo.InvariantCulture);
+        var all = Convert.ToInt64(Run(db, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+        Run(db, "DROP TABLE registered_games");
+        Run(db, "VACUUM");
+        var without = Convert.ToInt64(Run(db, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"registered games {rows}: {(double)(all - without) * pageSize / rows:0} bytes a game with its indexes, "
+            + $"{100.0 * (all - without) / all:0} % of the database");
+
+        static object? Run(Microsoft.Data.Sqlite.SqliteConnection c, string sql)
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = sql;
+            return command.ExecuteScalar();
+        }
     }
 
     // A cloud function's handled failure answers 200 with an error envelope; the load counts it as an error.

@@ -16,4 +16,10 @@ public interface ISchemaPart
 
     /// <summary>The part's migrations in order: version n is item n - 1.</summary>
     IReadOnlyList<string> Migrations { get; }
+
+    /// <summary>A step of a migration that SQL alone cannot say (moving data); runs after the SQL of
+    /// <paramref name="version"/>, in the same transaction. Nothing by default.</summary>
+    void AfterMigration(DbScope scope, int version)
+    {
+    }
 }

@@ -38,6 +38,7 @@ internal static class SchemaMigrator
             for (var version = from + 1; version <= part.Migrations.Count; version++)
             {
                 scope.ExecuteScript(scope.Dialect.Schema(part.Migrations[version - 1]));
+                part.AfterMigration(scope, version);
                 scope.Execute("INSERT INTO schema_versions(part, version, applied) VALUES($1, $2, $3)", part.Name, version, now);
             }
             versions[part.Name] = part.Migrations.Count;

@@ -1,4 +1,5 @@
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Match;
 
@@ -21,6 +22,6 @@ public sealed class PendingResultResume : IDisposable
 
     private void OnEnter(IState state)
     {
-        if (state is MainMenuSceneState) _saver.ResumePending();
+        if (state is IMainMenuRoute) _saver.ResumePending();
     }
 }

@@ -42,6 +42,19 @@ public sealed class FunctionsHost : IAsyncLifetime
         await SetTitleDataAsync("ReferralRewardsSetting", TestContent.ReferralRewardsSetting());
     }
 
+    /// <summary>Stops the backend, lets <paramref name="offline"/> work on its database file, and starts it again on that file.</summary>
+    /// <summary>Stops the backend, lets <paramref name="offline"/> change its store directly, and starts it again.</summary>
+    public async Task RestartAsync(Action<System.Data.Common.DbConnection>? offline = null)
+    {
+        await Host.DisposeAsync();
+        if (offline is not null)
+        {
+            using var db = TestStore.Open(_folder, writable: true);
+            offline(db);
+        }
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = TestStore.With(Settings, _folder) });
+    }
+
     public Task SetTitleDataAsync(string key, string json) =>
         Host.Services.GetRequiredService<TitleDataStore>().SetAsync(key, json);
 

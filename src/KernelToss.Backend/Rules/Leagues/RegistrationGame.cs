@@ -41,7 +41,7 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
 
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
-        RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
+        RegisteredGames.Register(tx.Db, tx.Account.Id, index, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now));
         return new RegistrationGameResponse
         {
             betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),

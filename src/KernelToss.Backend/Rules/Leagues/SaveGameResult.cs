@@ -39,17 +39,24 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
         while (true)
         {
-            var (answer, expected) = await store.InTransactionAsync(context.PlayerId, FromRecord);
+            // One transaction per try: the record's answer if it settled the game, else the claim's settlement
+            // unless a record is still due and worth waiting for.
+            var mayClaim = waited.Elapsed >= wait;
+            var (answer, claimed) = await store.InTransactionAsync(context.PlayerId, tx =>
+            {
+                var (answer, expected) = FromRecord(tx);
+                if (answer is not null || (expected && !mayClaim)) return (answer, (KernelToss.Backend.Client.Functions.Match.SaveGameResult?)null);
+                return (null, FromClaim(tx, request));
+            });
+            if (claimed is not null) return claimed;
             if (answer is { } settled)
             {
                 if (settled.Win != (request.result == MatchResultCheck.Win))
                     LogContradicted(log, context.PlayerId, request.result, settled.Win);
                 return settled.Answer;
             }
-            if (!expected || waited.Elapsed >= wait) break;
             await Task.Delay(100, cancellation);
         }
-        return await FromClaim(context.PlayerId, request);
     }
 
     // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
@@ -64,8 +71,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         return (null, RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
     }
 
-    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
-        store.InTransactionAsync(playerId, tx =>
+    private KernelToss.Backend.Client.Functions.Match.SaveGameResult FromClaim(PlayerTransaction tx, GameRequestPlayFab request)
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
@@ -91,7 +97,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
             currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
             statisticsUpdate = career.Changes,
         };
-    });
+    }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the match record settled win={Win}")]
     private static partial void LogContradicted(ILogger log, string player, int claimed, bool win);
