@@ -25,6 +25,8 @@ builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.M
     InitialData = ServerDefaults.Settings(),
 });
 builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+// A failed start is told once, below (a busy port as one line, anything else with its exception), not also by the host.
+builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 WebApplication app;
@@ -41,10 +43,20 @@ try
 catch (Exception e) when (ServerDefaults.StartFailure(e) is { } why)
 {
     // A store that cannot start is a plain message and exit code 3, not a stack trace or a hang.
-    Console.Error.WriteLine("The server cannot start: " + why);
+    Console.Error.WriteLine("KernelToss.Server cannot start: " + why);
     return 3;
 }
-await app.StartAsync();
+try
+{
+    await app.StartAsync();
+}
+catch (Exception e) when (ServerDefaults.BusyPort(e) is { } busy)
+{
+    // A port another program holds is the usual start-up failure: one line that says which, not a stack trace.
+    Console.Error.WriteLine($"KernelToss.Server cannot start: {busy}. Stop the other server, or choose other ports with --urls and --rooms-port.");
+    await app.DisposeAsync();
+    return 1;
+}
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

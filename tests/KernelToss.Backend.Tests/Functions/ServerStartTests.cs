@@ -38,7 +38,7 @@ public sealed class ServerStartTests
             }
             var (exit, output) = await RunServerAsync(folder, env);
             Assert.Equal(3, exit);
-            Assert.Contains("The server cannot start: ", output);
+            Assert.Contains("KernelToss.Server cannot start: ", output);
             Assert.Contains(says, output);
             Assert.DoesNotContain(cluster.Password, output); // the connection string's password is never written out
             Assert.DoesNotContain("   at ", output);

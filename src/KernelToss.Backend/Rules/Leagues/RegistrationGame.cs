@@ -24,20 +24,20 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
         if (index < 0 || index >= catalogue.leagueItems.Length)
-            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"There is no league {index}.");
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("NoSuchLeague", ("index", index)));
         var league = catalogue.leagueItems[index];
 
         if (!IsUnlocked(tx, index, league))
             foreach (var need in league.itemNeedStatistics)
                 if (need.value > 0 && tx.GetStatistic(need.statisticName) < need.value)
                     throw new FunctionRefused(LeagueErrorCode.NotEnoughStatistics,
-                        $"This league needs {need.statisticName} {need.value}.");
+                        new RefusalText("LeagueNeeds", ("statistic", need.statisticName), ("value", need.value)));
 
         var bet = LeagueCatalogue.Totals(tx, league.itemBetCurrencies);
         foreach (var (code, amount) in bet)
             if (tx.GetBalance(code) < amount)
                 throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency,
-                    $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
+                    new RefusalText("BetTooHigh", ("amount", amount), ("code", code), ("balance", tx.GetBalance(code))));
 
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
