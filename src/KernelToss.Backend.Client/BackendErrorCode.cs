@@ -85,4 +85,6 @@ public enum BackendErrorCode
     FunctionNotFound = 1800,
     /// <summary>A cloud function refused the call (player-level call; the entity call answers refusals as results).</summary>
     FunctionRefused = 1801,
+    /// <summary>Too many attempts from this address or for this account in a while (new accounts, sign-ins); try again later.</summary>
+    TooManyAttempts = 1900,
 }

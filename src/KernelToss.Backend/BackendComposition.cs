@@ -57,6 +57,7 @@ public static class BackendComposition
         services.AddSingleton<CatalogStore>();
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<SessionStore>();
+        services.AddHttpContextAccessor();
         services.AddSingleton<AccountService>();
         services.AddSingleton<ProfileReader>();
         services.AddSingleton<LoginAnswers>();
@@ -80,6 +81,26 @@ public static class BackendComposition
     /// <summary>Adds the middleware and maps every endpoint.</summary>
     public static WebApplication MapBackend(this WebApplication app)
     {
+        // Behind the configured proxies only, the client's address is the one they forward; no other peer can claim one.
+        var proxies = app.Services.GetRequiredService<IOptions<BackendOptions>>().Value.TrustedProxies;
+        if (proxies.Length > 0)
+        {
+            var forwarded = new Microsoft.AspNetCore.Builder.ForwardedHeadersOptions
+            {
+                ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor,
+                ForwardLimit = 1,
+            };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in proxies) forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            app.UseForwardedHeaders(forwarded);
+        }
+        // Every answer is what its type says: no browser may sniff an uploaded "image" into a page.
+        app.Use((context, next) =>
+        {
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(context);
+        });
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<RequestLimitsMiddleware>();

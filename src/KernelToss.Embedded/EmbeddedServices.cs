@@ -56,7 +56,16 @@ public sealed class EmbeddedServices : IAsyncDisposable
     {
         Directory.CreateDirectory(dataFolder);
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
-        var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = secrets, Clock = clock });
+        // On the player's own machine the economy is the player's alone, with nobody else's to protect: its records are
+        // neither held to a person's pace nor watched for a script, and its invitees need not play strangers first (a
+        // shared server does all three).
+        var settings = new Dictionary<string, string?>(secrets)
+        {
+            ["Rules:RecordTimeFloors"] = "false",
+            ["Rules:DetectScripts"] = "false",
+            ["Rules:ReferralQualifyingMatches"] = "0",
+        };
+        var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = settings, Clock = clock });
         // The embedded game keeps the client-side bot: its master client shoots for the bots.
         var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
         // The backend learns who shared a room from the room server itself, so two players of one room cannot both be paid the win.

@@ -23,4 +23,6 @@ public enum DisconnectCause : byte
     ProtocolViolation = 8,
     /// <summary>The server closed the connection for another reason.</summary>
     DisconnectByServerLogic = 9,
+    /// <summary>The user, or the address, holds as many connections as the server allows one of them.</summary>
+    TooManyConnections = 10,
 }

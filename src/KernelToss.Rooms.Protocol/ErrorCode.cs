@@ -25,4 +25,8 @@ public enum ErrorCode : short
     ServerFull = 10,
     /// <summary>The properties would exceed a table's bounds (keys or bytes).</summary>
     PropertiesTooLarge = 11,
+    /// <summary>The key is not this client's to write now (the league, the server's keys, the match's keys outside the master's turn to start it).</summary>
+    PropertyNotWritable = 12,
+    /// <summary>The user started too many matches in the last minute; try again later.</summary>
+    TooManyMatchesStarted = 13,
 }

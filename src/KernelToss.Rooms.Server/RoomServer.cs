@@ -31,6 +31,7 @@ public sealed class RoomServer : IDisposable
     private Thread? _loop;
     private volatile int _peerCount;
     private int _admitted;
+    private readonly Dictionary<string, int> _connections = new(StringComparer.Ordinal);
     private volatile int _roomCount;
     private volatile int _timerCount;
     // Match-start notices and match records, in the order they happened.
@@ -44,7 +45,9 @@ public sealed class RoomServer : IDisposable
         if (string.IsNullOrEmpty(tokenOptions.Secret))
             throw new ArgumentException("The room server needs the real-time token secret it shares with the backend.", nameof(tokenOptions));
         _verifier = new RealtimeTokenVerifier(tokenOptions.Secret, clock ?? TimeProvider.System);
-        _log = log ?? (_ => { });
+        // User ids, nick names and room names come from clients: no line may carry a control character to the terminal.
+        var sink = log ?? (_ => { });
+        _log = line => sink(RoomService.LogText(line));
         _notices = Channel.CreateBounded<object>(new BoundedChannelOptions(Math.Max(1, options.MaxPendingMatchNotices))
         {
             SingleReader = true,
@@ -304,6 +307,7 @@ public sealed class RoomServer : IDisposable
                     {
                         _service.RemovePeer(gone);
                         Interlocked.Decrement(ref _admitted);
+                        GiveBackConnection(gone.UserId, gone.AddressKey);
                     }
                     break;
                 case ServerEventKind.Flooded:
@@ -395,10 +399,18 @@ public sealed class RoomServer : IDisposable
             Reject(request, DisconnectCause.CustomAuthenticationFailed);
             return;
         }
+        var address = AddressKey(request.RemoteEndPoint.Address);
+        if (!TakeConnection(connect.UserId, address))
+        {
+            _log($"Refused {connect.UserId} from {address}: it holds as many connections as one user or address may");
+            Reject(request, DisconnectCause.TooManyConnections);
+            return;
+        }
         // Several receive threads admit at once: a seat is taken first and given back when it is not used.
         if (Interlocked.Increment(ref _admitted) > _options.MaxConcurrentUsers)
         {
             Interlocked.Decrement(ref _admitted);
+            GiveBackConnection(connect.UserId, address);
             Reject(request, DisconnectCause.MaxCcuReached);
             return;
         }
@@ -406,11 +418,46 @@ public sealed class RoomServer : IDisposable
         if (peer is null)
         {
             Interlocked.Decrement(ref _admitted);
+            GiveBackConnection(connect.UserId, address);
             return;
         }
         // Tagged before any of its messages can be received; the loop adds it to the service next.
-        peer.Tag = new ServerPeer(peer, connect.UserId, connect.NickName, connect.GameVersion);
+        peer.Tag = new ServerPeer(peer, connect.UserId, connect.NickName, connect.GameVersion) { AddressKey = address };
         _listener.Enqueue(new ServerEvent(ServerEventKind.Connected, peer));
+    }
+
+    // Connections held per user and per address; taken on the receive threads, given back on the loop thread.
+    private bool TakeConnection(string user, string address)
+    {
+        lock (_connections)
+        {
+            var byUser = _connections.GetValueOrDefault("u:" + user);
+            var byAddress = _connections.GetValueOrDefault("a:" + address);
+            if (byUser >= _options.MaxConnectionsPerUser || byAddress >= _options.MaxConnectionsPerAddress) return false;
+            _connections["u:" + user] = byUser + 1;
+            _connections["a:" + address] = byAddress + 1;
+            return true;
+        }
+    }
+
+    private void GiveBackConnection(string user, string address)
+    {
+        lock (_connections)
+        {
+            foreach (var key in new[] { "u:" + user, "a:" + address })
+                if (_connections.TryGetValue(key, out var n) && n > 1) _connections[key] = n - 1;
+                else _connections.Remove(key);
+        }
+    }
+
+    /// <summary>The key an address's connections are counted under: the IPv4 address, or the IPv6 /64 (one site's prefix).</summary>
+    internal static string AddressKey(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
     }
 
     private static void Reject(LiteConnectionRequest request, DisconnectCause cause) =>

@@ -15,6 +15,18 @@ public sealed record RoomServerOptions
     /// <summary>Most clients connected at once; the next is refused with its own cause.</summary>
     public int MaxConcurrentUsers { get; init; } = 20_000;
 
+    /// <summary>
+    /// Connections one user (by verified user id) may hold at once: a game needs one, and a second while the last one
+    /// times out. Without it, one account's token could fill <see cref="MaxConcurrentUsers"/> and lock everyone out.
+    /// </summary>
+    public int MaxConnectionsPerUser { get; init; } = 4;
+
+    /// <summary>Connections from one address (IPv4, or an IPv6 /64) at once: high, since players behind one router share it.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 1000;
+
+    /// <summary>Matches one user may start (publish the match data for) in any 60 seconds; each builds a referee's world.</summary>
+    public int MaxMatchStartsPerMinute { get; init; } = 30;
+
     /// <summary>When set, only clients of this game version are admitted; clients of different versions never meet anyway.</summary>
     public string? GameVersion { get; init; }
 

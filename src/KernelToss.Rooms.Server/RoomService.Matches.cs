@@ -47,6 +47,57 @@ internal sealed partial class RoomService
     /// <summary>Matches being recorded now.</summary>
     public int OpenMatches => _matchRooms.Count;
 
+    /// <summary>Room property the master publishes when every player is ready: the start of play.</summary>
+    public const string MatchStartKey = RoomWireNames.MatchStart;
+
+    /// <summary>Room property of the bot seats, published by the master before the match data.</summary>
+    public const string BotsKey = RoomWireNames.Bots;
+
+    /// <summary>The room's league (its lobby column), fixed when the room is created.</summary>
+    public const string LeagueKey = RoomWireNames.LeagueColumn;
+
+    /// <summary>
+    /// Null when the client may write these room properties now. The server reads the league, the bot seats, the
+    /// match data and the start itself, so those are not every player's to set: the league is fixed at the room's
+    /// creation, "ServerBots" is the server's alone, and the match's keys are the current master's, written while no
+    /// match record is open (the start signal also before the open record's first shot).
+    /// </summary>
+    private static string? WhyNotWritable(ServerRoom room, ServerPeer peer, PropertyTable changes)
+    {
+        // A key written with the value it has changes nothing (the game's rematch writes the whole table back).
+        bool Changes(string key) => changes.TryGetValue(key, out var value)
+                                    && !(room.Properties.TryGetValue(key, out var current) && Equals(current, value));
+        if (Changes(LeagueKey)) return "the room's league is fixed when it is created";
+        if (Changes(ServerBotsKey)) return $"only the server sets \"{ServerBotsKey}\"";
+        // The match data starts a match however often it is the same text.
+        var data = changes.ContainsKey(MatchDataKey) || Changes(BotsKey);
+        var start = Changes(MatchStartKey);
+        if (!data && !start) return null;
+        if (peer.Actor?.Number != room.MasterActorNumber) return "only the room's master starts its match";
+        if (room.Match is { Closed: false } open && (data || open.Shots.Count > 0)) return "a match is being played in this room";
+        return null;
+    }
+
+    // Each match start builds a referee's world: a user may start only so many a minute, however many rooms it uses.
+    private string? WhyNoMatchStart(ServerPeer peer)
+    {
+        var now = Now();
+        if (!_recentStarts.TryGetValue(peer.UserId, out var times)) _recentStarts[peer.UserId] = times = new Queue<long>();
+        while (times.Count > 0 && now - times.Peek() >= CreationWindowMs) times.Dequeue();
+        if (times.Count >= options.MaxMatchStartsPerMinute)
+        {
+            log($"Refused a match start for {peer.UserId}: {options.MaxMatchStartsPerMinute} in the last minute");
+            return $"At most {options.MaxMatchStartsPerMinute} matches a minute; try again shortly";
+        }
+        times.Enqueue(now);
+        if (!_sweepScheduled)
+        {
+            _sweepScheduled = true;
+            ScheduleAt(now + CreationWindowMs, SweepCreations);
+        }
+        return null;
+    }
+
     private void OnMatchData(ServerRoom room, ServerPeer peer)
     {
         // Only the master starts a match; a rematch publishes the data again and starts the next record.
@@ -81,17 +132,41 @@ internal sealed partial class RoomService
         };
         room.Match = match;
         _matchRooms.Add(room);
-        ScheduleAt(Now() + options.MaxMatchMinutes * 60_000L, () =>
+        // One sweep for every open record's longest time, rather than a timer per match whose closure would keep the
+        // room and its referee's world alive for the full time after the match closed.
+        if (!_matchSweepScheduled)
         {
-            if (room.Match == match && !match.Closed) CloseMatch(room, MatchEnd.Stopped);
-        });
+            _matchSweepScheduled = true;
+            ScheduleAt(Now() + MatchSweepMs, SweepMatches);
+        }
         if (match.ServerBots) PublishServerBots(room);
         ScheduleBotShotIfDue(match, Now());
+    }
+
+    private const long MatchSweepMs = 10_000;
+    private bool _matchSweepScheduled;
+
+    private void SweepMatches()
+    {
+        _matchSweepScheduled = false;
+        var oldest = Now() - options.MaxMatchMinutes * 60_000L;
+        foreach (var room in _matchRooms.Where(r => r.Match is { } m && m.StartedTick <= oldest).ToList())
+            CloseMatch(room, MatchEnd.Stopped);
+        if (_matchRooms.Count == 0) return;
+        _matchSweepScheduled = true;
+        ScheduleAt(Now() + MatchSweepMs, SweepMatches);
     }
 
     /// <summary>Whether a shot call may be relayed; an accepted one is recorded (and may decide the match).</summary>
     private bool AcceptShot(ServerRoom room, ServerActor sender, object?[] arguments)
     {
+        // Without a league the server knows, no shot can be judged, so none is relayed.
+        if (room.Properties.Get<int?>(LeagueKey) is not (>= 0 and var known) || known >= options.Leagues.Count)
+        {
+            if (room.Match is { Closed: false } unjudged) unjudged.Refused++;
+            log($"Shot from {sender.UserId} in room {room.Name} refused: the room's league is unknown");
+            return false;
+        }
         // A shot before the last one's flight came back (a burst; never in play, where turns take seconds): the
         // score decides whether this one is part of the match, so the loop flies the last one itself.
         if (room.Match is { Closed: false, HasUncounted: true } pending) CountAll(pending);

@@ -22,6 +22,8 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
     private readonly Random _random = new();
     // Creation times per user id within the last minute; swept once a minute so users who stopped creating are forgotten.
     private readonly Dictionary<string, Queue<long>> _recentCreations = new(StringComparer.Ordinal);
+    // Match starts per user id within the last minute, swept with the creations.
+    private readonly Dictionary<string, Queue<long>> _recentStarts = new(StringComparer.Ordinal);
     private long _nextRoomSequence;
     private long _roomPropertyBytes;
     private bool _sweepScheduled;
@@ -169,6 +171,11 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         if (new PropertyTable().MergeBoundsError(properties) is { } tooLarge)
         {
             Fail(peer, OpCode.CreateRoom, ErrorCode.PropertiesTooLarge, tooLarge);
+            return;
+        }
+        if (properties.ContainsKey(ServerBotsKey))
+        {
+            Fail(peer, OpCode.CreateRoom, ErrorCode.PropertyNotWritable, $"Only the server sets \"{ServerBotsKey}\"");
             return;
         }
         if (name.Length == 0) name = Guid.NewGuid().ToString("N");
@@ -338,9 +345,20 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.InvalidOperation, "Not in a room");
             return;
         }
+        if (WhyNotWritable(room, peer, changes) is { } notWritable)
+        {
+            log($"Refused room properties for {peer.UserId} in room {room.Name}: {notWritable}");
+            Fail(peer, OpCode.SetRoomProperties, ErrorCode.PropertyNotWritable, notWritable);
+            return;
+        }
         if (room.Properties.MergeBoundsError(changes) is { } tooLarge)
         {
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.PropertiesTooLarge, tooLarge);
+            return;
+        }
+        if (changes.ContainsKey(MatchDataKey) && WhyNoMatchStart(peer) is { } tooMany)
+        {
+            Fail(peer, OpCode.SetRoomProperties, ErrorCode.TooManyMatchesStarted, tooMany);
             return;
         }
         var merged = new PropertyTable(room.Properties);
@@ -510,22 +528,35 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
     {
         _sweepScheduled = false;
         var now = Now();
-        List<string>? idle = null;
-        foreach (var (user, times) in _recentCreations)
-        {
-            while (times.Count > 0 && now - times.Peek() >= CreationWindowMs) times.Dequeue();
-            if (times.Count == 0) (idle ??= []).Add(user);
-        }
-        if (idle is not null) foreach (var user in idle) _recentCreations.Remove(user);
-        if (_recentCreations.Count > 0)
+        Sweep(_recentCreations, now);
+        Sweep(_recentStarts, now);
+        if (_recentCreations.Count > 0 || _recentStarts.Count > 0)
         {
             _sweepScheduled = true;
             ScheduleAt(now + CreationWindowMs, SweepCreations);
         }
-        else
+    }
+
+    private static void Sweep(Dictionary<string, Queue<long>> recent, long now)
+    {
+        List<string>? idle = null;
+        foreach (var (user, times) in recent)
         {
-            _recentCreations.TrimExcess();
+            while (times.Count > 0 && now - times.Peek() >= CreationWindowMs) times.Dequeue();
+            if (times.Count == 0) (idle ??= []).Add(user);
         }
+        if (idle is not null) foreach (var user in idle) recent.Remove(user);
+        if (recent.Count == 0) recent.TrimExcess();
+    }
+
+    /// <summary>A value of outside origin for the log: control characters escaped, so no client can write to the terminal.</summary>
+    internal static string LogText(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return value ?? "";
+        if (!value.Any(char.IsControl)) return value;
+        var text = new System.Text.StringBuilder(value.Length + 8);
+        foreach (var c in value) text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        return text.ToString();
     }
 
     private void ExpireActor(ServerRoom room, ServerActor actor)

@@ -11,6 +11,9 @@ internal sealed class ServerPeer(LiteNetPeer peer, string userId, string nickNam
     public string NickName { get; } = nickName;
     public string GameVersion { get; } = gameVersion;
 
+    /// <summary>The address its connections are counted under (IPv4, or the IPv6 /64).</summary>
+    public string AddressKey { get; init; } = "";
+
     /// <summary>Player properties; kept across rooms and published on every join.</summary>
     public PropertyTable Properties { get; } = new();
 

@@ -31,13 +31,16 @@ var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 WebApplication app;
 IReadOnlyList<string> madeSecrets;
+IReadOnlyList<string> connectionLines;
 try
 {
     madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+    connectionLines = ConnectionLimits.Apply(builder);
     builder.Services.AddBackend(builder.Configuration);
     builder.Services.AddSingleton<RoomServerHost>();
     builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
     app = builder.Build();
+    if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
     app.MapBackend(); // opens the store: connects, checks and migrates it
 }
 catch (Exception e) when (ServerDefaults.StartFailure(e) is { } why)
@@ -58,5 +61,6 @@ catch (Exception e) when (ServerDefaults.BusyPort(e) is { } busy)
     return 1;
 }
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);
+foreach (var line in connectionLines) app.Logger.LogInformation("{Line}", line);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

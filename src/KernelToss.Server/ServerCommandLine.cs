@@ -15,6 +15,8 @@ internal static class ServerCommandLine
           --data-dir DIR       folder of the database, uploaded files and generated secrets
                                (default: the platform's data folder, e.g. ~/.local/share/KernelToss/Server)
           --rooms-port PORT    UDP port of the room server (default 5055; 0 picks a free one)
+          --holds              list the accounts whose winnings are held for review, and exit
+          --release-hold ID    pay an account's held winnings and lift its hold (after review), and exit
           --help               this text
           --version            the version
 
@@ -55,6 +57,11 @@ internal static class ServerCommandLine
                     settings.Add("--Rooms:Port=" + value);
                     i += used;
                     break;
+                case "--holds":
+                    break;
+                case "--release-hold":
+                    i += used;
+                    break;
                 default:
                     settings.Add(args[i]);
                     break;
@@ -69,9 +76,21 @@ internal static class ServerCommandLine
         var equals = arg.IndexOf('=');
         if (equals > 0) return (arg[..equals], arg[(equals + 1)..], 0);
         var value = i + 1 < args.Length ? args[i + 1] : null;
-        if (arg is "--data-dir" or "--rooms-port" && value is null)
+        if (arg is "--data-dir" or "--rooms-port" or "--release-hold" && value is null)
             throw new ArgumentException(arg + " needs a value; see --help.");
         return (arg, value, 1);
+    }
+
+    /// <summary>The hold command asked for: list (no id) or release (the account's id); null to run the server.</summary>
+    public static (bool Release, string? Id)? HoldCommand(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--holds") return (false, null);
+            var (name, value, _) = Split(args, i);
+            if (name == "--release-hold") return (true, value);
+        }
+        return null;
     }
 
     private static string Version =>

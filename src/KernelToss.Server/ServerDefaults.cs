@@ -18,6 +18,12 @@ internal static class ServerDefaults
         ["StandIns:WebPortal"] = "false",
         ["StandIns:Store"] = "false",
         ["StandIns:Ads"] = "false",
+        // Every bet match here has a room server: one without its record pays nothing.
+        ["Rules:RequireRecords"] = "true",
+        // Every new account brings a starting balance: one address makes only so many; guests that never play go.
+        ["Backend:MaxNewAccountsPerAddressPerHour"] = "20",
+        ["Backend:MaxNewAccountsPerAddressPerDay"] = "100",
+        ["Backend:GuestPurgeDays"] = "30",
     };
 
     /// <summary>The data folder: the setting (relative to the working directory), or the platform's data folder.</summary>

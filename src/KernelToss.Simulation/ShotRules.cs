@@ -123,6 +123,21 @@ public static class ShotRules
     public static float BotSwing(GamePlaySettings s, Random random) => Swing(s, 0, random.NextDouble() * 2 * Math.PI * s.PeriodTime);
 
     /// <summary>
+    /// Null when every client can fly the shot: finite numbers, from the start point (within the bob and the drag's
+    /// drop). What a client checks of a relayed shot before it flies it, so no shot can put it out of step.
+    /// </summary>
+    public static string? WhyUnplayable(GamePlaySettings s, Vector3 start, Vector3 position, Vector3 rotation, Vector3 impulse)
+    {
+        static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        if (!Finite(position) || !Finite(rotation) || !Finite(impulse)) return "not a finite shot";
+        const float Slack = 0.05f;
+        if (MathF.Abs(position.X - start.X) > Slack || MathF.Abs(position.Z - start.Z) > Slack
+            || position.Y > start.Y + s.BobHeight + Slack || position.Y < start.Y - MaxDragDrop)
+            return "not from the start point";
+        return null;
+    }
+
+    /// <summary>
     /// Null when a replicated shot is one the game can fire in this world, otherwise why not: it starts at the start
     /// point (bobbing, or pulled down by the drag), points within the turn limit at the launch pitch, and its impulse
     /// is a strength of the pull rule along that direction plus at most the swing sideways.
@@ -133,13 +148,8 @@ public static class ShotRules
     /// <summary>The same check for an arena's start pose (<see cref="ArenaSettings.StartPosition"/>), without a world.</summary>
     public static string? WhyImplausible(GamePlaySettings s, Vector3 startPosition, Vector3 startRotation, Vector3 position, Vector3 rotation, Vector3 impulse)
     {
-        static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-        if (!Finite(position) || !Finite(rotation) || !Finite(impulse)) return "not a finite shot";
+        if (WhyUnplayable(s, startPosition, position, rotation, impulse) is { } unplayable) return unplayable;
         const float Slack = 0.05f, AngleSlack = 0.5f;
-        var start = startPosition;
-        if (MathF.Abs(position.X - start.X) > Slack || MathF.Abs(position.Z - start.Z) > Slack
-            || position.Y > start.Y + s.BobHeight + Slack || position.Y < start.Y - MaxDragDrop)
-            return "not from the start point";
         var forward = Euler.Forward(rotation);
         var startForward = Euler.Forward(startRotation);
         const float Deg = 180f / MathF.PI;

@@ -89,6 +89,8 @@ public class MatchRefereeTests
         using var world = new MatchWorld(10);
         var (p, r, i) = make(world);
         Assert.Equal(why.Length == 0 ? null : why, ShotRules.WhyImplausible(Shots.Rules, world, p, r, i));
+        // What every client refuses of a relayed shot: the two it cannot fly the same way as the others.
+        Assert.Equal(why is "not a finite shot" or "not from the start point" ? why : null, ShotRules.WhyUnplayable(Shots.Rules, world.StartPosition, p, r, i));
     }
 
     [Fact]

@@ -158,6 +158,9 @@ public static class Gallery
         new("match-flight", true, p => { p.Driver.Release(); Frames(p, 24); }, 0.05),
         new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),
         new("match-result-win", true, p => { WinOut(p); }, 1.6),
+        // The same result as the server may answer it: the winnings held for review, or a match played without a bet.
+        new("match-result-held", true, p => Manager(p).GameResultViewModel.SetRewards(new KernelToss.Backend.Client.Functions.Match.SaveGameResult { held = true }, null, Result.Win), 0.3),
+        new("match-result-practice", true, p => Manager(p).GameResultViewModel.Practice.Value = true, 0.3),
         new("match-result-loss", true, p => { LoseByPurse(p); }, 1.6),
         // The two matches above are the newest records: the list, then the last one mid-flight.
         new("replays-list", true, Replays, 1.0),

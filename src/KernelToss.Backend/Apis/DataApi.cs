@@ -48,6 +48,12 @@ public static class DataApi
                 foreach (var (key, value) in data)
                     tx.WriteData(key, value, readOnly: false, isPublic: request.Permission == UserDataPermission.Public);
                 foreach (var key in remove) tx.RemoveData(key, readOnly: false);
+                // What one player keeps is bounded in keys and characters; a write past it changes nothing.
+                var (keys, size) = tx.Db.QueryFirst("SELECT COUNT(*), COALESCE(SUM(LENGTH(key) + LENGTH(value)), 0) FROM user_data WHERE account_id = $1 AND read_only = 0",
+                    r => (r.GetInt64(0), r.GetInt64(1)), tx.Account.Id);
+                if (keys > options.Value.MaxUserDataKeys || size > options.Value.MaxUserDataCharacters)
+                    throw new BackendException(400, BackendErrorCode.InvalidParams,
+                        $"A player keeps at most {options.Value.MaxUserDataKeys} keys and {options.Value.MaxUserDataCharacters} characters of data.");
                 return 0;
             });
             return new EmptyResult();

@@ -23,7 +23,11 @@ public sealed class FunctionsModule : IBackendModule
         services.AddSingleton<ISchemaPart, RoomMatchSchema>();
         services.AddSingleton<MatchClaims>();
         services.AddSingleton<ISchemaPart, MatchRecordSchema>();
+        services.AddSingleton<ISchemaPart, ShotWatchSchema>();
+        services.AddSingleton<ISchemaPart, ReferralPendingSchema>();
         services.AddSingleton<MatchRecordIntake>();
+        services.AddSingleton<LostRecords>();
+        services.AddHostedService(sp => sp.GetRequiredService<LostRecords>());
         services.AddSingleton<ICloudFunction, RegistrationGame>();
         services.AddSingleton<ICloudFunction, SendGameResult>();
         services.AddSingleton<ICloudFunction, GetBonus>();

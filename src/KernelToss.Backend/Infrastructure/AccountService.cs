@@ -9,7 +9,7 @@ namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
 public sealed class AccountService(Database db, SessionStore sessions, ProfileReader profiles, TimeProvider clock,
-    IOptions<BackendOptions> options)
+    IOptions<BackendOptions> options, Microsoft.AspNetCore.Http.IHttpContextAccessor http)
 {
     private static readonly string AccountByLogin = "SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +
         " FROM logins l CROSS JOIN accounts a ON a.id = l.account_id WHERE l.provider = $1 AND l.external_id = $2";
@@ -31,6 +31,7 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
         // Random values are drawn here, off the single writer thread that every write waits for.
         var secret = SessionStore.NewSecret();
         var newIds = createAccount ? Ids.NewAccountIdPair(clock.GetUtcNow()) : default;
+        var address = ClientAddress.Key(http.HttpContext);
         return db.WriteAsync(scope =>
         {
             var now = clock.GetUtcNow();
@@ -40,6 +41,7 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
             {
                 if (!createAccount)
                     throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
+                CountNewAccount(scope, address, Ids.ToUnixMs(now));
                 account = CreateAccount(scope, identity, now, newIds);
                 created = true;
             }
@@ -64,6 +66,60 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
     }
 
     private const string StartingLevelStatistic = "Level";
+
+    // Each new account brings its starting balance: one address makes only so many (counted in the database, so
+    // every backend on it shares the count). Refused before anything is written.
+    private void CountNewAccount(DbScope scope, string address, long nowMs)
+    {
+        var (hourly, daily) = (Options.MaxNewAccountsPerAddressPerHour, Options.MaxNewAccountsPerAddressPerDay);
+        if (hourly <= 0 && daily <= 0) return;
+        long Since(long ms) => Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM account_creations WHERE address = $1 AND created >= $2", address, ms),
+            System.Globalization.CultureInfo.InvariantCulture);
+        if ((hourly > 0 && Since(nowMs - 3_600_000) >= hourly) || (daily > 0 && Since(nowMs - 86_400_000) >= daily))
+            throw new BackendException(429, BackendErrorCode.TooManyAttempts, "Too many new accounts from this address; try again later.");
+        scope.Execute("INSERT INTO account_creations(address, created) VALUES($1, $2)", address, nowMs);
+    }
+
+    /// <summary>Forgets account creations older than a day (the longest count).</summary>
+    public Task<int> PurgeCreationsAsync() => db.WriteAsync(scope =>
+        scope.Execute("DELETE FROM account_creations WHERE created < $1", Ids.ToUnixMs(clock.GetUtcNow()) - 86_400_000));
+
+    /// <summary>
+    /// Deletes guest accounts (custom-id sign-ins only) that registered no match, bought, uploaded or linked nothing,
+    /// created and last seen more than <see cref="BackendOptions.GuestPurgeDays"/> ago. Returns how many went.
+    /// </summary>
+    public Task<int> PurgeIdleGuestsAsync()
+    {
+        if (Options.GuestPurgeDays <= 0) return Task.FromResult(0);
+        var before = Ids.ToUnixMs(clock.GetUtcNow()) - (long)(Options.GuestPurgeDays * 86_400_000);
+        return db.WriteAsync(scope =>
+        {
+            var idle = scope.Query("""
+                SELECT a.id FROM accounts a
+                WHERE a.created < $1 AND (a.last_login IS NULL OR a.last_login < $1)
+                  AND NOT EXISTS (SELECT 1 FROM logins l WHERE l.account_id = a.id AND l.provider <> $2)
+                  AND NOT EXISTS (SELECT 1 FROM registered_games g WHERE g.account_id = a.id)
+                  AND NOT EXISTS (SELECT 1 FROM receipts r WHERE r.account_id = a.id)
+                  AND NOT EXISTS (SELECT 1 FROM files f WHERE f.account_id = a.id)
+                  AND NOT EXISTS (SELECT 1 FROM file_uploads u WHERE u.account_id = a.id)
+                LIMIT 1000
+                """, r => r.GetInt64(0), before, (int)LoginIdentityProvider.Custom);
+            foreach (var id in idle)
+            {
+                foreach (var table in GuestTables)
+                    scope.Execute($"DELETE FROM {table} WHERE account_id = $1", id);
+                scope.Execute("DELETE FROM accounts WHERE id = $1", id);
+            }
+            return idle.Count;
+        });
+    }
+
+    // Every table that keeps rows of an account which never played (fixed names, never outside input).
+    private static readonly string[] GuestTables =
+    [
+        "sessions", "logins", "user_data", "balances", "ledger", "inventory", "statistics", "entity_objects", "ad_views",
+        "room_match_members", "match_record_players", "shot_samples", "account_holds",
+    ];
 
     private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now,
         (string PlayFabId, string TitlePlayerId) ids)

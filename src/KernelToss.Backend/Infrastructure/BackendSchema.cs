@@ -118,5 +118,13 @@ public sealed class BackendSchema : ISchemaPart
         ALTER TABLE files ADD COLUMN bytes {Blob};
         ALTER TABLE file_uploads ADD COLUMN bytes {Blob};
         """,
+        // Sessions by account (ending a player's sessions) and account creations by address (their limit).
+        """
+        CREATE INDEX IF NOT EXISTS sessions_account ON sessions(account_id);
+        CREATE TABLE IF NOT EXISTS account_creations(
+            address TEXT NOT NULL,
+            created INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS account_creations_address ON account_creations(address, created);
+        """,
     ];
 }

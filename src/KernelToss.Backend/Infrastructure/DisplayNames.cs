@@ -18,8 +18,12 @@ public static class DisplayNames
     {
         if (name is null) return null;
         var kept = new StringBuilder(Math.Min(name.Length, 256));
-        foreach (var c in name.Length > 1024 ? name[..1024] : name)
-            if (!char.IsControl(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format) kept.Append(c);
+        var head = name.Length > 1024 ? name[..(char.IsHighSurrogate(name[1023]) ? 1023 : 1024)] : name;
+        // By code point, so the format characters beyond the first plane (the tag characters) go too; a lone
+        // surrogate is no character at all.
+        foreach (var rune in head.EnumerateRunes())
+            if (rune != Rune.ReplacementChar && !Rune.IsControl(rune) && Rune.GetUnicodeCategory(rune) != UnicodeCategory.Format)
+                kept.Append(rune.ToString());
         var text = kept.ToString().Trim();
         if (text.Length > MaxLength)
         {

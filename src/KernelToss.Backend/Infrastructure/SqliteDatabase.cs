@@ -38,6 +38,20 @@ public sealed class SqliteDatabase : Database
     private const int SqliteConfigMultiThread = 2;
     private const int SqliteConfigMemStatus = 9;
 
+    // Player data is nobody else's on the machine: the database file is created, or made, readable by its owner only.
+    private static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+        {
+            // Two opening at once: the second finds the first's file, and only checks its mode.
+            try { new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = Mode }).Dispose(); }
+            catch (IOException) when (File.Exists(path)) { }
+        }
+        else if (File.GetUnixFileMode(path) != Mode) File.SetUnixFileMode(path, Mode);
+    }
+
     /// <summary>Opens (creating if needed) the database file and migrates it to the schema parts' latest versions.</summary>
     public SqliteDatabase(string path, IEnumerable<ISchemaPart> schemaParts, TimeProvider? clock = null)
     {
@@ -48,8 +62,12 @@ public sealed class SqliteDatabase : Database
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString();
+        OwnerOnly(path);
         _writer = Open();
         _writer.Execute("PRAGMA journal_mode=WAL");
+        // SQLite gives its log and shared-memory files the database file's mode; ones left by an older run get it here.
+        foreach (var side in new[] { path + "-wal", path + "-shm" })
+            if (File.Exists(side)) OwnerOnly(side);
         // The writer keeps the hot index pages in memory. Checkpoints (copying the log into the database file, with
         // an fsync) run on their own thread, so writes rarely wait for one; once a second the writer finishes the
         // checkpoint itself between batches, which lets the next write start the log afresh (bounded log size).

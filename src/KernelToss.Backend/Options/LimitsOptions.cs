@@ -14,4 +14,13 @@ public sealed record LimitsOptions
 
     /// <summary>Most entries of a list member (keys, names) in one request.</summary>
     public int MaxListEntries { get; init; } = 100;
+
+    /// <summary>
+    /// Connections the shared server holds at once (HTTP, idle keep-alive ones included); 0 takes half the process's
+    /// file-handle limit, so the database, the room server and the log always have handles left.
+    /// </summary>
+    public int MaxConnections { get; init; }
+
+    /// <summary>Connections one address (IPv4, or an IPv6 /64) may hold at once; a game uses a few.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 256;
 }

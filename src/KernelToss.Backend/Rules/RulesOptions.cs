@@ -26,4 +26,47 @@ public sealed record RulesOptions
     /// can overtake the record by a moment) before it is settled by the claim checks instead.
     /// </summary>
     public double RecordWaitSeconds { get; init; } = 5;
+
+    /// <summary>
+    /// Whether a bet match must have the room server's record to pay: on for a shared server, which hosts a room
+    /// server, off for the embedded game (its bot matches may be played without one). A registered game that no
+    /// record settles is void after <see cref="RecordLostMinutes"/>.
+    /// </summary>
+    public bool RequireRecords { get; init; }
+
+    /// <summary>
+    /// How long after its registration a bet match waits for its record before it is void (bet returned, nothing
+    /// paid): longer than the longest match a room server records (30 minutes) and its delivery retries.
+    /// </summary>
+    public double RecordLostMinutes { get; init; } = 45;
+
+    /// <summary>
+    /// Whether a record's shots are held to the time a person needs: no turn sooner than the previous kernel's flight
+    /// plus <see cref="MinReactionSeconds"/> after the turn the room server relayed began.
+    /// </summary>
+    public bool RecordTimeFloors { get; init; } = true;
+
+    /// <summary>The least time a person takes to release a shot after the turn began.</summary>
+    public double MinReactionSeconds { get; init; } = 0.15;
+
+    /// <summary>
+    /// Whether recorded shots are watched for a script's shooting (a hit rate no practised person reaches, inhumanly quick
+    /// releases, the same pull again and again); a flagged account's winnings are held until released.
+    /// </summary>
+    public bool DetectScripts { get; init; } = true;
+
+    /// <summary>
+    /// Paid recorded bet matches an invitee plays against humans other than the inviter and the inviter's other invitees
+    /// before the inviter is rewarded for the invitee; 0 rewards at once.
+    /// </summary>
+    public int ReferralQualifyingMatches { get; init; } = 3;
+
+    /// <summary>Invitees one inviter is rewarded for; later ones pay the inviter nothing.</summary>
+    public int MaxRewardedInvitees { get; init; } = 50;
+
+    /// <summary>Invitees one inviter's code may bind; later ones are refused, so the inviter's data stays bounded.</summary>
+    public int MaxInvitees { get; init; } = 500;
+
+    /// <summary>Matches the same two accounts may play each other for a bet in any 24 hours; later ones are played without a bet.</summary>
+    public int MaxPairMatchesPerDay { get; init; } = 20;
 }

@@ -9,13 +9,18 @@ namespace KernelToss.Backend.StandIns;
 /// The stand-in providers' own user accounts: a user name with a password chosen at its first sign-in, kept as a
 /// salted PBKDF2-SHA256 hash, so knowing a user's name is not enough to sign in as that user.
 /// </summary>
-public sealed class StandInAccounts(Database db, TimeProvider clock)
+public sealed class StandInAccounts(Database db, TimeProvider clock, Microsoft.AspNetCore.Http.IHttpContextAccessor http)
 {
     /// <summary>Longest user name, in characters.</summary>
     public const int MaxUserNameLength = 64;
 
     /// <summary>Shortest password.</summary>
-    public const int MinPasswordLength = 4;
+    public const int MinPasswordLength = 8;
+
+    /// <summary>The shortest password accounts made before the longer minimum still sign in with.</summary>
+    public const int MinStoredPasswordLength = 4;
+
+    private readonly SignInThrottle _throttle = new(clock);
 
     /// <summary>Longest password (bounded before it is hashed).</summary>
     public const int MaxPasswordLength = 128;
@@ -31,12 +36,21 @@ public sealed class StandInAccounts(Database db, TimeProvider clock)
         var name = CheckName(userName);
         if (string.IsNullOrEmpty(password))
             throw BackendException.InvalidParams("Password", "Password is required (chosen at the first sign-in of a name).");
-        if (password.Length is < MinPasswordLength or > MaxPasswordLength)
+        if (password.Length is < MinStoredPasswordLength or > MaxPasswordLength)
             throw BackendException.InvalidParams("Password", $"A password is {MinPasswordLength} to {MaxPasswordLength} characters.");
+
+        // Guessing is throttled before the costly hash: per address, and per account from the addresses that failed
+        // on it; an address that never failed on an account is never slowed, so nobody can lock its owner out.
+        var address = Infrastructure.ClientAddress.Key(http.HttpContext);
+        var account = provider + "\n" + name;
+        if (_throttle.WhyWait(account, address) is { } wait)
+            throw new BackendException(429, BackendErrorCode.TooManyAttempts, wait);
 
         var stored = Find(provider, name);
         if (stored is null)
         {
+            if (password.Length < MinPasswordLength)
+                throw BackendException.InvalidParams("Password", $"A password is {MinPasswordLength} to {MaxPasswordLength} characters.");
             // Hashed here, off the single writer thread; a sign-in racing for the same new name is checked against
             // whichever password was stored first.
             var salt = RandomNumberGenerator.GetBytes(16);
@@ -48,8 +62,11 @@ public sealed class StandInAccounts(Database db, TimeProvider clock)
             stored = Find(provider, name)!;
         }
         if (!CryptographicOperations.FixedTimeEquals(Hash(password, stored.Salt, stored.Iterations), stored.Hash))
+        {
+            _throttle.Failed(account, address);
             throw new BackendException(401, BackendErrorCode.InvalidUsernameOrPassword,
                 "The password does not match this user name's.");
+        }
         return name;
     }
 

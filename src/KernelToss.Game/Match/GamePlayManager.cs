@@ -290,7 +290,9 @@ public sealed class GamePlayManager : Behaviour
 
     private void OnRegistrationChanged(RegistrationStatus status)
     {
-        if (status == RegistrationStatus.Registered)
+        if (status == RegistrationStatus.Practice && _network.CurrentRoom is not null)
+            _notice.Show(string.IsNullOrEmpty(_registration.ErrorMessage) ? _localizer.Get("Match practice") : _registration.ErrorMessage!);
+        if (status is RegistrationStatus.Registered or RegistrationStatus.Practice)
         {
             // This client has loaded and paid: the master may start the match.
             if (_network.CurrentRoom is not null) _client.SetPlayerProperties(new PropertyTable { [ReadyKey] = _matchNumber });
@@ -307,7 +309,7 @@ public sealed class GamePlayManager : Behaviour
     // shot never reaches a client that is still loading.
     private IEnumerator WaitForPlayers()
     {
-        yield return new WaitUntil(() => _registration.Status == RegistrationStatus.Registered);
+        yield return new WaitUntil(() => _registration.Status is RegistrationStatus.Registered or RegistrationStatus.Practice);
         if (!IsMaster)
         {
             ReadRoom();
@@ -342,7 +344,7 @@ public sealed class GamePlayManager : Behaviour
             if (Data.ForceWin()) EndGame();
             return;
         }
-        if (gamePlayInitData is not null || _registration.Status != RegistrationStatus.Registered) return;
+        if (gamePlayInitData is not null || _registration.Status is not (RegistrationStatus.Registered or RegistrationStatus.Practice)) return;
         var room = _network.CurrentRoom;
         var startedNumber = room?.GetCustomProp<int?>(StartKey);
         if (room is not null && startedNumber != _matchNumber) return;
@@ -371,7 +373,7 @@ public sealed class GamePlayManager : Behaviour
         if (_ended) return false;
         StopTimer();
         GamePlayViewModel.Header.Activate.Value = false;
-        var forced = playIndex != CurrentPlayIndex && _playFab.GetCurrency(Currency.КЕ) < 1;
+        var forced = playIndex != CurrentPlayIndex && _registration.Status != RegistrationStatus.Practice && _playFab.GetCurrency(Currency.КЕ) < 1;
         if (forced && _network.CurrentRoom is not null && OtherActor() != int.MinValue)
             _network.SetRoomProperties(new Dictionary<string, object?> { [ForfeitKey] = $"{_matchNumber}:{Data.PlayersData[CurrentPlayIndex].ActorNumber}" });
         if (Data.CheckGameEnded(forced))
@@ -452,6 +454,17 @@ public sealed class GamePlayManager : Behaviour
             _log.Error($"GamePlay: a shot from #{sender.ActorNumber} out of turn was ignored");
             return;
         }
+        // A shot no client can fly the same way (not finite, or from outside the start) ends the match here rather
+        // than put this client out of step with the others and the server's record.
+        if (ShotRules.WhyUnplayable(kernelShooterManager.Settings, kernelShooterManager.Physics.Start.Position, position, rotation, force) is { } unplayable)
+        {
+            _log.Error($"GamePlay: a shot from #{sender.ActorNumber} cannot be played ({unplayable}); the match ends");
+            _ended = true;
+            StopTimer();
+            _notice.Show(_localizer.Get("Match unplayable shot"));
+            _stateMachine.Enter<IMainMenuRoute>();
+            return;
+        }
         StopTimer();
         var localPlayer = playIndex == CurrentPlayIndex;
         var kernel = kernelShooterManager.ShootNetwork(playIndex, force, position, rotation, localPlayer);
@@ -459,7 +472,7 @@ public sealed class GamePlayManager : Behaviour
         if (_ended) return;
         kernel.ShotNumber = Data.AddShot(playIndex);
         headerView.SetBank(Data.KernelSum);
-        if (localPlayer) _playFab.UpdateVirtualCurrency(Currency.КЕ, 1, add: false);
+        if (localPlayer && _registration.Status != RegistrationStatus.Practice) _playFab.UpdateVirtualCurrency(Currency.КЕ, 1, add: false);
         playIndex = (playIndex + 1) % currentRoomMaxPlayers;
     }
 
@@ -526,6 +539,13 @@ public sealed class GamePlayManager : Behaviour
         GameResultViewModel.Show(Data, vsBot, _network.CurrentRoom is not null);
         if (result == Result.Win) fireworks.SetActive(true);
         var league = _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem;
+        if (_registration.Status == RegistrationStatus.Practice)
+        {
+            // No bet was taken, so there is nothing to save or pay.
+            GameResultViewModel.Practice.Value = true;
+            GameResultViewModel.SetRewards(null, null, Result.Lost);
+            yield break;
+        }
         GameResultViewModel.Saving.Value = true;
         _saver.Save(Data.BuildGameResult(CurrentPlayIndex), answer =>
         {

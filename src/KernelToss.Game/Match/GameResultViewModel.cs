@@ -77,6 +77,12 @@ public sealed class GameResultViewModel : ViewModelBase
     public readonly BindableProperty<bool> Saving = new();
     /// <summary>The backend refused the result.</summary>
     public readonly BindableProperty<bool> SaveFailed = new();
+
+    /// <summary>Whether the match was played without a bet.</summary>
+    public readonly BindableProperty<bool> Practice = new();
+
+    /// <summary>Whether the server holds this match's winnings for review.</summary>
+    public readonly BindableProperty<bool> Held = new();
     /// <summary>A short line under the buttons: the rematch's state.</summary>
     public readonly BindableProperty<string> Status = new() { Value = "" };
     /// <summary>Seconds left to answer the other player's rematch; 0 when no question is open.</summary>
@@ -120,8 +126,10 @@ public sealed class GameResultViewModel : ViewModelBase
     public void SetRewards(SaveGameResult? result, LeagueItem? leagueItem, Result playerGameResult)
     {
         StatisticRewards.Value = result?.statisticsUpdate ?? [];
-        var pot = playerGameResult == Result.Win ? (MatchInfos.Value is null ? 0 : _potOf) : 0;
-        var reward = leagueItem is null ? 0 : _leagues.GetRewards(playerGameResult, leagueItem, Currency.КЕ);
+        // Held winnings are not paid now: the screen shows none and says why.
+        Held.Value = result?.held == true;
+        var pot = playerGameResult == Result.Win && !Held.Value ? (MatchInfos.Value is null ? 0 : _potOf) : 0;
+        var reward = leagueItem is null || Held.Value ? 0 : _leagues.GetRewards(playerGameResult, leagueItem, Currency.КЕ);
         CurrencyRewards.Value = [new CurrencyValue { name = nameof(Currency.КЕ), value = pot + reward }];
         NetChange.Value = result is null ? null : MatchNetChange(pot + reward, leagueItem, OwnShots);
     }

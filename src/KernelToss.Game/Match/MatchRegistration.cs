@@ -17,6 +17,8 @@ public enum RegistrationStatus
     Registered,
     /// <summary>Refused or failed: the match must not start.</summary>
     Failed,
+    /// <summary>No bet was taken, by the server's rule (the two players' bet matches today are used up): the match is played without one.</summary>
+    Practice,
 }
 
 /// <summary>
@@ -31,13 +33,15 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     private readonly MatchResultSaver _saver;
     private readonly Log _log;
     private readonly Func<bool> _hasSelection;
+    private readonly Func<bool> _offline;
     private bool _waitingForSave;
 
     /// <summary>Listens to the league service's bet answers; <paramref name="hasSelection"/> tells whether a league is selected.</summary>
     public MatchRegistration(ILeagueGameRegistration league, InfrastructureLeagueManager leagues, MatchResultSaver saver, Log log,
-        Func<bool>? hasSelection = null)
+        Func<bool>? hasSelection = null, Func<bool>? offline = null)
     {
         _hasSelection = hasSelection ?? (() => true);
+        _offline = offline ?? (() => false);
         _league = league;
         _leagues = leagues;
         _saver = saver;
@@ -62,6 +66,13 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     {
         ErrorMessage = null;
         Set(RegistrationStatus.Pending);
+        if (_offline())
+        {
+            // Without the room service no server records the match, so no bet can be settled: it is a practice.
+            _log.Info("RegistrationGame not sent: offline, the match is played without a bet");
+            Set(RegistrationStatus.Practice);
+            return;
+        }
         if (!_hasSelection())
         {
             // Nothing would answer: without a league there is no bet to take, and the match must not start.
@@ -117,7 +128,17 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
         if (Status == RegistrationStatus.Pending) Set(RegistrationStatus.Registered);
     }
 
-    private void OnRefused(PlayFabCustomError error) => Fail(error.ErrorMessage ?? "");
+    private void OnRefused(PlayFabCustomError error)
+    {
+        // Past the day's bet matches between the same two players the match goes on, for nothing.
+        if (error.ErrorCode == ErrorCode.PairLimitReached && Status == RegistrationStatus.Pending)
+        {
+            ErrorMessage = error.ErrorMessage;
+            Set(RegistrationStatus.Practice);
+            return;
+        }
+        Fail(error.ErrorMessage ?? "");
+    }
 
     private void OnFailed(BackendError error) => Fail(error.ErrorMessage);
 

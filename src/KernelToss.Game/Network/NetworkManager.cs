@@ -88,6 +88,15 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         return _client.Connect();
     }
 
+    /// <summary>Goes on without the room service: a local room, against bots, where no bet is taken.</summary>
+    public void GoOffline()
+    {
+        if (_reconnect is not null) _runner.StopRoutine(_reconnect);
+        _reconnect = null;
+        _client.OfflineMode = true;
+        if (_pump is null || _pump.IsDone) _pump = _runner.StartRoutine(Pump());
+    }
+
     /// <summary>Joins the "RoomMatchScore" lobby.</summary>
     public void JoinLobby() => _client.JoinLobby(_roomParam.GetTypedLobby());
 

@@ -18,4 +18,7 @@ public interface ISearchOutcome
 {
     /// <summary>Records a failed search.</summary>
     void Report(SearchFailure failure);
+
+    /// <summary>Tells the player the room service cannot be reached and a practice without a bet follows.</summary>
+    void ReportPractice();
 }

@@ -175,7 +175,21 @@ public sealed class SearchManager : Behaviour
         if (!_finished) GiveUp(SearchFailure.TimedOut);
     }
 
-    private void OnNetworkFailed(NetworkFailure failure) => GiveUp(failure switch
+    private void OnNetworkFailed(NetworkFailure failure)
+    {
+        // The room service cannot be reached: a practice against bots, without a bet, instead of no match at all
+        // (the search's back button still leaves it).
+        if (failure == NetworkFailure.Unreachable && !_finished && !_network.OfflineMode)
+        {
+            _log.Info("Search: the room service cannot be reached, a practice match without a bet follows");
+            _outcome.ReportPractice();
+            _network.GoOffline();
+            return;
+        }
+        GiveUpOn(failure);
+    }
+
+    private void GiveUpOn(NetworkFailure failure) => GiveUp(failure switch
     {
         NetworkFailure.CcuLimited => SearchFailure.ServerFull,
         NetworkFailure.RoomCreationFailed => SearchFailure.RoomCreationFailed,

@@ -12,6 +12,9 @@ public sealed class SearchOutcome(NoticeOverlay notice, Localizer localizer) : I
     public SearchFailure? Last { get; private set; }
 
     /// <inheritdoc />
+    public void ReportPractice() => notice.Show(localizer.Get("Search practice offline"));
+
+    /// <inheritdoc />
     public void Report(SearchFailure failure)
     {
         Last = failure;

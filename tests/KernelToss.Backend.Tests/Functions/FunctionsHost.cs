@@ -31,6 +31,12 @@ public sealed class FunctionsHost : IAsyncLifetime
         ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(CultureInfo.InvariantCulture),
         // The rules' own tests save at once; the time a real match takes is held against claims in ClaimTests.
         ["Rules:MinSecondsPerShot"] = "0",
+        // Headless clients play far faster than people and the same pair many times; RecordValidityTests hold records to both bounds.
+        ["Rules:RecordTimeFloors"] = "false",
+        ["Rules:MaxPairMatchesPerDay"] = "1000",
+        ["Rules:DetectScripts"] = "false",
+        // The referral rules' own tests reward at once; ReferralQualificationTests make invitees play first.
+        ["Rules:ReferralQualifyingMatches"] = "0",
     };
 
     public async Task InitializeAsync()

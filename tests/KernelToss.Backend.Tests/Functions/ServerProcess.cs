@@ -39,8 +39,12 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null,
-        IReadOnlyDictionary<string, string?>? settings = null)
+    public static Task<ServerProcess> StartAsync(string dataFolder, int? port = null, params string[] settings) =>
+        StartAsync(dataFolder, Support.TestStore.Settings(dataFolder), port, settings);
+
+    /// <summary>Starts the server with these store settings (given in its environment).</summary>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, IReadOnlyDictionary<string, string?> store, int? port = null,
+        params string[] settings)
     {
         port ??= FreePort();
         var start = new ProcessStartInfo("dotnet")
@@ -50,10 +54,11 @@ public sealed class ServerProcess : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
-                     "--Logging:LogLevel:Default=Warning" })
+        string[] args = ["exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
+            "--Logging:LogLevel:Default=Warning", .. settings];
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        foreach (var (key, value) in settings ?? Support.TestStore.Settings(dataFolder))
+        foreach (var (key, value) in store)
             start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));

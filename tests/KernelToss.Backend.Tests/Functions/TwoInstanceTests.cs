@@ -27,6 +27,10 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         _settings["Backend:StartingBalance"] = "1000";
         _settings["Rules:MinSecondsPerShot"] = "0";
         _settings["Rules:RecordWaitSeconds"] = "0"; // no room server sends records here: claims settle at once
+        // The rules' own tests' relaxations (FunctionsHost), over the shared server's defaults.
+        foreach (var (key, value) in new FunctionsHost().Settings)
+            if (key.StartsWith("Rules:", StringComparison.Ordinal)) _settings[key] = value;
+        _settings["Rules:RequireRecords"] = "false";
         // The first start makes the schema and seeds; the test content then replaces the seed before both serve.
         await StartAsync(0);
         using (var db = TestStore.Open(_key, postgres: true))
@@ -51,7 +55,7 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         foreach (var folder in _folders) Directory.Delete(folder, recursive: true);
     }
 
-    private async Task StartAsync(int index) => _servers[index] = await ServerProcess.StartAsync(_folders[index], settings: _settings);
+    private async Task StartAsync(int index) => _servers[index] = await ServerProcess.StartAsync(_folders[index], _settings);
 
     private Uri Server(int index) => _servers[index]!.BaseAddress;
 

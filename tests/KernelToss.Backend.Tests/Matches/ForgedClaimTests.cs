@@ -156,6 +156,7 @@ public sealed class ForgedClaimTests : IAsyncLifetime
         var a = await _host.NewPlayerAsync();
         var b = await _host.NewPlayerAsync();
         await a.Register();
+        await b.Register(); // a record pays only when every human seat staked its bet
         using var reporter = Reporter();
         var first = Recorded.Match([a.Id, b.Id], 0, Distance, Now, [true, false, true, false, true]);
         await reporter.ReportAsync(first);

@@ -62,7 +62,10 @@ public sealed class MatchArena : IAsyncDisposable
     /// Plays one match of the league between the clients (the first is the master; a missing second seat is a bot)
     /// through search, start, turns and end, and saves each client's result; returns the room's name.
     /// </summary>
-    public async Task<string> PlayAsync(int league, params HeadlessClient[] clients)
+    public Task<string> PlayAsync(int league, params HeadlessClient[] clients) => PlayAsync(league, clients, unregistered: []);
+
+    /// <summary>As above; the <paramref name="unregistered"/> clients never register the league's bet (throw-away seats).</summary>
+    public async Task<string> PlayAsync(int league, HeadlessClient[] clients, HeadlessClient[] unregistered)
     {
         var all = clients;
         var master = all[0];
@@ -84,7 +87,7 @@ public sealed class MatchArena : IAsyncDisposable
         master.Room.SetRoomFlags(isOpen: false, isVisible: false);
         var bots = 2 - all.Length;
         master.Room.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[" + string.Join(",", Enumerable.Repeat("{\"isBot\":true}", bots)) + "]}" });
-        foreach (var c in all) await c.Player.Register(league);
+        foreach (var c in all.Except(unregistered)) await c.Player.Register(league);
         master.Room.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
         Pump(all, () => all.All(c => c.Room.CurrentRoom?.CustomProperties.ContainsKey("GAMEINITDATA") == true), "the match data");
         var tuning = LeagueTuning.Leagues[league];
@@ -95,7 +98,7 @@ public sealed class MatchArena : IAsyncDisposable
         Pump(all, () => linger.ElapsedMilliseconds > 20, "the last calls");
         foreach (var c in all) c.Room.Disconnect();
         Pump(all, () => Records.ContainsKey(name), "the room server hands over its record");
-        foreach (var c in all.Where(c => !c.Left))
+        foreach (var c in all.Where(c => !c.Left).Except(unregistered))
         {
             var (_, error) = await c.Player.Save(c.Winner == c.MySeat ? 1 : 2, c.KernelSum, c.KernelCounts[c.MySeat]);
             Assert.True(error is null, error?.GenerateErrorReport());

@@ -14,7 +14,7 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public async Task Over_two_hundred_matches_the_servers_decide_every_hit_and_winner_as_both_clients_saw_them()
     {
-        await using var arena = await MatchArena.StartAsync(new RoomServerOptions { MaxRoomsCreatedPerMinute = 1000 });
+        await using var arena = await MatchArena.StartAsync(new RoomServerOptions { MaxRoomsCreatedPerMinute = 1000, MaxMatchStartsPerMinute = 1000 });
         var seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");
         // Four pairs of players play at once, fifty matches each.

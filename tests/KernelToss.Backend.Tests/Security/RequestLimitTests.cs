@@ -29,6 +29,8 @@ public sealed class RequestLimitTests
         { "Object/SetObjects", "{\"Entity\":{\"Id\":\"ENTITY\",\"Type\":\"title_player_account\"},\"Objects\":[null]}", true, 400, BackendErrorCode.InvalidParams },
         { "Client/UpdateUserTitleDisplayName", "{\"DisplayName\":\"\\u200B\\u200D\\u2060\"}", true, 400, BackendErrorCode.InvalidParams },
         { "Client/UpdateUserTitleDisplayName", "{\"DisplayName\":\"\\u202E\\u2066 \\u200F\\u3164\"}", true, 400, BackendErrorCode.InvalidParams },
+        // Tag characters (beyond the first plane) draw nothing either.
+        { "Client/UpdateUserTitleDisplayName", "{\"DisplayName\":\"\\uDB40\\uDC41\\uDB40\\uDC42\"}", true, 400, BackendErrorCode.InvalidParams },
     };
 
     [Theory]
@@ -111,9 +113,9 @@ public sealed class RequestLimitTests
         var (client, _) = await backend.NewGuestAsync();
 
         var stored = await Api.Call<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>(client.UpdateUserTitleDisplayName,
-            new UpdateUserTitleDisplayNameRequest { DisplayName = "\u202EAn\u200Bna\u2066 Петрова\u200D" });
+            new UpdateUserTitleDisplayNameRequest { DisplayName = "\u202EAn\u200Bna\u2066 Петрова\u200D\U000E0041 \U0001F600" });
 
-        Assert.Equal("Anna Петрова", stored.DisplayName);
+        Assert.Equal("Anna Петрова \U0001F600", stored.DisplayName);
     }
 
     [Theory]

@@ -56,6 +56,34 @@ public sealed class ServerDefaultsTests
         Assert.Contains(says, await output + await errors);
     }
 
+    [Fact]
+    public async Task The_hold_commands_read_and_release_holds_on_the_servers_database_and_exit()
+    {
+        var folder = Directory.CreateTempSubdirectory("kt-holds-").FullName;
+        try
+        {
+            async Task<(int Exit, string Output)> Run(params string[] args)
+            {
+                var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "exec", ServerProcess.ServerPath(), "--data-dir", folder, "--Logging:LogLevel:Default=Warning" }.Concat(args))
+                    start.ArgumentList.Add(a);
+                using var process = System.Diagnostics.Process.Start(start)!;
+                var output = process.StandardOutput.ReadToEndAsync();
+                var errors = process.StandardError.ReadToEndAsync();
+                await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                return (process.ExitCode, await output + await errors);
+            }
+            var list = await Run("--holds");
+            Assert.Equal((0, true), (list.Exit, list.Output.Contains("No winnings are held.", StringComparison.Ordinal)));
+            var release = await Run("--release-hold", "0000000000000000");
+            Assert.Equal((1, true), (release.Exit, release.Output.Contains("No account", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static IEnumerable<KeyValuePair<string, string>> Leaves(JsonElement element, string path = "") => element.ValueKind switch
     {
         JsonValueKind.Object => element.EnumerateObject().SelectMany(p => Leaves(p.Value, path + ":" + p.Name)),

@@ -64,7 +64,7 @@ public sealed class StandInTests
         var again = await SignIn(backend, path, """{"UserName":" alice ","Password":"alice-own"}""");
         var guessed = await SignIn(backend, path, """{"UserName":"alice","Password":"guess-1"}""");
         var nameOnly = await SignIn(backend, path, """{"UserName":"alice"}""");
-        var other = await SignIn(backend, path, """{"UserName":"bob","Password":"bob-own"}""");
+        var other = await SignIn(backend, path, """{"UserName":"bob","Password":"bob-own-1"}""");
 
         Assert.Equal(HttpStatusCode.OK, first.Status);
         Assert.Equal(HttpStatusCode.OK, again.Status);
@@ -74,6 +74,32 @@ public sealed class StandInTests
         Assert.Equal(HttpStatusCode.BadRequest, nameOnly.Status);
         Assert.Contains("Password", nameOnly.Body);
         Assert.NotEqual(UserId(first.Body), UserId(other.Body));
+    }
+
+    [Fact]
+    public async Task Guessing_a_password_is_throttled_before_the_hash_from_that_address_while_the_owner_elsewhere_signs_in()
+    {
+        await using var backend = await BackendFixture.StartAsync(settings: new Dictionary<string, string?> { ["Backend:TrustedProxies:0"] = "127.0.0.1" });
+        const string path = "StandIns/SocialNetwork/Login";
+        async Task<HttpStatusCode> From(string address, string body)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, path))
+            {
+                Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("X-Forwarded-For", address);
+            using var response = await backend.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await From("198.51.100.1", """{"UserName":"carol","Password":"carol-own"}"""));
+        Assert.Equal(HttpStatusCode.BadRequest, await From("198.51.100.1", """{"UserName":"dave","Password":"short"}""")); // a new password is 8 or more
+
+        var guesses = new List<HttpStatusCode>();
+        for (var i = 0; i < 7; i++) guesses.Add(await From("203.0.113.9", $$"""{"UserName":"carol","Password":"guess-{{i}}"}"""));
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.Unauthorized, 5), (HttpStatusCode)429, (HttpStatusCode)429], guesses);
+        // Even the right password waits at the guessing address; the owner at another signs in at once.
+        Assert.Equal((HttpStatusCode)429, await From("203.0.113.9", """{"UserName":"carol","Password":"carol-own"}"""));
+        Assert.Equal(HttpStatusCode.OK, await From("198.51.100.1", """{"UserName":"carol","Password":"carol-own"}"""));
     }
 
     [Fact]

@@ -203,4 +203,29 @@ public sealed class BotMatchTests
         Assert.Equal(new GameResult { result = 1, sumKernel = 1, playerKernel = 1 }, manager.Data.BuildGameResult(0));
         Assert.Equal(0, manager.Data.PlayersData[1].KernelCount);
     }
+
+    [Fact]
+    public async Task A_relayed_shot_no_client_can_fly_ends_the_match_with_a_message_instead_of_a_desync()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Seed(balance: 100);
+        h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
+        Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
+        h.Driver.Click(LeagueCarouselBuilder.PlayName);
+        Until(h, () => h.Player.Machine.CurrentState is GamePlaySceneState && MatchDriver.Manager(h.Driver)?.gamePlayInitData is not null,
+            "the match against the bot starts");
+        var manager = MatchDriver.Manager(h.Driver)!;
+        var (start, rotation) = manager.kernelShooterManager.Physics.Start;
+        var local = h.Game.Composition.StartScope.Resolve<KernelToss.Rooms.Client.RoomClient>().LocalPlayer;
+
+        // As a forged shot of the seat whose turn it is would arrive: an impulse that is not a number.
+        manager.OnShoot(new System.Numerics.Vector3(float.NaN, 1e9f, 0), start, rotation, 0f, local);
+
+        Assert.True(manager.Ended);
+        Assert.Empty(manager.kernelShooterManager.ShotKernels);
+        Assert.Equal(h.Game.Composition.StartScope.Resolve<KernelToss.Engine.Localization.Localizer>().Get("Match unplayable shot"),
+            h.Game.Composition.StartScope.Resolve<NoticeOverlay>().Current);
+        Until(h, () => h.Player.Machine.CurrentState is MainMenuSceneState, "the main menu");
+    }
 }

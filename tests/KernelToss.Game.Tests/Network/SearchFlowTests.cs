@@ -134,7 +134,7 @@ public class SearchFlowTests
     [Theory]
     [InlineData(null)]                    // nobody listens on the port
     [InlineData("room-server.invalid")]   // the host name does not resolve
-    public async Task A_room_server_that_cannot_be_reached_returns_the_player_to_the_main_menu_with_a_message(string? host)
+    public async Task A_room_server_that_cannot_be_reached_gives_a_practice_match_against_a_bot_without_a_bet_and_says_so(string? host)
     {
         await using var lobby = await Lobby.StartAsync();
         using var closed = new System.Net.Sockets.UdpClient(0);
@@ -144,9 +144,15 @@ public class SearchFlowTests
         var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: deadPort, roomHost: host);
         StartSearch(lobby, a);
 
-        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "the player is back on the main menu", seconds: 15);
-        Assert.Equal(SearchFailure.Unreachable, a.Resolve<SearchOutcome>().Last);
-        Assert.Equal("The game server cannot be reached. Check your connection and try again.", a.Driver.Text("NoticeText"));
+        const string Practice = "The game server cannot be reached: here is a practice match against a bot, without a bet. Back leaves it.";
+        lobby.Until(() => a.Resolve<NoticeOverlay>().Current == Practice, "the message that a practice follows", seconds: 15);
+        var balance = a.Data.GetCurrency(KernelToss.Game.Backend.Data.Currency.КЕ);
+        KernelToss.Game.Match.GamePlayManager? match = null;
+        lobby.Until(() => (match = KernelToss.Game.Tests.Match.MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null, "the practice match starts", seconds: 30);
+        Assert.True(match!.Data.PlayersData[1].IsBot);
+        Assert.Equal(KernelToss.Game.Match.RegistrationStatus.Practice, a.Resolve<KernelToss.Game.Match.MatchRegistration>().Status);
+        Assert.Equal(balance, a.Data.GetCurrency(KernelToss.Game.Backend.Data.Currency.КЕ));
+        Assert.Equal(1, a.CountLogged("RegistrationGame not sent: offline"));
     }
 
     [Fact]

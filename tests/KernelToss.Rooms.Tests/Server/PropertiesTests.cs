@@ -16,20 +16,20 @@ public class PropertiesTests
         net.JoinRandom(guest, "C1 = 1");
 
         master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[]}" });
-        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}", ["C1"] = 1, ["Spin"] = new Vector3(0, 1, 0) });
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}", ["C2"] = 1, ["Spin"] = new Vector3(0, 1, 0) });
         net.WaitUntil(() => master.RoomChanges.Count == 2 && guest.RoomChanges.Count == 2, "both changes arrive everywhere");
 
         foreach (var client in new[] { master, guest })
         {
             Assert.Equal(["BOTS"], client.RoomChanges[0].Keys);
-            Assert.Equal(["GAMEINITDATA", "C1", "Spin"], client.RoomChanges[1].Keys);
+            Assert.Equal(["GAMEINITDATA", "C2", "Spin"], client.RoomChanges[1].Keys);
             Assert.Equal("{}", client.Client.CurrentRoom!.Get<string>("GAMEINITDATA"));
-            Assert.Equal(1, client.Client.CurrentRoom.Get<int>("C1"));
+            Assert.Equal(1, client.Client.CurrentRoom.Get<int>("C2"));
         }
 
-        master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = null });
+        master.Client.SetRoomProperties(new PropertyTable { ["Spin"] = null });
         net.WaitUntil(() => guest.RoomChanges.Count == 3, "removal arrives");
-        Assert.False(guest.Client.CurrentRoom!.CustomProperties.ContainsKey("BOTS"));
+        Assert.False(guest.Client.CurrentRoom!.CustomProperties.ContainsKey("Spin"));
     }
 
     [Fact]

@@ -11,4 +11,6 @@ public enum ErrorCode
     NotEnoughCurrency = 400002,
     /// <summary>ObjectNotFound.</summary>
     ObjectNotFound = 400003,
+    /// <summary>The two players have played as many matches for a bet against each other today as pay.</summary>
+    PairLimitReached = 400004,
 }

@@ -11,4 +11,10 @@ public sealed record SaveGameResult
     public List<CurrencyValue> currencyValue = [];
     /// <summary>The statistic increments of this match, shown as rewards.</summary>
     public List<StatisticValue> statisticsUpdate = [];
+    /// <summary>
+    /// True when the server holds the match's winnings for review (it looks at the account's shooting); left out of
+    /// the answer otherwise, so a client that knows nothing of holds reads it as before.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public bool? held;
 }

@@ -15,4 +15,6 @@ public enum GameOutcome
     Forfeit = 3,
     /// <summary>Cancelled with a refund and a fine.</summary>
     Cancelled = 4,
+    /// <summary>Void for money: the bet returned in full, nothing paid, charged or counted.</summary>
+    Void = 5,
 }

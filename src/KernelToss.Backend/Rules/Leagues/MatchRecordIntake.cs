@@ -53,7 +53,11 @@ public sealed partial class MatchRecordIntake(Database db, PlayerStore store, Ti
             return 0;
         }
         var settled = 0;
-        foreach (var (player, seat) in db.Read(scope => MatchRecords.Players(scope, id.Value)))
+        var players = db.Read(scope => MatchRecords.Players(scope, id.Value));
+        // The shot watch's practised rates are flown here, off the single writer the settlements run on.
+        if (rules.Value.DetectScripts)
+            foreach (var (player, _) in players) store.Read(player, tx => ShotWatch.Warm(tx, record.League));
+        foreach (var (player, seat) in players)
             if (await SettleSeatAsync(player, seat, id.Value, record)) settled++;
         LogKept(log, record.RecordId!, LogText.Escape(record.RoomName!), record.End, record.Shots?.Count ?? 0, settled);
         return settled;
@@ -93,9 +97,15 @@ public sealed partial class MatchRecordIntake(Database db, PlayerStore store, Ti
 
     private bool Settle(PlayerTransaction tx, RegisteredGame game, long id, int seat, MatchRecord record)
     {
-        var verdict = MatchRecords.Settle(tx, game, id, seat, record);
+        var verdict = MatchRecords.Settle(tx, game, id, seat, record, rules.Value);
         if (verdict is null) return false;
-        LogSettled(log, tx.PlayFabId, record.RecordId!, verdict.Win, verdict.Shots, verdict.Pot, verdict.Why);
+        if (verdict.Void)
+        {
+            LogVoid(log, tx.PlayFabId, record.RecordId!, verdict.Why);
+            return true;
+        }
+        if (verdict.Flagged is { } flagged) LogFlagged(log, tx.PlayFabId, record.RecordId!, flagged);
+        LogSettled(log, tx.PlayFabId, record.RecordId!, verdict.Win, verdict.Shots, verdict.Pot, verdict.Held ? verdict.Why + "; winnings held for review" : verdict.Why);
         return true;
     }
 
@@ -109,6 +119,12 @@ public sealed partial class MatchRecordIntake(Database db, PlayerStore store, Ti
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Match record {Record} delivered again: nothing new")]
     private static partial void LogRepeated(ILogger log, string record);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Player} flagged at match record {Record}, winnings held for review: {Why}")]
+    private static partial void LogFlagged(ILogger log, string player, string record, string why);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Player}'s game of match record {Record} is void for money: {Why}")]
+    private static partial void LogVoid(ILogger log, string player, string record, string why);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Player} settled from match record {Record}: win={Win}, shots={Shots}, pot={Pot} ({Why})")]
     private static partial void LogSettled(ILogger log, string player, string record, bool win, int shots, int pot, string why);

@@ -73,17 +73,28 @@ public static class MatchRecords
 
     /// <summary>
     /// Settles the open game from the record, as a result save would with the record's numbers, and keeps the answer
-    /// for the player's save. Null, with nothing written, when the record cannot decide the seat.
+    /// for the player's save. Null, with nothing written, when the record cannot decide the seat. A record that may not move money
+    /// (<see cref="RecordValidity"/>) makes the game void: the bet returned, nothing else.
     /// </summary>
-    public static SeatVerdict? Settle(PlayerTransaction tx, RegisteredGame game, long record, int seat, MatchRecord body)
+    public static SeatVerdict? Settle(PlayerTransaction tx, RegisteredGame game, long record, int seat, MatchRecord body, RulesOptions rules)
     {
+        if (RecordValidity.WhyVoid(tx.Db, body, game.League, rules) is { } why)
+        {
+            Settlement.Void(tx, game, Function);
+            tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, 0, '[]')",
+                game.Id, record, seat);
+            return new SeatVerdict(false, 0, 0, "void: " + why) { Void = true };
+        }
         var verdict = MatchVerdict.Decide(body, seat, game.League, tx.GetBalance(tx.CurrencyCode));
         if (verdict is null) return null;
+        var flagged = rules.DetectScripts ? ShotWatch.Observe(tx, body, seat, game.League) : null;
+        var held = rules.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id);
         var career = new CareerBook(tx);
-        Settlement.Settle(tx, game, Function, verdict.Win, verdict.Win ? 0 : 1, verdict.Shots, verdict.Pot, career);
+        Settlement.Settle(tx, game, Function, verdict.Win, verdict.Win ? 0 : 1, verdict.Shots, verdict.Pot, career, held);
         tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, $4, $5)",
             game.Id, record, seat, verdict.Win ? 1 : 0, GameJson.Write(career.Changes));
-        return verdict;
+        Referrals.ReferralQualification.OnRecordedMatch(tx, rules);
+        return verdict with { Flagged = flagged, Held = held && verdict.Win };
     }
 
     /// <summary>
@@ -97,12 +108,17 @@ public static class MatchRecords
             r => (Changes: r.GetString(0), Win: r.GetInt64(1) != 0), latest.Id);
         if (settled == default) return null;
         tx.Db.Execute("UPDATE match_settlements SET answered = 1 WHERE game_id = $1", latest.Id);
-        return (Answer(tx, GameJson.Read<List<StatisticValue>>(settled.Changes) ?? []), settled.Win);
+        return (Answer(tx, GameJson.Read<List<StatisticValue>>(settled.Changes) ?? [], HeldFor(tx, latest.Id)), settled.Win);
     }
 
+    /// <summary>Whether winnings of the game are held for review (null when none are, so the answer leaves it out).</summary>
+    public static bool? HeldFor(PlayerTransaction tx, long gameId) =>
+        tx.Db.Scalar("SELECT 1 FROM held_winnings WHERE game_id = $1 LIMIT 1", gameId) is not null ? true : null;
+
     /// <summary>The answer of a result save: every statistic and balance now, and the match's increments.</summary>
-    public static KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
+    public static KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes, bool? held = null) => new()
     {
+        held = held,
         statistics = tx.GetStatistics(),
         currencyValue = [.. tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value })],
         statisticsUpdate = changes,

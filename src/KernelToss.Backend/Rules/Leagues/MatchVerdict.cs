@@ -9,7 +9,17 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// <param name="Shots">The seat's own shots, to be paid (at most what the balance holds).</param>
 /// <param name="Pot">The shots of the whole match, paid to the winner.</param>
 /// <param name="Why">How the seat's match ended, for the log.</param>
-public sealed record SeatVerdict(bool Win, int Shots, int Pot, string Why);
+public sealed record SeatVerdict(bool Win, int Shots, int Pot, string Why)
+{
+    /// <summary>Whether the match was void for money (the bet returned, nothing paid or counted).</summary>
+    public bool Void { get; init; }
+
+    /// <summary>Why the shot watch flagged the account at this settlement, if it did.</summary>
+    public string? Flagged { get; init; }
+
+    /// <summary>Whether the win's winnings were held for review.</summary>
+    public bool Held { get; init; }
+}
 
 /// <summary>
 /// Decides a seat's result from the room server's record alone: the shots are flown again in the league's arena as

@@ -9,7 +9,7 @@ using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open; answers the bet taken.</summary>
-public sealed class RegistrationGame(PlayerStore store) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
+public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
 {
     /// <summary>Read-only user data key of leagues opened to the player regardless of statistics.</summary>
     public const string UnlockedLeaguesKey = "UnlockedLeagues";
@@ -38,6 +38,13 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
             if (tx.GetBalance(code) < amount)
                 throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency,
                     new RefusalText("BetTooHigh", ("amount", amount), ("code", code), ("balance", tx.GetBalance(code))));
+
+        // The same two accounts pay each other only so many matches a day; past it the match is played without a bet.
+        var now = Ids.ToUnixMs(tx.Now);
+        foreach (var other in RoomMatches.LatestRoomOthers(tx.Db, tx.Account.Id, now - RoomMatches.RoomToRegistrationMs, now))
+            if (RecordValidity.PairMatches(tx.Db, tx.Account.Id, other, now - 86_400_000, null) >= rules.Value.MaxPairMatchesPerDay)
+                throw new FunctionRefused(LeagueErrorCode.PairLimitReached,
+                    $"You have played this player {rules.Value.MaxPairMatchesPerDay} times for a bet today: this match is played without a bet.");
 
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);

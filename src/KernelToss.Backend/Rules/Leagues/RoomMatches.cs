@@ -64,6 +64,18 @@ public static class RoomMatches
         return false;
     }
 
+    /// <summary>The other members of the player's latest room reported between the two times (none without a room).</summary>
+    public static List<long> LatestRoomOthers(DbScope scope, long accountId, long fromMs, long toMs)
+    {
+        var room = scope.Scalar("""
+            SELECT m.id FROM room_match_members p CROSS JOIN room_matches m ON m.id = p.match_id
+            WHERE p.account_id = $1 AND m.reported BETWEEN $2 AND $3 ORDER BY m.reported DESC, m.id DESC LIMIT 1
+            """, accountId, fromMs, toMs);
+        return room is long id
+            ? scope.Query("SELECT account_id FROM room_match_members WHERE match_id = $1 AND account_id <> $2", r => r.GetInt64(0), id, accountId)
+            : [];
+    }
+
     /// <summary>
     /// Claims the win of the room the game was played in (the player's latest reported room from shortly before its
     /// registration on): false when another player of that room has already been paid its win. A game without a

@@ -46,7 +46,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
             {
                 var (answer, expected) = FromRecord(tx);
                 if (answer is not null || (expected && !mayClaim)) return (answer, (KernelToss.Backend.Client.Functions.Match.SaveGameResult?)null);
-                return (null, FromClaim(tx, request));
+                return (null, options.Value.RequireRecords ? WithoutRecord(tx) : FromClaim(tx, request));
             });
             if (claimed is not null) return claimed;
             if (answer is { } settled)
@@ -59,16 +59,34 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         }
     }
 
+    // Where every bet match has a room server, a claim pays nothing: the game waits for its record, and is void once
+    // the record can no longer come.
+    private KernelToss.Backend.Client.Functions.Match.SaveGameResult WithoutRecord(PlayerTransaction tx)
+    {
+        var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
+                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
+                       "No registered game waits for a result: none was registered, or it is settled already.");
+        if (LostRecords.IsLost(tx, game, options.Value))
+        {
+            Settlement.Void(tx, game, Name);
+            LogVoid(log, tx.PlayFabId);
+            return MatchRecords.Answer(tx, []);
+        }
+        throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "The room server's record of this match has not arrived: the match is settled from it when it does, or its bet is returned after {0:0} minutes.",
+            options.Value.RecordLostMinutes));
+    }
+
     // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
     // the room server reported the player's room after the game was registered.
-    private static ((KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    private ((KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
     {
         var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
         if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
-            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record);
+            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record, options.Value);
         if (MatchRecords.TakeAnswer(tx) is { } answer) return (answer, false);
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return (null, false);
-        return (null, RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
+        return (null, options.Value.RequireRecords || RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
     }
 
     private KernelToss.Backend.Client.Functions.Match.SaveGameResult FromClaim(PlayerTransaction tx, GameRequestPlayFab request)
@@ -90,14 +108,19 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var win = request.result == MatchResultCheck.Win;
         claims.Check(tx, game, Name, win, request.sumKernel);
         var career = new CareerBook(tx);
-        Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
+        var held = options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id);
+        Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career, held);
         return new KernelToss.Backend.Client.Functions.Match.SaveGameResult
         {
+            held = held && win ? true : null,
             statistics = career.Totals,
             currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
             statisticsUpdate = career.Changes,
         };
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player}: no match record came; the game is void for money")]
+    private static partial void LogVoid(ILogger log, string player);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the match record settled win={Win}")]
     private static partial void LogContradicted(ILogger log, string player, int claimed, bool win);

@@ -9,7 +9,7 @@ using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>Settles the open registered game through the league module: the league reward, no shots or pot.</summary>
-public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : CloudFunction<GameResultRequest, GameResultResponse>
+public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Microsoft.Extensions.Options.IOptions<RulesOptions> options) : CloudFunction<GameResultRequest, GameResultResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SendGameResult;
@@ -26,12 +26,17 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : Clou
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                 $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
 
+        // Where every bet match has a room server's record, a claim without shots settles nothing.
+        if (options.Value.RequireRecords)
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "This server settles matches from the room server's records only.");
+
         // No shot counts here: a win took at least the league's hits, the other seat's turns between them.
         var hits = game.League.HitLimit();
         claims.Check(tx, game, Name, request.win, request.win ? Math.Max(0, 2 * hits - 1) : 0);
 
         var career = new CareerBook(tx);
-        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career);
+        var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career,
+            options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id));
         return new GameResultResponse
         {
             currencyUpdates = credited,

@@ -14,21 +14,40 @@ public static class Settlement
     /// the statistic changes go through <paramref name="career"/>.
     /// </summary>
     public static List<CurrencyUpdate> Settle(PlayerTransaction tx, RegisteredGame game, string function, bool win,
-        int rewardIndex, int shots, int pot, CareerBook career)
+        int rewardIndex, int shots, int pot, CareerBook career, bool hold = false)
     {
         Close(tx, game, function, win ? GameOutcome.Win : GameOutcome.Lost, rewardIndex);
         var credited = new List<CurrencyUpdate>();
         // Shots are paid as they are taken, before any pot exists, so the debit comes first.
         if (shots > 0) tx.ChangeBalance(tx.CurrencyCode, -shots, "shots", function);
-        if (pot > 0) Credit(tx, tx.CurrencyCode, pot, "pot", function, credited);
+        // The winnings of an account under review are kept aside until it is released.
+        void Pay(string code, int amount, string reason)
+        {
+            if (hold && win) ShotWatch.Hold(tx, game.Id, code, amount);
+            else Credit(tx, code, amount, reason, function, credited);
+        }
+        if (pot > 0) Pay(tx.CurrencyCode, pot, "pot");
         foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.rewardInfo.CurrenciesAt(rewardIndex)))
-            Credit(tx, code, amount, "reward", function, credited);
+            Pay(code, amount, "reward");
 
         career.RecordMatch(win);
         foreach (var s in game.League.rewardInfo.StatisticsAt(rewardIndex))
             if (s.value > 0) career.Add(s.statisticName, s.value);
         career.RaiseLevel();
         return credited;
+    }
+
+    /// <summary>
+    /// Closes an open game as void for money: the bet comes back in full without the cancel fine, no shot is charged,
+    /// nothing is paid and no statistic counts it. Returns the currencies returned.
+    /// </summary>
+    public static List<CurrencyUpdate> Void(PlayerTransaction tx, RegisteredGame game, string function)
+    {
+        Close(tx, game, function, GameOutcome.Void, null);
+        var refunds = new List<CurrencyUpdate>();
+        foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.itemBetCurrencies))
+            Credit(tx, code, amount, "refund", function, refunds);
+        return refunds;
     }
 
     /// <summary>Closes an open game that was never settled: the bet stays taken and it counts as a lost match.</summary>

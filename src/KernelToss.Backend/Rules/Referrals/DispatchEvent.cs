@@ -7,7 +7,7 @@ using KernelToss.Backend.Client.Functions;
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>Counts a named event of the invited player and pays it while its run limit allows.</summary>
-public sealed class DispatchEvent(PlayerStore store) : CloudFunction<DispatchEventRequest, DispatchEventResponse>
+public sealed class DispatchEvent(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules) : CloudFunction<DispatchEventRequest, DispatchEventResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.DispatchEvent;
@@ -31,7 +31,7 @@ public sealed class DispatchEvent(PlayerStore store) : CloudFunction<DispatchEve
         if (!string.IsNullOrEmpty(me.referralUid))
         {
             var reached = new RewardInfo { rewardInfoType = RewardInfoType.EventReward, eventsRewards = entry };
-            own = ReferralBook.Reward(tx, me, reached, reached, settings.addRewardsFromServer, Name);
+            own = ReferralBook.Reward(tx, me, reached, reached, settings.addRewardsFromServer, Name, rules.Value);
         }
         return new DispatchEventResponse { userRewardInfo = own, eventName = entry.eventName, countRun = count + 1 };
     });

@@ -7,7 +7,7 @@ using KernelToss.Backend.Client.Functions;
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>Pays the registration with a code, once: the invited player at once, the inviter an entry.</summary>
-public sealed class LoginWithReferralLink(PlayerStore store)
+public sealed class LoginWithReferralLink(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
     : CloudFunction<LoginWithReferralLinkRequest, LoginWithReferralLinkResponse>
 {
     /// <inheritdoc />
@@ -29,7 +29,7 @@ public sealed class LoginWithReferralLink(PlayerStore store)
         var own = ReferralBook.Reward(tx, me,
             new RewardInfo { rewardInfoType = RewardInfoType.Registration, registrationRewards = settings.referrerRewardsReg },
             new RewardInfo { rewardInfoType = RewardInfoType.Registration, registrationRewards = settings.referralRewardsReg },
-            settings.addRewardsFromServer, Name);
+            settings.addRewardsFromServer, Name, rules.Value);
         return new LoginWithReferralLinkResponse { userRewardInfo = own, registration = true };
     });
 }

@@ -70,20 +70,17 @@ public static class ReferralBook
     }
 
     /// <summary>
-    /// Pays a success of the invited player: the player at once, and the inviter an entry appended to his list,
-    /// credited at once when the server adds rewards itself. Returns the player's own reward record.
+    /// Pays a success of the invited player: the player at once, and the inviter an entry appended to his list once
+    /// the invitee qualifies (<see cref="ReferralQualification"/>), credited then when the server adds rewards itself. Returns the player's own reward record.
     /// </summary>
     public static UserRewardInfo Reward(PlayerTransaction tx, ReferrerData me, RewardInfo own, RewardInfo inviters,
-        bool fromServer, string function)
+        bool fromServer, string function, RulesOptions rules)
     {
+        // The invitee's own reward is paid at once (it is of the size of a new account's starting balance, which the
+        // per-address bound on new accounts limits); the inviter's waits until the invitee really plays.
         Pay(tx, own.Amounts(), function);
         if (tx.ForPlayer(me.referralUid) is { } inviter)
-        {
-            if (fromServer) Pay(inviter, inviters.Amounts(), function);
-            var list = Referral(inviter);
-            list.userRewardInfos.Add(new UserRewardInfo { added = fromServer, playFabId = tx.PlayFabId, rewardInfo = inviters });
-            Save(inviter, list);
-        }
+            ReferralQualification.Offer(tx, inviter, new UserRewardInfo { added = fromServer, playFabId = tx.PlayFabId, rewardInfo = inviters }, function, rules);
         return new UserRewardInfo { added = true, playFabId = me.referralUid, rewardInfo = own };
     }
 }

@@ -7,7 +7,7 @@ using KernelToss.Backend.Client.Functions;
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>Binds the player, once, to the inviter whose code he entered.</summary>
-public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRequest, SetReferralResponse>
+public sealed class SetReferral(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules) : CloudFunction<SetReferralRequest, SetReferralResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SetReferral;
@@ -28,9 +28,12 @@ public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRe
         if (LeadsBackTo(tx, inviter, tx.PlayFabId))
             throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralInvitedYou"));
 
+        var theirs = ReferralBook.Referrer(inviter);
+        // An inviter's data stays bounded: past so many invitees the code binds nobody new.
+        if (theirs.referrersUidList.Count >= rules.Value.MaxInvitees)
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, $"The player with the code {code} has invited as many players as one may.");
         me.referralUid = inviter.PlayFabId;
         ReferralBook.Save(tx, me);
-        var theirs = ReferralBook.Referrer(inviter);
         if (!theirs.referrersUidList.Contains(tx.PlayFabId)) theirs.referrersUidList.Add(tx.PlayFabId);
         ReferralBook.Save(inviter, theirs);
         ReferralBook.ShowName(tx, tx.Account.DisplayName ?? "");

@@ -8,7 +8,7 @@ using KernelToss.Backend.Client.Functions;
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>Pays the next statistic threshold the invited player has reached, read from his own statistic.</summary>
-public sealed class UpdateStatistic(PlayerStore store) : CloudFunction<UpdateStatisticRequest, UpdateStatisticResponse>
+public sealed class UpdateStatistic(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules) : CloudFunction<UpdateStatisticRequest, UpdateStatisticResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.UpdateStatistic;
@@ -41,7 +41,7 @@ public sealed class UpdateStatistic(PlayerStore store) : CloudFunction<UpdateSta
                 rewardInfoType = RewardInfoType.Statistic,
                 statisticRewards = new StatisticRewards { statisticName = name, rewardsInfo = [threshold] },
             };
-            own = ReferralBook.Reward(tx, me, reached, reached, settings.addRewardsFromServer, Name);
+            own = ReferralBook.Reward(tx, me, reached, reached, settings.addRewardsFromServer, Name, rules.Value);
         }
         return new UpdateStatisticResponse { userRewardInfo = own, statisticName = name, statisticValue = mark };
     });

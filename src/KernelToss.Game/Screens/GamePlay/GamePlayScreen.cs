@@ -80,7 +80,9 @@ public static class GamePlayScreen
         line.TextureMode = LineTextureMode.Tile;
         preview.lineRenderer = line;
 
-        var canvas = UiBuilder.Canvas(scene, "GamePlayCanvas");
+        // Over the 3D match: no backdrop, and the way back in the bottom-left corner, added over the drag surface.
+        var frame = ScreenFrame.Build(scene, "GamePlayCanvas", null, BackPlace.None, backdrop: false);
+        var canvas = frame.Canvas;
         var drag = UiBuilder.Fill(canvas, DragSurfaceName);
         UiBuilder.Colour(drag, new Color(0, 0, 0, 0), raycast: true);
         var dragDrop = drag.GameObject.AddComponent<DragDrop>();
@@ -101,7 +103,7 @@ public static class GamePlayScreen
         var fireworks = Fireworks(root, art);
         var header = Header(canvas, t);
         // Esc presses it too; it asks first (the leave dialog), never leaves silently.
-        var back = BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, t.Get("Match leave"));
+        var back = frame.AddBack(BackPlace.BottomLeft, t.Get("Match leave"));
         var hint = UiBuilder.Label(UiLayout.Pin(canvas, "AimHint", Anchors.Bottom, new Vector2(700, 36), Spacing.L), t.Get("Match hint"), 22,
             Palette.Text with { A = 0.8f });
         hint.GameObject.AddComponent<KernelToss.Game.Match.ScaleEffect>().start = new Vector3(0.8f);

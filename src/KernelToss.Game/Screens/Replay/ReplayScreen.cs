@@ -58,7 +58,8 @@ public static class ReplayScreen
         var kernels = new GameObject("Kernels", root.Transform);
         var sounds = GamePlayScreen.Sounds(root, art);
 
-        var canvas = UiBuilder.Canvas(scene, "ReplayCanvas");
+        var frame = ScreenFrame.Build(scene, "ReplayCanvas", null, BackPlace.None, backdrop: false);
+        var canvas = frame.Canvas;
         var manager = canvas.GameObject.AddComponent<ReplayManager>();
         manager.camera = camera;
         manager.kernels = kernels.Transform;
@@ -112,6 +113,6 @@ public static class ReplayScreen
         manager.player = player.GameObject;
         player.GameObject.SetActive(false);
         // Last, so it stands over the list's dimming.
-        manager.back = BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, t.Get("Back"));
+        manager.back = frame.AddBack(BackPlace.BottomLeft, t.Get("Back"));
     }
 }

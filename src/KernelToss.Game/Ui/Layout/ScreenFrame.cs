@@ -53,8 +53,8 @@ public sealed class ScreenFrame
     /// <summary>The safe area under the top bar (all of it without one), <see cref="Spacing.L"/> in from its edges.</summary>
     public RectTransform Body { get; }
 
-    /// <summary>The way back, or null when the screen has none.</summary>
-    public Button? Back { get; }
+    /// <summary>The way back, or null when the screen has none (yet: see <see cref="AddBack"/>).</summary>
+    public Button? Back { get; private set; }
 
     /// <summary>The title in the middle of the top bar, or null when there is none.</summary>
     public Text? Title { get; }
@@ -79,13 +79,25 @@ public sealed class ScreenFrame
         if (title is not null)
             heading = UiBuilder.Label(UiLayout.Pin(top!, BackButton.TitleName, Anchors.Center, new System.Numerics.Vector2(620, BarHeight)), title,
                 TitleSize, Palette.Text, bold: true);
-        Button? button = back switch
+        var frame = new ScreenFrame(canvas, safe, top, body, null, heading);
+        if (back != BackPlace.None) frame.AddBack(back, backCaption ?? "");
+        return frame;
+    }
+
+    /// <summary>
+    /// Adds the way back at <paramref name="place"/> now: a screen over a 3D scene adds it after the widgets it must
+    /// stand over (the drag surface, the list's dimming).
+    /// </summary>
+    public Button AddBack(BackPlace place, string caption)
+    {
+        if (Back is not null) throw new InvalidOperationException("The screen has its way back already");
+        Back = place switch
         {
-            BackPlace.TopBar => BackButton.Build(top!, Anchors.Left, 0, backCaption ?? ""),
-            BackPlace.BottomLeft => BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, backCaption ?? ""),
-            _ => null,
+            BackPlace.TopBar => BackButton.Build(TopBar ?? throw new InvalidOperationException("The frame has no top bar"), Anchors.Left, 0, caption),
+            BackPlace.BottomLeft => BackButton.Build(Canvas, Anchors.BottomLeft, Spacing.L, caption),
+            _ => throw new ArgumentOutOfRangeException(nameof(place)),
         };
-        return new ScreenFrame(canvas, safe, top, body, button, heading);
+        return Back;
     }
 
     /// <summary>As <see cref="Build(Scene,string,string?,BackPlace,string?,bool,int)"/>, with the title and caption looked up by their terms.</summary>
