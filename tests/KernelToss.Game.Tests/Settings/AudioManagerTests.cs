@@ -27,6 +27,11 @@ public sealed class AudioManagerTests : IDisposable
         _audio.Screens = GameScreens.All;
         _audio.Construct(_f.Services);
         foreach (var source in _audio.GameObject.GetComponentsInChildren<AudioSourcesByType>(true)) source.Construct(_f.Services);
+        // The music decodes on worker threads and plays only as far as it is decoded; these tests measure playback on
+        // the manual clock, so they start once every track is whole rather than racing the decoders.
+        var tracks = new[] { _audio.bgAudioSource, _audio.bgSearchAudioSource, _audio.bgGamePlayAudioSource }
+            .Select(t => t.AudioSource?.Clip?.Decoded).OfType<Task>().ToArray();
+        Assert.True(Task.WaitAll(tracks, TimeSpan.FromSeconds(60)), "the music tracks decode");
         _f.Frames();
     }
 
