@@ -17,7 +17,7 @@ public interface IReadinessCheck
 }
 
 /// <summary>The store answers a query.</summary>
-public sealed class StoreReadiness(SqliteDatabase db) : IReadinessCheck
+public sealed class StoreReadiness(Database db) : IReadinessCheck
 {
     /// <inheritdoc />
     public string Name => "store";
@@ -29,7 +29,7 @@ public sealed class StoreReadiness(SqliteDatabase db) : IReadinessCheck
         {
             return db.Read(scope => scope.Scalar("SELECT 1")) is not null;
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e) when (e is System.Data.Common.DbException or BackendException or InvalidOperationException or ObjectDisposedException or TimeoutException)
         {
             return false;
         }
