@@ -53,10 +53,10 @@ public sealed class ServerStartTests
     public async Task Ready_names_the_store_and_its_schema_while_health_only_says_the_process_lives()
     {
         await using var backend = await BackendFixture.StartAsync();
-        var ready = await backend.Http.GetFromJsonAsync<JsonElement>(new Uri(backend.Host.BaseAddress, "ready"));
-        Assert.Equal("ready", ready.GetProperty("Status").GetString());
-        Assert.Equal(TestStore.IsPostgres ? "Postgres" : "Sqlite", ready.GetProperty("Store").GetString());
-        Assert.Equal(new KernelToss.Backend.Infrastructure.BackendSchema().Migrations.Count, ready.GetProperty("Schema").GetProperty("backend").GetInt32());
+        var ready = await backend.Http.GetStringAsync(new Uri(backend.Host.BaseAddress, "ready"));
+        var versions = new KernelToss.Backend.Infrastructure.BackendSchema().Migrations.Count;
+        Assert.Contains($"store: ready ({(TestStore.IsPostgres ? "Postgres" : "Sqlite")}; schema ", ready, StringComparison.Ordinal);
+        Assert.Contains($"backend {versions}", ready, StringComparison.Ordinal);
         Assert.Equal("ok", await backend.Http.GetStringAsync(new Uri(backend.Host.BaseAddress, "health")));
     }
 
