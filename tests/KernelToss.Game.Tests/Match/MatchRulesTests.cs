@@ -97,6 +97,27 @@ public sealed class MatchRulesTests
         Assert.Equal(["early 0", "late 0"], hits.Order().ToArray());
     }
 
+    [Fact]
+    public void A_client_that_keeps_stepping_a_rested_kernel_counts_what_the_referee_counts()
+    {
+        // A bot pull at distance 6 whose kernel rests at step 190 and, stepped on, used to roll into the jar at 298:
+        // the client waits for a slow next shot while the referee flies the shot only to its end.
+        var impulse = new System.Numerics.Vector3(-11.934251f, 15.482084f, -87.80327f);
+        using var client = new MatchPhysics(6);
+        var scored = 0;
+        client.Scored += (_, _) => scored++;
+        var (position, rotation) = client.Start;
+        client.Shoot(0, position, rotation, impulse);
+        for (var frame = 0; frame < 600; frame++) client.Advance(1.0 / 60 * 2);
+
+        using var referee = new MatchReferee(6, 3, 2);
+        var judged = referee.Judge(0, position, rotation, impulse);
+
+        Assert.False(judged.IsHit);
+        Assert.Equal(0, scored);
+        Assert.Equal(judged.IsHit, client.Current!.IsHit);
+    }
+
     [Theory]
     [InlineData(1.0 / 30, 2f)]
     [InlineData(1.0 / 144, 2f)]
