@@ -83,4 +83,6 @@ public enum BackendErrorCode
     FunctionNotFound = 1800,
     /// <summary>A cloud function refused the call (player-level call; the entity call answers refusals as results).</summary>
     FunctionRefused = 1801,
+    /// <summary>The match's result comes from the room server's record, which has not come yet: the same call is answered later.</summary>
+    ResultPending = 1802,
 }

@@ -26,4 +26,10 @@ public sealed record RulesOptions
     /// can overtake the record by a moment) before it is settled by the claim checks instead.
     /// </summary>
     public double RecordWaitSeconds { get; init; } = 5;
+
+    /// <summary>
+    /// How long after its room was reported a match whose record never came is void for every seat (bets returned
+    /// in full, nothing else counted). Longer than a match may run on the room server plus its delivery retries.
+    /// </summary>
+    public double RecordLostMinutes { get; init; } = 60;
 }

@@ -12,4 +12,8 @@ public sealed record SaveGameResult
     public List<CurrencyValue>? currencyValue;
     /// <summary>The statistic increments of this match, shown as rewards.</summary>
     public List<StatisticValue>? statisticsUpdate;
+    /// <summary>How the backend settled the match: "win", "loss" or "void" (the bet returned); empty from an older backend.</summary>
+    public string? settledOutcome;
+    /// <summary>The net change of the match currency by the settlement.</summary>
+    public int settledAmount;
 }

@@ -38,7 +38,7 @@ public class RecordKillTests
                 (bClient, _) = await SignInAsync(server.BaseAddress, CustomId(folder, b));
                 Assert.Null(await SaveAsync(aClient, 1, 5, 3));
                 Assert.Null(await SaveAsync(bClient, 2, 5, 2));
-                Assert.NotNull(await SaveAsync(aClient, 1, 5, 3));
+                Assert.Null(await SaveAsync(aClient, 1, 5, 3)); // repeated: the same answer, nothing paid again
 
                 // Match 2: the backend is down when the match ends; the room server's delivery waits for it.
                 await StartMatchAsync(server.BaseAddress, secret, aClient, bClient, a, b);

@@ -11,4 +11,6 @@ public enum LeagueErrorCode
     NotEnoughCurrency = 400002,
     /// <summary>No such league, reward entry or registered game.</summary>
     ObjectNotFound = 400003,
+    /// <summary>The open game's match was reported by the room server and is settled only from its record, which has not come yet.</summary>
+    ResultPending = 400004,
 }

@@ -13,4 +13,6 @@ public enum GameOutcome
     Forfeit = 3,
     /// <summary>Cancelled with a refund and a fine.</summary>
     Cancelled = 4,
+    /// <summary>Void: the room server reported the match but its record never came; the bet was returned in full.</summary>
+    Void = 5,
 }

@@ -85,20 +85,6 @@ public static class MatchRecords
         return verdict;
     }
 
-    /// <summary>
-    /// The answer of the player's latest game when a record settled it and the player's save has not had it yet:
-    /// the totals as they are now and the increments of the match. Marks it given, so a repeated save is refused as before.
-    /// </summary>
-    public static (Functions.Records.Match.SaveGameResult Answer, bool Win)? TakeAnswer(PlayerTransaction tx)
-    {
-        if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { } latest) return null;
-        var settled = tx.Db.QueryFirst("SELECT changes, win FROM match_settlements WHERE game_id = $1 AND answered = 0",
-            r => (Changes: r.GetString(0), Win: r.GetInt64(1) != 0), latest.Id);
-        if (settled == default) return null;
-        tx.Db.Execute("UPDATE match_settlements SET answered = 1 WHERE game_id = $1", latest.Id);
-        return (Answer(tx, GameJson.Read<List<StatisticValue>>(settled.Changes) ?? []), settled.Win);
-    }
-
     /// <summary>The answer of a result save: every statistic and balance now, and the match's increments.</summary>
     public static Functions.Records.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
     {
@@ -135,5 +121,15 @@ public sealed class MatchRecordSchema : ISchemaPart
             changes TEXT NOT NULL,
             answered INTEGER NOT NULL DEFAULT 0,
             UNIQUE(record, seat));
+        CREATE TABLE IF NOT EXISTS settled_answers(
+            game_id INTEGER PRIMARY KEY,
+            outcome INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            changes TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS registration_keys(
+            account_id INTEGER NOT NULL,
+            match_key TEXT NOT NULL,
+            game_id INTEGER NOT NULL,
+            PRIMARY KEY(account_id, match_key)) WITHOUT ROWID;
         """;
 }

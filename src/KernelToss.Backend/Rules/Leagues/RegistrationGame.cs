@@ -7,8 +7,12 @@ using KernelToss.Backend.Rules.Data;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open.</summary>
-public sealed class RegistrationGame(PlayerStore store) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
+public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
+    : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
 {
+    /// <summary>Longest match key: a room name and a match number.</summary>
+    public const int MaxMatchKeyLength = 160;
+
     /// <summary>Read-only user data key of leagues opened to the player regardless of statistics.</summary>
     public const string UnlockedLeaguesKey = "UnlockedLeagues";
 
@@ -19,6 +23,14 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
     protected override Task<RegistrationGameResponse> RunAsync(FunctionContext context, RegistrationGameRequest request,
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
+        var key = request.matchKey;
+        if (key is { Length: > MaxMatchKeyLength })
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"A match key has at most {MaxMatchKeyLength} characters.");
+        // The same match registered again (its first answer lost): that registration stands, no second bet.
+        if (!string.IsNullOrEmpty(key) && tx.Db.Scalar("SELECT game_id FROM registration_keys WHERE account_id = $1 AND match_key = $2",
+                tx.Account.Id, key) is not null)
+            return new RegistrationGameResponse();
+
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
         if (index < 0 || index >= catalogue.leagueItems.Count)
@@ -37,9 +49,21 @@ public sealed class RegistrationGame(PlayerStore store) : CloudFunction<Registra
                 throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency,
                     $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
 
-        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
+        // A game still open is forfeited, unless the room server reported its match: then its record settles it.
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen)
+            switch (ReportedGames.Resolve(tx, stillOpen, rules.Value, Name))
+            {
+                case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
+                case ReportedGameState.NotReported: Settlement.Forfeit(tx, stillOpen, Name); break;
+            }
+        // The settlement of the old game may have changed the balance.
+        foreach (var (code, amount) in bet)
+            if (tx.GetBalance(code) < amount)
+                throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency, $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
-        RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
+        var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
+        if (!string.IsNullOrEmpty(key))
+            tx.Db.Execute("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", tx.Account.Id, key, game);
         return new RegistrationGameResponse();
     });
 

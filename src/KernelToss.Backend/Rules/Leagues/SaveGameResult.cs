@@ -11,13 +11,13 @@ using Microsoft.Extensions.Options;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>
-/// Settles the open registered game, exactly once. A match the room server recorded is settled from its record
-/// (on the record's arrival, or here when the record is waiting), whatever the player claims: the save then only
-/// receives that settlement's answer. A save that overtakes its record waits for it a moment; a game without a
-/// record (a match against a bot played offline, or a record that never came) is settled on the player's word,
-/// within the plausibility checks; a win short of the hit limit passes them only as a forfeit the backend can see
-/// (the room's other player could pay no further kernel). Runs through the player-level call, whose client checks no result for errors,
-/// so every refusal is a backend error.
+/// Settles the open registered game, exactly once. A match the room server reported is settled from its record
+/// alone (on the record's arrival, or here when the record is waiting), whatever the player claims: the save then
+/// only receives that settlement's answer. A save that overtakes its record waits for it a moment, then is told to
+/// ask again (503, so the client keeps it); a record that never comes voids the match. Only a game of no reported
+/// room (a match against a bot played offline) is settled on the player's word, within the plausibility checks.
+/// A repeated save gets the answer of the settlement again. Runs through the player-level call, whose client checks
+/// no result for errors, so every refusal is a backend error.
 /// </summary>
 public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
     ILogger<SaveGameResult> log)
@@ -37,37 +37,41 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
         while (true)
         {
-            var (answer, expected) = await store.InTransactionAsync(context.PlayerId, FromRecord);
+            var (answer, state) = await store.InTransactionAsync(context.PlayerId, FromRecord);
             if (answer is { } settled)
             {
-                if (settled.Win != (request.result == MatchResultCheck.Win))
-                    LogContradicted(log, context.PlayerId, request.result, settled.Win);
-                return settled.Answer;
+                if (settled.settledOutcome is "win" or "loss" && (settled.settledOutcome == "win") != (request.result == MatchResultCheck.Win))
+                    LogContradicted(log, context.PlayerId, request.result, settled.settledOutcome);
+                return settled;
             }
-            if (!expected || waited.Elapsed >= wait) break;
+            if (state != ReportedGameState.Pending) break;
+            // A save can overtake its record by a moment; past that the client keeps its save and asks again later.
+            if (waited.Elapsed >= wait)
+                throw new BackendException(503, BackendErrorCode.ResultPending,
+                    "This match is settled from the room server's record of it, which has not come yet; the save is answered once it has.");
             await Task.Delay(100, cancellation);
         }
         return await FromClaim(context.PlayerId, request);
     }
 
-    // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
-    // the room server reported the player's room after the game was registered.
-    private static ((Functions.Records.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    // The answer of the settled game (settling a reported match from its record, or voiding it, first), or what the
+    // open game waits for. A repeated save, its first answer lost, gets the same answer again.
+    private (Functions.Records.Match.SaveGameResult? Answer, ReportedGameState State) FromRecord(PlayerTransaction tx)
     {
-        var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
-        if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
-            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record);
-        if (MatchRecords.TakeAnswer(tx) is { } answer) return (answer, false);
-        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return (null, false);
-        return (null, RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
+        var state = RegisteredGames.Open(tx.Db, tx.Account.Id) is { } open
+            ? ReportedGames.Resolve(tx, open, options.Value, Name)
+            : ReportedGameState.NotReported;
+        if (state == ReportedGameState.Pending) return (null, state);
+        return (Settlement.AnswerOf(tx) is { } answer && RegisteredGames.Open(tx.Db, tx.Account.Id) is null ? answer : null, state);
     }
 
     private Task<Functions.Records.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
         store.InTransactionAsync(playerId, tx =>
     {
-        var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
-                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
-                       "No registered game waits for a result: none was registered, or it is settled already.");
+        // A save that raced another copy of itself is answered with the settlement that copy made.
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
+            return Settlement.AnswerOf(tx) ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
+                "No registered game waits for a result: none was registered, or it was closed without a result.");
         var hitLimit = game.League.HitLimit();
         // A win short of the hit limit is a forfeit only when the room's other player really could pay no further kernel.
         var forfeit = request.result == MatchResultCheck.Win && request.playerKernel < hitLimit && request.sumKernel >= request.playerKernel
@@ -83,14 +87,9 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         claims.Check(tx, game, Name, win, request.sumKernel);
         var career = new CareerBook(tx);
         Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
-        return new Functions.Records.Match.SaveGameResult
-        {
-            statistics = career.Totals,
-            currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
-            statisticsUpdate = career.Changes,
-        };
+        return Settlement.AnswerOf(tx)!;
     });
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the match record settled win={Win}")]
-    private static partial void LogContradicted(ILogger log, string player, int claimed, bool win);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the backend settled {Settled}")]
+    private static partial void LogContradicted(ILogger log, string player, int claimed, string settled);
 }

@@ -6,8 +6,12 @@ using KernelToss.Backend.Infrastructure;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Settles the open registered game through the league module: the league reward, no shots or pot.</summary>
-public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : CloudFunction<GameResultRequest, GameResultResponse>
+/// <summary>
+/// Settles the open registered game through the league module: the league reward, no shots or pot. A game whose
+/// match the room server reported is settled from its record instead, whatever is claimed.
+/// </summary>
+public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
+    : CloudFunction<GameResultRequest, GameResultResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SendGameResult;
@@ -18,6 +22,16 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims) : Clou
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to settle.");
+        switch (ReportedGames.Resolve(tx, game, rules.Value, Name))
+        {
+            case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
+            case ReportedGameState.Settled or ReportedGameState.Void:
+                return new GameResultResponse
+                {
+                    statisticUpdates = (Settlement.AnswerOf(tx)?.statisticsUpdate ?? [])
+                        .Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
+                };
+        }
         // Entry 0 is the win reward; any other entry is for another outcome, so the two must agree.
         if (request.rewardInfoIndex < 0 || request.win != (request.rewardInfoIndex == 0)
             || !game.League.rewardInfo.HasEntry(request.rewardInfoIndex))

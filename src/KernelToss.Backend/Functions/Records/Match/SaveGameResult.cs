@@ -13,4 +13,10 @@ public sealed record SaveGameResult
 
     /// <summary>What this match added.</summary>
     public List<StatisticValue> statisticsUpdate { get; init; } = [];
+
+    /// <summary>How the backend settled the match: "win", "loss" or "void" (bet returned); what the result screen shows.</summary>
+    public string settledOutcome { get; init; } = "";
+
+    /// <summary>The net change of the match currency by the settlement (pot and rewards less shots; the bet back for a void match).</summary>
+    public int settledAmount { get; init; }
 }
