@@ -14,6 +14,6 @@ public sealed record SaveGameResult
     public List<StatisticValue>? statisticsUpdate;
     /// <summary>How the backend settled the match: "win", "loss" or "void" (the bet returned); empty from an older backend.</summary>
     public string? settledOutcome;
-    /// <summary>The net change of the match currency by the settlement.</summary>
+    /// <summary>What the settlement paid in the match currency (pot and reward; the bet back for a void match).</summary>
     public int settledAmount;
 }

@@ -133,9 +133,12 @@ public sealed class InfrastructureLeagueManager(PlayFabLeagueApi api, ISettingsS
     /// <summary>Asks every league entry on screen to re-evaluate itself.</summary>
     public void UpdateItems() => OnUpdateItems?.Invoke();
 
+    /// <summary>The key of the match the next registration is for (room and match number), or null.</summary>
+    public string? MatchKey { get; set; }
+
     /// <summary>Registers the bet of a league game; on success the bet leaves the cached balance.</summary>
     public void StartLeagueGame(LeagueItemInfo info) =>
-        api.RegistrationGame(new RegistrationGameRequest { leagueItemIndex = info.Index },
+        api.RegistrationGame(new RegistrationGameRequest { leagueItemIndex = info.Index, matchKey = MatchKey },
             _ =>
             {
                 foreach (var bet in info.LeagueItem.itemBetCurrencies)

@@ -490,13 +490,19 @@ public sealed class GamePlayManager : Behaviour
         var vsBot = Data.PlayersData.Where(s => !s.IsLocal).All(s => s.IsBot);
         GameResultViewModel.Pot = Data.KernelSum;
         GameResultViewModel.Show(Data, vsBot, _network.CurrentRoom is not null);
-        if (result == Result.Win) fireworks.SetActive(true);
         var league = _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem;
         GameResultViewModel.Saving.Value = true;
+        void Delayed() => GameResultViewModel.SaveDelayed.Value = true;
+        _saver.Retrying += Delayed;
         _saver.Save(Data.BuildGameResult(CurrentPlayIndex), answer =>
         {
+            _saver.Retrying -= Delayed;
+            GameResultViewModel.SaveDelayed.Value = false;
             GameResultViewModel.Saving.Value = false;
-            GameResultViewModel.SetRewards(answer, league, result);
+            // Headline, fireworks and rewards are the backend's settlement, not this client's count.
+            var settled = GameResultViewModel.ShowSettled(answer, result, _log);
+            if (settled == Result.Win) fireworks.SetActive(true);
+            GameResultViewModel.SetRewards(answer, league, settled);
             _playFab.SetStatistics(answer?.statistics ?? []);
             _playFab.SetVirtualCurrency(answer?.currencyValue ?? []);
             headerView.SetBank(0);
@@ -504,6 +510,7 @@ public sealed class GamePlayManager : Behaviour
             _log.Info("EndGame save");
         }, () =>
         {
+            _saver.Retrying -= Delayed;
             GameResultViewModel.Saving.Value = false;
             GameResultViewModel.SaveFailed.Value = true;
         });

@@ -13,7 +13,8 @@ public static class MatchBindings
         {
             var leagues = c.Resolve<Leagues.LeagueManager>();
             return new MatchRegistration(leagues, c.Resolve<Leagues.InfrastructureLeagueManager>(), c.Resolve<MatchResultSaver>(),
-                c.Resolve<Engine.Logging.Log>(), () => leagues.LeagueItemSelectInfo.LeagueItemInfo is not null);
+                c.Resolve<Engine.Logging.Log>(), () => leagues.LeagueItemSelectInfo.LeagueItemInfo is not null,
+                () => c.Resolve<Network.NetworkManager>().CurrentRoom?.Name);
         }).AsSingle();
         builder.Bind<PendingResultResume>().AsSingle().NonLazy();
     }

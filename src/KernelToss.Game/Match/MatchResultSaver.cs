@@ -33,6 +33,9 @@ public sealed class MatchResultSaver(PlayFabClaudScript cloud, ISettingsStore st
     /// <summary>Raised when a pending result is settled (saved or refused).</summary>
     public event Action? Settled;
 
+    /// <summary>Raised when a try failed on the way and the result waits to be sent again.</summary>
+    public event Action? Retrying;
+
     /// <summary>Tries made for the current result.</summary>
     public int Attempts { get; private set; }
 
@@ -100,8 +103,9 @@ public sealed class MatchResultSaver(PlayFabClaudScript cloud, ISettingsStore st
                 return;
             }
             var wait = Math.Min(MaxRetrySeconds, (float)Math.Pow(2, Math.Min(Attempts, 6) - 1));
-            log.Info($"SaveGameResult failed, trying again in {wait:0} s");
+            log.Info($"SaveGameResult not answered yet ({error.HttpCode}), trying again in {wait:0} s");
             _retry = runner.StartRoutine(RetryAfter(wait));
+            Retrying?.Invoke();
         });
     }
 

@@ -87,7 +87,7 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         // A repeated save (its answer lost) is answered the same, and pays nothing again.
         var again = await p.Save(1, 7, 4);
         Assert.Null(again.Error);
-        Assert.Equal(("win", 7 - 4 + WinReward), (again.Result.GetProperty("settledOutcome").GetString(), again.Result.GetProperty("settledAmount").GetInt32()));
+        Assert.Equal(("win", 7 + WinReward), (again.Result.GetProperty("settledOutcome").GetString(), again.Result.GetProperty("settledAmount").GetInt32()));
         Assert.Equal(expected, p.Balance);
         Assert.Equal(1, p.Stat("GamesAll"));
     }

@@ -27,8 +27,8 @@ public static class Settlement
         foreach (var s in game.League.rewardInfo.StatisticsAt(rewardIndex))
             if (s.value > 0) career.Add(s.statisticName, s.value);
         career.RaiseLevel();
-        var net = credited.Where(c => c.currencyCode == tx.CurrencyCode).Sum(c => c.value) - Math.Max(0, shots);
-        KeepAnswer(tx, game, win ? GameOutcome.Win : GameOutcome.Lost, net, career.Changes);
+        var paid = credited.Where(c => c.currencyCode == tx.CurrencyCode).Sum(c => c.value);
+        KeepAnswer(tx, game, win ? GameOutcome.Win : GameOutcome.Lost, paid, career.Changes);
         return credited;
     }
 

@@ -17,6 +17,6 @@ public sealed record SaveGameResult
     /// <summary>How the backend settled the match: "win", "loss" or "void" (bet returned); what the result screen shows.</summary>
     public string settledOutcome { get; init; } = "";
 
-    /// <summary>The net change of the match currency by the settlement (pot and rewards less shots; the bet back for a void match).</summary>
+    /// <summary>What the settlement paid in the match currency: the pot and the league's reward (the bet back for a void match).</summary>
     public int settledAmount { get; init; }
 }
