@@ -8,13 +8,19 @@ public static class MatchBindings
     /// <summary>Binds them for the whole run.</summary>
     public static void InstallStartScene(ScopeBuilder builder)
     {
-        builder.Bind<MatchResultSaver>().AsSingle();
+        builder.Bind<MatchResultSaver>().FromMethod(c =>
+        {
+            var playFab = c.Resolve<Backend.Data.PlayFabManager>();
+            return new MatchResultSaver(c.Resolve<Backend.PlayFabClaudScript>(), c.Resolve<App.Session.ISettingsStore>(),
+                c.Resolve<App.IRoutineRunner>(), c.Resolve<Engine.Logging.Log>(), () => playFab.PlayFabData.PlayFabId);
+        }).AsSingle();
         builder.Bind<MatchRegistration>().FromMethod(c =>
         {
             var leagues = c.Resolve<Leagues.LeagueManager>();
+            var network = c.Resolve<Network.NetworkManager>();
             return new MatchRegistration(leagues, c.Resolve<Leagues.InfrastructureLeagueManager>(), c.Resolve<MatchResultSaver>(),
                 c.Resolve<Engine.Logging.Log>(), () => leagues.LeagueItemSelectInfo.LeagueItemInfo is not null,
-                () => c.Resolve<Network.NetworkManager>().CurrentRoom?.Name);
+                () => network.CurrentRoom?.Name);
         }).AsSingle();
         builder.Bind<PendingResultResume>().AsSingle().NonLazy();
     }

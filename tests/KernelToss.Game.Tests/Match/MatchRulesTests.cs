@@ -185,6 +185,36 @@ public sealed class MatchRulesTests
     }
 
     [Fact]
+    public void A_pending_result_is_kept_for_its_account_and_never_sent_in_another_session()
+    {
+        var (engine, runner) = Runner();
+        using var _ = engine;
+        var store = new MemorySettingsStore();
+        var account = "player-a";
+        var lost = new FlakyTransport(int.MaxValue, 503);
+        var saver = new MatchResultSaver(new PlayFabClaudScript(lost, new Log()), store, runner, new Log(), () => account);
+        saver.Save(new GameResult { result = 1, sumKernel = 5, playerKernel = 3 }, _ => { });
+        Assert.Equal(1, lost.Calls);
+        Assert.NotEqual("", store.GetString(MatchResultSaver.PendingKeyOf("player-a"), ""));
+
+        // Another account signs in on this machine: the retry does not go out in its session, and it has nothing pending.
+        account = "player-b";
+        engine.Advance(5);
+        Assert.Equal(1, lost.Calls);
+        Assert.False(saver.IsPending);
+
+        // Back as the player who played it, the next start sends it.
+        account = "player-a";
+        var next = new FlakyTransport(0, 0);
+        var resumed = new MatchResultSaver(new PlayFabClaudScript(next, new Log()), store, runner, new Log(), () => account);
+        Assert.True(resumed.IsPending);
+        resumed.ResumePending();
+        Assert.Equal(1, next.Calls);
+        Assert.False(resumed.IsPending);
+        Assert.Equal("", store.GetString(MatchResultSaver.PendingKeyOf("player-a"), ""));
+    }
+
+    [Fact]
     public void A_refused_save_is_final_and_not_retried()
     {
         var (engine, runner) = Runner();
