@@ -85,6 +85,15 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
         return true;
     }
 
+    /// <summary>Whether the balance pays the selected league's bet and a shot per hit of its hit limit (what Play asks).</summary>
+    public bool CanPaySelected()
+    {
+        if (_leagueItemSelectInfo.LeagueItemInfo is not { } selected || !TryGetGamePlaySetting(selected.LeagueItem, out var settings)) return false;
+        var league = selected.LeagueItem;
+        var bet = league.itemBetCurrencies.Length > 0 ? league.itemBetCurrencies[0] : new Serializable.Currency(nameof(CurrencyCode.КЕ), 0);
+        return _playFabManager.GetCurrency(bet.currencyCode) >= bet.currencyNeed + settings.CountKernelWin;
+    }
+
     /// <summary>Match settings of the selected league; empty when none is selected.</summary>
     public GameSettings GetGamePlaySetting() =>
         _leagueItemSelectInfo.LeagueItemInfo is { } selected ? GetGamePlaySetting(selected.LeagueItem) : default;

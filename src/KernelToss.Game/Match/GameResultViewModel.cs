@@ -61,6 +61,7 @@ public sealed class GameResultViewModel : ViewModelBase
         (_stateMachine, _rpc, _network, _callbacks, _leagues, _saver, _localizer, _runner) = (stateMachine, rpc, network, callbacks, leagues, saver, localizer, runner);
         _rpc.OnRematch += OnRematchRemote;
         _rpc.OnRematchAccepted += OnRematchAccepted;
+        _rpc.OnRematchCannotPay += OnRematchCannotPay;
         _callbacks.PlayerLeftRoom += OnPlayerLeft;
         _callbacks.LeftRoom += DestroyDialogs;
         _callbacks.Disconnected += OnDisconnected;
@@ -179,7 +180,21 @@ public sealed class GameResultViewModel : ViewModelBase
     public void OnRematch()
     {
         if (!RematchButtonStatus.Value || !CanRegister) return;
+        // A rematch takes a new bet: one this player cannot pay is never asked for (nor played against a bot).
+        if (!_leagues.CanPaySelected())
+        {
+            RematchButtonStatus.Value = false;
+            Status.Value = _localizer.Get("Rematch you cannot pay");
+            return;
+        }
         RematchButtonStatus.Value = false;
+        // The other player asked already: pressing Rematch is the answer, no second question.
+        if ((rematchStatus & RematchStatus.Remote) != 0 && QuestionSeconds.Value > 0)
+        {
+            rematchStatus |= RematchStatus.Local;
+            OnResult(true);
+            return;
+        }
         rematchStatus |= RematchStatus.Local;
         if (_vsBot)
         {
@@ -198,7 +213,31 @@ public sealed class GameResultViewModel : ViewModelBase
         if (_destroyed) return;
         rematchStatus |= RematchStatus.Remote;
         StopDialog();
+        if (!_leagues.CanPaySelected())
+        {
+            // Say why at once: the other player's wait ends with a message, and no bet is taken on either side.
+            _rpc.RPC_RematchCannotPay();
+            DestroyDialogs();
+            Status.Value = _localizer.Get("Rematch you cannot pay");
+            return;
+        }
+        if ((rematchStatus & RematchStatus.Local) != 0)
+        {
+            // Both pressed Rematch: that is agreement, and the master starts the new match.
+            DestroyDialogs();
+            Status.Value = _localizer.Get("Rematch starting");
+            if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
+            return;
+        }
         _dialog = _runner.StartRoutine(Question());
+    }
+
+    /// <summary>The other player cannot pay the rematch's bet: no rematch, and none is played against a bot instead.</summary>
+    public void OnRematchCannotPay()
+    {
+        if (_destroyed) return;
+        DestroyDialogs();
+        Status.Value = _localizer.Get("Rematch partner cannot pay");
     }
 
     /// <summary>The other player accepted: a new match for both, started by the room's master.</summary>
@@ -216,6 +255,13 @@ public sealed class GameResultViewModel : ViewModelBase
     {
         StopDialog();
         QuestionSeconds.Value = 0;
+        if (value && !_leagues.CanPaySelected())
+        {
+            _rpc.RPC_RematchCannotPay();
+            DestroyDialogs();
+            Status.Value = _localizer.Get("Rematch you cannot pay");
+            return;
+        }
         if (value && CanRegister)
         {
             Status.Value = _localizer.Get("Rematch starting");
@@ -267,6 +313,7 @@ public sealed class GameResultViewModel : ViewModelBase
         StopDialog();
         _rpc.OnRematch -= OnRematchRemote;
         _rpc.OnRematchAccepted -= OnRematchAccepted;
+        _rpc.OnRematchCannotPay -= OnRematchCannotPay;
         _callbacks.PlayerLeftRoom -= OnPlayerLeft;
         _callbacks.LeftRoom -= DestroyDialogs;
         _callbacks.Disconnected -= OnDisconnected;

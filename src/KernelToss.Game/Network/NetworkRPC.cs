@@ -19,6 +19,8 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
     public const string OnRematchName = "RPC_OnRematch";
     /// <summary>Wire name of the rematch answer.</summary>
     public const string OnRematchAcceptedName = "RPC_OnRematchAccepted";
+    /// <summary>Wire name of "I cannot pay the rematch's bet".</summary>
+    public const string OnRematchCannotPayName = "RPC_OnRematchCannotPay";
 
     private readonly RoomClient _client;
     private readonly Log _log;
@@ -39,6 +41,8 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
     public event Action? OnRematch;
     /// <inheritdoc />
     public event Action? OnRematchAccepted;
+    /// <inheritdoc />
+    public event Action? OnRematchCannotPay;
 
     /// <inheritdoc />
     public void RPC_EnterState(int stateIndex) => Send(OnEnterStateName, RpcTarget.All, stateIndex);
@@ -52,6 +56,9 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
 
     /// <inheritdoc />
     public void RPC_RematchAccepted() => Send(OnRematchAcceptedName, RpcTarget.Others);
+
+    /// <inheritdoc />
+    public void RPC_RematchCannotPay() => Send(OnRematchCannotPayName, RpcTarget.Others);
 
     void IRemoteCallListener.OnRemoteCall(RemoteCall call)
     {
@@ -75,6 +82,9 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
                 break;
             case OnRematchAcceptedName when a.Count == 0:
                 OnRematchAccepted?.Invoke();
+                break;
+            case OnRematchCannotPayName when a.Count == 0:
+                OnRematchCannotPay?.Invoke();
                 break;
             default:
                 _log.Error($"Remote call {call.Method} from {call.Sender} with {a.Count} arguments ignored: not a call of this game");

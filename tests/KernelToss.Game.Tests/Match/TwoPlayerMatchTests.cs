@@ -83,6 +83,9 @@ public sealed class TwoPlayerMatchTests
         Assert.Equal(0, b.Data.GetStatistic(Statistic.WinAll));
         Assert.Equal(1, a.CountLogged("EndGame save"));
         Assert.Equal(1, b.CountLogged("EndGame save"));
+        // The result screens show what the backend settled from the room server's record.
+        Assert.Equal((Result.Win, Result.Lost), (ma.GameResultViewModel.Settled, mb.GameResultViewModel.Settled));
+        Assert.Equal(("You win!", "You lost"), (ma.GameResultViewModel.MatchInfos.Value!.Paragraph, mb.GameResultViewModel.MatchInfos.Value!.Paragraph));
     }
 
     private static void Saved(Lobby lobby, GamePlayManager ma, GamePlayManager mb) =>
@@ -94,6 +97,8 @@ public sealed class TwoPlayerMatchTests
     [InlineData("accept", true)]
     [InlineData("decline", false)]
     [InlineData("time-out", false)]
+    [InlineData("both press", false)]
+    [InlineData("partner cannot pay", false)]
     public async Task A_rematch_asks_the_other_player_and_starts_a_new_bet_only_when_accepted(string answer, bool askedByTheOther)
     {
         await using var lobby = await Lobby.StartAsync();
@@ -113,13 +118,23 @@ public sealed class TwoPlayerMatchTests
             (a, b) = (b, a);
             (ma, mb) = (mb, ma);
         }
-        lobby.Until(() => a.Driver.IsInteractable("RematchButton"), "the rematch button");
+        lobby.Until(() => a.Driver.IsInteractable("RematchButton") && b.Driver.IsInteractable("RematchButton"), "the rematch buttons");
+        if (answer == "partner cannot pay")
+            b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
         a.Driver.Click("RematchButton");
-        lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
+        // Both press before either hears the other: that is agreement, with no question for either.
+        if (answer == "both press") b.Driver.Click("RematchButton");
+        else if (answer != "partner cannot pay")
+            lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
         switch (answer)
         {
-            case "accept":
-                b.Driver.Click("RematchAccept");
+            case "partner cannot pay":
+                lobby.Until(() => ma.GameResultViewModel.Status.Value == "Your opponent cannot pay the bet: no rematch.", "a hears why");
+                Assert.Equal(0, mb.GameResultViewModel.QuestionSeconds.Value);
+                Assert.Equal(1, b.CountLogged("OnStartBetGame"));
+                break;
+            case "accept" or "both press":
+                if (answer == "accept") b.Driver.Click("RematchAccept");
                 GamePlayManager? na = null, nb = null;
                 lobby.Until(() => (na = MatchDriver.Manager(a.Driver)) is not null && na != ma && na.gamePlayInitData is not null
                                   && (nb = MatchDriver.Manager(b.Driver)) is not null && nb != mb && nb.gamePlayInitData is not null, "both in a new match");
@@ -136,10 +151,16 @@ public sealed class TwoPlayerMatchTests
                     seconds: 60);
                 break;
         }
-        if (answer != "accept")
+        if (answer == "both press") Assert.Equal(0, ma.GameResultViewModel.QuestionSeconds.Value + mb.GameResultViewModel.QuestionSeconds.Value);
+        if (answer is not ("accept" or "both press" or "partner cannot pay"))
         {
             Assert.False(ma.GameResultViewModel.RematchButtonStatus.Value);
             Assert.Null(b.Network.CurrentRoom);
+            Assert.Equal(1, a.CountLogged("OnStartBetGame"));
+            Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
+        }
+        if (answer == "partner cannot pay")
+        {
             Assert.Equal(1, a.CountLogged("OnStartBetGame"));
             Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
         }
