@@ -231,6 +231,7 @@ public sealed class GamePlayManager : Behaviour
         kernelShooterManager.OnHit += OnHit;
         kernelShooterManager.OnSetNext += SetNext;
         _rpc.OnShoot += OnShoot;
+        _rpc.OnShootRefused += OnShootRefused;
         _rpc.OnEnterState += EnterState;
         _callbacks.RoomPropertiesUpdate += OnRoomPropertiesUpdate;
         _callbacks.PlayerLeftRoom += PlayerLeftRoom;
@@ -248,6 +249,7 @@ public sealed class GamePlayManager : Behaviour
         kernelShooterManager.OnHit -= OnHit;
         kernelShooterManager.OnSetNext -= SetNext;
         _rpc.OnShoot -= OnShoot;
+        _rpc.OnShootRefused -= OnShootRefused;
         _rpc.OnEnterState -= EnterState;
         _callbacks.RoomPropertiesUpdate -= OnRoomPropertiesUpdate;
         _callbacks.PlayerLeftRoom -= PlayerLeftRoom;
@@ -408,6 +410,18 @@ public sealed class GamePlayManager : Behaviour
         if (_ended) return;
         if (_network.CurrentRoom is null) OnShoot(force, position, rotation, accuracy, _client.LocalPlayer);
         else _rpc.RPC_Shoot(force, position, rotation, accuracy);
+    }
+
+    /// <summary>
+    /// The room server refused this client's shot: it costs no kernel, the kernel goes back to the start, the player is
+    /// told why and the turn's timer runs on (its end fires the time-out shot).
+    /// </summary>
+    public void OnShootRefused(string why)
+    {
+        if (_ended) return;
+        _log.Info("GamePlay: the room server refused the shot: " + why);
+        kernelShooterManager.ReleaseRefused();
+        _notice.Show(_localizer.Get("Match shot refused") + " " + why);
     }
 
     /// <summary>A replicated shot, on every client, the sender's included.</summary>

@@ -24,7 +24,10 @@ public interface INetworkRPC
     /// <summary>Sends every client, this one at once included, into the state at <paramref name="stateIndex"/>.</summary>
     void RPC_EnterState(int stateIndex);
 
-    /// <summary>Replicates a shot to every client, this one at once included.</summary>
+    /// <summary>The room server refused this client's shot, with why: it ran nowhere ("RPC_OnShoot" refused).</summary>
+    event Action<string>? OnShootRefused;
+
+    /// <summary>Replicates a shot to every client, this one included once the room server relays it back.</summary>
     void RPC_Shoot(Vector3 force, Vector3 position, Vector3 rotation, float accuracy);
 
     /// <summary>Asks the others for a rematch.</summary>

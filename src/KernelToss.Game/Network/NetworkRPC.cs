@@ -31,7 +31,14 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
         _client = client;
         _log = log;
         client.AddRemoteCallListener(this);
+        client.RemoteCallRefused += (method, why) =>
+        {
+            if (method == OnShootName) OnShootRefused?.Invoke(why);
+        };
     }
+
+    /// <inheritdoc />
+    public event Action<string>? OnShootRefused;
 
     /// <inheritdoc />
     public event Action<int>? OnEnterState;
@@ -48,8 +55,9 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
     public void RPC_EnterState(int stateIndex) => Send(OnEnterStateName, RpcTarget.All, stateIndex);
 
     /// <inheritdoc />
+    // The shooter applies its own shot only as the server relays it back, so a shot the server refuses is nowhere.
     public void RPC_Shoot(Vector3 force, Vector3 position, Vector3 rotation, float accuracy) =>
-        Send(OnShootName, RpcTarget.All, force, position, rotation, accuracy);
+        Send(OnShootName, RpcTarget.AllViaServer, force, position, rotation, accuracy);
 
     /// <inheritdoc />
     public void RPC_Rematch() => Send(OnRematchName, RpcTarget.Others);

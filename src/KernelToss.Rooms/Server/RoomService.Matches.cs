@@ -75,10 +75,10 @@ internal sealed partial class RoomService
         ScheduleBotShotIfDue(match, Now());
     }
 
-    /// <summary>Whether a shot call may be relayed; an accepted one is recorded (and may decide the match).</summary>
-    private bool AcceptShot(ServerRoom room, ServerActor sender, object?[] arguments)
+    /// <summary>Null when a shot call may be relayed (an accepted one is recorded and may decide the match), otherwise why not.</summary>
+    private string? WhyRefused(ServerRoom room, ServerActor sender, object?[] arguments)
     {
-        if (room.Match is not { Closed: false } match) return true; // no match recorded: nothing to protect
+        if (room.Match is not { Closed: false } match) return null; // no match recorded: nothing to protect
         string? why = null;
         if (arguments is not [Vector3 force, Vector3 position, Vector3 rotation, float accuracy])
         {
@@ -103,10 +103,10 @@ internal sealed partial class RoomService
         {
             match.Refused++;
             log($"Shot from {sender.UserId} in room {room.Name} refused: {why}");
-            return false;
+            return why;
         }
         Record(match, force, position, rotation, accuracy, sender.Number);
-        return true;
+        return null;
     }
 
     private void Record(MatchRecording match, Vector3 force, Vector3 position, Vector3 rotation, float accuracy, int by)

@@ -167,6 +167,35 @@ public sealed class TwoPlayerMatchTests
     }
 
     [Fact]
+    public async Task A_shot_the_room_server_refuses_costs_no_kernel_says_why_and_the_turn_goes_on()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        lobby.Until(() => Ready(ma), "a's turn");
+        var balance = a.Resolve<PlayFabManager>().GetCurrency(Currency.КЕ);
+
+        // A modified client's shot from above the jar: the server relays it to nobody, the shooter included.
+        var shooter = ma.kernelShooterManager;
+        shooter.WaitingKernel!.IsShotted = true;
+        ma.OnShootGamePlay(new System.Numerics.Vector3(0, 0, -1), new System.Numerics.Vector3(0, 2, 0), shooter.Physics.Start.Rotation, 0);
+        lobby.Until(() => a.Resolve<KernelToss.Game.Network.NoticeOverlay>().Current?.StartsWith("The server refused the shot", StringComparison.Ordinal) == true,
+            "a is told why");
+        Assert.Equal((0, 0), (ma.Data.KernelSum, mb.Data.KernelSum));
+        Assert.Equal(balance, a.Resolve<PlayFabManager>().GetCurrency(Currency.КЕ));
+        Assert.False(shooter.WaitingKernel!.IsShotted);
+        // Back at the start (bobbing a little as a waiting kernel does).
+        Assert.InRange(System.Numerics.Vector3.Distance(shooter.Physics.Start.Position, shooter.WaitingKernel.Transform.Position), 0f, 0.1f);
+
+        // The turn is still a's: a real shot goes out and reaches both.
+        Assert.True(Ready(ma));
+        MatchDriver.Shoot(a.Driver, () => Frame(a, b), MatchDriver.ScoringPull(shooter));
+        lobby.Until(() => ma.Data.KernelSum == 1 && mb.Data.KernelSum == 1, "the good shot on both");
+    }
+
+    [Fact]
     public async Task An_opponent_who_leaves_mid_match_becomes_a_bot_played_by_the_remaining_client()
     {
         await using var lobby = await Lobby.StartAsync();

@@ -67,6 +67,37 @@ public class MatchRecordTests
     }
 
     [Fact]
+    public void A_shot_to_all_via_the_server_runs_on_the_shooter_only_when_echoed_and_a_refused_one_runs_nowhere_and_says_why()
+    {
+        using var net = new Loopback();
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        var refusals = new ConcurrentQueue<(string Method, string Why)>();
+        master.Client.RemoteCallRefused += (method, why) => refusals.Enqueue((method, why));
+        guest.Client.RemoteCallRefused += (method, why) => refusals.Enqueue((method, why));
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => guest.RoomChanges.Any(c => c.ContainsKey("GAMEINITDATA")), "the match data arrives");
+
+        master.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(100));
+        Assert.Empty(master.Calls); // not before the server has accepted it
+        net.WaitUntil(() => master.Calls.Count == 1 && guest.Calls.Count == 1, "the echo and the relay");
+        Assert.True(master.Calls.Single().Sender.IsLocal);
+
+        // The guest's turn now; the master's second shot is out of turn and a modified guest's is implausible.
+        master.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(100));
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(100, aim: 60));
+        net.WaitUntil(() => refusals.Count == 2, "both are told why");
+        Assert.Contains(("RPC_OnShoot", "out of turn"), refusals);
+        Assert.Contains(refusals, r => r.Why != "out of turn" && r.Why.Length > 0);
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(90));
+        net.WaitUntil(() => master.Calls.Count == 2 && guest.Calls.Count == 2, "the guest's good shot, echoed");
+        net.Settle(100);
+        Assert.Equal((2, 2), (master.Calls.Count, guest.Calls.Count));
+    }
+
+    [Fact]
     public void A_match_against_a_bot_ends_its_record_at_the_deciding_hit_and_the_master_plays_the_bot()
     {
         using var net = new Loopback();
