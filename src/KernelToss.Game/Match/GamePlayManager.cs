@@ -34,6 +34,8 @@ public sealed class GamePlayManager : Behaviour
     public const string StartKey = "MATCHSTART";
     /// <summary>Room property: "match:actor" of a player who can no longer pay for a kernel.</summary>
     public const string ForfeitKey = "FORFEIT";
+    /// <summary>Room property the master sets (to the match number) when a seat was not ready in time: the match never starts.</summary>
+    public const string CancelKey = "MATCHCANCEL";
     /// <summary>Longest wait for the other players to be ready, in seconds of real time.</summary>
     public const float ReadyTimeoutSeconds = 15f;
     /// <summary>Seconds (scaled) between the end and the result screen.</summary>
@@ -302,6 +304,14 @@ public sealed class GamePlayManager : Behaviour
         if (!IsMaster)
         {
             ReadRoom();
+            // The master's start (or cancel) is bounded too: a master that is gone never leaves this seat waiting.
+            var waiting = 0f;
+            while (!_started && !_ended && waiting < ReadyTimeoutSeconds + StartGraceSeconds)
+            {
+                yield return null;
+                waiting += Time.UnscaledDeltaTime;
+            }
+            if (!_started && !_ended) CancelNeverStarted("GamePlay: the master did not start the match in time");
             yield break;
         }
         var waited = 0f;
@@ -310,14 +320,38 @@ public sealed class GamePlayManager : Behaviour
             yield return null;
             waited += Time.UnscaledDeltaTime;
         }
-        if (!EveryoneReady()) _log.Error("GamePlay: the other player is not ready in time; the match starts");
+        if (!EveryoneReady())
+        {
+            // A human seat that has not registered must never face a started match (nor a bot in its place): the
+            // match is cancelled for everyone, and the room server's record of a match that never began returns every bet.
+            _network.SetRoomProperties(new Dictionary<string, object?> { [CancelKey] = _matchNumber });
+            CancelNeverStarted("GamePlay: the other player is not ready in time; the match is cancelled");
+            yield break;
+        }
         if (_network.CurrentRoom is null) SetGamePlayInitData(new GamePlayInitData());
         else _network.SetRoomProperties(new Dictionary<string, object?> { [StartKey] = _matchNumber });
         ReadRoom();
     }
 
+    /// <summary>How much longer than the master's ready wait another seat waits for the start before it gives up.</summary>
+    public const float StartGraceSeconds = 10f;
+
+    private bool _cancelled;
+
+    private void CancelNeverStarted(string why)
+    {
+        if (_cancelled || _started) return;
+        _cancelled = true;
+        _ended = true;
+        _log.Error(why);
+        _notice.Show(_localizer.Get("Match cancelled not ready"));
+        _stateMachine.Enter<MainMenuSceneState>();
+    }
+
+    // Every human seat of the match, not only the players still in the room: one who left before getting ready is not ready.
     private bool EveryoneReady() =>
-        _network.CurrentRoom is not { } room || room.Players.All(p => p.GetCustomProp<int?>(ReadyKey) is { } n && n >= _matchNumber);
+        _network.CurrentRoom is not { } room || Data.PlayersData.Where(s => !s.IsBot).All(s =>
+            room.Players.FirstOrDefault(p => p.ActorNumber == s.ActorNumber) is { } p && p.GetCustomProp<int?>(ReadyKey) is { } n && n >= _matchNumber);
 
     private void ReadRoom()
     {
@@ -327,6 +361,11 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Room properties changed: the start of play, or the other player's forfeit.</summary>
     public void OnRoomPropertiesUpdate(PropertyTable hashtable)
     {
+        if (hashtable.TryGetValue(CancelKey, out var cancel) && cancel is int number && number == _matchNumber && !_started)
+        {
+            CancelNeverStarted("GamePlay: the master cancelled the match: a seat was not ready in time");
+            return;
+        }
         if (hashtable.TryGetValue(ForfeitKey, out var forfeit) && forfeit is string text && text == $"{_matchNumber}:{OtherActor()}" && !_ended)
         {
             _log.Info("GamePlay: the other player can no longer pay for a kernel");
@@ -534,7 +573,8 @@ public sealed class GamePlayManager : Behaviour
     public void PlayerLeftRoom(Player player)
     {
         _log.Info("PlayerLeftRoom: " + player.ActorNumber);
-        if (_ended) return;
+        // Before play began the seat stays a human one that is not ready: the match is cancelled, never played against a bot.
+        if (_ended || !_started) return;
         var seat = Data.PlayersData.FirstOrDefault(s => s.ActorNumber == player.ActorNumber);
         if (seat is null) return;
         seat.ActorNumber = BotActorNumber.Next(_random);

@@ -33,6 +33,9 @@ internal sealed class MatchRecording : IDisposable
     public MatchReferee? Referee { get; init; }
     public List<MatchShot> Shots { get; } = [];
     public int Refused { get; set; }
+
+    /// <summary>Whether the master started play (every seat was ready); a match left before that never started.</summary>
+    public bool Began { get; set; }
     public bool Closed { get; private set; }
 
     /// <summary>The seat whose turn it is.</summary>

@@ -21,6 +21,9 @@ internal sealed partial class RoomService
     /// <summary>The remote call of a shot.</summary>
     public const string ShotMethod = "RPC_OnShoot";
 
+    /// <summary>Room property whose publication by the master, once every seat is ready, starts play.</summary>
+    public const string MatchStartKey = "MATCHSTART";
+
     /// <summary>Room property the server sets when it draws the bots' pulls itself: the master client must not shoot for them.</summary>
     public const string ServerBotsKey = "ServerBots";
 
@@ -177,7 +180,7 @@ internal sealed partial class RoomService
         seat.LeftAtShot = match.Shots.Count;
         if (!match.HasHumansLeft)
         {
-            CloseMatch(room, match.IsDecided ? MatchEnd.Finished : MatchEnd.Abandoned);
+            CloseMatch(room, match.IsDecided ? MatchEnd.Finished : match.Began || match.Shots.Count > 0 ? MatchEnd.Abandoned : MatchEnd.NeverStarted);
             return;
         }
         ScheduleBotShotIfDue(match, Now());

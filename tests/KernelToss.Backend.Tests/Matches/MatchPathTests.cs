@@ -37,6 +37,7 @@ public sealed class MatchPathTests : IAsyncLifetime
         { "claim before record", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
         { "record never comes", 0, 0, "void", "void" },
         { "record decides nothing", 0, 0, "void", "void" },
+        { "record of a match that never began", 0, 0, "void", "void" },
         { "new registration while the record is due", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
         { "cancel while the record is due", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
         { "repeated saves", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
@@ -81,6 +82,11 @@ public sealed class MatchPathTests : IAsyncLifetime
             case "record never comes":
                 await AssertPending(a.Save(1, 5, 3));
                 _host.Clock.Advance(TimeSpan.FromMinutes(61));
+                break;
+            case "record of a match that never began":
+                // A seat was not ready in time and the master cancelled: no shot, every bet back.
+                await reporter.ReportAsync(Recorded.Match([a.Id, b.Id], 0, Distance, started, [], leftAtShot: new() { [0] = 0, [1] = 0 },
+                    end: MatchEnd.NeverStarted) with { EndedMs = Now });
                 break;
             case "record decides nothing":
                 await reporter.ReportAsync(Recorded.Match([a.Id, b.Id], 0, Distance, started, [false, false], end: MatchEnd.Stopped) with { EndedMs = Now });

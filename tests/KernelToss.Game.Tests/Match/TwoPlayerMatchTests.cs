@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Match;
@@ -193,6 +194,34 @@ public sealed class TwoPlayerMatchTests
         Assert.True(Ready(ma));
         MatchDriver.Shoot(a.Driver, () => Frame(a, b), MatchDriver.ScoringPull(shooter));
         lobby.Until(() => ma.Data.KernelSum == 1 && mb.Data.KernelSum == 1, "the good shot on both");
+    }
+
+    [Fact]
+    public async Task A_human_seat_that_never_registers_cancels_the_match_for_both_and_the_bet_taken_comes_back()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var relay = new KernelToss.Game.Tests.Support.CuttableRelay(lobby.Services.BackendAddress);
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f, backendAddress: relay.Address);
+        Selected(lobby, a, b);
+        var store = lobby.Services.Backend.Services.GetRequiredService<KernelToss.Backend.Infrastructure.PlayerStore>();
+        int Balance(Lobby.Seat s) => store.Read(s.Data.PlayFabId!, tx => tx.GetBalance("КЕ"));
+        var aBefore = Balance(a);
+
+        a.Machine.Enter<SearchSceneState>();
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        b.Machine.Enter<SearchSceneState>();
+        lobby.Until(() => b.Network.CurrentRoom is not null, "b joins");
+        // b loses its backend: its bet never registers, so its seat is never ready.
+        relay.Cut();
+        lobby.Until(() => a.Resolve<KernelToss.Game.Network.NoticeOverlay>().Current?.StartsWith("The other player was not ready", StringComparison.Ordinal) == true,
+            "a is told the match is cancelled", seconds: 60);
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState && b.Machine.CurrentState is MainMenuSceneState, "both back on the main menu", seconds: 60);
+        Assert.Null(MatchDriver.Manager(a.Driver)?.gamePlayInitData);
+        Assert.False(a.Logged("GamePlay: the match starts"));
+        // The room server's record of a match that never began returns a's bet in full: no fine, no statistics.
+        lobby.Until(() => Balance(a) == aBefore, "a's bet returned", seconds: 30);
+        Assert.Equal(0, store.Read(a.Data.PlayFabId!, tx => tx.GetStatistic("GamesAll")));
     }
 
     [Fact]

@@ -97,6 +97,27 @@ public class MatchRecordTests
         Assert.Equal((2, 2), (master.Calls.Count, guest.Calls.Count));
     }
 
+    [Theory]
+    [InlineData(false, MatchEnd.NeverStarted)]
+    [InlineData(true, MatchEnd.Abandoned)]
+    public void A_match_left_before_the_master_started_play_never_started(bool started, MatchEnd end)
+    {
+        using var net = new Loopback();
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        if (started) master.Client.SetRoomProperties(new PropertyTable { ["MATCHSTART"] = 1 });
+        net.WaitUntil(() => guest.RoomChanges.Any(c => c.ContainsKey(started ? "MATCHSTART" : "GAMEINITDATA")), "the master's properties arrive");
+        guest.Client.Disconnect();
+        master.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        Assert.Equal(end, Assert.Single(records).End);
+    }
+
     [Fact]
     public void A_match_against_a_bot_ends_its_record_at_the_deciding_hit_and_the_master_plays_the_bot()
     {

@@ -76,6 +76,13 @@ public static class MatchRecords
     /// </summary>
     public static SeatVerdict? Settle(PlayerTransaction tx, RegisteredGame game, long record, int seat, MatchRecord body)
     {
+        if (body.End == MatchEnd.NeverStarted && (body.Shots?.Count ?? 0) == 0)
+        {
+            // Play never began (a seat was not ready in time): every bet comes back in full.
+            Settlement.Void(tx, game, Function);
+            tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, 0, '[]')", game.Id, record, seat);
+            return new SeatVerdict(false, 0, 0, "never started");
+        }
         var verdict = MatchVerdict.Decide(body, seat, game.League, tx.GetBalance(tx.CurrencyCode));
         if (verdict is null) return null;
         var career = new CareerBook(tx);
