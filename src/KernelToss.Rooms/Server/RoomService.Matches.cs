@@ -121,7 +121,44 @@ internal sealed partial class RoomService
             CloseMatch(match.Room, MatchEnd.Finished);
             return;
         }
-        if (judged is { } shot) ScheduleBotShotIfDue(match, now + TurnPassesAfterMs(shot));
+        if (judged is { } shot)
+        {
+            ScheduleBotShotIfDue(match, now + TurnPassesAfterMs(shot));
+            if (match.Began) ScheduleTimeOutShot(match, now + TurnPassesAfterMs(shot));
+        }
+    }
+
+    // A human seat whose turn runs past the round's time and the tolerance gets the time-out shot the game would fire.
+    private void ScheduleTimeOutShot(MatchRecording match, long turnBegins)
+    {
+        if (options.TimeOutShotToleranceMs <= 0 || match.Referee is null || match.Closed || match.IsDecided) return;
+        var shots = match.Shots.Count;
+        var deadline = turnBegins + GamePlaySettings.Default.RoundTime * (long)options.BotTurnTickMs + options.TimeOutShotToleranceMs;
+        ScheduleAt(deadline, () =>
+        {
+            if (match.Room.Match != match || match.Closed || match.IsDecided || match.Shots.Count != shots) return;
+            var seat = match.Seats[match.Turn];
+            if (seat.PlayedByBot) return;
+            FireTimeOutShot(match, seat);
+        });
+    }
+
+    private void FireTimeOutShot(MatchRecording match, MatchRecording.Seat seat)
+    {
+        var world = match.Referee!.World;
+        var (position, rotation, impulse, swing) = ShotRules.BotShot(GamePlaySettings.Default, world.StartPosition, world.StartRotation,
+            world.Distance, options.Leagues.Max(l => l.Distance), _random);
+        log($"Seat of {seat.UserId} in room {match.Room.Name} did not shoot in time: the server fires its time-out shot");
+        // In the seat's own name: the clients apply a seat's shot from its player.
+        Begin(EventCode.RemoteCall).WriteInt32(seat.Actor);
+        _writer.WriteName(ShotMethod);
+        _writer.WriteByte(4);
+        _writer.WriteValue(impulse);
+        _writer.WriteValue(position);
+        _writer.WriteValue(rotation);
+        _writer.WriteValue(swing);
+        SendToRoom(match.Room, except: null);
+        Record(match, impulse, position, rotation, swing, by: seat.Actor);
     }
 
     // When the clients see the shot's first touch, which starts the next turn.

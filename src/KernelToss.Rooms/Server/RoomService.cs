@@ -344,8 +344,12 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         Begin(EventCode.RoomPropertiesChanged).WriteTable(changes);
         SendToRoom(room, except: null);
         if (changes.ContainsKey(MatchDataKey)) OnMatchData(room, peer);
-        else if (changes.ContainsKey(MatchStartKey) && peer.Actor?.Number == room.MasterActorNumber && room.Match is { Closed: false } match)
+        else if (changes.ContainsKey(MatchStartKey) && peer.Actor?.Number == room.MasterActorNumber && room.Match is { Closed: false } match
+                 && !match.Began)
+        {
             match.Began = true;
+            ScheduleTimeOutShot(match, Now());
+        }
     }
 
     private void SetRoomFlags(ServerPeer peer, ref PacketReader reader)

@@ -97,6 +97,32 @@ public class MatchRecordTests
         Assert.Equal((2, 2), (master.Calls.Count, guest.Calls.Count));
     }
 
+    [Fact]
+    public void A_human_seat_that_never_shoots_gets_its_time_out_shot_from_the_server_and_the_match_goes_on()
+    {
+        // Turn ticks of 10 ms and a tolerance of 150 ms: a seat silent past its round's time is shot for.
+        using var net = new Loopback(new KernelToss.Rooms.Server.RoomServerOptions { BotTurnTickMs = 10, TimeOutShotToleranceMs = 150 });
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        master.Client.SetRoomProperties(new PropertyTable { ["MATCHSTART"] = 1 });
+
+        // Neither client ever shoots: the server fires each seat's time-out shot in turn, in the seat's own name.
+        net.WaitUntil(() => guest.Calls.Count >= 2 && master.Calls.Count >= 2, "two time-out shots", timeoutMs: 20_000);
+        Assert.Equal([1, 2], guest.Calls.Take(2).Select(c => c.Sender.ActorNumber));
+        Assert.True(net.Logged("did not shoot in time") >= 2);
+        master.Client.Disconnect();
+        guest.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        var record = Assert.Single(records);
+        Assert.True(record.Shots!.Count >= 2);
+        Assert.Equal([1, 2], record.Shots.Take(2).Select(s => s.By));
+    }
+
     [Theory]
     [InlineData(false, MatchEnd.NeverStarted)]
     [InlineData(true, MatchEnd.Abandoned)]
