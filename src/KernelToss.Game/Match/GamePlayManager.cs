@@ -587,10 +587,23 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    /// <summary>A drop nobody asked for: the rest of the match runs offline against the seat's bot.</summary>
+    /// <summary>
+    /// A drop nobody asked for. In a match with a bet the seat plays on as a bot on the room server, whose record
+    /// settles the match: the player is told so at once and the result screen waits for the backend's settlement
+    /// (a local result could never count). A match without a bet runs on offline against the seat's bot.
+    /// </summary>
     public void Disconnected(DisconnectCause cause)
     {
         if (_ended || cause == DisconnectCause.DisconnectByClientLogic) return;
+        if (HasBet && _started)
+        {
+            _log.Info("GamePlay: connection lost; the seat plays on as a bot on the server, whose record settles the match");
+            _notice.Show(_localizer.Get("Match connection lost"));
+            StopTimer();
+            Data.CheckGameEnded(true);
+            EndGame();
+            return;
+        }
         _log.Info("GamePlay: connection lost, the match goes on offline");
         var others = Data.PlayersData.Where(s => !s.IsLocal && !s.IsBot).ToArray();
         _client.OfflineMode = true;
@@ -602,6 +615,8 @@ public sealed class GamePlayManager : Behaviour
             kernelShooterManager.InitBotPlayerShoot();
         }
     }
+
+    private bool HasBet => _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem is { } league && league.itemBetCurrencies.Any(c => c.currencyNeed > 0);
 
     /// <summary>The balance shown follows the cache.</summary>
     public void OnUpdateVirtualCurrency(Currency currency, int value)

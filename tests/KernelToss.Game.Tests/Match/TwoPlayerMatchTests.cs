@@ -263,7 +263,7 @@ public sealed class TwoPlayerMatchTests
     }
 
     [Fact]
-    public async Task After_an_unexpected_drop_the_match_goes_on_offline_against_the_bot()
+    public async Task After_an_unexpected_drop_in_a_match_with_a_bet_the_player_is_told_and_the_result_waits_for_the_backend()
     {
         await using var lobby = await Lobby.StartAsync();
         var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
@@ -276,11 +276,15 @@ public sealed class TwoPlayerMatchTests
         lobby.Until(() => (m = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null, "the match against the bot");
 
         rooms.Dispose();
-        lobby.Until(() => a.Network.OfflineMode, "the switch to offline mode", seconds: 40);
-        lobby.Until(() => Ready(m!), "a's turn");
-        MatchDriver.Shoot(a.Driver, () => Frame(a), MatchDriver.ScoringPull(m!.kernelShooterManager));
-        lobby.Until(() => m!.Ended || m.Data.PlayersData[1].KernelCount >= 1, "the bot plays on", seconds: 40);
-        Assert.True(m!.Data.KernelSum >= 1);
+        // A match with a bet does not play on offline (a local result could never count): the player is told at once
+        // that the seat plays on as a bot on the server, and the result screen waits for the backend's settlement.
+        lobby.Until(() => m!.Ended, "the local match ends at the drop", seconds: 40);
+        Assert.False(a.Network.OfflineMode);
+        Assert.StartsWith("Connection lost: your seat plays on as a bot", a.Resolve<KernelToss.Game.Network.NoticeOverlay>().Current);
+        // This room server reports nothing to the backend, so the claim (a loss, for a seat that dropped) settles it.
+        lobby.Until(() => m!.GameResultViewModel.Settled is not null, "the settlement", seconds: 40);
+        Assert.Equal(Result.Lost, m!.GameResultViewModel.Settled);
+        Assert.Equal("You lost", m.GameResultViewModel.MatchInfos.Value!.Paragraph);
         Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
     }
 }
