@@ -108,6 +108,9 @@ public sealed class GameResultViewModel : ViewModelBase
         var local = data.PlayersData.FindIndex(p => p.IsLocal);
         var remote = data.PlayersData.FindIndex(p => !p.IsLocal);
         _scores = (local < 0 ? 0 : data.PlayersData[local].Score, remote < 0 ? 0 : data.PlayersData[remote].Score);
+        // Nothing is shown as paid before the backend says what it paid.
+        StatisticRewards.Value = null;
+        CurrencyRewards.Value = null;
         MatchInfos.Value = new GameMatchInfos(_localizer.Get("Match saving"),
             new GameMatchInfo(Color.White, Result.None, _scores.Local), new GameMatchInfo(Color.White, Result.None, _scores.Remote));
         RematchButtonStatus.Value = inRoom;

@@ -22,6 +22,20 @@ public static class MatchBindings
                 c.Resolve<Engine.Logging.Log>(), () => leagues.LeagueItemSelectInfo.LeagueItemInfo is not null,
                 () => network.CurrentRoom?.Name);
         }).AsSingle();
-        builder.Bind<PendingResultResume>().AsSingle().NonLazy();
+        builder.Bind<PendingResultResume>().FromMethod(c =>
+        {
+            var saver = c.Resolve<MatchResultSaver>();
+            var notice = c.Resolve<Network.NoticeOverlay>();
+            var localizer = c.Resolve<Engine.Localization.Localizer>();
+            // The last match's result goes first: a new bet before the backend has it would be refused, or forfeit that game.
+            c.Resolve<Leagues.LeagueManager>().PlayHeld = () =>
+            {
+                if (!saver.IsPending) return false;
+                saver.ResumePending();
+                notice.Show(localizer.Get("League result pending"));
+                return true;
+            };
+            return new PendingResultResume(c.Resolve<App.States.GameStateMachine>(), saver);
+        }).AsSingle().NonLazy();
     }
 }
