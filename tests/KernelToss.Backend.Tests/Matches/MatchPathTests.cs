@@ -127,6 +127,31 @@ public sealed class MatchPathTests : IAsyncLifetime
         Assert.Equal((decided ? 1 : 0, decided ? 1 : 0), (a.Stat("GamesAll"), b.Stat("GamesAll")));
     }
 
+    [Fact]
+    public async Task A_registration_that_lands_after_its_match_ended_takes_no_bet_for_good()
+    {
+        var a = await _host.NewPlayerAsync();
+        var b = await _host.NewPlayerAsync();
+        var bBefore = b.Balance;
+        using (var members = new RoomMembershipReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock))
+            await members.ReportAsync("room-late", [a.Id, b.Id]);
+        await a.Call("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-late#1" });
+        var started = Now;
+        _host.Clock.Advance(TimeSpan.FromSeconds(20));
+        // The match never began (b's registration had not landed) and its record is kept; b's registration comes after.
+        using var reporter = new MatchRecordReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock);
+        await reporter.ReportAsync(Recorded.Match([a.Id, b.Id], 0, Distance, started, [], leftAtShot: new() { [0] = 0, [1] = 0 },
+            end: MatchEnd.NeverStarted) with { RoomName = "room-late", EndedMs = Now });
+        _host.Clock.Advance(TimeSpan.FromSeconds(10));
+        await b.Call("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-late#1" });
+        Assert.Equal(bBefore - Bet, b.Balance);
+
+        // Its save (or its next registration) finds the bet was for a match that is gone: returned in full at once.
+        Assert.Equal("void", await Save(b));
+        Assert.Equal(bBefore, b.Balance);
+        Assert.Equal(0, b.Stat("GamesAll"));
+    }
+
     private static async Task AssertPending(Task<(System.Text.Json.JsonElement Result, BackendError? Error)> save)
     {
         var (_, error) = await save;

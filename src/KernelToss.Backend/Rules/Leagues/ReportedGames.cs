@@ -41,11 +41,31 @@ public static class ReportedGames
             Settlement.Void(tx, game, function);
             return ReportedGameState.Void;
         }
+        // Registered with its match's key after that match's record was kept (an answer that came too late, a
+        // registration that was retried after the match had gone): the bet is for a match that no longer exists.
+        if (KeyedRecordEndedBefore(tx.Db, tx.Account.Id, game))
+        {
+            Settlement.Void(tx, game, function);
+            return ReportedGameState.Void;
+        }
         var now = Ids.ToUnixMs(tx.Now);
         if (ReportedAt(tx.Db, tx.Account.Id, game, now) is not { } reported) return ReportedGameState.NotReported;
         if (now - Math.Max(reported, game.Opened) < rules.RecordLostMinutes * 60_000) return ReportedGameState.Pending;
         Settlement.Void(tx, game, function);
         return ReportedGameState.Void;
+    }
+
+    // The key "room#n" names the n-th match of its room; its record, when kept, ended before the game was registered.
+    private static bool KeyedRecordEndedBefore(DbScope scope, long accountId, RegisteredGame game)
+    {
+        if (scope.Scalar("SELECT match_key FROM registration_keys WHERE account_id = $1 AND game_id = $2", accountId, game.Id) is not string key)
+            return false;
+        var hash = key.LastIndexOf('#');
+        if (hash <= 0 || !int.TryParse(key.AsSpan(hash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            || number < 1) return false;
+        var ended = scope.QueryFirst("SELECT ended FROM match_records WHERE room_name = $1 ORDER BY started, id LIMIT 1 OFFSET $2",
+            r => (long?)r.GetInt64(0), key[..hash], number - 1);
+        return ended is { } end && end + MatchRecords.RegisteredAfterEndMs < game.Opened;
     }
 
     /// <summary>The refusal of a path that would close a game whose record is still due.</summary>
