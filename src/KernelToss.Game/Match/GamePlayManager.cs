@@ -607,6 +607,8 @@ public sealed class GamePlayManager : Behaviour
         _log.Info("GamePlay: connection lost, the match goes on offline");
         var others = Data.PlayersData.Where(s => !s.IsLocal && !s.IsBot).ToArray();
         _client.OfflineMode = true;
+        // A shot released but not yet relayed back never will be: the kernel is the player's to shoot again.
+        kernelShooterManager.ReleaseRefused();
         foreach (var seat in others.Where(s => !s.IsBot)) seat.ActorNumber = BotActorNumber.Next(_random);
         PlayMasterIndex = CurrentPlayIndex;
         if (_started && Data.PlayersData[playIndex].IsBot && _timer is not null)
