@@ -214,6 +214,38 @@ public sealed class MatchRulesTests
         Assert.Equal("", store.GetString(MatchResultSaver.PendingKeyOf("player-a"), ""));
     }
 
+    private sealed class CountingRegistration : KernelToss.Game.Leagues.ILeagueGameRegistration
+    {
+        public int Sent;
+        public void StartSelectedLeagueGame() => Sent++;
+    }
+
+    [Theory]
+    [InlineData(false, 1)]  // the match is still there: the bet goes once the result is saved
+    [InlineData(true, 0)]   // the match was left meanwhile: its registration is never sent
+    public void A_registration_waiting_for_the_pending_result_goes_only_for_a_match_still_there(bool left, int sent)
+    {
+        var (engine, runner) = Runner();
+        using var _ = engine;
+        var log = new Log();
+        var store = new MemorySettingsStore();
+        var lost = new FlakyTransport(1, 503);
+        var saver = new MatchResultSaver(new PlayFabClaudScript(lost, log), store, runner, log);
+        saver.Save(new GameResult { result = 2, sumKernel = 4, playerKernel = 2 }, _ => { });
+        var leagues = new KernelToss.Game.Leagues.InfrastructureLeagueManager(new KernelToss.Game.Backend.Cloud.Leagues.PlayFabLeagueApi(
+            new KernelToss.Game.Backend.Cloud.Leagues.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(new KernelToss.Game.Tests.Backend.Cloud.FakeTransport(), log))), store, log);
+        var league = new CountingRegistration();
+        using var registration = new MatchRegistration(league, leagues, saver, log, roomName: () => "room-1");
+
+        registration.Register();
+        Assert.Equal((0, RegistrationStatus.Pending), (league.Sent, registration.Status));
+        if (left) registration.CancelWaiting();
+        engine.Advance(10); // the save lands on its retry
+        Assert.False(saver.IsPending);
+        Assert.Equal(sent, league.Sent);
+        Assert.Equal(left ? null : "room-1#1", leagues.MatchKey);
+    }
+
     [Fact]
     public void A_refused_save_is_final_and_not_retried()
     {
