@@ -48,7 +48,11 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
         };
         Room.AddCallbackTarget(this);
         Room.AddRemoteCallListener(this);
+        Room.RemoteCallRefused += (_, _) => Refusals++;
     }
+
+    /// <summary>Shots sent via the server that it refused (it said so).</summary>
+    public int Refusals { get; private set; }
 
     public TestPlayer Player { get; }
     public Hand Hand { get; }
@@ -75,7 +79,11 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
 
     public bool Left { get; private set; }
 
-    /// <summary>A modified master: on a bot's turn it sends the bot a shot that drops short, to the others only.</summary>
+    /// <summary>
+    /// A modified master: on a bot's turn it sends the bot a shot that drops short. It goes via the server, so this
+    /// client applies it only if the server took it (as the master's own shot, when the server's bot shot for that
+    /// turn came first) and hears when it was refused: its match stays the record's either way.
+    /// </summary>
     public bool ForgeBotShots { get; set; }
 
     /// <summary>Forged bot shots sent.</summary>
@@ -132,7 +140,7 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
             _forgedAt = KernelSum;
             ForgedBotShots++;
             var weak = ShotRules.Impulse(GamePlaySettings.Default, _world.StartRotation, 0, 0);
-            Room.Rpc("RPC_OnShoot", RpcTarget.Others, weak, _world.StartPosition, _world.StartRotation, 0f);
+            Room.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, weak, _world.StartPosition, _world.StartRotation, 0f);
         }
         if (bot ? !(Room.IsMasterClient && !ServerBots) : seat != MySeat) return;
         if (_waitSteps-- > 0) return;

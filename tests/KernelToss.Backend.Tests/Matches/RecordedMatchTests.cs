@@ -99,7 +99,10 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             var record = arena.Records[room];
             var botSeat = record.Seats!.FindIndex(s => s.Bot);
             Assert.True(record.ServerBots);
-            Assert.True(master.ForgedBotShots > 0 && record.RefusedShots == master.ForgedBotShots);
+            // Every refusal is a forged shot the server told the master about; a forged shot that reached the server after its
+            // own bot shot for that turn counts as the master's own (weak) shot, on both sides alike.
+            Assert.True(master.ForgedBotShots > 0 && record.RefusedShots == master.Refusals && master.Refusals <= master.ForgedBotShots,
+                $"forged {master.ForgedBotShots}, refused {record.RefusedShots}, told {master.Refusals}");
             Assert.All(record.Shots!.Where(s => s.Seat == botSeat), s => Assert.Equal(0, s.By));
             // The drawn shots are the game's bot rule: from the start pose, unturned, the bots' pull range.
             using var world = new MatchWorld(6);
