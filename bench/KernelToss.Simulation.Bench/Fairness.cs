@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text;
@@ -33,7 +34,7 @@ internal static class Fairness
         SwingPerStrength = Options.Float(args, "--swing-per-strength", 0f);
 
         var table = new StringBuilder();
-        table.AppendLine($"| distance | hit limit | bots, accuracy 0 | practised, accuracy 0 | practised, accuracy {highest:0} | practised pull, aim (accuracy 0; {highest:0}) | full pull lands at |");
+        table.AppendLine(CultureInfo.InvariantCulture, $"| distance | hit limit | bots, accuracy 0 | practised, accuracy 0 | practised, accuracy {highest:0} | practised pull, aim (accuracy 0; {highest:0}) | full pull lands at |");
         table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var league in LeagueTuning.Leagues)
         {
@@ -41,7 +42,7 @@ internal static class Fairness
             var (pull0, aim0, share0) = Practised(arena, rules, league.Distance, 0f, shots, pullSpread, aimSpread);
             var (pullMax, aimMax, shareMax) = Practised(arena, rules, league.Distance, highest, shots, pullSpread, aimSpread);
             var lands = FullPullLanding(arena, rules, league.Distance);
-            table.AppendLine($"| {league.Distance} | {league.HitLimit} | {bot:P0} | {share0:P0} | {shareMax:P0} | {-pull0:0} px {aim0:+0.0;-0.0;0}°; {-pullMax:0} px {aimMax:+0.0;-0.0;0}° | {lands:0.0} |");
+            table.AppendLine(CultureInfo.InvariantCulture, $"| {league.Distance} | {league.HitLimit} | {bot:P0} | {share0:P0} | {shareMax:P0} | {-pull0:0} px {aim0:+0.0;-0.0;0}°; {-pullMax:0} px {aimMax:+0.0;-0.0;0}° | {lands:0.0} |");
         }
         Console.WriteLine($"{shots} shots per cell; practised spread: pull σ {pullSpread} px, aim σ {aimSpread}° when turning; swing amplitude {rules.Amplitude}");
         Console.Write(table);

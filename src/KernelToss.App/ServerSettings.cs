@@ -34,7 +34,7 @@ public sealed record ServerSettings
             using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path));
             if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("Server", out var section)
                 || section.ValueKind == JsonValueKind.Null) return null;
-            unusable = section.TryGetProperty("BackendAddress", out var named) && named.ValueKind == JsonValueKind.String ? named.GetString() : section.GetRawText();
+            unusable = section.TryGetProperty(nameof(BackendAddress), out var named) && named.ValueKind == JsonValueKind.String ? named.GetString() : section.GetRawText();
             var server = section.Deserialize<ServerSettings>();
             if (server?.BackendAddress is null)
             {

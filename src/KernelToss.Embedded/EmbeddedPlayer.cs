@@ -8,6 +8,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Embedded;
 

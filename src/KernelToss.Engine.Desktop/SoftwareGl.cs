@@ -21,13 +21,16 @@ internal static class SoftwareGl
         // The driver reads the process environment itself, which Environment.SetEnvironmentVariable does not change on Unix.
         try
         {
-            SetEnv("LP_NUM_THREADS", Threads, 0);
+            // A failure leaves the driver at its own thread count, which is only slower.
+            _ = SetEnv("LP_NUM_THREADS", Threads, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
     }
 
+    // Strings cross as UTF-8, said per parameter (LPUTF8Str); the rule only recognises a CharSet.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "UTF-8 marshaling is explicit per parameter.")]
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

@@ -25,12 +25,12 @@ internal static class X11WindowManager
                 if (atom == IntPtr.Zero) return false;
                 var status = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 1, false, IntPtr.Zero,
                     out var type, out _, out var items, out _, out var data);
-                if (data != IntPtr.Zero) XFree(data);
+                if (data != IntPtr.Zero) _ = XFree(data);
                 return status == 0 && type != IntPtr.Zero && items != IntPtr.Zero;
             }
             finally
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -48,6 +48,8 @@ internal static class X11WindowManager
     [DllImport(Library)]
     private static extern IntPtr XDefaultRootWindow(IntPtr display);
 
+    // Strings cross as UTF-8, said per parameter (LPUTF8Str); the rule only recognises a CharSet.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "UTF-8 marshaling is explicit per parameter.")]
     [DllImport(Library)]
     private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
 

@@ -32,7 +32,7 @@ public sealed record ArenaSettings
     public SurfaceMaterial KernelMaterial { get; init; } = new(0.4f, 0.35f);
 
     /// <summary>Linear drag of the flying kernel, per second.</summary>
-    public float KernelDrag { get; init; } = 0f;
+    public float KernelDrag { get; init; }
 
     /// <summary>
     /// Air drag of the kernel: a deceleration of this × speed², per metre. It flattens the range of hard

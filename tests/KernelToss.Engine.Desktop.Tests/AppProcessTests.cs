@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 
 namespace KernelToss.Engine.Desktop.Tests;
@@ -32,7 +33,7 @@ public sealed class AppProcessTests : IDisposable
             if (app.HasExited) Skip.If(true, $"the app could not start here (exit code {app.ExitCode})");
             Assert.Same(drawn.Task, first);
 
-            Process.Start("kill", ["-TERM", app.Id.ToString()])!.WaitForExit();
+            Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
 
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             await app.WaitForExitAsync(timeout.Token);

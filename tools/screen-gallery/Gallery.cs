@@ -16,6 +16,7 @@ using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.ScreenGallery;
 
@@ -279,7 +280,7 @@ public static class Gallery
         }
         else
         {
-            var answer = new KernelToss.Game.Backend.SaveGameResult { settledOutcome = "void", settledAmount = 10, statisticsUpdate = [] };
+            var answer = new KernelToss.Backend.Client.Functions.Match.SaveGameResult { settledOutcome = "void", settledAmount = 10, statisticsUpdate = [] };
             view.Saving.Value = false;
             view.ShowSettled(answer, m.Data.GetPlayerGameResult(m.CurrentPlayIndex), new KernelToss.Engine.Logging.Log());
             view.SetRewards(answer, null, KernelToss.Game.Match.Result.None);

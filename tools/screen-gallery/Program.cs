@@ -5,6 +5,7 @@ using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Localization;
 using KernelToss.ScreenGallery;
+using KernelToss.Backend.Client.Functions.Match;
 
 var outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "gallery");
 var filter = args.Length > 1 ? args[1] : null;
@@ -36,7 +37,7 @@ foreach (var language in languages)
         var player = new EmbeddedPlayer(game, driver);
         Gallery.AdvanceClock = seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
         Gallery.SetPurse = (p, value) => game.Composition.StartScope.Resolve<KernelToss.Game.Backend.Data.PlayFabManager>()
-            .SetVirtualCurrency(new KernelToss.Game.Backend.Data.CurrencyValue { name = "КЕ", value = value });
+            .SetVirtualCurrency(new KernelToss.Backend.Client.Functions.Match.CurrencyValue { name = "КЕ", value = value });
         foreach (var shot in shots.Where(s => !s.SignedIn))
         {
             Gallery.BackToLogin(player);

@@ -1,6 +1,7 @@
 // Screenshots of the shop (with the free item's countdown), the store's window, the video window and the leaderboard
 // on two tabs, drawn by the real desktop renderer on the embedded backend.
 // Usage: xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run --project tools/shop-screens -- OUT_DIR [en|ru] [WIDTH HEIGHT]
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
@@ -11,8 +12,8 @@ using KernelToss.Game.Store.InApp;
 
 var outDir = args.Length > 0 ? args[0] : "screens";
 var language = args.Length > 1 ? args[1] : "en";
-var width = args.Length > 3 ? int.Parse(args[2]) : 1280;
-var height = args.Length > 3 ? int.Parse(args[3]) : 720;
+var width = args.Length > 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1280;
+var height = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 720;
 var data = Directory.CreateTempSubdirectory("kt-shop-screens-").FullName;
 EmbeddedGame? game = null;
 using var driver = DesktopDriver.TryStart(engine =>

@@ -2,7 +2,9 @@
 // sign-in and the no-currency dialog, drawn by the real desktop renderer.
 // Usage: xvfb-run -a -s '-screen 0 1920x1080x24' dotnet run --project tools/signin-screens -- OUT_DIR [en|ru] [WIDTH HEIGHT]
 //        ... -- startup [LAUNCHES] [DATA_DIR]   times launches to an interactive screen (see Startup.cs)
+using System.Globalization;
 using System.Diagnostics;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Localization;
@@ -11,12 +13,12 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Ui.Dialogs.Windows;
-if (args is ["startup", ..]) return Startup.Run(args.Length > 1 ? int.Parse(args[1]) : 5, args.Length > 2 ? args[2] : null);
+if (args is ["startup", ..]) return Startup.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5, args.Length > 2 ? args[2] : null);
 
 var outDir = args.Length > 0 ? args[0] : "screens";
 var language = args.Length > 1 ? args[1] : "en";
-var width = args.Length > 3 ? int.Parse(args[2]) : 1280;
-var height = args.Length > 3 ? int.Parse(args[3]) : 720;
+var width = args.Length > 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1280;
+var height = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 720;
 var data = Directory.CreateTempSubdirectory("kt-screens-").FullName;
 EmbeddedGame? game = null;
 using var driver = DesktopDriver.TryStart(engine =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
@@ -18,7 +19,7 @@ internal static class Startup
         if (!File.Exists(Path.Combine(data, KernelToss.Engine.Storage.SettingsStore.FileName)))
             Console.WriteLine($"first launch to the login screen: {Launch(data, signIn: true):0} ms");
         var resumed = Enumerable.Range(0, launches).Select(_ => Launch(data, signIn: false)).ToList();
-        Console.WriteLine($"resumed launches to the main menu: {string.Join(", ", resumed.Select(t => t.ToString("0")))} ms");
+        Console.WriteLine($"resumed launches to the main menu: {string.Join(", ", resumed.Select(t => t.ToString("0", CultureInfo.InvariantCulture)))} ms");
         Console.WriteLine($"median: {resumed.Order().ElementAt(resumed.Count / 2):0} ms");
         return 0;
     }

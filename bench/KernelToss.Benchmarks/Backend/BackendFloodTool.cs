@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -151,7 +152,7 @@ public sealed class BackendFloodTool : ILoadTool
             {
                 using var login = await http.PostAsync("Client/LoginWithCustomID",
                     new StringContent($$"""{"CustomId":"{{id}}","CreateAccount":true}""", Encoding.UTF8, "application/json"), CancellationToken.None);
-                var ticket = JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement.GetProperty("SessionTicket").GetString();
+                var ticket = JsonDocument.Parse(await login.Content.ReadAsStringAsync(stop)).RootElement.GetProperty("SessionTicket").GetString();
                 using var read = new HttpRequestMessage(HttpMethod.Post, "Client/GetTitleData")
                 {
                     Content = new StringContent("{}", Encoding.UTF8, "application/json"),
@@ -220,6 +221,6 @@ public sealed class BackendFloodTool : ILoadTool
     private static int IntArg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Net;
 using System.Text;
@@ -29,7 +30,7 @@ public sealed class BackendLoadTool : ILoadTool
     /// <inheritdoc />
     public async Task<int> RunAsync(string[] args)
     {
-        if (args.Length >= 3 && args[0] == "--serve") return await ServeAsync(args[1], int.Parse(args[2]));
+        if (args.Length >= 3 && args[0] == "--serve") return await ServeAsync(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
         var clients = IntArg(args, "--clients", 500);
         var seconds = IntArg(args, "--seconds", 10);
         var rate = IntArg(args, "--rate", 0);
@@ -141,7 +142,7 @@ public sealed class BackendLoadTool : ILoadTool
         var info = self.EndsWith("dotnet", StringComparison.Ordinal) || self.EndsWith("dotnet.exe", StringComparison.Ordinal)
             ? new ProcessStartInfo(self) { ArgumentList = { entry } }
             : new ProcessStartInfo(self);
-        foreach (var a in new[] { "backend", "--serve", folder, port.ToString() }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "backend", "--serve", folder, port.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
         info.UseShellExecute = false;
         info.Environment["DOTNET_gcServer"] = "1"; // as the standalone server (a web project) runs
         return Process.Start(info)!;
@@ -178,6 +179,6 @@ public sealed class BackendLoadTool : ILoadTool
     private static int IntArg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -22,7 +23,7 @@ public sealed partial class FrameStartupTool : ILoadTool
             return 2;
         }
         var app = Path.GetFullPath(args[0]);
-        var runs = args.Length > 1 ? int.Parse(args[1]) : 7;
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
         var logged = new List<double>();
         var wall = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -42,7 +43,7 @@ public sealed partial class FrameStartupTool : ILoadTool
             {
                 if (FirstFrame().Match(line) is { Success: true } m)
                 {
-                    ms = double.Parse(m.Groups[1].Value);
+                    ms = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
                     wall.Add(clock.Elapsed.TotalMilliseconds);
                     break;
                 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KernelToss.Engine.Core;
@@ -48,7 +49,7 @@ public class UiFrameBenchmarks
     public int Frame()
     {
         _frame++;
-        if (_frame % 6 == 0) _counter.Value = (_frame / 6 % 100).ToString();
+        if (_frame % 6 == 0) _counter.Value = (_frame / 6 % 100).ToString(CultureInfo.InvariantCulture);
         _engine.Tick(1.0 / 60);
         return _ui.BuildDrawList().Count;
     }
@@ -97,7 +98,7 @@ public class UiFrameBenchmarks
             icon.GameObject.AddComponent<Image>().Color = Color.Yellow;
             icon.GameObject.AddComponent<LayoutElement>().PreferredWidth = 44;
             Label(row, "Name", $"Player {i}");
-            Label(row, "Score", (i * 137).ToString());
+            Label(row, "Score", (i * 137).ToString(CultureInfo.InvariantCulture));
         }
 
         var side = Rect("Side", root, new Vector2(0.78f, 0.1f), new Vector2(0.98f, 0.85f), Vector2.Zero);

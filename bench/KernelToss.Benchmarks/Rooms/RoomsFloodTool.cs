@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -33,7 +34,7 @@ public sealed class RoomsFloodTool : ILoadTool
 
         using var host = StartServerProcess();
         var line = await host.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
-        var port = int.Parse(line["PORT ".Length..]);
+        var port = int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
         host.Refresh();
         var startSet = host.WorkingSet64;
         Console.WriteLine($"Server on 127.0.0.1:{port} (process {host.Id}), {startSet / 1048576} MiB at start; " +
@@ -108,7 +109,7 @@ public sealed class RoomsFloodTool : ILoadTool
     private static int Arg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     private static RoomClient NewClient(int port, string userId, IRoomCallbacks callbacks)

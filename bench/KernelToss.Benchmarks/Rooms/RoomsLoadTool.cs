@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Server;
@@ -37,7 +38,7 @@ public sealed class RoomsLoadTool : ILoadTool
         else
         {
             var line = await host!.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
-            port = int.Parse(line["PORT ".Length..]);
+            port = int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
         }
         Console.WriteLine($"Server on 127.0.0.1:{port} ({(inProcess ? "in process" : $"process {host!.Id}")}); {clients} clients ({probes} probes on their own thread) on {threads} threads, one call each per {intervalMs} ms");
 
@@ -161,6 +162,6 @@ public sealed class RoomsLoadTool : ILoadTool
     private static int Arg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -84,8 +85,8 @@ internal sealed class DemoHud : Behaviour
 
     private void Refresh()
     {
-        _hits.Value = _score.Hits.ToString();
-        _shots.Value = _score.Shots.ToString();
+        _hits.Value = _score.Hits.ToString(CultureInfo.InvariantCulture);
+        _shots.Value = _score.Shots.ToString(CultureInfo.InvariantCulture);
         _rate.Value = _score.Shots == 0 ? "Toss the kernel into the jar" : $"{_score.Hits * 100 / _score.Shots} % in the jar";
     }
 

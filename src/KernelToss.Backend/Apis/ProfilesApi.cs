@@ -6,6 +6,7 @@ using KernelToss.Backend.Model;
 using KernelToss.Backend.Rules.Referrals;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Apis;
 

@@ -24,7 +24,7 @@ public static partial class ServersApi
     /// <summary>Maps POST /Server/RoomMembers and POST /Server/MatchRecord.</summary>
     public static void MapServersApi(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/" + MatchRecordReporter.Path, async (HttpContext context, MatchRecordIntake intake, TimeProvider clock,
+        app.MapPost("/" + ServerPaths.MatchRecord, async (HttpContext context, MatchRecordIntake intake, TimeProvider clock,
             IOptions<ServersOptions> options) =>
         {
             var body = await ReadBodyAsync(context);
@@ -47,7 +47,7 @@ public static partial class ServersApi
     }
 
     private static void MapRoomMembers(IEndpointRouteBuilder app) =>
-        app.MapPost("/" + RoomMembershipReporter.Path, async (HttpContext context, SqliteDatabase db, TimeProvider clock,
+        app.MapPost("/" + ServerPaths.RoomMembers, async (HttpContext context, SqliteDatabase db, TimeProvider clock,
             IOptions<ServersOptions> options, ILoggerFactory logs) =>
         {
             var body = await ReadBodyAsync(context);

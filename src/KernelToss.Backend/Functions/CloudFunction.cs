@@ -1,5 +1,5 @@
 using System.Text.Json;
-using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Functions;
 
@@ -22,7 +22,7 @@ public abstract class CloudFunction<TRequest, TResponse> : ICloudFunction where 
             throw new FunctionParameterInvalid($"The parameter of {Name} must be a JSON object.");
         else
         {
-            try { request = parameter.Deserialize<TRequest>(GameJson.Options) ?? new TRequest(); }
+            try { request = parameter.Deserialize<TRequest>(FunctionJson.Requests) ?? new TRequest(); }
             catch (JsonException e) { throw new FunctionParameterInvalid($"The parameter of {Name} is not a valid {typeof(TRequest).Name}: {e.Message}"); }
         }
         return await RunAsync(context, request, cancellation);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.Json;
 using KernelToss.Backend.Client;
@@ -36,7 +37,7 @@ public sealed class FunctionDispatcher(FunctionRegistry registry, ILogger<Functi
                 function.Name, context.PlayerId, e.ErrorCode, LogText.Escape(e.Message));
             if (mode == CallMode.CloudScript)
                 throw new BackendException(409, BackendErrorCode.FunctionRefused, e.Message,
-                    new() { ["ErrorCode"] = [e.ErrorCode.ToString()] });
+                    new() { ["ErrorCode"] = [e.ErrorCode.ToString(CultureInfo.InvariantCulture)] });
             result = e.ToError();
         }
         return new FunctionAnswer(function.Name, result, (int)clock.ElapsedMilliseconds);

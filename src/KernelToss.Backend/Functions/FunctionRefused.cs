@@ -10,19 +10,19 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     public int ErrorCode { get; } = errorCode;
 
     /// <summary>Refusal with a league code.</summary>
-    public FunctionRefused(Errors.LeagueErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Leagues.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with an upgrade code.</summary>
-    public FunctionRefused(Errors.LevelUpErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with a purchase code.</summary>
-    public FunctionRefused(Errors.PurchaseErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Purchases.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with a web-portal code.</summary>
-    public FunctionRefused(Errors.PortalErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Portal.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>Refusal with a referral code.</summary>
-    public FunctionRefused(Errors.ReferralErrorCode code, string message) : this((int)code, message) { }
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, string message) : this((int)code, message) { }
 
     /// <summary>The envelope the client reads.</summary>
     public FunctionError ToError() => new(ErrorCode, Message);

@@ -1,6 +1,5 @@
+using KernelToss.Backend.Client.Functions;
 using KernelToss.Backend.Infrastructure;
-using KernelToss.Backend.Rules;
-using KernelToss.Backend.Rules.Data;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -28,6 +27,6 @@ public static class FunctionsApi
         // A portal session waits for the portal's confirmation, which only this one function gives.
         var session = sessions.Authenticate(http, allowRestricted: call.FunctionName == FunctionNames.ValidateAuth);
         var answer = await dispatcher.RunAsync(mode, new FunctionContext(session), call, http.RequestAborted);
-        return Results.Json(answer, GameJson.Options);
+        return Results.Json(answer, FunctionJson.Responses);
     }
 }

@@ -7,6 +7,8 @@ using KernelToss.Backend.Rules.Purchases;
 using KernelToss.Backend.Rules.Referrals;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Functions;
 

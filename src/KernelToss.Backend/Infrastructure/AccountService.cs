@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Model;
@@ -107,7 +108,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
                 throw new BackendException(409, BackendErrorCode.LinkedAccountAlreadyClaimed,
                     "This " + identity.Provider + " identity belongs to another account; link with force to move it.");
             // Moving the other account's only sign-in would leave it unreachable: the same rule as unlinking it.
-            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM logins WHERE account_id = $1", owner.Value)) <= 1)
+            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM logins WHERE account_id = $1", owner.Value), CultureInfo.InvariantCulture) <= 1)
                 throw new BackendException(409, BackendErrorCode.LastLinkRemoval,
                     "This " + identity.Provider + " identity is the other account's last way to sign in; it cannot be moved.");
             scope.Execute("DELETE FROM logins WHERE provider = $1 AND external_id = $2", (int)identity.Provider, identity.ExternalId);

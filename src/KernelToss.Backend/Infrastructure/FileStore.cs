@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -14,6 +15,7 @@ namespace KernelToss.Backend.Infrastructure;
 /// strict pattern (no separators, no dot-dot), so no name can reach outside its folder; only JPEG and PNG bytes
 /// are kept. Upload and download addresses carry no session, so they are signed and expire.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The gate is a SemaphoreSlim whose wait handle is never asked for; it needs no disposal.")]
 public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOptions<BackendOptions> backend,
     IOptions<FilesOptions> options)
 {
@@ -53,7 +55,7 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
             foreach (var name in names)
                 scope.Execute("INSERT INTO file_uploads(account_id, name, created) VALUES($1, $2, $3) ON CONFLICT DO UPDATE SET created = excluded.created",
                     session.AccountId, name, Ids.ToUnixMs(now));
-            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId)) > MaxPendingPerPlayer)
+            if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM file_uploads WHERE account_id = $1", session.AccountId), CultureInfo.InvariantCulture) > MaxPendingPerPlayer)
                 throw new BackendException(400, BackendErrorCode.TooManyEntities,
                     $"At most {MaxPendingPerPlayer} uploads may wait at a time; finalise or abort some first.");
             return 0;
@@ -81,7 +83,7 @@ public sealed partial class FileStore(SqliteDatabase db, TimeProvider clock, IOp
         try
         {
             var stored = Convert.ToInt64(db.Read(scope => scope.Scalar(
-                "SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2", accountId, name)));
+                "SELECT COALESCE(SUM(size), 0) FROM files WHERE account_id = $1 AND name <> $2", accountId, name)), CultureInfo.InvariantCulture);
             var waiting = PendingFiles(titlePlayerId).Where(f => f.Name != name && !f.Name.EndsWith(".tmp", StringComparison.Ordinal))
                 .Sum(f => f.Length);
             if (stored + waiting + bytes.Length > Options.MaxPlayerBytes)

@@ -24,12 +24,12 @@ public sealed class JsonAnswer<T>(T value) : IResult
     public T Value => value;
 
     /// <inheritdoc />
-    public async Task ExecuteAsync(HttpContext context)
+    public async Task ExecuteAsync(HttpContext httpContext)
     {
-        var options = context.RequestServices.GetRequiredService<IOptions<Microsoft.AspNetCore.Http.Json.JsonOptions>>().Value
+        var options = httpContext.RequestServices.GetRequiredService<IOptions<Microsoft.AspNetCore.Http.Json.JsonOptions>>().Value
             .SerializerOptions;
         var type = (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
-        var response = context.Response;
+        var response = httpContext.Response;
         response.ContentType = "application/json; charset=utf-8";
         var body = response.BodyWriter;
         using (var writer = new Utf8JsonWriter(body, new JsonWriterOptions
@@ -41,6 +41,6 @@ public sealed class JsonAnswer<T>(T value) : IResult
         {
             JsonSerializer.Serialize(writer, value, type);
         }
-        await body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        await body.FlushAsync(httpContext.RequestAborted).ConfigureAwait(false);
     }
 }

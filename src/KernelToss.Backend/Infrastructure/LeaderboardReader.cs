@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Model;
@@ -34,7 +35,7 @@ public sealed class LeaderboardReader(SqliteDatabase db, StatisticVersions versi
             var account = AccountQueries.ByPlayFabId(scope, playFabId)
                           ?? throw new BackendException(404, BackendErrorCode.ProfileNotFound, "No player has the id " + playFabId + ".");
             if (!Exists(reset, read)) return Answer(reset, read, []);
-            var total = Convert.ToInt32(scope.Scalar("SELECT COUNT(*) FROM statistics WHERE name = $1 AND version = $2", name, read));
+            var total = Convert.ToInt32(scope.Scalar("SELECT COUNT(*) FROM statistics WHERE name = $1 AND version = $2", name, read), CultureInfo.InvariantCulture);
             var own = scope.QueryFirst("SELECT value, updated FROM statistics WHERE account_id = $1 AND name = $2 AND version = $3",
                 r => (Value: r.GetInt32(0), Updated: r.GetInt64(1)), account.Id, name, read);
             int rank;
@@ -44,7 +45,7 @@ public sealed class LeaderboardReader(SqliteDatabase db, StatisticVersions versi
                 rank = Convert.ToInt32(scope.Scalar("""
                     SELECT COUNT(*) FROM statistics WHERE name = $1 AND version = $2 AND
                         (value > $3 OR (value = $3 AND (updated < $4 OR (updated = $4 AND account_id < $5))))
-                    """, name, read, own.Value, own.Updated, account.Id));
+                    """, name, read, own.Value, own.Updated, account.Id), CultureInfo.InvariantCulture);
             }
             else
             {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace KernelToss.Backend.Infrastructure;
@@ -25,7 +26,7 @@ public static class LogText
                 case '\t': escaped.Append("\\t"); break;
                 case '\\': escaped.Append("\\\\"); break;
                 default:
-                    if (char.IsControl(c) || c is '\u2028' or '\u2029') escaped.Append("\\u").Append(((int)c).ToString("x4"));
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029') escaped.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     else escaped.Append(c);
                     break;
             }

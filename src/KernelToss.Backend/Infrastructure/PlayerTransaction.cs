@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Model;
@@ -52,7 +53,7 @@ public sealed class PlayerTransaction
 
     /// <summary>The balance of a currency (0 when never credited).</summary>
     public int GetBalance(string code) =>
-        Convert.ToInt32(Db.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", Account.Id, code) ?? 0L);
+        Convert.ToInt32(Db.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", Account.Id, code) ?? 0L, CultureInfo.InvariantCulture);
 
     /// <summary>All balances, the game's currency always included.</summary>
     public Dictionary<string, int> GetBalances()
@@ -106,7 +107,7 @@ public sealed class PlayerTransaction
     {
         var (exact, version) = CurrentVersion(name);
         return Convert.ToInt32(Db.Scalar("SELECT value FROM statistics WHERE account_id = $1 AND name = $2 AND version = $3",
-            Account.Id, exact, version) ?? 0L);
+            Account.Id, exact, version) ?? 0L, CultureInfo.InvariantCulture);
     }
 
     /// <summary>Every statistic of the game in its current version.</summary>

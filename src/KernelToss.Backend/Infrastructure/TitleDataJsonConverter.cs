@@ -12,13 +12,15 @@ public sealed class TitleDataJsonConverter : JsonConverter<Dictionary<string, st
 {
     private static readonly ConditionalWeakTable<Dictionary<string, string>, byte[]> Encoded = new();
 
+    private static readonly JsonSerializerOptions SnapshotOptions = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     /// <summary>Remembers the encoded JSON of a snapshot that is never changed afterwards.</summary>
     public static void Register(Dictionary<string, string> snapshot)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(snapshot, new JsonSerializerOptions
-        {
-            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        });
+        var json = JsonSerializer.SerializeToUtf8Bytes(snapshot, SnapshotOptions);
         Encoded.AddOrUpdate(snapshot, json);
     }
 

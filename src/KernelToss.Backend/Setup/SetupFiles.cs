@@ -1,5 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Setup;
 

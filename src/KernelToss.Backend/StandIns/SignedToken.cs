@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -66,6 +67,6 @@ public static class SignedToken
     public static string StableNumericId(string scope, string userName)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(scope + "\n" + userName));
-        return (100_000_000_000_000UL + BitConverter.ToUInt64(hash, 0) % 900_000_000_000_000UL).ToString();
+        return (100_000_000_000_000UL + BitConverter.ToUInt64(hash, 0) % 900_000_000_000_000UL).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -193,7 +193,10 @@ public sealed class Scope : IDisposable
 
     private void CheckAlive()
     {
+        // The scope's name is what tells which one was used too late; ThrowIf would only name the type.
+#pragma warning disable CA1513
         if (IsDisposed) throw new ObjectDisposedException($"Scope '{Name}'");
+#pragma warning restore CA1513
     }
 
     private static Exception Innermost(Exception e)

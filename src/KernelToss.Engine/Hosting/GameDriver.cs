@@ -113,5 +113,9 @@ public class GameDriver : IDisposable
     }
 
     /// <summary>Stops the engine.</summary>
-    public virtual void Dispose() => Engine.Dispose();
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

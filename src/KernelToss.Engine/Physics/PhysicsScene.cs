@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
+using KernelToss.Simulation;
 
 namespace KernelToss.Engine.Physics;
 

@@ -18,6 +18,8 @@ public sealed class SettingsStore : IDisposable
     /// <summary>File name of the store inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly object _gate = new();
     // Saves run one at a time, so an older snapshot can never be renamed over a newer one.
     private readonly object _saveGate = new();
@@ -146,7 +148,7 @@ public sealed class SettingsStore : IDisposable
                 float f => new JsonObject { ["float"] = float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture)) },
                 _ => new JsonObject { ["string"] = (string)value },
             };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
     }
 
     private void Load()

@@ -9,6 +9,7 @@ namespace KernelToss.Engine.UI;
 /// same convention the on-screen rasteriser uses, and advances are whole pixels as it draws them,
 /// so text laid out headless lands where it is drawn. Safe to share between engines and threads.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A font lives as long as the renderer that loaded it; its font info holds managed memory only.")]
 public sealed unsafe class Font
 {
     /// <summary>The family bundled with the engine (Latin and Cyrillic).</summary>

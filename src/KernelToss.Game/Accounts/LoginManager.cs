@@ -12,6 +12,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Cloud.WebPortal;
 using KernelToss.Game.Backend.Data;
 using PortalError = KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError;
+using KernelToss.Backend.Client.Functions.Portal;
 
 namespace KernelToss.Game.Accounts;
 

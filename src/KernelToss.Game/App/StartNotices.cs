@@ -1,5 +1,6 @@
 using KernelToss.Engine.Localization;
 using KernelToss.Game.App.Session;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.App;
 
@@ -19,7 +20,7 @@ public sealed class StartNotices(GameOptions options, ISettingsStore store)
     {
         _shown = true;
         var notices = new List<string>();
-        if (options.UnusableServer is { } server) notices.Add(string.Format(localizer.Get("Server unusable"), server));
+        if (options.UnusableServer is { } server) notices.Add(localizer.Format("Server unusable", server));
         if (store.StartedEmpty && !_settingsLostTold)
         {
             _settingsLostTold = true;

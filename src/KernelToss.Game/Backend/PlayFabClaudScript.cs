@@ -1,7 +1,9 @@
+using KernelToss.Backend.Client.Functions;
 using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Match;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend;
 
@@ -9,7 +11,7 @@ namespace KernelToss.Game.Backend;
 public sealed class PlayFabClaudScript(ICloudFunctionTransport transport, Log log)
 {
     /// <summary>Name of the result function.</summary>
-    public const string SaveGameResultFunction = "SaveGameResult";
+    public const string SaveGameResultFunction = FunctionNames.SaveGameResult;
 
     /// <summary>Sends the result; <paramref name="success"/> gets the answer, or absent when it cannot be read.</summary>
     public void SaveGameResult(GameResult gameResult, Action<SaveGameResult?>? success, Action<BackendError>? error)

@@ -7,6 +7,8 @@ using KernelToss.Game.Backend.Cloud.Leagues;
 using KernelToss.Game.Backend.Data;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues;
 
@@ -136,13 +138,24 @@ public sealed class InfrastructureLeagueManager(PlayFabLeagueApi api, ISettingsS
     /// <summary>The key of the match the next registration is for (room and match number), or null.</summary>
     public string? MatchKey { get; set; }
 
-    /// <summary>Registers the bet of a league game; on success the bet leaves the cached balance.</summary>
+    /// <summary>
+    /// Registers the bet of a league game; on success the bet the backend answers it took leaves the cached balance
+    /// (the catalogue's bet when the answer does not say, as an older backend's does not).
+    /// </summary>
     public void StartLeagueGame(LeagueItemInfo info) =>
         api.RegistrationGame(new RegistrationGameRequest { leagueItemIndex = info.Index, matchKey = MatchKey },
-            _ =>
+            response =>
             {
-                foreach (var bet in info.LeagueItem.itemBetCurrencies)
-                    if (Parse<CurrencyCode>(bet.currencyCode, "currency") is { } currency) UpdatePlayerCurrency(currency, bet.currencyNeed, add: false);
+                if (response?.betCurrencies is { } taken)
+                {
+                    foreach (var bet in taken)
+                        if (Parse<CurrencyCode>(bet.currencyCode, "currency") is { } currency) UpdatePlayerCurrency(currency, bet.value, add: false);
+                }
+                else
+                {
+                    foreach (var bet in info.LeagueItem.itemBetCurrencies)
+                        if (Parse<CurrencyCode>(bet.currencyCode, "currency") is { } currency) UpdatePlayerCurrency(currency, bet.currencyNeed, add: false);
+                }
                 OnStartBetGame?.Invoke(info);
             },
             error =>

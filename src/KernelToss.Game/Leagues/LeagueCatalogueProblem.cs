@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Game.Leagues;
 
 /// <summary>Why the league catalogue is not available.</summary>

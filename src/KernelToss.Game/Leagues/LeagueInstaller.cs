@@ -6,6 +6,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues.Serializable;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues;
 

@@ -1,5 +1,6 @@
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues;
 

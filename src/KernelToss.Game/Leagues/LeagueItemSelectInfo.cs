@@ -1,4 +1,5 @@
 using KernelToss.Game.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues;
 

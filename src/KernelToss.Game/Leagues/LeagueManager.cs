@@ -11,6 +11,9 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues;
 
@@ -75,7 +78,7 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
         }
 
         // A league without a bet still needs the shots: every shot of the player's costs one kernel.
-        var bet = league.itemBetCurrencies.Length > 0 ? league.itemBetCurrencies[0] : new Serializable.Currency(nameof(CurrencyCode.КЕ), 0);
+        var bet = league.itemBetCurrencies.Length > 0 ? league.itemBetCurrencies[0] : new KernelToss.Backend.Client.Functions.Leagues.Serializable.Currency(nameof(CurrencyCode.КЕ), 0);
         if (noCurrency.CreateDialog(new CurrencyValue { name = bet.currencyCode, value = bet.currencyNeed + settings.CountKernelWin })) return false;
         if (league.itemNeedStatistics.Length > 0)
         {
@@ -91,7 +94,7 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
     {
         if (_leagueItemSelectInfo.LeagueItemInfo is not { } selected || !TryGetGamePlaySetting(selected.LeagueItem, out var settings)) return false;
         var league = selected.LeagueItem;
-        var bet = league.itemBetCurrencies.Length > 0 ? league.itemBetCurrencies[0] : new Serializable.Currency(nameof(CurrencyCode.КЕ), 0);
+        var bet = league.itemBetCurrencies.Length > 0 ? league.itemBetCurrencies[0] : new KernelToss.Backend.Client.Functions.Leagues.Serializable.Currency(nameof(CurrencyCode.КЕ), 0);
         return _playFabManager.GetCurrency(bet.currencyCode) >= bet.currencyNeed + settings.CountKernelWin;
     }
 

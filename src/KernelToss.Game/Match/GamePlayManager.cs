@@ -17,6 +17,7 @@ using KernelToss.Rooms.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
 using KernelToss.Game.Screens.GamePlay;
+using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Match;
 
@@ -29,13 +30,13 @@ namespace KernelToss.Game.Match;
 public sealed class GamePlayManager : Behaviour
 {
     /// <summary>Player property: the number of the match in this room the player has loaded and paid for.</summary>
-    public const string ReadyKey = "MatchReady";
+    public const string ReadyKey = RoomWireNames.MatchReady;
     /// <summary>Room property: the number of the match the master started.</summary>
-    public const string StartKey = "MATCHSTART";
+    public const string StartKey = RoomWireNames.MatchStart;
     /// <summary>Room property: "match:actor" of a player who can no longer pay for a kernel.</summary>
-    public const string ForfeitKey = "FORFEIT";
+    public const string ForfeitKey = RoomWireNames.Forfeit;
     /// <summary>Room property the master sets (to the match number) when a seat was not ready in time: the match never starts.</summary>
-    public const string CancelKey = "MATCHCANCEL";
+    public const string CancelKey = RoomWireNames.MatchCancel;
     /// <summary>Longest wait for the other players to be ready, in seconds of real time.</summary>
     public const float ReadyTimeoutSeconds = 15f;
     /// <summary>Seconds (scaled) between the end and the result screen.</summary>
@@ -216,7 +217,7 @@ public sealed class GamePlayManager : Behaviour
         && room.CustomProperties.TryGetValue(ServerBotsKey, out var on) && on is true;
 
     /// <summary>Room property a shared room server sets when it shoots for the bots itself.</summary>
-    public const string ServerBotsKey = "ServerBots";
+    public const string ServerBotsKey = RoomWireNames.ServerBots;
 
     // The master shoots for a bot unless the room server does.
     private void ShootForBot()

@@ -8,11 +8,13 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues;
-using LeagueItem = KernelToss.Game.Leagues.Serializable.LeagueItem;
+using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 using Currency = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Game.Network;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Rooms.Client;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Match;
 

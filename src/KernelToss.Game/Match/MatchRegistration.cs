@@ -2,6 +2,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using KernelToss.Game.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 
 namespace KernelToss.Game.Match;
 

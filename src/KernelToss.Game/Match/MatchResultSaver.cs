@@ -6,6 +6,7 @@ using KernelToss.Engine.Serialization;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Match;
 

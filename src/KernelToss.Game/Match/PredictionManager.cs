@@ -11,6 +11,7 @@ namespace KernelToss.Game.Match;
 /// trajectory: a copy of the kernel flown by hand, one fixed step per point, in a second world that holds copies
 /// of the level's colliders (the preview scene "PredictionManagerScene"), so bounces on the floor and walls show.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component: its preview is disposed when the component is destroyed.")]
 public sealed class PredictionManager : Behaviour
 {
     /// <summary>Name of the preview scene.</summary>

@@ -12,15 +12,15 @@ namespace KernelToss.Game.Network;
 public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
 {
     /// <summary>Wire name of the enter-state call.</summary>
-    public const string OnEnterStateName = "RPC_OnEnterState";
+    public const string OnEnterStateName = RoomWireNames.OnEnterState;
     /// <summary>Wire name of the shot call.</summary>
-    public const string OnShootName = "RPC_OnShoot";
+    public const string OnShootName = RoomWireNames.OnShoot;
     /// <summary>Wire name of the rematch request.</summary>
-    public const string OnRematchName = "RPC_OnRematch";
+    public const string OnRematchName = RoomWireNames.OnRematch;
     /// <summary>Wire name of the rematch answer.</summary>
-    public const string OnRematchAcceptedName = "RPC_OnRematchAccepted";
+    public const string OnRematchAcceptedName = RoomWireNames.OnRematchAccepted;
     /// <summary>Wire name of "I cannot pay the rematch's bet".</summary>
-    public const string OnRematchCannotPayName = "RPC_OnRematchCannotPay";
+    public const string OnRematchCannotPayName = RoomWireNames.OnRematchCannotPay;
 
     private readonly RoomClient _client;
     private readonly Log _log;

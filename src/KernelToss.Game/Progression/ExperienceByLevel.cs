@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Levels;
+
 namespace KernelToss.Game.Progression;
 
 /// <summary>Turns an experience total into a level with the banded table: within a band each level costs a fixed amount more.</summary>

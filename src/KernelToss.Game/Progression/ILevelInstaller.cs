@@ -1,4 +1,5 @@
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Progression;
 

@@ -2,7 +2,8 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

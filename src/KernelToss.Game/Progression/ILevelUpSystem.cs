@@ -1,5 +1,6 @@
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

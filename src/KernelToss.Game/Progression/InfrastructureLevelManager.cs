@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Levels;
+
 namespace KernelToss.Game.Progression;
 
 /// <summary>

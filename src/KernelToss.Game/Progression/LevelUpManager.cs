@@ -10,7 +10,8 @@ using KernelToss.Game.App.Services;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

@@ -2,6 +2,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Progression;
 
@@ -46,7 +47,7 @@ public sealed class LevelUpPanelView : GuiView<LevelUpPanelViewModel>
         });
         Binder.Add<int>(nameof(LevelUpPanelViewModel.Level), (_, value) =>
         {
-            if (levelText is not null && value >= 0) levelText.Value = (value + 1).ToString();
+            if (levelText is not null && value >= 0) levelText.Value = _localizer.Plain(value + 1);
         });
     }
 }

@@ -1,5 +1,5 @@
 using KernelToss.Game.Ui.Mvvm;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

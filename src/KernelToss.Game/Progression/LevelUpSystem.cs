@@ -7,9 +7,11 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Data;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
-using ErrorCode = KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using ErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 
@@ -28,7 +30,7 @@ public sealed class LevelUpSystem : ILevelUpSystem
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(60);
 
-    private readonly LevelUps.PlayFabLevelUpApi _api;
+    private readonly KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi _api;
     private readonly TimeProvider _clock;
     private readonly Log _log;
     private readonly Dictionary<LevelUps.LevelUpType, Routine> _waits = new();
@@ -39,7 +41,7 @@ public sealed class LevelUpSystem : ILevelUpSystem
     private int _generation;
 
     /// <summary>Makes the new service the module's <see cref="Instance"/>.</summary>
-    public LevelUpSystem(LevelUps.PlayFabLevelUpApi api, TimeProvider clock, Log log)
+    public LevelUpSystem(KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi api, TimeProvider clock, Log log)
     {
         _api = api;
         _clock = clock;
@@ -89,7 +91,15 @@ public sealed class LevelUpSystem : ILevelUpSystem
 
     /// <inheritdoc />
     public IReadOnlyDictionary<LevelUps.Level, LevelUpInfo>? GetLevelUpInfoSetting(LevelUps.LevelUpType type) =>
-        Settings()?.levelUps.TryGetValue(type.ToString(), out var levels) == true ? levels : null;
+        Settings()?.levelUps.TryGetValue(type.ToString(), out var levels) == true ? ByLevel(levels) : null;
+
+    // The first entry of a level counts, as the backend reads it.
+    private static Dictionary<LevelUps.Level, LevelUpInfo> ByLevel(SerializedMap<LevelUps.Level, LevelUpInfo> levels)
+    {
+        var map = new Dictionary<LevelUps.Level, LevelUpInfo>();
+        foreach (var (level, info) in levels.Pairs) map.TryAdd(level, info);
+        return map;
+    }
 
     /// <inheritdoc />
     public LevelUpInfo? GetLevelUpInfoSetting(LevelUps.LevelUpType type, LevelUps.Level level) =>

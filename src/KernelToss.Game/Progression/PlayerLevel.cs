@@ -4,6 +4,7 @@ using KernelToss.Engine.Serialization;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Progression;
 

@@ -8,8 +8,10 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Mvvm;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using LevelUpError = KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Progression;
 

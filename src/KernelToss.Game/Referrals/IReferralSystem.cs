@@ -1,5 +1,6 @@
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 

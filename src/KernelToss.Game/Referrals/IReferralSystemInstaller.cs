@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Game.Referrals;
 
 /// <summary>What the screens see of the referral programme.</summary>

@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Game.Backend.Cloud.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 

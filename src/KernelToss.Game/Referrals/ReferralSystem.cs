@@ -1,6 +1,7 @@
 using KernelToss.Backend.Client;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 
@@ -166,7 +167,7 @@ public sealed class ReferralSystem : IReferralSystem
         var call = Begin(nameof(CustomCloudMethodName.GetReferralRewards), null);
         _systemRequest.GetReferralRewards(new GetReferralRewardsRequest(), call.Success<GetReferralRewardsResponse>(response =>
         {
-            if (response?.userRewardInfos is { } infos) action?.Invoke(infos);
+            if (response?.userRewardInfos is { } infos) action?.Invoke([.. infos]);
             return null;
         }), call.Custom, call.Backend);
     });
@@ -180,9 +181,9 @@ public sealed class ReferralSystem : IReferralSystem
     /// <inheritdoc />
     public CurrencyItem[] GetRewardByUserRewardInfo(UserRewardInfo info) => info.rewardInfo?.rewardInfoType switch
     {
-        RewardInfoType.EventReward => info.rewardInfo.eventsRewards?.rewards ?? [],
-        RewardInfoType.Statistic => info.rewardInfo.statisticRewards?.rewardsInfo?.FirstOrDefault()?.rewards ?? [],
-        RewardInfoType.Registration => info.rewardInfo.registrationRewards?.rewards ?? [],
+        RewardInfoType.EventReward => [.. info.rewardInfo.eventsRewards?.rewards ?? []],
+        RewardInfoType.Statistic => [.. info.rewardInfo.statisticRewards?.rewardsInfo?.FirstOrDefault()?.rewards ?? []],
+        RewardInfoType.Registration => [.. info.rewardInfo.registrationRewards?.rewards ?? []],
         _ => [],
     };
 

@@ -9,6 +9,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 
@@ -136,7 +137,7 @@ public sealed class ReferralSystemManager : IReferralSystemInstaller
         }, result =>
         {
             if (player != _loadedFor || _system is null) return;
-            if (Read<ReferralData>(result.Data, PlayFabKeys.ReferralDataKey) is { userRewardInfos: { } infos } && infos.Length >= (ReferralData.userRewardInfos?.Length ?? 0))
+            if (Read<ReferralData>(result.Data, PlayFabKeys.ReferralDataKey) is { userRewardInfos: { } infos } && infos.Count >= ReferralData.userRewardInfos.Count)
                 ReferralData.userRewardInfos = Merge(ReferralData.userRewardInfos, infos);
             if (Read<ReferrerData>(result.Data, PlayFabKeys.ReferrerDataKey) is { } referrer)
             {
@@ -152,10 +153,9 @@ public sealed class ReferralSystemManager : IReferralSystemInstaller
     }
 
     // Entries are only ever appended, and a claim made here since the read must not be forgotten.
-    private static UserRewardInfo[] Merge(UserRewardInfo[]? known, UserRewardInfo[] fresh)
+    private static List<UserRewardInfo> Merge(List<UserRewardInfo> known, List<UserRewardInfo> fresh)
     {
-        if (known is null) return fresh;
-        for (var i = 0; i < known.Length && i < fresh.Length; i++)
+        for (var i = 0; i < known.Count && i < fresh.Count; i++)
             if (known[i].added) fresh[i].added = true;
         return fresh;
     }

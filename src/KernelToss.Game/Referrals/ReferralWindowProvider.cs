@@ -4,6 +4,7 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Localization;
+using KernelToss.Game.Ui.Texts;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
@@ -11,6 +12,7 @@ using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 
@@ -37,7 +39,7 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
     public IEnumerator CreateRewardWindows()
     {
         if (manager.ReferralRewardsSetting.addRewardsFromServer) yield break;
-        for (var index = 0; manager.ReferralData.userRewardInfos is { } infos && index < infos.Length; index++)
+        for (var index = 0; manager.ReferralData.userRewardInfos is { } infos && index < infos.Count; index++)
         {
             var info = infos[index];
             if (info.added) continue;

@@ -5,6 +5,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.StepList;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 
@@ -122,11 +123,4 @@ public sealed class ReferrersProfile(ReferralSystemManager manager, BackendClien
             yield return null;
         }
     }
-}
-
-/// <summary>What the backend keeps of an invited player for his inviter's list.</summary>
-public sealed class ReferrerObject
-{
-    /// <summary>The invited player's name.</summary>
-    public string displayName = "";
 }

@@ -1,5 +1,6 @@
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
 

@@ -11,6 +11,8 @@ using KernelToss.Game.App;
 using KernelToss.Game.Backend.Cloud.Purchases;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Store.InApp;
+using KernelToss.Backend.Client.Functions.Purchases;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Store;
 

@@ -4,6 +4,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Cloud.Purchases;
 using KernelToss.Game.Store.InApp;
+using KernelToss.Backend.Client.Functions.Purchases;
 
 namespace KernelToss.Game.Store;
 

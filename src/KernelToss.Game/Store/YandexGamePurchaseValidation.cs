@@ -1,6 +1,7 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Backend.Cloud.WebPortal;
 using KernelToss.Game.Store.Receipts;
+using KernelToss.Backend.Client.Functions.Portal;
 
 namespace KernelToss.Game.Store;
 

@@ -17,7 +17,7 @@ public sealed class FilesTests
         await Api.Call<FileUploadsRequest, GetFilesResult>(client.FinalizeFileUploads, names);
     }
 
-    private static Task Put(BackendClient client, string url, byte[] bytes) =>
+    private static Task<EmptyResult> Put(BackendClient client, string url, byte[] bytes) =>
         Api.Call<byte[], EmptyResult>((b, ok, err) => client.PutFile(url, b, "image/jpeg", () => ok!(new EmptyResult()), err), bytes);
 
     private static Task<(EmptyResult?, BackendError?)> TryPut(BackendClient client, string url, byte[] bytes) =>

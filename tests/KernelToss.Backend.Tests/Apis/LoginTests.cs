@@ -1,6 +1,10 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Tests.Support;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Tests.Apis;
 

@@ -1,6 +1,7 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Tests.Support;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Tests.Apis;
 

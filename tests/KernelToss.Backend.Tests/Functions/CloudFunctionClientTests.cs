@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.CloudFunctionsModel;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
 

@@ -1,9 +1,14 @@
+using System.Globalization;
 using System.Text.Json;
 using KernelToss.Backend.Tests.Support;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Tests.Functions;
 
@@ -21,7 +26,7 @@ public sealed class FunctionsHost : IAsyncLifetime
     /// <summary>Settings over the defaults; a test class may add its own.</summary>
     public Dictionary<string, string?> Settings { get; } = new()
     {
-        ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(),
+        ["Backend:StartingBalance"] = TestContent.StartingBalance.ToString(CultureInfo.InvariantCulture),
         // The rules' own tests save at once; the time a real match takes is held against claims in ClaimTests.
         ["Rules:MinSecondsPerShot"] = "0",
     };

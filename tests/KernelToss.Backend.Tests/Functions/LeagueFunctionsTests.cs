@@ -1,5 +1,7 @@
 using System.Text.Json;
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Tests.Functions;
 

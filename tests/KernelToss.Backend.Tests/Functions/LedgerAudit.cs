@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
 

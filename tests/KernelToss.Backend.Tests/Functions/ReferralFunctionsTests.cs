@@ -1,4 +1,5 @@
 using System.Text.Json;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Tests.Functions;
 

@@ -2,6 +2,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.CloudFunctionsModel;
 using KernelToss.Backend.Client.Model;
 using Microsoft.Data.Sqlite;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
 

@@ -1,3 +1,8 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
+
 namespace KernelToss.Backend.Tests.Functions;
 
 /// <summary>Small title data whose amounts the tests spell out.</summary>

@@ -1,7 +1,9 @@
+using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Infrastructure;
 
@@ -9,7 +11,7 @@ public sealed class PlayerStoreTests
 {
     private static long LedgerSum(BackendFixture backend, string playFabId) =>
         backend.Host.Services.GetRequiredService<SqliteDatabase>().Read(scope => Convert.ToInt64(scope.Scalar(
-            "SELECT COALESCE(SUM(l.amount), 0) FROM ledger l JOIN accounts a ON a.id = l.account_id WHERE a.playfab_id = $1", playFabId)));
+            "SELECT COALESCE(SUM(l.amount), 0) FROM ledger l JOIN accounts a ON a.id = l.account_id WHERE a.playfab_id = $1", playFabId), CultureInfo.InvariantCulture));
 
     [Fact]
     public async Task A_balance_never_goes_negative_and_a_failed_rule_keeps_nothing_it_wrote()

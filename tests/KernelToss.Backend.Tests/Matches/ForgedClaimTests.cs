@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Net;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;
@@ -34,7 +36,7 @@ public sealed class ForgedClaimTests : IAsyncLifetime
 
     private long Now => _host.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    private int KeptRecords => _host.Host.Services.GetRequiredService<SqliteDatabase>().Read(s => Convert.ToInt32(s.Scalar("SELECT COUNT(*) FROM match_records")));
+    private int KeptRecords => _host.Host.Services.GetRequiredService<SqliteDatabase>().Read(s => Convert.ToInt32(s.Scalar("SELECT COUNT(*) FROM match_records"), CultureInfo.InvariantCulture));
 
     public static TheoryData<string> Forgeries => new()
     {

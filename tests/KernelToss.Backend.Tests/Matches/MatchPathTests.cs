@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,5 +1,7 @@
+using System.Globalization;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Rules.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Tests.Matches;
 
@@ -24,7 +26,7 @@ public class MatchVerdictTests
     [InlineData("MMHM", "1:4", 1, 100, false, 2, 0)]         // never decided: the one who left lost
     public void A_seat_earns_what_its_record_says(string shots, string left, int seat, int balance, bool? win, int paid, int pot)
     {
-        var leaves = left.Length == 0 ? null : new Dictionary<int, int> { [left[0] - '0'] = int.Parse(left[2..]) };
+        var leaves = left.Length == 0 ? null : new Dictionary<int, int> { [left[0] - '0'] = int.Parse(left[2..], CultureInfo.InvariantCulture) };
         var record = Recorded.Match(["a", "b"], 0, 6, 0, [.. shots.Select(c => c == 'H')], leaves);
         var verdict = MatchVerdict.Decide(record, seat, League, balance);
         if (win is null)

@@ -3,8 +3,10 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.CloudFunctionsModel;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Data.Sqlite;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Matches;
 

@@ -52,7 +52,7 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             using var referee = new MatchReferee(tuning.Distance, tuning.HitLimit, record.Seats!.Count);
             var judged = record.Shots!.Select(s => referee.Judge(s.Seat, V(s.Position), V(s.Rotation), V(s.Impulse)).IsHit).ToList();
             Assert.True(record.End == MatchEnd.Finished, $"match {match} (league {league}, kind {kind}) ended {record.End}: record "
-                + $"{record.Shots!.Count} shots, seats {string.Join(",", record.Seats.Select(s => s.LeftAtShot?.ToString() ?? "-"))}, referee "
+                + $"{record.Shots!.Count} shots, seats {string.Join(",", record.Seats.Select(s => s.LeftAtShot?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"))}, referee "
                 + $"{string.Join(":", referee.Scores)}; clients " + string.Join("; ", clients.Select(c =>
                     $"seat {c.MySeat} left={c.Left} shots {c.KernelSum} hits {string.Join("", c.Hits.Select(h => h ? 'H' : '.'))} scores {string.Join(":", c.Scores)} winner {c.Winner}"))
                 + "; record hits " + string.Join("", judged.Select(h => h ? 'H' : '.'))

@@ -1,18 +1,15 @@
 using KernelToss.Backend.Rules.Data;
 using KernelToss.Backend.Rules.Levels;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Tests.Rules;
 
 public class LevelCurveTests
 {
-    private static SerializedMap<int, LevelStepInfo> Bands(params (int key, int step)[] bands)
-    {
-        var map = new SerializedMap<int, LevelStepInfo>();
-        foreach (var (key, step) in bands) map.Set(key, new LevelStepInfo { experienceArithmetic = step });
-        return map;
-    }
+    private static LevelSteps Bands(params (int key, int step)[] bands) => LevelSteps.Of(bands);
 
-    private static readonly SerializedMap<int, LevelStepInfo> Example = Bands((5, 100), (10, 200), (-1, 300));
+    private static readonly LevelSteps Example = Bands((5, 100), (10, 200), (-1, 300));
 
     [Theory]
     [InlineData(0, 1)]

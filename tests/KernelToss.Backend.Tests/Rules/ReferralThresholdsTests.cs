@@ -1,4 +1,5 @@
 using KernelToss.Backend.Rules.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Backend.Tests.Rules;
 

@@ -4,6 +4,10 @@ using KernelToss.Backend.Rules.LevelUps;
 using KernelToss.Backend.Rules.Levels;
 using KernelToss.Backend.Rules.Referrals;
 using KernelToss.Backend.Setup;
+using KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Backend.Tests.Rules;
 
@@ -14,12 +18,12 @@ public class SeededContentTests
     public void Leagues_have_a_hit_limit_a_bet_and_both_reward_entries()
     {
         var settings = GameJson.Read<LeagueSettings>(SetupFiles.Read("LeagueSettings.json"))!;
-        Assert.True(settings.leagueItems.Count >= 6);
+        Assert.True(settings.leagueItems.Length >= 6);
         Assert.All(settings.leagueItems, l =>
         {
             Assert.InRange(l.HitLimit(), 1, 20);
             Assert.Contains(l.itemBetCurrencies, b => b.currencyCode == "КЕ" && b.currencyNeed > 0);
-            Assert.Equal((2, 2), (l.rewardInfo.addCurrencies.Count, l.rewardInfo.addStatistics.Count));
+            Assert.Equal((2, 2), (l.rewardInfo.addCurrencies.Length, l.rewardInfo.addStatistics.Length));
         });
         Assert.Equal(3, settings.leagueItems.Select(l => l.leagueType).Distinct().Count());
     }
@@ -32,7 +36,7 @@ public class SeededContentTests
 
         var upgrades = GameJson.Read<LevelUpSettings>(SetupFiles.Read("LevelUpSettings.json"))!;
         Assert.True(upgrades.levelUps.TryGetValue("PowerUp", out var powerUp));
-        Assert.True(powerUp.TryGetValue(1, out var first));
+        Assert.True(powerUp.TryGetValue(KernelToss.Backend.Client.Functions.LevelUps.Level.Level_1, out var first));
         Assert.True(first.updateSeconds > 0);
         Assert.True(first.powerUps.TryGetValue("\u0410ccuracy", out _)); // Cyrillic А
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Rules.Career;
 
 namespace KernelToss.Backend.Tests.Rules;
@@ -19,6 +20,6 @@ public class StreakHistoryTests
     {
         var h = 0;
         for (var i = 0; i < 50; i++) h = StreakHistory.Append(h, i % 3 == 0);
-        Assert.Equal(10, h.ToString().Length);
+        Assert.Equal(10, h.ToString(CultureInfo.InvariantCulture).Length);
     }
 }

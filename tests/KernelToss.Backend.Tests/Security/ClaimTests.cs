@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Server;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;
 using Microsoft.Extensions.DependencyInjection;
@@ -100,7 +102,7 @@ public sealed class ClaimTests : IAsyncLifetime
         if (attack == "player ticket instead") request.Headers.Add(BackendClient.TicketHeader, a.Client.SessionTicket);
         else if (attack != "no signature")
         {
-            request.Headers.Add(ServerSignature.TimeHeader, time.ToString());
+            request.Headers.Add(ServerSignature.TimeHeader, time.ToString(CultureInfo.InvariantCulture));
             request.Headers.Add(ServerSignature.SignatureHeader, signature);
         }
         using var http = new HttpClient();

@@ -148,7 +148,7 @@ public sealed class StandInTests
     private static async Task<JsonElement> Cloud(BackendClient client, string function, object parameter)
     {
         var done = new TaskCompletionSource<JsonElement>();
-        client.ExecuteFunction(function, parameter, r => done.SetResult(r.FunctionResult ?? default), e => done.SetException(new Exception(e.GenerateErrorReport())));
+        client.ExecuteFunction(function, parameter, r => done.SetResult(r.FunctionResult ?? default), e => done.SetException(new InvalidOperationException(e.GenerateErrorReport())));
         return await done.Task.WaitAsync(TimeSpan.FromSeconds(30));
     }
 }

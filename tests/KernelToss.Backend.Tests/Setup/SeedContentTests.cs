@@ -1,6 +1,11 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Setup;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Levels;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Backend.Tests.Setup;
 
@@ -26,11 +31,11 @@ public sealed class SeedContentTests
             Assert.NotEmpty(league["itemNeedStatistics"]!.AsArray());
             Assert.Equal(2, league["rewardInfo"]!["addCurrencies"]!.AsArray().Count);
             Assert.Equal(2, league["rewardInfo"]!["addStatistics"]!.AsArray().Count);
-            var args = league["arguments"]!.AsArray().Select(a => int.Parse((string)a!)).ToList();
+            var args = league["arguments"]!.AsArray().Select(a => int.Parse((string)a!, CultureInfo.InvariantCulture)).ToList();
             Assert.Equal(2, args.Count);
         }
-        var hits = leagues.Select(l => int.Parse((string)l!["arguments"]![0]!)).ToList();
-        var distances = leagues.Select(l => int.Parse((string)l!["arguments"]![1]!)).ToList();
+        var hits = leagues.Select(l => int.Parse((string)l!["arguments"]![0]!, CultureInfo.InvariantCulture)).ToList();
+        var distances = leagues.Select(l => int.Parse((string)l!["arguments"]![1]!, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(hits.Order(), hits);
         Assert.Equal(distances.Order(), distances);
     }
@@ -40,7 +45,7 @@ public sealed class SeedContentTests
     {
         var first = Read("LeagueSettings")["leagueItems"]![0]!;
         var bet = (int)first["itemBetCurrencies"]![0]!["currencyNeed"]!;
-        var hitLimit = int.Parse((string)first["arguments"]![0]!);
+        var hitLimit = int.Parse((string)first["arguments"]![0]!, CultureInfo.InvariantCulture);
         var lossReward = (int)first["rewardInfo"]!["addCurrencies"]![1]!["currencies"]![0]!["currencyNeed"]!;
         const int shotsPerLostMatch = 10; // a generous count of the loser's own shots
 

@@ -38,8 +38,9 @@ public class ScopeTests
 
     public sealed class Eager
     {
-        public static int Made;
-        public Eager() => Interlocked.Increment(ref Made);
+        private static int _made;
+        public static int Made => Volatile.Read(ref _made);
+        public Eager() => Interlocked.Increment(ref _made);
     }
 
     public sealed class Shooter : Behaviour

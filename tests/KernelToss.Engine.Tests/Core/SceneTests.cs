@@ -119,7 +119,7 @@ public class SceneTests
         Assert.Same(w.Engine.Physics.DefaultScene, w.Start.PhysicsScene);
 
         var go = w.Start.CreateGameObject("Moved");
-        new GameObject("Child", go.Transform);
+        _ = new GameObject("Child", go.Transform);
         w.Engine.Scenes.MoveGameObjectToScene(go, preview);
         Assert.Same(preview, go.Transform.GetChild(0).GameObject.Scene);
         Assert.Equal(0, w.Start.RootCount);

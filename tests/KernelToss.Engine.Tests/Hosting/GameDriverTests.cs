@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -20,7 +21,7 @@ public class GameDriverTests
             var play = button.AddComponent<Button>();
             Widget("Label", button, Vector2.Zero).AddComponent<Text>().Value = "Start";
             var count = Widget("Count", canvas, new Vector2(0, -100)).AddComponent<Text>();
-            play.OnClick.AddListener(() => count.Value = (int.Parse(count.Value) + 1).ToString());
+            play.OnClick.AddListener(() => count.Value = (int.Parse(count.Value, CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture));
             count.Value = "0";
             var field = Widget("Name", canvas, new Vector2(0, -200));
             field.AddComponent<Image>();

@@ -12,7 +12,7 @@ public class PhysicsTests
         using var f = new PhysicsFixture();
         var kernel = f.SpawnKernel(PhysicsFixture.JarPosition + new Vector3(0, 2, 0));
         f.Engine.Advance(4, 0.02);
-        Assert.Single(f.World.Journal, e => e.StartsWith("Kernel.OnTriggerEnter"));
+        Assert.Single(f.World.Journal, e => e.StartsWith("Kernel.OnTriggerEnter", StringComparison.Ordinal));
         Assert.Contains("Kernel.OnTriggerEnter(Trigger)", f.World.Journal);
         Assert.Contains("Kernel.OnCollisionEnter(Bottom)", f.World.Journal);
         var p = kernel.Transform.Position;

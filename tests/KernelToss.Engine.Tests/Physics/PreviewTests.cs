@@ -74,6 +74,6 @@ public class PreviewTests
         var errors = predicted.Zip(stepper.Path.Take(50), Vector3.Distance).ToArray();
         Assert.True(errors.Max() == 0f, $"preview drifts up to {errors.Max()} from the flight");
         Assert.True(predicted[^1].Z > 2f, "the shot should fly forward");
-        Assert.Contains(f.World.Journal, e => e.StartsWith("Kernel.OnCollisionEnter"));
+        Assert.Contains(f.World.Journal, e => e.StartsWith("Kernel.OnCollisionEnter", StringComparison.Ordinal));
     }
 }

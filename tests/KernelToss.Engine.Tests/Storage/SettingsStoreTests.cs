@@ -18,7 +18,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         public override void Replace(string source, string destination)
         {
-            if (source.EndsWith(".tmp")) throw new IOException("simulated crash");
+            if (source.EndsWith(".tmp", StringComparison.Ordinal)) throw new IOException("simulated crash");
             base.Replace(source, destination);
         }
     }
@@ -128,7 +128,7 @@ public sealed class SettingsStoreTests : IDisposable
         public override void WriteDurably(string path, byte[] data)
         {
             if (!Armed) { base.WriteDurably(path, data); return; }
-            if (path.EndsWith(".bak.tmp")) throw new IOException("power lost");
+            if (path.EndsWith(".bak.tmp", StringComparison.Ordinal)) throw new IOException("power lost");
             base.WriteDurably(path, data[..(data.Length / 2)]);
         }
     }

@@ -12,6 +12,8 @@ using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Tests.Accounts;
 
@@ -74,16 +76,16 @@ public sealed class SignInFlowTests : IDisposable
             Assert.False(first.Driver.Shows("Loader"), "the loader hides once the picture is there");
             var balance = data.GetCurrency(Currency.КЕ);
             Assert.True(balance > 0, "a new player starts with a balance");
-            Assert.Equal(CountingText.N0(balance), first.Driver.Text("CurrencyValue"));
+            Assert.Equal(GameFormat.Number(balance, GameFormat.Culture("en")), first.Driver.Text("CurrencyValue"));
             Assert.Equal("КЕ", first.Driver.Text("CurrencyName"));
             Assert.NotNull(data.PhotonAuthenticationToken);
             Assert.True(first.Logged("Real-time authentication complete"));
             Assert.False(first.Lines.Any(l => l.Contains(data.PhotonAuthenticationToken!.PhotonCustomAuthenticationToken)),
                 "the real-time token never reaches the log");
 
-            first.PlayFabManager.SetVirtualCurrency(new KernelToss.Game.Backend.Data.CurrencyValue { name = "КЕ", value = balance + 1234 });
+            first.PlayFabManager.SetVirtualCurrency(new KernelToss.Backend.Client.Functions.Match.CurrencyValue { name = "КЕ", value = balance + 1234 });
             first.Driver.Seconds(1.5);
-            Assert.Equal(CountingText.N0(balance + 1234), first.Driver.Text("CurrencyValue"));
+            Assert.Equal(GameFormat.Number(balance + 1234, GameFormat.Culture("en")), first.Driver.Text("CurrencyValue"));
         }
 
         await using var second = await GameRun.StartAsync(_folder);

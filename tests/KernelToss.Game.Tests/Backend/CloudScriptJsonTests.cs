@@ -1,6 +1,7 @@
 using System.Text.Json;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Cloud.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Backend;
 

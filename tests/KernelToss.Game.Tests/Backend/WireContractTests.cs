@@ -2,129 +2,182 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions;
 using KernelToss.Game.Backend;
 
 namespace KernelToss.Game.Tests.Backend;
 
 /// <summary>
-/// The game keeps its own copy of every record it exchanges with the cloud functions (fields, read and written by
-/// <see cref="CloudScriptJson"/>); the backend declares its side as property records read and written by its
-/// <see cref="GameJson"/>. Each pair must carry the same JSON: a request written by the game reads back unchanged
-/// on the backend, a response written by the backend reads back unchanged in the game, and a shared record does both.
+/// The cloud-function records are declared once, in the backend's client library, and cross in both directions:
+/// the game writes a request that the backend reads with <see cref="FunctionJson.Requests"/>, the backend answers with
+/// <see cref="FunctionJson.Responses"/> and the game reads it. Every record must survive its trip with every member,
+/// enumerations in the form of its direction, and under the member names the other end expects.
 /// </summary>
 public sealed class WireContractTests
 {
-    private static readonly Assembly GameAssembly = typeof(CloudScriptJson).Assembly;
-    private static readonly Assembly BackendAssembly = typeof(GameJson).Assembly;
+    private static readonly Assembly Contract = typeof(FunctionJson).Assembly;
 
-    // Game namespace of a family -> the backend namespace of its records.
-    private static readonly (string Game, string Backend)[] Families =
-    [
-        ("KernelToss.Game.Backend.Cloud.Leagues", "KernelToss.Backend.Functions.Records.Leagues"),
-        ("KernelToss.Game.Backend.Cloud.LevelUps", "KernelToss.Backend.Functions.Records.LevelUps"),
-        ("KernelToss.Game.Backend.Cloud.Purchases", "KernelToss.Backend.Functions.Records.Purchases"),
-        ("KernelToss.Game.Backend.Cloud.Referrals", "KernelToss.Backend.Functions.Records.Referrals"),
-        ("KernelToss.Game.Backend.Cloud.WebPortal", "KernelToss.Backend.Functions.Records.Portal"),
-        ("KernelToss.Game.Backend", "KernelToss.Backend.Functions.Records.Match"),
-        ("KernelToss.Game.Backend.Data", "KernelToss.Backend.Functions.Records.Match"),
-    ];
+    // Every record and the members it carries on the wire. A change here is a change of what the two ends speak.
+    private static readonly Dictionary<string, string> WireMembers = new()
+    {
+        ["Leagues.CancelGameRequest"] = "",
+        ["Leagues.CancelGameResponse"] = "currencyUpdates finesCancelCurrencies statisticUpdates",
+        ["Leagues.CurrencyUpdate"] = "currencyCode value",
+        ["Leagues.GameResultRequest"] = "rewardInfoIndex win",
+        ["Leagues.GameResultResponse"] = "currencyUpdates statisticUpdates",
+        ["Leagues.GetBonusRequest"] = "rewardInfoIndex win",
+        ["Leagues.GetBonusResponse"] = "currencyUpdates statisticUpdates",
+        ["Leagues.RegistrationGameRequest"] = "leagueItemIndex",
+        ["Leagues.RegistrationGameResponse"] = "betCurrencies",
+        ["Leagues.StatisticUpdate"] = "statisticName value",
+        ["LevelUps.CompleteLevelRequest"] = "LevelUpType",
+        ["LevelUps.CompleteLevelResponse"] = "LevelUpType addStatistics levelUpPlayerInfo",
+        ["LevelUps.CurrencyInfo"] = "code value",
+        ["LevelUps.LevelTime"] = "com end start",
+        ["LevelUps.LevelUpPlayerInfo"] = "level time",
+        ["LevelUps.LevelUpPlayerInfoBase"] = "level",
+        ["LevelUps.StatisticsInfo"] = "name value",
+        ["LevelUps.UpdateLevelRequest"] = "LevelUpType levelUpPlayerInfo",
+        ["LevelUps.UpdateLevelResponse"] = "LevelUpType levelUpPlayerInfo subtractCurrencies",
+        ["Match.CurrencyValue"] = "name value",
+        ["Match.GameRequestPlayFab"] = "playerKernel result sumKernel",
+        ["Match.SaveGameResult"] = "currencyValue statistics statisticsUpdate",
+        ["Portal.ScopePermissions"] = "avatar public_name",
+        ["Portal.ValidateAuthRequest"] = "signature",
+        ["Portal.ValidateAuthResponse"] = "avatarIdHash hasPremium id lang publicName scopePermissions uniqueID",
+        ["Portal.ValidateCustomPurchaseRequest"] = "catalogVersion itemId signature",
+        ["Portal.ValidateCustomPurchaseResponse"] = "Fulfillments",
+        ["Purchases.GrantItemsToUserRequest"] = "CatalogVersion ItemId",
+        ["Purchases.GrantItemsToUserResponse"] = "itemInstance",
+        ["Referrals.AddRewardRequest"] = "userRewardInfoIndex",
+        ["Referrals.AddRewardResponse"] = "userRewardInfo",
+        ["Referrals.CurrencyItem"] = "code value",
+        ["Referrals.DispatchEventRequest"] = "eventName",
+        ["Referrals.DispatchEventResponse"] = "countRun eventName userRewardInfo",
+        ["Referrals.EventsRewards"] = "countRun eventName rewards",
+        ["Referrals.GetReferralRewardsRequest"] = "",
+        ["Referrals.GetReferralRewardsResponse"] = "userRewardInfos",
+        ["Referrals.LoginWithReferralLinkRequest"] = "",
+        ["Referrals.LoginWithReferralLinkResponse"] = "registration userRewardInfo",
+        ["Referrals.RegistrationRewards"] = "rewards",
+        ["Referrals.RewardInfo"] = "eventsRewards registrationRewards rewardInfoType statisticRewards",
+        ["Referrals.SetReferralRequest"] = "referralUid",
+        ["Referrals.SetReferralResponse"] = "referralUid",
+        ["Referrals.StatisticRewardInfo"] = "rewards statisticValue",
+        ["Referrals.StatisticRewards"] = "rewardsInfo statisticName",
+        ["Referrals.UpdateStatisticRequest"] = "statisticName",
+        ["Referrals.UpdateStatisticResponse"] = "statisticName statisticValue userRewardInfo",
+        ["Referrals.UserRewardInfo"] = "added playFabId rewardInfo",
+    };
 
-    private static List<string> RecordNames() =>
-        Families.Select(f => f.Backend).Distinct()
-            .SelectMany(ns => BackendAssembly.GetTypes().Where(t => t.Namespace == ns && IsRecord(t)).Select(t => t.FullName!))
-            .Order(StringComparer.Ordinal).ToList();
-
-    public static TheoryData<string> Records() => new(RecordNames());
+    // Function names (members of each family's CustomCloudMethodName) and the error codes the functions write.
+    private static readonly Dictionary<string, string> WireCodes = new()
+    {
+        ["Leagues.CustomCloudMethodName"] = "RegistrationGame=0 SendGameResult=1 GetBonus=2 CancelGame=3",
+        ["LevelUps.CustomCloudMethodName"] = "UpdateLevel=0 CompleteLevel=1",
+        ["Portal.CustomCloudMethodName"] = "ValidateYandexPurchase=0 ValidateAuth=1",
+        ["Purchases.CustomCloudMethodName"] = "GrantItemsToUser=0",
+        ["Referrals.CustomCloudMethodName"] = "SetReferral=0 LoginWithReferralLink=1 UpdateStatistic=2 GetReferralRewards=3 DispatchEvent=4 AddReward=5",
+        ["Leagues.ErrorCode"] = "InternalError=400000 NotEnoughStatistics=400001 NotEnoughCurrency=400002 ObjectNotFound=400003",
+        ["LevelUps.ErrorCode"] = "InternalError=401000 NotEnoughStatistics=401001 NotEnoughCurrency=401002 IsUpdating=401003 ObjectNotFound=401004",
+        ["Portal.ErrorCode"] = "InternalError=502000 FailedVerification=502001",
+        ["Purchases.ErrorCode"] = "InternalError=402000 TimeNotExpired=402004",
+        ["Referrals.ErrorCode"] = "InternalError=600000 ReferralNotFound=600001 RewardAlreadyAdded=600002 ObjectNotFound=600003",
+    };
 
     [Fact]
-    public void Every_backend_record_has_exactly_one_game_copy()
+    public void Function_names_and_error_codes_are_declared_once_with_their_wire_values()
     {
-        var names = RecordNames();
-        Assert.DoesNotContain(names, r => GameCopies(BackendType(r)).Count != 1);
-        Assert.True(names.Count >= 33, $"the families hold every record the game and the backend exchange ({names.Count})");
+        var declared = Contract.GetTypes().Where(t => t.IsEnum && t.Name is "CustomCloudMethodName" or "ErrorCode")
+            .ToDictionary(Key, t => string.Join(' ', Enum.GetValues(t).Cast<object>().Select(v => $"{v}={Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)}")));
+        Assert.Equal(WireCodes.OrderBy(p => p.Key, StringComparer.Ordinal), declared.OrderBy(p => p.Key, StringComparer.Ordinal));
+        // The backend's function table is those members, plus the match's SaveGameResult of the second calling mode.
+        var members = Contract.GetTypes().Where(t => t.IsEnum && t.Name == "CustomCloudMethodName").SelectMany(Enum.GetNames).Order(StringComparer.Ordinal);
+        var names = typeof(FunctionNames).GetFields().Select(f => (string)f.GetValue(null)!).Where(n => n != FunctionNames.SaveGameResult);
+        Assert.Equal(members, names.Order(StringComparer.Ordinal));
+    }
+
+    private static IEnumerable<Type> Records() =>
+        Contract.GetTypes().Where(t => t.Namespace?.StartsWith("KernelToss.Backend.Client.Functions.", StringComparison.Ordinal) == true
+                                       && t is { IsClass: true, IsAbstract: false, IsNested: false } && t.GetMethod("<Clone>$") is not null);
+
+    private static string Key(Type t) => t.Namespace!["KernelToss.Backend.Client.Functions.".Length..] + "." + t.Name;
+
+    public static TheoryData<string> RecordNames() => new(Records().Select(Key).Order(StringComparer.Ordinal));
+
+    [Fact]
+    public void Every_record_is_declared_once_under_its_wire_members()
+    {
+        var declared = Records().ToDictionary(Key, t => string.Join(' ', t.GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name)
+            .Concat(t.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.Name != "EqualityContract").Select(p => p.Name))
+            .Order(StringComparer.Ordinal)));
+        Assert.Equal(WireMembers.OrderBy(p => p.Key, StringComparer.Ordinal), declared.OrderBy(p => p.Key, StringComparer.Ordinal));
     }
 
     [Theory]
-    [MemberData(nameof(Records))]
-    public void Game_and_backend_copies_carry_the_same_json(string record)
+    [MemberData(nameof(RecordNames))]
+    public void Each_record_crosses_in_its_direction_with_every_member(string name)
     {
-        var backend = BackendType(record);
-        var game = Assert.Single(GameCopies(backend));
-        var name = backend.Name;
+        var type = Records().Single(t => Key(t) == name);
+        var isResponse = type.Name.EndsWith("Response", StringComparison.Ordinal);
+        var isRequest = type.Name.EndsWith("Request", StringComparison.Ordinal);
+        var sample = Sample(type);
 
-        if (!name.EndsWith("Response", StringComparison.Ordinal))
+        if (!isResponse)
         {
-            // The game writes it, the backend reads it and would write the same text back.
-            var sent = Node(CloudScriptJson.SerializeToElement(Sample(game))!.Value);
-            var read = JsonSerializer.Deserialize(sent.ToJsonString(), backend, GameJson.Options);
-            AssertSameJson(Canonical(sent, game), Canonical(JsonSerializer.SerializeToNode(read, backend, GameJson.Options), game), $"{name} game -> backend");
+            // The game writes it; the backend reads it (and would write the same text back).
+            var sent = JsonNode.Parse(CloudScriptJson.Serialize(sample))!;
+            AssertCarriesEveryMember(type, sent, enumsAsNames: true);
+            var read = JsonSerializer.Deserialize(sent.ToJsonString(), type, FunctionJson.Requests);
+            AssertSame(sent, JsonSerializer.SerializeToNode(read, type, FunctionJson.Requests), $"{name} game -> backend");
         }
-        if (!name.EndsWith("Request", StringComparison.Ordinal))
+        if (!isRequest)
         {
-            // The backend answers with it, the game reads it and would write the same text back.
-            var answered = JsonSerializer.SerializeToNode(Sample(backend), backend, GameJson.Options)!;
-            var read = JsonSerializer.Deserialize(answered.ToJsonString(), game, CloudScriptJson.Options);
-            AssertSameJson(Canonical(answered, game), Canonical(Node(CloudScriptJson.SerializeToElement(read)!.Value), game), $"{name} backend -> game");
+            // The backend answers with it; the game reads it.
+            var answered = JsonSerializer.SerializeToNode(sample, type, FunctionJson.Responses)!;
+            AssertCarriesEveryMember(type, answered, enumsAsNames: false);
+            var read = typeof(CloudScriptJson).GetMethod(nameof(CloudScriptJson.Deserialize))!.MakeGenericMethod(type)
+                .Invoke(null, [answered.ToJsonString()]);
+            AssertSame(answered, JsonSerializer.SerializeToNode(read, type, FunctionJson.Responses), $"{name} backend -> game");
         }
     }
 
-    private static Type BackendType(string record) => BackendAssembly.GetType(record, throwOnError: true)!;
-
-    private static List<Type> GameCopies(Type backend)
+    [Fact]
+    public void A_registration_answer_without_the_bet_reads_as_unknown_not_as_free()
     {
-        var games = Families.Where(f => f.Backend == backend.Namespace).Select(f => f.Game).ToHashSet();
-        return GameAssembly.GetTypes().Where(t => t.Name == backend.Name && games.Contains(t.Namespace!) && IsRecord(t)).ToList();
+        Assert.Null(CloudScriptJson.Deserialize<KernelToss.Backend.Client.Functions.Leagues.RegistrationGameResponse>("{}")!.betCurrencies);
+        var told = CloudScriptJson.Deserialize<KernelToss.Backend.Client.Functions.Leagues.RegistrationGameResponse>("""{"betCurrencies":[]}""")!;
+        Assert.Empty(told.betCurrencies!);
     }
 
-    private static bool IsRecord(Type t) => t is { IsClass: true, IsAbstract: false, IsNested: false } && t.GetMethod("<Clone>$") is not null;
-
-    private static JsonNode Node(JsonElement element) => JsonNode.Parse(element.GetRawText())!;
-
-    private static void AssertSameJson(JsonNode? expected, JsonNode? actual, string what)
+    private static void AssertSame(JsonNode? expected, JsonNode? actual, string what)
     {
         if (!JsonNode.DeepEquals(expected, actual))
-            Assert.Fail($"{what}: the two copies disagree\n  sent: {expected?.ToJsonString()}\n  back: {actual?.ToJsonString()}");
+            Assert.Fail($"{what}: the text changed on the way\n  sent: {expected?.ToJsonString()}\n  back: {actual?.ToJsonString()}");
     }
 
-    // Each side writes some enumerations as member names and others as numbers (and reads what the other writes);
-    // the comparison is of values, so every enumeration member is brought to its number, guided by the game's type.
-    private static JsonNode? Canonical(JsonNode? node, Type type)
+    // Every declared member is on the wire under its own name, and each enumeration in the form of the direction.
+    private static void AssertCarriesEveryMember(Type type, JsonNode node, bool enumsAsNames)
     {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        switch (node)
+        var obj = Assert.IsType<JsonObject>(node);
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            case JsonValue value when type.IsEnum && value.TryGetValue<string>(out var name):
-                return JsonValue.Create(Convert.ToInt64(Enum.Parse(type, name), System.Globalization.CultureInfo.InvariantCulture));
-            case JsonArray array:
-                var element = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[^1] : typeof(object);
-                return new JsonArray(array.Select(item => Canonical(item?.DeepClone(), element)).ToArray());
-            case JsonObject obj:
-                var copy = new JsonObject();
-                foreach (var (key, child) in obj)
-                {
-                    var member = (MemberInfo?)type.GetField(key) ?? type.GetProperty(key);
-                    var memberType = member switch { FieldInfo f => f.FieldType, PropertyInfo p => p.PropertyType, _ => typeof(object) };
-                    if (typeof(IDictionary).IsAssignableFrom(type) && type.IsGenericType) memberType = type.GetGenericArguments()[1];
-                    copy[key] = Canonical(child?.DeepClone(), memberType);
-                }
-                return copy;
-            default:
-                return node?.DeepClone();
+            Assert.True(obj.ContainsKey(field.Name), $"{type.Name}.{field.Name} is not written");
+            if ((Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType).IsEnum)
+                Assert.Equal(enumsAsNames ? JsonValueKind.String : JsonValueKind.Number, obj[field.Name]!.GetValueKind());
         }
     }
 
     // A record with every member set to a distinct value, nested records and one-element lists included.
-    private static object? Sample(Type type, int depth = 0)
+    private static object? Sample(Type type)
     {
         var counter = 7;
-        return Value(type, depth, ref counter);
+        return Value(type, 0, ref counter);
     }
 
     private static object? Value(Type type, int depth, ref int counter)
     {
-        var nullable = Nullable.GetUnderlyingType(type);
-        if (nullable is not null) type = nullable;
+        type = Nullable.GetUnderlyingType(type) ?? type;
         if (type == typeof(string)) return $"text-{counter++}";
         if (type == typeof(bool)) return true;
         if (type == typeof(int)) return counter++;
@@ -134,14 +187,8 @@ public sealed class WireContractTests
         if (type == typeof(float)) return counter++ + 0.5f;
         if (type == typeof(DateTime)) return new DateTime(2026, 12, 24, 10, 0, counter++, DateTimeKind.Utc);
         if (type.IsEnum) return Enum.GetValues(type).Cast<object>().Last();
-        if (type == typeof(JsonElement)) return nullable is not null ? null : JsonDocument.Parse("{}").RootElement.Clone();
+        if (type == typeof(JsonElement)) return JsonDocument.Parse("{}").RootElement.Clone();
         if (depth > 8) return null;
-        if (type.IsArray)
-        {
-            var array = Array.CreateInstance(type.GetElementType()!, 1);
-            array.SetValue(Value(type.GetElementType()!, depth + 1, ref counter), 0);
-            return array;
-        }
         if (type.IsGenericType && typeof(IDictionary).IsAssignableFrom(type))
         {
             var map = (IDictionary)Activator.CreateInstance(type)!;
@@ -162,5 +209,37 @@ public sealed class WireContractTests
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.SetMethod is not null && p.GetIndexParameters().Length == 0))
             property.SetValue(instance, Value(property.PropertyType, depth + 1, ref counter));
         return instance;
+    }
+}
+
+/// <summary>
+/// The title-data catalogues are declared once too, and read by two serialisers: the game's engine reader (fields by
+/// name, enumerations as numbers, maps as m_keys / m_values) and the backend's. On the shipped texts both must see the
+/// same values.
+/// </summary>
+public sealed class CatalogueReadersTests
+{
+    public static TheoryData<string, Type> Catalogues() => new()
+    {
+        { "LeagueSettings.json", typeof(KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueSettings) },
+        { "LevelUpSettings.json", typeof(KernelToss.Backend.Client.Functions.LevelUps.LevelUpSettings) },
+        { "LevelSettings.json", typeof(KernelToss.Backend.Client.Functions.Levels.LevelSettings) },
+        { "ReferralRewardsSetting.json", typeof(KernelToss.Backend.Client.Functions.Referrals.ReferralRewardsSetting) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Catalogues))]
+    public void The_game_and_the_backend_read_the_same_catalogue(string file, Type type)
+    {
+        var text = KernelToss.Backend.Setup.SetupFiles.Read(file);
+        var byGame = KernelToss.Engine.Serialization.JsonUtility.FromJson(text, type);
+        var byBackend = JsonSerializer.Deserialize(text, type, KernelToss.Backend.Rules.Data.GameJson.Options);
+
+        var options = KernelToss.Backend.Rules.Data.GameJson.Options;
+        var game = JsonSerializer.SerializeToNode(byGame, type, options);
+        var backend = JsonSerializer.SerializeToNode(byBackend, type, options);
+        Assert.True(JsonNode.DeepEquals(game, backend), $"{file}\n  game:    {game?.ToJsonString()}\n  backend: {backend?.ToJsonString()}");
+        // Not an empty read on both sides: the shipped text has content.
+        Assert.True(game!.ToJsonString().Length > 40, game.ToJsonString());
     }
 }

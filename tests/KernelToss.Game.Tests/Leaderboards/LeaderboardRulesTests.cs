@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Tests.Store;
@@ -27,16 +28,16 @@ public sealed class LeaderboardRulesTests
     [InlineData(LeaderBoardStatisticTypes.HourTime, "2026-12-24T12:00:00Z", "2026-12-24T12:30:00Z", "2026-12-24T13:00:00Z")]
     public void The_reset_is_one_period_after_the_running_version_started(LeaderBoardStatisticTypes period, string activation, string now, string reset)
     {
-        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse(now));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse(now, CultureInfo.InvariantCulture));
         var block = new ResetBlockViewModel(clock, null!);
-        var version = new PlayerStatisticVersion { Version = 3, ScheduledActivationTime = DateTimeOffset.Parse(activation).UtcDateTime };
-        Assert.Equal(DateTimeOffset.Parse(reset), block.NextReset(period, version));
+        var version = new PlayerStatisticVersion { Version = 3, ScheduledActivationTime = DateTimeOffset.Parse(activation, CultureInfo.InvariantCulture).UtcDateTime };
+        Assert.Equal(DateTimeOffset.Parse(reset, CultureInfo.InvariantCulture), block.NextReset(period, version));
     }
 
     [Fact]
     public void Without_a_scheduled_activation_a_full_period_counts_from_now_and_all_time_has_no_reset()
     {
-        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z", CultureInfo.InvariantCulture));
         var block = new ResetBlockViewModel(clock, null!);
         Assert.Equal(clock.GetUtcNow().AddDays(1), block.NextReset(LeaderBoardStatisticTypes.DayTime, new PlayerStatisticVersion()));
         Assert.Null(block.NextReset(LeaderBoardStatisticTypes.AllTime, new PlayerStatisticVersion()));

@@ -3,6 +3,8 @@ using KernelToss.Backend.Setup;
 using KernelToss.Engine.Serialization;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Progression;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Leagues;
 

@@ -3,6 +3,7 @@ using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Backend.Data;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 

@@ -7,6 +7,8 @@ using KernelToss.Game.Tests.Backend.Cloud;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 
@@ -119,6 +121,21 @@ public class InfrastructureLeagueManagerTests
 
         Assert.Equal(("RegistrationGame", """{"leagueItemIndex":4,"matchKey":null}"""), _transport.Sent.Single());
         Assert.Equal(["bet taken 4 at 50"], _heard);
+    }
+
+    [Theory]
+    // the backend's answer, the balance after it (the catalogue copy says 30 + 20)
+    [InlineData("""{"betCurrencies":[{"currencyCode":"КЕ","value":35}]}""", 65)]
+    [InlineData("""{"betCurrencies":[]}""", 100)]
+    [InlineData("""{}""", 50)]
+    public void A_registration_takes_the_bet_the_backend_answers_and_the_catalogue_only_when_it_does_not_say(string answer, int balance)
+    {
+        _installer.Currencies[CurrencyCode.КЕ] = 100;
+        _transport.ResultJson = answer;
+
+        _leagues.StartLeagueGame(new LeagueItemInfo { Index = 4, LeagueItem = new LeagueItem { itemBetCurrencies = [new("КЕ", 30), new("ке", 20)] } });
+
+        Assert.Equal([$"bet taken 4 at {balance}"], _heard);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Backend.Cloud;
 using KernelToss.Game.Tests.Backend.Live;
 using KernelToss.Game.Backend.Cloud.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 
 namespace KernelToss.Game.Tests.Leagues;
 

@@ -10,6 +10,8 @@ using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Backend.Live;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 
@@ -92,6 +94,19 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
     }
 
     [Fact]
+    public async Task A_stale_catalogue_copy_does_not_move_the_cached_balance_away_from_the_backend()
+    {
+        var player = await SignIn();
+        // The client's copy of league 0 asks 77; the backend's catalogue takes 10.
+        var stale = new LeagueItemInfo { Index = 0, LeagueItem = new LeagueItem { itemBetCurrencies = [new("КЕ", 77)] } };
+
+        await player.Answered(() => player.Leagues.StartLeagueGame(stale));
+
+        Assert.Equal(190, player.Balance);
+        Assert.Equal(190, (await OnBackend(player)).Balance);
+    }
+
+    [Fact]
     public async Task Results_and_bonuses_mirror_the_backend_and_a_level_reached_is_counted_once()
     {
         var player = await SignIn();
@@ -108,6 +123,6 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         var real = await OnBackend(player);
         Assert.Equal((2, 120), (real.Level, real.Experience));
         Assert.Equal((real.Balance, real.Level, real.Experience), (player.Balance, player.Level, player.PlayFab.GetStatistic(StatisticName.Experience)));
-        Assert.DoesNotContain(player.Heard, h => h.StartsWith("custom") || h.StartsWith("error"));
+        Assert.DoesNotContain(player.Heard, h => h.StartsWith("custom", StringComparison.Ordinal) || h.StartsWith("error", StringComparison.Ordinal));
     }
 }

@@ -2,6 +2,7 @@ using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Match;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 

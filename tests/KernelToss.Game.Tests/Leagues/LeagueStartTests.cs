@@ -1,5 +1,7 @@
+using System.Globalization;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Leagues;
 
@@ -16,7 +18,7 @@ public class LeagueStartTests
     public void The_stored_league_is_kept_only_while_the_player_can_enter_it(int? stored, int level, int expected)
     {
         var world = new LeagueWorld(LeagueWorld.Catalogue(), level: level);
-        if (stored is { } s) world.Store.Values["selectedItem"] = s.ToString();
+        if (stored is { } s) world.Store.Values["selectedItem"] = s.ToString(CultureInfo.InvariantCulture);
 
         Assert.Equal(expected, LeagueStart.SelectionAtStart(world.Service));
     }

@@ -11,6 +11,9 @@ using KernelToss.Game.Tests.Backend.Cloud;
 using KernelToss.Game.Tests.Backend.Live;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Leagues;
 

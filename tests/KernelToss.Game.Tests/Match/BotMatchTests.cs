@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
@@ -7,6 +8,7 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Network;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Tests.Support;
+using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Tests.Match;
 
@@ -116,7 +118,7 @@ public sealed class BotMatchTests
         Until(h, () => manager.Data.KernelSum == 1, "the time-out shot", seconds: 60);
         Assert.Equal(1, manager.Data.PlayersData[0].KernelCount);
         // "10" showed when the turn began, before the listener: then one tick a second down to 0, the shot after it.
-        Assert.Equal(Enumerable.Range(0, 10).Reverse().Select(i => i.ToString()).ToArray(), ticks.Take(10).ToArray());
+        Assert.Equal(Enumerable.Range(0, 10).Reverse().Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray(), ticks.Take(10).ToArray());
         Assert.True(h.Logged("Shoot: pull -"));
         ticks.Clear();
         Until(h, () => manager.Ended || manager.Data.PlayersData[1].KernelCount == 1, "the bot's shot", seconds: 60);

@@ -8,6 +8,7 @@ using KernelToss.Game.Backend;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Match;
 

@@ -3,6 +3,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Match;
 using KernelToss.Game.Tests.Network;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Match;
 

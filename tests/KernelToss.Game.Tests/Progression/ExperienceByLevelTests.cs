@@ -1,4 +1,5 @@
 using KernelToss.Game.Progression;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Progression;
 

@@ -6,6 +6,7 @@ using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Tests.Ui;
 using KernelToss.Game.Ui.Layout;
 using ProfilePanel = KernelToss.Game.Progression.Profile;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Progression;
 

@@ -13,7 +13,8 @@ using KernelToss.Game.Backend;
 using KernelToss.Game.Progression;
 using KernelToss.Embedded;
 using KernelToss.Game.Backend.Data;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;
 
@@ -32,7 +33,7 @@ public sealed class LevelUpFixture : ICloudFunctionTransport, ILevelUpInstaller,
         Engine.Scenes.Register(0, "StartScene", _ => { });
         Engine.Scenes.LoadScene(0);
         Runner = Engine.CreateGameObject("Installer").AddComponent<RoutineRunner>();
-        var api = new LevelUps.PlayFabLevelUpApi(new LevelUps.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(this, Log)));
+        var api = new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi(new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(this, Log)));
         System = new LevelUpSystem(api, Clock, Log);
         System.SetInstaller(this);
         Settings = Table((0, 0, 0, 0), (1, 10, 20, 60), (2, 20, 40, 300), (3, 30, 80, 3600));
@@ -60,7 +61,7 @@ public sealed class LevelUpFixture : ICloudFunctionTransport, ILevelUpInstaller,
     /// <summary>A table of levels: (level, accuracy %, price in КЕ, wait in seconds).</summary>
     public static LevelUpSettings Table(params (int Level, float Power, int Price, int Seconds)[] levels)
     {
-        var infos = new KernelToss.Engine.Serialization.SerializableDictionary<LevelUps.Level, LevelUpInfo>();
+        var infos = new KernelToss.Backend.Client.Functions.SerializedMap<LevelUps.Level, LevelUpInfo>();
         foreach (var (level, power, price, seconds) in levels)
         {
             var info = new LevelUpInfo { updateSeconds = seconds };

@@ -3,7 +3,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Embedded;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;
 
@@ -74,15 +74,15 @@ public sealed class LevelUpLiveTests : IDisposable
         system.UpdateLevel(LevelUps.LevelUpType.PowerUp, () => done = true, e => Assert.Fail(e.ErrorMessage));
         run.Until(() => done, "the purchase");
 
-        LevelUps.ErrorCode? refused = null;
+        KernelToss.Backend.Client.Functions.LevelUps.ErrorCode? refused = null;
         system.UpdateLevel(LevelUps.LevelUpType.PowerUp, null, e => refused = e.ErrorCode);
-        Assert.Equal(LevelUps.ErrorCode.IsUpdating, refused);
+        Assert.Equal(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode.IsUpdating, refused);
 
         // The server says the same to a request that skips the game's check.
-        LevelUps.PlayFabCustomError? serverSays = null;
-        run.Resolve<LevelUps.PlayFabLevelUpApi>().UpdateLevel(new LevelUps.UpdateLevelRequest { LevelUpType = LevelUps.LevelUpType.PowerUp },
+        KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError? serverSays = null;
+        run.Resolve<KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi>().UpdateLevel(new LevelUps.UpdateLevelRequest { LevelUpType = LevelUps.LevelUpType.PowerUp },
             _ => { }, e => serverSays = e, e => Assert.Fail(e.ErrorMessage));
         run.Until(() => serverSays is not null, "the server's refusal");
-        Assert.Equal(LevelUps.ErrorCode.IsUpdating, serverSays!.ErrorCode);
+        Assert.Equal(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode.IsUpdating, serverSays!.ErrorCode);
     }
 }

@@ -1,7 +1,7 @@
 using KernelToss.Backend.Client;
 using KernelToss.Game.Progression;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
-using ErrorCode = KernelToss.Game.Backend.Cloud.LevelUps.ErrorCode;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using ErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
 
 namespace KernelToss.Game.Tests.Progression;
 

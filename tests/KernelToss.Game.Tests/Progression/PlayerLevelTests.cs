@@ -5,6 +5,7 @@ using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Tests.Backend.Live;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Progression;
 

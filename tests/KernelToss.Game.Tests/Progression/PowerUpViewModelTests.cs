@@ -1,6 +1,7 @@
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Progression;
 

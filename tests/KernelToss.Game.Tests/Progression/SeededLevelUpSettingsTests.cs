@@ -2,7 +2,8 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Serialization;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
-using LevelUps = KernelToss.Game.Backend.Cloud.LevelUps;
+using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;
 

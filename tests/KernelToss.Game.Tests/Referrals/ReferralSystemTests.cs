@@ -4,6 +4,7 @@ using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Referrals;
 using KernelToss.Game.Tests.Support;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Tests.Referrals;
 
@@ -30,7 +31,7 @@ public sealed class ReferralSystemTests
         public void AddReward(AddRewardRequest r, Action<AddRewardResponse?>? s, Action<PlayFabCustomError>? c, Action<BackendError>? e) => Hold("AddReward", r, s, c, e);
     }
 
-    private static CurrencyItem[] Pay(int value) => [new() { code = "КЕ", value = value }];
+    private static List<CurrencyItem> Pay(int value) => [new() { code = "КЕ", value = value }];
 
     private static (ReferralSystem System, HeldRequests Requests, ReferrerData Referrer, ManualClock Clock) Create(ReferralData? referral = null,
         bool fromServer = false)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Game.App;
@@ -56,11 +57,11 @@ public sealed class ReplayWalkThroughTests
         }
         Until(h, () => manager.GameResultViewModel.CurrencyRewards.Value is not null, "the saved result");
         // The result screen counts its scores up; read them once they stand.
-        Until(h, () => h.Driver.Text("ResultLocalScore") == manager.Data.MaxCountHit.ToString(), "the result's scores");
+        Until(h, () => h.Driver.Text("ResultLocalScore") == manager.Data.MaxCountHit.ToString(CultureInfo.InvariantCulture), "the result's scores");
         for (var i = 0; i < 120; i++) Frame(h);
         var shownLocal = h.Driver.Text("ResultLocalScore");
         var shownRemote = h.Driver.Text("ResultRemoteScore");
-        Assert.Equal(manager.Data.PlayersData[1].Score.ToString(), shownRemote);
+        Assert.Equal(manager.Data.PlayersData[1].Score.ToString(CultureInfo.InvariantCulture), shownRemote);
 
         h.Player.Show<ProfileSceneState>(GameScreens.Profile, ProfileScreen.RootName);
         Until(h, () => h.Driver.IsInteractable("ReplaysButton"), "the replays button");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Backend.Data;
@@ -60,7 +61,7 @@ public sealed class PurchaseRulesTests
     [Fact]
     public void The_free_item_waits_for_its_latest_expiry_and_a_missing_expiry_counts_as_earliest()
     {
-        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z", CultureInfo.InvariantCulture));
         var inventory = new List<ItemInstance>();
         var system = new PurchaseSystem(new Installer(inventory), "v", null!, null!, _ => null, clock, new KernelToss.Engine.Logging.Log());
         Assert.Equal(TimeSpan.Zero, system.GetInventoryMaxExpirationSecond(PurchaseItem.tarquilFree));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
@@ -52,7 +53,7 @@ public sealed class StoreGame : IAsyncDisposable
 
     public static async Task<StoreGame> StartAsync(string folder, ManualClock? clock = null)
     {
-        clock ??= new ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        clock ??= new ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z", CultureInfo.InvariantCulture));
         var lines = new List<string>();
         var log = new Log();
         log.Written += line => { lock (lines) lines.Add(line.Message); };

@@ -3,6 +3,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Screens.MainMenu;
 using Microsoft.Extensions.DependencyInjection;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Support;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -48,7 +49,7 @@ public sealed partial class ServerProcess : IDisposable
                     if (Listening().Match(line) is { Success: true } m)
                     {
                         server.BackendAddress = new Uri(m.Groups[1].Value.TrimEnd('/') + "/");
-                        server.RoomPort = int.Parse(m.Groups[2].Value);
+                        server.RoomPort = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                         return server;
                     }
             }
@@ -72,7 +73,7 @@ public sealed partial class ServerProcess : IDisposable
     {
         if (!_process.HasExited)
         {
-            Process.Start("kill", ["-TERM", _process.Id.ToString()])!.WaitForExit();
+            Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
             if (!_process.WaitForExit(15_000)) _process.Kill(entireProcessTree: true);
         }
         _process.Dispose();

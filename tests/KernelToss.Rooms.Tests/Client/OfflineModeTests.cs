@@ -79,6 +79,6 @@ public class OfflineModeTests
         Assert.True(host.Client.IsMasterClient);
         net.WaitUntil(() => guest.Has("PlayerLeft:1") && guest.Client.IsMasterClient, "the guest sees the host leave");
         Assert.Equal("PlayerLeft:2", host.Events[^1]);
-        Assert.DoesNotContain(host.Events, e => e.StartsWith("Disconnected"));
+        Assert.DoesNotContain(host.Events, e => e.StartsWith("Disconnected", StringComparison.Ordinal));
     }
 }

@@ -21,11 +21,11 @@ public class LimitsTests
 
     private static string CreateFails(Loopback net, TestClient c, RoomOptions options)
     {
-        var before = c.Events.Count(e => e.StartsWith("CreateRoomFailed"));
+        var before = c.Events.Count(e => e.StartsWith("CreateRoomFailed", StringComparison.Ordinal));
         Assert.True(c.Client.CreateRoom(null, options));
-        net.WaitUntil(() => c.Client.InRoom || c.Events.Count(e => e.StartsWith("CreateRoomFailed")) > before, "the create answers");
+        net.WaitUntil(() => c.Client.InRoom || c.Events.Count(e => e.StartsWith("CreateRoomFailed", StringComparison.Ordinal)) > before, "the create answers");
         Assert.False(c.Client.InRoom);
-        return c.Events.Last(e => e.StartsWith("CreateRoomFailed"));
+        return c.Events.Last(e => e.StartsWith("CreateRoomFailed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -64,9 +64,9 @@ public sealed class Loopback : IDisposable
 
     public void JoinRandom(TestClient c, string filter, MatchmakingMode mode = MatchmakingMode.FillRoom)
     {
-        var failures = c.Events.Count(e => e.StartsWith("JoinRandomFailed"));
+        var failures = c.Events.Count(e => e.StartsWith("JoinRandomFailed", StringComparison.Ordinal));
         Assert.True(c.Client.JoinRandomRoom(new JoinRandomRoomParams { Lobby = Lobby, SqlLobbyFilter = filter, MatchingType = mode }));
-        WaitUntil(() => c.Client.InRoom || c.Events.Count(e => e.StartsWith("JoinRandomFailed")) > failures, "the random join answers");
+        WaitUntil(() => c.Client.InRoom || c.Events.Count(e => e.StartsWith("JoinRandomFailed", StringComparison.Ordinal)) > failures, "the random join answers");
     }
 
     public void WaitUntil(Func<bool> condition, string what, int timeoutMs = 10_000)

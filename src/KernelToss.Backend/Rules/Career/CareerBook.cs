@@ -2,6 +2,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
 using KernelToss.Backend.Rules.Levels;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Backend.Rules.Career;
 

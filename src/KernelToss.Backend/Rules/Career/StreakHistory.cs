@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KernelToss.Backend.Rules.Career;
 
 /// <summary>
@@ -12,9 +14,9 @@ public static class StreakHistory
     /// <summary>The history after one more match.</summary>
     public static int Append(int history, bool win)
     {
-        var digits = history > 0 ? history.ToString()[1..] : "";
+        var digits = history > 0 ? history.ToString(CultureInfo.InvariantCulture)[1..] : "";
         digits += win ? '1' : '2';
         if (digits.Length > Capacity) digits = digits[^Capacity..];
-        return int.Parse("1" + digits);
+        return int.Parse("1" + digits, CultureInfo.InvariantCulture);
     }
 }

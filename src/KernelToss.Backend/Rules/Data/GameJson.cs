@@ -1,24 +1,24 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Data;
 
 /// <summary>
-/// JSON settings shared by title data, read-only user data and cloud-function records: members under their
-/// exact names (letter case counts), enumerations as numbers unless a member says otherwise.
+/// JSON settings of title data and read-only user data: the functions' response form (fields and properties under
+/// their exact names, enumerations as numbers), with named floating-point literals accepted in authored texts.
 /// </summary>
 public static class GameJson
 {
     /// <summary>The one options instance (thread-safe once built).</summary>
-    public static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = Create();
+
+    private static JsonSerializerOptions Create()
     {
-        PropertyNamingPolicy = null,
-        PropertyNameCaseInsensitive = false,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        // Cyrillic codes ("КЕ", "Аccuracy") stay readable in stored texts.
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
-    };
+        var options = FunctionJson.Create(enumNames: false);
+        options.NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals;
+        return options;
+    }
 
     /// <summary>Reads a stored text, or returns null when it is absent or empty.</summary>
     public static T? Read<T>(string? json) where T : class =>

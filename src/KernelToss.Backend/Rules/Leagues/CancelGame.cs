@@ -1,7 +1,9 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>How a registered game ended.</summary>

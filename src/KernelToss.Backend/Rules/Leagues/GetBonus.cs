@@ -1,8 +1,10 @@
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -1,7 +1,8 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -17,7 +18,7 @@ public static class LeagueCatalogue
         ?? throw new FunctionRefused(LeagueErrorCode.InternalError, "The league catalogue is not available.");
 
     /// <summary>Amounts per currency code (repeated codes summed, zero and negative amounts left out).</summary>
-    public static Dictionary<string, int> Totals(PlayerTransaction tx, IEnumerable<LeagueCurrency> amounts)
+    public static Dictionary<string, int> Totals(PlayerTransaction tx, IEnumerable<Currency> amounts)
     {
         var totals = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var a in amounts)

@@ -3,6 +3,7 @@ using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

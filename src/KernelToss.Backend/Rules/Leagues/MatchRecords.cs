@@ -2,10 +2,11 @@ using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
-using KernelToss.Backend.Functions.Records.Match;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -93,7 +94,7 @@ public static class MatchRecords
     }
 
     /// <summary>The answer of a result save: every statistic and balance now, and the match's increments.</summary>
-    public static Functions.Records.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
+    public static KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer(PlayerTransaction tx, List<StatisticValue> changes) => new()
     {
         statistics = tx.GetStatistics(),
         currencyValue = [.. tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value })],

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>Decides whether a reported match result could have happened; the reasons are what a refusal says.</summary>

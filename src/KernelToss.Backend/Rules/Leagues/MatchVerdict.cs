@@ -1,6 +1,7 @@
 using System.Numerics;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>A league game as registered, and how it was closed.</summary>

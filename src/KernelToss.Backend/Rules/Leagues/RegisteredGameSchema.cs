@@ -1,4 +1,5 @@
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -31,7 +33,7 @@ public static class RegisteredGames
 
     /// <summary>How many games the player registered since <paramref name="sinceMs"/>.</summary>
     public static long RegisteredSince(DbScope scope, long accountId, long sinceMs) => Convert.ToInt64(scope.Scalar(
-        "SELECT COUNT(*) FROM registered_games WHERE account_id = $1 AND opened >= $2", accountId, sinceMs));
+        "SELECT COUNT(*) FROM registered_games WHERE account_id = $1 AND opened >= $2", accountId, sinceMs), CultureInfo.InvariantCulture);
 
     /// <summary>Marks the bonus of a game as paid; false when it was paid already.</summary>
     public static bool TakeBonus(DbScope scope, long gameId) =>

@@ -1,12 +1,18 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open.</summary>
+/// <summary>
+/// Takes a league's bet and opens the player's registered game, forfeiting one still open (unless the room server
+/// reported its match: its record settles it); answers the bet taken. A registration repeated with the same match
+/// key answers as the first one did.
+/// </summary>
 public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
     : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
 {
@@ -26,16 +32,18 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         var key = request.matchKey;
         if (key is { Length: > MaxMatchKeyLength })
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"A match key has at most {MaxMatchKeyLength} characters.");
-        // The same match registered again (its first answer lost): that registration stands, no second bet.
-        if (!string.IsNullOrEmpty(key) && tx.Db.Scalar("SELECT game_id FROM registration_keys WHERE account_id = $1 AND match_key = $2",
-                tx.Account.Id, key) is not null)
-            return new RegistrationGameResponse();
-
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
-        if (index < 0 || index >= catalogue.leagueItems.Count)
+        if (index < 0 || index >= catalogue.leagueItems.Length)
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"There is no league {index}.");
         var league = catalogue.leagueItems[index];
+
+        // The same match registered again (its first answer lost): that registration stands and is answered again.
+        if (!string.IsNullOrEmpty(key) && tx.Db.Scalar("""
+                SELECT g.league_json FROM registration_keys k CROSS JOIN registered_games g ON g.id = k.game_id
+                WHERE k.account_id = $1 AND k.match_key = $2
+                """, tx.Account.Id, key) is string registered)
+            return Answer(LeagueCatalogue.Totals(tx, (GameJson.Read<LeagueItem>(registered) ?? league).itemBetCurrencies));
 
         if (!IsUnlocked(tx, index, league))
             foreach (var need in league.itemNeedStatistics)
@@ -64,8 +72,13 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
         if (!string.IsNullOrEmpty(key))
             tx.Db.Execute("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", tx.Account.Id, key, game);
-        return new RegistrationGameResponse();
+        return Answer(bet);
     });
+
+    private static RegistrationGameResponse Answer(IEnumerable<KeyValuePair<string, int>> bet) => new()
+    {
+        betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),
+    };
 
     private static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>
         GameJson.Read<List<UnlockedLeagueInfo>>(tx.GetReadOnlyData(UnlockedLeaguesKey)) is { } unlocked

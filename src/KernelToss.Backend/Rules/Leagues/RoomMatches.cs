@@ -1,4 +1,6 @@
+using System.Globalization;
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -56,7 +58,7 @@ public static class RoomMatches
                 other, room.Reported - RoomToRegistrationMs);
             if (game == default) continue;
             if (!game.Open && game.Outcome is GameOutcome.Lost or GameOutcome.Forfeit) return true;
-            var balance = Convert.ToInt64(scope.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", other, currencyCode) ?? 0L);
+            var balance = Convert.ToInt64(scope.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", other, currencyCode) ?? 0L, CultureInfo.InvariantCulture);
             if (game.Open && balance - otherShots < 1) return true;
         }
         return false;

@@ -2,11 +2,13 @@ using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Match;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using LeagueErrorCode = KernelToss.Backend.Client.Functions.Leagues.ErrorCode;
+using KernelToss.Backend.Client.Functions;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -21,7 +23,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// </summary>
 public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
     ILogger<SaveGameResult> log)
-    : CloudFunction<GameRequestPlayFab, Functions.Records.Match.SaveGameResult>
+    : CloudFunction<GameRequestPlayFab, KernelToss.Backend.Client.Functions.Match.SaveGameResult>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SaveGameResult;
@@ -30,7 +32,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
     public override CallMode Mode => CallMode.CloudScript;
 
     /// <inheritdoc />
-    protected override async Task<Functions.Records.Match.SaveGameResult> RunAsync(FunctionContext context,
+    protected override async Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> RunAsync(FunctionContext context,
         GameRequestPlayFab request, CancellationToken cancellation)
     {
         var waited = Stopwatch.StartNew();
@@ -56,7 +58,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
 
     // The answer of the settled game (settling a reported match from its record, or voiding it, first), or what the
     // open game waits for. A repeated save, its first answer lost, gets the same answer again.
-    private (Functions.Records.Match.SaveGameResult? Answer, ReportedGameState State) FromRecord(PlayerTransaction tx)
+    private (KernelToss.Backend.Client.Functions.Match.SaveGameResult? Answer, ReportedGameState State) FromRecord(PlayerTransaction tx)
     {
         var state = RegisteredGames.Open(tx.Db, tx.Account.Id) is { } open
             ? ReportedGames.Resolve(tx, open, options.Value, Name)
@@ -65,7 +67,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         return (Settlement.AnswerOf(tx) is { } answer && RegisteredGames.Open(tx.Db, tx.Account.Id) is null ? answer : null, state);
     }
 
-    private Task<Functions.Records.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
+    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
         store.InTransactionAsync(playerId, tx =>
     {
         // A save that raced another copy of itself is answered with the settlement that copy made.

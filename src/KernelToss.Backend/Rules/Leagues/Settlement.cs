@@ -1,6 +1,7 @@
-using KernelToss.Backend.Functions.Records.Leagues;
+using KernelToss.Backend.Client.Functions.Leagues;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Career;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -56,17 +57,17 @@ public static class Settlement
     /// The answer of the player's latest game when it was settled (won, lost or void) and no game was registered
     /// since: totals as they are now, the match's increments, and how it was settled. Null otherwise.
     /// </summary>
-    public static Functions.Records.Match.SaveGameResult? AnswerOf(PlayerTransaction tx)
+    public static KernelToss.Backend.Client.Functions.Match.SaveGameResult? AnswerOf(PlayerTransaction tx)
     {
         if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { Outcome: GameOutcome.Win or GameOutcome.Lost or GameOutcome.Void } latest)
             return null;
         var kept = tx.Db.QueryFirst("SELECT outcome, amount, changes FROM settled_answers WHERE game_id = $1",
             r => (Outcome: (GameOutcome)r.GetInt32(0), Amount: r.GetInt32(1), Changes: r.GetString(2)), latest.Id);
         if (kept == default) return null;
-        return new Functions.Records.Match.SaveGameResult
+        return new KernelToss.Backend.Client.Functions.Match.SaveGameResult
         {
             statistics = tx.GetStatistics(),
-            currencyValue = [.. tx.GetBalances().Select(b => new Functions.Records.Match.CurrencyValue { name = b.Key, value = b.Value })],
+            currencyValue = [.. tx.GetBalances().Select(b => new KernelToss.Backend.Client.Functions.Match.CurrencyValue { name = b.Key, value = b.Value })],
             statisticsUpdate = KernelToss.Backend.Rules.Data.GameJson.Read<List<KernelToss.Backend.Client.Model.StatisticValue>>(kept.Changes) ?? [],
             settledOutcome = OutcomeName(kept.Outcome),
             settledAmount = kept.Amount,

@@ -1,8 +1,9 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Infrastructure;
 using Microsoft.Extensions.Options;
+using LevelUpErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 
@@ -28,7 +29,7 @@ public sealed class CompleteLevel(PlayerStore store, IOptions<RulesOptions> opti
         var tolerance = (long)(options.Value.CompleteToleranceSeconds * 1000);
         if (state.time.end - tolerance > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
-                $"Level {state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
+                $"Level {(int)state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
 
         var granted = new List<StatisticsInfo>();
         var completed = LevelUpState.Complete(tx, levels, state, now, granted);

@@ -1,8 +1,10 @@
 using KernelToss.Backend.Rules.Career;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.LevelUps;
+using LevelUpErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 
@@ -16,7 +18,7 @@ public static class LevelUpState
     public static string StateKey(LevelUpType type) => "LevelUpSettings_" + type;
 
     /// <summary>The levels of a kind; an unknown kind is refused.</summary>
-    public static SerializedMap<int, LevelUpInfo> Levels(PlayerTransaction tx, LevelUpType type)
+    public static SerializedMap<Level, LevelUpInfo> Levels(PlayerTransaction tx, LevelUpType type)
     {
         var settings = TitleSettings.Get<LevelUpSettings>(tx, SettingsKey)
                        ?? throw new FunctionRefused(LevelUpErrorCode.InternalError, "The upgrade settings are not available.");
@@ -34,7 +36,7 @@ public static class LevelUpState
         tx.SetReadOnlyData(StateKey(type), GameJson.Write(state));
 
     /// <summary>Marks an upgrade completed and grants its level's statistics; returns the completed state.</summary>
-    public static LevelUpPlayerInfo Complete(PlayerTransaction tx, SerializedMap<int, LevelUpInfo> levels,
+    public static LevelUpPlayerInfo Complete(PlayerTransaction tx, SerializedMap<Level, LevelUpInfo> levels,
         LevelUpPlayerInfo state, long nowMs, List<StatisticsInfo> granted)
     {
         var career = new CareerBook(tx);

@@ -1,8 +1,9 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.LevelUps;
+using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using LevelUpErrorCode = KernelToss.Backend.Client.Functions.LevelUps.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.LevelUps;
 
@@ -22,8 +23,8 @@ public sealed class UpdateLevel(PlayerStore store) : CloudFunction<UpdateLevelRe
         var now = Ids.ToUnixMs(tx.Now);
         if (state.time.end > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
-                $"Level {state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
-        if (!levels.TryGetValue(state.level + 1, out var next))
+                $"Level {(int)state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
+        if (!levels.TryGetValue((Level)((int)state.level + 1), out var next))
             throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, "This is the highest level.");
 
         var price = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -32,14 +33,14 @@ public sealed class UpdateLevel(PlayerStore store) : CloudFunction<UpdateLevelRe
         foreach (var (code, amount) in price)
             if (tx.GetBalance(code) < amount)
                 throw new FunctionRefused(LevelUpErrorCode.NotEnoughCurrency,
-                    $"Level {state.level + 1} costs {amount} {code}; you have {tx.GetBalance(code)}.");
+                    $"Level {(int)state.level + 1} costs {amount} {code}; you have {tx.GetBalance(code)}.");
 
         // An upgrade whose time is over but whose completion never arrived is completed now, so its reward is not lost.
         if (state.level > 0 && state.time.com == 0) LevelUpState.Complete(tx, levels, state, now, []);
         foreach (var (code, amount) in price) tx.ChangeBalance(code, -amount, "levelup", Name);
         var started = new LevelUpPlayerInfo
         {
-            level = state.level + 1,
+            level = (Level)((int)state.level + 1),
             time = new LevelTime { start = now, end = now + Math.Max(0, next.updateSeconds) * 1000L, com = 0 },
         };
         LevelUpState.Write(tx, type, started);

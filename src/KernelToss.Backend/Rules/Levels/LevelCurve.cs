@@ -1,4 +1,5 @@
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Backend.Rules.Levels;
 
@@ -6,24 +7,24 @@ namespace KernelToss.Backend.Rules.Levels;
 public static class LevelCurve
 {
     /// <summary>The level (from 1) that an experience total reaches.</summary>
-    public static int LevelOf(long experience, SerializedMap<int, LevelStepInfo> steps)
+    public static int LevelOf(long experience, LevelSteps steps)
     {
         long level = 1, step = 0, start = 0;
         var previousKey = 0;
         var first = true;
-        foreach (var (key, info) in steps.Pairs)
+        foreach (var (key, increment) in steps.Bands())
         {
             long length = key == -1 ? long.MaxValue : first ? key - 1 : key - previousKey;
             first = false;
             previousKey = key;
             if (length < 1) continue;
             // A band without an increment would never end; treat it as a cap.
-            if (info.experienceArithmetic <= 0 && step == 0) return (int)level;
-            if (info.experienceArithmetic == 0 && length == long.MaxValue)
+            if (increment <= 0 && step == 0) return (int)level;
+            if (increment == 0 && length == long.MaxValue)
                 return (int)Math.Min(level + (experience - start) / step, int.MaxValue);
             for (long i = 0; i < length; i++)
             {
-                step += info.experienceArithmetic;
+                step += increment;
                 if (step <= 0 || experience < start + step) return (int)Math.Min(level + i, int.MaxValue);
                 start += step;
             }

@@ -1,11 +1,12 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Portal;
+using KernelToss.Backend.Client.Functions.Portal;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.StandIns.WebPortal;
 using Microsoft.Extensions.Options;
+using PortalErrorCode = KernelToss.Backend.Client.Functions.Portal.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Portal;
 

@@ -1,7 +1,8 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Purchases;
+using KernelToss.Backend.Client.Functions.Purchases;
 using KernelToss.Backend.Infrastructure;
+using PurchaseErrorCode = KernelToss.Backend.Client.Functions.Purchases.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Purchases;
 

@@ -1,7 +1,8 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Infrastructure;
+using ReferralErrorCode = KernelToss.Backend.Client.Functions.Referrals.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Referrals;
 

@@ -1,6 +1,7 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Records.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Infrastructure;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Referrals;
 

@@ -1,7 +1,8 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
+using KernelToss.Backend.Client.Functions.Referrals;
+using ReferralErrorCode = KernelToss.Backend.Client.Functions.Referrals.ErrorCode;
 
 namespace KernelToss.Backend.Rules.Referrals;
 

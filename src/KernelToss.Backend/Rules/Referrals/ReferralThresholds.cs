@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Backend.Rules.Referrals;
 
 /// <summary>Picks the statistic threshold a report earns.</summary>

@@ -1,8 +1,9 @@
 using KernelToss.Backend.Functions;
-using KernelToss.Backend.Functions.Errors;
-using KernelToss.Backend.Functions.Records.Referrals;
+using KernelToss.Backend.Client.Functions.Referrals;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Model;
+using ReferralErrorCode = KernelToss.Backend.Client.Functions.Referrals.ErrorCode;
+using KernelToss.Backend.Client.Functions;
 
 namespace KernelToss.Backend.Rules.Referrals;
 

@@ -8,6 +8,7 @@ namespace KernelToss.Engine.Core.Scenes;
 /// created at run time is live: its objects get callbacks. A scene created with local physics owns its
 /// own <see cref="PhysicsScene"/>; others share the engine's default physics scene.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The scene manager disposes a scene's own physics when it unloads the scene (DisposePhysics).")]
 public sealed class Scene
 {
     internal readonly List<Transform> RootTransforms = new();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Engine.Core.Objects;
 
 namespace KernelToss.Engine.Core.Scenes;
@@ -182,7 +183,7 @@ public sealed class SceneManager
         var scene = op.SceneName != null ? GetSceneByName(op.SceneName) : GetSceneByBuildIndex(op.BuildIndex);
         if (scene == null)
         {
-            _engine.Log.Warning($"Unload ignored: scene {op.SceneName ?? op.BuildIndex.ToString()} is not loaded");
+            _engine.Log.Warning($"Unload ignored: scene {op.SceneName ?? op.BuildIndex.ToString(CultureInfo.InvariantCulture)} is not loaded");
             op.Complete(null, _engine.Log);
             return;
         }

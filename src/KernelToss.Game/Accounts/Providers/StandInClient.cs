@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
 using KernelToss.Backend.Client;
@@ -28,7 +29,7 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine, Http
     /// <summary>Downloads a social-network user's square picture.</summary>
     public void SocialPicture(string userId, int width, int height, Action<Texture2D> onLoaded, Action<string> onError)
     {
-        var path = string.Format("/{0}/picture?type=square&height={1}&width={2}", Uri.EscapeDataString(userId), height, width);
+        var path = string.Format(CultureInfo.InvariantCulture, "/{0}/picture?type=square&height={1}&width={2}", Uri.EscapeDataString(userId), height, width);
         new ImageDownloader(_http).Download(new Uri(backend.BaseAddress, "StandIns/SocialNetwork" + path), onLoaded, onError, engine.Post);
     }
 

@@ -9,11 +9,11 @@ using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile;
 using KernelToss.Game.Progression;
-using LeagueCloud = KernelToss.Game.Backend.Cloud.Leagues;
-using LevelUpCloud = KernelToss.Game.Backend.Cloud.LevelUps;
-using PortalCloud = KernelToss.Game.Backend.Cloud.WebPortal;
-using PurchaseCloud = KernelToss.Game.Backend.Cloud.Purchases;
-using ReferralCloud = KernelToss.Game.Backend.Cloud.Referrals;
+using LeagueCloud = KernelToss.Backend.Client.Functions.Leagues;
+using LevelUpCloud = KernelToss.Backend.Client.Functions.LevelUps;
+using PortalCloud = KernelToss.Backend.Client.Functions.Portal;
+using PurchaseCloud = KernelToss.Backend.Client.Functions.Purchases;
+using ReferralCloud = KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.App.Composition;
 
@@ -41,16 +41,16 @@ public sealed class StartSceneInstallers : RoutineRunner
     private static void InstallCloudFunctions(ScopeBuilder builder)
     {
         builder.Bind<CloudFunctionEnvelope>().AsSingle();
-        builder.Bind<LeagueCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
-        builder.Bind<LeagueCloud.PlayFabLeagueApi>().AsSingle();
-        builder.Bind<LevelUpCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
-        builder.Bind<LevelUpCloud.PlayFabLevelUpApi>().AsSingle();
-        builder.Bind<PurchaseCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
-        builder.Bind<PurchaseCloud.PurchaseSystemPlayFabApi>().AsSingle();
-        builder.Bind<PortalCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
-        builder.Bind<PortalCloud.YandexClaudScriptApi>().AsSingle();
-        builder.Bind<ReferralCloud.PlayFabExecuteEntityCloudScript>().AsSingle();
-        builder.Bind<ReferralCloud.PlayFabReferralApi>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Leagues.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Leagues.PlayFabLeagueApi>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Purchases.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Purchases.PurchaseSystemPlayFabApi>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.WebPortal.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.WebPortal.YandexClaudScriptApi>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Referrals.PlayFabExecuteEntityCloudScript>().AsSingle();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Referrals.PlayFabReferralApi>().AsSingle();
     }
 
     // Collaborators the states call whose real forms come with the sign-in, network, league and settings screens.

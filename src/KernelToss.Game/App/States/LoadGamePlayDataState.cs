@@ -1,5 +1,6 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Network;
+using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Game.App.States;
 
@@ -10,7 +11,7 @@ public sealed class LoadGamePlayDataState(Lazy<GameStateMachine> stateMachine, I
     public const int StateIndex = 10;
 
     /// <summary>Room property key of the match's initial data.</summary>
-    public const string GameInitDataKey = "GAMEINITDATA";
+    public const string GameInitDataKey = RoomWireNames.GameInitData;
 
     /// <summary>Stores the initial data in the room and sends every client the game-play state's index.</summary>
     public void Enter<TPayload>(TPayload payload)

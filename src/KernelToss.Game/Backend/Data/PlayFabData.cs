@@ -1,6 +1,7 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Session;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend.Data;
 

@@ -3,6 +3,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Services;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend.Data;
 

@@ -1,5 +1,6 @@
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Game.Leagues.Serializable;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues.Content;
 

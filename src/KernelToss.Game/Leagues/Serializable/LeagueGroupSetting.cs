@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Game.Leagues.Serializable;
 
 /// <summary>The league group display settings, authored with the game's content.</summary>

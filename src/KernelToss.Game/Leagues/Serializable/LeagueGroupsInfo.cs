@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Game.Leagues.Serializable;
 
 /// <summary>The display settings of each league group, as parallel key and value lists.</summary>

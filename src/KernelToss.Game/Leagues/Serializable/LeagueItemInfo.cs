@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Game.Leagues.Serializable;
 
 /// <summary>One league as screens and the game pass it around.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
+
 namespace KernelToss.Game.Leagues.Serializable;
 
 /// <summary>A league entry of a carousel page.</summary>

@@ -1,4 +1,5 @@
 using KernelToss.Engine.Core.Primitives;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues.Serializable;
 

@@ -2,6 +2,7 @@ using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Backend.Data;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Leagues.Widgets;
 
@@ -16,7 +17,7 @@ public sealed class CurrencyViewModel(InfrastructureLeagueManager leagues) : Vie
     public readonly BindableProperty<IReadOnlyDictionary<string, bool>?> HasCurrencies = new();
 
     /// <summary>Shows a bet with new items.</summary>
-    public void Initialization(Serializable.Currency[] bet)
+    public void Initialization(KernelToss.Backend.Client.Functions.Leagues.Serializable.Currency[] bet)
     {
         var items = Items(bet);
         Currencies.Value = items;
@@ -24,7 +25,7 @@ public sealed class CurrencyViewModel(InfrastructureLeagueManager leagues) : Vie
     }
 
     /// <summary>Shows a bet in the existing items.</summary>
-    public void Pooling(Serializable.Currency[] bet)
+    public void Pooling(KernelToss.Backend.Client.Functions.Leagues.Serializable.Currency[] bet)
     {
         var items = Items(bet);
         PoolingCurrencies.Value = items;
@@ -32,7 +33,7 @@ public sealed class CurrencyViewModel(InfrastructureLeagueManager leagues) : Vie
     }
 
     // Repeated entries of a currency are one stake of their sum, as the backend takes it.
-    private List<KeyValuePair<CurrencyCode, CurrencyItem>> Items(Serializable.Currency[] bet)
+    private List<KeyValuePair<CurrencyCode, CurrencyItem>> Items(KernelToss.Backend.Client.Functions.Leagues.Serializable.Currency[] bet)
     {
         var sums = new List<KeyValuePair<CurrencyCode, int>>();
         foreach (var entry in bet)

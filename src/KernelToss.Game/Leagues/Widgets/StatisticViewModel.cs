@@ -15,7 +15,7 @@ public sealed class StatisticViewModel(InfrastructureLeagueManager leagues) : Vi
     public readonly BindableProperty<IReadOnlyDictionary<string, bool>?> HasStatistics = new();
 
     /// <summary>Shows thresholds with new items; <paramref name="player"/> colours them when given.</summary>
-    public void Initialization(Serializable.Statistic[] thresholds, IReadOnlyDictionary<StatisticName, int>? player = null)
+    public void Initialization(KernelToss.Backend.Client.Functions.Leagues.Serializable.Statistic[] thresholds, IReadOnlyDictionary<StatisticName, int>? player = null)
     {
         var items = Items(thresholds);
         Statistics.Value = items;
@@ -23,14 +23,14 @@ public sealed class StatisticViewModel(InfrastructureLeagueManager leagues) : Vi
     }
 
     /// <summary>Shows thresholds in the existing items.</summary>
-    public void Pooling(Serializable.Statistic[] thresholds, IReadOnlyDictionary<StatisticName, int>? player = null)
+    public void Pooling(KernelToss.Backend.Client.Functions.Leagues.Serializable.Statistic[] thresholds, IReadOnlyDictionary<StatisticName, int>? player = null)
     {
         var items = Items(thresholds);
         PoolingStatistics.Value = items;
         if (player is not null) HasStatistics.Value = Reached(items, player);
     }
 
-    private List<KeyValuePair<string, StatisticPlayerItem>> Items(Serializable.Statistic[] thresholds)
+    private List<KeyValuePair<string, StatisticPlayerItem>> Items(KernelToss.Backend.Client.Functions.Leagues.Serializable.Statistic[] thresholds)
     {
         var staticData = leagues.StaticDataInstaller;
         var items = new List<KeyValuePair<string, StatisticPlayerItem>>();

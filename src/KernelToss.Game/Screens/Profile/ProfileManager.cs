@@ -14,6 +14,7 @@ using KernelToss.Game.Profile;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
 using KernelToss.Game.Progression;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Screens.Profile;
 
@@ -239,7 +240,7 @@ public sealed class ProfileManager : Behaviour
             // The level statistic trails the experience until the next save; the higher of the two is the player's level.
             level = Math.Max(level, info.Level);
         }
-        levelText.Value = string.Format(_t.Get("Profile level"), level);
+        levelText.Value = _t.Format("Profile level", level);
     }
 
     private void OnAvatar(string url)

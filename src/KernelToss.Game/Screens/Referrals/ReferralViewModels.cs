@@ -2,6 +2,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Referrals;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Screens.Referrals;
 
@@ -39,7 +40,7 @@ public sealed class TabReferViewModel : ViewModelBase
     /// <summary>Reads the code and the reward.</summary>
     public void Initialization(IReferralSystemInstaller installer)
     {
-        CurrencyItems.Value = installer.ReferralRewardsSetting.referralRewardsReg.rewards ?? [];
+        CurrencyItems.Value = [.. installer.ReferralRewardsSetting.referralRewardsReg.rewards ?? []];
         Code.Value = installer.GetReferralCode();
     }
 }
@@ -63,7 +64,7 @@ public sealed class TabRedeemViewModel : ViewModelBase
         _installer = installer;
         _window = window;
         RequestInProgress.Value = true;
-        CurrencyItems.Value = installer.ReferralRewardsSetting.referrerRewardsReg.rewards ?? [];
+        CurrencyItems.Value = [.. installer.ReferralRewardsSetting.referrerRewardsReg.rewards ?? []];
     }
 
     /// <summary>Sends the code; the button stays unusable until the answer.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
@@ -8,6 +9,7 @@ using KernelToss.Game.Referrals;
 using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Tooltips;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Screens.Referrals;
 
@@ -136,7 +138,7 @@ public sealed class TabReferView : Behaviour, ITabView
     {
         _template = title.Value;
         ViewModel.Code.OnValueChanged += (_, value) => code.Value = value;
-        ViewModel.CurrencyItems.OnValueChanged += (_, items) => title.Value = string.Format(_template, items.Sum(i => i.value));
+        ViewModel.CurrencyItems.OnValueChanged += (_, items) => title.Value = _localizer.FormatTemplate(_template, _localizer.Number(items.Sum(i => i.value)));
         copyCode.OnClick.AddListener(() => Copied(i => i.CopyCode(), "Referral copied code"));
         copyLink.OnClick.AddListener(() => Copied(i => i.CopyLink(), "Referral copied link"));
         invite.OnClick.AddListener(() => Copied(i => i.Invite(), "Referral copied invite"));
@@ -172,15 +174,22 @@ public sealed class TabRedeemView : Behaviour, ITabView
     public TooltipMain tooltip = null!;
 
     private string _template = "{0}";
+    private Localizer? _localizer;
 
     /// <summary>The tab's view model.</summary>
     public TabRedeemViewModel ViewModel { get; } = new();
+
+    /// <summary>Receives the language the reward is written in.</summary>
+    public void Construct(Localizer localizer) => _localizer = localizer;
+
+    private CultureInfo Culture => _localizer?.Culture() ?? CultureInfo.InvariantCulture;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         _template = title.Value;
-        ViewModel.CurrencyItems.OnValueChanged += (_, items) => title.Value = string.Format(_template, items.Sum(i => i.value));
+        ViewModel.CurrencyItems.OnValueChanged += (_, items) =>
+            title.Value = string.Format(Culture, _template, GameFormat.Number(items.Sum(i => i.value), Culture));
         ViewModel.RequestInProgress.OnValueChanged += (_, usable) => redeem.Interactable = usable;
         ViewModel.ErrorMessage.OnValueChanged += (_, message) => ShowError(message);
         redeem.OnClick.AddListener(() => ViewModel.OnRedeem(input.Text));
@@ -216,9 +225,15 @@ public sealed class TabReferrerListView : Behaviour, ITabView
 
     private string _template = "{0}";
     private bool _listStarted;
+    private Localizer? _localizer;
 
     /// <summary>The tab's view model.</summary>
     public TabReferrerListViewModel ViewModel { get; } = new();
+
+    /// <summary>Receives the language the count is written in.</summary>
+    public void Construct(Localizer localizer) => _localizer = localizer;
+
+    private CultureInfo Culture => _localizer?.Culture() ?? CultureInfo.InvariantCulture;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -226,7 +241,7 @@ public sealed class TabReferrerListView : Behaviour, ITabView
         _template = title.Value;
         ViewModel.CountReferrers.OnValueChanged += (_, count) =>
         {
-            title.Value = string.Format(_template, count);
+            title.Value = string.Format(Culture, _template, GameFormat.Plain(count, Culture));
             empty?.SetActive(count == 0);
         };
     }

@@ -14,6 +14,7 @@ using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Match;
 using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Simulation;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.Replay;
 

@@ -4,6 +4,7 @@ using KernelToss.Game.Store;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Screens.Shop;
 
@@ -100,7 +101,7 @@ public sealed class PurchaseItemViewModel : ViewModelBase
         ButtonStatus.Value = true;
         MessageIsError.Value = outcome.Failure is { Kind: not (PurchaseFailureKind.ValidationPending or PurchaseFailureKind.Cancelled) };
         Message.Value = outcome.Failure is null
-            ? string.Format(_localizer.Get("Shop bought"), Amount(_setting!))
+            ? _localizer.Format("Shop bought", Amount(_setting!))
             : outcome.Failure.Kind switch
             {
                 PurchaseFailureKind.Cancelled => _localizer.Get("Shop cancelled"),

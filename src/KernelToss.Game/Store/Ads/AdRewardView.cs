@@ -2,6 +2,8 @@ using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Engine.Localization;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Store.Ads;
 
@@ -24,15 +26,20 @@ public sealed class AdRewardView : GuiView<AdRewardViewModel>
     public string rewardedText = "+{0}";
 
     private IFactory<AdUnitId, CurrencyViewModel, AdRewardViewModel> _factory = null!;
+    private Localizer _localizer = null!;
 
     /// <summary>Keeps the factory; the view model is made once the amount display has its own.</summary>
-    public void Construct(IFactory<AdUnitId, CurrencyViewModel, AdRewardViewModel> factory) => _factory = factory;
+    public void Construct(IFactory<AdUnitId, CurrencyViewModel, AdRewardViewModel> factory, Localizer localizer)
+    {
+        _factory = factory;
+        _localizer = localizer;
+    }
 
     /// <inheritdoc />
     protected override void Start()
     {
         BindingContext = _factory.Create(adUnitId, amount.BindingContext!);
-        BindingContext.Rewarded += value => Say(string.Format(rewardedText, value), KernelToss.Game.Ui.Art.Palette.Accent);
+        BindingContext.Rewarded += value => Say(_localizer.FormatTemplate(rewardedText, _localizer.Number(value)), KernelToss.Game.Ui.Art.Palette.Accent);
         BindingContext.RewardRefused += () => Say(refusedText, KernelToss.Game.Ui.Art.Palette.Danger);
         Reveal();
     }

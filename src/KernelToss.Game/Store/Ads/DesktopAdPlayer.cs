@@ -10,6 +10,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.App;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Store.Ads;
 
@@ -97,7 +98,7 @@ public sealed class DesktopAdPlayer(GameEngine engine, Localizer localizer)
             while (elapsed < VideoSeconds && !closed)
             {
                 var left = (int)MathF.Ceiling(VideoSeconds - elapsed);
-                countdown.Value = string.Format(localizer.Get("Ad reward in"), left);
+                countdown.Value = localizer.Format("Ad reward in", left);
                 fill.SizeDelta = new Vector2(640 * elapsed / VideoSeconds, 10);
                 kernel.AnchoredPosition = new Vector2(MathF.Sin(elapsed * 3) * 200, MathF.Abs(MathF.Sin(elapsed * 6)) * 60 - 20);
                 yield return null;

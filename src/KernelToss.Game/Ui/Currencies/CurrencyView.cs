@@ -1,8 +1,11 @@
+using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Engine.Localization;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Ui.Currencies;
 
@@ -20,9 +23,12 @@ public sealed class CurrencyView : GuiView<CurrencyViewModel>
     /// <summary>Authored: count to new values rather than jump.</summary>
     public bool animationNumber = true;
 
+    private Localizer? _localizer;
+
     /// <summary>Empties the texts, takes a view model of the authored currency and reveals.</summary>
-    public void Construct(IFactory<Currency, CurrencyViewModel> factory)
+    public void Construct(IFactory<Currency, CurrencyViewModel> factory, Localizer localizer)
     {
+        _localizer = localizer;
         currencyValue.Value = "";
         if (currencyName is not null) currencyName.Value = "";
         BindingContext = factory.Create(currency);
@@ -36,11 +42,13 @@ public sealed class CurrencyView : GuiView<CurrencyViewModel>
         Binder.Add<CurrencyValueInfo?>(nameof(CurrencyViewModel.CurrencyInfo), OnCurrencyInfo);
     }
 
+    private CultureInfo Culture => _localizer?.Culture() ?? CultureInfo.InvariantCulture;
+
     private void OnCurrencyInfo(CurrencyValueInfo? old, CurrencyValueInfo? value)
     {
         if (value is null) return;
         CountingText.Count(currencyValue, old?.Value ?? 0, value.Value, BindingContext!.NumberAnimationTime, animationNumber,
-            animationNumber ? CountingText.N0 : v => v.ToString());
+            animationNumber ? v => GameFormat.Number(v, Culture) : v => GameFormat.Plain(v, Culture));
         if (currencyName is not null) currencyName.Value = value.CurrencyName;
         if (currencyIcon is not null) currencyIcon.Sprite = value.Sprite;
     }

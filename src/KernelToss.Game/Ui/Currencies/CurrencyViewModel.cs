@@ -3,6 +3,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Ui.Currencies;
 

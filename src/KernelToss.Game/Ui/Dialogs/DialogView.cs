@@ -23,7 +23,7 @@ public class DialogView : GuiView<DialogViewModel>, IDialogBaseView
     private Localizer _localizer = null!;
 
     /// <summary>The player's answer: true confirms, false refuses.</summary>
-    public virtual event Action<bool>? OnResult;
+    public event Action<bool>? OnResult;
 
     /// <summary>Takes a fresh view model, wires the buttons and reveals.</summary>
     public void Construct(IFactory<DialogViewModel> factory, Scope diContainer, Localizer localizer)

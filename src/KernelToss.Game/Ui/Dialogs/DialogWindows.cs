@@ -14,6 +14,7 @@ using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.ShopButton;
 using KernelToss.Game.Ui.Statistics;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Ui.Dialogs;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using KernelToss.Engine.UI;
 
 namespace KernelToss.Game.Ui.Helpers;
@@ -6,9 +5,6 @@ namespace KernelToss.Game.Ui.Helpers;
 /// <summary>Counts a number up or down on a text widget over time, the way every balance and score display does.</summary>
 public static class CountingText
 {
-    /// <summary>The "N0" form: thousands separators, no decimals, in the current culture.</summary>
-    public static string N0(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
-
     /// <summary>
     /// Writes <paramref name="to"/> on <paramref name="text"/>: at once when <paramref name="animate"/> is false or the
     /// duration is zero, else counting from <paramref name="from"/> (negative starts count from 0) on every tween step.

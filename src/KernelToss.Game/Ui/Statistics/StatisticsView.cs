@@ -1,8 +1,11 @@
+using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Engine.Localization;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Ui.Statistics;
 
@@ -20,9 +23,12 @@ public sealed class StatisticsView : GuiView<StatisticsViewModel>
     /// <summary>Authored: count to new values rather than jump.</summary>
     public bool animationNumber = true;
 
+    private Localizer? _localizer;
+
     /// <summary>Empties the texts, takes a view model of the authored statistic and reveals.</summary>
-    public void Construct(IFactory<Statistic, StatisticsViewModel> factory)
+    public void Construct(IFactory<Statistic, StatisticsViewModel> factory, Localizer localizer)
     {
+        _localizer = localizer;
         statisticValue.Value = "";
         if (statisticName is not null) statisticName.Value = "";
         BindingContext = factory.Create(statistic);
@@ -39,7 +45,8 @@ public sealed class StatisticsView : GuiView<StatisticsViewModel>
     private void OnStatisticInfo(StatisticInfo? old, StatisticInfo? value)
     {
         if (value is null) return;
-        CountingText.Count(statisticValue, old?.Value ?? 0, value.Value, BindingContext!.NumberAnimationTime, animationNumber, v => v.ToString());
+        CountingText.Count(statisticValue, old?.Value ?? 0, value.Value, BindingContext!.NumberAnimationTime, animationNumber,
+            v => GameFormat.Plain(v, _localizer?.Culture() ?? CultureInfo.InvariantCulture));
         if (statisticName is not null) statisticName.Value = value.StatisticName;
         if (statisticIcon is not null) statisticIcon.Sprite = value.Sprite;
     }

@@ -3,6 +3,7 @@ using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Engine.Localization;
 
 namespace KernelToss.Game.Ui.Texts;
 
@@ -16,8 +17,14 @@ public sealed class TextView : GuiView<TextViewModel>
     /// <summary>Authored: the text is an integer to count.</summary>
     public bool animatedInt;
 
+    private Localizer? _localizer;
+
     /// <summary>Takes a view model from the factory; the view does not reveal itself.</summary>
-    public void Construct(IFactory<TextViewModel> factory) => BindingContext = factory.Create();
+    public void Construct(IFactory<TextViewModel> factory, Localizer localizer)
+    {
+        _localizer = localizer;
+        BindingContext = factory.Create();
+    }
 
     /// <inheritdoc />
     protected override void OnInitialize()
@@ -33,7 +40,8 @@ public sealed class TextView : GuiView<TextViewModel>
             textPro.Value = (enablePlusPrefix ? "+" : "") + value;
             return;
         }
-        Func<int, string> format = enablePlusPrefix ? v => string.Format(CultureInfo.CurrentCulture, "+{0:n0}", v) : v => v.ToString();
+        var culture = _localizer?.Culture() ?? CultureInfo.InvariantCulture;
+        Func<int, string> format = enablePlusPrefix ? v => "+" + GameFormat.Number(v, culture) : v => GameFormat.Plain(v, culture);
         CountingText.Count(textPro, Parse(old), Parse(value), BindingContext!.NumberAnimationTime, true, format);
     }
 

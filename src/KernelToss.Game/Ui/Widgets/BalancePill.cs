@@ -5,6 +5,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Ui.Widgets;
 

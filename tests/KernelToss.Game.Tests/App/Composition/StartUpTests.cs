@@ -58,8 +58,8 @@ public sealed class StartUpTests : IAsyncLifetime
             "State: none -> BootstrapState", "State: BootstrapState -> StartSceneState",
             "State: StartSceneState -> LoginState", "State: LoginState -> LoginSceneState",
         ];
-        lock (_lines) Assert.Equal(walk, _lines.Where(l => l.StartsWith("State: ")));
-        lock (_lines) Assert.Contains(_lines, l => l.StartsWith("Services ready: FbService, AppleService"));
+        lock (_lines) Assert.Equal(walk, _lines.Where(l => l.StartsWith("State: ", StringComparison.Ordinal)));
+        lock (_lines) Assert.Contains(_lines, l => l.StartsWith("Services ready: FbService, AppleService", StringComparison.Ordinal));
         var scaler = engine.Find("LoginScreen")!.GetComponent<KernelToss.Engine.UI.CanvasScaler>()!;
         Assert.True(scaler.ReferenceResolution.X > 1200, "the activation zoom starts wide");
         engine.Advance(0.5);

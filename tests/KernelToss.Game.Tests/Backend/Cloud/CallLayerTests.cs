@@ -1,10 +1,10 @@
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend;
-using LeagueCloud = KernelToss.Game.Backend.Cloud.Leagues;
-using LevelUpCloud = KernelToss.Game.Backend.Cloud.LevelUps;
-using PurchaseCloud = KernelToss.Game.Backend.Cloud.Purchases;
-using ReferralCloud = KernelToss.Game.Backend.Cloud.Referrals;
+using LeagueCloud = KernelToss.Backend.Client.Functions.Leagues;
+using LevelUpCloud = KernelToss.Backend.Client.Functions.LevelUps;
+using PurchaseCloud = KernelToss.Backend.Client.Functions.Purchases;
+using ReferralCloud = KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Tests.Backend.Cloud;
 
@@ -20,7 +20,7 @@ public class CallLayerTests
 
     private void RunPurchase()
     {
-        var api = new PurchaseCloud.PurchaseSystemPlayFabApi(new PurchaseCloud.PlayFabExecuteEntityCloudScript(Envelope));
+        var api = new KernelToss.Game.Backend.Cloud.Purchases.PurchaseSystemPlayFabApi(new KernelToss.Game.Backend.Cloud.Purchases.PlayFabExecuteEntityCloudScript(Envelope));
         api.GrantItemsToUser(new PurchaseCloud.GrantItemsToUserRequest { ItemId = "FreeKernels", CatalogVersion = "main" },
             r => _heard.Add("success:" + (r?.itemInstance?.ItemId ?? "absent")),
             e => _heard.Add($"custom:{(int)e.ErrorCode}:{e.ErrorMessage}"),
@@ -59,19 +59,19 @@ public class CallLayerTests
     public void Custom_error_code_is_read_from_its_number()
     {
         _transport.ResultJson = """{"Error":true,"ErrorCode":401003,"ErrorMessage":""}""";
-        LevelUpCloud.PlayFabCustomError? error = null;
+        KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError? error = null;
 
-        new LevelUpCloud.PlayFabLevelUpApi(new LevelUpCloud.PlayFabExecuteEntityCloudScript(Envelope))
+        new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi(new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript(Envelope))
             .CompleteLevel(new LevelUpCloud.CompleteLevelRequest(), _ => { }, e => error = e, _ => { });
 
-        Assert.Equal(LevelUpCloud.ErrorCode.IsUpdating, error!.ErrorCode);
+        Assert.Equal(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode.IsUpdating, error!.ErrorCode);
     }
 
     [Fact]
     public void CancelLeagueGame_sends_CancelGame_and_UpdateLevel_sends_names_and_the_time()
     {
-        var leagues = new LeagueCloud.PlayFabLeagueApi(new LeagueCloud.PlayFabExecuteEntityCloudScript(Envelope));
-        var levels = new LevelUpCloud.PlayFabLevelUpApi(new LevelUpCloud.PlayFabExecuteEntityCloudScript(Envelope));
+        var leagues = new KernelToss.Game.Backend.Cloud.Leagues.PlayFabLeagueApi(new KernelToss.Game.Backend.Cloud.Leagues.PlayFabExecuteEntityCloudScript(Envelope));
+        var levels = new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi(new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript(Envelope));
 
         leagues.CancelLeagueGame(new LeagueCloud.CancelGameRequest(), null, null, null);
         levels.UpdateLevel(new LevelUpCloud.UpdateLevelRequest
@@ -96,9 +96,9 @@ public class CallLayerTests
     {
         _transport.ResultJson = result;
         if (fail) _transport.Error = BackendError.Create(500, BackendErrorCode.InternalServerError, "boom");
-        var api = new ReferralCloud.PlayFabReferralApi(new ReferralCloud.PlayFabExecuteEntityCloudScript(Envelope));
+        var api = new KernelToss.Game.Backend.Cloud.Referrals.PlayFabReferralApi(new KernelToss.Game.Backend.Cloud.Referrals.PlayFabExecuteEntityCloudScript(Envelope));
         var events = new List<string>();
-        ReferralCloud.RequestInfo handler = (name, status) => events.Add($"{name}:{status}");
+        KernelToss.Game.Backend.Cloud.Referrals.RequestInfo handler = (name, status) => events.Add($"{name}:{status}");
         api.OnRequestInfo += handler;
 
         api.SetReferral(new ReferralCloud.SetReferralRequest { referralUid = "abc" },

@@ -1,6 +1,7 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Backend.Client.Functions.Levels;
 
 namespace KernelToss.Game.Tests.Backend.Data;
 

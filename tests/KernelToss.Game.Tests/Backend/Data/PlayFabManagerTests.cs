@@ -4,6 +4,7 @@ using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
 using KernelToss.Game.Tests.Backend.Live;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Backend.Data;
 

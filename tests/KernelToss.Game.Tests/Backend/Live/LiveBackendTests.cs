@@ -4,11 +4,13 @@ using KernelToss.Engine.Logging;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Match;
-using LeagueCloud = KernelToss.Game.Backend.Cloud.Leagues;
-using LevelUpCloud = KernelToss.Game.Backend.Cloud.LevelUps;
-using PortalCloud = KernelToss.Game.Backend.Cloud.WebPortal;
-using PurchaseCloud = KernelToss.Game.Backend.Cloud.Purchases;
-using ReferralCloud = KernelToss.Game.Backend.Cloud.Referrals;
+using LeagueCloud = KernelToss.Backend.Client.Functions.Leagues;
+using LevelUpCloud = KernelToss.Backend.Client.Functions.LevelUps;
+using PortalCloud = KernelToss.Backend.Client.Functions.Portal;
+using PurchaseCloud = KernelToss.Backend.Client.Functions.Purchases;
+using ReferralCloud = KernelToss.Backend.Client.Functions.Referrals;
+using KernelToss.Backend.Client.Functions.Match;
+using LeagueSettings = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueSettings;
 
 namespace KernelToss.Game.Tests.Backend.Live;
 
@@ -78,7 +80,7 @@ public sealed class LiveBackendTests(LiveBackend backend) : IClassFixture<LiveBa
         var manager = new PlayFabManager(new TestServices(_log), client, _log);
         manager.PlayFabData.SetPlayFabData(login);
         var transport = new BackendCloudTransport(client);
-        var leagues = new LeagueCloud.PlayFabLeagueApi(new LeagueCloud.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(transport, _log)));
+        var leagues = new KernelToss.Game.Backend.Cloud.Leagues.PlayFabLeagueApi(new KernelToss.Game.Backend.Cloud.Leagues.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(transport, _log)));
 
         var registered = await Call<LeagueCloud.RegistrationGameResponse, KernelToss.Game.Backend.Cloud.Leagues.PlayFabCustomError>((s, c, e) =>
             leagues.RegistrationGame(new LeagueCloud.RegistrationGameRequest { leagueItemIndex = 0 }, s, c, e));
@@ -106,26 +108,26 @@ public sealed class LiveBackendTests(LiveBackend backend) : IClassFixture<LiveBa
         var envelope = new CloudFunctionEnvelope(new BackendCloudTransport(client), _log);
 
         var levelUp = await Call<LevelUpCloud.CompleteLevelResponse, KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError>((s, c, e) =>
-            new LevelUpCloud.PlayFabLevelUpApi(new LevelUpCloud.PlayFabExecuteEntityCloudScript(envelope))
+            new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabLevelUpApi(new KernelToss.Game.Backend.Cloud.LevelUps.PlayFabExecuteEntityCloudScript(envelope))
                 .CompleteLevel(new LevelUpCloud.CompleteLevelRequest { LevelUpType = LevelUpCloud.LevelUpType.PowerUp }, s, c, e));
         var purchase = await Call<PurchaseCloud.GrantItemsToUserResponse, KernelToss.Game.Backend.Cloud.Purchases.PlayFabCustomError>((s, c, e) =>
-            new PurchaseCloud.PurchaseSystemPlayFabApi(new PurchaseCloud.PlayFabExecuteEntityCloudScript(envelope))
+            new KernelToss.Game.Backend.Cloud.Purchases.PurchaseSystemPlayFabApi(new KernelToss.Game.Backend.Cloud.Purchases.PlayFabExecuteEntityCloudScript(envelope))
                 .GrantItemsToUser(new PurchaseCloud.GrantItemsToUserRequest { ItemId = "tarquilFree", CatalogVersion = "Shop In-App Purchase GooglePlay" }, s, c, e));
         var portal = await Call<PortalCloud.ValidateAuthResponse, KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError>((s, c, e) =>
-            new PortalCloud.YandexClaudScriptApi(new PortalCloud.PlayFabExecuteEntityCloudScript(envelope))
+            new KernelToss.Game.Backend.Cloud.WebPortal.YandexClaudScriptApi(new KernelToss.Game.Backend.Cloud.WebPortal.PlayFabExecuteEntityCloudScript(envelope))
                 .ValidateAuth(new PortalCloud.ValidateAuthRequest { signature = "forged" }, s, c, e));
-        var referralLayer = new ReferralCloud.PlayFabExecuteEntityCloudScript(envelope);
+        var referralLayer = new KernelToss.Game.Backend.Cloud.Referrals.PlayFabExecuteEntityCloudScript(envelope);
         var statuses = new List<bool>();
         referralLayer.OnRequestInfo += (_, status) => statuses.Add(status);
         var referral = await Call<ReferralCloud.GetReferralRewardsResponse, KernelToss.Game.Backend.Cloud.Referrals.PlayFabCustomError>((s, c, e) =>
-            new ReferralCloud.PlayFabReferralApi(referralLayer).GetReferralRewards(new ReferralCloud.GetReferralRewardsRequest(), s, c, e));
+            new KernelToss.Game.Backend.Cloud.Referrals.PlayFabReferralApi(referralLayer).GetReferralRewards(new ReferralCloud.GetReferralRewardsRequest(), s, c, e));
 
         Assert.Equal("custom", levelUp.Kind);
         Assert.InRange((int)((KernelToss.Game.Backend.Cloud.LevelUps.PlayFabCustomError)levelUp.Value!).ErrorCode, 401000, 401004);
         Assert.Equal("success", purchase.Kind);
         Assert.Equal("tarquilFree", ((PurchaseCloud.GrantItemsToUserResponse)purchase.Value!).itemInstance!.ItemId);
         Assert.Equal("custom", portal.Kind);
-        Assert.Equal(KernelToss.Game.Backend.Cloud.WebPortal.ErrorCode.FailedVerification,
+        Assert.Equal(KernelToss.Backend.Client.Functions.Portal.ErrorCode.FailedVerification,
             ((KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError)portal.Value!).ErrorCode);
         Assert.Equal("success", referral.Kind);
         Assert.Equal([true, false], statuses);

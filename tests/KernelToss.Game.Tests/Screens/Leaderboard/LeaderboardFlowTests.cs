@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.States;
@@ -109,7 +110,7 @@ public sealed class LeaderboardFlowTests : IDisposable
     [Fact]
     public async Task After_a_reset_the_running_week_is_new_and_the_seeded_week_is_read_as_the_previous_version()
     {
-        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z", CultureInfo.InvariantCulture));
         await using (var first = await StoreGame.StartAsync(_folder, clock))
         {
             first.ToMainMenu();

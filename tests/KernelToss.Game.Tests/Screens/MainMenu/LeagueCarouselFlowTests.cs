@@ -12,6 +12,8 @@ using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs.Content;
 using StatisticName = KernelToss.Game.Backend.Data.Statistic;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Screens.MainMenu;
 

@@ -19,6 +19,9 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Layout;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Backend.Client.Functions.Leagues;
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Tests.Screens.MainMenu;
 

@@ -5,6 +5,7 @@ using KernelToss.Game.Store.InApp;
 using KernelToss.Game.Tests.Store;
 
 using KernelToss.Game.Tests.Support;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Screens.Shop;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KernelToss.Game.Tests.Store;
 using KernelToss.Game.Ui.Countdown;
 
@@ -16,7 +17,7 @@ public sealed class CountdownTests
     [Fact]
     public void Reads_the_time_left_from_the_clock_and_ends_once_past_it()
     {
-        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z"));
+        var clock = new KernelToss.Embedded.ManualClock(DateTimeOffset.Parse("2026-12-24T12:00:00Z", CultureInfo.InvariantCulture));
         var model = new CountdownViewModel(clock);
         var ended = 0;
         model.OnTicked += () => ended++;

@@ -4,6 +4,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Ui.Dialogs;
 

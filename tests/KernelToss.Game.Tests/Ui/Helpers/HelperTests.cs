@@ -10,6 +10,7 @@ using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Ui.Helpers;
 

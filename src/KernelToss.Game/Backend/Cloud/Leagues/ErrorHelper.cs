@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues;
+
 namespace KernelToss.Game.Backend.Cloud.Leagues;
 
 /// <summary>Turns a custom error into the text shown to the player.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Leagues;
+
 namespace KernelToss.Game.Backend.Cloud.Leagues;
 
 /// <summary>A failure a cloud function of this module reports in its result.</summary>

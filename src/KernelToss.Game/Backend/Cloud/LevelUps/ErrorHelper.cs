@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.LevelUps;
+
 namespace KernelToss.Game.Backend.Cloud.LevelUps;
 
 /// <summary>Turns a custom error into the text shown to the player.</summary>

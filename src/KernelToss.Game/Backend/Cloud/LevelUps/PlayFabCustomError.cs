@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.LevelUps;
+
 namespace KernelToss.Game.Backend.Cloud.LevelUps;
 
 /// <summary>A failure a cloud function of this module reports in its result.</summary>

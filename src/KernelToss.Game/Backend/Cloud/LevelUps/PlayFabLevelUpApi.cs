@@ -1,4 +1,5 @@
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Backend.Cloud.LevelUps;
 

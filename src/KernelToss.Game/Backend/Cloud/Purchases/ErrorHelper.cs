@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Purchases;
+
 namespace KernelToss.Game.Backend.Cloud.Purchases;
 
 /// <summary>Turns a custom error into the text shown to the player.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Purchases;
+
 namespace KernelToss.Game.Backend.Cloud.Purchases;
 
 /// <summary>A failure a cloud function of this module reports in its result.</summary>

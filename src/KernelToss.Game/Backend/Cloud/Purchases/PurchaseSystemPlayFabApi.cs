@@ -1,4 +1,5 @@
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Client.Functions.Purchases;
 
 namespace KernelToss.Game.Backend.Cloud.Purchases;
 

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Game.Backend.Cloud.Referrals;
 
 /// <summary>Turns a custom error into the text shown to the player.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Referrals;
+
 namespace KernelToss.Game.Backend.Cloud.Referrals;
 
 /// <summary>A failure a cloud function of this module reports in its result.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Portal;
+
 namespace KernelToss.Game.Backend.Cloud.WebPortal;
 
 /// <summary>Turns a custom error into the text shown to the player.</summary>

@@ -1,3 +1,5 @@
+using KernelToss.Backend.Client.Functions.Portal;
+
 namespace KernelToss.Game.Backend.Cloud.WebPortal;
 
 /// <summary>A failure a cloud function of this module reports in its result.</summary>

@@ -11,6 +11,7 @@ using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Statistics;
 using KernelToss.Game.Ui.Widgets;
+using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 
@@ -264,7 +265,7 @@ public static class LeagueCarouselBuilder
         return view;
     }
 
-    private static CurrencyItemView CurrencyItem(Transform parent)
+    private static CurrencyItemViewFormatted CurrencyItem(Transform parent)
     {
         var item = (RectTransform)GameObject.Create<RectTransform>("Currency", parent).Transform;
         item.SizeDelta = new Vector2(150, 38);

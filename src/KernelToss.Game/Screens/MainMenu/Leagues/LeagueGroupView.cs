@@ -2,6 +2,7 @@ using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

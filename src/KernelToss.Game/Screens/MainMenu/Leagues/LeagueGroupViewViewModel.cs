@@ -1,6 +1,7 @@
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 
@@ -8,7 +9,7 @@ namespace KernelToss.Game.Screens.MainMenu.Leagues;
 public sealed class LeagueGroupViewViewModel : ViewModelBase
 {
     /// <summary>The page's group.</summary>
-    public readonly BindableProperty<LeagueType> LeagueType = new() { Value = Game.Leagues.Serializable.LeagueType.LeagueGroup0 };
+    public readonly BindableProperty<LeagueType> LeagueType = new() { Value = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueType.LeagueGroup0 };
     /// <summary>The page's entries; a new value rebuilds them.</summary>
     public readonly BindableProperty<LeagueItemInfoWaitTime[]?> LeagueItems = new();
 

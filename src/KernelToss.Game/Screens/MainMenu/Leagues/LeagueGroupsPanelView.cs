@@ -3,6 +3,7 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

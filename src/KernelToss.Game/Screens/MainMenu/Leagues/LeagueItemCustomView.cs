@@ -11,6 +11,7 @@ using KernelToss.Game.Match;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Statistics;
 using CurrencyCode = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

@@ -3,6 +3,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Leagues.Widgets;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

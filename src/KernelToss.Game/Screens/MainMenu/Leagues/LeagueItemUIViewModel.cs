@@ -2,6 +2,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

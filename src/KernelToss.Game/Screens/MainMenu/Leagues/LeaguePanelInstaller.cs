@@ -3,6 +3,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Ui.Dialogs;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 
@@ -39,7 +40,7 @@ public sealed class LeaguePanelInstaller : Behaviour
     private LeagueInstaller _leagueInstaller = null!;
     private LeagueManager _leagueManager = null!;
     private Localizer _localizer = null!;
-    private Dictionary<Game.Leagues.Serializable.LeagueType, List<int>> _leagueTypeIndex = new();
+    private Dictionary<KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueType, List<int>> _leagueTypeIndex = new();
 
     /// <summary>Receives the league objects.</summary>
     public void Construct(InfrastructureLeagueManager leagues, LeagueInstaller leagueInstaller, LeagueManager leagueManager, Localizer localizer)
@@ -51,7 +52,7 @@ public sealed class LeaguePanelInstaller : Behaviour
     }
 
     /// <summary>The league indices of every group, in catalogue order.</summary>
-    public IReadOnlyDictionary<Game.Leagues.Serializable.LeagueType, List<int>> LeagueTypeIndex => _leagueTypeIndex;
+    public IReadOnlyDictionary<KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueType, List<int>> LeagueTypeIndex => _leagueTypeIndex;
 
     /// <inheritdoc />
     protected override void Start() => Instantiate();
@@ -118,7 +119,7 @@ public sealed class LeaguePanelInstaller : Behaviour
     }
 
     /// <summary>The groups in order of their first league.</summary>
-    public Game.Leagues.Serializable.LeagueType[] GetLeagueTypes() =>
+    public KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueType[] GetLeagueTypes() =>
         _leagueInstaller.GetLeagueSettings() is { } settings ? LeagueStart.GetLeagueTypes(settings.leagueItems) : [];
 
     private void Play() => _leagueManager.Play(dialogs.NoCurrency, dialogs.NoStatistic);

@@ -1,6 +1,7 @@
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.MainMenu.Leagues;
 

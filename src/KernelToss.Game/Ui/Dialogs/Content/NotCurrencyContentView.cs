@@ -2,6 +2,7 @@ using KernelToss.Engine.Composition;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Ui.Dialogs.Content;
 

@@ -1,5 +1,6 @@
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Mvvm;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Ui.Dialogs.Content;
 

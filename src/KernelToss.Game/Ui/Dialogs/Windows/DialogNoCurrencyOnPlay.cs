@@ -1,6 +1,7 @@
 using KernelToss.Engine.UI;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Dialogs.Content;
+using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Ui.Dialogs.Windows;
 

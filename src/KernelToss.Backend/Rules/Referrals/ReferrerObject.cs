@@ -1,8 +1,0 @@
-namespace KernelToss.Backend.Rules.Referrals;
-
-/// <summary>What an inviter's list shows of an invited player.</summary>
-public sealed class ReferrerObject
-{
-    /// <summary>The invited player's name.</summary>
-    public string displayName { get; set; } = "";
-}

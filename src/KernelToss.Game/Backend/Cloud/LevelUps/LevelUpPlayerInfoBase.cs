@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Backend.Cloud.LevelUps;
-
-/// <summary>A player's level-up level.</summary>
-public record LevelUpPlayerInfoBase
-{
-    /// <summary>Current level.</summary>
-    public Level level;
-}

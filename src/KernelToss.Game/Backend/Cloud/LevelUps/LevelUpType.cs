@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Backend.Cloud.LevelUps;
-
-/// <summary>The kinds of timed level-up.</summary>
-public enum LevelUpType
-{
-    /// <summary>The shooting-accuracy power-up.</summary>
-    PowerUp = 0,
-}

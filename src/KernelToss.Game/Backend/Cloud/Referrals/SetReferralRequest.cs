@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Backend.Cloud.Referrals;
-
-/// <summary>Request of "SetReferral".</summary>
-public sealed record SetReferralRequest
-{
-    /// <summary>The referrer's code.</summary>
-    public string? referralUid;
-}

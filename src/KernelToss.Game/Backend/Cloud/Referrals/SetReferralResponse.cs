@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Backend.Cloud.Referrals;
-
-/// <summary>Response of "SetReferral".</summary>
-public sealed record SetReferralResponse
-{
-    /// <summary>The referrer's code.</summary>
-    public string? referralUid;
-}

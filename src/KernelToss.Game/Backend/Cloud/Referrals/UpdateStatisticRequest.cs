@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Backend.Cloud.Referrals;
-
-/// <summary>Request of "UpdateStatistic".</summary>
-public sealed record UpdateStatisticRequest
-{
-    /// <summary>Statistic name.</summary>
-    public string? statisticName;
-}

@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Leagues.Serializable;
-
-/// <summary>The currencies one outcome pays.</summary>
-public sealed class AddCurrencies
-{
-    /// <summary>The amounts.</summary>
-    public Currency[] currencies = [];
-}

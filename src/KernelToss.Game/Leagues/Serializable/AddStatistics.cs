@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Leagues.Serializable;
-
-/// <summary>The statistics one outcome adds.</summary>
-public sealed class AddStatistics
-{
-    /// <summary>The amounts.</summary>
-    public Statistic[] statistics = [];
-}

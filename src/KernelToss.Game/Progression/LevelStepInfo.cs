@@ -1,8 +1,0 @@
-namespace KernelToss.Game.Progression;
-
-/// <summary>One band of the level table.</summary>
-public sealed class LevelStepInfo
-{
-    /// <summary>How much more experience each level of the band needs than the level before.</summary>
-    public int experienceArithmetic;
-}
