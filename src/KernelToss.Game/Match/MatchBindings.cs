@@ -35,7 +35,12 @@ public static class MatchBindings
                 notice.Show(localizer.Get("League result pending"));
                 return true;
             };
-            return new PendingResultResume(c.Resolve<App.States.GameStateMachine>(), saver);
+            var playFab = c.Resolve<Backend.Data.PlayFabManager>();
+            return new PendingResultResume(c.Resolve<App.States.GameStateMachine>(), saver, answer =>
+            {
+                playFab.SetStatistics(answer.statistics);
+                playFab.SetVirtualCurrency(answer.currencyValue);
+            });
         }).AsSingle().NonLazy();
     }
 }

@@ -44,6 +44,9 @@ public sealed class MatchResultSaver(PlayFabClaudScript cloud, ISettingsStore st
     /// <summary>Raised when a try failed on the way and the result waits to be sent again.</summary>
     public event Action? Retrying;
 
+    /// <summary>Raised with every answer the backend gave a result (a resumed one's too), before the saver's own callback.</summary>
+    public event Action<SaveGameResult>? Answered;
+
     /// <summary>Tries made for the current result.</summary>
     public int Attempts { get; private set; }
 
@@ -102,6 +105,7 @@ public sealed class MatchResultSaver(PlayFabClaudScript cloud, ISettingsStore st
         {
             _sending = false;
             Clear();
+            if (answer is not null) Answered?.Invoke(answer);
             var done = _done;
             _done = null;
             _failed = null;
