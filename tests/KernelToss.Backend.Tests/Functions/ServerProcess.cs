@@ -10,6 +10,8 @@ public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly List<string> _output = [];
+    private string? _marker;
+    private volatile bool _ours;
 
     private ServerProcess(Process process, Uri baseAddress)
     {
@@ -30,10 +32,12 @@ public sealed class ServerProcess : IAsyncDisposable
             UseShellExecute = false,
         };
         foreach (var arg in new[] { "exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
-                     "--Logging:LogLevel:Default=Warning" })
+                     "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:KernelToss.Server=Information" })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
-        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        // The port was free a moment ago, not reserved: another test's server may hold it by now and answer the health
+        // probe. Only this process's own start line (its data folder) says the server that answers is this one.
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/")) { _marker = "data in " + dataFolder };
         process.OutputDataReceived += (_, e) => server.Keep(e.Data);
         process.ErrorDataReceived += (_, e) => server.Keep(e.Data);
         process.BeginOutputReadLine();
@@ -77,7 +81,7 @@ public sealed class ServerProcess : IAsyncDisposable
             if (_process.HasExited) throw new InvalidOperationException("The server exited at start:\n" + Output());
             try
             {
-                if ((await http.GetAsync(new Uri(BaseAddress, "health"))).IsSuccessStatusCode) return;
+                if (_ours && (await http.GetAsync(new Uri(BaseAddress, "health"))).IsSuccessStatusCode) return;
             }
             catch (HttpRequestException) { }
             catch (TaskCanceledException) { }
@@ -90,6 +94,7 @@ public sealed class ServerProcess : IAsyncDisposable
     private void Keep(string? line)
     {
         if (line is null) return;
+        if (_marker is not null && line.Contains(_marker, StringComparison.Ordinal)) _ours = true;
         lock (_output)
         {
             _output.Add(line);

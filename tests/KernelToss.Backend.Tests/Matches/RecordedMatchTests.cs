@@ -102,7 +102,8 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             // Every refusal is a forged shot the server told the master about; a forged shot that reached the server after its
             // own bot shot for that turn counts as the master's own (weak) shot, on both sides alike.
             Assert.True(master.ForgedBotShots > 0 && record.RefusedShots == master.Refusals && master.Refusals <= master.ForgedBotShots,
-                $"forged {master.ForgedBotShots}, refused {record.RefusedShots}, told {master.Refusals}");
+                $"forged {master.ForgedBotShots}, refused {record.RefusedShots}, told {master.Refusals}: "
+                + string.Join(" | ", arena.Log.Where(l => l.Contains(room, StringComparison.Ordinal))));
             Assert.All(record.Shots!.Where(s => s.Seat == botSeat), s => Assert.Equal(0, s.By));
             // The drawn shots are the game's bot rule: from the start pose, unturned, the bots' pull range.
             using var world = new MatchWorld(6);
