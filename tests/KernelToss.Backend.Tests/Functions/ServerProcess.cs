@@ -23,7 +23,24 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null)
     {
-        port ??= FreePort();
+        // A port found free is not reserved: when another process took it first, this one exits at start and a
+        // fresh port is tried (a port the caller chose is the caller's to hold).
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnceAsync(dataFolder, port ?? FreePort());
+            }
+            catch (ExitedAtStartException) when (port is null && attempt < 5)
+            {
+            }
+        }
+    }
+
+    private sealed class ExitedAtStartException(string message) : InvalidOperationException(message);
+
+    private static async Task<ServerProcess> StartOnceAsync(string dataFolder, int port)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = dataFolder,
@@ -78,7 +95,7 @@ public sealed class ServerProcess : IAsyncDisposable
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until)
         {
-            if (_process.HasExited) throw new InvalidOperationException("The server exited at start:\n" + Output());
+            if (_process.HasExited) throw new ExitedAtStartException("The server exited at start:\n" + Output());
             try
             {
                 if (_ours && (await http.GetAsync(new Uri(BaseAddress, "health"))).IsSuccessStatusCode) return;

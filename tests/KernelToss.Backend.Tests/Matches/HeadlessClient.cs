@@ -182,6 +182,21 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
         _turnPassed = false;
     }
 
+    /// <summary>
+    /// A connection the server dropped (no traffic for its disconnect time-out, as under a stalled loop): like the game,
+    /// this client leaves its match there; the server plays the seat on as a bot and the record has it leave.
+    /// </summary>
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause == DisconnectCause.DisconnectByClientLogic || Ended) return;
+        Dropped = true;
+        Left = true;
+        Ended = true;
+    }
+
+    /// <summary>Whether the connection dropped mid-match (not a planned leave).</summary>
+    public bool Dropped { get; private set; }
+
     public void OnPlayerLeftRoom(Player otherPlayer)
     {
         var seat = Seats.IndexOf(otherPlayer.ActorNumber);
