@@ -1,8 +1,9 @@
 // Measures a running match against a bot on the embedded backend and room server, started through the game's own
 // screens (main menu → Play → search → match); the player never drags, so time-out and bot shots keep it going:
-//   dotnet run -c Release --project bench/KernelToss.Match.Bench -- headless [FRAMES]   frame cost without drawing, and one preview
+//   dotnet run -c Release --project bench/KernelToss.Match.Bench -- headless [FRAMES]   frame cost without drawing, and one preview;
+//                                                           the first frames (code not yet tiered up) and the rest, apart
 //   SDL_VIDEODRIVER=offscreen LIBGL_ALWAYS_SOFTWARE=1 dotnet run -c Release --project bench/KernelToss.Match.Bench -- drawn [SECONDS]
-//                                                                               CPU of the drawn match at 1280×720, 60 frames a second
+//                                                   CPU of the match ticked and drawn at 1280×720, 60 frames a second, after a warm-up
 using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Core;
@@ -43,7 +44,10 @@ async Task<int> Headless(int frames)
         // One match is measured: its turns, flights and hits; the result screen after it is not the match.
         if (manager.Ended) break;
     }
-    Report("match frame without drawing", costs);
+    // The runtime compiles hot code again, optimised, after a few seconds of use: the first frames are reported apart.
+    const int Tiering = 600;
+    Report($"match frame without drawing, first {Tiering} frames", costs.Take(Tiering).ToList());
+    if (costs.Count > Tiering) Report($"match frame without drawing, after {Tiering} frames", costs.Skip(Tiering).ToList());
 
     // One preview: a kernel flown by hand for the preview's points among the arena's colliders.
     using var preview = new TrajectoryPreview(manager.settings.Distance);
@@ -76,25 +80,31 @@ int Drawn(double seconds)
     var player = new EmbeddedPlayer(game, driver);
     var manager = Start(player);
     var process = Process.GetCurrentProcess();
+    var frame = TimeSpan.FromSeconds(1.0 / 60);
+    // Every frame is ticked and drawn, as the game's window draws a match (the kernel, the timer and the bobbing
+    // kernel change the picture every frame); three seconds of warm-up first, so tiered-up code is measured.
+    var warm = Stopwatch.StartNew();
+    for (var n = 0; warm.Elapsed.TotalSeconds < 3 && !manager.Ended; n++) Frame(warm, n);
+    process.Refresh();
     var cpu0 = process.TotalProcessorTime;
     var wall = Stopwatch.StartNew();
-    var frame = TimeSpan.FromSeconds(1.0 / 60);
     var frames = 0;
-    while (wall.Elapsed.TotalSeconds < seconds)
-    {
-        var due = frame * (frames + 1);
-        driver.Frames();
-        frames++;
-        if (manager.Ended) break;
-        var left = due - wall.Elapsed;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
-    }
+    while (wall.Elapsed.TotalSeconds < seconds && !manager.Ended) Frame(wall, frames++);
     process.Refresh();
     var cores = (process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
     Console.WriteLine($"drawn match at 1280x720: {frames / wall.Elapsed.TotalSeconds:0.0} frames/s, CPU {cores:0.00} cores over {wall.Elapsed.TotalSeconds:0} s");
     game.DisposeAsync().AsTask().GetAwaiter().GetResult();
     driver.Dispose();
     return 0;
+
+    void Frame(Stopwatch clock, int n)
+    {
+        var due = frame * (n + 1);
+        driver.Frames();
+        driver.Draw();
+        var left = due - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
 }
 
 static GamePlayManager Start(EmbeddedPlayer player)

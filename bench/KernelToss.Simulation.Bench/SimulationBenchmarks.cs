@@ -18,6 +18,8 @@ public class SimulationBenchmarks
     private TrajectoryPreview _preview = null!;
     private (Vector3 Position, Vector3 Rotation, Vector3 Impulse) _scoring;
     private (Vector3 Position, Vector3 Rotation, Vector3 Impulse)[] _match = [];
+    private readonly MatchWorldPool _pool = new(1);
+    private ShotFlight[] _flights = [];
 
     [GlobalSetup]
     public void Setup()
@@ -29,6 +31,7 @@ public class SimulationBenchmarks
         var rng = new Random(11);
         _match = Enumerable.Range(0, 24).Select(_ =>
             Fire(-ShotRules.TimeOutPull(_rules, 0, Distance, LeagueTuning.FarthestDistance, rng), 0, ShotRules.Swing(_rules, 0, rng.NextDouble() * 10))).ToArray();
+        _flights = [.. _match.Select(s => _pool.Fly(Distance, s.Position, s.Rotation, s.Impulse))];
     }
 
     [Benchmark]
@@ -73,6 +76,25 @@ public class SimulationBenchmarks
         return referee.Scores[0];
     }
 
+    /// <summary>The same match flown in a reused world of the distance (the room server's judge threads, the backend's pool).</summary>
+    [Benchmark]
+    public int FlyMatchInPooledWorld()
+    {
+        var hits = 0;
+        for (var i = 0; i < _match.Length; i++)
+            if (_pool.Fly(Distance, _match[i].Position, _match[i].Rotation, _match[i].Impulse).IsHit) hits++;
+        return hits;
+    }
+
+    /// <summary>What is left for the loop or the writer's transaction: counting the 24 flights flown beforehand.</summary>
+    [Benchmark]
+    public int CountFlownMatch()
+    {
+        var referee = new MatchReferee(100, 2);
+        for (var i = 0; i < _flights.Length; i++) referee.Count(i % 2, _flights[i]);
+        return referee.Scores[0];
+    }
+
     [Benchmark]
     public Vector3 PreviewSample()
     {
@@ -85,6 +107,7 @@ public class SimulationBenchmarks
     {
         _world.Dispose();
         _preview.Dispose();
+        _pool.Dispose();
     }
 
     private (Vector3, Vector3, Vector3) Fire(float pullPx, float aim, float swing)

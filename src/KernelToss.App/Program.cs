@@ -7,6 +7,7 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Desktop;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.App.Composition;
 
@@ -47,9 +48,23 @@ var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 using var engine = new GameEngine(log);
 try
 {
-    await using var game = await StartContent(engine, options, log);
+    // The services start and the game installs on a worker while this thread opens the window: the two meet only
+    // at the first frame, when the host begins to tick the engine.
+    var starting = Task.Run(() => StartContent(engine, options, log));
     // The icon is the mascot the Login screen shows, painted by the game's own art code like every picture.
-    using var host = new DesktopHost(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture });
+    var window = OpenWindow(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture }, starting);
+    IAsyncDisposable? content;
+    try
+    {
+        content = await starting;
+    }
+    catch
+    {
+        window.Dispose();
+        throw;
+    }
+    await using var game = content;
+    using var host = window;
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
     // The player's choice of full screen and the window's size are kept for the next start.
     host.WindowModeChanged += () => settings = KeepWindow(settings, host, host.IsFullscreen, options.DataDir, log);
@@ -70,6 +85,30 @@ catch (Exception e)
     log.Exception(e, "Kernel Toss stopped");
     NativeMessageBox.ShowError("Kernel Toss", $"Kernel Toss stopped because of an error: {e.Message}\n\nThe details are in {Path.Combine(options.DataDir, "logs", LogFileName)}.");
     return 1;
+}
+
+// The host and its window; when that fails, the content already starting is stopped before the error goes on.
+static DesktopHost OpenWindow(GameEngine engine, DesktopHostOptions options, Task<IAsyncDisposable?> starting)
+{
+    DesktopHost? host = null;
+    try
+    {
+        host = new DesktopHost(engine, options);
+        return host;
+    }
+    catch
+    {
+        host?.Dispose();
+        try
+        {
+            if (starting.GetAwaiter().GetResult() is { } content) content.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            engine.Log.Warning($"The game's services stopped with an error after the window failed: {e.Message}");
+        }
+        throw;
+    }
 }
 
 // A --fullscreen or --windowed start is for that run only; a toggle is the player's choice and is kept.

@@ -1,6 +1,7 @@
 using System.Reflection;
 using KernelToss.Engine.Core;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
 
 namespace KernelToss.Embedded;

@@ -135,6 +135,9 @@ public sealed class DesktopHost : Game
         return _capture ?? throw new InvalidOperationException("the frame was not drawn (no graphics device)");
     }
 
+    /// <summary>Draws one frame to the window now without ticking the engine (driven clock), as a player's frame is drawn.</summary>
+    public void DrawFrame() => RunOneFrame();
+
     /// <inheritdoc />
     protected override void Initialize()
     {

@@ -7,9 +7,10 @@ namespace KernelToss.Rooms.Server;
 /// <summary>
 /// The match being played in a room, as the server sees it: seats fixed when the master published the match's
 /// initial data, the turn, every accepted shot, who left when, and (for a league the server knows) the referee
-/// that flies each shot to know when the match is decided. Lives on the server's loop thread.
+/// that counts each shot's flight to know when the match is decided. The flights are flown off the loop and may come
+/// back in any order; they are counted in shot order. Lives on the server's loop thread.
 /// </summary>
-internal sealed class MatchRecording : IDisposable
+internal sealed class MatchRecording
 {
     public sealed class Seat
     {
@@ -31,7 +32,20 @@ internal sealed class MatchRecording : IDisposable
     public required int FirstSeat { get; init; }
     public required bool ServerBots { get; init; }
     public MatchReferee? Referee { get; init; }
+
+    /// <summary>The league's distance, the world its shots are flown in.</summary>
+    public int Distance { get; init; }
+
     public List<MatchShot> Shots { get; } = [];
+
+    /// <summary>Each recorded shot's flight once it is flown (by index); counted up to <see cref="Counted"/>.</summary>
+    public List<ShotFlight?> Flights { get; } = [];
+
+    /// <summary>Shots the referee has counted; the ones after it wait for their flight.</summary>
+    public int Counted { get; set; }
+
+    /// <summary>Whether recorded shots wait for their flight to be counted.</summary>
+    public bool HasUncounted => Referee is not null && Counted < Shots.Count;
     public int Refused { get; set; }
 
     /// <summary>Whether the master started play (every seat was ready); a match left before that never started.</summary>
@@ -45,8 +59,8 @@ internal sealed class MatchRecording : IDisposable
 
     public bool HasHumansLeft => Seats.Exists(s => !s.Bot && s.LeftAtShot is null);
 
-    /// <summary>Records an accepted shot and judges it; returns the judged shot when the league is known.</summary>
-    public JudgedShot? Add(int seat, Vector3 force, Vector3 position, Vector3 rotation, float accuracy, int by, long nowTick)
+    /// <summary>Records an accepted shot; it is counted when its flight comes back.</summary>
+    public void Add(int seat, Vector3 force, Vector3 position, Vector3 rotation, float accuracy, int by, long nowTick)
     {
         Shots.Add(new MatchShot
         {
@@ -58,14 +72,13 @@ internal sealed class MatchRecording : IDisposable
             By = by,
             AtMs = nowTick - StartedTick,
         });
-        return Referee?.Judge(seat, position, rotation, force);
+        Flights.Add(null);
     }
 
     /// <summary>Closes the record once and builds what the backend is handed.</summary>
     public MatchRecord Close(MatchEnd end, long nowUnixMs)
     {
         Closed = true;
-        Referee?.Dispose();
         return new MatchRecord
         {
             RecordId = Id,
@@ -81,6 +94,4 @@ internal sealed class MatchRecording : IDisposable
             ServerBots = ServerBots,
         };
     }
-
-    public void Dispose() => Referee?.Dispose();
 }

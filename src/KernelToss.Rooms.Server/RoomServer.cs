@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Threading.Channels;
 using KernelToss.Backend.Client.Servers;
@@ -20,6 +22,11 @@ public sealed class RoomServer : IDisposable
     private readonly ServerListener _listener;
     private readonly LiteNetManager[] _managers;
     private readonly RoomService _service;
+    private readonly ShotJudges _judges;
+    private readonly ConcurrentQueue<ShotVerdict> _verdicts = new();
+    // When each socket was last flushed (stopwatch ticks), and the flush interval in ticks.
+    private readonly Dictionary<LiteNetManager, long> _flushedAt = [];
+    private readonly long _flushInterval;
     private readonly CancellationTokenSource _stop = new();
     private Thread? _loop;
     private volatile int _peerCount;
@@ -46,11 +53,14 @@ public sealed class RoomServer : IDisposable
         });
         _noticeLoop = Task.Run(DeliverNotices);
         var wall = clock ?? TimeProvider.System;
+        _judges = new ShotJudges(options.JudgeThreads, PostVerdict, _log);
         _service = new RoomService(options, _log, QueueNotice)
         {
             MatchRecorded = QueueRecord,
             UnixNow = () => wall.GetUtcNow().ToUnixTimeMilliseconds(),
+            PostJudging = _judges.Post,
         };
+        _flushInterval = (long)(Math.Max(0, options.FlushIntervalMs) * Stopwatch.Frequency / 1000);
         _listener = new ServerListener(options.MaxQueuedPacketsPerPeer, options.MaxQueuedBytesPerPeer, Admit);
         // Several sockets on one port (SO_REUSEPORT): the kernel spreads clients over them, so each
         // LiteNetLib update pass, which visits every peer of its socket, stays short with many clients.
@@ -119,6 +129,9 @@ public sealed class RoomServer : IDisposable
         _stop.Cancel();
         _listener.Signal.Release();
         _loop?.Join();
+        // The flights still queued come back here; the close below counts them (or flies them itself).
+        _judges.Dispose();
+        while (_verdicts.TryDequeue(out var verdict)) _service.Apply(verdict);
         foreach (var manager in _managers)
         {
             manager.DisconnectAll([WireFormat.Version, (byte)DisconnectCause.ServerShutdown]);
@@ -187,24 +200,77 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    private void PostVerdict(ShotVerdict verdict)
+    {
+        _verdicts.Enqueue(verdict);
+        _listener.Signal.Release();
+    }
+
     private void Run()
     {
         var token = _stop.Token;
+        var flushWait = -1;
         while (!token.IsCancellationRequested)
         {
             var wait = _service.RunTimers(Environment.TickCount64);
+            if (flushWait >= 0 && (wait < 0 || flushWait < wait)) wait = flushWait;
             _listener.Signal.Wait(wait < 0 ? 100 : Math.Min(wait, 100));
             while (_listener.Events.TryDequeue(out var e))
             {
                 Process(e);
             }
-            // Each trigger costs a pass over every peer of that socket, so only sockets with news get one.
-            foreach (var manager in _service.Unflushed) manager.TriggerUpdate();
-            _service.Unflushed.Clear();
+            while (_verdicts.TryDequeue(out var verdict))
+            {
+                try
+                {
+                    _service.Apply(verdict);
+                }
+                catch (Exception ex)
+                {
+                    _log($"Room server error counting a shot of room {verdict.Match.Room.Name}: {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+            flushWait = Flush();
             _peerCount = _service.PeerCount;
             _roomCount = _service.RoomCount;
             _timerCount = _service.PendingTimers;
         }
+    }
+
+    /// <summary>
+    /// Flushes the sockets with queued sends, each at most once per flush interval: a flush is a pass over every peer
+    /// of the socket, so under load one pass carries what the interval queued. Returns milliseconds until the next
+    /// socket may be flushed, or -1 when none waits.
+    /// </summary>
+    private int Flush()
+    {
+        var unflushed = _service.Unflushed;
+        if (unflushed.Count == 0) return -1;
+        var now = Stopwatch.GetTimestamp();
+        var next = long.MaxValue;
+        List<LiteNetManager>? flushed = null;
+        foreach (var manager in unflushed)
+        {
+            var due = _flushedAt.TryGetValue(manager, out var last) ? last + _flushInterval : now;
+            if (due <= now)
+            {
+                manager.TriggerUpdate();
+                _flushedAt[manager] = now;
+                (flushed ??= []).Add(manager);
+            }
+            else
+            {
+                next = Math.Min(next, due);
+            }
+        }
+        if (flushed is not null)
+        {
+            if (flushed.Count == unflushed.Count) unflushed.Clear();
+            else foreach (var manager in flushed) unflushed.Remove(manager);
+        }
+        if (next == long.MaxValue) return -1;
+        // Rounded up: waking early would only spin.
+        return (int)Math.Max(1, (next - now + Stopwatch.Frequency / 1000 - 1) * 1000 / Stopwatch.Frequency);
     }
 
     private void Process(ServerEvent e)

@@ -27,6 +27,17 @@ public sealed record RoomServerOptions
     /// </summary>
     public int SocketThreads { get; init; } = 1;
 
+    /// <summary>
+    /// Threads that fly the matches' shots off the loop, each with one world per league distance (about 1.3 MB each).
+    /// </summary>
+    public int JudgeThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>
+    /// The shortest time between two flushes of one socket's queued sends. A flush visits every peer of the socket,
+    /// so under load the loop gathers what a millisecond queues into one pass; an idle socket is flushed at once.
+    /// </summary>
+    public double FlushIntervalMs { get; init; } = 1;
+
     /// <summary>Upper bound for the player and empty-room time-to-live a client may ask for.</summary>
     public int MaxRoomTtlMs { get; init; } = 300_000;
 

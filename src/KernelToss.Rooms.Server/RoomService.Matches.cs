@@ -12,6 +12,9 @@ namespace KernelToss.Rooms.Server;
 /// the room goes; then handed to <see cref="MatchRecorded"/>. Shots out of turn, from anyone but the seat's player
 /// (or, for a bot seat, the master), or that no real client can fire are not relayed. On a server that draws the
 /// bots' pulls, it fires each bot's shot itself when the bot's turn has begun on the clients.
+/// An accepted shot is relayed first and flown off the loop (<see cref="PostJudging"/>); its flight comes back through
+/// <see cref="Apply"/> and is counted in shot order. Whatever depends on the score (the next shot, a leave, the close)
+/// first flies here whatever has not come back yet, so the record is the one the shots decide whatever the timing.
 /// </summary>
 internal sealed partial class RoomService
 {
@@ -21,11 +24,11 @@ internal sealed partial class RoomService
     /// <summary>The remote call of a shot.</summary>
     public const string ShotMethod = RoomWireNames.OnShoot;
 
-    /// <summary>Room property whose publication by the master, once every seat is ready, starts play.</summary>
-    public const string MatchStartKey = RoomWireNames.MatchStart;
-
     /// <summary>Room property the server sets when it draws the bots' pulls itself: the master client must not shoot for them.</summary>
     public const string ServerBotsKey = RoomWireNames.ServerBots;
+
+    /// <summary>Room property whose publication by the master, once every seat is ready, starts play.</summary>
+    public const string MatchStartKey = RoomWireNames.MatchStart;
 
     // The clients run the match's physics at double speed.
     private const float MatchTimeScale = 2f;
@@ -34,6 +37,12 @@ internal sealed partial class RoomService
 
     /// <summary>Receives every closed match record (on the loop thread; the host queues it).</summary>
     public Action<MatchRecord>? MatchRecorded { get; init; }
+
+    /// <summary>Takes an accepted shot to fly off the loop; its flight is handed back to <see cref="Apply"/>. Null: flown at once here.</summary>
+    public Action<ShotToJudge>? PostJudging { get; init; }
+
+    // Worlds for the flights the loop flies itself (a score needed before a worker's flight came back); built on demand.
+    private readonly Dictionary<int, MatchWorld> _loopWorlds = [];
 
     /// <summary>Unix milliseconds of the wall clock, for the record's times.</summary>
     public Func<long> UnixNow { get; init; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -54,8 +63,12 @@ internal sealed partial class RoomService
         var first = seats.FindIndex(s => s.Actor == room.MasterActorNumber);
         var league = room.Properties.Get<int?>(RoomWireNames.LeagueColumn) ?? -1;
         MatchReferee? referee = null;
+        var distance = 0;
         if (league >= 0 && league < options.Leagues.Count && seats.Count > 0)
-            referee = new MatchReferee(options.Leagues[league].Distance, options.Leagues[league].HitLimit, seats.Count);
+        {
+            distance = options.Leagues[league].Distance;
+            referee = new MatchReferee(options.Leagues[league].HitLimit, seats.Count);
+        }
         var match = new MatchRecording
         {
             Id = Guid.NewGuid().ToString("N"),
@@ -67,6 +80,7 @@ internal sealed partial class RoomService
             FirstSeat = Math.Max(0, first),
             ServerBots = options.ServerBots && referee is not null,
             Referee = referee,
+            Distance = distance,
         };
         room.Match = match;
         _matchRooms.Add(room);
@@ -81,6 +95,9 @@ internal sealed partial class RoomService
     /// <summary>Null when a shot call may be relayed (an accepted one is recorded and may decide the match), otherwise why not.</summary>
     private string? WhyRefused(ServerRoom room, ServerActor sender, object?[] arguments)
     {
+        // A shot before the last one's flight came back (a burst; never in play, where turns take seconds): the
+        // score decides whether this one is part of the match, so the loop flies the last one itself.
+        if (room.Match is { Closed: false, HasUncounted: true } pending) CountAll(pending);
         if (room.Match is not { Closed: false } match) return null; // no match recorded: nothing to protect
         string? why = null;
         if (arguments is not [Vector3 force, Vector3 position, Vector3 rotation, float accuracy])
@@ -99,8 +116,9 @@ internal sealed partial class RoomService
             }
             else if (seat.Actor != sender.Number) why = "out of turn";
             if (why is null && match.Shots.Count >= options.MaxShotsPerMatch) why = $"a match holds at most {options.MaxShotsPerMatch} shots";
-            if (why is null && match.Referee is { } referee)
-                why = ShotRules.WhyImplausible(GamePlaySettings.Default, referee.World, position, rotation, force);
+            if (why is null && match.Referee is not null)
+                why = ShotRules.WhyImplausible(GamePlaySettings.Default, ArenaSettings.Default.StartPosition(match.Distance),
+                    ArenaSettings.Default.StartRotation, position, rotation, force);
         }
         if (why is not null)
         {
@@ -114,17 +132,54 @@ internal sealed partial class RoomService
 
     private void Record(MatchRecording match, Vector3 force, Vector3 position, Vector3 rotation, float accuracy, int by)
     {
-        var now = Now();
-        var judged = match.Add(match.Turn, force, position, rotation, accuracy, by, now);
-        if (match.IsDecided)
+        var index = match.Shots.Count;
+        match.Add(match.Turn, force, position, rotation, accuracy, by, Now());
+        if (match.Referee is null) return;
+        var shot = new ShotToJudge(match, index, match.Distance, position, rotation, force);
+        if (PostJudging is { } post) post(shot);
+        else Apply(new ShotVerdict(match, index, FlyHere(shot)));
+    }
+
+    /// <summary>A flight came back from a worker (null when it could not fly it): counts every shot it completes, in order.</summary>
+    public void Apply(ShotVerdict verdict)
+    {
+        var match = verdict.Match;
+        if (match.Closed || verdict.Index < match.Counted || verdict.Index >= match.Flights.Count) return; // counted already
+        match.Flights[verdict.Index] ??= verdict.Flight
+            ?? FlyHere(ToJudge(match, verdict.Index));
+        CountFlown(match);
+    }
+
+    /// <summary>Counts every recorded shot now, flying here the ones whose flight has not come back.</summary>
+    private void CountAll(MatchRecording match)
+    {
+        while (!match.Closed && match.HasUncounted)
         {
-            CloseMatch(match.Room, MatchEnd.Finished);
-            return;
+            var next = match.Counted;
+            match.Flights[next] ??= FlyHere(ToJudge(match, next));
+            CountFlown(match);
         }
-        if (judged is { } shot)
+    }
+
+    private void CountFlown(MatchRecording match)
+    {
+        while (!match.Closed && match.Counted < match.Flights.Count && match.Flights[match.Counted] is { } flight)
         {
-            ScheduleBotShotIfDue(match, now + TurnPassesAfterMs(shot));
-            if (match.Began) ScheduleTimeOutShot(match, now + TurnPassesAfterMs(shot));
+            var index = match.Counted++;
+            var shot = match.Shots[index];
+            var judged = match.Referee!.Count(shot.Seat, flight);
+            if (match.IsDecided)
+            {
+                CloseRecord(match, MatchEnd.Finished);
+                return;
+            }
+            // Only the newest shot's first touch starts a turn; an older one was followed by a shot already.
+            if (match.Counted == match.Shots.Count)
+            {
+                var turnBegins = match.StartedTick + shot.AtMs + TurnPassesAfterMs(judged);
+                ScheduleBotShotIfDue(match, turnBegins);
+                if (match.Began) ScheduleTimeOutShot(match, turnBegins);
+            }
         }
     }
 
@@ -145,9 +200,9 @@ internal sealed partial class RoomService
 
     private void FireTimeOutShot(MatchRecording match, MatchRecording.Seat seat)
     {
-        var world = match.Referee!.World;
-        var (position, rotation, impulse, swing) = ShotRules.BotShot(GamePlaySettings.Default, world.StartPosition, world.StartRotation,
-            world.Distance, options.Leagues.Max(l => l.Distance), _random);
+        var arena = ArenaSettings.Default;
+        var (position, rotation, impulse, swing) = ShotRules.BotShot(GamePlaySettings.Default, arena.StartPosition(match.Distance), arena.StartRotation,
+            match.Distance, options.Leagues.Max(l => l.Distance), _random);
         log($"Seat of {seat.UserId} in room {match.Room.Name} did not shoot in time: the server fires its time-out shot");
         // In the seat's own name: the clients apply a seat's shot from its player.
         Begin(EventCode.RemoteCall).WriteInt32(seat.Actor);
@@ -159,6 +214,19 @@ internal sealed partial class RoomService
         _writer.WriteValue(swing);
         SendToRoom(match.Room, except: null);
         Record(match, impulse, position, rotation, swing, by: seat.Actor);
+    }
+
+    private static ShotToJudge ToJudge(MatchRecording match, int index)
+    {
+        var shot = match.Shots[index];
+        static Vector3 V(float[]? v) => v is [var x, var y, var z] ? new Vector3(x, y, z) : default;
+        return new ShotToJudge(match, index, match.Distance, V(shot.Position), V(shot.Rotation), V(shot.Impulse));
+    }
+
+    private ShotFlight FlyHere(ShotToJudge shot)
+    {
+        if (!_loopWorlds.TryGetValue(shot.Distance, out var world)) _loopWorlds[shot.Distance] = world = new MatchWorld(shot.Distance);
+        return MatchReferee.Fly(world, shot.Position, shot.Rotation, shot.Impulse);
     }
 
     // When the clients see the shot's first touch, which starts the next turn.
@@ -181,9 +249,9 @@ internal sealed partial class RoomService
     private void FireBotShot(MatchRecording match)
     {
         var room = match.Room;
-        var world = match.Referee!.World;
-        var (position, rotation, impulse, swing) = ShotRules.BotShot(GamePlaySettings.Default, world.StartPosition, world.StartRotation,
-            world.Distance, options.Leagues.Max(l => l.Distance), _random);
+        var arena = ArenaSettings.Default;
+        var (position, rotation, impulse, swing) = ShotRules.BotShot(GamePlaySettings.Default, arena.StartPosition(match.Distance), arena.StartRotation,
+            match.Distance, options.Leagues.Max(l => l.Distance), _random);
         // Sent in the master's name: the clients apply a bot's shot from the master, and create its kernel themselves.
         var master = room.MasterActorNumber;
         Begin(EventCode.RemoteCall).WriteInt32(master);
@@ -211,6 +279,8 @@ internal sealed partial class RoomService
     /// <summary>A human's actor left the room or lost its connection: its seat becomes a bot's from this shot on.</summary>
     private void OnActorGone(ServerRoom room, ServerActor actor)
     {
+        // Whether the match was decided before the leave decides what the leave is.
+        if (room.Match is { Closed: false, HasUncounted: true } pending) CountAll(pending);
         if (room.Match is not { Closed: false } match) return;
         var seat = match.Seats.Find(s => !s.Bot && s.Actor == actor.Number && s.LeftAtShot is null);
         if (seat is null) return;
@@ -226,14 +296,24 @@ internal sealed partial class RoomService
     private void CloseMatch(ServerRoom room, MatchEnd end)
     {
         if (room.Match is not { Closed: false } match) return;
-        _matchRooms.Remove(room);
+        // A shot still in flight may decide it: then it closes as finished.
+        CountAll(match);
+        CloseRecord(match, end);
+    }
+
+    private void CloseRecord(MatchRecording match, MatchEnd end)
+    {
+        if (match.Closed) return;
+        _matchRooms.Remove(match.Room);
         var record = match.Close(end, UnixNow());
         MatchRecorded?.Invoke(record);
     }
 
-    /// <summary>Closes every open match record as stopped (the server shuts down).</summary>
+    /// <summary>Closes every open match record as stopped (the server shuts down), then releases the loop's worlds.</summary>
     public void CloseAllMatches()
     {
         foreach (var room in _matchRooms.ToArray()) CloseMatch(room, MatchEnd.Stopped);
+        foreach (var world in _loopWorlds.Values) world.Dispose();
+        _loopWorlds.Clear();
     }
 }

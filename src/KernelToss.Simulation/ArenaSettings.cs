@@ -101,6 +101,12 @@ public sealed record ArenaSettings
     /// <summary>Radius of the jar's inside.</summary>
     public float JarInnerRadius => JarRadius - JarWallThickness;
 
+    /// <summary>Where every kernel waits before its shot in a league of <paramref name="distance"/>.</summary>
+    public Vector3 StartPosition(int distance) => new(0, StartHeight, distance);
+
+    /// <summary>The start direction as Euler degrees: facing the jar, pitched up by the launch angle.</summary>
+    public Vector3 StartRotation => new(-LaunchPitch, 180f, 0f);
+
     /// <summary>Throws when a value cannot build a sound world.</summary>
     public void Validate()
     {

@@ -11,15 +11,24 @@ namespace KernelToss.Simulation;
 /// <param name="EndStep">The step its outcome became final.</param>
 public readonly record struct JudgedShot(int Seat, bool IsHit, bool Counted, int? FirstContactStep, int? JarStep, int EndStep);
 
+/// <summary>How one shot flew, whoever shot it and whatever the score: all a referee needs to count it.</summary>
+/// <param name="IsHit">Whether the kernel entered the jar.</param>
+/// <param name="FirstContactStep">The step of the first touch; null when it touched nothing.</param>
+/// <param name="JarStep">The step it entered the jar, or null.</param>
+/// <param name="EndStep">The step its outcome became final.</param>
+public readonly record struct ShotFlight(bool IsHit, int? FirstContactStep, int? JarStep, int EndStep);
+
 /// <summary>
 /// Decides a match from its replicated shots alone, the way both clients count it: each shot is flown to its end
 /// in the league's arena, a hit scores for the seat that shot, and the first seat to reach the hit limit wins.
 /// Used by the room server as shots arrive and by the backend when it settles, so all three agree.
+/// A shot's flight depends on the shot alone, so it may be flown in any world of the league's distance
+/// (<see cref="Fly"/>, on another thread, in a reused world) and counted here afterwards, in order (<see cref="Count"/>).
 /// Not thread-safe.
 /// </summary>
 public sealed class MatchReferee : IDisposable
 {
-    private readonly MatchWorld _world;
+    private readonly MatchWorld? _world;
     private readonly int[] _scores;
     private readonly List<JudgedShot> _shots = [];
 
@@ -33,8 +42,17 @@ public sealed class MatchReferee : IDisposable
         HitLimit = hitLimit;
     }
 
-    /// <summary>The arena's world (start pose, settings).</summary>
-    public MatchWorld World => _world;
+    /// <summary>A referee that only counts shots flown elsewhere (<see cref="Count"/>); it holds no world.</summary>
+    public MatchReferee(int hitLimit, int seats)
+    {
+        if (hitLimit <= 0) throw new ArgumentOutOfRangeException(nameof(hitLimit), hitLimit, "A hit limit must be positive");
+        if (seats <= 0) throw new ArgumentOutOfRangeException(nameof(seats), seats, "A match needs a seat");
+        _scores = new int[seats];
+        HitLimit = hitLimit;
+    }
+
+    /// <summary>The arena's world (start pose, settings); only a referee built with a distance has one.</summary>
+    public MatchWorld World => _world ?? throw new InvalidOperationException("This referee counts shots flown elsewhere and holds no world");
 
     /// <summary>Hits that win.</summary>
     public int HitLimit { get; }
@@ -58,19 +76,32 @@ public sealed class MatchReferee : IDisposable
     public JudgedShot Judge(int seat, Vector3 position, Vector3 rotation, Vector3 impulse)
     {
         if (seat < 0 || seat >= _scores.Length) throw new ArgumentOutOfRangeException(nameof(seat), seat, "No such seat");
-        var shot = _world.Shoot(position, rotation, impulse);
-        _world.RunToEnd();
-        var counted = shot.IsHit && !IsDecided;
+        return Count(seat, Fly(World, position, rotation, impulse));
+    }
+
+    /// <summary>Flies one shot to its end in <paramref name="world"/> (any world of the league's distance).</summary>
+    public static ShotFlight Fly(MatchWorld world, Vector3 position, Vector3 rotation, Vector3 impulse)
+    {
+        var shot = world.Shoot(position, rotation, impulse);
+        world.RunToEnd();
+        return new ShotFlight(shot.IsHit, shot.FirstContact?.Step, shot.JarStep, shot.EndStep ?? shot.Steps);
+    }
+
+    /// <summary>Counts the next shot of the match from its flight, unless the match is decided already.</summary>
+    public JudgedShot Count(int seat, ShotFlight flight)
+    {
+        if (seat < 0 || seat >= _scores.Length) throw new ArgumentOutOfRangeException(nameof(seat), seat, "No such seat");
+        var counted = flight.IsHit && !IsDecided;
         if (counted && ++_scores[seat] >= HitLimit)
         {
             Winner = seat;
             DecidingShot = _shots.Count;
         }
-        var judged = new JudgedShot(seat, shot.IsHit, counted, shot.FirstContact?.Step, shot.JarStep, shot.EndStep ?? shot.Steps);
+        var judged = new JudgedShot(seat, flight.IsHit, counted, flight.FirstContactStep, flight.JarStep, flight.EndStep);
         _shots.Add(judged);
         return judged;
     }
 
     /// <summary>Releases the world.</summary>
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _world?.Dispose();
 }

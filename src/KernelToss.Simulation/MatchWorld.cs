@@ -65,10 +65,10 @@ public sealed class MatchWorld : IDisposable
     public int Distance { get; }
 
     /// <summary>Where every kernel waits before its shot.</summary>
-    public Vector3 StartPosition => new(0, Arena.StartHeight, Distance);
+    public Vector3 StartPosition => Arena.StartPosition(Distance);
 
     /// <summary>The start direction as Euler degrees: facing the jar, pitched up by the launch angle.</summary>
-    public Vector3 StartRotation => new(-Arena.LaunchPitch, 180f, 0f);
+    public Vector3 StartRotation => Arena.StartRotation;
 
     /// <summary>Steps this world has taken since it was built.</summary>
     public long StepCount { get; private set; }

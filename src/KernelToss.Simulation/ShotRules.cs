@@ -114,17 +114,21 @@ public static class ShotRules
     /// point (bobbing, or pulled down by the drag), points within the turn limit at the launch pitch, and its impulse
     /// is a strength of the pull rule along that direction plus at most the swing sideways.
     /// </summary>
-    public static string? WhyImplausible(GamePlaySettings s, MatchWorld world, Vector3 position, Vector3 rotation, Vector3 impulse)
+    public static string? WhyImplausible(GamePlaySettings s, MatchWorld world, Vector3 position, Vector3 rotation, Vector3 impulse) =>
+        WhyImplausible(s, world.StartPosition, world.StartRotation, position, rotation, impulse);
+
+    /// <summary>The same check for an arena's start pose (<see cref="ArenaSettings.StartPosition"/>), without a world.</summary>
+    public static string? WhyImplausible(GamePlaySettings s, Vector3 startPosition, Vector3 startRotation, Vector3 position, Vector3 rotation, Vector3 impulse)
     {
         static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
         if (!Finite(position) || !Finite(rotation) || !Finite(impulse)) return "not a finite shot";
         const float Slack = 0.05f, AngleSlack = 0.5f;
-        var start = world.StartPosition;
+        var start = startPosition;
         if (MathF.Abs(position.X - start.X) > Slack || MathF.Abs(position.Z - start.Z) > Slack
             || position.Y > start.Y + s.BobHeight + Slack || position.Y < start.Y - MaxDragDrop)
             return "not from the start point";
         var forward = Euler.Forward(rotation);
-        var startForward = Euler.Forward(world.StartRotation);
+        var startForward = Euler.Forward(startRotation);
         const float Deg = 180f / MathF.PI;
         if (MathF.Abs(MathF.Asin(Math.Clamp(forward.Y, -1, 1)) - MathF.Asin(Math.Clamp(startForward.Y, -1, 1))) * Deg > AngleSlack)
             return "not at the launch pitch";

@@ -1,4 +1,4 @@
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Tests;
 

@@ -45,6 +45,30 @@ public class MatchRefereeTests
         Assert.All(judged, j => Assert.NotNull(j.FirstContactStep));
     }
 
+    [Fact]
+    public void Shots_flown_in_a_pooled_world_that_flew_other_matches_count_as_in_the_matchs_own_world()
+    {
+        using var probe = new MatchWorld(6);
+        var best = Shots.BestPull(probe);
+        var shots = new[] { best, 0, best - 3, 200, best, best + 40, best }.Select((px, i) => Shots.Straight(probe, px, aim: i % 3 - 1)).ToArray();
+        using var own = new MatchReferee(6, 3, 2);
+        var expected = shots.Select((s, i) => own.Judge(i % 2, s.Position, s.Rotation, s.Impulse)).ToList();
+
+        using var pool = new MatchWorldPool(1);
+        // Other matches' shots, of this distance and another, fly in the pool's worlds first and in between.
+        using (var other = new MatchWorld(10)) pool.Fly(10, other.StartPosition, other.StartRotation, Shots.Straight(other, 300).Impulse);
+        var counted = new MatchReferee(3, 2);
+        var judged = new List<JudgedShot>();
+        for (var i = 0; i < shots.Length; i++)
+        {
+            pool.Fly(6, shots[^(i + 1)].Position, shots[^(i + 1)].Rotation, shots[^(i + 1)].Impulse);
+            judged.Add(counted.Count(i % 2, pool.Fly(6, shots[i].Position, shots[i].Rotation, shots[i].Impulse)));
+        }
+        Assert.Equal(expected, judged);
+        Assert.Equal((own.Winner, own.DecidingShot), (counted.Winner, counted.DecidingShot));
+        Assert.Throws<InvalidOperationException>(() => counted.World);
+    }
+
     public static TheoryData<string, Func<MatchWorld, (Vector3 Position, Vector3 Rotation, Vector3 Impulse)>> Replicated => new()
     {
         { "", w => Shots.Straight(w, 400, aim: 30, swing: 12) },

@@ -1,13 +1,16 @@
 using KernelToss.Embedded;
-using KernelToss.Game.App.States;
 using KernelToss.Game.App;
+using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;
-using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Screens.Replay;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Screens.Settings;
@@ -147,6 +150,14 @@ public static class Gallery
             ReplayPlayer(p).Replay!.Paused = true;
         }, 0.3),
     ];
+
+    /// <summary>A plain shot of every registered screen whose build index is not in <paramref name="shown"/>, entered by its state's index.</summary>
+    public static IEnumerable<Shot> Unshown(IReadOnlySet<int> shown) =>
+        GameStates.All.Where(r => r.Screen is { } screen && !shown.Contains(screen.BuildIndex)).Select(r => new Shot(r.Screen!.Name.ToLowerInvariant(), true, p =>
+        {
+            p.Machine.EnterByIndex(r.StateIndex, force: true);
+            p.Until(() => p.Driver.Engine.Scenes.ActiveScene.BuildIndex == r.Screen.BuildIndex, $"the {r.Screen.Name} screen");
+        }));
 
     /// <summary>Moves the shared clock of game, backend and room server; the program sets it.</summary>
     public static Action<double> AdvanceClock { get; set; } = _ => { };

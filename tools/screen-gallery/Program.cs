@@ -14,6 +14,7 @@ Directory.CreateDirectory(outDir);
 string[] languages = ["en", "ru"];
 var shots = Gallery.Shots.Where(s => filter is null || s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList();
 var written = 0;
+var shown = new HashSet<int>();
 
 foreach (var (width, height) in sizes)
 foreach (var language in languages)
@@ -50,6 +51,9 @@ foreach (var language in languages)
             player.Seed(Gallery.SeedBalance, Gallery.SeedStatistics);
             foreach (var shot in shots.Where(s => s.SignedIn)) Take(player, shot, language, width, height);
         }
+        // A registered screen no shot above showed still gets its picture, so a new screen is in the gallery at once.
+        foreach (var shot in Gallery.Unshown(shown).Where(s => filter is null || s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)))
+            Take(player, shot, language, width, height);
     }
     finally
     {
@@ -69,6 +73,7 @@ void Take(EmbeddedPlayer player, Shot shot, string language, int width, int heig
     Gallery.AdvanceClock(shot.SettleSeconds);
     var path = Path.Combine(outDir, $"{shot.Name}-{language}-{width}x{height}.png");
     player.Driver.Screenshot(path);
+    shown.Add(player.Driver.Engine.Scenes.ActiveScene.BuildIndex);
     written++;
     Console.WriteLine(path);
 }

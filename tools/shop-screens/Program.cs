@@ -7,6 +7,11 @@ using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Engine.Localization;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Store.InApp;
 

@@ -3,6 +3,8 @@ using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Desktop.Hosting;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 

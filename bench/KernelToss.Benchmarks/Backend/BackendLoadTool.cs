@@ -11,6 +11,9 @@ namespace KernelToss.Benchmarks.Backend;
 /// Load on the backend over loopback: many concurrent clients registering guests, logging in again, and reading
 /// profiles and a leaderboard. The backend runs in a child process so its CPU time can be told apart from the
 /// load generator's; "per core" is requests per CPU-second of the server process.
+/// The last phase settles league games: each client bets (registers a game of the first league) and saves its
+/// result, a win and a loss in turn, so balances hold; one settlement is a bet and a save. The claims' pace bounds
+/// (seconds per shot, matches per hour) are off in this server: the phase measures the writer, not a match's pace.
 /// </summary>
 public sealed class BackendLoadTool : ILoadTool
 {
@@ -25,7 +28,7 @@ public sealed class BackendLoadTool : ILoadTool
 
     /// <inheritdoc />
     public string Description =>
-        "backend HTTP load: guest registration, login, profile + leaderboard reads (--clients N --seconds S [--rate R requests/s in all])";
+        "backend HTTP load: guest registration, login, profile + leaderboard reads, settlement (bet + save) (--clients N --seconds S [--rate R requests/s in all])";
 
     /// <inheritdoc />
     public async Task<int> RunAsync(string[] args)
@@ -57,6 +60,15 @@ public sealed class BackendLoadTool : ILoadTool
             await PhaseAsync("profile+lb", http, server, clients, seconds, rate, (w, n) => n % 2 == 0
                 ? Post("Client/GetPlayerProfile", """{"PlayFabId":null,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true,"ShowStatistics":true}}""", tickets[w])
                 : Post("Client/GetLeaderboard", """{"StatisticName":"WinAll","StartPosition":0,"MaxResultsCount":10,"ProfileConstraints":{"ShowAvatarUrl":true,"ShowDisplayName":true}}""", tickets[w]));
+            await PhaseAsync("settlement", http, server, clients, seconds, rate, (w, n) => (n % 4) switch
+            {
+                0 or 2 => Function("CloudScript/ExecuteFunction", "RegistrationGame", """{"leagueItemIndex":0}""", tickets[w]),
+                1 => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":1,"sumKernel":7,"playerKernel":4}""", tickets[w]),
+                _ => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":2,"sumKernel":7,"playerKernel":3}""", tickets[w]),
+            }, pairs: true);
+            if (!server.HasExited) server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+            PrintGameRowSize(Path.Combine(folder, "backend.db"));
             var wal = new FileInfo(Path.Combine(folder, "backend.db-wal"));
             Console.WriteLine($"database {new FileInfo(Path.Combine(folder, "backend.db")).Length / 1048576.0:0.0} MB, log {(wal.Exists ? wal.Length / 1048576.0 : 0):0.0} MB");
             return 0;
@@ -71,21 +83,29 @@ public sealed class BackendLoadTool : ILoadTool
 
     private static string NewId(ref int counter) => "load-" + Interlocked.Increment(ref counter) + "-" + Guid.NewGuid().ToString("N")[..8];
 
-    private sealed record Call(string Path, string Body, string? Ticket, List<string>? Remember, string? Id, Action<string>? OnTicket);
+    private sealed record Call(string Path, string Body, string? Ticket, List<string>? Remember, string? Id, Action<string>? OnTicket)
+    {
+        /// <summary>A cloud function, whose handled failure is an answer with an error record.</summary>
+        public bool Checked { get; init; }
+    }
 
     private static Call Login(string id, List<string>? remember, Action<string>? onTicket = null) =>
         new("Client/LoginWithCustomID", $$"""{"CustomId":"{{id}}","CreateAccount":true,{{LoginInfo}}}""", null, remember, id, onTicket);
 
     private static Call Post(string path, string body, string ticket) => new(path, body, ticket, null, null, null);
 
+    private static Call Function(string path, string name, string parameter, string ticket) =>
+        new(path, $$"""{"FunctionName":"{{name}}","FunctionParameter":{{parameter}}}""", ticket, null, null, null) { Checked = true };
+
     /// <summary>Runs one phase. With a rate, each client sends on a fixed schedule and latency counts from the
     /// scheduled moment (a late answer also delays what should have been sent meanwhile).</summary>
     private static async Task PhaseAsync(string name, HttpClient http, Process server, int clients, int seconds, int rate,
-        Func<int, int, Call> next)
+        Func<int, int, Call> next, bool pairs = false)
     {
         var latencies = new List<double>[clients];
         var errors = 0;
         var cpuBefore = server.TotalProcessorTime;
+        var writerBefore = WriterCpuSeconds(server.Id);
         var begin = Stopwatch.GetTimestamp();
         var stopAt = begin + (long)(seconds * Stopwatch.Frequency);
         var interval = rate > 0 ? (double)clients / rate * Stopwatch.Frequency : 0;
@@ -115,7 +135,11 @@ public sealed class BackendLoadTool : ILoadTool
                     using var response = await http.SendAsync(message);
                     var body = await response.Content.ReadAsByteArrayAsync();
                     own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                    if (response.StatusCode != HttpStatusCode.OK) { Interlocked.Increment(ref errors); continue; }
+                    if (response.StatusCode != HttpStatusCode.OK || (call.Checked && HasError(body)))
+                    {
+                        Interlocked.Increment(ref errors);
+                        continue;
+                    }
                     if (call.Id is not null) call.Remember?.Add(call.Id);
                     if (call.OnTicket is not null)
                         call.OnTicket(JsonDocument.Parse(body).RootElement.GetProperty("SessionTicket").GetString()!);
@@ -129,10 +153,73 @@ public sealed class BackendLoadTool : ILoadTool
         wall.Stop();
         server.Refresh();
         var cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds;
+        var writer = (WriterCpuSeconds(server.Id) - writerBefore) / wall.Elapsed.TotalSeconds * 100;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         var rps = all.Length / wall.Elapsed.TotalSeconds;
-        Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}");
+        Console.WriteLine($"{name,-11} {all.Length,9} {rps,7:0} {P(0.5),8:0.00} {P(0.99),8:0.00} {errors,7} {cpu,13:0.0} {all.Length / Math.Max(cpu, 0.001),22:0}"
+            + $"   writer thread {writer:0} % of a core" + (pairs ? $", {rps / 2:0} settlements/s (a bet and a save each)" : ""));
+    }
+
+    /// <summary>Processor seconds of the server's single database writer thread so far (Linux; 0 elsewhere).</summary>
+    private static double WriterCpuSeconds(int pid)
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "sqlite-writer") continue;
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture)
+                        + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
+            }
+            catch (IOException)
+            {
+                // The thread ended between the listing and the read.
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// What a registered game takes in the database, its table and its indexes: the pages a copy of the database
+    /// gives back when the table goes (both copies compacted), per row.
+    /// </summary>
+    private static void PrintGameRowSize(string path)
+    {
+        var copy = path + ".measure";
+        using (var source = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            source.Open();
+            Run(source, $"VACUUM INTO '{copy}'"); // the tool's own temporary folder, no outside input
+        }
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
+        db.Open();
+        var rows = Math.Max(1, Convert.ToInt64(Run(db, "SELECT COUNT(*) FROM registered_games"), System.Globalization.CultureInfo.InvariantCulture));
+        var pageSize = Convert.ToInt64(Run(db, "PRAGMA page_size"), System.Globalization.CultureInfo.InvariantCulture);
+        var all = Convert.ToInt64(Run(db, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+        Run(db, "DROP TABLE registered_games");
+        Run(db, "VACUUM");
+        var without = Convert.ToInt64(Run(db, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"registered games {rows}: {(double)(all - without) * pageSize / rows:0} bytes a game with its indexes, "
+            + $"{100.0 * (all - without) / all:0} % of the database");
+
+        static object? Run(Microsoft.Data.Sqlite.SqliteConnection c, string sql)
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = sql;
+            return command.ExecuteScalar();
+        }
+    }
+
+    private static bool HasError(byte[] body)
+    {
+        using var answer = JsonDocument.Parse(body);
+        return answer.RootElement.TryGetProperty("Error", out var error) && error.ValueKind is not (JsonValueKind.Null or JsonValueKind.False)
+            || answer.RootElement.TryGetProperty("FunctionResult", out var result) && result.ValueKind == JsonValueKind.Object
+            && result.TryGetProperty("Error", out var inner) && inner.ValueKind is not (JsonValueKind.Null or JsonValueKind.False);
     }
 
     private static Process StartServer(string folder, int port)
@@ -150,7 +237,12 @@ public sealed class BackendLoadTool : ILoadTool
 
     private static async Task<int> ServeAsync(string folder, int port)
     {
-        await using var host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = folder, Port = port });
+        await using var host = await BackendHost.StartAsync(new BackendHostSettings
+        {
+            DataFolder = folder,
+            Port = port,
+            Settings = new Dictionary<string, string?> { ["Rules:MinSecondsPerShot"] = "0", ["Rules:MaxMatchesPerHour"] = "1000000000" },
+        });
         await Task.Delay(Timeout.Infinite);
         return 0;
     }

@@ -8,19 +8,28 @@ namespace KernelToss.Benchmarks.Rooms;
 /// <summary>
 /// One simulated player: connects, joins the lobby, and pairs with its partner through a filtered random join
 /// (the even client of a pair creates the room, the odd one finds it), then sends calls to the other at a fixed rate.
+/// A judged pair plays a match instead while <see cref="LoadWindow.Shooting"/>: the creator publishes the match data
+/// in a league the server judges, and the two take turns with real shots, one a second per room.
 /// </summary>
-internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
+internal sealed class LoadClient : ILoadPeer, IRoomCallbacks, IRemoteCallListener
 {
+    // A record holds at most 400 shots; the master starts the next match well before.
+    private const int ShotsPerMatch = 40;
     private static readonly TypedLobby Lobby = new("RoomMatchScore", LobbyType.SqlLobby);
     private readonly int _pair;
     private readonly bool _creator;
-    private readonly List<int> _latencies;
+    private readonly List<int>[] _latencies;
     private readonly long _intervalTicks;
+    private readonly int? _league;
+    private int _shotsInMatch;
+    private int _shotsSent;
+    private bool _matchPublished;
     private long _retryAt = long.MaxValue;
     private long _nextSend;
 
-    public LoadClient(int index, int port, long intervalTicks, List<int> latencies)
+    public LoadClient(int index, int port, long intervalTicks, List<int>[] latencies, int? league = null)
     {
+        _league = league;
         _pair = index / 2;
         _creator = index % 2 == 0;
         _intervalTicks = intervalTicks;
@@ -43,7 +52,10 @@ internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
     public int Disconnects { get; private set; }
     public long Received { get; private set; }
     public long Sent { get; private set; }
-    public static volatile bool Measuring;
+
+    public void Connect() => Client.Connect();
+
+    public void Dispose() => Client.Dispose();
 
     /// <summary>Whether a send, a retry or the periodic network upkeep is due.</summary>
     public bool Due(long now) => now >= _nextDue;
@@ -56,10 +68,14 @@ internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
             _retryAt = long.MaxValue;
             JoinRandom();
         }
-        if (_nextSend != 0 && now >= _nextSend && Ready)
+        if (_league is { } league && _nextSend != 0 && now >= _nextSend && Ready)
+        {
+            Shoot(league, now);
+        }
+        else if (_nextSend != 0 && now >= _nextSend && Ready)
         {
             Client.Rpc("RPC_OnShoot", RpcTarget.Others, Stopwatch.GetTimestamp(), 0.5f);
-            if (Measuring) Sent++;
+            if (LoadWindow.Current >= 0) Sent++;
             _nextSend += _intervalTicks;
             if (_nextSend < now) _nextSend = now + _intervalTicks;
         }
@@ -99,7 +115,7 @@ internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
         Client.CreateRoom(null, new RoomOptions
         {
             MaxPlayers = 2,
-            CustomRoomProperties = new PropertyTable { ["C1"] = _pair % 10, ["C2"] = _pair },
+            CustomRoomProperties = new PropertyTable { ["C1"] = _league ?? _pair % 10 + 100, ["C2"] = _pair },
             CustomRoomPropertiesForLobby = ["C1", "C2"],
         });
     }
@@ -113,21 +129,61 @@ internal sealed class LoadClient : IRoomCallbacks, IRemoteCallListener
 
     public void OnRemoteCall(RemoteCall call)
     {
-        if (!Measuring) return;
+        if (_league is not null)
+        {
+            // The partner shot: this client's turn comes a second later.
+            _shotsInMatch++;
+            _nextSend = Stopwatch.GetTimestamp() + _intervalTicks;
+            return;
+        }
+        var window = LoadWindow.Current;
+        if (window < 0) return;
         var elapsed = Stopwatch.GetTimestamp() - (long)call.Arguments[0]!;
-        _latencies.Add((int)(elapsed * 1_000_000 / Stopwatch.Frequency));
+        _latencies[window].Add((int)(elapsed * 1_000_000 / Stopwatch.Frequency));
         Received++;
+    }
+
+    public void OnRoomPropertiesUpdate(PropertyTable changed)
+    {
+        if (_league is not null && changed.ContainsKey("GAMEINITDATA")) _shotsInMatch = 0;
+    }
+
+    private void Shoot(int league, long now)
+    {
+        _nextSend = 0;
+        if (!LoadWindow.Shooting)
+        {
+            _nextSend = now + _intervalTicks;
+            return;
+        }
+        if (_creator && (!_matchPublished || _shotsInMatch >= ShotsPerMatch))
+        {
+            // The master's seat shoots first in every match.
+            Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+            _matchPublished = true;
+            _shotsInMatch = 0;
+        }
+        if (_shotsInMatch % 2 != (_creator ? 0 : 1)) return; // the partner's turn: its shot reschedules this one
+        Client.Rpc("RPC_OnShoot", RpcTarget.Others, ShotBook.Shot(league, _shotsSent++));
+        _shotsInMatch++;
+        if (LoadWindow.Current >= 0) Sent++;
     }
 
     private void StartSending()
     {
+        if (_league is not null)
+        {
+            // The master opens; the guest waits for its shot.
+            if (Ready && _creator && _nextSend == 0) _nextSend = Stopwatch.GetTimestamp() + Random.Shared.NextInt64(_intervalTicks);
+            return;
+        }
         // Spread the first call over the interval so pairs do not send in lockstep.
         if (Ready && _nextSend == 0) _nextSend = Stopwatch.GetTimestamp() + Random.Shared.NextInt64(_intervalTicks);
     }
 
     private void JoinRandom()
     {
-        if (!Client.JoinRandomRoom(new JoinRandomRoomParams { Lobby = Lobby, SqlLobbyFilter = $"C1 = {_pair % 10} AND C2 = {_pair}" }))
+        if (!Client.JoinRandomRoom(new JoinRandomRoomParams { Lobby = Lobby, SqlLobbyFilter = $"C1 = {_league ?? _pair % 10 + 100} AND C2 = {_pair}" }))
             _retryAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 20;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Diagnostics;
-using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Server;
+using KernelToss.Simulation;
 
 namespace KernelToss.Benchmarks.Rooms;
 
@@ -10,13 +10,19 @@ namespace KernelToss.Benchmarks.Rooms;
 /// many per worker thread; the server runs in a child process so its memory is its own.
 /// Relay latency is measured twice: on every client (bounded by how fast the worker threads can poll thousands of
 /// sockets) and on a few probe pairs polled by a thread of their own (the server's relay under the same load).
-/// Arguments: --clients N (10000) --probes P (200) --threads T (8) --seconds S (20) --interval-ms I (100) --in-process.
+/// With --judged R, R more rooms play matches the server judges: the relay of the other rooms is measured first while
+/// they are quiet, then while each shoots once a second (the same clients, one run), with the open matches' memory.
+/// With --bare, the same load first runs against a bare LiteNetLib relay, the reference the ratio is taken to.
+/// Arguments: --clients N (10000) --probes P (200) --threads T (8) --seconds S (20) --interval-ms I (100)
+/// --judged R (0) --bare --in-process.
 /// </summary>
 public sealed class RoomsLoadTool : ILoadTool
 {
     public string Name => "rooms";
 
-    public string Description => "Room server load: clients in two-player rooms exchanging remote calls; relay latency and server memory.";
+    public string Description => "Room server load: clients in two-player rooms exchanging remote calls; relay latency and server memory; --judged R rooms playing matches; --bare for the bare relay reference.";
+
+    private sealed record Figures(int[] Probes, int[] All, double CallsPerSecond, long PeakBytes);
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -25,9 +31,26 @@ public sealed class RoomsLoadTool : ILoadTool
         var probes = Arg(args, "--probes", 200) / 2 * 2;
         var seconds = Arg(args, "--seconds", 20);
         var intervalMs = Arg(args, "--interval-ms", 100);
+        var judged = Arg(args, "--judged", 0);
         var inProcess = args.Contains("--in-process");
+        var bare = args.Contains("--bare");
 
-        using var host = inProcess ? null : StartServerProcess();
+        Figures? reference = null;
+        if (bare)
+        {
+            Console.WriteLine("Reference: a bare LiteNetLib relay, the same clients and schedule");
+            using var bareHost = StartServerProcess("rooms-bare-server");
+            var barePort = await ReadPort(bareHost);
+            var windows = await RunLoad(clients, 0, probes, threads, seconds, intervalMs, bareHost,
+                (i, lists) => new BareLoadClient(i, barePort, Stopwatch.Frequency * intervalMs / 1000, lists));
+            reference = windows[0];
+            Print("bare relay", reference, inProcess: false);
+            bareHost.StandardInput.Close();
+            await bareHost.WaitForExitAsync();
+            Console.WriteLine();
+        }
+
+        using var host = inProcess ? null : StartServerProcess("rooms-server");
         using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, LoadTokens.Options) : null;
         int port;
         if (server is not null)
@@ -37,16 +60,40 @@ public sealed class RoomsLoadTool : ILoadTool
         }
         else
         {
-            var line = await host!.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
-            port = int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
+            port = await ReadPort(host!);
         }
-        Console.WriteLine($"Server on 127.0.0.1:{port} ({(inProcess ? "in process" : $"process {host!.Id}")}); {clients} clients ({probes} probes on their own thread) on {threads} threads, one call each per {intervalMs} ms");
+        Console.WriteLine($"Server on 127.0.0.1:{port} ({(inProcess ? "in process" : $"process {host!.Id}")}); {clients} clients ({probes} probes on their own thread) on {threads} threads, one call each per {intervalMs} ms"
+            + (judged > 0 ? $"; {judged} more rooms play judged matches, a shot a second each" : ""));
+        var judgedInterval = Stopwatch.Frequency;
+        var results = await RunLoad(clients, judged * 2, probes, threads, seconds, intervalMs, host,
+            (i, lists) => i < clients
+                ? new LoadClient(i, port, Stopwatch.Frequency * intervalMs / 1000, lists)
+                : new LoadClient(i, port, judgedInterval, lists, league: (i - clients) / 2 % LeagueTuning.Leagues.Count));
+        Print(judged > 0 ? "room server, judged rooms quiet" : "room server", results[0], inProcess);
+        if (judged > 0)
+        {
+            Print($"room server, {judged} rooms judging", results[1], inProcess);
+            Console.WriteLine($"relay p99 judging / quiet: probes {Ratio(results[1].Probes, results[0].Probes)}, all {Ratio(results[1].All, results[0].All)}");
+        }
+        if (reference is not null)
+            Console.WriteLine($"relay p99 room server / bare relay: probes {Ratio(results[0].Probes, reference.Probes)}, all {Ratio(results[0].All, reference.All)}");
+        if (host is not null)
+        {
+            host.StandardInput.Close();
+            await host.WaitForExitAsync();
+        }
+        return 0;
+    }
 
-        // The last list belongs to the probe thread, which polls only the first `probes` clients.
-        var latencies = Enumerable.Range(0, threads + 1).Select(_ => new List<int>(1 << 20)).ToArray();
-        var interval = Stopwatch.Frequency * intervalMs / 1000;
-        var all = Enumerable.Range(0, clients)
-            .Select(i => new LoadClient(i, port, interval, latencies[i < probes ? threads : i % threads])).ToArray();
+    /// <summary>Connects the load, waits for full rooms, then measures one window (two with judged rooms: quiet, then shooting).</summary>
+    private static async Task<Figures[]> RunLoad(int clients, int judgedClients, int probes, int threads, int seconds, int intervalMs,
+        Process? host, Func<int, List<int>[], ILoadPeer> create)
+    {
+        var windows = judgedClients > 0 ? 2 : 1;
+        // The last list of each window belongs to the probe thread, which polls only the first `probes` clients.
+        var latencies = Enumerable.Range(0, threads + 1).Select(_ => Enumerable.Range(0, windows).Select(_ => new List<int>(1 << 20)).ToArray()).ToArray();
+        var total = clients + judgedClients;
+        var all = Enumerable.Range(0, total).Select(i => create(i, latencies[i < probes ? threads : i % threads])).ToArray();
         var slices = Enumerable.Range(0, threads).Select(t => all.Skip(probes).Where((_, i) => i % threads == t).ToArray())
             .Append(all.Take(probes).ToArray()).ToArray();
 
@@ -60,47 +107,43 @@ public sealed class RoomsLoadTool : ILoadTool
             await Task.Delay(1000);
             var ready = all.Count(c => c.Ready);
             Console.WriteLine($"  {setup.Elapsed.TotalSeconds,5:F0} s: {all.Count(c => c.Connected)} connected, {ready} in full rooms");
-            if (ready == clients) break;
+            if (ready == total) break;
         }
-        var setupSeconds = setup.Elapsed.TotalSeconds;
+        Console.WriteLine($"connected clients   {all.Count(c => c.Connected)} of {total} (set-up {setup.Elapsed.TotalSeconds:F1} s, {all.Sum(c => c.Disconnects)} disconnects), full rooms {all.Count(c => c.Creator && c.Ready)}");
+        // Warm-up: the schedule settles and the server's code is tiered up before anything counts.
+        await Task.Delay(3000);
 
-        LoadClient.Measuring = true;
-        var window = Stopwatch.StartNew();
-        long peakServer = 0;
-        while (window.Elapsed < TimeSpan.FromSeconds(seconds))
+        var figures = new Figures[windows];
+        for (var window = 0; window < windows; window++)
         {
-            await Task.Delay(500);
-            peakServer = Math.Max(peakServer, ServerWorkingSet(host));
+            if (window == 1)
+            {
+                LoadWindow.Shooting = true;
+                await Task.Delay(3000); // the matches open and the shooting settles
+            }
+            var sentBefore = all.Sum(c => c.Received);
+            LoadWindow.Current = window;
+            var clock = Stopwatch.StartNew();
+            long peak = 0;
+            while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+            {
+                await Task.Delay(500);
+                peak = Math.Max(peak, ServerWorkingSet(host));
+            }
+            LoadWindow.Current = -1;
+            var measured = clock.Elapsed.TotalSeconds;
+            await Task.Delay(200);
+            var samples = latencies.SelectMany(l => l[window]).ToArray();
+            Array.Sort(samples);
+            var probeSamples = latencies[threads][window].ToArray();
+            Array.Sort(probeSamples);
+            figures[window] = new Figures(probeSamples, samples, (all.Sum(c => c.Received) - sentBefore) / measured, peak);
         }
-        LoadClient.Measuring = false;
-        var measured = window.Elapsed.TotalSeconds;
-        await Task.Delay(200);
+        LoadWindow.Shooting = false;
         stop = true;
         foreach (var w in workers) w.Join();
-
-        var samples = latencies.SelectMany(l => l).ToArray();
-        Array.Sort(samples);
-        var probeSamples = latencies[threads].ToArray();
-        Array.Sort(probeSamples);
-        var received = all.Sum(c => c.Received);
-        var sent = all.Sum(c => c.Sent);
-        Console.WriteLine();
-        Console.WriteLine($"connected clients   {all.Count(c => c.Connected)} of {clients} (set-up {setupSeconds:F1} s, {all.Sum(c => c.Disconnects)} disconnects)");
-        Console.WriteLine($"full two-player rooms {all.Count(c => c.Creator && c.Ready)}");
-        Console.WriteLine($"calls relayed/s     {received / measured:F0} (sent {sent / measured:F0}/s)");
-        Report("relay latency, probes", probeSamples);
-        Report("relay latency, all  ", samples);
-        Console.WriteLine(inProcess
-            ? $"process memory      {Environment.WorkingSet / 1048576} MiB (server and clients together)"
-            : $"server memory       working set {ServerWorkingSet(host) / 1048576} MiB, peak {peakServer / 1048576} MiB");
-
-        foreach (var c in all) c.Client.Dispose();
-        if (host is not null)
-        {
-            host.StandardInput.Close();
-            await host.WaitForExitAsync();
-        }
-        return 0;
+        foreach (var c in all) c.Dispose();
+        return figures;
     }
 
     /// <summary>
@@ -109,10 +152,10 @@ public sealed class RoomsLoadTool : ILoadTool
     /// The sockets are LiteNetLib's own, read by reflection: polling thousands of idle sockets one by one
     /// would make the load generator, not the server, the bottleneck.
     /// </summary>
-    private static void Work(LoadClient[] slice, ref bool stop)
+    private static void Work(ILoadPeer[] slice, ref bool stop)
     {
         var connected = 0;
-        var bySocket = new Dictionary<System.Net.Sockets.Socket, LoadClient>();
+        var bySocket = new Dictionary<System.Net.Sockets.Socket, ILoadPeer>();
         var readable = new List<System.Net.Sockets.Socket>(slice.Length);
         while (slice.Length > 0 && !Volatile.Read(ref stop))
         {
@@ -120,7 +163,7 @@ public sealed class RoomsLoadTool : ILoadTool
             for (var i = 0; i < 10 && connected < slice.Length; i++)
             {
                 var client = slice[connected++];
-                client.Client.Connect();
+                client.Connect();
                 bySocket[client.Socket!] = client;
             }
             var now = Stopwatch.GetTimestamp();
@@ -135,13 +178,27 @@ public sealed class RoomsLoadTool : ILoadTool
         }
     }
 
-    private static Process StartServerProcess()
+    private static Process StartServerProcess(string tool)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RoomsLoadTool).Assembly.Location);
-        info.ArgumentList.Add("rooms-server");
+        info.ArgumentList.Add(tool);
+        // ROOMS_SERVER_CPUS pins the server to its own cores (taskset's list form), away from the load generator.
+        if (Environment.GetEnvironmentVariable("ROOMS_SERVER_CPUS") is { Length: > 0 } cpus)
+        {
+            info.ArgumentList.Insert(0, info.FileName);
+            info.ArgumentList.Insert(0, cpus);
+            info.ArgumentList.Insert(0, "-c");
+            info.FileName = "taskset";
+        }
         return Process.Start(info) ?? throw new InvalidOperationException("Could not start the server process.");
+    }
+
+    private static async Task<int> ReadPort(Process host)
+    {
+        var line = await host.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server process ended.");
+        return int.Parse(line["PORT ".Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static long ServerWorkingSet(Process? host)
@@ -150,6 +207,20 @@ public sealed class RoomsLoadTool : ILoadTool
         host.Refresh();
         return host.WorkingSet64;
     }
+
+    private static void Print(string label, Figures f, bool inProcess)
+    {
+        Console.WriteLine($"{label}:");
+        Console.WriteLine($"  calls relayed/s     {f.CallsPerSecond:F0}");
+        Report("  relay latency, probes", f.Probes);
+        Report("  relay latency, all  ", f.All);
+        Console.WriteLine(inProcess
+            ? $"  process memory      peak {f.PeakBytes / 1048576} MiB (server and clients together)"
+            : $"  server memory       peak working set {f.PeakBytes / 1048576} MiB");
+    }
+
+    private static string Ratio(int[] sorted, int[] reference) =>
+        sorted.Length == 0 || reference.Length == 0 ? "n/a" : $"{(double)Pct(sorted, 0.99) / Math.Max(1, Pct(reference, 0.99)):F2}";
 
     private static void Report(string label, int[] sorted)
     {
@@ -162,6 +233,6 @@ public sealed class RoomsLoadTool : ILoadTool
     private static int Arg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
     }
 }

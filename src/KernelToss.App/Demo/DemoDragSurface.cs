@@ -1,6 +1,5 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Input;
-using KernelToss.Game.Match;
 
 namespace KernelToss.App.Demo;
 

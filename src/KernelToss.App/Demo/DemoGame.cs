@@ -6,7 +6,6 @@ using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Physics;
 using KernelToss.Engine.Rendering;
-using KernelToss.Game.Match;
 
 namespace KernelToss.App.Demo;
 

@@ -5,7 +5,6 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.UI;
-using KernelToss.Game.Match;
 
 namespace KernelToss.App.Demo;
 

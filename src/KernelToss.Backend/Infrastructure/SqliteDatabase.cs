@@ -56,7 +56,9 @@ public sealed class SqliteDatabase : IDisposable
         _writer.Execute("PRAGMA cache_size=-65536");
         _writer.Execute("PRAGMA wal_autocheckpoint=0");
         _writer.Execute("PRAGMA journal_size_limit=" + LogSizeLimit); // a restarted log shrinks back to the limit
-        foreach (var part in schemaParts) _writer.Connection.ExecuteScript(part.Script);
+        var parts = schemaParts.ToList();
+        foreach (var part in parts) _writer.Connection.ExecuteScript(part.Script);
+        foreach (var part in parts) part.Upgrade(_writer.Connection);
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
         _writerThread.Start();

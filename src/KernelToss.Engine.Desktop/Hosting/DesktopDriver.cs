@@ -45,6 +45,9 @@ public sealed class DesktopDriver : GameDriver
         }
     }
 
+    /// <summary>Draws the current frame to the window, as the game's own loop does (no read-back).</summary>
+    public void Draw() => GraphicsThread.Invoke(_host.DrawFrame);
+
     /// <summary>Runs <paramref name="work"/> with the host on the graphics thread (for tests of the window itself).</summary>
     internal T WithHost<T>(Func<DesktopHost, T> work) => GraphicsThread.Invoke(() => work(_host));
 

@@ -95,9 +95,13 @@ public sealed class AudioVoice : IDisposable
         var clip = _clip;
         if (!IsPlaying || clip is null || _pitch == 0f) return;
         var data = clip.Data;
+        var pcm = clip.Pcm;
         var frames = clip.Samples;
+        // A clip still being decoded plays up to where the decoder is, then waits there in silence.
+        var ready = clip.FramesReady;
         var step = _pitch * (double)clip.Frequency / AudioMixer.SampleRate;
         var stereoClip = clip.Channels == 2;
+        float S(int i) => data is not null ? data[i] : pcm![i] * (1f / 32768f);
         for (var i = 0; i < stereo.Length; i += 2)
         {
             if (_position >= frames)
@@ -105,18 +109,20 @@ public sealed class AudioVoice : IDisposable
                 if (!Loop || frames == 0) { IsPlaying = false; _position = 0; return; }
                 _position %= frames;
             }
+            if (_position >= ready) return;
             var at = (int)_position;
             var frac = (float)(_position - at);
             var next = at + 1 < frames ? at + 1 : Loop ? 0 : at;
+            if (next >= ready && next != 0) next = at;
             float left, right;
             if (stereoClip)
             {
-                left = data[at * 2] + (data[next * 2] - data[at * 2]) * frac;
-                right = data[at * 2 + 1] + (data[next * 2 + 1] - data[at * 2 + 1]) * frac;
+                left = S(at * 2) + (S(next * 2) - S(at * 2)) * frac;
+                right = S(at * 2 + 1) + (S(next * 2 + 1) - S(at * 2 + 1)) * frac;
             }
             else
             {
-                left = right = data[at] + (data[next] - data[at]) * frac;
+                left = right = S(at) + (S(next) - S(at)) * frac;
             }
             stereo[i] += left * gain;
             stereo[i + 1] += right * gain;

@@ -1,6 +1,6 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Accounts;
 

@@ -1,5 +1,5 @@
 using KernelToss.Game.Accounts.Portal;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Accounts;
 

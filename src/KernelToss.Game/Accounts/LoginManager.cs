@@ -5,10 +5,10 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Backend.Cloud.WebPortal;
 using KernelToss.Game.Backend.Data;
 using PortalError = KernelToss.Game.Backend.Cloud.WebPortal.PlayFabCustomError;
@@ -37,14 +37,14 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
     {
         if (Record is not { } record)
         {
-            stateMachine.Value.Enter<LoginSceneState>();
+            stateMachine.Value.Enter<ILoginScreenRoute>();
             return;
         }
-        var resume = data is StartSceneState
+        var resume = data is IStartRoute
             ? record.success
             : record.uiEvent || (record.success && allServices.FbService.IsLoggedIn);
         if (resume) LoginWith(record);
-        else stateMachine.Value.Enter<LoginSceneState>();
+        else stateMachine.Value.Enter<ILoginScreenRoute>();
     }
 
     /// <summary>Starts a login of <paramref name="loginType"/> from the login screen.</summary>
@@ -52,7 +52,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
     {
         LastFailure = null;
         allServices.UserDataService.LoginInfo = new LoginInfo { version = application.Version, loginType = loginType, uiEvent = true };
-        stateMachine.Value.Enter<LoginState>();
+        stateMachine.Value.Enter<ILoginRoute>();
     }
 
     /// <summary>
@@ -203,7 +203,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
     {
         log.Info("Real-time authentication complete");
         allServices.UserDataService.PlayFabData.SetPhotonAuthenticationToken(result);
-        stateMachine.Value.Enter<LoadUserDataState>();
+        stateMachine.Value.Enter<ILoadUserDataRoute>();
     }
 
     private void ErrorInLogin(AppleError error) => Fail(error.LocalizedDescription, null);
@@ -224,7 +224,7 @@ public sealed class LoginManager(IAllServices allServices, Lazy<GameStateMachine
     // A cancelled or failed portal sign-in window must not leave the player waiting in the login state.
     private void PortalSignInAbandoned() => Fail("Portal sign-in abandoned", null, cancelled: true);
 
-    private void LoginSceneState() => stateMachine.Value.Enter<LoginSceneState>(true);
+    private void LoginSceneState() => stateMachine.Value.Enter<ILoginScreenRoute>(true);
 
     private void LinkSuccess(LoginIdentityProvider provider, LoginType loginType, Action? action, Action? end, string? id)
     {

@@ -5,7 +5,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Files;
 using KernelToss.Game.Profile.Avatars;
 

@@ -1,5 +1,7 @@
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.App;
 

@@ -1,7 +1,8 @@
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Storage;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.App;
 

@@ -1,4 +1,4 @@
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.Login;
@@ -13,13 +13,14 @@ using KernelToss.Game.Screens.Shop;
 namespace KernelToss.Game.App;
 
 /// <summary>
-/// The game's screens, each declared once by its own record beside its builder. Build indexes are fixed:
-/// a new screen takes the next free one.
+/// The game's screens, each declared once by its own record beside its builder and registered with its state in
+/// <see cref="GameStates"/>. Build indexes are fixed: a new screen takes the next free one. The named properties are
+/// shortcuts for tests and tools; a new screen needs none.
 /// </summary>
 public static class GameScreens
 {
     /// <summary>Build index of the start scene, loaded for the whole run under every screen.</summary>
-    public const int StartScene = 0;
+    public const int StartScene = ScreenScene.StartBuildIndex;
 
     /// <summary>The login screen (1).</summary>
     public static ScreenScene Login => LoginScreen.Scene;
@@ -42,6 +43,7 @@ public static class GameScreens
     /// <summary>The replays (10).</summary>
     public static ScreenScene Replay => ReplayScreen.Scene;
 
-    /// <summary>Every screen, in build-index order.</summary>
-    public static IReadOnlyList<ScreenScene> All { get; } = [Login, MainMenu, Profile, Search, GamePlay, LeaderBoard, Shop, Setting, Referrals, Replay];
+    /// <summary>Every screen of the registry (<see cref="GameStates"/>), in build-index order.</summary>
+    public static IReadOnlyList<ScreenScene> All { get; } =
+        GameStates.All.Where(r => r.Screen is not null).Select(r => r.Screen!).OrderBy(s => s.BuildIndex).ToArray();
 }

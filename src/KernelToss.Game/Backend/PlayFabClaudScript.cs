@@ -2,7 +2,6 @@ using KernelToss.Backend.Client.Functions;
 using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.Match;
 using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend;

@@ -1,4 +1,4 @@
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Content;

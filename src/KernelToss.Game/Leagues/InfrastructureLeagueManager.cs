@@ -1,7 +1,7 @@
 using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Backend.Cloud.Leagues;
 using KernelToss.Game.Backend.Data;

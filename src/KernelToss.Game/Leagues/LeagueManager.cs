@@ -3,7 +3,8 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend;
 
 using KernelToss.Game.Leagues.Serializable;
@@ -85,7 +86,7 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
             var need = league.itemNeedStatistics[0];
             if (noStatistic.CreateDialog(new StatisticValue { StatisticName = need.statisticName, Value = need.value })) return false;
         }
-        _gameStateMachine().Enter<SearchSceneState>();
+        _gameStateMachine().Enter<ISearchRoute>();
         return true;
     }
 

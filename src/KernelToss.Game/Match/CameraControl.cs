@@ -3,7 +3,7 @@ using System.Numerics;
 using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Tweening;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Match;
 

@@ -5,8 +5,9 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
@@ -16,7 +17,6 @@ using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
-using KernelToss.Game.Screens.GamePlay;
 using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Match;
@@ -118,7 +118,7 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Hands the controller its collaborators.</summary>
     public void Construct(GameStateMachine stateMachine, INetworkCallbacks callbacks, NetworkManager network, RoomClient client, INetworkRPC rpc,
         PlayFabManager playFab, LeagueManager leagues, LevelUpManager levelUps, MatchRegistration registration, MatchResultSaver saver,
-        NoticeOverlay notice, Localizer localizer, App.IRoutineRunner runner, Log log)
+        NoticeOverlay notice, Localizer localizer, Foundation.IRoutineRunner runner, Log log)
     {
         (_stateMachine, _callbacks, _network, _client, _rpc, _playFab, _leagues, _levelUps, _registration, _saver, _notice, _localizer, _log) =
             (stateMachine, callbacks, network, client, rpc, playFab, leagues, levelUps, registration, saver, notice, localizer, log);
@@ -142,7 +142,7 @@ public sealed class GamePlayManager : Behaviour
             () => _levelUps.AccuracyPower, _input, MatchArt.Get(_log), _random);
         kernelShooterManager.dragDrop.InputService = _input;
         PlaceByLeague();
-        GamePlayScreen.PlacePerch(GameObject.Scene, settings.Distance, ArenaSettings.Default);
+        MatchStage.PlacePerch(GameObject.Scene, settings.Distance, ArenaSettings.Default);
 
         var room = _network.CurrentRoom;
         currentRoomMaxPlayers = room?.MaxPlayers ?? 2;
@@ -166,7 +166,7 @@ public sealed class GamePlayManager : Behaviour
     // The start point stands at the league's distance; the camera moves back with it and widens a little.
     private void PlaceByLeague()
     {
-        KernelToss.Game.Screens.GamePlay.GamePlayScreen.PlaceCamera(kernelShooterManager.camera, settings.Distance);
+        MatchStage.PlaceCamera(kernelShooterManager.camera, settings.Distance);
         CameraControl.SetFirstPosition();
     }
 
@@ -293,7 +293,7 @@ public sealed class GamePlayManager : Behaviour
         {
             _log.Error("GamePlay: the league game was not registered: " + _registration.ErrorMessage);
             _notice.Show(string.IsNullOrEmpty(_registration.ErrorMessage) ? _localizer.Get("Match not registered") : _registration.ErrorMessage!);
-            _stateMachine.Enter<MainMenuSceneState>();
+            _stateMachine.Enter<IMainMenuRoute>();
         }
     }
 
@@ -346,7 +346,7 @@ public sealed class GamePlayManager : Behaviour
         _ended = true;
         _log.Error(why);
         _notice.Show(_localizer.Get("Match cancelled not ready"));
-        _stateMachine.Enter<MainMenuSceneState>();
+        _stateMachine.Enter<IMainMenuRoute>();
     }
 
     // Every human seat of the match, not only the players still in the room: one who left before getting ready is not ready.

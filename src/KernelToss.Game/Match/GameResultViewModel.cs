@@ -3,8 +3,8 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues;
@@ -203,7 +203,7 @@ public sealed class GameResultViewModel : ViewModelBase
         rematchStatus |= RematchStatus.Local;
         if (_vsBot)
         {
-            _stateMachine.Enter<LoadGamePlayDataState>();
+            _stateMachine.Enter<ILoadGamePlayDataRoute>();
             return;
         }
         Status.Value = _localizer.Get("Rematch waiting");
@@ -231,7 +231,7 @@ public sealed class GameResultViewModel : ViewModelBase
             // Both pressed Rematch: that is agreement, and the master starts the new match.
             DestroyDialogs();
             Status.Value = _localizer.Get("Rematch starting");
-            if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
+            if (_network.IsMasterClient) _stateMachine.Enter<ILoadGamePlayDataRoute>();
             return;
         }
         _dialog = _runner.StartRoutine(Question());
@@ -252,7 +252,7 @@ public sealed class GameResultViewModel : ViewModelBase
         DestroyDialogs();
         Status.Value = _localizer.Get("Rematch starting");
         // The clients obey a state change only from the master, so the master starts the new match either way.
-        if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
+        if (_network.IsMasterClient) _stateMachine.Enter<ILoadGamePlayDataRoute>();
     }
 
     /// <summary>The answer to the other player's question.</summary>
@@ -271,7 +271,7 @@ public sealed class GameResultViewModel : ViewModelBase
         {
             Status.Value = _localizer.Get("Rematch starting");
             _rpc.RPC_RematchAccepted();
-            if (_network.IsMasterClient) _stateMachine.Enter<LoadGamePlayDataState>();
+            if (_network.IsMasterClient) _stateMachine.Enter<ILoadGamePlayDataRoute>();
         }
         else
         {
@@ -293,7 +293,7 @@ public sealed class GameResultViewModel : ViewModelBase
     public void OnHome()
     {
         Disconnect();
-        _stateMachine.Enter<MainMenuSceneState>();
+        _stateMachine.Enter<IMainMenuRoute>();
     }
 
     /// <summary>Stops a pending question and leaves the room service.</summary>

@@ -11,8 +11,8 @@ public static class MatchBindings
         builder.Bind<MatchResultSaver>().FromMethod(c =>
         {
             var playFab = c.Resolve<Backend.Data.PlayFabManager>();
-            return new MatchResultSaver(c.Resolve<Backend.PlayFabClaudScript>(), c.Resolve<App.Session.ISettingsStore>(),
-                c.Resolve<App.IRoutineRunner>(), c.Resolve<Engine.Logging.Log>(), () => playFab.PlayFabData.PlayFabId);
+            return new MatchResultSaver(c.Resolve<Backend.PlayFabClaudScript>(), c.Resolve<Foundation.Session.ISettingsStore>(),
+                c.Resolve<Foundation.IRoutineRunner>(), c.Resolve<Engine.Logging.Log>(), () => playFab.PlayFabData.PlayFabId);
         }).AsSingle();
         builder.Bind<MatchRegistration>().FromMethod(c =>
         {
@@ -36,7 +36,7 @@ public static class MatchBindings
                 return true;
             };
             var playFab = c.Resolve<Backend.Data.PlayFabManager>();
-            return new PendingResultResume(c.Resolve<App.States.GameStateMachine>(), saver, answer =>
+            return new PendingResultResume(c.Resolve<Foundation.States.GameStateMachine>(), saver, answer =>
             {
                 playFab.SetStatistics(answer.statistics);
                 playFab.SetVirtualCurrency(answer.currencyValue);

@@ -65,9 +65,15 @@ public sealed class MatchPhysics : IDisposable
     public int Advance(double scaledSeconds)
     {
         var steps = _clock.Advance(scaledSeconds);
-        if (steps > 0) _world.Step(steps);
+        // Between shots, once the last kernel lies still, nothing in the arena moves: the steps are not run. A shot's
+        // flight never depends on the steps before it, so the next one flies the same.
+        if (steps > 0 && !IsStill) _world.Step(steps);
         return steps;
     }
+
+    /// <summary>Whether nothing moves: no shot yet, or the last one is over and its kernel at rest.</summary>
+    public bool IsStill => _world.Shot is not { } shot
+        || (shot.IsOver && shot.Velocity.Length() < Arena.RestSpeed && shot.AngularVelocity.Length() * Arena.KernelRadius < Arena.RestSpeed);
 
     /// <summary>Runs the current shot to its end at once (its touches and hit are raised on the way).</summary>
     public void FinishCurrent()

@@ -3,8 +3,8 @@ using KernelToss.Backend.Client;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Serialization;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend;
 using KernelToss.Backend.Client.Functions.Match;
 

@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client.Functions.Match;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Match;
 
@@ -32,6 +33,6 @@ public sealed class PendingResultResume : IDisposable
 
     private void OnEnter(IState state)
     {
-        if (state is MainMenuSceneState) _saver.ResumePending();
+        if (state is IMainMenuRoute) _saver.ResumePending();
     }
 }

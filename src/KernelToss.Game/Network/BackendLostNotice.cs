@@ -1,5 +1,5 @@
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Network;

@@ -1,7 +1,7 @@
 using System.Collections;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Network;
 

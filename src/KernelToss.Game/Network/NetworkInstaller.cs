@@ -1,6 +1,6 @@
 using KernelToss.Engine.Composition;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Rooms.Client;
 
 namespace KernelToss.Game.Network;

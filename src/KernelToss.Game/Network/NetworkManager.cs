@@ -1,8 +1,8 @@
 using System.Collections;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Properties;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 
@@ -44,7 +44,7 @@ public sealed class NoticeOverlay(IRoutineRunner runner)
     private void Build()
     {
         _root = UiBuilder.Canvas(runner.SceneObject.Scene, "NoticeOverlay", sortingOrder: 900);
-        var card = UiBuilder.Rect(_root, "Notice", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(760, 96));
+        var card = UiLayout.Pin(_root, "Notice", Anchors.Top, new Vector2(760, 96), Spacing.L);
         UiBuilder.Panel(card, Palette.PanelRaised).RaycastTarget = false;
         _text = UiBuilder.Label(UiBuilder.Fill(card, "NoticeText", 20), "", 24, Palette.Text);
         _text.RaycastTarget = false;

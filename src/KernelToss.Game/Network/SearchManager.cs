@@ -2,7 +2,8 @@ using System.Collections;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Properties;
@@ -140,7 +141,7 @@ public sealed class SearchManager : Behaviour
     {
         if (_finished) return;
         _finished = true;
-        _stateMachine.Enter<MainMenuSceneState>();
+        _stateMachine.Enter<IMainMenuRoute>();
     }
 
     private IEnumerator CheckOpenGamePlay(bool force)
@@ -156,7 +157,7 @@ public sealed class SearchManager : Behaviour
         yield return new WaitUntil(() => waitRoomPropertiesUpdate || _finished);
         yield return new WaitForSecondsRealtime(botsCount + 1);
         if (_finished) yield break;
-        _stateMachine.Enter<LoadGamePlayDataState>();
+        _stateMachine.Enter<ILoadGamePlayDataRoute>();
     }
 
     // The previous master left: its start is lost, so this client starts against bots at once.
@@ -188,6 +189,6 @@ public sealed class SearchManager : Behaviour
         _log.Error("Search ended: " + failure);
         _network.Disconnect();
         _outcome.Report(failure);
-        _stateMachine.Enter<MainMenuSceneState>();
+        _stateMachine.Enter<IMainMenuRoute>();
     }
 }

@@ -3,8 +3,8 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Profile;
 

@@ -1,5 +1,5 @@
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Helpers;
 

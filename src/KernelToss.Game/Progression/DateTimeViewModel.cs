@@ -3,7 +3,7 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.Helpers;

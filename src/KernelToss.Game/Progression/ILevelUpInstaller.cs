@@ -1,5 +1,5 @@
 using KernelToss.Backend.Client.Model;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;

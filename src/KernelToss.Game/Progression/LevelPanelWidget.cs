@@ -22,22 +22,24 @@ public static class LevelPanelWidget
         var size = panel.SizeDelta;
         UiBuilder.Panel(panel, Palette.Panel, 30);
         float badge = size.Y - 24;
-        var disc = UiBuilder.Rect(panel, "LevelBadge", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(badge, badge));
+        const float inset = Spacing.M - Spacing.Xxs, right = Spacing.L - Spacing.Xs;
+        var disc = UiLayout.Pin(panel, "LevelBadge", Anchors.Left, new Vector2(badge, badge), inset);
         UiBuilder.Sprite(disc, GameArt.Get("disc"), Palette.Accent);
-        var level = UiBuilder.Label(disc, "LevelValue", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(badge, badge), "", 28, Palette.OnAccent, bold: true);
+        var level = UiBuilder.Label(UiLayout.Pin(disc, "LevelValue", Anchors.Center, new Vector2(badge, badge)), "", 28, Palette.OnAccent, bold: true);
 
-        float left = 14 + badge + 14, width = size.X - left - 20;
-        // "Level" on the left, "200/800" on the right: the experience ends where the step begins.
+        // Right of the badge: "Level" on the left and "200/800" on the right of the top line, the progress under them.
+        float left = inset + badge + inset, width = size.X - left - right;
         const float stepWidth = 58, experienceWidth = 92;
-        var caption = UiBuilder.Label(panel, "LevelCaption", new Vector2(0, 1), new Vector2(left, -12), new Vector2(width - stepWidth - experienceWidth - 6, 26),
+        var line = UiLayout.Pin(panel, "LevelLine", Anchors.TopLeft, new Vector2(width, 26), new Vector2(left, Spacing.S + Spacing.Xs));
+        var caption = UiBuilder.Label(UiLayout.Pin(line, "LevelCaption", Anchors.Left, new Vector2(width - stepWidth - experienceWidth - Spacing.S + Spacing.Xxs, 26)),
             t.Get("Level"), 19, Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
         UiBuilder.FitWidth(caption);
-        var experience = UiBuilder.Label(panel, "ExperienceValue", new Vector2(1, 1), new Vector2(-20 - stepWidth, -12), new Vector2(experienceWidth, 26), "", 19,
-            Palette.Text, alignment: TextAnchor.MiddleRight);
-        var step = UiBuilder.Label(panel, "ExperienceStep", new Vector2(1, 1), new Vector2(-20, -12), new Vector2(stepWidth, 26), "", 19,
-            Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        // The experience ends where the step begins.
+        var figures = Flow.Left(line, 0, 0);
+        var step = UiBuilder.Label(figures.Next("ExperienceStep", new Vector2(stepWidth, 26)), "", 19, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var experience = UiBuilder.Label(figures.Next("ExperienceValue", new Vector2(experienceWidth, 26)), "", 19, Palette.Text, alignment: TextAnchor.MiddleRight);
 
-        var track = UiBuilder.Rect(panel, "ProgressTrack", new Vector2(0, 0), new Vector2(left, 16), new Vector2(width, 16));
+        var track = UiLayout.Pin(panel, "ProgressTrack", Anchors.BottomLeft, new Vector2(width, 16), new Vector2(left, Spacing.M));
         UiBuilder.Sprite(track, GameArt.Rounded(8), Palette.PanelRaised, sliced: true);
         var fill = UiBuilder.Sprite(UiBuilder.Fill(track, "ProgressFill"), GameArt.Rounded(8), Palette.Accent);
         fill.Type = ImageType.Filled;

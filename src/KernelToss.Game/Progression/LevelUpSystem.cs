@@ -1,5 +1,5 @@
 using System.Collections;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;

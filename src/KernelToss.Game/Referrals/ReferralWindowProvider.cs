@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -7,11 +5,13 @@ using KernelToss.Engine.Localization;
 using KernelToss.Game.Ui.Texts;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using System.Collections;
+using System.Numerics;
 using KernelToss.Backend.Client.Functions.Referrals;
 
 namespace KernelToss.Game.Referrals;
@@ -137,14 +137,16 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
         var model = new RewardWindowViewModel();
         model.Initialization(info, this, isReferrer);
         var panel = Window(out var canvas);
-        UiBuilder.Label(panel, "RewardTitle", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 40),
-            localizer.Get(isReferrer ? "Reward title own" : "Reward title referral"), 28, Palette.Text, bold: true);
-        UiBuilder.Label(panel, "RewardGold", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(480, 60),
+        // Under the badge: the title, the amount, what it is for; the button along the bottom.
+        var stack = Flow.Down(panel, BelowBadge, Spacing.L - Spacing.Xs);
+        UiBuilder.Label(stack.Next("RewardTitle", new Vector2(480, 40)), localizer.Get(isReferrer ? "Reward title own" : "Reward title referral"), 28,
+            Palette.Text, bold: true);
+        UiBuilder.Label(stack.Next("RewardGold", new Vector2(480, 60)),
             string.Format(localizer.Culture(), localizer.Get("Reward gold"), model.Sum.ToString("N0", localizer.Culture())), 44, Palette.Accent, bold: true);
-        var text = UiBuilder.Label(panel, "RewardText", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(480, 64), Describe(info, isReferrer), 20,
+        var text = UiBuilder.Label(stack.Skip(-Spacing.S - Spacing.Xxs).Next("RewardText", new Vector2(480, 64)), Describe(info, isReferrer), 20,
             Palette.TextMuted);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var close = UiBuilder.Button(UiBuilder.Rect(panel, "RewardClose", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 62)),
+        var close = UiBuilder.Button(UiLayout.Pin(panel, "RewardClose", Anchors.Bottom, CloseSize, Spacing.Xl - Spacing.Xxs),
             localizer.Get("Reward collect"), Palette.Accent, Palette.OnAccent);
         close.Interactable = model.CanClose.Value;
         model.CanClose.OnValueChanged += (_, can) => close.Interactable = can;
@@ -161,11 +163,11 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
     private void Notice(string text)
     {
         var panel = Window(out var canvas);
-        UiBuilder.Label(panel, "RewardTitle", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 40), localizer.Get("Referral notice title"), 28,
-            Palette.Text, bold: true);
-        var label = UiBuilder.Label(panel, "ReferralNotice", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(480, 110), text, 22, Palette.Text);
+        var stack = Flow.Down(panel, BelowBadge, Spacing.Xxl);
+        UiBuilder.Label(stack.Next("RewardTitle", new Vector2(480, 40)), localizer.Get("Referral notice title"), 28, Palette.Text, bold: true);
+        var label = UiBuilder.Label(stack.Next("ReferralNotice", new Vector2(480, 110)), text, 22, Palette.Text);
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var ok = UiBuilder.Button(UiBuilder.Rect(panel, "RewardClose", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 62)),
+        var ok = UiBuilder.Button(UiLayout.Pin(panel, "RewardClose", Anchors.Bottom, CloseSize, Spacing.Xl - Spacing.Xxs),
             localizer.Get("Referral notice ok"), Palette.Accent, Palette.OnAccent);
         var window = canvas.GameObject;
         ok.OnClick.AddListener(() =>
@@ -175,15 +177,19 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
         CurrentViewModel = null;
     }
 
+    // A window's content starts under the badge; its one button sits at the bottom.
+    private const float BelowBadge = 70;
+    private static readonly Vector2 CloseSize = new(240, 62);
+
     private RectTransform Window(out RectTransform canvas)
     {
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 450);
         _current = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(canvas, "RewardPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 380));
+        var panel = UiLayout.Pin(canvas, "RewardPanel", Anchors.Center, new Vector2(560, 380));
         UiBuilder.Panel(panel, Palette.PanelRaised, 28);
-        var badge = UiBuilder.Rect(panel, "RewardBadge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
+        var badge = UiLayout.Badge(panel, "RewardBadge");
         UiBuilder.IconButton(badge, "icon_referrals", Palette.Accent, Palette.OnAccent).Interactable = false;
         return panel;
     }

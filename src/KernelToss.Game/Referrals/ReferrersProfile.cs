@@ -3,7 +3,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.StepList;
 using KernelToss.Backend.Client.Functions.Referrals;
 

@@ -1,14 +1,14 @@
-using System.Collections;
+using KernelToss.Engine.Audio;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Composition;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Ui.Helpers;
+using System.Collections;
 
 namespace KernelToss.Game.Settings;
 
@@ -16,7 +16,7 @@ namespace KernelToss.Game.Settings;
 /// The game's sound for the whole run: the background track of each scene with a short cross-fade, a click on every
 /// button, toggle and dropdown of the loaded screens, and the player's two volumes on the mixer.
 /// </summary>
-public sealed class AudioManager : Behaviour
+public sealed class AudioManager : Behaviour, IClickSounds
 {
     /// <summary>Seconds a background track takes to fade in or out.</summary>
     public const float FadeSeconds = 0.6f;
@@ -44,9 +44,8 @@ public sealed class AudioManager : Behaviour
     /// <summary>Receives the registry, whose player settings carry the volumes.</summary>
     public void Construct(IAllServices allServices) => _allServices = allServices;
 
-    // The screens under the menus' track; the start scene and unknown scenes change nothing.
-    private static readonly ScreenScene[] MenuScreens =
-        [GameScreens.MainMenu, GameScreens.Profile, GameScreens.LeaderBoard, GameScreens.Shop, GameScreens.Setting, GameScreens.Referrals];
+    /// <summary>The screens whose music this plays (each says which); the start scene and unknown scenes change nothing.</summary>
+    public IReadOnlyList<ScreenScene> Screens { get; set; } = [];
 
     private IEnumerable<AudioSourcesByType> Tracks => [bgAudioSource, bgSearchAudioSource, bgGamePlayAudioSource];
 
@@ -174,10 +173,13 @@ public sealed class AudioManager : Behaviour
     {
         foreach (var root in scene.GetRootGameObjects()) AddListener(root);
         var index = scene.BuildIndex;
-        if (index == GameScreens.Login.BuildIndex) Want(null);
-        else if (index == GameScreens.Search.BuildIndex) Want(bgSearchAudioSource);
-        else if (index == GameScreens.GamePlay.BuildIndex) Want(bgGamePlayAudioSource);
-        else if (MenuScreens.Any(s => s.BuildIndex == index)) Want(bgAudioSource);
+        switch (Screens.FirstOrDefault(s => s.BuildIndex == index)?.Music ?? ScreenMusic.Keep)
+        {
+            case ScreenMusic.Silence: Want(null); break;
+            case ScreenMusic.Menu: Want(bgAudioSource); break;
+            case ScreenMusic.Search: Want(bgSearchAudioSource); break;
+            case ScreenMusic.Match: Want(bgGamePlayAudioSource); break;
+        }
     }
 
     private void OnSceneUnloaded(Scene scene)

@@ -4,8 +4,8 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Settings;
 

@@ -5,7 +5,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Settings;
 
@@ -54,7 +54,8 @@ public static class GameAudio
         {
             try
             {
-                return AudioClip.Load(file, File.ReadAllBytes(p));
+                // The music decodes on a worker while the first frames are drawn; it starts as soon as its first samples are there.
+                return AudioClip.LoadInBackground(file, File.ReadAllBytes(p));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Store.InApp;
 
 namespace KernelToss.Game.Store;

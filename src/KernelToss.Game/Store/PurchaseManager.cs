@@ -7,7 +7,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Cloud.Purchases;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Store.InApp;

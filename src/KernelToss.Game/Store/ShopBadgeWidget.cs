@@ -15,7 +15,8 @@ public static class ShopBadgeWidget
     public static ShopBadgeView Build(Button shopButton)
     {
         var host = (RectTransform)shopButton.Transform;
-        var badge = UiBuilder.Rect(host, BadgeName, new Vector2(1, 1), new Vector2(6, 10), new Vector2(34, 34));
+        // Over the host's top-right corner, half out of it.
+        var badge = UiLayout.Pin(host, BadgeName, Anchors.TopRight, new Vector2(34, 34), new Vector2(-(Spacing.S - Spacing.Xxs), -(Spacing.S + Spacing.Xxs)));
         var disc = UiBuilder.Sprite(badge, GameArt.Get("disc"), Palette.Danger);
         disc.PreserveAspect = false;
         var value = UiBuilder.Label(UiBuilder.Fill(badge, "ShopBadgeValue"), "", 18, Palette.Text, bold: true);

@@ -40,6 +40,15 @@ public sealed class FunctionsHost : IAsyncLifetime
         await SetTitleDataAsync("ReferralRewardsSetting", TestContent.ReferralRewardsSetting());
     }
 
+    /// <summary>Stops the backend, lets <paramref name="offline"/> work on its database file, and starts it again on that file.</summary>
+    public async Task RestartAsync(Action<string>? offline = null)
+    {
+        var path = Host.Services.GetRequiredService<SqliteDatabase>().FilePath;
+        await Host.DisposeAsync();
+        offline?.Invoke(path);
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = Settings });
+    }
+
     public Task SetTitleDataAsync(string key, string json) =>
         Host.Services.GetRequiredService<TitleDataStore>().SetAsync(key, json);
 

@@ -64,4 +64,18 @@ public class AudioClipTests
         Assert.Equal(1.2f, stretch.Length, 3);
         Assert.Contains(music.Interleaved.ToArray(), s => Math.Abs(s) > 0.1f);
     }
+
+    [Fact]
+    public async Task Music_decoded_in_the_background_knows_its_length_at_once_and_ends_with_the_samples_of_a_decode_at_once()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(WavBytes.AssetsDir(), "sounds", "music_menu.ogg"));
+        var now = AudioClip.FromOgg("now", bytes);
+        var later = AudioClip.LoadInBackground("later", bytes);
+
+        Assert.Equal((now.Samples, now.Channels, now.Frequency), (later.Samples, later.Channels, later.Frequency));
+        await later.Decoded.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(later.IsComplete);
+        Assert.Equal(now.Interleaved.ToArray(), later.Interleaved.ToArray());
+        Assert.Equal(now.Samples * now.Channels, now.Interleaved.Length);
+    }
 }

@@ -9,10 +9,12 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Screens.MainMenu;
 
 namespace KernelToss.Game.Tests.Accounts;

@@ -3,8 +3,11 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Tests.App.States;
 
 namespace KernelToss.Game.Tests.Accounts;

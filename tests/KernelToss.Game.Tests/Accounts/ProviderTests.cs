@@ -3,6 +3,8 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Tests.Accounts;
 

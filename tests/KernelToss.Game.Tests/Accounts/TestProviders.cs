@@ -5,7 +5,7 @@ using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend.Files;
 
 namespace KernelToss.Game.Tests.Accounts;

@@ -1,4 +1,5 @@
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Tests.App.States;
 
 namespace KernelToss.Game.Tests.App;

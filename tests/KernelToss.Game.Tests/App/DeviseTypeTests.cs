@@ -3,7 +3,8 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Content;
 
 namespace KernelToss.Game.Tests.App;

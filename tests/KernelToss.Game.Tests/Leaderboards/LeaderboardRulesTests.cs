@@ -1,6 +1,7 @@
 using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Leaderboards;
+using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Tests.Store;
 
 namespace KernelToss.Game.Tests.Leaderboards;

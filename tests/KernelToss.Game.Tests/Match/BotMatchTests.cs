@@ -1,13 +1,19 @@
-using System.Globalization;
-using System.Diagnostics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Support;
+using System.Diagnostics;
+using System.Globalization;
 using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;
 
 namespace KernelToss.Game.Tests.Match;

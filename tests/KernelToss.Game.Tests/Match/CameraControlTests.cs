@@ -4,6 +4,7 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 
 namespace KernelToss.Game.Tests.Match;

@@ -4,6 +4,7 @@ using KernelToss.Backend.Client.CloudFunctionsModel;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Match;
 using KernelToss.Game.Network;
@@ -135,6 +136,30 @@ public sealed class MatchRulesTests
         var shot = framed.Shoot(0, position, rotation, impulse);
         while (!shot.IsOver) framed.Advance(frame * timeScale);
         Assert.Equal((expected.IsHit, expected.FirstContact, expected.End, expected.EndStep), (shot.IsHit, shot.FirstContact, shot.End, shot.EndStep));
+    }
+
+    [Fact]
+    public void The_arena_is_not_stepped_while_nothing_moves_and_the_next_shot_flies_as_in_a_fresh_arena()
+    {
+        var s = GamePlaySettings.Default;
+        using var reference = new MatchPhysics(6);
+        using var played = new MatchPhysics(6);
+        var (position, rotation) = played.Start;
+        played.Advance(5);
+        Assert.Equal(0, played.StepCount); // before the first shot: nothing to step
+        var first = played.Shoot(0, position, rotation, ShotRules.Impulse(s, rotation, -60, 0));
+        while (!played.IsStill) played.Advance(1.0 / 60);
+        var steps = played.StepCount;
+        played.Advance(30);
+        Assert.True(first.IsOver);
+        Assert.Equal(steps, played.StepCount); // the kernel lies still: thirty seconds cost no step
+
+        var impulse = ShotRules.Impulse(s, rotation, -140, 3);
+        var expected = reference.Shoot(0, position, rotation, impulse);
+        reference.FinishCurrent();
+        var next = played.Shoot(1, position, rotation, impulse);
+        played.FinishCurrent();
+        Assert.Equal((expected.IsHit, expected.FirstContact, expected.End, expected.EndStep), (next.IsHit, next.FirstContact, next.End, next.EndStep));
     }
 
     private sealed class FlakyTransport(int failures, int code) : ICloudFunctionTransport

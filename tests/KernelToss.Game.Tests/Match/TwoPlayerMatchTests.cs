@@ -1,7 +1,12 @@
 using Microsoft.Extensions.DependencyInjection;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Match;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Network;
 using KernelToss.Backend.Client.Functions.Match;
 

@@ -1,13 +1,16 @@
-using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
-using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Tests.Accounts;
+using System.Diagnostics;
 
 namespace KernelToss.Game.Tests.Network;
 
@@ -131,7 +134,7 @@ public sealed class Lobby : IAsyncDisposable
         public GameDriver Driver { get; }
         public GameStateMachine Machine => Composition.StateMachine;
         public T Resolve<T>() where T : notnull => Composition.StartScope.Resolve<T>();
-        public KernelToss.Game.Backend.Data.PlayFabData Data => Resolve<KernelToss.Game.App.Services.IAllServices>().UserDataService.PlayFabData;
+        public KernelToss.Game.Backend.Data.PlayFabData Data => Resolve<KernelToss.Game.Foundation.Services.IAllServices>().UserDataService.PlayFabData;
         public MatchingSettings Matching => Resolve<MatchingSettings>();
         public NetworkManager Network => Resolve<NetworkManager>();
 

@@ -1,5 +1,10 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Search;
 using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Protocol;
 

@@ -1,6 +1,9 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Support;

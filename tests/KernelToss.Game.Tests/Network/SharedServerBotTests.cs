@@ -1,11 +1,14 @@
-using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Match;
-using KernelToss.Game.Tests.Accounts;
+using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Screens.MainMenu.Leagues;
+using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Tests.Match;
 using KernelToss.Game.Tests.Support;
+using System.Diagnostics;
 
 namespace KernelToss.Game.Tests.Network;
 

@@ -1,5 +1,8 @@
 using KernelToss.Embedded;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Tests.Support;
 
 namespace KernelToss.Game.Tests.Network;

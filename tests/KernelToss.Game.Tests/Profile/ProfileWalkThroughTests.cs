@@ -1,7 +1,9 @@
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Profile;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Profile;

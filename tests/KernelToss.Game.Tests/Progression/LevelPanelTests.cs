@@ -47,8 +47,8 @@ public sealed class LevelPanelTests : IDisposable
             _own = ProfilePanel.LevelPanelWidget.Build(UiLayout.Pin(canvas, "Own", Anchors.Left, new Vector2(420, 110), Spacing.L), _screen.Localizer);
             _other = ProfilePanel.LevelPanelWidget.Build(UiLayout.Pin(canvas, "Other", Anchors.Right, new Vector2(420, 110), Spacing.L), _screen.Localizer);
         });
-        _own.BindingContext!.Initialization(new ProfileData("ME", _screen.PlayFabManager.PlayFabData.Statistics, null, "me"));
-        _other.BindingContext!.Initialization(new ProfileData("SOMEONE", new Dictionary<Statistic, int> { [Statistic.Experience] = 100 }, null, "them"));
+        _own.BindingContext!.Initialization(new ProfilePanel.ProfileData("ME", _screen.PlayFabManager.PlayFabData.Statistics, null, "me"));
+        _other.BindingContext!.Initialization(new ProfilePanel.ProfileData("SOMEONE", new Dictionary<Statistic, int> { [Statistic.Experience] = 100 }, null, "them"));
         _screen.Driver.Seconds(2);
     }
 

@@ -8,6 +8,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Progression;

@@ -1,8 +1,12 @@
+using KernelToss.Embedded;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Tests.Accounts;
-using KernelToss.Embedded;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 
 namespace KernelToss.Game.Tests.Progression;

@@ -1,5 +1,6 @@
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.PowerUp;
 using LevelUps = KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Client.Functions.Match;
 

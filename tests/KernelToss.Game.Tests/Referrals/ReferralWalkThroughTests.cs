@@ -1,4 +1,6 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Referrals;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Referrals;
@@ -94,7 +96,7 @@ public sealed class ReferralWalkThroughTests
         a.Until(() => a.Shows("InvitedName"), "B's row");
         Assert.Equal("Players you invited: 1", a.Driver.Text("InvitedTitle"));
         Assert.Equal("200", a.Driver.Text("InvitedSum"));
-        Assert.Equal(b.Resolve<KernelToss.Game.App.Services.IAllServices>().UserDataService.PlayFabData.GetDisplayName(), a.Driver.Text("InvitedName"));
+        Assert.Equal(b.Resolve<KernelToss.Game.Foundation.Services.IAllServices>().UserDataService.PlayFabData.GetDisplayName(), a.Driver.Text("InvitedName"));
     }
 
     [Fact]

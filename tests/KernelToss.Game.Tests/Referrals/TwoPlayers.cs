@@ -5,8 +5,10 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Referrals;
 using KernelToss.Game.Screens.Login;
@@ -103,7 +105,7 @@ public sealed class Side(TwoPlayers all, GameComposition composition, GameDriver
     /// <summary>The referral manager.</summary>
     public ReferralSystemManager Referrals => Resolve<ReferralSystemManager>();
     /// <summary>The signed-in player's id.</summary>
-    public string PlayFabId => Resolve<KernelToss.Game.App.Services.IAllServices>().UserDataService.PlayFabData.PlayFabId ?? "";
+    public string PlayFabId => Resolve<KernelToss.Game.Foundation.Services.IAllServices>().UserDataService.PlayFabData.PlayFabId ?? "";
 
     /// <summary>Runs frames until <paramref name="condition"/> holds.</summary>
     public void Until(Func<bool> condition, string what, double seconds = 30)

@@ -1,13 +1,15 @@
+using KernelToss.Engine.Audio;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Engine.Audio;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Settings;
 using KernelToss.Game.Tests.App.States;
+using KernelToss.Game.Ui.Helpers;
 
 namespace KernelToss.Game.Tests.Settings;
 
@@ -22,6 +24,7 @@ public sealed class AudioManagerTests : IDisposable
         _f.Services.UserDataService.PlayerSettings.audioSettings.Set(AudioTypeGame.Background, new AudioVolume { value = 0.8f });
         _f.Services.UserDataService.PlayerSettings.audioSettings.Set(AudioTypeGame.Effects, new AudioVolume { value = 0.6f });
         _audio = GameAudio.Build(_f.Engine.Scenes.ActiveScene, _f.Log);
+        _audio.Screens = GameScreens.All;
         _audio.Construct(_f.Services);
         foreach (var source in _audio.GameObject.GetComponentsInChildren<AudioSourcesByType>(true)) source.Construct(_f.Services);
         _f.Frames();
@@ -176,6 +179,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Missing_sound_files_leave_the_game_silent_with_a_log_line_instead_of_failing()
     {
         var silent = GameAudio.Build(_f.Engine.Scenes.ActiveScene, _f.Log, Path.Combine(_f.DataFolder, "no-sounds"));
+        silent.Screens = GameScreens.All;
         silent.Construct(_f.Services);
         foreach (var source in silent.GameObject.GetComponentsInChildren<AudioSourcesByType>(true)) source.Construct(_f.Services);
         _f.Frames();

@@ -1,5 +1,6 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Tests.Ui;
 using KernelToss.Game.Ui.Currencies;

@@ -1,7 +1,10 @@
 using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
 using Microsoft.Extensions.DependencyInjection;
 using KernelToss.Backend.Client.Functions.Match;
 

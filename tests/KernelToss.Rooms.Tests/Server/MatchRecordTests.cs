@@ -174,6 +174,33 @@ public class MatchRecordTests
         Assert.True(master.Client.InRoom);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_deciding_hit_still_in_flight_when_the_room_empties_or_a_shot_follows_still_decides_the_record(bool leaves)
+    {
+        using var net = new Loopback();
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[{\"isBot\":true}]}", ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => master.RoomChanges.Count == 1, "the match data");
+        using var world = new MatchWorld(6);
+        var best = 0;
+        for (var px = 40; px <= 400 && best == 0; px++)
+        {
+            world.Shoot(world.StartPosition, world.StartRotation, ShotRules.Impulse(GamePlaySettings.Default, world.StartRotation, -px, 0));
+            if (world.RunToEnd().IsHit) best = px + 2;
+        }
+        // The third hit decides; the shots follow each other faster than a worker flies them.
+        foreach (var pull in new float[] { best, 0, best, 0, best, 0, best }) master.Client.Rpc("RPC_OnShoot", RpcTarget.All, Shot(pull));
+        // Leaving goes out after the shots on the same ordered channel (a disconnect would drop what is not sent yet).
+        if (leaves) master.Client.LeaveRoom();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        var record = Assert.Single(records);
+        Assert.Equal((MatchEnd.Finished, 5, (int?)null), (record.End, record.Shots!.Count, record.Seats![0].LeftAtShot));
+    }
+
     [Fact]
     public void A_record_holds_at_most_its_bound_of_shots_and_later_ones_are_not_relayed()
     {

@@ -11,6 +11,9 @@ public static class TitleSettings
     /// <summary>The record under <paramref name="key"/>, or null when the key is missing.</summary>
     public static T? Get<T>(PlayerTransaction tx, string key) where T : class => Cache<T>.Get(tx.GetTitleData(key));
 
+    /// <summary>The record a title data text holds (parsed once while the text stays the same), or null for none.</summary>
+    public static T? Get<T>(string? text) where T : class => Cache<T>.Get(text);
+
     private static class Cache<T> where T : class
     {
         private static Tuple<string, T?>? _last;

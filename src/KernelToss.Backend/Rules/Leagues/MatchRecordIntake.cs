@@ -12,7 +12,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// in the player's own transaction. A seat whose game is not registered yet is settled by its save instead.
 /// </summary>
 public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore store, TimeProvider clock,
-    IOptions<RulesOptions> rules, ILogger<MatchRecordIntake> log)
+    IOptions<RulesOptions> rules, TitleDataStore titleData, ILogger<MatchRecordIntake> log)
 {
     /// <summary>Null when the record can be kept, otherwise why not.</summary>
     public string? WhyInvalid(MatchRecord record)
@@ -40,6 +40,12 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
     /// <summary>Keeps a valid record and settles what it can; returns the seats settled (0 for a repeated delivery).</summary>
     public async Task<int> ReceiveAsync(MatchRecord record)
     {
+        // The shots are flown here, off the single writer, in the league's arena as the catalogue has it now; a seat
+        // whose game registered another distance flies it in its own settlement.
+        var catalogue = Data.TitleSettings.Get<LeagueSettings>(titleData.Get(LeagueCatalogue.Key));
+        if (catalogue?.leagueItems is { } leagues && record.League >= 0 && record.League < leagues.Length
+            && leagues[record.League].Distance() is > 0 and var distance)
+            RecordFlights.Get(record, distance);
         var id = await db.WriteAsync(scope => MatchRecords.Store(scope, record, Ids.ToUnixMs(clock.GetUtcNow())));
         if (id is null)
         {

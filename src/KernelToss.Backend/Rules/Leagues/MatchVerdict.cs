@@ -1,4 +1,3 @@
-using System.Numerics;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Simulation;
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
@@ -33,14 +32,16 @@ public static class MatchVerdict
         var distance = league.Distance();
         if (seat < 0 || seat >= seats.Count || seats[seat].Bot || hitLimit <= 0 || distance <= 0) return null;
         var left = seats[seat].LeftAtShot ?? int.MaxValue;
-        using var referee = new MatchReferee(distance, hitLimit, seats.Count);
+        // Flown before the transaction as a rule (the intake does); here only counted.
+        var flights = RecordFlights.Get(record, distance);
+        var referee = new MatchReferee(hitLimit, seats.Count);
         var own = 0;
         var forced = record.FirstSeat != seat && balance < 1;
         for (var i = 0; i < shots.Count && !referee.IsDecided; i++)
         {
             var shot = shots[i];
-            if (shot.Seat < 0 || shot.Seat >= seats.Count) return null;
-            var judged = referee.Judge(shot.Seat, Vector(shot.Position), Vector(shot.Rotation), Vector(shot.Impulse));
+            if (i >= flights.Length) return null; // a shot that names no seat or is no shot
+            var judged = referee.Count(shot.Seat, flights[i]);
             var present = i < left && !forced;
             if (shot.Seat == seat && present) own++;
             // The turn passes at the shot's first touch; the game counts a hit that came before that touch first.
@@ -59,6 +60,4 @@ public static class MatchVerdict
         return new SeatVerdict(win, paid, win ? deciding!.Value + 1 : 0,
             $"{string.Join(":", referee.Scores)} after {deciding + 1} shots");
     }
-
-    private static Vector3 Vector(float[]? v) => v is [var x, var y, var z] ? new Vector3(x, y, z) : new Vector3(float.NaN);
 }

@@ -39,11 +39,11 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         var league = catalogue.leagueItems[index];
 
         // The same match registered again (its first answer lost): that registration stands and is answered again.
-        if (!string.IsNullOrEmpty(key) && tx.Db.Scalar("""
-                SELECT g.league_json FROM registration_keys k CROSS JOIN registered_games g ON g.id = k.game_id
+        if (!string.IsNullOrEmpty(key) && tx.Db.QueryFirst("""
+                SELECT g.league_index, g.catalogue_version FROM registration_keys k CROSS JOIN registered_games g ON g.id = k.game_id
                 WHERE k.account_id = $1 AND k.match_key = $2
-                """, tx.Account.Id, key) is string registered)
-            return Answer(LeagueCatalogue.Totals(tx, (GameJson.Read<LeagueItem>(registered) ?? league).itemBetCurrencies));
+                """, r => ((int Index, long? Version)?)(r.GetInt32(0), r.IsDBNull(1) ? null : r.GetInt64(1)), tx.Account.Id, key) is { } registered)
+            return Answer(LeagueCatalogue.Totals(tx, LeagueCatalogueVersions.League(tx.Db, registered.Version, registered.Index).itemBetCurrencies));
 
         if (!IsUnlocked(tx, index, league))
             foreach (var need in league.itemNeedStatistics)
@@ -69,7 +69,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
             if (tx.GetBalance(code) < amount)
                 throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency, $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
-        var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, league, Ids.ToUnixMs(tx.Now));
+        var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now));
         if (!string.IsNullOrEmpty(key))
             tx.Db.Execute("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", tx.Account.Id, key, game);
         return Answer(bet);

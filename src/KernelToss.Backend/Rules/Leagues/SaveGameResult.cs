@@ -39,21 +39,25 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
         while (true)
         {
-            var (answer, state) = await store.InTransactionAsync(context.PlayerId, FromRecord);
+            // One transaction per try: the settlement's answer (the record's, or a void's), the claim's settlement of a
+            // game of no reported room, or what a reported match's game still waits for.
+            var (answer, state) = await store.InTransactionAsync(context.PlayerId, tx =>
+            {
+                var (answer, state) = FromRecord(tx);
+                return answer is null && state == ReportedGameState.NotReported ? (FromClaim(tx, request), state) : (answer, state);
+            });
             if (answer is { } settled)
             {
                 if (settled.settledOutcome is "win" or "loss" && (settled.settledOutcome == "win") != (request.result == MatchResultCheck.Win))
                     LogContradicted(log, context.PlayerId, request.result, settled.settledOutcome);
                 return settled;
             }
-            if (state != ReportedGameState.Pending) break;
             // A save can overtake its record by a moment; past that the client keeps its save and asks again later.
             if (waited.Elapsed >= wait)
                 throw new BackendException(503, BackendErrorCode.ResultPending,
                     "This match is settled from the room server's record of it, which has not come yet; the save is answered once it has.");
             await Task.Delay(100, cancellation);
         }
-        return await FromClaim(context.PlayerId, request);
     }
 
     // The answer of the settled game (settling a reported match from its record, or voiding it, first), or what the
@@ -67,10 +71,9 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         return (Settlement.AnswerOf(tx) is { } answer && RegisteredGames.Open(tx.Db, tx.Account.Id) is null ? answer : null, state);
     }
 
-    private Task<KernelToss.Backend.Client.Functions.Match.SaveGameResult> FromClaim(string playerId, GameRequestPlayFab request) =>
-        store.InTransactionAsync(playerId, tx =>
+    private KernelToss.Backend.Client.Functions.Match.SaveGameResult FromClaim(PlayerTransaction tx, GameRequestPlayFab request)
     {
-        // A save that raced another copy of itself is answered with the settlement that copy made.
+        // No open game: a repeated save (or one that raced another copy of itself) is answered with that settlement.
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
             return Settlement.AnswerOf(tx) ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
                 "No registered game waits for a result: none was registered, or it was closed without a result.");
@@ -90,7 +93,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var career = new CareerBook(tx);
         Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career);
         return Settlement.AnswerOf(tx)!;
-    });
+    }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the backend settled {Settled}")]
     private static partial void LogContradicted(ILogger log, string player, int claimed, string settled);

@@ -1,7 +1,7 @@
 using System.Collections;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Accounts.Portal;
 

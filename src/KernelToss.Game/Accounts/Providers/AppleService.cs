@@ -1,4 +1,4 @@
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Accounts.Providers;
 

@@ -1,3 +1,5 @@
+using KernelToss.Game.Foundation.Session;
+
 namespace KernelToss.Game.Accounts.Providers;
 
 /// <summary>The social network's answer to an interactive login.</summary>

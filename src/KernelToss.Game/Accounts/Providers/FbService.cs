@@ -1,7 +1,8 @@
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Accounts.Providers;
 

@@ -1,10 +1,10 @@
-using System.Numerics;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Localization;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using System.Numerics;
 
 namespace KernelToss.Game.Accounts.Providers;
 
@@ -26,30 +26,29 @@ public sealed class SignInWindow(GameEngine engine, Localizer localizer) : ISign
     public void Ask(SignInProvider provider, Action<SignInAnswer?> answer)
     {
         _cancelOpen?.Invoke();
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(canvas, "SignInPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 450));
+        var panel = UiLayout.Pin(canvas, "SignInPanel", Anchors.Center, new Vector2(560, 450));
         UiBuilder.Panel(panel, Palette.Panel, 28);
         var social = provider == SignInProvider.SocialNetwork;
-        var badge = UiBuilder.Rect(panel, "Badge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
+        var badge = UiLayout.Badge(panel, "Badge");
         UiBuilder.IconButton(badge, social ? "icon_social" : "icon_portal", social ? Palette.Social : Palette.Accent,
             social ? Palette.Text : Palette.OnAccent).Interactable = false;
-        UiBuilder.Label(panel, "SignInTitle", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(500, 44),
-            localizer.Get(social ? "Sign in social title" : "Sign in portal title"), 30, Palette.Text, bold: true);
-        UiBuilder.Label(panel, "SignInHint", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(480, 40),
-            localizer.Get("Sign in hint"), 20, Palette.TextMuted);
-        var field = UiBuilder.Input(UiBuilder.Rect(panel, "SignInName", new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(460, 58)),
-            localizer.Get("Sign in placeholder"));
+        // Under the badge: the title over its hint, then the two fields; the buttons along the bottom.
+        var stack = Flow.Down(panel, 72, Spacing.Xs);
+        UiBuilder.Label(stack.Next("SignInTitle", new Vector2(500, 44)), localizer.Get(social ? "Sign in social title" : "Sign in portal title"), 30,
+            Palette.Text, bold: true);
+        UiBuilder.Label(stack.Next("SignInHint", new Vector2(480, 40)), localizer.Get("Sign in hint"), 20, Palette.TextMuted);
+        var field = UiBuilder.Input(stack.Skip(Spacing.S + Spacing.Xs).Next("SignInName", new Vector2(460, 58)), localizer.Get("Sign in placeholder"));
         field.CharacterLimit = 32;
-        var password = UiBuilder.Input(UiBuilder.Rect(panel, "SignInPassword", new Vector2(0.5f, 1), new Vector2(0, -246), new Vector2(460, 58)),
-            localizer.Get("Sign in password placeholder"));
+        var password = UiBuilder.Input(stack.Skip(Spacing.S).Next("SignInPassword", new Vector2(460, 58)), localizer.Get("Sign in password placeholder"));
         password.CharacterLimit = 64;
         password.GameObject.AddComponent<MaskedInput>().Field = password;
-        var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "SignInCancel", new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(210, 62)),
-            localizer.Get("Cancel"), Palette.Secondary, Palette.Text);
-        var ok = UiBuilder.Button(UiBuilder.Rect(panel, "SignInContinue", new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(210, 62)),
+        var (cancelRect, okRect) = UiLayout.Pair(panel, "SignInCancel", "SignInContinue", new Vector2(210, 62), Spacing.Xl + Spacing.Xs);
+        var cancel = UiBuilder.Button(cancelRect, localizer.Get("Cancel"), Palette.Secondary, Palette.Text);
+        var ok = UiBuilder.Button(okRect,
             localizer.Get("Continue"), social ? Palette.Social : Palette.Accent, social ? Palette.Text : Palette.OnAccent);
         ok.Interactable = false;
         void Ready() => ok.Interactable = field.Text.Trim().Length > 0 && password.Text.Length > 0;

@@ -1,9 +1,10 @@
-using System.Globalization;
-using System.Net.Http.Json;
-using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Images;
+using KernelToss.Game.Foundation.Session;
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text.Json;
 
 namespace KernelToss.Game.Accounts.Providers;
 

@@ -1,8 +1,10 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Scenes;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.App.Composition;
@@ -31,6 +33,7 @@ public sealed class GameComposition(GameEngine engine, GameOptions options, ISet
         var bootstrapper = context.AddComponent<GameBootstrapper>();
         var staticData = context.AddComponent<StaticDataInstaller>();
         var audio = Settings.GameAudio.Build(scene, engine.Log);
+        audio.Screens = GameScreens.All;
         StartScope = _project.CreateChild("StartScene", b =>
         {
             installers.InstallBindings(b, bootstrapper, staticData);

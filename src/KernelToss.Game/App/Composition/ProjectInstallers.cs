@@ -3,12 +3,14 @@ using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Files;
 using KernelToss.Game.Content;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Network;
+using KernelToss.Game.Settings;
 
 namespace KernelToss.Game.App.Composition;
 

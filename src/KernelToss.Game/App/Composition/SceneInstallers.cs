@@ -1,4 +1,5 @@
 using KernelToss.Engine.Composition;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.App.Composition;
 

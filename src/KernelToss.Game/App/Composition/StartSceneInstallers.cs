@@ -1,8 +1,10 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues;
@@ -63,36 +65,17 @@ public sealed class StartSceneInstallers : RoutineRunner
         Match.MatchBindings.InstallStartScene(builder);
     }
 
-    // The fourteen states are made inside the machine's binding, so only the machine sees them.
+    // The states are made inside the machine's binding, so only the machine sees them.
     private static void InstallStates(ScopeBuilder builder) =>
         builder.Bind<GameStateMachine>().FromMethod(c => CreateStateMachine(c.Resolve<Log>(), c.Resolve<IAllServices>(),
             c.Resolve<ISceneLoader>(), c.Resolve<ILoginCheck>(), c.Resolve<IRoomConnection>(), c.Resolve<IMatchStartRoom>(),
             c.Resolve<Match.MatchRegistration>(), c.Resolve<ILanguagePush>(), c.Resolve<IPlayerProfileWriter>(),
             c.Resolve<IExternalProfileNames>())).AsSingle();
 
-    /// <summary>The state machine with its fourteen states, each handed the collaborators it calls.</summary>
+    /// <summary>The state machine with every state of <see cref="GameStates"/>, each handed the collaborators it calls.</summary>
     public static GameStateMachine CreateStateMachine(Log log, IAllServices services, ISceneLoader scenes, ILoginCheck loginCheck,
         IRoomConnection room, IMatchStartRoom matchRoom, ILeagueGameRegistration league, ILanguagePush language,
-        IPlayerProfileWriter profile, IExternalProfileNames externalNames)
-    {
-        var machine = new GameStateMachine(log);
-        var self = new Lazy<GameStateMachine>(() => machine);
-        machine.Construct(
-            new LoadUserDataState(self, services, profile, externalNames),
-            new LoginState(loginCheck, services),
-            new SearchSceneState(scenes, room),
-            new ProfileSceneState(scenes),
-            new LeaderBoardSceneState(scenes),
-            new BootstrapState(self),
-            new StartSceneState(self, services, log),
-            new LoginSceneState(scenes, services),
-            new GamePlaySceneState(scenes, league, room),
-            new MainMenuSceneState(scenes),
-            new LoadGamePlayDataState(self, matchRoom, log),
-            new ShopSceneState(scenes),
-            new SettingSceneState(scenes, services, language),
-            new ReferralsSceneState(scenes),
-            new ReplaySceneState(scenes));
-        return machine;
-    }
+        IPlayerProfileWriter profile, IExternalProfileNames externalNames) =>
+        GameStates.CreateMachine(machine => new StateCollaborators(log, machine, services, scenes, loginCheck, room, matchRoom,
+            league, language, profile, externalNames));
 }

@@ -1,3 +1,5 @@
+using KernelToss.Game.Foundation.States;
+
 namespace KernelToss.Game.App.States;
 
 /// <summary>First state of a run: moves straight on to the start-scene set-up.</summary>
@@ -7,7 +9,7 @@ public sealed class BootstrapState(Lazy<GameStateMachine> stateMachine) : IState
     public const int StateIndex = 0;
 
     /// <summary>Enters the start-scene state.</summary>
-    public void Enter<TPayload>(TPayload payload) => stateMachine.Value.Enter<StartSceneState>();
+    public void Enter<TPayload>(TPayload payload) => stateMachine.Value.Enter<IStartRoute>();
 
     /// <summary>Nothing to do on leaving.</summary>
     public void Exit(Type nextType) { }

@@ -1,11 +1,15 @@
 using KernelToss.Engine.Logging;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Match;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Game.App.States;
 
 /// <summary>Master client only: publishes the match's initial data and starts the match on every client.</summary>
-public sealed class LoadGamePlayDataState(Lazy<GameStateMachine> stateMachine, IMatchStartRoom room, Log log) : IState
+public sealed class LoadGamePlayDataState(Lazy<GameStateMachine> stateMachine, IMatchStartRoom room, Log log) : ILoadGamePlayDataRoute
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
     public const int StateIndex = 10;

@@ -1,13 +1,14 @@
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
 
 namespace KernelToss.Game.App.States;
 
 /// <summary>After login: on an account's first login sets a display name and an avatar, then opens the main menu.</summary>
 public sealed class LoadUserDataState(Lazy<GameStateMachine> stateMachine, IAllServices allServices,
-    IPlayerProfileWriter profile, IExternalProfileNames externalNames) : IState
+    IPlayerProfileWriter profile, IExternalProfileNames externalNames) : ILoadUserDataRoute
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
     public const int StateIndex = 9;
@@ -18,7 +19,7 @@ public sealed class LoadUserDataState(Lazy<GameStateMachine> stateMachine, IAllS
         var data = allServices.UserDataService.PlayFabData;
         if (!data.IsFirstLogin)
         {
-            stateMachine.Value.Enter<MainMenuSceneState>();
+            stateMachine.Value.Enter<IMainMenuRoute>();
             return;
         }
 
@@ -38,7 +39,7 @@ public sealed class LoadUserDataState(Lazy<GameStateMachine> stateMachine, IAllS
             var url = loginType == LoginType.Facebook
                 ? profile.CreatePlayFabAvatarUrl(PlayFabAvatarType.FaceBookId, data.SocialNetworkId, data.TitlePlayerAccountId)
                 : profile.CreatePlayFabAvatarUrl(PlayFabAvatarType.LocalName, profile.GetDefaultAvatarName(), null);
-            profile.SetAvatarUrl(url, _ => stateMachine.Value.Enter<MainMenuSceneState>());
+            profile.SetAvatarUrl(url, _ => stateMachine.Value.Enter<IMainMenuRoute>());
         });
     }
 

@@ -1,9 +1,11 @@
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
 
 namespace KernelToss.Game.App.States;
 
 /// <summary>Runs the login check; saves the login record when left.</summary>
-public sealed class LoginState(ILoginCheck loginCheck, IAllServices allServices) : IState
+public sealed class LoginState(ILoginCheck loginCheck, IAllServices allServices) : ILoginRoute
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
     public const int StateIndex = 8;

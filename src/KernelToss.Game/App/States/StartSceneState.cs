@@ -1,10 +1,11 @@
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
 
 namespace KernelToss.Game.App.States;
 
 /// <summary>Initialises every service, then moves on to the login state.</summary>
-public sealed class StartSceneState(Lazy<GameStateMachine> stateMachine, IAllServices allServices, Log log) : IState
+public sealed class StartSceneState(Lazy<GameStateMachine> stateMachine, IAllServices allServices, Log log) : IStartRoute
 {
     /// <summary>The index the enter-state remote call carries for this state; fixed, whatever states are added.</summary>
     public const int StateIndex = 4;
@@ -14,7 +15,7 @@ public sealed class StartSceneState(Lazy<GameStateMachine> stateMachine, IAllSer
         allServices.InitServices(() =>
         {
             log.Info($"Services ready: {string.Join(", ", allServices.Services.Select(s => s.GetType().Name))}");
-            stateMachine.Value.Enter<LoginState, StartSceneState>(this);
+            stateMachine.Value.Enter<ILoginRoute, StartSceneState>(this);
         });
 
     /// <summary>Nothing to do on leaving.</summary>

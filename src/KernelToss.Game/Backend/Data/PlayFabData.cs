@@ -1,6 +1,6 @@
 using KernelToss.Backend.Client.Model;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend.Data;

@@ -1,8 +1,8 @@
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend.Data;

@@ -3,8 +3,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Backend.Files;
 
@@ -90,7 +89,7 @@ public sealed class PlayFabFileService(IEntityFiles files, GameEngine engine, Lo
                 return;
             }
             // A failed download ends the wait with nothing, so a loader never spins for ever.
-            GetTexture(file.DownloadUrl, texture => action(HelperFunctions.ConvertToSprite(texture)), ok =>
+            GetTexture(file.DownloadUrl, texture => action(Sprite.Create(texture, new KernelToss.Engine.Core.Primitives.Rect(0, 0, texture.Width, texture.Height), System.Numerics.Vector2.Zero)), ok =>
             {
                 if (!ok) action(null);
             });

@@ -1,7 +1,6 @@
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Content;
 using KernelToss.Game.Progression;
-using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Backend.Data;
 

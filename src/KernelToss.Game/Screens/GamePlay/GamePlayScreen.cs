@@ -9,7 +9,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Rendering;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Art;
@@ -43,7 +43,7 @@ public static class GamePlayScreen
         b.BindFactory<AvatarViewModel>();
         b.BindFactory<TextViewModel>();
         DialogWindows.Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Match };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
@@ -101,8 +101,7 @@ public static class GamePlayScreen
         var fireworks = Fireworks(root, art);
         var header = Header(canvas, t);
         // Esc presses it too; it asks first (the leave dialog), never leaves silently.
-        var back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(canvas, BackButton.ObjectName, Anchors.BottomLeft, new Vector2(160, 56), Spacing.L), t.Get("Match leave"),
-            Palette.Secondary, Palette.Text, "icon_back", 22));
+        var back = BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, t.Get("Match leave"));
         var hint = UiBuilder.Label(UiLayout.Pin(canvas, "AimHint", Anchors.Bottom, new Vector2(700, 36), Spacing.L), t.Get("Match hint"), 22,
             Palette.Text with { A = 0.8f });
         hint.GameObject.AddComponent<KernelToss.Game.Match.ScaleEffect>().start = new Vector3(0.8f);
@@ -140,15 +139,15 @@ public static class GamePlayScreen
         const float far = 16;
         var length = far + a.FloorBehindStart + a.BackWallOffset + 6;
         var centerZ = (far + a.FloorBehindStart - a.BackWallOffset) / 2;
-        Part(level, "Floor", ShootSoundEffect.MapTag, new Vector3(0, -0.1f, centerZ), new Vector3(a.SideWallOffset * 2 + 2, 0.2f, length), art.Box, art.TableMaterial);
+        MatchStage.Part(level, "Floor", ShootSoundEffect.MapTag, new Vector3(0, -0.1f, centerZ), new Vector3(a.SideWallOffset * 2 + 2, 0.2f, length), art.Box, art.TableMaterial);
         var wallY = a.WallHeight / 2;
-        Part(level, "BackWall", ShootSoundEffect.WallTag, new Vector3(0, wallY, -a.BackWallOffset - a.WallThickness / 2), new Vector3(a.SideWallOffset * 2 + 2, a.WallHeight, a.WallThickness), art.Box, art.WallMaterial);
-        Part(level, "LeftWall", ShootSoundEffect.WallTag, new Vector3(-a.SideWallOffset - a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
-        Part(level, "RightWall", ShootSoundEffect.WallTag, new Vector3(a.SideWallOffset + a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
+        MatchStage.Part(level, "BackWall", ShootSoundEffect.WallTag, new Vector3(0, wallY, -a.BackWallOffset - a.WallThickness / 2), new Vector3(a.SideWallOffset * 2 + 2, a.WallHeight, a.WallThickness), art.Box, art.WallMaterial);
+        MatchStage.Part(level, "LeftWall", ShootSoundEffect.WallTag, new Vector3(-a.SideWallOffset - a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
+        MatchStage.Part(level, "RightWall", ShootSoundEffect.WallTag, new Vector3(a.SideWallOffset + a.WallThickness / 2, wallY, centerZ), new Vector3(a.WallThickness, a.WallHeight, length), art.Box, art.WallMaterial);
         // A trim along the foot of each wall gives the room its edges.
-        Part(level, "BackTrim", "", new Vector3(0, 0.15f, -a.BackWallOffset + 0.02f), new Vector3(a.SideWallOffset * 2, 0.3f, 0.08f), art.Box, art.TrimMaterial);
-        Part(level, "LeftTrim", "", new Vector3(-a.SideWallOffset + 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
-        Part(level, "RightTrim", "", new Vector3(a.SideWallOffset - 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
+        MatchStage.Part(level, "BackTrim", "", new Vector3(0, 0.15f, -a.BackWallOffset + 0.02f), new Vector3(a.SideWallOffset * 2, 0.3f, 0.08f), art.Box, art.TrimMaterial);
+        MatchStage.Part(level, "LeftTrim", "", new Vector3(-a.SideWallOffset + 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
+        MatchStage.Part(level, "RightTrim", "", new Vector3(a.SideWallOffset - 0.02f, 0.15f, centerZ), new Vector3(0.08f, 0.3f, length), art.Box, art.TrimMaterial);
 
         var jar = new GameObject("Jar", level.Transform) { Tag = ShootSoundEffect.JarTag };
         jar.Transform.Position = a.JarPosition;
@@ -160,34 +159,6 @@ public static class GamePlayScreen
         shadow.Transform.Position = new Vector3(0.15f, 0.003f, 0.1f);
         shadow.Transform.LocalScale = new Vector3(a.JarRadius * 3.2f, 1, a.JarRadius * 3.2f);
         return jar;
-    }
-
-    /// <summary>The perch at the league's distance, under the waiting kernel.</summary>
-    public static void PlacePerch(Scene scene, int distance, ArenaSettings a)
-    {
-        var art = MatchArt.Get(scene.Engine.Log);
-        var level = scene.Engine.Find("GamePlayMap");
-        if (level is null) return;
-        var top = a.StartHeight - a.KernelRadius - 0.02f;
-        Part(level, "Perch", "", new Vector3(0, top / 2, distance), new Vector3(0.3f, top, 0.3f), art.Cylinder, art.PerchMaterial);
-        Part(level, "PerchTop", "", new Vector3(0, top, distance), new Vector3(0.42f, 0.04f, 0.42f), art.Cylinder, art.TrimMaterial);
-    }
-
-    /// <summary>The match camera for a league's distance: it moves back with the start point and widens a little.</summary>
-    public static void PlaceCamera(Camera camera, int distance)
-    {
-        camera.Transform.Position = new Vector3(0, 6.2f, 2.2f + distance);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, distance * 0.3f));
-        camera.FieldOfView = 40 + distance * 0.5f;
-    }
-
-    private static void Part(GameObject level, string name, string tag, Vector3 position, Vector3 size, Mesh mesh, Material material)
-    {
-        var part = new GameObject(name, level.Transform) { Tag = tag.Length == 0 ? "Untagged" : tag };
-        part.Transform.Position = position;
-        part.Transform.LocalScale = size;
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        part.AddComponent<MeshRenderer>().Material = material;
     }
 
     /// <summary>The kernel template of one seat's colour, made once per engine.</summary>
@@ -267,6 +238,9 @@ public static class GamePlayScreen
 
     private static readonly Vector2 CardSize = new(360, 96);
 
+    /// <summary>The result's seat names' font size, before a long name shrinks it.</summary>
+    public const float ResultNameSize = 22;
+
     private static GamePlayHeaderView Header(RectTransform canvas, Localizer t)
     {
         var top = UiLayout.Band(canvas, "GamePlayHeader", top: true, CardSize.Y, Spacing.L);
@@ -278,11 +252,13 @@ public static class GamePlayScreen
         // The bank of shots in the middle, the balance under it.
         var bank = UiLayout.Pin(top, "Bank", Anchors.Center, new Vector2(220, CardSize.Y));
         UiBuilder.Panel(bank, Palette.Panel with { A = 0.92f }, Card.Radius);
-        UiBuilder.Label(UiBuilder.Rect(bank, "BankCaption", Anchors.Top, new Vector2(0, -8), new Vector2(200, 26)), t.Get("Match bank"), 18, Palette.TextMuted);
-        headerView.bankText = UiBuilder.Label(UiBuilder.Rect(bank, "BankValue", Anchors.Center, new Vector2(0, -4), new Vector2(200, 44)), "0", 36, Palette.Accent, bold: true);
-        headerView.currencyText = UiBuilder.Label(UiBuilder.Rect(bank, "BalanceValue", Anchors.Bottom, new Vector2(0, 6), new Vector2(200, 22)), "0", 16, Palette.TextMuted);
+        var lines = Flow.Down(bank, Spacing.Xs, 0);
+        UiBuilder.Label(lines.Next("BankCaption", new Vector2(200, 24)), t.Get("Match bank"), 18, Palette.TextMuted);
+        headerView.bankText = UiBuilder.Label(lines.Next("BankValue", new Vector2(200, 44)), "0", 36, Palette.Accent, bold: true);
+        headerView.currencyText = UiBuilder.Label(lines.Next("BalanceValue", new Vector2(200, 22)), "0", 16, Palette.TextMuted);
 
-        var time = UiBuilder.Rect(top, "TimePanel", Anchors.TopLeft, Vector2.Zero, new Vector2(120, 52));
+        // Placed over the seat to move when a turn starts.
+        var time = UiLayout.Pin(top, "TimePanel", Anchors.TopLeft, new Vector2(120, 52));
         UiBuilder.Panel(time, Palette.Accent, 26);
         headerView.timePanel = time;
         headerView.timeText = UiBuilder.Label(UiBuilder.Fill(time, "TimeText"), "", 30, Palette.OnAccent, bold: true);
@@ -295,17 +271,15 @@ public static class GamePlayScreen
         UiBuilder.Panel(card, Palette.Panel with { A = 0.92f }, Card.Radius);
         var avatarAnchor = right ? Anchors.Right : Anchors.Left;
         var avatar = AvatarWidget.Build(UiLayout.Pin(card, "Avatar", avatarAnchor, new Vector2(72, 72), Spacing.M));
-        var textAnchor = right ? new Vector2(1, 0.5f) : new Vector2(0, 0.5f);
-        var x = right ? -(Spacing.M + 72 + Spacing.M) : Spacing.M + 72 + Spacing.M;
+        // Beside the avatar the name over the level; at the card's other end the score over the limit.
         var align = right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        var name = UiBuilder.Label(UiBuilder.Rect(card, "SeatName", textAnchor, new Vector2(x, 16), new Vector2(170, 34)), "", 24, Palette.Text, bold: true, alignment: align);
-        UiBuilder.FitWidth(name);
-        var level = UiBuilder.Label(UiBuilder.Rect(card, "SeatLevel", textAnchor, new Vector2(x, -20), new Vector2(170, 26)), "", 18, Palette.TextMuted, alignment: align);
-        var scoreAnchor = right ? new Vector2(0, 0.5f) : new Vector2(1, 0.5f);
-        var sx = right ? Spacing.M : -Spacing.M;
-        var score = UiBuilder.Label(UiBuilder.Rect(card, "SeatScore", scoreAnchor, new Vector2(sx, 8), new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
-        var limit = UiBuilder.Label(UiBuilder.Rect(card, "SeatLimit", scoreAnchor, new Vector2(sx, -28), new Vector2(60, 24)), "", 18, Palette.TextMuted);
-        return new SeatCardWidgets { Root = card, Name = name, Level = level, Score = score, Limit = limit, Avatar = avatar };
+        var who = Flow.Down(UiLayout.Pin(card, "SeatText", avatarAnchor, new Vector2(170, 66), new Vector2(Spacing.M + 72 + Spacing.M, 0)), 0, Spacing.S - 2);
+        var name = UiBuilder.Label(who.Next("SeatName", new Vector2(170, 34)), "", 24, Palette.Text, bold: true, alignment: align);
+        var level = UiBuilder.Label(who.Next("SeatLevel", new Vector2(170, 26)), "", 18, Palette.TextMuted, alignment: align);
+        var points = Flow.Down(UiLayout.Pin(card, "SeatPoints", right ? Anchors.Left : Anchors.Right, new Vector2(60, 74), Spacing.M), 0, 0);
+        var score = UiBuilder.Label(points.Next("SeatScore", new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
+        var limit = UiBuilder.Label(points.Next("SeatLimit", new Vector2(60, 24)), "", 18, Palette.TextMuted);
+        return new SeatCardWidgets { Root = card, Name = name, NameSize = name.FontSize, Level = level, Score = score, Limit = limit, Avatar = avatar };
     }
 
     private static GameResultView Result(Scene scene, Localizer t, DialogSet dialogs)
@@ -325,11 +299,12 @@ public static class GamePlayScreen
         {
             var side = scores.Next(name, new Vector2(300, 120));
             UiBuilder.Panel(side, Palette.PanelRaised, 24, shadow: false);
-            var label = UiBuilder.Label(UiBuilder.Rect(side, name + "Name", Anchors.Top, new Vector2(0, -12), new Vector2(280, 32)), "", 22, Palette.TextMuted);
-            UiBuilder.FitWidth(label);
-            score = UiBuilder.Label(UiBuilder.Rect(side, name + "Score", Anchors.Bottom, new Vector2(0, 10), new Vector2(280, 66)), "0", 58, Palette.Text, bold: true);
+            var lines = Flow.Down(side, Spacing.M - Spacing.Xs, 0);
+            var label = UiBuilder.Label(lines.Next(name + "Name", new Vector2(280, 32)), "", ResultNameSize, Palette.TextMuted);
+            score = UiBuilder.Label(lines.Next(name + "Score", new Vector2(280, 66)), "0", 58, Palette.Text, bold: true);
             return label;
         }
+        view.nameSize = ResultNameSize;
         view.localName = Side("ResultLocal", out view.localScore);
         view.remoteName = Side("ResultRemote", out view.remoteScore);
 
@@ -337,9 +312,11 @@ public static class GamePlayScreen
         Text Reward(string name, string caption, string icon)
         {
             var slot = rewards.Next(name, new Vector2(300, 60));
-            UiBuilder.Sprite(UiBuilder.Rect(slot, name + "Icon", Anchors.Left, new Vector2(Spacing.M, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
-            UiBuilder.Label(UiBuilder.Rect(slot, name + "Caption", Anchors.Left, new Vector2(64, 0), new Vector2(130, 40)), caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-            return UiBuilder.Label(UiBuilder.Rect(slot, name + "Value", Anchors.Right, new Vector2(-Spacing.M, 0), new Vector2(110, 44)), "0", 30, Palette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+            var row = Flow.Right(slot, Spacing.M, Spacing.S);
+            UiBuilder.Sprite(row.Next(name + "Icon", new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
+            UiBuilder.Label(row.Next(name + "Caption", new Vector2(130, 40)), caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+            return UiBuilder.Label(UiLayout.Pin(slot, name + "Value", Anchors.Right, new Vector2(110, 44), Spacing.M), "0", 30, Palette.Accent, bold: true,
+                alignment: TextAnchor.MiddleRight);
         }
         view.currencyReward = Reward("RewardCurrency", "КЕ", "icon_kernel");
         view.experienceReward = Reward("RewardExperience", t.Get("Match experience"), "icon_experience");

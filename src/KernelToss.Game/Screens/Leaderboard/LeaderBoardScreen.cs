@@ -1,24 +1,25 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Leaderboards;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Navigation;
 using KernelToss.Game.Ui.Statistics;
 using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Widgets;
-using KernelToss.Game.Ui.Navigation;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Leaderboard;
 
@@ -36,7 +37,7 @@ public static class LeaderBoardScreen
     {
         b.BindInstance(new LeaderBoardStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>The tabs in display order: period, version, label key.</summary>
     public static readonly (LeaderBoardStatisticTypes Period, LeaderBoardVersion Version, string Label)[] TabList =
@@ -75,15 +76,11 @@ public static class LeaderBoardScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Leaderboard title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        var heading = Flow.Down(safe, Spacing.L, Spacing.M);
-        UiBuilder.Label(heading.Next(BackButton.TitleName, new Vector2(520, 50)), t.Get("Leaderboard title"), 40, Palette.Text, bold: true);
+        navigation.mainMenuScene = frame.Back;
+        var heading = Flow.Down(safe, Spacing.L + ScreenFrame.BarHeight + Spacing.Xxs, Spacing.M);
 
         var templates = UiLayout.Pin(canvas, "Templates", Anchors.Center, Vector2.Zero);
         templates.GameObject.SetActive(false);

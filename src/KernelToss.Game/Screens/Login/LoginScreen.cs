@@ -1,14 +1,14 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Login;
 
@@ -23,17 +23,17 @@ public static class LoginScreen
     {
         b.BindInstance(new LoginStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Silence };
 
     /// <summary>Builds the scene's objects; the view is injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
+        var frame = ScreenFrame.Build(scene, RootName, null, BackPlace.None);
+        var canvas = frame.Canvas;
 
         // Two halves that never overlap: the mark centred in the left one, the card in the right one.
-        var (left, right) = UiLayout.Columns(canvas, "BrandHalf", "CardHalf");
+        var (left, right) = UiLayout.Columns(frame.Safe, "BrandHalf", "CardHalf");
         var brand = UiLayout.Pin(left, "Brand", Anchors.Center, new Vector2(440, 420));
         var mark = Flow.Down(brand, Spacing.S, Spacing.S);
         UiBuilder.Sprite(mark.Next("Logo", new Vector2(200, 200)), GameArt.Get("avatar_5"), Color.White);

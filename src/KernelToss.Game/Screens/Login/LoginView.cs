@@ -1,7 +1,7 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Screens.Login;

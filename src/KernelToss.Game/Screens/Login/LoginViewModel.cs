@@ -1,7 +1,7 @@
 using KernelToss.Engine.Localization;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Screens.Login;

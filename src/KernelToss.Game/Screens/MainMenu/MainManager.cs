@@ -1,5 +1,6 @@
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Progression.Profile;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Currencies;
 

@@ -1,22 +1,23 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.PowerUp;
+using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.ShopButton;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.MainMenu;
 
@@ -31,7 +32,7 @@ public static class MainMenuScreen
     {
         b.BindInstance(new MainMenuStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
@@ -39,10 +40,8 @@ public static class MainMenuScreen
         var t = scope.Resolve<Localizer>();
         // Start-up problems still untold (a resumed sign-in never showed the Login screen): a passing notice here.
         if (scope.Resolve<StartNotices>().TakeIfUnseen(t) is { Count: > 0 } notices) scope.Resolve<NoticeOverlay>().Show(string.Join(" ", notices));
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, null, BackPlace.None);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
 
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
         // Top bar: the profile block on the left; settings, then the balance, from the right.
@@ -102,13 +101,14 @@ public static class MainMenuScreen
         var row = Flow.Right(block, Spacing.M, Spacing.L);
         var avatar = AvatarWidget.Build(row.Next("Avatar", new Vector2(72, 72)));
         var lines = row.Next("Lines", new Vector2(280, 72));
-        var name = UiBuilder.Label(lines, "DisplayName", Anchors.TopLeft, Vector2.Zero, new Vector2(280, 38), "", 26, Palette.Text,
+        var name = UiBuilder.Label(UiLayout.Pin(lines, "DisplayName", Anchors.TopLeft, new Vector2(280, 38)), "", 26, Palette.Text,
             bold: true, alignment: TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        UiBuilder.Label(lines, "ProfileHint", Anchors.BottomLeft, new Vector2(0, Spacing.Xs), new Vector2(280, 28),
+        UiBuilder.Label(UiLayout.Pin(lines, "ProfileHint", Anchors.BottomLeft, new Vector2(280, 28), new Vector2(0, Spacing.Xs)),
             t.Get("Menu profile hint"), 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         var view = block.GameObject.AddComponent<ProfileBlockView>();
         view.displayName = name;
+        view.nameSize = name.FontSize;
         view.avatarView = avatar;
         return view;
     }

@@ -1,6 +1,7 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Screens.MainMenu;
@@ -10,6 +11,8 @@ public sealed class ProfileBlockView : GuiView<ProfileBlockViewModel>
 {
     /// <summary>Authored: the display name.</summary>
     public Text displayName = null!;
+    /// <summary>Authored: the name's font size, before a long name shrinks it.</summary>
+    public float nameSize = 26;
     /// <summary>Authored: the avatar.</summary>
     public AvatarView avatarView = null!;
 
@@ -24,7 +27,7 @@ public sealed class ProfileBlockView : GuiView<ProfileBlockViewModel>
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        Binder.Add<string?>(nameof(ProfileBlockViewModel.DisplayName), (_, value) => displayName.Value = value ?? "");
+        Binder.Add<string?>(nameof(ProfileBlockViewModel.DisplayName), (_, value) => UiBuilder.SetFitted(displayName, value ?? "", nameSize));
         Binder.Add<string?>(nameof(ProfileBlockViewModel.AvatarUrl), (_, value) => avatarView.BindingContext?.Initialization(value));
     }
 }

@@ -1,3 +1,4 @@
+using KernelToss.Game.Progression.Profile;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Screens.MainMenu;

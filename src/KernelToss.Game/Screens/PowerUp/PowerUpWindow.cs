@@ -36,15 +36,18 @@ public sealed class PowerUpWindow : Behaviour
     /// <summary>Closes the window.</summary>
     public void Close() => view.Hide(true);
 
-    /// <summary>Builds the opening button under <paramref name="buttonParent"/> at <paramref name="position"/> and the window on its own canvas.</summary>
     /// <summary>Size of the button that opens the window.</summary>
     public static readonly Vector2 ButtonSize = new(250, 60);
 
+    // The window keeps its content this far in from its sides.
+    private const float Pad = Spacing.Xl;
+
+    /// <summary>Builds the opening button under <paramref name="buttonParent"/> at <paramref name="position"/> and the window on its own canvas.</summary>
     public static PowerUpWindow Build(Scene scene, RectTransform buttonParent, Vector2 anchor, Vector2 position)
     {
         var openRect = UiBuilder.Rect(buttonParent, "PowerUpButton", anchor, position, ButtonSize);
         var open = UiBuilder.Button(openRect, "", Palette.Secondary, Palette.Text, null, 22);
-        UiBuilder.Sprite(UiBuilder.Rect(openRect, "PowerUpIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(32, 32)),
+        UiBuilder.Sprite(UiLayout.Pin(openRect, "PowerUpIcon", Anchors.Left, new Vector2(32, 32), Spacing.M + Spacing.Xxs),
             SettingsArt.Get(SettingsArt.PowerUp), Palette.Accent);
         var openCaption = openRect.GameObject.GetComponentsInChildren<Text>(true)[0];
         openCaption.RectTransform.OffsetMin = new Vector2(56, 0);
@@ -53,36 +56,39 @@ public sealed class PowerUpWindow : Behaviour
         var canvas = UiBuilder.Canvas(scene, RootName + "Canvas", sortingOrder: 40);
         var root = UiBuilder.Fill(canvas, RootName);
         UiBuilder.Colour(root, Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(root, "PowerUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 500));
+        var panel = UiLayout.Pin(root, "PowerUpPanel", Anchors.Center, new Vector2(660, 500));
         UiBuilder.Panel(panel, Palette.Panel, 36);
 
-        UiBuilder.Sprite(UiBuilder.Rect(panel, "PowerUpTitleIcon", new Vector2(0, 1), new Vector2(32, -30), new Vector2(44, 44)),
-            SettingsArt.Get(SettingsArt.PowerUp), Palette.Accent);
-        Term(UiBuilder.Label(panel, "PowerUpTitle", new Vector2(0, 1), new Vector2(90, -28), new Vector2(420, 48), "", 34, Palette.Text,
-            bold: true, alignment: TextAnchor.MiddleLeft), "Power-up");
-        var closeRect = UiBuilder.Rect(panel, "PowerUpClose", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(52, 52));
+        // Down the window: the title row, the hint, the level with its figures, the bars; the buy button or the
+        // running upgrade and the message along the bottom; the close button in the corner.
+        var stack = Flow.Down(panel, Spacing.L + Spacing.Xs, Spacing.M, cross: 0, inset: Pad);
+        var head = Flow.Right(stack.Next("PowerUpHead", new Vector2(476, 48)), 0, Spacing.M - Spacing.Xxs);
+        UiBuilder.Sprite(head.Next("PowerUpTitleIcon", new Vector2(44, 44)), SettingsArt.Get(SettingsArt.PowerUp), Palette.Accent);
+        Term(UiBuilder.Label(head.Next("PowerUpTitle", new Vector2(420, 48)), "", 34, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft), "Power-up");
+        var closeRect = UiLayout.Pin(panel, "PowerUpClose", Anchors.TopRight, new Vector2(52, 52), Spacing.L);
         var close = UiBuilder.IconButton(closeRect, SettingsArt.Close, Palette.Secondary, Palette.Text);
         closeRect.GetComponentsInChildren<Image>(true)[1].Sprite = SettingsArt.Get(SettingsArt.Close);
-        var hint = Term(UiBuilder.Label(panel, "PowerUpHint", new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(596, 56), "", 20,
-            Palette.TextMuted, alignment: TextAnchor.UpperLeft), "Power-up hint");
+        var hint = Term(UiBuilder.Label(stack.Next("PowerUpHint", new Vector2(596, 56)), "", 20, Palette.TextMuted, alignment: TextAnchor.UpperLeft),
+            "Power-up hint");
         hint.text.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        Term(UiBuilder.Label(panel, "PowerUpLevelLabel", new Vector2(0, 1), new Vector2(32, -168), new Vector2(200, 40), "", 22,
-            Palette.TextMuted, alignment: TextAnchor.MiddleLeft), "Level");
-        var level = UiBuilder.Label(panel, "PowerUpLevel", new Vector2(0, 1), new Vector2(32, -204), new Vector2(70, 64), "", 56, Palette.Accent,
-            bold: true, alignment: TextAnchor.MiddleRight);
+        // The level: its label over the big figure and the maximum beside it, the accuracy it gives on the right.
+        var figures = stack.Skip(Spacing.Xs).Next("PowerUpFigures", new Vector2(596, 100));
+        Term(UiBuilder.Label(UiLayout.Pin(figures, "PowerUpLevelLabel", Anchors.TopLeft, new Vector2(200, 40)), "", 22, Palette.TextMuted,
+            alignment: TextAnchor.MiddleLeft), "Level");
+        var number = Flow.Right(UiLayout.Pin(figures, "PowerUpLevelRow", Anchors.BottomLeft, new Vector2(164, 64)), 0, Spacing.Xs);
+        var level = UiBuilder.Label(number.Next("PowerUpLevel", new Vector2(70, 64)), "", 56, Palette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
         level.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var max = UiBuilder.Label(panel, "PowerUpMaxLevel", new Vector2(0, 1), new Vector2(106, -216), new Vector2(90, 48), "", 30, Palette.TextMuted,
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var info = UiBuilder.Label(panel, "PowerUpInfo", new Vector2(1, 1), new Vector2(-32, -176), new Vector2(380, 40), "", 26, Palette.Text,
-            bold: true, alignment: TextAnchor.MiddleRight);
+        var max = UiBuilder.Label(number.Next("PowerUpMaxLevel", new Vector2(90, 48)), "", 30, Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
+        var info = UiBuilder.Label(UiLayout.Pin(figures, "PowerUpInfo", Anchors.TopRight, new Vector2(380, 40), new Vector2(0, Spacing.S)), "", 26,
+            Palette.Text, bold: true, alignment: TextAnchor.MiddleRight);
 
-        var bars = UiBuilder.Rect(panel, "PowerUpBars", new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(596, 26));
+        var bars = stack.Skip(Spacing.S - Spacing.Xxs).Next("PowerUpBars", new Vector2(596, 26));
         UiBuilder.Panel(bars, Palette.PanelRaised, 13, shadow: false);
         var next = Bar(bars, "PowerUpNextBar", Palette.Accent with { A = 0.35f });
         var current = Bar(bars, "PowerUpCurrentBar", Palette.Accent);
 
-        var buyRect = UiBuilder.Rect(panel, "PowerUpBuyButton", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(400, 80));
+        var buyRect = UiLayout.Pin(panel, "PowerUpBuyButton", Anchors.Bottom, new Vector2(400, 80), Spacing.Xxl + Spacing.M - Spacing.Xs);
         var buy = UiBuilder.Button(buyRect, "", Palette.Accent, Palette.OnAccent, null, 28);
         var buyCaption = buyRect.GameObject.GetComponentsInChildren<Text>(true)[0];
         buyCaption.RectTransform.OffsetMax = new Vector2(-170, 0);
@@ -90,7 +96,7 @@ public sealed class PowerUpWindow : Behaviour
         var price = Price(buyRect);
 
         var levelUp = BuildLevelUpPanel(panel);
-        var message = UiBuilder.Label(panel, "PowerUpMessage", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(596, 32), "", 18, Palette.Danger);
+        var message = UiBuilder.Label(UiLayout.Pin(panel, "PowerUpMessage", Anchors.Bottom, new Vector2(596, 32), Spacing.S + Spacing.Xs), "", 18, Palette.Danger);
 
         var view = root.GameObject.AddComponent<PowerUpView>();
         view.buyButton = buy;
@@ -128,11 +134,11 @@ public sealed class PowerUpWindow : Behaviour
 
     private static CurrencyView Price(RectTransform button)
     {
-        var pill = UiBuilder.Rect(button, "PowerUpPrice", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(160, 56));
+        var pill = UiLayout.Pin(button, "PowerUpPrice", Anchors.Right, new Vector2(160, 56), Spacing.M - Spacing.Xxs);
         UiBuilder.Panel(pill, Palette.OnAccent with { A = 0.16f }, 24, shadow: false);
-        var icon = UiBuilder.Sprite(UiBuilder.Rect(pill, "PowerUpPriceIcon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40)), null, Color.White);
-        var value = UiBuilder.Label(pill, "PowerUpPriceValue", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(96, 44), "", 28, Palette.OnAccent,
-            bold: true, alignment: TextAnchor.MiddleLeft);
+        var row = Flow.Right(pill, Spacing.S + Spacing.Xxs, Spacing.S - Spacing.Xxs);
+        var icon = UiBuilder.Sprite(row.Next("PowerUpPriceIcon", new Vector2(40, 40)), null, Color.White);
+        var value = UiBuilder.Label(row.Next("PowerUpPriceValue", new Vector2(96, 44)), "", 28, Palette.OnAccent, bold: true, alignment: TextAnchor.MiddleLeft);
         var view = pill.GameObject.AddComponent<CurrencyView>();
         view.currency = Currency.КЕ;
         view.currencyValue = value;
@@ -143,15 +149,17 @@ public sealed class PowerUpWindow : Behaviour
 
     private static LevelUpPanelView BuildLevelUpPanel(RectTransform panel)
     {
-        var rect = UiBuilder.Rect(panel, "LevelUpPanel", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(596, 120));
+        var rect = UiLayout.Pin(panel, "LevelUpPanel", Anchors.Bottom, new Vector2(596, 120), Spacing.Xxl + Spacing.Xs);
         UiBuilder.Panel(rect, Palette.PanelRaised, 24, shadow: false);
-        var status = UiBuilder.Label(rect, "LevelUpStatus", new Vector2(0, 1), new Vector2(24, -14), new Vector2(340, 40), "", 22, Palette.TextMuted,
+        // The status and the countdown on one line, the progress along the bottom.
+        var line = UiLayout.Pin(rect, "LevelUpLine", Anchors.Top, new Vector2(rect.SizeDelta.X - 2 * Spacing.L, 44), Spacing.M - Spacing.Xs);
+        var status = UiBuilder.Label(UiLayout.Pin(line, "LevelUpStatus", Anchors.Left, new Vector2(340, 40)), "", 22, Palette.TextMuted,
             alignment: TextAnchor.MiddleLeft);
-        var time = UiBuilder.Label(rect, "LevelUpCountdown", new Vector2(1, 1), new Vector2(-24, -12), new Vector2(220, 44), "", 30, Palette.Accent,
+        var time = UiBuilder.Label(UiLayout.Pin(line, "LevelUpCountdown", Anchors.Right, new Vector2(220, 44)), "", 30, Palette.Accent,
             bold: true, alignment: TextAnchor.MiddleRight);
         var countdown = time.GameObject.AddComponent<DateTimeView>();
         countdown.text = time;
-        var track = UiBuilder.Rect(rect, "LevelUpTrack", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(548, 22));
+        var track = UiLayout.Pin(rect, "LevelUpTrack", Anchors.Bottom, new Vector2(548, 22), Spacing.L - Spacing.Xxs);
         UiBuilder.Panel(track, Palette.Panel, 11, shadow: false);
         var slider = Bar(track, "LevelUpProgress", Palette.Social);
         var view = rect.GameObject.AddComponent<LevelUpPanelView>();

@@ -1,4 +1,3 @@
-using System.Collections;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core.Objects;
@@ -6,14 +5,18 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
-using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Profile;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
 using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.Replay;
+using KernelToss.Game.Ui.Layout;
+using System.Collections;
 using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Screens.Profile;
@@ -222,7 +225,7 @@ public sealed class ProfileManager : Behaviour
     private void Show()
     {
         avatarView.BindingContext?.Initialization(ProfileData.AvatarUrl);
-        displayName.Value = ProfileData.DisplayName ?? "";
+        UiBuilder.SetFitted(displayName, ProfileData.DisplayName ?? "", ProfileScreen.NameSize);
         ShowLevel();
         statisticsPanel.ShowStatisticsOf(IsCurrentUser ? null : ProfileData.Statistics);
         streakHistory?.BindingContext?.Initialization(GetStatistics(Statistic.Streak));
@@ -254,7 +257,7 @@ public sealed class ProfileManager : Behaviour
     {
         if (!IsCurrentUser) return;
         ProfileData.DisplayName = name;
-        displayName.Value = name;
+        UiBuilder.SetFitted(displayName, name, ProfileScreen.NameSize);
     }
 
     private void OnStatistic(Statistic statistic, int value)

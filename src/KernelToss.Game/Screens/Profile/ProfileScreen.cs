@@ -1,13 +1,13 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Leaderboards;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Profile.Statistics;
@@ -19,6 +19,7 @@ using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Navigation;
 using KernelToss.Game.Ui.Statistics;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Profile;
 
@@ -40,25 +41,28 @@ public static class ProfileScreen
         b.BindFactory<LevelPanelViewModel>();
         b.BindFactory<Statistic, StatisticsViewModel>();
         b.Bind<SignInKeeper>().AsSingle();
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
+
+    // The card's avatar and how far in it sits; windows keep their content this far from their top edge.
+    private const float AvatarSize = 150, AvatarInset = Spacing.Xl + Spacing.Xs, WindowInset = Spacing.M + Spacing.Xxs;
+    private static readonly Vector2 StatSize = new(340, 64);
+
+    /// <summary>The own or other player's name's font size, before a long name shrinks it.</summary>
+    public const float NameSize = 34;
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Profile title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        UiBuilder.Label(safe, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(520, 50), t.Get("Profile title"), 40, Palette.Text, bold: true);
+        navigation.mainMenuScene = frame.Back;
 
         var manager = canvas.GameObject.AddComponent<ProfileManager>();
-        manager.replays = UiBuilder.Button(UiLayout.Pin(safe, "ReplaysButton", Anchors.TopRight, new Vector2(220, 60), Spacing.L),
+        manager.replays = UiBuilder.Button(UiLayout.Pin(frame.TopBar!, "ReplaysButton", Anchors.Right, new Vector2(220, 60)),
             t.Get("Replays button"), Palette.Accent, Palette.OnAccent, "icon_games", 22);
-        var content = UiBuilder.Rect(safe, "ProfileContent", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1144, 560));
+        var content = UiLayout.Pin(safe, "ProfileContent", Anchors.Bottom, new Vector2(1144, 560), Spacing.L);
         manager.content = content.GameObject;
         Card(content, manager, t);
         var stats = StatisticsPanel(content, t);
@@ -71,9 +75,9 @@ public static class ProfileScreen
         manager.loader = loader.GameObject;
         var missing = UiBuilder.Rect(safe, "ProfileMissing", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 200));
         UiBuilder.Panel(missing, Palette.Panel, 26);
-        UiBuilder.Label(missing, "ProfileMissingText", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(500, 80), t.Get("Profile missing"), 22,
+        UiBuilder.Label(UiLayout.Pin(missing, "ProfileMissingText", Anchors.Top, new Vector2(500, 80), Spacing.L), t.Get("Profile missing"), 22,
             Palette.Text).HorizontalOverflow = HorizontalWrapMode.Wrap;
-        manager.retry = UiBuilder.Button(UiBuilder.Rect(missing, "ProfileRetry", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 60)),
+        manager.retry = UiBuilder.Button(UiLayout.Pin(missing, "ProfileRetry", Anchors.Bottom, new Vector2(220, 60), Spacing.L),
             t.Get("Profile retry"), Palette.Accent, Palette.OnAccent);
         manager.missing = missing.GameObject;
 
@@ -83,31 +87,34 @@ public static class ProfileScreen
 
     private static void Card(RectTransform content, ProfileManager manager, Localizer t)
     {
-        var card = UiBuilder.Rect(content, "ProfileCard", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(740, 560));
+        var card = UiLayout.Pin(content, "ProfileCard", Anchors.Left, new Vector2(740, 560));
         UiBuilder.Panel(card, Palette.Panel, 28);
-        var avatarRect = UiBuilder.Rect(card, "ProfileAvatar", new Vector2(0, 1), new Vector2(36, -36), new Vector2(150, 150));
+        // Down the left: the avatar, then the level panel; beside the avatar the name over the level and its editor.
+        var left = Flow.Down(card, AvatarInset, Spacing.L + Spacing.Xs, cross: 0, inset: AvatarInset);
+        var avatarRect = left.Next("ProfileAvatar", new Vector2(AvatarSize));
         manager.avatarView = AvatarWidget.Build(avatarRect);
-        manager.editAvatar = UiBuilder.IconButton(UiBuilder.Rect(card, "EditAvatarButton", new Vector2(0, 1), new Vector2(150, -150), new Vector2(52, 52)),
-            "icon_profile", Palette.Accent, Palette.OnAccent);
-        var name = UiBuilder.Label(card, "ProfileName", new Vector2(0, 1), new Vector2(216, -44), new Vector2(420, 50), "", 34, Palette.Text, bold: true,
-            alignment: TextAnchor.MiddleLeft);
-        UiBuilder.FitWidth(name);
+        // The edit badge sits on the avatar's lower-right rim.
+        manager.editAvatar = UiBuilder.IconButton(UiLayout.Pin(card, "EditAvatarButton", Anchors.TopLeft, new Vector2(52), AvatarSize), "icon_profile",
+            Palette.Accent, Palette.OnAccent);
+        manager.levelPanel = LevelPanelWidget.Build(left.Next("ProfileLevelPanel", LevelPanelWidget.Size), t);
+        var beside = Flow.Down(card, Spacing.Xxl + Spacing.Xs, Spacing.S + Spacing.Xxs, cross: 0, inset: AvatarInset + AvatarSize + Spacing.Xl - Spacing.Xxs);
+        var name = UiBuilder.Label(beside.Next("ProfileName", new Vector2(420, 50)), "", NameSize, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         manager.displayName = name;
-        manager.editName = UiBuilder.Button(UiBuilder.Rect(card, "EditNameButton", new Vector2(0, 1), new Vector2(420, -104), new Vector2(220, 48)),
-            t.Get("Profile edit name"), Palette.Secondary, Palette.Text, fontSize: 20);
-        manager.levelText = UiBuilder.Label(card, "ProfileLevel", new Vector2(0, 1), new Vector2(216, -104), new Vector2(190, 48), "", 24, Palette.Accent,
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        manager.levelPanel = LevelPanelWidget.Build(UiBuilder.Rect(card, "ProfileLevelPanel", new Vector2(0, 1), new Vector2(36, -214), LevelPanelWidget.Size), t);
+        var levelRow = Flow.Right(beside.Next("ProfileLevelRow", new Vector2(424, 48)), 0, Spacing.M - Spacing.Xxs);
+        manager.levelText = UiBuilder.Label(levelRow.Next("ProfileLevel", new Vector2(190, 48)), "", 24, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        manager.editName = UiBuilder.Button(levelRow.Next("EditNameButton", new Vector2(220, 48)), t.Get("Profile edit name"), Palette.Secondary, Palette.Text,
+            fontSize: 20);
 
-        var accounts = UiBuilder.Rect(card, "ProfileAccounts", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(680, 170));
+        var accounts = UiLayout.Pin(card, "ProfileAccounts", Anchors.Bottom, new Vector2(680, 170), Spacing.L);
         UiBuilder.Panel(accounts, Palette.PanelRaised, 22, shadow: false);
-        UiBuilder.Label(accounts, "AccountsTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(640, 32), t.Get("Profile accounts"), 20,
-            Palette.TextMuted, bold: true);
-        var row = Flow.Right(UiBuilder.Rect(accounts, "AccountButtons", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(640, 60)), 0, Spacing.M);
+        // The title, the link buttons, then the line a failed link writes.
+        var lines = Flow.Down(accounts, Spacing.S + Spacing.Xxs, Spacing.S);
+        UiBuilder.Label(lines.Next("AccountsTitle", new Vector2(640, 32)), t.Get("Profile accounts"), 20, Palette.TextMuted, bold: true);
+        var row = Flow.Right(lines.Next("AccountButtons", new Vector2(640, 60)), 0, Spacing.M);
         manager.linkFacebook = UiBuilder.Button(row.Next("LinkFacebookButton", new Vector2(300, 60)), "", Palette.Social, Palette.Text, "icon_social", 20);
         manager.linkApple = UiBuilder.Button(row.Next("LinkAppleButton", new Vector2(300, 60)), "", Palette.Secondary, Palette.Text, "icon_apple", 20);
         manager.linkYandex = UiBuilder.Button(row.Next("LinkPortalButton", new Vector2(300, 60)), "", Palette.Secondary, Palette.Text, "icon_portal", 20);
-        var message = UiBuilder.Label(accounts, "LinkMessage", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(640, 44), "", 18, Palette.Danger);
+        var message = UiBuilder.Label(lines.Next("LinkMessage", new Vector2(640, 44)), "", 18, Palette.Danger);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
         manager.linkMessage = message;
         manager.accounts = accounts.GameObject;
@@ -115,33 +122,36 @@ public static class ProfileScreen
 
     private static (StatisticsPanelView Panel, StreakHistoryView History) StatisticsPanel(RectTransform parent, Localizer t)
     {
-        var panel = UiBuilder.Rect(parent, "StatisticsPanel", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(380, 560));
+        var panel = UiLayout.Pin(parent, "StatisticsPanel", Anchors.Right, new Vector2(380, 560));
         UiBuilder.Panel(panel, Palette.Panel, 26);
-        UiBuilder.Label(panel, "StatisticsTitle", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(340, 34), t.Get("Profile statistics"), 24,
-            Palette.Text, bold: true);
+        // From the top the title and the four rows; from the bottom the last matches under their caption.
+        var down = Flow.Down(panel, Spacing.M - Spacing.Xxs, Spacing.S + Spacing.Xs);
+        UiBuilder.Label(down.Next("StatisticsTitle", new Vector2(340, 34)), t.Get("Profile statistics"), 24, Palette.Text, bold: true);
+        down.Skip(Spacing.Xxs);
         var view = panel.GameObject.AddComponent<StatisticsPanelView>();
-        view.games = Stat(panel, "StatGames", Statistic.GamesAll, "icon_games", t.Get("Statistics games"), 0);
-        view.wins = Stat(panel, "StatWins", Statistic.WinAll, "icon_wins", t.Get("Statistics wins"), 1);
-        view.streakCurrent = Stat(panel, "StatStreak", Statistic.StreaksWinCurrent, "icon_streak", t.Get("Statistics streak"), 2);
-        view.streakBetter = Stat(panel, "StatBestStreak", Statistic.StreaksWinBetter, "icon_best_streak", t.Get("Statistics best streak"), 3);
-        UiBuilder.Label(panel, "HistoryTitle", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(340, 30), t.Get("Statistics history"), 18,
-            Palette.TextMuted, bold: true);
-        var history = UiBuilder.Rect(panel, "StreakHistory", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(310, 54));
+        view.games = Stat(down.Next("StatGames", StatSize), Statistic.GamesAll, "icon_games", t.Get("Statistics games"));
+        view.wins = Stat(down.Next("StatWins", StatSize), Statistic.WinAll, "icon_wins", t.Get("Statistics wins"));
+        view.streakCurrent = Stat(down.Next("StatStreak", StatSize), Statistic.StreaksWinCurrent, "icon_streak", t.Get("Statistics streak"));
+        view.streakBetter = Stat(down.Next("StatBestStreak", StatSize), Statistic.StreaksWinBetter, "icon_best_streak", t.Get("Statistics best streak"));
+        var up = Flow.Up(panel, Spacing.Xl + Spacing.Xs, Spacing.S + Spacing.Xxs);
+        var history = up.Next("StreakHistory", new Vector2(310, 54));
+        UiBuilder.Label(up.Next("HistoryTitle", new Vector2(340, 30)), t.Get("Statistics history"), 18, Palette.TextMuted, bold: true);
         var marks = new Image[5];
+        var markRow = Flow.Right(history, Spacing.Xs, Spacing.S + Spacing.Xs);
         for (var i = 0; i < marks.Length; i++)
-            marks[i] = UiBuilder.Sprite(UiBuilder.Rect(history, "Mark" + i, new Vector2(0, 0.5f), new Vector2(4 + i * 62, 0), new Vector2(50, 50)), null, Color.White);
+            marks[i] = UiBuilder.Sprite(markRow.Next("Mark" + i, new Vector2(50, 50)), null, Color.White);
         var streak = history.GameObject.AddComponent<StreakHistoryView>();
         streak.marks = marks;
         return (view, streak);
     }
 
-    private static StatisticsView Stat(RectTransform panel, string name, Statistic statistic, string icon, string caption, int index)
+    private static StatisticsView Stat(RectTransform row, Statistic statistic, string icon, string caption)
     {
-        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f, 1), new Vector2(0, -62 - index * 76), new Vector2(340, 64));
         UiBuilder.Panel(row, Palette.PanelRaised, 18, shadow: false);
-        UiBuilder.Sprite(UiBuilder.Rect(row, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
-        UiBuilder.Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(190, 36), caption, 19, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        var value = UiBuilder.Label(row, "Value", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(100, 40), "", 26, Palette.Text, bold: true,
+        var left = Flow.Right(row, Spacing.M - Spacing.Xxs, Spacing.S + Spacing.Xs);
+        UiBuilder.Sprite(left.Next("Icon", new Vector2(40, 40)), GameArt.Get(icon), Palette.Accent);
+        UiBuilder.Label(left.Next("Caption", new Vector2(190, 36)), caption, 19, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var value = UiBuilder.Label(UiLayout.Pin(row, "Value", Anchors.Right, new Vector2(100, 40), Spacing.M), "", 26, Palette.Text, bold: true,
             alignment: TextAnchor.MiddleRight);
         var view = row.GameObject.AddComponent<StatisticsView>();
         view.statistic = statistic;
@@ -156,8 +166,9 @@ public static class ProfileScreen
         UiBuilder.Colour(overlay, Palette.Scrim, raycast: true);
         var panel = UiBuilder.Rect(overlay, "AvatarPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(720, 480));
         UiBuilder.Panel(panel, Palette.PanelRaised, 28);
-        UiBuilder.Label(panel, "AvatarTitle", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(640, 40), t.Get("Profile pick avatar"), 28, Palette.Text, bold: true);
-        var grid = UiBuilder.Rect(panel, "AvatarGrid", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(660, 300));
+        var stack = Flow.Down(panel, WindowInset, WindowInset);
+        UiBuilder.Label(stack.Next("AvatarTitle", new Vector2(640, 40)), t.Get("Profile pick avatar"), 28, Palette.Text, bold: true);
+        var grid = stack.Next("AvatarGrid", new Vector2(660, 300));
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(96, 96);
         layout.Spacing = new Vector2(14, 14);
@@ -166,15 +177,12 @@ public static class ProfileScreen
         var hit = UiBuilder.Colour(UiBuilder.Fill(template, "Hit"), new Color(0, 0, 0, 0), raycast: true);
         avatar.button = template.GameObject.AddComponent<Button>();
         avatar.button.TargetGraphic = hit;
-        var mark = UiBuilder.Rect(template, "Selected", new Vector2(1, 0), new Vector2(-10, 10), new Vector2(30, 30));
+        var mark = UiLayout.Pin(template, "Selected", Anchors.BottomRight, new Vector2(30, 30), Spacing.S + Spacing.Xxs);
         UiBuilder.Sprite(mark, GameArt.Get("disc"), Palette.Accent).PreserveAspect = false;
         avatar.selected = mark.GameObject;
         mark.GameObject.SetActive(false);
         template.GameObject.SetActive(false);
-        var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "AvatarCancel", new Vector2(0.5f, 0), new Vector2(-130, 28), new Vector2(230, 60)),
-            t.Get("Cancel"), Palette.Secondary, Palette.Text);
-        var apply = UiBuilder.Button(UiBuilder.Rect(panel, "AvatarApply", new Vector2(0.5f, 0), new Vector2(130, 28), new Vector2(230, 60)),
-            t.Get("Profile apply"), Palette.Accent, Palette.OnAccent);
+        var (cancel, apply) = WindowButtons(panel, "Avatar", t);
         var view = overlay.GameObject.AddComponent<AvatarSelectionView>();
         (view.container, view.template, view.apply, view.cancel) = (grid, template.GameObject, apply, cancel);
         view.instantiator = (source, parent) => scope.Instantiate(source, parent);
@@ -188,15 +196,24 @@ public static class ProfileScreen
         UiBuilder.Colour(overlay, Palette.Scrim, raycast: true);
         var panel = UiBuilder.Rect(overlay, "NamePanel", new Vector2(0.5f), Vector2.Zero, new Vector2(620, 300));
         UiBuilder.Panel(panel, Palette.PanelRaised, 28);
-        UiBuilder.Label(panel, "NameTitle", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(560, 40), t.Get("Profile change name"), 28, Palette.Text, bold: true);
-        var input = UiBuilder.Input(UiBuilder.Rect(panel, "NameInput", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(540, 66)), t.Get("Profile name placeholder"));
-        var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "NameCancel", new Vector2(0.5f, 0), new Vector2(-130, 28), new Vector2(230, 60)),
-            t.Get("Cancel"), Palette.Secondary, Palette.Text);
-        var apply = UiBuilder.Button(UiBuilder.Rect(panel, "NameApply", new Vector2(0.5f, 0), new Vector2(130, 28), new Vector2(230, 60)),
-            t.Get("Profile apply"), Palette.Accent, Palette.OnAccent);
+        var stack = Flow.Down(panel, WindowInset, Spacing.L + Spacing.Xxs);
+        UiBuilder.Label(stack.Next("NameTitle", new Vector2(560, 40)), t.Get("Profile change name"), 28, Palette.Text, bold: true);
+        var input = UiBuilder.Input(stack.Next("NameInput", new Vector2(540, 66)), t.Get("Profile name placeholder"));
+        var (cancel, apply) = WindowButtons(panel, "Name", t);
         var view = overlay.GameObject.AddComponent<DisplayNameChangeView>();
         (view.input, view.apply, view.cancel) = (input, apply, cancel);
         overlay.GameObject.SetActive(false);
         return view;
+    }
+
+    // Cancel and apply side by side along a window's bottom edge.
+    private static (Button Cancel, Button Apply) WindowButtons(RectTransform panel, string prefix, Localizer t)
+    {
+        var size = new Vector2(230, 60);
+        var row = Flow.Right(UiLayout.Pin(panel, prefix + "Buttons", Anchors.Bottom, new Vector2(2 * size.X + Spacing.Xl - Spacing.Xxs, size.Y), WindowInset + Spacing.S + Spacing.Xxs),
+            0, Spacing.Xl - Spacing.Xxs);
+        var cancel = UiBuilder.Button(row.Next(prefix + "Cancel", size), t.Get("Cancel"), Palette.Secondary, Palette.Text);
+        var apply = UiBuilder.Button(row.Next(prefix + "Apply", size), t.Get("Profile apply"), Palette.Accent, Palette.OnAccent);
+        return (cancel, apply);
     }
 }

@@ -16,7 +16,8 @@ public static class ReferralBadgeWidget
     public static ReferralRewardBadge Build(Button button)
     {
         var host = (RectTransform)button.Transform;
-        var badge = UiBuilder.Rect(host, BadgeName, new Vector2(1, 1), new Vector2(6, 10), new Vector2(34, 34));
+        // Over the host's top-right corner, half out of it.
+        var badge = UiLayout.Pin(host, BadgeName, Anchors.TopRight, new Vector2(34, 34), new Vector2(-(Spacing.S - Spacing.Xxs), -(Spacing.S + Spacing.Xxs)));
         var disc = UiBuilder.Sprite(badge, GameArt.Get("disc"), Palette.Danger);
         disc.PreserveAspect = false;
         var value = UiBuilder.Label(UiBuilder.Rect(badge, "ReferralBadgeValue", new Vector2(0.5f), Vector2.Zero, new Vector2(34, 34)), "", 18, Palette.Text, bold: true);

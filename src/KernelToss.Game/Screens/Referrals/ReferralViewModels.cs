@@ -1,4 +1,5 @@
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Referrals;
 using KernelToss.Game.Ui.Mvvm;
@@ -100,7 +101,7 @@ public sealed class ReferrerItemViewModel(GameStateMachine stateMachine) : ViewM
     /// <summary>Opens the row's player's profile.</summary>
     public void Open()
     {
-        if (PlayerProfileInfo.Value is { PlayFabId.Length: > 0 } info) stateMachine.Enter<ProfileSceneState, string>(info.PlayFabId);
+        if (PlayerProfileInfo.Value is { PlayFabId.Length: > 0 } info) stateMachine.Enter<IProfileRoute, string>(info.PlayFabId);
     }
 }
 

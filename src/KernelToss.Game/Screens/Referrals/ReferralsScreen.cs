@@ -1,4 +1,3 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
@@ -6,7 +5,8 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Input;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Ui.Art;
@@ -17,6 +17,7 @@ using KernelToss.Game.Ui.StepList;
 using KernelToss.Game.Ui.Tabs;
 using KernelToss.Game.Ui.Tooltips;
 using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Referrals;
 
@@ -39,28 +40,23 @@ public static class ReferralsScreen
         b.BindFactory<TabsViewModel>();
         b.BindFactory<AvatarViewModel>();
         b.BindFactory<ReferrerItemViewModel>();
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Referral title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        UiBuilder.Label(safe, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(560, 50), t.Get("Referral title"), 40,
-            Palette.Text, bold: true);
+        navigation.mainMenuScene = frame.Back;
 
-        var window = UiBuilder.Rect(safe, "ReferralWindow", new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(WindowWidth, WindowHeight));
+        var window = UiLayout.Pin(frame.Body, "ReferralWindow", Anchors.Center, new Vector2(WindowWidth, WindowHeight));
         UiBuilder.Panel(window, Palette.Panel, 28);
         var templates = UiBuilder.Rect(canvas, "Templates", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         templates.GameObject.SetActive(false);
 
-        var contents = UiBuilder.Rect(window, "TabContents", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(WindowWidth - 40, WindowHeight - 110));
+        var contents = UiLayout.Pin(window, "TabContents", Anchors.Bottom, new Vector2(WindowWidth - 40, WindowHeight - 110), Spacing.L - Spacing.Xs);
         var tabs = Tabs(window, contents, t, out var pages);
         Invite(pages[0], t);
         Redeem(pages[1], t);
@@ -79,7 +75,7 @@ public static class ReferralsScreen
 
     private static TabsView Tabs(RectTransform window, RectTransform contents, Localizer t, out RectTransform[] pages)
     {
-        var bar = UiBuilder.Rect(window, "ReferralTabs", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(WindowWidth - 60, 56));
+        var bar = UiLayout.Pin(window, "ReferralTabs", Anchors.Top, new Vector2(WindowWidth - 60, 56), Spacing.L - Spacing.Xxs);
         var group = bar.GameObject.AddComponent<ToggleGroup>();
         var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 10;
@@ -105,6 +101,9 @@ public static class ReferralsScreen
             recolour.on = Palette.OnAccent;
             recolour.off = Palette.Text;
             pages[i] = UiBuilder.Fill(contents, "ReferralPage" + i);
+            // Only the first page shows until the tab bar takes over: before the records load the bar is hidden and
+            // would otherwise leave all three pages drawn over each other.
+            if (i > 0) pages[i].GameObject.SetActive(false);
             infos[i] = new TabInfo { toggleTab = toggle, content = pages[i] };
         }
         var view = bar.GameObject.AddComponent<TabsView>();
@@ -115,38 +114,38 @@ public static class ReferralsScreen
 
     private static void Invite(RectTransform page, Localizer t)
     {
-        var title = UiBuilder.Label(page, "InviteTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(760, 60), t.Get("Referral invite title"), 24,
-            Palette.Text, bold: true);
+        // Down the page: the offer, the code under its caption, the link; the buttons and the copy notice at the bottom.
+        var stack = Flow.Down(page, Spacing.S + Spacing.Xxs, Spacing.S + Spacing.Xxs);
+        var title = UiBuilder.Label(stack.Next("InviteTitle", new Vector2(760, 60)), t.Get("Referral invite title"), 24, Palette.Text, bold: true);
         title.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        UiBuilder.Label(page, "InviteCodeCaption", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(760, 28), t.Get("Referral your code"), 18,
-            Palette.TextMuted);
-        var codeBox = UiBuilder.Rect(page, "InviteCodeBox", new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(600, 70));
+        UiBuilder.Label(stack.Next("InviteCodeCaption", new Vector2(760, 28)), t.Get("Referral your code"), 18, Palette.TextMuted);
+        var codeBox = stack.Next("InviteCodeBox", new Vector2(600, 70));
         UiBuilder.Panel(codeBox, Palette.PanelRaised, 20, shadow: false);
         var code = UiBuilder.Label(codeBox, "", 30, Palette.Accent, bold: true);
         code.GameObject.Name = "InviteCode";
         UiBuilder.FitWidth(code);
-        var link = UiBuilder.Label(page, "InviteLink", new Vector2(0.5f, 1), new Vector2(0, -198), new Vector2(760, 28), "", 17, Palette.TextMuted);
+        var link = UiBuilder.Label(stack.Next("InviteLink", new Vector2(760, 28)), "", 17, Palette.TextMuted);
         UiBuilder.FitWidth(link);
-        var buttons = Flow.Right(UiBuilder.Rect(page, "InviteButtons", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(760, 64)), 0, Spacing.M);
+        var buttons = Flow.Right(UiLayout.Pin(page, "InviteButtons", Anchors.Bottom, new Vector2(760, 64), Spacing.Xxl + Spacing.L - Spacing.Xs), 0, Spacing.M);
         var copyCode = UiBuilder.Button(buttons.Next("CopyCodeButton", new Vector2(240, 64)), t.Get("Referral copy code"), Palette.Secondary, Palette.Text, fontSize: 22);
         var copyLink = UiBuilder.Button(buttons.Next("CopyLinkButton", new Vector2(240, 64)), t.Get("Referral copy link"), Palette.Secondary, Palette.Text, fontSize: 22);
         var share = UiBuilder.Button(buttons.Next("InviteButton", new Vector2(240, 64)), t.Get("Referral share"), Palette.Accent, Palette.OnAccent, fontSize: 22);
-        var copied = UiBuilder.Label(page, "InviteCopied", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(760, 30), "", 18, Palette.Accent);
+        var copied = UiBuilder.Label(UiLayout.Pin(page, "InviteCopied", Anchors.Bottom, new Vector2(760, 30), Spacing.M - Spacing.Xxs), "", 18, Palette.Accent);
         var view = page.GameObject.AddComponent<TabReferView>();
         (view.title, view.code, view.link, view.copyCode, view.copyLink, view.invite, view.copied) = (title, code, link, copyCode, copyLink, share, copied);
     }
 
     private static void Redeem(RectTransform page, Localizer t)
     {
-        var title = UiBuilder.Label(page, "RedeemTitle", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(760, 60), t.Get("Referral redeem title"), 24,
-            Palette.Text, bold: true);
+        // The title over its hint, then the field with room around it; the button at the bottom.
+        var stack = Flow.Down(page, Spacing.S + Spacing.Xxs, Spacing.S - Spacing.Xxs);
+        var title = UiBuilder.Label(stack.Next("RedeemTitle", new Vector2(760, 60)), t.Get("Referral redeem title"), 24, Palette.Text, bold: true);
         title.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        UiBuilder.Label(page, "RedeemHint", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(760, 50), t.Get("Referral redeem hint"), 18,
-            Palette.TextMuted).HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var input = UiBuilder.Input(UiBuilder.Rect(page, "RedeemInput", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(560, 66)),
-            t.Get("Referral redeem placeholder"));
+        UiBuilder.Label(stack.Next("RedeemHint", new Vector2(760, 50)), t.Get("Referral redeem hint"), 18, Palette.TextMuted).HorizontalOverflow =
+            HorizontalWrapMode.Wrap;
+        var input = UiBuilder.Input(stack.Skip(Spacing.Xxl - Spacing.Xxs).Next("RedeemInput", new Vector2(560, 66)), t.Get("Referral redeem placeholder"));
         input.CharacterLimit = 64;
-        var redeemRect = UiBuilder.Rect(page, "RedeemButton", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 66));
+        var redeemRect = UiLayout.Pin(page, "RedeemButton", Anchors.Bottom, new Vector2(300, 66), Spacing.Xxl + Spacing.S + Spacing.Xxs);
         var redeem = UiBuilder.Button(redeemRect, t.Get("Referral redeem"), Palette.Accent, Palette.OnAccent);
         var tooltip = redeemRect.GameObject.AddComponent<TooltipMain>();
         tooltip.effect = Effect.Solid;
@@ -167,9 +166,9 @@ public static class ReferralsScreen
 
     private static void Invited(RectTransform page, RectTransform templates, Scope scope, Localizer t)
     {
-        var title = UiBuilder.Label(page, "InvitedTitle", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(760, 40), t.Get("Referral invited title"), 24,
+        var title = UiBuilder.Label(UiLayout.Pin(page, "InvitedTitle", Anchors.Top, new Vector2(760, 40), Spacing.S - Spacing.Xxs), t.Get("Referral invited title"), 24,
             Palette.Text, bold: true);
-        var list = UiBuilder.Rect(page, "InvitedList", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(WindowWidth - 60, 340));
+        var list = UiLayout.Pin(page, "InvitedList", Anchors.Bottom, new Vector2(WindowWidth - 60, 340), Spacing.S - Spacing.Xxs);
         list.GameObject.AddComponent<RectMask2D>();
         var content = UiBuilder.Rect(list, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(WindowWidth - 60, 0));
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -202,10 +201,10 @@ public static class ReferralsScreen
         background.RaycastTarget = true;
         var button = row.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
-        var avatar = AvatarWidget.Build(UiBuilder.Rect(row, "Avatar", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(48, 48)));
-        var name = UiBuilder.Label(row, "InvitedName", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(480, 40), "", 22, Palette.Text, bold: true,
-            alignment: TextAnchor.MiddleLeft);
-        var sum = UiBuilder.Label(row, "InvitedSum", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 40), "", 24, Palette.Accent, bold: true,
+        var left = Flow.Right(row, Spacing.M, Spacing.M);
+        var avatar = AvatarWidget.Build(left.Next("Avatar", new Vector2(48, 48)));
+        var name = UiBuilder.Label(left.Next("InvitedName", new Vector2(480, 40)), "", 22, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        var sum = UiBuilder.Label(UiLayout.Pin(row, "InvitedSum", Anchors.Right, new Vector2(200, 40), Spacing.L), "", 24, Palette.Accent, bold: true,
             alignment: TextAnchor.MiddleRight);
         var view = row.GameObject.AddComponent<ReferrerItemView>();
         (view.displayName, view.sumGold, view.avatarView, view.button) = (name, sum, avatar, button);

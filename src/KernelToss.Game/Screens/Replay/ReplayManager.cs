@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Client.Servers;
@@ -8,12 +6,16 @@ using KernelToss.Engine.Core.Rendering;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
 using KernelToss.Game.Match;
 using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Ui.Layout;
 using KernelToss.Simulation;
+using System.Globalization;
+using System.Numerics;
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Game.Screens.Replay;
@@ -191,14 +193,14 @@ public sealed class ReplayManager : Behaviour
             Sound(sounds.inHit);
             ShowScores();
         };
-        GamePlayScreen.PlaceCamera(camera, entry.Distance);
+        MatchStage.PlaceCamera(camera, entry.Distance);
         RemovePerch();
-        GamePlayScreen.PlacePerch(GameObject.Scene, entry.Distance, _replay.World.Arena);
+        MatchStage.PlacePerch(GameObject.Scene, entry.Distance, _replay.World.Arena);
         var record = entry.Match.Record!;
         for (var seat = 0; seat < seatNames.Length; seat++)
         {
             seatNames[seat].Transform.Parent!.GameObject.SetActive(seat < entry.Seats);
-            if (seat < entry.Seats) seatNames[seat].Value = SeatName(record, seat, entry.Match.Seat);
+            if (seat < entry.Seats) UiBuilder.SetFitted(seatNames[seat], SeatName(record, seat, entry.Match.Seat), ReplayScreen.SeatNameSize);
         }
         limit.Value = string.Format(CultureInfo.InvariantCulture, _t.Get("Replays limit"), entry.HitLimit);
         ended.Value = "";
@@ -275,7 +277,7 @@ public sealed class ReplayManager : Behaviour
     {
         if (_replay is null)
         {
-            _machine.Enter<ProfileSceneState>();
+            _machine.Enter<IProfileRoute>();
             return;
         }
         Stop();

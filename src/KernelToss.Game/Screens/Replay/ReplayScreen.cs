@@ -7,7 +7,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Rendering;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Match;
 using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Ui.Art;
@@ -32,6 +32,9 @@ public static class ReplayScreen
     public const int Rows = 20;
 
     /// <summary>The screen's record: build index 10, this builder.</summary>
+    /// <summary>The seat names' font size, before a long name shrinks it.</summary>
+    public const float SeatNameSize = 24;
+
     public static ScreenScene Scene { get; } = new(10, "Replay", _ => { }, Build);
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
@@ -48,7 +51,7 @@ public static class ReplayScreen
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 200;
-        GamePlayScreen.PlaceCamera(camera, 8);
+        MatchStage.PlaceCamera(camera, 8);
         GamePlayScreen.Lights(root);
         var level = new GameObject("GamePlayMap", root.Transform);
         GamePlayScreen.BuildLevel(level, ArenaSettings.Default, art);
@@ -66,19 +69,22 @@ public static class ReplayScreen
         // The list dims the arena behind it.
         var list = UiBuilder.Fill(canvas, "ReplayList");
         UiBuilder.Colour(list, Palette.Scrim);
-        UiBuilder.Label(list, BackButton.TitleName, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(620, 50), t.Get("Replays title"), 40, Palette.Text, bold: true);
-        var panel = UiBuilder.Rect(list, "ReplayRows", new Vector2(0.5f), new Vector2(0, 10), new Vector2(1120, 520));
+        var bar = UiLayout.Band(list, "TopBar", top: true, ScreenFrame.BarHeight, Spacing.L);
+        UiBuilder.Label(UiLayout.Pin(bar, BackButton.TitleName, Anchors.Center, new Vector2(620, ScreenFrame.BarHeight)), t.Get("Replays title"),
+            ScreenFrame.TitleSize, Palette.Text, bold: true);
+        var panel = UiLayout.Pin(list, "ReplayRows", Anchors.Center, new Vector2(1120, 520));
         UiBuilder.Panel(panel, Palette.Panel, 28);
+        // Two columns of rows, the newest first down the left one.
+        var columns = new[] { Flow.Down(panel, Spacing.Xl - 2, Spacing.S - 2, cross: 0, inset: Spacing.L), Flow.Down(panel, Spacing.Xl - 2, Spacing.S - 2, cross: 1, inset: Spacing.L) };
+        var rowSize = new Vector2((panel.SizeDelta.X - 2 * Spacing.L - Spacing.S - Spacing.Xs) / 2, 44);
         manager.rows = new Button[Rows];
         for (var i = 0; i < Rows; i++)
         {
-            var column = i / (Rows / 2);
-            var line = i % (Rows / 2);
-            var rect = UiBuilder.Rect(panel, "ReplayRow" + i, new Vector2(0, 1), new Vector2(24 + column * 548, -30 - line * 50), new Vector2(536, 44));
+            var rect = columns[i / (Rows / 2)].Next("ReplayRow" + i, rowSize);
             manager.rows[i] = UiBuilder.Button(rect, "", Palette.PanelRaised, Palette.Text, null, 19);
             rect.GameObject.SetActive(false);
         }
-        manager.status = UiBuilder.Label(UiBuilder.Rect(panel, "ReplayStatus", new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 60)), t.Get("Replays loading"), 24, Palette.TextMuted);
+        manager.status = UiBuilder.Label(UiLayout.Pin(panel, "ReplayStatus", Anchors.Center, new Vector2(1000, 60)), t.Get("Replays loading"), 24, Palette.TextMuted);
         manager.status.HorizontalOverflow = HorizontalWrapMode.Wrap;
         manager.list = list.GameObject;
 
@@ -91,23 +97,21 @@ public static class ReplayScreen
         {
             var card = UiLayout.Pin(top, "ReplaySeat" + seat, seat == 0 ? Anchors.Left : Anchors.Right, new Vector2(360, 80));
             UiBuilder.Panel(card, Palette.Panel with { A = 0.92f }, Card.Radius);
-            manager.seatNames[seat] = UiBuilder.Label(UiBuilder.Rect(card, "ReplaySeatName" + seat, new Vector2(0, 0.5f), new Vector2(Spacing.L, 0), new Vector2(230, 40)),
-                "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
-            UiBuilder.FitWidth(manager.seatNames[seat]);
-            manager.seatScores[seat] = UiBuilder.Label(UiBuilder.Rect(card, "ReplaySeatScore" + seat, new Vector2(1, 0.5f), new Vector2(-Spacing.L, 0), new Vector2(80, 60)),
+            manager.seatNames[seat] = UiBuilder.Label(UiLayout.Pin(card, "ReplaySeatName" + seat, Anchors.Left, new Vector2(230, 40), Spacing.L),
+                "", SeatNameSize, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+            manager.seatScores[seat] = UiBuilder.Label(UiLayout.Pin(card, "ReplaySeatScore" + seat, Anchors.Right, new Vector2(80, 60), Spacing.L),
                 "0", 44, Palette.Accent, bold: true);
         }
         manager.limit = UiBuilder.Label(UiLayout.Pin(top, "ReplayLimit", Anchors.Center, new Vector2(260, 60)), "", 22, Palette.Text, bold: true);
         var controls = UiLayout.Pin(player, "ReplayControls", Anchors.Bottom, new Vector2(420, 64), Spacing.L);
-        manager.playPause = UiBuilder.Button(UiBuilder.Rect(controls, "ReplayPlayPause", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 64)),
+        manager.playPause = UiBuilder.Button(UiLayout.Pin(controls, "ReplayPlayPause", Anchors.Left, new Vector2(200, 64)),
             t.Get("Replays pause"), Palette.Accent, Palette.OnAccent, null, 22);
-        manager.speed = UiBuilder.Button(UiBuilder.Rect(controls, "ReplaySpeed", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(200, 64)),
+        manager.speed = UiBuilder.Button(UiLayout.Pin(controls, "ReplaySpeed", Anchors.Right, new Vector2(200, 64)),
             "", Palette.Secondary, Palette.Text, null, 22);
         manager.ended = UiBuilder.Label(UiLayout.Pin(player, "ReplayEnded", Anchors.Center, new Vector2(700, 70)), "", 40, Palette.Accent, bold: true);
         manager.player = player.GameObject;
         player.GameObject.SetActive(false);
         // Last, so it stands over the list's dimming.
-        manager.back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(canvas, BackButton.ObjectName, Anchors.BottomLeft, new Vector2(190, 60), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
+        manager.back = BackButton.Build(canvas, Anchors.BottomLeft, Spacing.L, t.Get("Back"));
     }
 }

@@ -2,8 +2,8 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Network;
 using KernelToss.Game.Ui.Mvvm;
 

@@ -5,7 +5,7 @@ using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Art;
@@ -31,7 +31,7 @@ public static class SearchScreen
     {
         b.BindInstance(new SearchStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Search };
 
     /// <summary>The search screen's bindings: the factories of its cards' avatar and text models.</summary>
     public static void Bindings(ScopeBuilder builder)
@@ -47,14 +47,9 @@ public static class SearchScreen
     {
         var t = scope.Resolve<Localizer>();
         var seats = Math.Max(1, (int)scope.Resolve<MatchingSettings>().maxPlayersInRoom);
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
-
-        var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        var back = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(top, BackName, Anchors.Left, new Vector2(200, 64)), t.Get("Search back"),
-            Palette.Secondary, Palette.Text, "icon_back"));
+        var frame = ScreenFrame.Build(scene, RootName, t, null, BackPlace.TopBar, "Search back");
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
+        var back = frame.Back!;
 
         // One column under the top bar: the title, the seat cards, then the searching animation and the status line.
         var column = Flow.Down(UiLayout.Pin(safe, "Content", Anchors.Top, new Vector2(1100, 560), new Vector2(0, 64 + Spacing.L)), 0, Spacing.L);
@@ -97,6 +92,9 @@ public static class SearchScreen
         var view = card.GameObject.AddComponent<NetworkPlayerView>();
         view.avatarView = avatar;
         view.displayName = AddText(name);
+        // A long name shrinks on one line rather than wrap past the card's row.
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        view.displayName.fitSize = name.FontSize;
         view.level = AddText(level);
         view.levelIcon = levelIcon.GameObject;
         levelIcon.GameObject.SetActive(false);

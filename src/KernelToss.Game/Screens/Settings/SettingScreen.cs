@@ -1,16 +1,17 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.UI;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
-using KernelToss.Game.Ui.Widgets;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Ui.Navigation;
+using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Settings;
 
@@ -25,25 +26,22 @@ public static class SettingScreen
     {
         b.BindInstance(new SettingsStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     private const float CardWidth = 760;
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
     public static void Build(Scene scene, Scope scope)
     {
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        // The title and the caption follow a language chosen on this very screen.
+        var frame = ScreenFrame.Build(scene, RootName, "", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
+        navigation.mainMenuScene = frame.Back;
+        Term(frame.Title!, "Settings");
+        Term(frame.Back!.GameObject.GetComponentsInChildren<Text>(true)[0], "Settings back", UiBuilder.FitWidth);
 
-        var top = UiLayout.Band(safe, "TopBar", top: true, 64, Spacing.L);
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.IconButton(UiLayout.Pin(top, BackButton.ObjectName, Anchors.Left, new Vector2(64, 64)), "icon_back",
-            Palette.Secondary, Palette.Text));
-        Term(UiBuilder.Label(UiLayout.Pin(top, BackButton.TitleName, Anchors.Center, new Vector2(600, 64)), "", 40, Palette.Text, bold: true), "Settings");
-
-        var cards = Flow.Down(safe, 112, Spacing.L);
+        var cards = Flow.Down(safe, Spacing.L + ScreenFrame.BarHeight + Spacing.L, Spacing.L);
         BuildSound(cards.Next("SoundCard", new Vector2(CardWidth, 190)));
         BuildLanguage(cards.Next("LanguageCard", new Vector2(CardWidth, 100)));
         var manager = canvas.GameObject.AddComponent<SettingsManager>();
@@ -57,10 +55,14 @@ public static class SettingScreen
         builder.BindFactory<LanguageViewModel>();
     }
 
+    // Cards keep their content this far in from their sides.
+    private const float Pad = Spacing.L + Spacing.Xs;
+    private static readonly Vector2 RowSize = new(CardWidth - 2 * Pad, 44);
+
     private static RectTransform Header(RectTransform card, string header)
     {
         Card.Build(card);
-        Term(UiBuilder.Label(UiLayout.Pin(card, card.GameObject.Name + "Header", Anchors.TopLeft, new Vector2(400, 36), new Vector2(28, 16)), "", 22,
+        Term(UiBuilder.Label(UiLayout.Pin(card, card.GameObject.Name + "Header", Anchors.TopLeft, new Vector2(400, 36), new Vector2(Pad, Spacing.M)), "", 22,
             Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft), header);
         return card;
     }
@@ -69,20 +71,22 @@ public static class SettingScreen
     {
         Header(card, "Sound");
         var view = card.GameObject.AddComponent<SoundView>();
-        (view.bgSlider, view.bgImage) = VolumeRow(card, "Music", -78);
-        (view.effectSlider, view.effectImage) = VolumeRow(card, "Effects", -140, "Sound Fx");
+        // Under the header: one row per volume, icon and name on the left, the slider on the right.
+        var rows = Flow.Down(card, Spacing.M + 36 + Spacing.L + Spacing.Xxs, Spacing.M + Spacing.Xxs);
+        (view.bgSlider, view.bgImage) = VolumeRow(rows.Next("MusicRow", RowSize), "Music");
+        (view.effectSlider, view.effectImage) = VolumeRow(rows.Next("EffectsRow", RowSize), "Effects", "Sound Fx");
         view.bgActive = SettingsArt.Get(SettingsArt.Music);
         view.bgDisable = SettingsArt.Get(SettingsArt.MusicOff);
         view.effectActive = SettingsArt.Get(SettingsArt.Effects);
         view.effectDisable = SettingsArt.Get(SettingsArt.EffectsOff);
     }
 
-    private static (Slider, Image) VolumeRow(RectTransform card, string name, float y, string? term = null)
+    private static (Slider, Image) VolumeRow(RectTransform row, string name, string? term = null)
     {
-        var icon = UiBuilder.Sprite(UiBuilder.Rect(card, name + "Icon", new Vector2(0, 1), new Vector2(28, y), new Vector2(44, 44)), null, Palette.Accent);
-        Term(UiBuilder.Label(card, name + "Label", new Vector2(0, 1), new Vector2(88, y), new Vector2(230, 44), "", 24, Palette.Text,
-            alignment: TextAnchor.MiddleLeft), term ?? name);
-        var slider = VolumeSlider(UiBuilder.Rect(card, name + "Slider", new Vector2(1, 1), new Vector2(-32, y), new Vector2(380, 44)));
+        var left = Flow.Right(row, 0, Spacing.M);
+        var icon = UiBuilder.Sprite(left.Next(name + "Icon", new Vector2(44, 44)), null, Palette.Accent);
+        Term(UiBuilder.Label(left.Next(name + "Label", new Vector2(230, 44)), "", 24, Palette.Text, alignment: TextAnchor.MiddleLeft), term ?? name);
+        var slider = VolumeSlider(UiLayout.Pin(row, name + "Slider", Anchors.Right, new Vector2(380, 44)));
         return (slider, icon);
     }
 
@@ -115,16 +119,16 @@ public static class SettingScreen
     private static void BuildLanguage(RectTransform card)
     {
         Card.Build(card);
-        Term(UiBuilder.Label(card, "LanguageLabel", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(300, 44), "", 24, Palette.Text,
+        Term(UiBuilder.Label(UiLayout.Pin(card, "LanguageLabel", Anchors.Left, new Vector2(300, 44), Pad), "", 24, Palette.Text,
             alignment: TextAnchor.MiddleLeft), "Language");
-        var rect = UiBuilder.Rect(card, "LanguageDropdown", new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(300, 60));
+        var rect = UiLayout.Pin(card, "LanguageDropdown", Anchors.Right, new Vector2(300, 60), Pad);
         var background = UiBuilder.Panel(rect, Palette.PanelRaised, 16, shadow: false);
         background.RaycastTarget = true;
-        var flag = UiBuilder.Sprite(UiBuilder.Rect(rect, "LanguageFlag", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(48, 48)), null, Color.White);
+        var inside = Flow.Right(rect, Spacing.M, Spacing.M);
+        var flag = UiBuilder.Sprite(inside.Next("LanguageFlag", new Vector2(48, 48)), null, Color.White);
         flag.PreserveAspect = true;
-        var caption = UiBuilder.Label(rect, "LanguageName", new Vector2(0, 0.5f), new Vector2(78, 0), new Vector2(170, 44), "", 24,
-            Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
-        UiBuilder.Label(rect, "LanguageChevron", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(30, 44), "▾", 24, Palette.TextMuted);
+        var caption = UiBuilder.Label(inside.Next("LanguageName", new Vector2(170, 44)), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        UiBuilder.Label(UiLayout.Pin(rect, "LanguageChevron", Anchors.Right, new Vector2(30, 44), Spacing.M), "▾", 24, Palette.TextMuted);
         var dropdown = rect.GameObject.AddComponent<Dropdown>();
         dropdown.TargetGraphic = background;
         dropdown.CaptionText = caption;
@@ -139,28 +143,29 @@ public static class SettingScreen
     private static void BuildAccount(RectTransform card, SettingsManager manager)
     {
         Header(card, "Account");
-        Term(UiBuilder.Label(card, "UserIdLabel", new Vector2(0, 1), new Vector2(28, -60), new Vector2(440, 28), "", 18, Palette.TextMuted,
-            alignment: TextAnchor.MiddleLeft), "User ID");
-        var idRect = UiBuilder.Rect(card, "UserIdButton", new Vector2(0, 1), new Vector2(28, -92), new Vector2(440, 56));
+        // The id on the left, under its label and over its hint; sign-out on the right.
+        var id = Flow.Down(card, Spacing.M + 36 + Spacing.S, Spacing.Xs, cross: 0, inset: Pad);
+        Term(UiBuilder.Label(id.Next("UserIdLabel", new Vector2(440, 28)), "", 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft), "User ID");
+        var idRect = id.Next("UserIdButton", new Vector2(440, 56));
         var idBackground = UiBuilder.Panel(idRect, Palette.PanelRaised, 14, shadow: false);
         idBackground.RaycastTarget = true;
         var idButton = idRect.GameObject.AddComponent<Button>();
         idButton.TargetGraphic = idBackground;
-        var idText = UiBuilder.Label(idRect, "UserIdText", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(360, 44), "", 22, Palette.Text,
+        var idText = UiBuilder.Label(UiLayout.Pin(idRect, "UserIdText", Anchors.Left, new Vector2(360, 44), Spacing.M), "", 22, Palette.Text,
             bold: true, alignment: TextAnchor.MiddleLeft);
-        UiBuilder.Sprite(UiBuilder.Rect(idRect, "CopyIcon", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(30, 30)),
-            SettingsArt.Get(SettingsArt.Copy), Palette.TextMuted);
-        Term(UiBuilder.Label(card, "CopyHint", new Vector2(0, 1), new Vector2(28, -152), new Vector2(440, 26), "", 16, Palette.TextMuted,
-            alignment: TextAnchor.MiddleLeft), "Copy hint");
+        UiBuilder.Sprite(UiLayout.Pin(idRect, "CopyIcon", Anchors.Right, new Vector2(30, 30), Spacing.M), SettingsArt.Get(SettingsArt.Copy), Palette.TextMuted);
+        Term(UiBuilder.Label(id.Next("CopyHint", new Vector2(440, 26)), "", 16, Palette.TextMuted, alignment: TextAnchor.MiddleLeft), "Copy hint");
         manager.userIdText = idText;
         idButton.OnClick.AddListener(manager.OnUserId);
 
-        var signOutRect = UiBuilder.Rect(card, "SignOutButton", new Vector2(1, 0), new Vector2(-32, 34), new Vector2(230, 64));
+        var signOutRect = UiLayout.Pin(card, "SignOutButton", Anchors.BottomRight, new Vector2(230, 64), new Vector2(Pad, Spacing.Xl));
         var signOut = UiBuilder.Button(signOutRect, "", Palette.Danger, Palette.OnAccent, null, 24);
-        UiBuilder.Sprite(UiBuilder.Rect(signOutRect, "SignOutIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(32, 32)),
-            SettingsArt.Get(SettingsArt.SignOut), Palette.OnAccent);
+        const float iconInset = Spacing.L - Spacing.Xxs, iconSize = 32;
+        UiBuilder.Sprite(UiLayout.Pin(signOutRect, "SignOutIcon", Anchors.Left, new Vector2(iconSize), iconInset), SettingsArt.Get(SettingsArt.SignOut),
+            Palette.OnAccent);
+        // The caption shares what is right of the icon.
         var caption = signOutRect.GameObject.GetComponentsInChildren<Text>(true)[0];
-        caption.RectTransform.OffsetMin = new Vector2(60, 0);
+        caption.RectTransform.OffsetMin = new Vector2(iconInset + iconSize + Spacing.S, 0);
         Term(caption, "Sign out", UiBuilder.FitWidth);
         signOut.OnClick.AddListener(manager.OnSignOut);
     }

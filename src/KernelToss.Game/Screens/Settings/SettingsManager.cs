@@ -7,8 +7,9 @@ using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Profile;
 
 using KernelToss.Game.Settings;
@@ -74,7 +75,7 @@ public sealed class SettingsManager : Behaviour
         _language.TrySetLanguage();
         _client.ForgetSession();
         _allServices.FbService.LogOut();
-        _stateMachine.Enter<LoginSceneState>(true);
+        _stateMachine.Enter<ILoginScreenRoute>(true);
     }
 
     /// <summary>Closing an account is not offered: the screen has no button for it, and a call is only logged.</summary>

@@ -1,8 +1,8 @@
 using System.Collections;
 using KernelToss.Engine.Core.Routines;
-using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Ui.Mvvm;
 
 using KernelToss.Game.Settings;

@@ -1,4 +1,5 @@
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
 

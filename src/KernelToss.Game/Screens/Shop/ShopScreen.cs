@@ -1,12 +1,13 @@
-using System.Numerics;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Composition;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Navigation;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;
 using KernelToss.Game.Ui.Art;
@@ -14,8 +15,9 @@ using KernelToss.Game.Ui.Countdown;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
-using KernelToss.Game.Ui.Widgets;
 using KernelToss.Game.Ui.Navigation;
+using KernelToss.Game.Ui.Widgets;
+using System.Numerics;
 
 namespace KernelToss.Game.Screens.Shop;
 
@@ -30,7 +32,7 @@ public static class ShopScreen
     {
         b.BindInstance(new ShopStaticData());
         Bindings(b);
-    }, Build);
+    }, Build) { Music = ScreenMusic.Menu };
 
     private static readonly Vector2 CardSize = new(250, 236);
 
@@ -49,16 +51,12 @@ public static class ShopScreen
     public static void Build(Scene scene, Scope scope)
     {
         var t = scope.Resolve<Localizer>();
-        var canvas = UiBuilder.Canvas(scene, RootName);
-        UiBuilder.Backdrop(canvas);
-        var safe = UiBuilder.Fill(canvas, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaPanel>();
+        var frame = ScreenFrame.Build(scene, RootName, t, "Shop title", BackPlace.TopBar);
+        var (canvas, safe) = (frame.Canvas, frame.Safe);
         var navigation = safe.GameObject.AddComponent<SceneNavigationButtonsController>();
-        navigation.mainMenuScene = BackButton.Attach(UiBuilder.Button(UiLayout.Pin(safe, BackButton.ObjectName, Anchors.TopLeft, new Vector2(190, 64), Spacing.L),
-            t.Get("Shop back"), Palette.Secondary, Palette.Text, "icon_back", 22));
-        var heading = Flow.Down(safe, Spacing.L, Spacing.Xxs);
-        UiBuilder.Label(heading.Next(BackButton.TitleName, new Vector2(520, 48)), t.Get("Shop title"), 40, Palette.Text, bold: true);
-        UiBuilder.Label(heading.Next("ShopSubtitle", new Vector2(520, 28)), t.Get("Shop subtitle"), 20, Palette.TextMuted);
+        navigation.mainMenuScene = frame.Back;
+        UiBuilder.Label(UiLayout.Pin(frame.Body, "ShopSubtitle", Anchors.Top, new Vector2(520, 28), new Vector2(0, -Spacing.M)), t.Get("Shop subtitle"), 20,
+            Palette.TextMuted);
 
         var manager = canvas.GameObject.AddComponent<ShopManager>();
         manager.currencyView = BalancePill.Build(UiLayout.Pin(safe, "Balance", Anchors.TopRight, new Vector2(290, BalancePill.Height), Spacing.L));

@@ -1,8 +1,9 @@
 using KernelToss.Engine.Composition;
+using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Mvvm;
-using KernelToss.Engine.Localization;
 using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Store.Ads;

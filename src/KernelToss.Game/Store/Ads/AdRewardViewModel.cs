@@ -1,6 +1,6 @@
 using System.Globalization;
 using KernelToss.Backend.Client.Model;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Mvvm;
 

@@ -7,7 +7,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
@@ -53,28 +53,30 @@ public sealed class DesktopAdPlayer(GameEngine engine, Localizer localizer)
             return;
         }
         ad.IsLoaded = false;
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 600);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), new Color(0, 0, 0, 0.86f), raycast: true);
-        var panel = UiBuilder.Rect(canvas, "AdPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(720, 460));
+        var panel = UiLayout.Pin(canvas, "AdPanel", Anchors.Center, new Vector2(720, 460));
         UiBuilder.Panel(panel, Palette.Panel, 28);
-        UiBuilder.Label(panel, "AdTag", new Vector2(0, 1), new Vector2(28, -24), new Vector2(300, 30), localizer.Get("Ad tag"), 18,
-            Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
-        var screen = UiBuilder.Rect(panel, "AdVideo", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(640, 300));
-        UiBuilder.Panel(screen, Palette.Background, 18, shadow: false);
-        var kernel = UiBuilder.Rect(screen, "AdKernel", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120));
-        UiBuilder.Sprite(kernel, GameArt.Get("icon_kernel"), Color.White);
-        UiBuilder.Label(screen, "AdSlogan", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(600, 40), localizer.Get("Ad slogan"), 24,
-            Palette.Text, bold: true);
-        var bar = UiBuilder.Rect(panel, "AdProgress", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(640, 10));
-        UiBuilder.Panel(bar, Palette.PanelRaised, 5, shadow: false);
-        var fill = UiBuilder.Rect(bar, "AdProgressFill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 10));
-        UiBuilder.Panel(fill, Palette.Accent, 5, shadow: false);
-        var countdown = UiBuilder.Label(panel, "AdCountdown", new Vector2(1, 1), new Vector2(-96, -24), new Vector2(320, 30), "", 18,
-            Palette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
-        var close = UiBuilder.Button(UiBuilder.Rect(panel, "AdClose", new Vector2(1, 1), new Vector2(-20, -14), new Vector2(56, 52)),
+        // The top line: the tag on the left; the countdown, then the close button, on the right.
+        UiBuilder.Label(UiLayout.Pin(panel, "AdTag", Anchors.TopLeft, new Vector2(300, 30), new Vector2(Spacing.L + Spacing.Xs, Spacing.L)), localizer.Get("Ad tag"),
+            18, Palette.TextMuted, bold: true, alignment: TextAnchor.MiddleLeft);
+        var close = UiBuilder.Button(UiLayout.Pin(panel, "AdClose", Anchors.TopRight, new Vector2(56, 52), new Vector2(Spacing.L - Spacing.Xs, Spacing.M - Spacing.Xxs)),
             "×", Palette.Secondary, Palette.Text, fontSize: 30);
+        var countdown = UiBuilder.Label(UiLayout.Pin(panel, "AdCountdown", Anchors.TopRight, new Vector2(320, 30), new Vector2(96, Spacing.L)), "", 18,
+            Palette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+        // The "video" under it, the progress along the bottom.
+        var screen = UiLayout.Pin(panel, "AdVideo", Anchors.Top, new Vector2(640, 300), 66);
+        UiBuilder.Panel(screen, Palette.Background, 18, shadow: false);
+        var kernel = UiLayout.Pin(screen, "AdKernel", Anchors.Center, new Vector2(120, 120));
+        UiBuilder.Sprite(kernel, GameArt.Get("icon_kernel"), Color.White);
+        UiBuilder.Label(UiLayout.Pin(screen, "AdSlogan", Anchors.Bottom, new Vector2(600, 40), Spacing.L - Spacing.Xs), localizer.Get("Ad slogan"), 24,
+            Palette.Text, bold: true);
+        var bar = UiLayout.Pin(panel, "AdProgress", Anchors.Bottom, new Vector2(640, 10), Spacing.Xxl + Spacing.Xs);
+        UiBuilder.Panel(bar, Palette.PanelRaised, 5, shadow: false);
+        var fill = UiLayout.Pin(bar, "AdProgressFill", Anchors.Left, new Vector2(0, 10));
+        UiBuilder.Panel(fill, Palette.Accent, 5, shadow: false);
 
         var window = _open;
         var earned = false;

@@ -6,7 +6,7 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
 
@@ -27,26 +27,23 @@ public sealed class StoreWindow(GameEngine engine, Localizer localizer) : IStore
     public void Confirm(StoreProduct product, string title, Action<Action<string?>> pay, Action cancel)
     {
         Close();
-        var scene = engine.Scenes.GetSceneByBuildIndex(GameScreens.StartScene) ?? engine.Scenes.ActiveScene;
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
         var canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 500);
         _open = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(canvas, "StorePanel", new Vector2(0.5f), Vector2.Zero, new Vector2(540, 360));
+        var panel = UiLayout.Pin(canvas, "StorePanel", Anchors.Center, new Vector2(540, 360));
         UiBuilder.Panel(panel, Palette.PanelRaised, 28);
-        var badge = UiBuilder.Rect(panel, "Badge", new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(88, 88));
+        var badge = UiLayout.Badge(panel, "Badge");
         UiBuilder.IconButton(badge, "icon_shop", Palette.Accent, Palette.OnAccent).Interactable = false;
-        UiBuilder.Label(panel, "StoreName", new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(480, 30),
-            localizer.Get("Store window title"), 20, Palette.TextMuted, bold: true);
-        UiBuilder.Label(panel, "StoreTitle", new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(480, 44),
-            title, 30, Palette.Text, bold: true);
-        UiBuilder.Label(panel, "StorePrice", new Vector2(0.5f, 1), new Vector2(0, -156), new Vector2(480, 50),
-            PurchaseSystem.PriceText(product.metadata), 36, Palette.Accent, bold: true);
-        var status = UiBuilder.Label(panel, "StoreStatus", new Vector2(0.5f, 1), new Vector2(0, -206), new Vector2(480, 30),
-            localizer.Get("Store window note"), 18, Palette.TextMuted);
-        var cancelButton = UiBuilder.Button(UiBuilder.Rect(panel, "StoreCancel", new Vector2(0.5f, 0), new Vector2(-120, 34), new Vector2(210, 62)),
-            localizer.Get("Cancel"), Palette.Secondary, Palette.Text);
-        var buyButton = UiBuilder.Button(UiBuilder.Rect(panel, "StoreBuy", new Vector2(0.5f, 0), new Vector2(120, 34), new Vector2(210, 62)),
-            localizer.Get("Store buy"), Palette.Accent, Palette.OnAccent);
+        // Under the badge: the store's name, the item, its price and the note; the buttons along the bottom.
+        var stack = Flow.Down(panel, 66, Spacing.S);
+        UiBuilder.Label(stack.Next("StoreName", new Vector2(480, 30)), localizer.Get("Store window title"), 20, Palette.TextMuted, bold: true);
+        UiBuilder.Label(stack.Next("StoreTitle", new Vector2(480, 44)), title, 30, Palette.Text, bold: true);
+        UiBuilder.Label(stack.Next("StorePrice", new Vector2(480, 50)), PurchaseSystem.PriceText(product.metadata), 36, Palette.Accent, bold: true);
+        var status = UiBuilder.Label(stack.Next("StoreStatus", new Vector2(480, 30)), localizer.Get("Store window note"), 18, Palette.TextMuted);
+        var (cancelRect, buyRect) = UiLayout.Pair(panel, "StoreCancel", "StoreBuy", new Vector2(210, 62), Spacing.Xl + Spacing.Xxs);
+        var cancelButton = UiBuilder.Button(cancelRect, localizer.Get("Cancel"), Palette.Secondary, Palette.Text);
+        var buyButton = UiBuilder.Button(buyRect, localizer.Get("Store buy"), Palette.Accent, Palette.OnAccent);
 
         var window = _open;
         var answered = false;

@@ -1,4 +1,4 @@
-using System.Numerics;
+using KernelToss.Backend.Client.Functions.Match;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Core.Objects;
@@ -11,10 +11,11 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Dialogs.Content;
 using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.ShopButton;
 using KernelToss.Game.Ui.Statistics;
-using KernelToss.Backend.Client.Functions.Match;
+using System.Numerics;
 
 namespace KernelToss.Game.Ui.Dialogs;
 
@@ -95,16 +96,19 @@ public static class DialogWindows
         root.AnchorMax = Vector2.One;
         root.SizeDelta = Vector2.Zero;
         UiBuilder.Colour(UiBuilder.Fill(root, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiBuilder.Rect(root, "DialogPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 440));
+        var panel = UiLayout.Pin(root, "DialogPanel", Anchors.Center, new Vector2(600, 440));
         UiBuilder.Panel(panel, Palette.Panel, 32);
-        var title = UiBuilder.Label(panel, "DialogTitle", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(540, 50), "", 32, Palette.Text, bold: true);
-        var content = UiBuilder.Rect(panel, "DialogContent", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(540, 226));
-        var cancel = UiBuilder.Button(UiBuilder.Rect(panel, "DialogCancel", new Vector2(0.5f, 0), new Vector2(-135, 34), new Vector2(240, 64)),
-            "", Palette.Secondary, Palette.Text);
-        var ok = UiBuilder.Button(UiBuilder.Rect(panel, "DialogOk", new Vector2(0.5f, 0), new Vector2(135, 34), new Vector2(240, 64)),
-            "", Palette.Accent, Palette.OnAccent);
+        // The title over the content; cancel and confirm side by side along the bottom.
+        var stack = Flow.Down(panel, Spacing.Xl + Spacing.Xxs, Spacing.S + Spacing.Xs);
+        var title = UiBuilder.Label(stack.Next("DialogTitle", new Vector2(540, 50)), "", 32, Palette.Text, bold: true);
+        var content = stack.Next("DialogContent", new Vector2(540, 226));
+        var buttonSize = new Vector2(240, 64);
+        var buttons = Flow.Right(UiLayout.Pin(panel, "DialogButtons", Anchors.Bottom, new Vector2(2 * buttonSize.X + Spacing.Xl - Spacing.Xxs, buttonSize.Y),
+            Spacing.Xl + Spacing.Xxs), 0, Spacing.Xl - Spacing.Xxs);
+        var cancel = UiBuilder.Button(buttons.Next("DialogCancel", buttonSize), "", Palette.Secondary, Palette.Text);
+        var ok = UiBuilder.Button(buttons.Next("DialogOk", buttonSize), "", Palette.Accent, Palette.OnAccent);
         var view = root.GameObject.AddComponent<DialogView>();
-        root.GameObject.AddComponent<KernelToss.Game.Settings.AudioListenerTemplates>();
+        root.GameObject.AddComponent<AudioListenerTemplates>();
         view.title = title;
         view.contentTransform = content;
         view.okButton = ok;
@@ -116,37 +120,48 @@ public static class DialogWindows
     private static GameObject NoCurrency(Scene scene, Localizer t)
     {
         var root = ContentRoot(scene, NoCurrencyContentName);
-        UiBuilder.Label(root, "NoCurrencyText", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 34), t.Get("No currency text"), 22, Palette.TextMuted);
-        var pill = UiBuilder.Rect(root, "MissingAmount", new Vector2(0.5f), new Vector2(0, 8), new Vector2(300, 76));
+        // The explanation, the missing amount, then the way to the shop.
+        var stack = Flow.Down(root, 0, Spacing.Xl);
+        UiBuilder.Label(stack.Next("NoCurrencyText", new Vector2(520, 34)), t.Get("No currency text"), 22, Palette.TextMuted);
+        var pill = stack.Next("MissingAmount", new Vector2(300, 76));
         UiBuilder.Panel(pill, Palette.PanelRaised, 26, shadow: false);
-        var icon = UiBuilder.Sprite(UiBuilder.Rect(pill, "CurrencyIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(52, 52)), null, Color.White);
-        var value = UiBuilder.Label(pill, "CurrencyValue", new Vector2(0, 0.5f), new Vector2(82, 0), new Vector2(140, 50), "", 34, Palette.Accent,
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var name = UiBuilder.Label(pill, "CurrencyName", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(70, 40), "", 24, Palette.TextMuted,
-            bold: true, alignment: TextAnchor.MiddleRight);
+        var (icon, value, name) = AmountPill(pill, new Vector2(140, 50), new Vector2(70, 40), Spacing.L - Spacing.Xxs);
         var currency = pill.GameObject.AddComponent<CurrencyView>();
         currency.currency = Currency.КЕ;
         currency.currencyValue = value;
         currency.currencyName = name;
         currency.currencyIcon = icon;
         currency.animationNumber = false;
-        var shopRect = UiBuilder.Rect(root, "DialogShopButton", new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(340, 52));
+        var shopRect = UiLayout.Pin(root, "DialogShopButton", Anchors.Bottom, new Vector2(340, 52), Spacing.Xs);
         var shop = UiBuilder.Button(shopRect, t.Get("Go to shop"), Palette.Social, Palette.Text, "icon_shop", 20);
         shopRect.GameObject.AddComponent<ShopButtonView>().button = shop;
         root.GameObject.AddComponent<NotCurrencyContentView>().currencyView = currency;
         return root.GameObject;
     }
 
+    // An amount in a pill: the icon and the figure from the left, the currency's name at the right.
+    private static (Image Icon, Text Value, Text Name) AmountPill(RectTransform pill, Vector2 valueSize, Vector2 nameSize, float nameInset)
+    {
+        var left = Flow.Right(pill, Spacing.M + Spacing.Xxs, Spacing.S + Spacing.Xs);
+        var icon = UiBuilder.Sprite(left.Next("CurrencyIcon", new Vector2(52, 52)), null, Color.White);
+        var value = UiBuilder.Label(left.Next("CurrencyValue", valueSize), "", 34, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        var name = UiBuilder.Label(UiLayout.Pin(pill, "CurrencyName", Anchors.Right, nameSize, nameInset), "", 24, Palette.TextMuted, bold: true,
+            alignment: TextAnchor.MiddleRight);
+        return (icon, value, name);
+    }
+
     private static GameObject NoStatistic(Scene scene, Localizer t)
     {
         var root = ContentRoot(scene, NoStatisticContentName);
-        UiBuilder.Label(root, "NoStatisticText", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 34), t.Get("No statistic text"), 22, Palette.TextMuted);
-        var pill = UiBuilder.Rect(root, "RequiredStatistic", new Vector2(0.5f), new Vector2(0, -14), new Vector2(400, 84));
+        // The explanation over the statistic the league asks for.
+        var stack = Flow.Down(root, Spacing.L - Spacing.Xs, Spacing.Xl);
+        UiBuilder.Label(stack.Next("NoStatisticText", new Vector2(520, 34)), t.Get("No statistic text"), 22, Palette.TextMuted);
+        var pill = stack.Next("RequiredStatistic", new Vector2(400, 84));
         UiBuilder.Panel(pill, Palette.PanelRaised, 26, shadow: false);
-        var icon = UiBuilder.Sprite(UiBuilder.Rect(pill, "StatisticIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(52, 52)), null, Palette.Accent);
-        var name = UiBuilder.Label(pill, "StatisticName", new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(220, 44), "", 24, Palette.Text,
-            alignment: TextAnchor.MiddleLeft);
-        var value = UiBuilder.Label(pill, "StatisticValue", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(90, 50), "", 34, Palette.Accent,
+        var left = Flow.Right(pill, Spacing.M + Spacing.Xxs, Spacing.M - Spacing.Xxs);
+        var icon = UiBuilder.Sprite(left.Next("StatisticIcon", new Vector2(52, 52)), null, Palette.Accent);
+        var name = UiBuilder.Label(left.Next("StatisticName", new Vector2(220, 44)), "", 24, Palette.Text, alignment: TextAnchor.MiddleLeft);
+        var value = UiBuilder.Label(UiLayout.Pin(pill, "StatisticValue", Anchors.Right, new Vector2(90, 50), Spacing.L), "", 34, Palette.Accent,
             bold: true, alignment: TextAnchor.MiddleRight);
         var statistic = pill.GameObject.AddComponent<StatisticsView>();
         statistic.statistic = Statistic.Level;

@@ -1,7 +1,7 @@
 using System.Text;
 using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Ui.Helpers;
 

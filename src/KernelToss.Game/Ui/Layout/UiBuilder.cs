@@ -132,7 +132,18 @@ public static class UiBuilder
     {
         var width = text.RectTransform.Rect.Width;
         var wanted = text.PreferredWidth;
-        if (width > 0 && wanted > width) text.FontSize = MathF.Floor(text.FontSize * width / wanted);
+        if (width <= 0 || wanted <= width) return;
+        text.FontSize = MathF.Floor(text.FontSize * width / wanted);
+        // Glyph advances do not scale exactly with the size: step down until it really fits.
+        while (text.FontSize > 1 && text.PreferredWidth > width) text.FontSize -= 1;
+    }
+
+    /// <summary>Shows <paramref name="value"/> at <paramref name="fontSize"/>, smaller when it would not fit the width (names that arrive later).</summary>
+    public static void SetFitted(Text text, string value, float fontSize)
+    {
+        text.Value = value;
+        text.FontSize = fontSize;
+        FitWidth(text);
     }
 
     /// <summary>A round icon button.</summary>

@@ -44,6 +44,23 @@ public static class UiLayout
         return (left, right);
     }
 
+    /// <summary>The gap between a window's two buttons.</summary>
+    public const float PairGap = Spacing.Xl - Spacing.Xxs;
+
+    /// <summary>
+    /// Two rectangles of <paramref name="size"/> side by side, centred along the bottom edge of
+    /// <paramref name="parent"/> <paramref name="margin"/> up, <see cref="PairGap"/> apart: a window's cancel and confirm.
+    /// </summary>
+    public static (RectTransform Left, RectTransform Right) Pair(Transform parent, string left, string right, Vector2 size, float margin)
+    {
+        var row = Flow.Right(Pin(parent, left + "And" + right, Anchors.Bottom, new Vector2(2 * size.X + PairGap, size.Y), margin), 0, PairGap);
+        return (row.Next(left, size), row.Next(right, size));
+    }
+
+    /// <summary>A window's badge: a square of <paramref name="size"/> standing half out of the top edge of <paramref name="panel"/>.</summary>
+    public static RectTransform Badge(Transform panel, string name, float size = 88) =>
+        Pin(panel, name, Anchors.Top, new Vector2(size), -(size / 2 - Spacing.S));
+
     /// <summary>A row filling its parent: children share its width, <paramref name="gap"/> apart, inside <paramref name="padding"/>.</summary>
     public static HorizontalLayoutGroup Row(Transform parent, string name, float gap = Spacing.M, float padding = 0)
     {

@@ -23,14 +23,23 @@ public sealed class BackButton : Behaviour
     /// <summary>Authored: the button Esc presses.</summary>
     public Button button = null!;
 
+    /// <summary>The one size of the way back, on every screen.</summary>
+    public static readonly Vector2 Size = new(190, 60);
+
     /// <summary>Adds a back button to a screen's canvas; <paramref name="back"/> runs on a click and on Esc.</summary>
     public static Button Build(RectTransform canvas, Localizer localizer, Action back)
     {
-        var rect = UiBuilder.Rect(canvas, ObjectName, new Vector2(0, 1), new Vector2(Spacing.L + 95, -(Spacing.L + 30)), new Vector2(190, 60));
-        var button = UiBuilder.Button(rect, localizer.Get("Back"), Palette.Secondary, Palette.Text, "icon_back", 22);
+        var button = Build(canvas, Anchors.TopLeft, Spacing.L, localizer.Get("Back"));
         button.OnClick.AddListener(back);
-        return Attach(button);
+        return button;
     }
+
+    /// <summary>
+    /// The back button with <paramref name="caption"/>, pinned at <paramref name="anchor"/> of <paramref name="parent"/>
+    /// <paramref name="margin"/> in; Esc presses it. The caller adds what a click does.
+    /// </summary>
+    public static Button Build(RectTransform parent, Vector2 anchor, float margin, string caption) =>
+        Attach(UiBuilder.Button(UiLayout.Pin(parent, ObjectName, anchor, Size, margin), caption, Palette.Secondary, Palette.Text, "icon_back", 22));
 
     /// <summary>Makes Esc press <paramref name="button"/>, a screen's own back button (named <see cref="ObjectName"/>).</summary>
     public static Button Attach(Button button)

@@ -1,4 +1,5 @@
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Mvvm;
 
 namespace KernelToss.Game.Ui.ShopButton;
@@ -7,5 +8,5 @@ namespace KernelToss.Game.Ui.ShopButton;
 public sealed class ShopButtonViewModel(GameStateMachine gameStateMachine) : ViewModelBase
 {
     /// <summary>Enters the shop.</summary>
-    public void OnClick() => gameStateMachine.Enter<ShopSceneState>();
+    public void OnClick() => gameStateMachine.Enter<IShopRoute>();
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Ui.Helpers;
+using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Engine.Localization;
 
@@ -16,6 +17,8 @@ public sealed class TextView : GuiView<TextViewModel>
     public bool enablePlusPrefix;
     /// <summary>Authored: the text is an integer to count.</summary>
     public bool animatedInt;
+    /// <summary>Authored: when above 0, one line shown at this font size, smaller when it would not fit (a name).</summary>
+    public float fitSize;
 
     private Localizer? _localizer;
 
@@ -37,7 +40,9 @@ public sealed class TextView : GuiView<TextViewModel>
     {
         if (!animatedInt)
         {
-            textPro.Value = (enablePlusPrefix ? "+" : "") + value;
+            var shown = (enablePlusPrefix ? "+" : "") + value;
+            if (fitSize > 0) UiBuilder.SetFitted(textPro, shown, fitSize);
+            else textPro.Value = shown;
             return;
         }
         var culture = _localizer?.Culture() ?? CultureInfo.InvariantCulture;

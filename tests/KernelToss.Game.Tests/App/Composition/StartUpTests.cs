@@ -3,9 +3,13 @@ using KernelToss.Engine.Core;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
 
 namespace KernelToss.Game.Tests.App.Composition;
 

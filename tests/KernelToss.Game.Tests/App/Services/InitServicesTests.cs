@@ -1,4 +1,4 @@
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Tests.App.States;
 
 namespace KernelToss.Game.Tests.App.Services;

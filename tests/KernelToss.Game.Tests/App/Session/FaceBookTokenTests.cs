@@ -1,6 +1,6 @@
 using System.Globalization;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Tests.App.Session;
 

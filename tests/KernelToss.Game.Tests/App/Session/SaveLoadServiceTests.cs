@@ -1,8 +1,9 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Content;
 
 namespace KernelToss.Game.Tests.App.Session;

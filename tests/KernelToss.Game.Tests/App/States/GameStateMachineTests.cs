@@ -1,5 +1,18 @@
-using KernelToss.Game.App.Session;
+using KernelToss.Game.App;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.Login;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
+using KernelToss.Game.Screens.Referrals;
+using KernelToss.Game.Screens.Replay;
+using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Screens.Settings;
+using KernelToss.Game.Screens.Shop;
 
 namespace KernelToss.Game.Tests.App.States;
 
@@ -32,15 +45,16 @@ public sealed class GameStateMachineTests : IDisposable
         ];
         Assert.Equal(Enumerable.Range(0, 15), declared);
         Assert.Null(_f.Machine.GetStateTypeByIndex(-1));
-        Assert.Null(_f.Machine.GetStateTypeByIndex(15));
+        Assert.Null(_f.Machine.GetStateTypeByIndex(GameStates.All.Count));
     }
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(15)]
+    [InlineData(null)] // the first index past the registry
     [InlineData(int.MaxValue)]
-    public void An_index_outside_the_table_is_logged_and_changes_nothing(int index)
+    public void An_index_outside_the_table_is_logged_and_changes_nothing(int? outside)
     {
+        var index = outside ?? GameStates.All.Count;
         _f.Machine.Enter<MainMenuSceneState>();
 
         Assert.False(_f.Machine.EnterByIndex(index, force: true));
@@ -100,6 +114,9 @@ public sealed class GameStateMachineTests : IDisposable
     [InlineData(typeof(MainMenuSceneState), true)]
     [InlineData(typeof(LoginSceneState), true)]
     [InlineData(typeof(ProfileSceneState), true)]
+    // Named by route, the state left still hears which state comes next.
+    [InlineData(typeof(ILoadGamePlayDataRoute), false)]
+    [InlineData(typeof(IMainMenuRoute), true)]
     public void Leaving_the_search_keeps_the_room_only_for_the_match(Type next, bool disconnects)
     {
         _f.Machine.Enter<SearchSceneState>();
@@ -107,6 +124,29 @@ public sealed class GameStateMachineTests : IDisposable
         _f.Machine.Enter(next, force: false);
 
         Assert.Equal(disconnects, _f.Calls.Contains("Disconnect"));
+    }
+
+    [Fact]
+    public void A_route_enters_the_state_registered_under_it_and_has_its_index()
+    {
+        _f.Machine.Enter<IProfileRoute, string>("P-9");
+
+        Assert.IsType<ProfileSceneState>(_f.Machine.CurrentState);
+        Assert.Equal("P-9", _f.Profile.PlayFabId);
+        Assert.Equal(ProfileSceneState.StateIndex, _f.Machine.GetIndexByState<IProfileRoute>());
+        Assert.Contains(_f.Lines, l => l.EndsWith("-> ProfileSceneState", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_registry_with_a_taken_index_a_gap_or_a_route_twice_is_refused()
+    {
+        var machine = new GameStateMachine(_f.Log);
+        var shop = new ShopSceneState(_f.SceneLoader);
+        var menu = new MainMenuSceneState(_f.SceneLoader);
+
+        Assert.Throws<InvalidOperationException>(() => machine.Construct([(0, shop), (0, menu)]));
+        Assert.Throws<InvalidOperationException>(() => machine.Construct([(0, shop), (2, menu)]));
+        Assert.Throws<InvalidOperationException>(() => machine.Construct([(0, menu), (1, new MainMenuSceneState(_f.SceneLoader))]));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Tests.App.States;
 

@@ -5,15 +5,18 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.App.Services;
-using KernelToss.Game.App.Session;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile;
+using KernelToss.Game.Screens.Profile;
 
 namespace KernelToss.Game.Tests.App.States;
 

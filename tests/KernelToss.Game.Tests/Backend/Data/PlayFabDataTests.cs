@@ -1,5 +1,5 @@
 using KernelToss.Backend.Client.Model;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Backend.Client.Functions.Levels;
 

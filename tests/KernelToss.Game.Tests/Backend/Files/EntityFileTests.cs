@@ -4,7 +4,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Core;
 using KernelToss.Engine.Images;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Backend.Files;
 using KernelToss.Game.Profile.Avatars;

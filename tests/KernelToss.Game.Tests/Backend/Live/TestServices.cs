@@ -1,7 +1,7 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
-using KernelToss.Game.App.Services;
+using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Backend.Files;
 
 namespace KernelToss.Game.Tests.Backend.Live;

@@ -105,9 +105,9 @@ public sealed class PlayerAvatarsTests : IDisposable
     public void A_social_network_picture_that_cannot_be_fetched_ends_the_loader_with_the_default_picture_and_is_tried_again_later()
     {
         // A valid session, so the picture is asked of the network itself, which is unreachable here.
-        _services.UserDataService.LoginInfo = new KernelToss.Game.App.Session.LoginInfo
+        _services.UserDataService.LoginInfo = new KernelToss.Game.Foundation.Session.LoginInfo
         {
-            faceBookToken = KernelToss.Game.App.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Accounts.AccessToken(
+            faceBookToken = KernelToss.Game.Foundation.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Foundation.Session.AccessToken(
                 "token", DateTime.UtcNow.AddHours(1), ["public_profile"], "4242", DateTime.UtcNow, null)),
         };
         var model = new AvatarViewModel(_avatars);

@@ -1,11 +1,14 @@
+
 using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leaderboards;
 using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Tests.Store;
-
 using KernelToss.Game.Tests.Support;
 
 namespace KernelToss.Game.Tests.Screens.Leaderboard;

@@ -1,11 +1,15 @@
+using Currency = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Storage;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Leagues.Serializable;
-using Currency = KernelToss.Game.Backend.Data.Currency;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.MainMenu.Leagues;
 using KernelToss.Game.Screens.Search;

@@ -1,5 +1,9 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Network;
+using KernelToss.Game.Screens.Leaderboard;
+using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Tests.Accounts;
 

@@ -1,10 +1,13 @@
+using KernelToss.Embedded;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Progression;
+using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.PowerUp;
 using KernelToss.Game.Tests.Accounts;
-using KernelToss.Embedded;
 
 namespace KernelToss.Game.Tests.Screens.PowerUp;
 

@@ -1,4 +1,7 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.Ads;

@@ -1,4 +1,6 @@
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.Screens.Shop;
 using KernelToss.Game.Store;
 using KernelToss.Game.Store.InApp;

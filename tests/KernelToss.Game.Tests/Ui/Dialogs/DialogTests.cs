@@ -1,6 +1,10 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Tests.Accounts;
 using KernelToss.Game.Ui.Dialogs;
 using KernelToss.Game.Ui.Dialogs.Windows;

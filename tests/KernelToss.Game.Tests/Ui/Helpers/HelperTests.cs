@@ -1,15 +1,20 @@
 using KernelToss.Engine.Core.Objects;
-using System.Globalization;
-using System.Numerics;
 using KernelToss.Engine.Core.Primitives;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Navigation;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Texts;
+using System.Globalization;
+using System.Numerics;
 using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Tests.Ui.Helpers;

@@ -1,7 +1,9 @@
 using KernelToss.Engine.Input;
 using KernelToss.Engine.UI;
 using KernelToss.Game.App;
+using KernelToss.Game.Foundation;
 using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Screens.MainMenu;

@@ -5,7 +5,10 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
-using KernelToss.Game.App.Session;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Widgets;
 
 namespace KernelToss.Game.Tests.Ui.Navigation;

@@ -38,9 +38,10 @@ public static class LeagueCarouselBuilder
         Card.Build(panel, 36);
 
         // Header: previous arrow, the group's title, next arrow.
-        var prev = Arrow(panel, PrevName, new Vector2(0, 1), new Vector2(22, -14));
-        var next = Arrow(panel, NextName, new Vector2(1, 1), new Vector2(-22, -14));
-        var title = UiBuilder.Label(panel, TitleName, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(760, 56), "", 34, Color.White, bold: true);
+        var header = UiLayout.Pin(panel, "Header", Anchors.Top, new Vector2(PanelSize.X - 2 * (Spacing.L - Spacing.Xxs), 56), Spacing.M - Spacing.Xxs);
+        var prev = Arrow(header, PrevName, Anchors.Left);
+        var next = Arrow(header, NextName, Anchors.Right);
+        var title = UiBuilder.Label(UiLayout.Pin(header, TitleName, Anchors.Center, new Vector2(760, 56)), "", 34, Color.White, bold: true);
         title.GameObject.AddComponent<TextGradient>();
 
         // The carousel: a clipped viewport whose strip holds one page per group.
@@ -66,8 +67,9 @@ public static class LeagueCarouselBuilder
         // Shown instead of the carousel when there is no catalogue.
         var problem = UiBuilder.Fill(panel, "LeaguesProblem", 40);
         problem.OffsetMax = new Vector2(-40, -80);
-        UiBuilder.Sprite(UiBuilder.Rect(problem, "ProblemIcon", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(72, 72)), LeagueArt.Get("league_lock"), Palette.TextMuted);
-        var problemText = UiBuilder.Label(problem, "LeaguesProblemText", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(800, 120), "", 26, Palette.Text);
+        UiBuilder.Sprite(UiLayout.Pin(problem, "ProblemIcon", Anchors.Top, new Vector2(72, 72), Spacing.S + Spacing.Xxs), LeagueArt.Get("league_lock"),
+            Palette.TextMuted);
+        var problemText = UiBuilder.Label(UiLayout.Pin(problem, "LeaguesProblemText", Anchors.Bottom, new Vector2(800, 120), Spacing.M), "", 26, Palette.Text);
         problemText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         problem.GameObject.SetActive(false);
 
@@ -76,8 +78,8 @@ public static class LeagueCarouselBuilder
         var playImage = (Image)playButton.TargetGraphic!;
         // The caption moves up for a second line that names the league Play plays.
         ((RectTransform)play.Find("Label")!).OffsetMin = new Vector2(0, 20);
-        var selection = UiBuilder.Label(play, "PlaySelection", Anchors.Bottom, new Vector2(0, 7), new Vector2(PlaySize.X - 40, 22), "", 16, Palette.Text,
-            bold: true);
+        var selection = UiBuilder.Label(UiLayout.Pin(play, "PlaySelection", Anchors.Bottom, new Vector2(PlaySize.X - 40, 22), Spacing.S), "", 16,
+            Palette.Text, bold: true);
 
         var installer = panel.GameObject.AddComponent<LeaguePanelInstaller>();
         installer.leaguePanelView = panelView;
@@ -104,9 +106,9 @@ public static class LeagueCarouselBuilder
         builder.BindFactory<KernelToss.Game.Progression.LevelPanelViewModel>();
     }
 
-    private static Button Arrow(RectTransform panel, string name, Vector2 anchor, Vector2 position)
+    private static Button Arrow(RectTransform header, string name, Vector2 anchor)
     {
-        var rect = UiBuilder.Rect(panel, name, anchor, position, new Vector2(56, 56));
+        var rect = UiLayout.Pin(header, name, anchor, new Vector2(56, 56));
         var image = rect.GameObject.AddComponent<Image>();
         image.Sprite = LeagueArt.Get(name == NextName ? "league_arrow_next_0" : "league_arrow_prev_0");
         image.PreserveAspect = true;
@@ -142,15 +144,19 @@ public static class LeagueCarouselBuilder
 
         var content = UiBuilder.Fill(card, "Content");
         var group = content.GameObject.AddComponent<CanvasGroup>();
-        var spadeA = UiBuilder.Sprite(UiBuilder.Rect(content, "SpadeTop", new Vector2(0, 1), new Vector2(16, -16), new Vector2(30, 30)), null, Color.White);
-        var spadeB = UiBuilder.Sprite(UiBuilder.Rect(content, "SpadeBottom", new Vector2(1, 0), new Vector2(-10, 8), new Vector2(22, 22)), null, Color.White);
-        var coins = UiBuilder.Sprite(UiBuilder.Rect(content, "Coins", new Vector2(1, 1), new Vector2(-56, -12), new Vector2(64, 64)), null, Color.White);
-        var typeText = UiBuilder.Label(content, "LeagueName", new Vector2(0, 1), new Vector2(56, -18), new Vector2(300, 38), "", 26, Palette.Text,
-            bold: true, alignment: TextAnchor.MiddleLeft);
+        var spadeA = UiBuilder.Sprite(UiLayout.Pin(content, "SpadeTop", Anchors.TopLeft, new Vector2(30, 30), Spacing.M), null, Color.White);
+        var spadeB = UiBuilder.Sprite(UiLayout.Pin(content, "SpadeBottom", Anchors.BottomRight, new Vector2(22, 22), new Vector2(Spacing.S + Spacing.Xxs, Spacing.S)),
+            null, Color.White);
+        var coins = UiBuilder.Sprite(UiLayout.Pin(content, "Coins", Anchors.TopRight, new Vector2(64, 64), new Vector2(Spacing.Xxl + Spacing.M, Spacing.S + Spacing.Xs)),
+            null, Color.White);
+        // The name beside the top spade.
+        var typeText = UiBuilder.Label(UiLayout.Pin(content, "LeagueName", Anchors.TopLeft, new Vector2(300, 38), new Vector2(Spacing.M + 30 + Spacing.S + Spacing.Xxs,
+            Spacing.M + Spacing.Xxs)), "", 26, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
 
         var needs = Row(content, "NeedsRow", 0, t.Get("League needs"));
-        var openToAll = UiBuilder.Label(needs.Parent!, "OpenToAll", new Vector2(0, 1), new Vector2(170, -62), new Vector2(290, 34), t.Get("League open to all"), 22,
-            Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        // In the needs row's place when a league asks for nothing.
+        var openToAll = UiBuilder.Label(UiLayout.Pin(needs.Parent!, "OpenToAll", Anchors.TopLeft, needs.SizeDelta, new Vector2(ValuesAt, RowsFrom)),
+            t.Get("League open to all"), 22, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         var statistics = needs.GameObject.AddComponent<StatisticView>();
         statistics.container = needs;
         statistics.defaultColor = Palette.Text;
@@ -194,7 +200,7 @@ public static class LeagueCarouselBuilder
         mark.OffsetMin = new Vector2(-5);
         mark.OffsetMax = new Vector2(5);
         UiBuilder.Sprite(mark, LeagueArt.Get("league_ring"), Palette.Accent, sliced: true);
-        UiBuilder.Sprite(UiBuilder.Rect(mark, "Tick", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(40, 40)), LeagueArt.Get("league_check"), Color.White);
+        UiBuilder.Sprite(UiLayout.Pin(mark, "Tick", Anchors.TopRight, new Vector2(40, 40), Spacing.M - Spacing.Xxs), LeagueArt.Get("league_check"), Color.White);
         mark.GameObject.SetActive(false);
 
         var entry = card.GameObject.AddComponent<LeagueItemCustomView>();
@@ -221,12 +227,16 @@ public static class LeagueCarouselBuilder
         return decoration;
     }
 
+    // The entry's rows start this far down; their values line up this far in, right of the captions.
+    private const float RowsFrom = 62, RowPitch = 38, ValuesAt = 170;
+
     // A labelled row of the entry; its values line up from the right half of the card.
     private static RectTransform Row(RectTransform content, string name, int index, string caption)
     {
-        var row = UiBuilder.Rect(content, name + "Caption", new Vector2(0, 1), new Vector2(22, -62 - index * 38), new Vector2(150, 34));
+        var top = RowsFrom + index * RowPitch;
+        var row = UiLayout.Pin(content, name + "Caption", Anchors.TopLeft, new Vector2(150, 34), new Vector2(Spacing.L - Spacing.Xxs, top));
         UiBuilder.Label(row, caption, 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        var values = UiBuilder.Rect(content, name, new Vector2(0, 1), new Vector2(170, -62 - index * 38), new Vector2(290, 34));
+        var values = UiLayout.Pin(content, name, Anchors.TopLeft, new Vector2(290, 34), new Vector2(ValuesAt, top));
         var layout = values.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 16;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
@@ -237,20 +247,25 @@ public static class LeagueCarouselBuilder
         return values;
     }
 
+    // Between an item's icon and its text.
+    private const float ItemGap = Spacing.S - Spacing.Xxs;
+
     private static Text ValueWithIcon(RectTransform row, string name, string icon, Color color)
     {
         var item = (RectTransform)GameObject.Create<RectTransform>(name, row).Transform;
         item.SizeDelta = new Vector2(120, 38);
-        UiBuilder.Sprite(UiBuilder.Rect(item, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(30, 30)), LeagueArt.Get(icon), icon == "icon_kernel" ? Color.White : Palette.Accent);
-        return UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(84, 38), "", 24, color, bold: true, alignment: TextAnchor.MiddleLeft);
+        var parts = Flow.Right(item, 0, ItemGap);
+        UiBuilder.Sprite(parts.Next("Icon", new Vector2(30, 30)), LeagueArt.Get(icon), icon == "icon_kernel" ? Color.White : Palette.Accent);
+        return UiBuilder.Label(parts.Next("Value", new Vector2(84, 38)), "", 24, color, bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
     private static Text ValueWithCaption(RectTransform row, string name, string caption)
     {
         var item = (RectTransform)GameObject.Create<RectTransform>(name, row).Transform;
         item.SizeDelta = new Vector2(136, 38);
-        var value = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(36, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
-        UiBuilder.Label(item, "Caption", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(100, 38), caption, 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        var parts = Flow.Right(item, 0, 0);
+        var value = UiBuilder.Label(parts.Next("Value", new Vector2(36, 38)), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        UiBuilder.Label(parts.Next("Caption", new Vector2(100, 38)), caption, 18, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         return value;
     }
 
@@ -259,9 +274,10 @@ public static class LeagueCarouselBuilder
         var item = (RectTransform)GameObject.Create<RectTransform>("Statistic", parent).Transform;
         item.SizeDelta = new Vector2(190, 38);
         var view = item.GameObject.AddComponent<StatisticItemView>();
-        view.icon = UiBuilder.Sprite(UiBuilder.Rect(item, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28)), null, Palette.Accent);
-        view.nameText = UiBuilder.Label(item, "Name", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(104, 38), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
-        view.valueText = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(144, 0), new Vector2(46, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        var parts = Flow.Right(item, 0, ItemGap);
+        view.icon = UiBuilder.Sprite(parts.Next("Icon", new Vector2(28, 28)), null, Palette.Accent);
+        view.nameText = UiBuilder.Label(parts.Next("Name", new Vector2(104, 38)), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        view.valueText = UiBuilder.Label(parts.Next("Value", new Vector2(46, 38)), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         return view;
     }
 
@@ -270,9 +286,11 @@ public static class LeagueCarouselBuilder
         var item = (RectTransform)GameObject.Create<RectTransform>("Currency", parent).Transform;
         item.SizeDelta = new Vector2(150, 38);
         var view = item.GameObject.AddComponent<CurrencyItemViewFormatted>();
-        view.icon = UiBuilder.Sprite(UiBuilder.Rect(item, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(30, 30)), null, Color.White);
-        view.valueText = UiBuilder.Label(item, "Value", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(70, 38), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
-        view.nameText = UiBuilder.Label(item, "Name", new Vector2(0, 0.5f), new Vector2(106, 0), new Vector2(44, 38), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
+        view.icon = UiBuilder.Sprite(UiLayout.Pin(item, "Icon", Anchors.Left, new Vector2(30, 30)), null, Color.White);
+        // The figure and the currency's name right after it.
+        var parts = Flow.Right(item, 30 + ItemGap, 0);
+        view.valueText = UiBuilder.Label(parts.Next("Value", new Vector2(70, 38)), "", 24, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        view.nameText = UiBuilder.Label(parts.Next("Name", new Vector2(44, 38)), "", 20, Palette.TextMuted, alignment: TextAnchor.MiddleLeft);
         return view;
     }
 }

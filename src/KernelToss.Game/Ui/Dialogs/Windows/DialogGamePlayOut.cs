@@ -1,6 +1,7 @@
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.UI;
-using KernelToss.Game.App.States;
+using KernelToss.Game.Foundation.States;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Ui.Dialogs.Windows;
 
@@ -37,7 +38,7 @@ public sealed class DialogGamePlayOut : DialogBase
     public override void Result(bool value)
     {
         base.Result(value);
-        if (value) _stateMachine.Enter<MainMenuSceneState>();
+        if (value) _stateMachine.Enter<IMainMenuRoute>();
     }
 
     /// <inheritdoc />

@@ -1,8 +1,0 @@
-namespace KernelToss.Game.App.Session;
-
-/// <summary>Configuration record: the settings used when none are stored.</summary>
-public sealed class PlayerDefaultSettings
-{
-    /// <summary>The default settings; later changes are made to this object in memory.</summary>
-    public PlayerSettings playerSettings = new();
-}

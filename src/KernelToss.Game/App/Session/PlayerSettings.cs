@@ -1,9 +1,0 @@
-namespace KernelToss.Game.App.Session;
-
-/// <summary>The player's sound settings; stored under "PlayerSettings".</summary>
-[Serializable]
-public sealed class PlayerSettings
-{
-    /// <summary>Volume per sound kind.</summary>
-    public AudioSettings audioSettings = new();
-}

@@ -1,4 +1,0 @@
-namespace KernelToss.Game.App;
-
-/// <summary>Configuration holder of its scope; its records arrive with the screens that read them.</summary>
-public sealed class StartSceneStaticData;

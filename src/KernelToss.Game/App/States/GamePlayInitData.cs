@@ -1,5 +1,0 @@
-namespace KernelToss.Game.App.States;
-
-/// <summary>The match's initial data published as a room property; it has no fields.</summary>
-[Serializable]
-public sealed class GamePlayInitData;

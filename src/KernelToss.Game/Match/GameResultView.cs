@@ -1,0 +1,128 @@
+using KernelToss.Engine.Core.Objects;
+using KernelToss.Engine.Localization;
+using KernelToss.Engine.UI;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Match;
+using KernelToss.Game.Ui.Dialogs.Windows;
+using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Mvvm;
+using System.Globalization;
+
+namespace KernelToss.Game.Match;
+
+/// <summary>The result screen: headline, both cards with the counted scores, the rewards, the buttons, and the rematch question.</summary>
+public sealed class GameResultView : GuiView<GameResultViewModel>
+{
+    public GameObject window = null!;
+    public Text headline = null!;
+    public Text localName = null!;
+    public Text remoteName = null!;
+    /// <summary>Authored: the names' font size, before a long name shrinks it.</summary>
+    public float nameSize = 22;
+    public Text localScore = null!;
+    public Text remoteScore = null!;
+    public Text currencyReward = null!;
+    public Text experienceReward = null!;
+    public Text saving = null!;
+    public Text status = null!;
+    public Button playAgain = null!;
+    public Button rematch = null!;
+    public Button home = null!;
+    public GameObject question = null!;
+    public Text questionSeconds = null!;
+    public Button accept = null!;
+    public Button decline = null!;
+    public DialogNoCurrencyOnPlay noCurrency = null!;
+    public DialogNoStatisticOnPlay noStatistic = null!;
+    public float numberAnimationTime = 1f;
+
+    private Localizer _t = null!;
+
+    /// <summary>Receives the translations.</summary>
+    public void Construct(Localizer localizer) => _t = localizer;
+
+    /// <inheritdoc />
+    public override GameResultViewModel? BindingContext
+    {
+        get => base.BindingContext;
+        set
+        {
+            base.BindingContext = value;
+            if (value is null) return;
+            window.SetActive(false);
+            question.SetActive(false);
+            currencyReward.Value = "0";
+            experienceReward.Value = "0";
+            UiBuilder.SetFitted(localName, value.LocalInfo?.displayName ?? "", nameSize);
+            UiBuilder.SetFitted(remoteName, value.RemoteInfo?.displayName ?? "", nameSize);
+            value.ShowWindow.OnValueChanged += (_, v) => window.SetActive(v);
+            value.MatchInfos.OnValueChanged += (_, v) => ShowInfos(v);
+            value.RematchButtonStatus.OnValueChanged += (_, v) => rematch.Interactable = v && !value.Saving.Value;
+            value.Saving.OnValueChanged += (_, v) =>
+            {
+                saving.Value = v ? _t.Get("Match saving") : "";
+                playAgain.Interactable = !v;
+                rematch.Interactable = !v && value.RematchButtonStatus.Value;
+            };
+            value.SaveFailed.OnValueChanged += (_, v) => { if (v) saving.Value = _t.Get("Match not saved"); };
+            value.SaveDelayed.OnValueChanged += (_, v) => { if (v && value.Saving.Value) saving.Value = _t.Get("Match saved later"); };
+            value.Status.OnValueChanged += (_, v) => status.Value = v;
+            value.CurrencyRewards.OnValueChanged += (_, v) =>
+                currencyReward.Value = "+" + (v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0).ToString(CultureInfo.InvariantCulture);
+            value.StatisticRewards.OnValueChanged += (_, v) =>
+                experienceReward.Value = "+" + (v?.FirstOrDefault(s => s.StatisticName == nameof(Statistic.Experience))?.Value ?? 0).ToString(CultureInfo.InvariantCulture);
+            value.QuestionSeconds.OnValueChanged += (_, v) =>
+            {
+                question.SetActive(v > 0);
+                questionSeconds.Value = v.ToString(CultureInfo.InvariantCulture);
+            };
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        playAgain.OnClick.AddListener(PlayAgain);
+        rematch.OnClick.AddListener(Rematch);
+        home.OnClick.AddListener(Home);
+        accept.OnClick.AddListener(Accept);
+        decline.OnClick.AddListener(Decline);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        playAgain.OnClick.RemoveListener(PlayAgain);
+        rematch.OnClick.RemoveListener(Rematch);
+        home.OnClick.RemoveListener(Home);
+        accept.OnClick.RemoveListener(Accept);
+        decline.OnClick.RemoveListener(Decline);
+    }
+
+    private void PlayAgain() => BindingContext?.OnPlayAgain(noCurrency, noStatistic);
+    private void Rematch() => BindingContext?.OnRematch();
+    private void Home() => BindingContext?.OnHome();
+    private void Accept() => BindingContext?.OnResult(true);
+    private void Decline() => BindingContext?.OnResult(false);
+
+    private void ShowInfos(GameMatchInfos? infos)
+    {
+        if (infos is null) return;
+        headline.Value = infos.Paragraph;
+        headline.Color = infos.Local.Color;
+        localScore.Color = infos.Local.Color;
+        remoteScore.Color = infos.Remote.Color;
+        Count(localScore, infos.Local.ScoreMe);
+        Count(remoteScore, infos.Remote.ScoreMe);
+    }
+
+    private void Count(Text text, int end)
+    {
+        var value = 0;
+        text.Value = "0";
+        Engine.Tweens.To(() => value, v => { value = v; text.Value = v.ToString(CultureInfo.InvariantCulture); }, end, numberAnimationTime)
+            .SetUpdate(true).SetTarget(text);
+    }
+}
