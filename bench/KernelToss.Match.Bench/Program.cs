@@ -4,6 +4,8 @@
 //                                                           the first frames (code not yet tiered up) and the rest, apart
 //   SDL_VIDEODRIVER=offscreen LIBGL_ALWAYS_SOFTWARE=1 dotnet run -c Release --project bench/KernelToss.Match.Bench -- drawn [SECONDS]
 //                                                   CPU of the match ticked and drawn at 1280×720, 60 frames a second, after a warm-up
+//   dotnet run -c Release --project bench/KernelToss.Match.Bench -- bots [MATCHES] [LEAGUE]   the bots' hit rate in real matches,
+//                                                   per league, counted from each match's shots (no drag: time-out shots)
 using System.Diagnostics;
 using KernelToss.Embedded;
 using KernelToss.Engine.Core;
@@ -18,6 +20,9 @@ var mode = args.Length > 0 ? args[0] : "headless";
 var data = Directory.CreateTempSubdirectory("kt-match-bench-").FullName;
 try
 {
+    if (mode == "bots")
+        return await Bots(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10,
+            args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : -1);
     if (mode == "drawn") return Drawn(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20);
     return await Headless(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);
 }
@@ -105,6 +110,62 @@ int Drawn(double seconds)
         var left = due - clock.Elapsed;
         if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
+}
+
+// Real matches on the embedded services, one league at a time: the bot seat's shots and hits as the match counted them.
+async Task<int> Bots(int matches, int only)
+{
+    Console.WriteLine("| distance | matches | bot shots | bot hits | bot hit rate |");
+    Console.WriteLine("|---:|---:|---:|---:|---:|");
+    for (var league = 0; league < LeagueTuning.Leagues.Count; league++)
+    {
+        if (only >= 0 && league != only) continue;
+        var folder = Path.Combine(data, "league" + league);
+        Directory.CreateDirectory(folder);
+        // A first start signs in and opens every league (level, balance); the second resumes with the league selected.
+        var engine = new GameEngine(new Log());
+        engine.Screen.SetSize(1280, 720);
+        var game = await EmbeddedGame.StartAsync(engine, folder);
+        var driver = new GameDriver(engine);
+        var player = new EmbeddedPlayer(game, driver);
+        player.SignInAsGuest();
+        player.Seed(balance: 1_000_000, statistics: new Dictionary<string, int> { ["Level"] = 50 });
+        player.Resolve<KernelToss.Game.Leagues.InfrastructureLeagueManager>().SelectedItem = league;
+        await game.DisposeAsync();
+        engine.Dispose();
+        engine = new GameEngine(new Log());
+        engine.Screen.SetSize(1280, 720);
+        game = await EmbeddedGame.StartAsync(engine, folder);
+        driver = new GameDriver(engine);
+        player = new EmbeddedPlayer(game, driver);
+        game.Composition.StartScope.Resolve<KernelToss.Game.Network.MatchingSettings>().waitSecondInStartGame = 0.5f;
+        int shots = 0, hits = 0;
+        for (var m = 0; m < matches; m++)
+        {
+            player.Until(() => player.Shows(LeagueCarouselBuilder.PlayName) && driver.IsInteractable(LeagueCarouselBuilder.PlayName), $"the play button (match {m + 1}, {player.Machine.CurrentState?.GetType().Name})");
+            driver.Click(LeagueCarouselBuilder.PlayName);
+            player.Until(() => driver.Engine.FindObjectOfType<GamePlayManager>()?.gamePlayInitData is not null, "the match", 60);
+            var manager = driver.Engine.FindObjectOfType<GamePlayManager>()!;
+            if (manager.settings.Distance != LeagueTuning.Leagues[league].Distance)
+                throw new InvalidOperationException($"league {league} played at distance {manager.settings.Distance}");
+            player.Until(() => manager.Ended, "the match's end", 600);
+            var bot = manager.Data.PlayersData.FindIndex(p => p.IsBot);
+            foreach (var kernel in manager.kernelShooterManager.ShotKernels.Where(k => k.PlayerIndex == bot))
+            {
+                shots++;
+                if (kernel.IsHit) hits++;
+            }
+            var view = driver.Engine.FindObjectOfType<KernelToss.Game.Match.GameResultView>();
+            player.Until(() => view is not null && view.home.Interactable, "the result screen");
+            driver.Seconds(1.5); // the panel slides in before it takes clicks
+            view!.BindingContext!.OnHome(); // what the home button calls
+            player.Until(() => player.Machine.CurrentState is not KernelToss.Game.Screens.GamePlay.GamePlaySceneState, "the way home");
+        }
+        Console.WriteLine($"| {LeagueTuning.Leagues[league].Distance} | {matches} | {shots} | {hits} | {hits / (double)Math.Max(1, shots):P0} |");
+        await game.DisposeAsync();
+        engine.Dispose();
+    }
+    return 0;
 }
 
 static GamePlayManager Start(EmbeddedPlayer player)

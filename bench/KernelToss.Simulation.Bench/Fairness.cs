@@ -7,7 +7,7 @@ namespace KernelToss.Simulation.Bench;
 
 /// <summary>
 /// Measures with the real physics how often shots score at each league's distance:
-/// bots (their random pull, the swing at accuracy 0, no turn) and a practised player, whose pull and aim
+/// bots (the game's own bot shot: their random pull, the swing at accuracy 0, no turn, from the start point) and a practised player, whose pull and aim
 /// are found by a search and then fired with a human's spread (pull ± <c>--pull-spread</c> px, standard
 /// deviation; aim ± <c>--aim-spread</c> degrees when the player turns at all), at accuracy 0 and at the
 /// highest accuracy (100 %). The swing's phase is uniform (the moment of release is not timed to it).
@@ -51,10 +51,12 @@ internal static class Fairness
 
     private readonly record struct Fire(Vector3 Position, Vector3 Rotation, Vector3 Impulse);
 
+    // The shot the game's and the room server's bots fire: from the start point itself (the waiting kernel's bob
+    // is the player's, not the bot's), never turned, with the random pull and the swing at a random moment.
     private static Fire BotShot(GamePlaySettings rules, MatchWorld world, int distance, Random rng)
     {
-        var pull = ShotRules.TimeOutPull(rules, 0, distance, LeagueTuning.FarthestDistance, rng);
-        return Fired(rules, world, pull, 0f, 0f, rng);
+        var (position, rotation, impulse, _) = ShotRules.BotShot(rules, world.StartPosition, world.StartRotation, distance, LeagueTuning.FarthestDistance, rng);
+        return new Fire(position, rotation, impulse);
     }
 
     /// <summary>A shot released at a random moment of the swing, with the waiting kernel's bob at that moment.</summary>

@@ -33,6 +33,12 @@ public sealed partial class BackendClient : IDisposable
     /// <summary>The service root.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>
+    /// The player's language ("en", "ru"), sent with every call as Accept-Language: the backend writes the texts a
+    /// player sees (a function's refusal) in it. Absent sends none (English).
+    /// </summary>
+    public Func<string?>? Language { get; set; }
+
     /// <summary>The session ticket of the last successful login, or absent.</summary>
     public string? SessionTicket { get; private set; }
 
@@ -84,6 +90,7 @@ public sealed partial class BackendClient : IDisposable
         };
         message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         if (SessionTicket is not null) message.Headers.TryAddWithoutValidation(TicketHeader, SessionTicket);
+        if (Language?.Invoke() is { Length: > 0 } language) message.Headers.TryAddWithoutValidation("Accept-Language", language);
         return await SendAsync(message, resultType).ConfigureAwait(false);
     }
 

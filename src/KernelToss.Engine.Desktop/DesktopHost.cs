@@ -29,6 +29,7 @@ public sealed class DesktopHost : Game
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private DesktopAudioOutput? _audio;
+    private Input.DesktopInputSource? _input;
     private bool _toggleRequested, _firstFrame = true;
     private readonly HashSet<Keys> _keysDown = [];
     private TimeSpan _lastToggle = TimeSpan.MinValue / 2;
@@ -158,7 +159,8 @@ public sealed class DesktopHost : Game
         if (!_options.DrivenClock)
         {
             _audio = new DesktopAudioOutput(AudioSystem.Of(Engine), Engine.Log);
-            UiSystem.Of(Engine).Input.Source = new DesktopInputSource(this);
+            UiSystem.Of(Engine).Input.Source = _input = new DesktopInputSource(this);
+            Engine.QuitRequested += Exit;
         }
         // Full screen from the start opens at the display's size, so the first layout is already the right one.
         if (_options.Fullscreen && !_options.DrivenClock)
@@ -254,6 +256,8 @@ public sealed class DesktopHost : Game
     {
         if (!_options.DrivenClock) Engine.Log.Info($"Drew {_drawn} frames in {_ticks} ticks over {_clock.Elapsed.TotalSeconds:0.0} s");
         _exposure?.Dispose();
+        if (!_options.DrivenClock) Engine.QuitRequested -= Exit;
+        _input?.Dispose();
         _audio?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();

@@ -12,7 +12,7 @@ namespace KernelToss.Engine.Desktop;
 /// </summary>
 internal static class SdlVideo
 {
-    private const uint WindowEvent = 0x200;
+    private const uint WindowEvent = 0x200, MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte WindowMoved = 4, WindowEnter = 10, WindowLeave = 11, WindowFocusGained = 12, WindowFocusLost = 13;
     private const uint PixelFormatAbgr8888 = 0x16762004; // bytes R, G, B, A in memory on little-endian machines
     private const uint MessageBoxError = 0x10;
@@ -38,6 +38,8 @@ internal static class SdlVideo
     private delegate void SetWindowPositionFn(IntPtr window, int x, int y);
     private delegate void SetWindowSizeFn(IntPtr window, int width, int height);
     private delegate int ShowSimpleMessageBoxFn(uint flags, byte[] title, byte[] message, IntPtr window);
+    private delegate uint GetWindowIdFn(IntPtr window);
+    private delegate void DelEventWatchFn(IntPtr filter, IntPtr userData);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct DisplayMode
@@ -109,6 +111,63 @@ internal static class SdlVideo
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="pointer"/> for every mouse motion, button and enter/leave event of
+    /// <paramref name="window"/>, in the order SDL queues them, until the returned registration is disposed;
+    /// null when SDL cannot be asked. The call comes from the thread that pumps SDL's events.
+    /// </summary>
+    public static IDisposable? WatchPointer(IntPtr window, Action<PointerEvent> pointer)
+    {
+        if (window == IntPtr.Zero
+            || Function<GetWindowIdFn>("SDL_GetWindowID") is not { } windowId
+            || Function<AddEventWatchFn>("SDL_AddEventWatch") is not { } add
+            || Function<DelEventWatchFn>("SDL_DelEventWatch") is not { } remove) return null;
+        var id = windowId(window);
+        EventFilter filter = (_, e) =>
+        {
+            if (ReadPointer(e, id) is { } read) pointer(read);
+            return 1;
+        };
+        var address = Marshal.GetFunctionPointerForDelegate(filter);
+        add(address, IntPtr.Zero);
+        return new PointerRegistration(filter, address, remove);
+    }
+
+    /// <summary>Reads an SDL event as a pointer event of window <paramref name="windowId"/>, or null for any other event.</summary>
+    internal static PointerEvent? ReadPointer(IntPtr e, uint windowId)
+    {
+        // Every SDL event starts with type (u32), timestamp (u32), window id (u32).
+        var type = (uint)Marshal.ReadInt32(e);
+        if (type is not (MouseMotion or MouseButtonDown or MouseButtonUp or WindowEvent)) return null;
+        if ((uint)Marshal.ReadInt32(e, 8) != windowId) return null;
+        return type switch
+        {
+            // SDL_MouseMotionEvent: which (u32), state (u32), x, y (i32) at 20 and 24.
+            MouseMotion => new PointerEvent(PointerEventKind.Move, 0, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)),
+            // SDL_MouseButtonEvent: which (u32), button (u8) at 16, state, clicks, padding, x, y (i32) at 20 and 24.
+            MouseButtonDown or MouseButtonUp => new PointerEvent(type == MouseButtonDown ? PointerEventKind.Down : PointerEventKind.Up,
+                Marshal.ReadByte(e, 16), Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)),
+            _ => Marshal.ReadByte(e, 12) switch
+            {
+                WindowEnter => new PointerEvent(PointerEventKind.Enter, 0, 0, 0),
+                WindowLeave => new PointerEvent(PointerEventKind.Leave, 0, 0, 0),
+                _ => null,
+            },
+        };
+    }
+
+    private sealed class PointerRegistration(EventFilter filter, IntPtr address, DelEventWatchFn remove) : IDisposable
+    {
+        private EventFilter? _filter = filter; // kept alive while SDL holds its pointer
+
+        public void Dispose()
+        {
+            if (_filter is null) return;
+            remove(address, IntPtr.Zero);
+            _filter = null;
+        }
+    }
+
     /// <summary>Gives the window an icon from RGBA pixels (rows top to bottom); false when SDL cannot be asked.</summary>
     public static bool SetWindowIcon(IntPtr window, int width, int height, byte[] rgba)
     {
@@ -154,3 +213,9 @@ internal static class SdlVideo
             ? Marshal.GetDelegateForFunctionPointer<T>(address)
             : null;
 }
+
+/// <summary>What happened to the pointer.</summary>
+internal enum PointerEventKind { Move, Down, Up, Enter, Leave }
+
+/// <summary>One pointer event in window pixels (y down); <c>Button</c> is SDL's number (1 left, 2 middle, 3 right).</summary>
+internal readonly record struct PointerEvent(PointerEventKind Kind, int Button, int X, int Y);

@@ -215,6 +215,7 @@ public sealed class RoomClient : IDisposable
         _writer.WriteBool(options.IsVisible);
         _writer.WriteTable(options.CustomRoomProperties ?? new PropertyTable());
         _writer.WriteNames(options.CustomRoomPropertiesForLobby);
+        _writer.WriteString(options.JoinMatching ?? "", WireFormat.MaxFilterLength * 3);
         return Join();
     }
 

@@ -28,4 +28,11 @@ public sealed record RoomOptions
 
     /// <summary>Room properties shown in the lobby; "C1" to "C9" are the columns filters read.</summary>
     public IReadOnlyList<string> CustomRoomPropertiesForLobby { get; init; } = [];
+
+    /// <summary>
+    /// A lobby filter: when a joinable room of the lobby matches it at the moment of creating, the server joins
+    /// that room instead of creating one (two searches that both found nothing meet). Null or empty always creates;
+    /// a room that is closed or hidden always creates.
+    /// </summary>
+    public string? JoinMatching { get; init; }
 }

@@ -105,11 +105,29 @@ public sealed class RoomServer : IDisposable
     internal int PendingTimers => _timerCount;
 
     /// <summary>Binds the socket and starts the loop thread; throws when the address cannot be bound.</summary>
+    private static string? PortTaken(IPAddress address, int port)
+    {
+        try
+        {
+            using var probe = new System.Net.Sockets.Socket(address.AddressFamily, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(address, port));
+            return null;
+        }
+        catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode is System.Net.Sockets.SocketError.AddressAlreadyInUse or System.Net.Sockets.SocketError.AccessDenied)
+        {
+            return e.Message;
+        }
+    }
+
     public void Start()
     {
         var address = IPAddress.Parse(_options.Host);
         var any6 = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? address : IPAddress.IPv6Loopback;
         var port = _options.Port;
+        // Several sockets share the port (SO_REUSEPORT), which would let a second server share it too: a plain
+        // socket must be able to take a chosen port first, or another server is already on it.
+        if (port != 0 && PortTaken(address, port) is { } why)
+            throw new RoomPortInUseException($"UDP port {port} on {_options.Host} is in use ({why})");
         foreach (var manager in _managers)
         {
             manager.IPv6Enabled = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
@@ -398,3 +416,6 @@ public sealed class RoomServer : IDisposable
     private static void Reject(LiteConnectionRequest request, DisconnectCause cause) =>
         request.Reject([WireFormat.Version, (byte)cause]);
 }
+
+/// <summary>The room server's port is held by another process.</summary>
+public sealed class RoomPortInUseException(string message) : InvalidOperationException(message);

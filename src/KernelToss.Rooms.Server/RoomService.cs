@@ -151,6 +151,8 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         var isVisible = reader.ReadBool();
         var properties = reader.ReadTable();
         var listed = reader.ReadNames();
+        // Optional: a client that sends none always creates.
+        var joinMatching = reader.Remaining > 0 ? reader.ReadString(WireFormat.MaxFilterLength * 3) : "";
         reader.End();
 
         if (peer.Room is not null)
@@ -158,6 +160,7 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidOperation, "Already in a room");
             return;
         }
+        if (joinMatching.Length > 0 && isOpen && isVisible && JoinInsteadOfCreating(peer, lobbyName, lobbyType, joinMatching, maxPlayers)) return;
         if (maxPlayers > WireFormat.MaxPlayersPerRoom || playerTtl < 0 || emptyTtl < 0)
         {
             Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidArguments, "Maximum players or time-to-live out of range");
@@ -218,6 +221,23 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         _rooms[(peer.GameVersion, name)] = room;
         lobby.RoomCount++;
         AddActor(room, peer, created: true);
+    }
+
+    /// <summary>
+    /// Joins the first joinable room of the lobby that <paramref name="filterText"/> matches, if any: on this loop,
+    /// so of two creates with matching filters the second always finds the first's room. Private rooms (closed or
+    /// hidden) are never joinable, so they never take part. An unreadable filter creates as if none was sent.
+    /// </summary>
+    private bool JoinInsteadOfCreating(ServerPeer peer, string lobbyName, LobbyType lobbyType, string filterText, byte maxPlayers)
+    {
+        if (!LobbyFilter.TryParse(filterText, out var filter, out _)) return false;
+        if (lobbyType != LobbyType.SqlLobby && filter != LobbyFilter.All) return false;
+        if (!_lobbies.TryGetValue(new LobbyKey(peer.GameVersion, lobbyName, lobbyType), out var lobby)) return false;
+        var room = lobby.FindRandom(filter, MatchmakingMode.FillRoom, maxPlayers, _random);
+        // A room's own creator searching again (a second create from the same account) is not a meeting.
+        if (room is null || room.Actors.Any(a => a.UserId == peer.UserId)) return false;
+        AddActor(room, peer, created: false);
+        return true;
     }
 
     private void JoinRoom(ServerPeer peer, ref PacketReader reader)

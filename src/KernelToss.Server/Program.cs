@@ -25,6 +25,8 @@ builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.M
     InitialData = ServerDefaults.Settings(),
 });
 builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+// A failed start is told once, below (a busy port as one line, anything else with its exception), not also by the host.
+builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
@@ -33,7 +35,17 @@ builder.Services.AddSingleton<RoomServerHost>();
 builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
 var app = builder.Build();
 app.MapBackend();
-await app.StartAsync();
+try
+{
+    await app.StartAsync();
+}
+catch (Exception e) when (ServerDefaults.BusyPort(e) is { } busy)
+{
+    // A port another program holds is the usual start-up failure: one line that says which, not a stack trace.
+    Console.Error.WriteLine($"KernelToss.Server cannot start: {busy}. Stop the other server, or choose other ports with --urls and --rooms-port.");
+    await app.DisposeAsync();
+    return 1;
+}
 ServerDefaults.LogStart(app, dataFolder, madeSecrets);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

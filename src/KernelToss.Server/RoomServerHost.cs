@@ -14,6 +14,7 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
     private MatchRecordReporter? _records;
     private readonly CancellationTokenSource _stopping = new();
     private readonly List<Task> _deliveries = [];
+    private bool _disposed;
 
     /// <summary>The UDP port the room server listens on (0 before it started).</summary>
     public int Port => _server?.Port ?? 0;
@@ -78,6 +79,9 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
 
     public void Dispose()
     {
+        // Registered as a service and as the hosted service: the container may dispose it twice.
+        if (_disposed) return;
+        _disposed = true;
         _server?.Dispose();
         _stopping.Cancel();
         _reporter?.Dispose();

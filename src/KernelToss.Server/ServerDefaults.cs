@@ -45,4 +45,15 @@ internal static class ServerDefaults
         log.LogInformation("Stand-ins served: social network {Social}, platform sign-in {Platform}, web portal {Portal}, store {Store}, ads {Ads}",
             standIns.SocialNetwork, standIns.PlatformSignIn, standIns.WebPortal, standIns.Store, standIns.Ads);
     }
+
+    /// <summary>What a start-up failure says when a port was already taken (the HTTP address or the room server's UDP port); null otherwise.</summary>
+    public static string? BusyPort(Exception e)
+    {
+        for (var inner = e; inner is not null; inner = inner.InnerException)
+        {
+            if (inner is KernelToss.Rooms.Server.RoomPortInUseException rooms) return rooms.Message.TrimEnd('.');
+            if (inner is IOException && inner.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException) return inner.Message.TrimEnd('.');
+        }
+        return null;
+    }
 }

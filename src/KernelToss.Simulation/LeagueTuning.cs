@@ -16,4 +16,17 @@ public static class LeagueTuning
 
     /// <summary>The farthest league's distance (the bot and time-out pulls scale by it).</summary>
     public static int FarthestDistance => Leagues[^1].Distance;
+
+    // The middle of the widest run of straight scoring pulls per distance (the fairness bench's "practised pull").
+    private static readonly (int Distance, float Pull)[] LessonPulls = [(6, -77), (8, -109), (10, -145), (12, -184), (14, -228), (16, -280)];
+
+    /// <summary>
+    /// The pull the first match's lesson shows for a jar at <paramref name="distance"/>: a straight pull that scores
+    /// (between the authored distances, the nearest one's in proportion).
+    /// </summary>
+    public static float LessonPull(int distance)
+    {
+        var nearest = LessonPulls.MinBy(p => Math.Abs(p.Distance - distance));
+        return nearest.Pull * distance / nearest.Distance;
+    }
 }

@@ -32,6 +32,13 @@ public static class ShotRules
     public static float Drag(GamePlaySettings s, float pull, float movementY) =>
         ClampPull(s, pull + movementY * (pull / s.PxDragMax + 1f));
 
+    /// <summary>
+    /// How far the pointer must move straight down, in screen pixels, for <paramref name="pull"/> (−D … 0) under the
+    /// stiffening drag rule: the rule's continuous inverse, D × −ln(1 − |pull| / D) (a whole pull is out of reach).
+    /// </summary>
+    public static float PointerTravel(GamePlaySettings s, float pull) =>
+        -s.PxDragMax * MathF.Log(1f - Math.Min(-ClampPull(s, pull), s.PxDragMax - 1f) / s.PxDragMax);
+
     /// <summary>The swing's amplitude for an accuracy level-up in percent: none at 100 % or more.</summary>
     public static float SwingAmplitude(GamePlaySettings s, float accuracyPower) =>
         s.Amplitude * (1f - Math.Clamp(accuracyPower / 100f, 0f, 1f));
@@ -105,9 +112,15 @@ public static class ShotRules
         Vector3 startPosition, Vector3 startRotation, int distance, int farthestDistance, Random random)
     {
         var pull = TimeOutPull(s, 0, distance, farthestDistance, random);
-        var swing = Swing(s, 0, random.NextDouble() * 2 * Math.PI * s.PeriodTime);
+        var swing = BotSwing(s, random);
         return (startPosition, startRotation, Impulse(s, startRotation, pull, swing), swing);
     }
+
+    /// <summary>
+    /// A bot's swing: no accuracy level-up, at a moment of the swing drawn from <paramref name="random"/>, so it never
+    /// follows the rhythm of the turns (a bot that shoots a fixed time after each turn began would lock onto one phase).
+    /// </summary>
+    public static float BotSwing(GamePlaySettings s, Random random) => Swing(s, 0, random.NextDouble() * 2 * Math.PI * s.PeriodTime);
 
     /// <summary>
     /// Null when a replicated shot is one the game can fire in this world, otherwise why not: it starts at the start

@@ -36,6 +36,8 @@ public static class Gallery
     {
         [nameof(Statistic.WinAll)] = 42, [nameof(Statistic.GamesAll)] = 77, [nameof(Statistic.Experience)] = 1800,
         [nameof(Statistic.StreaksWinBetter)] = 6,
+        // The level the experience above reaches, as the backend keeps it: the lock badges count from it.
+        [nameof(Statistic.Level)] = 6,
     };
 
     public static IReadOnlyList<Shot> Shots { get; } =
@@ -50,11 +52,23 @@ public static class Gallery
         new("mainmenu-backend-lost", true, p =>
         {
             p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
-            // A request that gets no answer, as every call does when the network goes; a later probe finds the backend again.
-            _ = p.Resolve<BackendReachability>().Http.GetAsync(new Uri("http://127.0.0.1:9/")).ContinueWith(t => t.Exception);
-            p.Until(() => p.Shows(BackendLostNotice.RootName), "the backend-lost banner");
+            // Requests that get no answer, as every call does when the network goes; a later probe finds the backend
+            // again. The menu's own calls may answer in between and lift the banner: lose it again until it shows.
+            var reachability = p.Resolve<BackendReachability>();
+            Task? lost = null;
+            Wait(p, () =>
+            {
+                if (p.Shows(BackendLostNotice.RootName)) return true;
+                if (lost is null || lost.IsCompleted) lost = reachability.Http.GetAsync(new Uri("http://127.0.0.1:9/")).ContinueWith(t => t.Exception);
+                return false;
+            }, "the backend-lost banner");
         }, 1.0),
-        new("mainmenu-leagues-city", true, p => LeaguePage(p, 1), 1.8),
+        new("mainmenu-leagues-city", true, p =>
+        {
+            // The probe finds the backend again before the next picture, so the banner stays in its own one.
+            Wait(p, () => p.Resolve<BackendReachability>().IsReachable && !p.Shows(BackendLostNotice.RootName), "the backend found again");
+            LeaguePage(p, 1);
+        }, 1.8),
         new("mainmenu-leagues-champion", true, p => LeaguePage(p, 2), 1.8),
         new("mainmenu-no-currency", true, p =>
         {
@@ -131,6 +145,15 @@ public static class Gallery
         new("profile-other", true, ReferralShots.OtherProfile, 1.5),
         // A match against a bot, in order: aiming with the preview, the kernel in flight, a hit, the won result;
         // then a second match lost when the purse runs dry on the bot's turn.
+        // A new account's first match: the hand shows the toss while the first turn waits; then the account has played.
+        new("match-lesson", true, p =>
+        {
+            p.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 0 });
+            StartMatch(p);
+            Wait(p, () => Manager(p).lesson?.Showing == true, "the lesson's hand");
+            p.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = SeedStatistics[nameof(Statistic.GamesAll)] });
+            Wait(p, () => Manager(p).lesson!.Down > 0.99f, "the hand at the bottom of its pull");
+        }, 0.1),
         new("match-aim", true, p => { StartMatch(p); Aim(p); }, 0.4),
         new("match-flight", true, p => { Release(p); Frames(p, 24); }, 0.05),
         new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),
@@ -183,8 +206,26 @@ public static class Gallery
         }
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EmbeddedPlayer, Queue<string>> Lines = new();
+
+    // The game's last log lines, kept from the first wait on, for a timeout's message.
+    private static Queue<string> Recent(EmbeddedPlayer p) => Lines.GetValue(p, player =>
+    {
+        var lines = new Queue<string>();
+        player.Driver.Engine.Log.Written += line =>
+        {
+            lock (lines)
+            {
+                lines.Enqueue(line.Message);
+                if (lines.Count > 40) lines.Dequeue();
+            }
+        };
+        return lines;
+    });
+
     private static void Wait(EmbeddedPlayer p, Func<bool> condition, string what)
     {
+        Recent(p);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
@@ -192,7 +233,8 @@ public static class Gallery
             {
                 var notice = p.Shows("NoticeText") ? p.Driver.Text("NoticeText") : "";
                 var state = p.Machine.CurrentState?.GetType().Name;
-                throw new TimeoutException($"still waiting for {what} in {state}, notice '{notice}', dialog {p.Shows("DialogPanel")}");
+                throw new TimeoutException($"still waiting for {what} in {state}, notice '{notice}', dialog {p.Shows("DialogPanel")}; last lines:\n"
+                    + string.Join("\n", Recent(p)));
             }
             Frames(p, 1);
         }

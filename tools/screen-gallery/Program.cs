@@ -26,6 +26,9 @@ foreach (var language in languages)
     {
         game = EmbeddedGame.StartAsync(engine, data, clock: clock).GetAwaiter().GetResult();
         game.Composition.StartScope.Resolve<Localizer>().SetLanguage(language);
+        // The gallery's frames run far faster than real time, while the backend and room server answer in real time:
+        // on a busy machine a search could time out in frames before the services have answered.
+        game.Composition.StartScope.Resolve<KernelToss.Game.Network.MatchingSettings>().searchTimeoutSeconds = 600;
     }, out var reason, width, height);
     if (driver is null || game is null)
     {

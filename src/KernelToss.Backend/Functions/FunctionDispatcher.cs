@@ -36,9 +36,9 @@ public sealed class FunctionDispatcher(FunctionRegistry registry, ILogger<Functi
             log.LogInformation("{Function} refused for {Player}: {Code} {Message}",
                 function.Name, context.PlayerId, e.ErrorCode, LogText.Escape(e.Message));
             if (mode == CallMode.CloudScript)
-                throw new BackendException(409, BackendErrorCode.FunctionRefused, e.Message,
+                throw new BackendException(409, BackendErrorCode.FunctionRefused, e.MessageIn(context.Language),
                     new() { ["ErrorCode"] = [e.ErrorCode.ToString(CultureInfo.InvariantCulture)] });
-            result = e.ToError();
+            result = e.ToError(context.Language);
         }
         return new FunctionAnswer(function.Name, result, (int)clock.ElapsedMilliseconds);
     }

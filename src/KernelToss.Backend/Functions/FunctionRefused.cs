@@ -6,6 +6,24 @@ namespace KernelToss.Backend.Functions;
 /// </summary>
 public sealed class FunctionRefused(int errorCode, string message) : Exception(message)
 {
+    /// <summary>A refusal whose text comes from the table of refusal texts (the message is its English form).</summary>
+    public FunctionRefused(int errorCode, RefusalText text) : this(errorCode, RefusalTexts.Render(text, null)) => Text = text;
+
+    /// <summary>Refusal with a league code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Leagues.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
+    /// <summary>Refusal with an upgrade code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.LevelUps.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
+    /// <summary>Refusal with a referral code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
+    /// <summary>The table's text and its values, when the refusal has one.</summary>
+    public RefusalText? Text { get; }
+
+    /// <summary>The text the player sees, in <paramref name="language"/> when the table has it.</summary>
+    public string MessageIn(string? language) => Text is { } text ? RefusalTexts.Render(text, language) : Message;
+
     /// <summary>The module's error code.</summary>
     public int ErrorCode { get; } = errorCode;
 
@@ -24,6 +42,6 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     /// <summary>Refusal with a referral code.</summary>
     public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, string message) : this((int)code, message) { }
 
-    /// <summary>The envelope the client reads.</summary>
-    public FunctionError ToError() => new(ErrorCode, Message);
+    /// <summary>The envelope the client reads, its text in <paramref name="language"/>.</summary>
+    public FunctionError ToError(string? language = null) => new(ErrorCode, MessageIn(language));
 }

@@ -26,7 +26,7 @@ public static class FunctionsApi
     {
         // A portal session waits for the portal's confirmation, which only this one function gives.
         var session = sessions.Authenticate(http, allowRestricted: call.FunctionName == FunctionNames.ValidateAuth);
-        var answer = await dispatcher.RunAsync(mode, new FunctionContext(session), call, http.RequestAborted);
+        var answer = await dispatcher.RunAsync(mode, new FunctionContext(session) { Language = RefusalTexts.LanguageOf(http.Request.Headers.AcceptLanguage.ToString()) }, call, http.RequestAborted);
         return Results.Json(answer, FunctionJson.Responses);
     }
 }

@@ -63,6 +63,8 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
         });
     }
 
+    private const string StartingLevelStatistic = "Level";
+
     private AccountRow CreateAccount(DbScope scope, ExternalIdentity identity, DateTimeOffset now,
         (string PlayFabId, string TitlePlayerId) ids)
     {
@@ -80,6 +82,8 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
         var id = created.Value;
         scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
             (int)identity.Provider, identity.ExternalId, id, identity.FullName, ms);
+        // A new player is level 1 on every screen from the first sign-in: the level statistic starts there (it never resets).
+        scope.Execute("INSERT INTO statistics(account_id, name, version, value, updated) VALUES($1, $2, 0, 1, $3)", id, StartingLevelStatistic, ms);
         if (Options.StartingBalance > 0)
         {
             scope.Execute("INSERT INTO balances(account_id, code, amount) VALUES($1, $2, $3)", id, Options.CurrencyCode, Options.StartingBalance);

@@ -7,11 +7,12 @@ using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace KernelToss.Engine.Desktop.Input;
 
 /// <summary>
-/// Feeds MonoGame's mouse, keyboard and typed text into the engine's input state once per frame,
-/// flipping the window's y-down pixels into the engine's y-up screen coordinates. A key pressed and
-/// released between two frames still reads as held for one frame, so no tap is lost.
+/// Feeds the pointer, keyboard and typed text into the engine's input state once per frame, flipping the
+/// window's y-down pixels into the engine's y-up screen coordinates. The pointer comes from the window's own
+/// motion and button events (a global pointer reading stops following a held button on some systems); a key or
+/// button pressed and released between two frames still reads as held for one frame, so no tap is lost.
 /// </summary>
-internal sealed class DesktopInputSource : IInputSource
+internal sealed class DesktopInputSource : IInputSource, IDisposable
 {
     private static readonly (XnaKeys From, EngineKey To)[] KeyMap = BuildKeyMap();
 
@@ -19,6 +20,8 @@ internal sealed class DesktopInputSource : IInputSource
     private readonly Queue<char> _typed = new();
     private readonly HashSet<XnaKeys> _pressed = [];
     private int _lastWheel, _lastHorizontalWheel;
+    private readonly WindowPointer _pointer;
+    private readonly IDisposable? _pointerWatch;
 
     public DesktopInputSource(Game game)
     {
@@ -32,7 +35,12 @@ internal sealed class DesktopInputSource : IInputSource
         game.Window.KeyDown += (_, e) => _pressed.Add(e.Key);
         var mouse = Mouse.GetState();
         (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
+        var bounds = game.Window.ClientBounds;
+        _pointer = new WindowPointer((mouse.X, mouse.Y), mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height);
+        _pointerWatch = SdlVideo.WatchPointer(game.Window.Handle, _pointer.Add);
     }
+
+    public void Dispose() => _pointerWatch?.Dispose();
 
     public void Poll(InputState state)
     {
@@ -40,12 +48,30 @@ internal sealed class DesktopInputSource : IInputSource
         var focused = _game.IsActive;
         var mouse = Mouse.GetState();
         var bounds = _game.Window.ClientBounds;
-        var height = _game.GraphicsDevice.PresentationParameters.BackBufferHeight;
-        state.PointerPosition = new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y);
-        state.PointerPresent = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
-        state.SetButton(MouseButton.Left, focused && mouse.LeftButton == ButtonState.Pressed);
-        state.SetButton(MouseButton.Right, focused && mouse.RightButton == ButtonState.Pressed);
-        state.SetButton(MouseButton.Middle, focused && mouse.MiddleButton == ButtonState.Pressed);
+        var back = _game.GraphicsDevice.PresentationParameters;
+        if (_pointerWatch is not null)
+        {
+            if (!focused) _pointer.ReleaseAll();
+            _pointer.Advance();
+            // Window events are in window units; the back buffer may be larger (high-density screens).
+            var (x, y) = _pointer.Position;
+            float sx = bounds.Width > 0 ? back.BackBufferWidth / (float)bounds.Width : 1, sy = bounds.Height > 0 ? back.BackBufferHeight / (float)bounds.Height : 1;
+            state.PointerPosition = new System.Numerics.Vector2(x * sx, back.BackBufferHeight - 1 - y * sy);
+            var held = _pointer.IsHeld(0) || _pointer.IsHeld(1) || _pointer.IsHeld(2);
+            // A held button keeps the pointer (SDL captures it), so a drag that leaves the window goes on.
+            state.PointerPresent = focused && (held || (_pointer.Heard ? _pointer.Inside : x >= 0 && y >= 0 && x < bounds.Width && y < bounds.Height));
+            state.SetButton(MouseButton.Left, focused && _pointer.IsHeld(0));
+            state.SetButton(MouseButton.Right, focused && _pointer.IsHeld(1));
+            state.SetButton(MouseButton.Middle, focused && _pointer.IsHeld(2));
+        }
+        else
+        {
+            state.PointerPosition = new System.Numerics.Vector2(mouse.X, back.BackBufferHeight - 1 - mouse.Y);
+            state.PointerPresent = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
+            state.SetButton(MouseButton.Left, focused && mouse.LeftButton == ButtonState.Pressed);
+            state.SetButton(MouseButton.Right, focused && mouse.RightButton == ButtonState.Pressed);
+            state.SetButton(MouseButton.Middle, focused && mouse.MiddleButton == ButtonState.Pressed);
+        }
         // One wheel notch is 120 units.
         state.Wheel += new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - _lastHorizontalWheel) / 120f, (mouse.ScrollWheelValue - _lastWheel) / 120f);
         (_lastWheel, _lastHorizontalWheel) = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);

@@ -81,6 +81,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Services other parts of the engine attach to this instance (input, audio, UI roots...).</summary>
     public IDictionary<Type, object> Services { get; } = new Dictionary<Type, object>();
 
+    /// <summary>Raised when the game asks its host to close the window and stop (a Quit button); a host without one ignores it.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>Asks the host to close, as the window's own close button would.</summary>
+    public void RequestQuit() => QuitRequested?.Invoke();
+
     /// <summary>First stage of every frame: the input system reads devices here.</summary>
     public event Action? InputStage;
 

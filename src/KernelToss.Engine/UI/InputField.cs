@@ -7,7 +7,8 @@ namespace KernelToss.Engine.UI;
 /// <summary>
 /// A one-line text field. Clicking focuses it; typed characters go in at the caret (filtered by
 /// <see cref="ContentType"/>, cut at <see cref="CharacterLimit"/>), Backspace/Delete remove, arrows,
-/// Home and End move the caret, Ctrl+V pastes from the clipboard, Ctrl+C copies the text, Enter
+/// Home and End move the caret, Ctrl+A selects the whole text (typing or pasting replaces it, Backspace or
+/// Delete clears it), Ctrl+V pastes from the clipboard, Ctrl+C copies the text, Enter
 /// ends editing. The text shows in <see cref="TextComponent"/>, the placeholder while it is empty.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
@@ -16,6 +17,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     [SerializeField] private int _characterLimit;
     private const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
     private int _caret;
+    private bool _allSelected;
     private float _blinkStart;
     private Key _repeatKey;
     private float _repeatAt;
@@ -94,6 +96,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     /// <inheritdoc />
     public void OnDeselect(PointerEventData eventData)
     {
+        _allSelected = false;
         if (!IsFocused) return;
         IsFocused = false;
         Refresh();
@@ -123,12 +126,26 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         int caretBefore = _caret;
         string before = _text;
 
-        if (input.ControlHeld && input.GetKeyDown(Key.V)) Insert(Ui.Clipboard.GetText() ?? "");
+        // Ctrl+A selects the whole text: what is typed or pasted next replaces it, Backspace or Delete clears it,
+        // and moving the caret lets the selection go.
+        if (input.ControlHeld && input.GetKeyDown(Key.A))
+        {
+            _allSelected = _text.Length > 0;
+            _caret = _text.Length;
+        }
+        else if (input.ControlHeld && input.GetKeyDown(Key.V)) InsertOverSelection(Ui.Clipboard.GetText() ?? "");
         else if (input.ControlHeld && input.GetKeyDown(Key.C)) Ui.Clipboard.SetText(_text);
-        else if (input.InputString.Length > 0) Insert(input.InputString);
+        else if (input.InputString.Length > 0) InsertOverSelection(input.InputString);
 
+        if (_allSelected && (input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete)))
+        {
+            Replace("", notify: true);
+            _caret = 0;
+            _allSelected = false;
+        }
         if (Fired(input, Key.Backspace) && _caret > 0) Remove(Before(_caret), _caret);
         if (Fired(input, Key.Delete) && _caret < _text.Length) Remove(_caret, After(_caret));
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.End)) _allSelected = false;
         if (Fired(input, Key.Left)) _caret = Before(_caret);
         if (Fired(input, Key.Right)) _caret = After(_caret);
         if (input.GetKeyDown(Key.Home)) _caret = 0;
@@ -158,6 +175,27 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (_repeatKey != key || !input.GetKey(key) || now < _repeatAt) return false;
         _repeatAt += RepeatInterval;
         return true;
+    }
+
+    private void InsertOverSelection(string typed)
+    {
+        if (!_allSelected || typed.Length == 0)
+        {
+            Insert(typed);
+            return;
+        }
+        var before = _text;
+        Replace("", notify: false);
+        _caret = 0;
+        Insert(typed);
+        // Nothing of it was allowed (a digit-only field and a letter): the selected text stays as it was.
+        if (_text.Length == 0)
+        {
+            Replace(before, notify: false);
+            _caret = before.Length;
+            return;
+        }
+        _allSelected = false;
     }
 
     private void Insert(string typed)
@@ -227,6 +265,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             TextComponent.Value = _text;
             bool blinkOn = ((Time.RealtimeSinceStartup - _blinkStart) % 1f) < 0.5f;
             TextComponent.CaretIndex = IsFocused && blinkOn ? _caret : -1;
+            TextComponent.Highlighted = IsFocused && _allSelected;
         }
         if (Placeholder != null) Placeholder.Enabled = _text.Length == 0 && !IsFocused;
     }

@@ -101,6 +101,9 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Character index a text field's caret stands before, or -1 for none.</summary>
     internal int CaretIndex { get; set; } = -1;
 
+    /// <summary>Whether a text field has all of this text selected (drawn on a highlight).</summary>
+    internal bool Highlighted { get; set; }
+
     internal override void Populate(UiDrawContext context)
     {
         if (_text.Length == 0 && CaretIndex < 0) return;
@@ -120,6 +123,7 @@ public sealed class Text : Graphic, ILayoutElement
         float scale = context.CanvasScale;
         var key = LayOut(scale);
         var place = context.Place(RectTransform, rect);
+        if (Highlighted && _text.Length > 0) AddHighlight(context, place, top);
         if (CaretIndex >= 0) AddCaret(context, place, top);
         if (_text.Length == 0) return;
         context.Add(new UiDrawCommand
@@ -148,6 +152,23 @@ public sealed class Text : Graphic, ILayoutElement
             _laidOut = key;
         }
         return key;
+    }
+
+    // A translucent band behind every laid-out line, in the text's own colour.
+    private void AddHighlight(UiDrawContext context, ScreenPlacement place, Color color)
+    {
+        float scale = place.ScaleX / context.CanvasScale;
+        float height = (_layout.LineHeight > 0 ? _layout.LineHeight : Font.LineHeight(_fontSize * context.CanvasScale)) * scale;
+        var band = color with { A = color.A * 0.35f };
+        foreach (var line in _layout.Lines)
+        {
+            var width = TextLayout.Measure(line.Text, 0, line.Text.Length, Font, _fontSize * context.CanvasScale);
+            context.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Quad, Rect = new Rect(place.Rect.X + line.X * scale, place.Rect.Y + line.Y * scale, width * scale, height),
+                Rotation = place.Rotation, Pivot = place.Pivot, Color = band, BottomColor = band, Type = ImageType.Simple, SliceScale = 1,
+            });
+        }
     }
 
     private void AddCaret(UiDrawContext context, ScreenPlacement place, Color color)

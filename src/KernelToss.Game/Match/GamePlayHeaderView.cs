@@ -28,12 +28,18 @@ public sealed class GamePlayHeaderView : GuiView<GamePlayHeaderViewModel>
     public Text timeText = null!;
     public Text bankText = null!;
     public Text currencyText = null!;
+    /// <summary>The balance's caption with "{0}" for the amount ("Kernels left: {0}").</summary>
+    public string currencyCaption = "{0}";
+    /// <summary>The level's caption with "{0}" for the level ("Level {0}").</summary>
+    public string levelCaption = "{0}";
+    /// <summary>The selected language's culture, for the amounts (the one formatter's).</summary>
+    public CultureInfo culture = CultureInfo.InvariantCulture;
 
     /// <summary>The pot shown in the bank.</summary>
-    public void SetBank(int value) => bankText.Value = value.ToString(CultureInfo.InvariantCulture);
+    public void SetBank(int value) => bankText.Value = KernelToss.Game.Ui.Texts.GameFormat.Number(value, culture);
 
-    /// <summary>The local balance.</summary>
-    public void SetCurrency(int value) => currencyText.Value = value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The local balance: the kernels left to shoot.</summary>
+    public void SetCurrency(int value) => currencyText.Value = currencyCaption.Replace("{0}", KernelToss.Game.Ui.Texts.GameFormat.Number(value, culture), StringComparison.Ordinal);
 
     /// <inheritdoc />
     public override GamePlayHeaderViewModel? BindingContext
@@ -54,9 +60,8 @@ public sealed class GamePlayHeaderView : GuiView<GamePlayHeaderViewModel>
                 var seat = value.Seats[i];
                 var info = seat.Player.Value;
                 UiBuilder.SetFitted(card.Name, info?.displayName ?? "", card.NameSize);
-                card.Level.Value = info is null ? "" : info.level.ToString(CultureInfo.InvariantCulture);
+                card.Level.Value = info is null ? "" : levelCaption.Replace("{0}", KernelToss.Game.Ui.Texts.GameFormat.Plain(info.level, culture), StringComparison.Ordinal);
                 card.Score.Value = seat.Score.Value;
-                card.Limit.Value = seat.Limit.Value;
                 card.Avatar.BindingContext?.Initialization(info?.avatarUrl);
                 seat.Score.OnValueChanged += (_, v) => card.Score.Value = v;
             }

@@ -48,6 +48,9 @@ public sealed class GamePlayManager : Behaviour
     public GamePlayHeaderView headerView = null!;
     public GameResultView resultView = null!;
     public DialogGamePlayOut dialogGamePlayOut = null!;
+    public KernelToss.Engine.Core.Objects.GameObject? aimHint;
+    public TurnBanner? turnBanner;
+    public FirstMatchLesson? lesson;
 
     private GameStateMachine _stateMachine = null!;
     private INetworkCallbacks _callbacks = null!;
@@ -70,6 +73,7 @@ public sealed class GamePlayManager : Behaviour
     private bool _ended;
     private bool _botTurn;
     private int _matchNumber;
+    private bool _lessonDue;
 
     /// <summary>The match's data.</summary>
     public GamePlayData Data { get; } = new();
@@ -161,7 +165,13 @@ public sealed class GamePlayManager : Behaviour
         GamePlayViewModel.Header.Activate.Value = false;
 
         _matchNumber = _registration.NextMatchNumber(room?.Name ?? "");
+        // A new account's first match, against a bot only: the first turn teaches the toss and waits for the first touch.
+        _lessonDue = lesson is not null && _playFab.PlayFabData.GetStatistic(Statistic.GamesAll) == 0
+            && seats.All(s => s.IsLocal || s.IsBot);
     }
+
+    /// <summary>Whether this match's first turn shows the lesson (a new account's first match against a bot).</summary>
+    public bool LessonDue => _lessonDue;
 
     // The start point stands at the league's distance; the camera moves back with it and widens a little.
     private void PlaceByLeague()
@@ -424,6 +434,25 @@ public sealed class GamePlayManager : Behaviour
     {
         GamePlayViewModel.Header.SetPanelPos(playIndex);
         var roundTime = kernelShooterManager.Settings.RoundTime;
+        var local = playIndex == CurrentPlayIndex;
+        turnBanner?.Show(local);
+        // The hint is for the player's own turn; while the other seat plays it would only be in the way.
+        aimHint?.SetActive(local);
+        if (_lessonDue && local && lesson is not null)
+        {
+            _lessonDue = false;
+            SetTime(roundTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The first turn's timer waits (a kernel must be waiting: it is made right after this turn starts).
+            yield return null;
+            lesson.Show(settings.Distance);
+            var waited = 0f;
+            while (!kernelShooterManager.DragStarted && waited < FirstMatchLesson.MaxWaitSeconds && !_ended)
+            {
+                waited += Time.UnscaledDeltaTime;
+                yield return null;
+            }
+            lesson.Hide();
+        }
         _botTurn = IsMaster && Data.PlayersData[playIndex].IsBot;
         var toTime = _botTurn ? ShotRules.BotTurnEnd(kernelShooterManager.Settings, _random) : 0;
         var time = roundTime;
@@ -531,6 +560,9 @@ public sealed class GamePlayManager : Behaviour
         kernelShooterManager.disableDrag = true;
         GamePlayViewModel.Header.Activate.Value = false;
         SetTime("--");
+        lesson?.Hide();
+        turnBanner?.Hide();
+        aimHint?.SetActive(false);
         kernelShooterManager.DestroyKernel();
         _log.Info("EndGame");
         StartCoroutine(EndGameInvoke());
@@ -543,6 +575,7 @@ public sealed class GamePlayManager : Behaviour
         var result = Data.GetPlayerGameResult(CurrentPlayIndex);
         var vsBot = Data.PlayersData.Where(s => !s.IsLocal).All(s => s.IsBot);
         GameResultViewModel.Pot = Data.KernelSum;
+        GameResultViewModel.OwnShots = Data.PlayersData[CurrentPlayIndex].KernelCount;
         GameResultViewModel.Show(Data, vsBot, _network.CurrentRoom is not null);
         var league = _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem;
         GameResultViewModel.Saving.Value = true;
@@ -578,14 +611,27 @@ public sealed class GamePlayManager : Behaviour
         if (_ended || !_started) return;
         var seat = Data.PlayersData.FirstOrDefault(s => s.ActorNumber == player.ActorNumber);
         if (seat is null) return;
+        var wasHuman = !seat.IsBot;
         seat.ActorNumber = BotActorNumber.Next(_random);
         PlayMasterIndex = MasterSeat();
+        // Said before the bot's first shot, so the table never changes hands unannounced.
+        if (wasHuman) _notice.Show(_localizer.Get("Match opponent left"));
         if (IsMaster && Data.PlayersData[playIndex].IsBot && _started && _timer is not null)
         {
-            // The seat to move is now a bot of this client: it shoots at once.
+            // The seat to move is now a bot of this client: it shoots after the line has been read.
             StopTimer();
-            ShootForBot();
+            _timer = StartCoroutine(BotTakesOver());
         }
+    }
+
+    /// <summary>Seconds between the line that the opponent left and the bot's first shot for them.</summary>
+    public const float BotTakesOverSeconds = 1.5f;
+
+    private IEnumerator BotTakesOver()
+    {
+        yield return new WaitForSecondsRealtime(BotTakesOverSeconds);
+        _timer = null;
+        if (!_ended && IsMaster && Data.PlayersData[playIndex].IsBot) ShootForBot();
     }
 
     /// <summary>

@@ -9,9 +9,9 @@ public sealed class GamePlayPlayerInfo
 {
     /// <summary>The seat's display data.</summary>
     public readonly BindableProperty<PlayerInfo?> Player = new();
-    /// <summary>Hits so far.</summary>
+    /// <summary>Hits so far out of the limit, "2 / 3".</summary>
     public readonly BindableProperty<string> Score = new();
-    /// <summary>The hit limit: "3/" on the left card, "/3" on the right one.</summary>
+    /// <summary>The hit limit.</summary>
     public readonly BindableProperty<string> Limit = new();
 }
 
@@ -33,13 +33,12 @@ public sealed class GamePlayHeaderViewModel : ViewModelBase
     /// <summary>One card per seat, scores at 0, the limit beside them.</summary>
     public void Initialization(IGamePlayData gamePlayData)
     {
-        Seats = gamePlayData.PlayersData.Select((seat, i) =>
+        Seats = gamePlayData.PlayersData.Select(seat =>
         {
             var card = new GamePlayPlayerInfo();
             card.Player.Value = seat.PlayerInfo;
-            card.Score.Value = "0";
-            var limit = gamePlayData.MaxCountHit.ToString(CultureInfo.InvariantCulture);
-            card.Limit.Value = i % 2 == 0 ? limit + "/" : "/" + limit;
+            card.Limit.Value = gamePlayData.MaxCountHit.ToString(CultureInfo.InvariantCulture);
+            card.Score.Value = OutOf(0, gamePlayData.MaxCountHit);
             return card;
         }).ToArray();
     }
@@ -59,8 +58,10 @@ public sealed class GamePlayHeaderViewModel : ViewModelBase
     public void SetScore(int playerIndex, IGamePlayData data)
     {
         if (playerIndex >= 0 && playerIndex < Seats.Length)
-            Seats[playerIndex].Score.Value = data.PlayersData[playerIndex].Score.ToString(CultureInfo.InvariantCulture);
+            Seats[playerIndex].Score.Value = OutOf(data.PlayersData[playerIndex].Score, data.MaxCountHit);
     }
+
+    private static string OutOf(int hits, int limit) => $"{hits.ToString(CultureInfo.InvariantCulture)} / {limit.ToString(CultureInfo.InvariantCulture)}";
 }
 
 /// <summary>The match screen's model: forwards to the header.</summary>

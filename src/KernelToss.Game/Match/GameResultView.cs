@@ -24,6 +24,8 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
     public Text currencyReward = null!;
     public Text experienceReward = null!;
     public Text saving = null!;
+    /// <summary>The match's net change of the purse ("This match: −13 КЕ").</summary>
+    public Text netChange = null!;
     public Text status = null!;
     public Button playAgain = null!;
     public Button rematch = null!;
@@ -69,6 +71,8 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.Status.OnValueChanged += (_, v) => status.Value = v;
             value.CurrencyRewards.OnValueChanged += (_, v) =>
                 currencyReward.Value = "+" + (v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0).ToString(CultureInfo.InvariantCulture);
+            netChange.Value = "";
+            value.NetChange.OnValueChanged += (_, v) => netChange.Value = v is not { } net ? "" : NetText(_t, net);
             value.StatisticRewards.OnValueChanged += (_, v) =>
                 experienceReward.Value = "+" + (v?.FirstOrDefault(s => s.StatisticName == nameof(Statistic.Experience))?.Value ?? 0).ToString(CultureInfo.InvariantCulture);
             value.QuestionSeconds.OnValueChanged += (_, v) =>
@@ -77,6 +81,14 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
                 questionSeconds.Value = v.ToString(CultureInfo.InvariantCulture);
             };
         }
+    }
+
+    /// <summary>"This match: −13 КЕ" / "+25 КЕ": the amount signed (a true minus sign) and grouped in the player's language.</summary>
+    public static string NetText(Localizer t, int net)
+    {
+        var amount = KernelToss.Game.Ui.Texts.GameFormat.Number(t, Math.Abs((long)net));
+        var signed = net < 0 ? "\u2212" + amount : net > 0 ? "+" + amount : amount;
+        return t.Get("Match net").Replace("{0}", signed, StringComparison.Ordinal);
     }
 
     /// <inheritdoc />

@@ -171,6 +171,24 @@ public sealed class GameResultViewModel : ViewModelBase
         var pot = playerGameResult == Result.Win ? (MatchInfos.Value is null ? 0 : _potOf) : 0;
         var reward = leagueItem is null ? 0 : _leagues.GetRewards(playerGameResult, leagueItem, Currency.КЕ);
         CurrencyRewards.Value = [new CurrencyValue { name = nameof(Currency.КЕ), value = pot + reward }];
+        NetChange.Value = result is null ? null : MatchNetChange(pot + reward, leagueItem, OwnShots);
+    }
+
+    /// <summary>
+    /// What the match changed in the player's purse, once the save answered: what it paid, less the bet and the
+    /// player's own shots (one kernel each). Null until then. (Derived here from the answer and the league; a
+    /// settlement that names its own amount replaces this one place.)
+    /// </summary>
+    public readonly BindableProperty<int?> NetChange = new();
+
+    /// <summary>The player's own shots of the match (each cost a kernel).</summary>
+    public int OwnShots { get; set; }
+
+    /// <summary>Paid, less the league's bet in kernels and the shots.</summary>
+    public static int MatchNetChange(int paid, LeagueItem? leagueItem, int ownShots)
+    {
+        var bet = leagueItem?.itemBetCurrencies.Where(c => c.currencyCode == nameof(Currency.КЕ)).Sum(c => c.currencyNeed) ?? 0;
+        return paid - bet - ownShots;
     }
 
     private int _potOf;

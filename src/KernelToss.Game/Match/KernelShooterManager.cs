@@ -154,11 +154,14 @@ public sealed class KernelShooterManager : Behaviour
         ShootGamePlay(CalculateForce(_currentRotationKernel, true), WaitingKernel.Transform.Position, _currentRotationKernel);
     }
 
-    /// <summary>A bot's shot: a random pull from the start point, never turned.</summary>
+    /// <summary>
+    /// A bot's shot, drawn as the room server draws it: a random pull from the start point, never turned, with the swing
+    /// of no accuracy level-up at a random moment; the level-up of the player who hosts the bot is the player's alone.
+    /// </summary>
     public void InitBotPlayerShoot()
     {
-        _d = 0;
-        SetImitationPower();
+        _d = ShotRules.TimeOutPull(_settings, 0, _distance, _farthest, _random);
+        PowerKernelAccuracy = ShotRules.BotSwing(_settings, _random);
         var (position, rotation) = Physics.Start;
         ShootGamePlay(ShotRules.Impulse(_settings, rotation, _d, PowerKernelAccuracy), position, rotation);
         _d = 0;
@@ -178,7 +181,6 @@ public sealed class KernelShooterManager : Behaviour
             kernel = InstantiateKernel(playIndex, position, rotation, local: false);
         }
         kernel.PlayerIndex = playIndex;
-        Engine.Log.Info($"Shoot: pull {_d:0.#}, impulse {force.Length():0.##}");
         var shot = Physics.Shoot(playIndex, position, rotation, force);
         kernel.IsShotted = true;
         kernel.Fly(shot);
@@ -285,6 +287,9 @@ public sealed class KernelShooterManager : Behaviour
         shootSoundEffect.EndStretch();
         if (WaitingKernel is not null) WaitingKernel.IsShotted = true;
         predictionManager.EnableProjection(false);
+        // Only this client's own shots are logged (the other seat's arrive without a pull); the yaw is the aim.
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Shoot: pull {_d:0.#}, yaw {rotation.Y:0.#}, impulse {force.Length():0.##}"));
         OnShoot?.Invoke(force, position, rotation, PowerKernelAccuracy);
     }
 

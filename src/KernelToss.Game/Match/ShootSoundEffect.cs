@@ -121,7 +121,6 @@ public sealed class ShootSoundEffect : Behaviour
     public void PlaySoundInCollision(string tag, KernelMain kernelMain)
     {
         Track(kernelMain);
-        Engine.Log.Info("-----------------:" + tag);
         if (_soundInfo.HasFlag(SoundInfo.Hit)) return;
         if (!_soundInfo.HasFlag(SoundInfo.Glass) && tag == JarTag)
         {

@@ -101,8 +101,16 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
             ExpectedMaxPlayers = 0,
         });
 
-    /// <summary>Creates a room with a name the service chooses and this player's room options.</summary>
-    public void CreateRoom(IRoomParam roomParam) => _client.CreateRoom(null, roomParam.GetRoomOptions(), roomParam.GetTypedLobby());
+    /// <summary>
+    /// Creates a room with a name the service chooses and this player's room options; the service joins a room that
+    /// the random join's filter matches instead, when one opened meanwhile (two players who press Play at once meet).
+    /// </summary>
+    public void CreateRoom(IRoomParam roomParam)
+    {
+        var options = roomParam.GetRoomOptions();
+        if (options.IsOpen && options.IsVisible) options = options with { JoinMatching = roomParam.SqlLobbyFilter() };
+        _client.CreateRoom(null, options, roomParam.GetTypedLobby());
+    }
 
     /// <summary>Disconnects from the room service and cancels a pending reconnect.</summary>
     public void Disconnect()

@@ -47,6 +47,17 @@ public class FunctionCallTests(FunctionsHost host) : IClassFixture<FunctionsHost
     }
 
     [Fact]
+    public async Task A_new_account_is_level_one_with_its_starting_balance_and_a_second_sign_in_changes_neither()
+    {
+        var p = await host.NewPlayerAsync();
+        Assert.Equal(1, p.Stat("Level"));
+        Assert.Equal(TestContent.StartingBalance, p.Balance);
+        var again = await host.SignInAsync(p.CustomId);
+        Assert.Equal(1, again.Stat("Level"));
+        Assert.Equal(TestContent.StartingBalance, again.Balance);
+    }
+
+    [Fact]
     public async Task A_call_without_a_session_is_refused()
     {
         var client = new BackendClient(host.Host.BaseAddress);

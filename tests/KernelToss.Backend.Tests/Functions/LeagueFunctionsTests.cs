@@ -34,6 +34,20 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal(409, (await p.Save(2, 1, 0)).Error?.HttpCode); // no game was opened
     }
 
+    [Theory]
+    [InlineData(null, "The bet is 10 КЕ; you have 9.")]
+    [InlineData("ru", "Ставка 10 КЕ, а у вас 9.")]
+    [InlineData("ru-RU,ru;q=0.9,en;q=0.8", "Ставка 10 КЕ, а у вас 9.")]
+    [InlineData("de-DE", "The bet is 10 КЕ; you have 9.")] // a language the texts lack: English
+    public async Task A_refusal_is_written_in_the_language_the_call_names(string? language, string text)
+    {
+        var p = await host.NewPlayerAsync();
+        await p.SetBalance(Bet - 1);
+        p.Client.Language = () => language;
+        var result = await p.Call("RegistrationGame", new { leagueItemIndex = 0 });
+        Assert.Equal(text, result.GetProperty("ErrorMessage").GetString());
+    }
+
     [Fact]
     public async Task A_league_on_the_players_unlocked_list_opens_without_its_thresholds()
     {

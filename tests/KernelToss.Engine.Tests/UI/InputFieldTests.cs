@@ -51,6 +51,30 @@ public class InputFieldTests
         Assert.Equal(new[] { "Kernel", "KernelMa", "KernelM", "Kernel", "KernelXy" }, changes);
     }
 
+    [Theory]
+    [InlineData("type", "Popcorn")]   // typing replaces the selected text
+    [InlineData("paste", "Pasted")]   // so does a paste
+    [InlineData("erase", "")]         // Backspace clears it
+    [InlineData("move", "Kernelx")]   // moving the caret lets the selection go: typing adds
+    [InlineData("digit", "123")]      // a digit-only field: a letter cannot replace anything
+    public void Ctrl_A_selects_the_whole_text_for_what_comes_next(string then, string text)
+    {
+        var (ui, field, clipboard, _) = Build(type: then == "digit" ? ContentType.IntegerNumber : ContentType.Standard);
+        using var _ui = ui;
+        ui.Driver.Click("Name");
+        ui.Driver.Type(then == "digit" ? "123" : "Kernel");
+        ui.Driver.PressKey(Key.A, Key.LeftControl);
+        switch (then)
+        {
+            case "type": ui.Driver.Type("Popcorn"); break;
+            case "paste": clipboard.Text = "Pasted"; ui.Driver.PressKey(Key.V, Key.LeftControl); break;
+            case "erase": ui.Driver.PressKey(Key.Backspace); break;
+            case "move": ui.Driver.PressKey(Key.End); ui.Driver.Type("x"); break;
+            case "digit": ui.Driver.Type("x"); break;
+        }
+        Assert.Equal(text, field.Text);
+    }
+
     [Fact]
     public void Characters_outside_the_basic_plane_are_never_split_by_the_limit_erasing_or_the_caret()
     {

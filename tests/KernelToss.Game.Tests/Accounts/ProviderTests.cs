@@ -23,9 +23,15 @@ public sealed class ProviderTests : IDisposable
         fb.CurrentAccessToken = new AccessToken("t", DateTime.UtcNow.AddDays(1), [], "42", null, null);
 
         fb.LoginFacebook(_ => { }, _ => { });
-        _driver.Frames();
 
         Assert.False(fb.IsLoggedIn);
+        // It asks once it knows whether the server offers the network (here it cannot be asked: it asks anyway).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!_driver.Shows(SignInWindow.RootName) && clock.Elapsed.TotalSeconds < 10)
+        {
+            _driver.Frames();
+            Thread.Sleep(5); // the question goes over the network, in real time
+        }
         Assert.True(_driver.Shows(SignInWindow.RootName));
     }
 

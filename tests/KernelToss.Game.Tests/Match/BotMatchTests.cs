@@ -91,6 +91,9 @@ public sealed class BotMatchTests
         var bet = league.itemBetCurrencies.Sum(b => b.currencyNeed);
         var shown = view.CurrencyRewards.Value!.Single().value;
         Assert.Equal(100 - bet - local.KernelCount + shown, balances[nameof(Currency.КЕ)]);
+        // The line under the rewards: the whole match's change of the purse, bet and own shots included.
+        Assert.Equal(balances[nameof(Currency.КЕ)] - 100, view.NetChange.Value);
+        Assert.Equal($"This match: +{balances[nameof(Currency.КЕ)] - 100} КЕ", h.Driver.Text("ResultNetChange"));
         Assert.Equal(manager.Data.KernelSum, shown - h.Game.Composition.StartScope.Resolve<KernelToss.Game.Leagues.LeagueManager>()
             .GetRewards(Result.Win, league, Currency.КЕ));
 

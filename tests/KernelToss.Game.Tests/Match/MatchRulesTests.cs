@@ -67,7 +67,7 @@ public sealed class MatchRulesTests
     {
         var header = new GamePlayHeaderViewModel();
         header.Initialization(Data(3, (0, true, 0), (0, false, 1)));
-        Assert.Equal(("3/", "/3"), (header.Seats[0].Limit.Value, header.Seats[1].Limit.Value));
+        Assert.Equal(("0 / 3", "0 / 3"), (header.Seats[0].Score.Value, header.Seats[1].Score.Value));
     }
 
     [Fact]

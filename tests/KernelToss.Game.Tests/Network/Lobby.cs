@@ -49,7 +49,7 @@ public sealed class Lobby : IAsyncDisposable
     /// <paramref name="roomHost"/> its host, <paramref name="backendAddress"/> the backend's address (a relay in front of it).
     /// </summary>
     public Seat Join(string name, Action<MatchingSettings>? matching = null, int? roomPort = null, Uri? backendAddress = null,
-        string? roomHost = null)
+        string? roomHost = null, bool signIn = true)
     {
         var seat = _server is { } server
             ? new Seat(name, Path.Combine(_root, name), backendAddress ?? server.Backend, roomHost ?? server.RoomHost, roomPort ?? server.RoomPort, server.Version)
@@ -57,6 +57,7 @@ public sealed class Lobby : IAsyncDisposable
         _seats.Add(seat);
         matching?.Invoke(seat.Matching);
         Until(() => seat.Driver.Shows("GuestButton"), name + " on the login screen");
+        if (!signIn) return seat;
         seat.Driver.Click("GuestButton");
         Until(() => seat.Machine.CurrentState is MainMenuSceneState && seat.Data.PhotonAuthenticationToken is not null, name + " on the main menu");
         return seat;

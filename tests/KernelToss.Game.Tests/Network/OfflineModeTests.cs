@@ -27,6 +27,8 @@ public class OfflineModeTests
         {
             if (cause != DisconnectCause.DisconnectByClientLogic) client.OfflineMode = true;
         };
+        // The main menu selects the league a moment after it shows; a search entered before that registers nothing.
+        lobby.Until(() => a.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null, "the main menu's league selected");
         a.Machine.Enter<SearchSceneState>();
         lobby.Until(() => a.Machine.CurrentState is GamePlaySceneState, "the match against a bot");
         var room = a.Network.CurrentRoom!.Name;

@@ -3,6 +3,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.MainMenu;
 using KernelToss.Game.Tests.Support;
 
 namespace KernelToss.Game.Tests.Network;
@@ -28,5 +29,42 @@ public class SharedServerTests
         Assert.Equal(a.Network.CurrentRoom!.Name, b.Network.CurrentRoom!.Name);
         Assert.Equal(1, a.CountLogged("Search: room closed, 0 bot seats"));
         Assert.Equal(b.Data.PlayFabId, a.Network.PlayerListOthers.Single().UserId);
+    }
+
+    [Fact]
+    public async Task Two_players_who_press_Play_in_the_same_frame_meet_every_time()
+    {
+        using var server = ServerProcess.Start();
+        await using var lobby = Lobby.On(server.BackendAddress, "localhost", server.RoomPort, EmbeddedGame.ApplicationVersion());
+        // A long wait: a seat that missed the other would sit alone in its room, not get a bot at once.
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 30);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 30);
+        var meetings = 0;
+        for (var round = 0; round < 50; round++)
+        {
+            static bool OnMenu(Lobby.Seat s) => s.Machine.CurrentState is MainMenuSceneState && s.Driver.Ui.Find("PlayButton") is not null && s.Driver.IsInteractable("PlayButton");
+            lobby.Until(() => OnMenu(a) && OnMenu(b), "both on the main menu");
+            // Both clicks land in the same frame of each game, before either has heard from the room server.
+            a.Driver.Ui.Click("PlayButton");
+            b.Driver.Ui.Click("PlayButton");
+            lobby.Until(() => a.Network.CurrentRoom is not null && b.Network.CurrentRoom is not null, $"both in a room (round {round + 1})");
+            // Being in a room is final: joined into the other's, or alone in its own.
+            if (a.Network.CurrentRoom!.Name == b.Network.CurrentRoom!.Name) meetings++;
+            a.Driver.Click(KernelToss.Game.Screens.Search.SearchScreen.BackName);
+            b.Driver.Click(KernelToss.Game.Screens.Search.SearchScreen.BackName);
+        }
+        Assert.Equal(50, meetings);
+    }
+
+    [Fact]
+    public async Task The_social_sign_in_on_a_server_without_it_says_so_before_asking_for_a_name()
+    {
+        using var server = ServerProcess.Start();
+        await using var lobby = Lobby.On(server.BackendAddress, "localhost", server.RoomPort, EmbeddedGame.ApplicationVersion());
+        var a = lobby.Join("a", signIn: false);
+        lobby.Until(() => a.Driver.Ui.Find("FacebookButton") is not null && a.Driver.IsInteractable("FacebookButton"), "the login screen");
+        a.Driver.Click("FacebookButton");
+        lobby.Until(() => a.Driver.Ui.Find("LoginError") is not null && a.Driver.Text("LoginError").Contains("not available on this server", StringComparison.Ordinal), "the refusal on the login screen");
+        Assert.Null(a.Driver.Ui.Find("SignInName"));
     }
 }

@@ -71,6 +71,8 @@ public sealed class ReplayWalkThroughTests
         Until(h, () => h.Driver.Engine.Find(ReplayScreen.RootName) is not null && Replays(h) is { Entries.Count: > 0 }, "the recent matches");
         var replays = Replays(h)!;
         Assert.Contains($"{shownLocal} : {shownRemote}", h.Driver.Text("ReplayRow0"));
+        // The date in the English pattern (the harness's clock starts on 24 December 2026, noon UTC).
+        Assert.Contains(GameHarness.Start.ToLocalTime().ToString("MMM d, yyyy", System.Globalization.CultureInfo.InvariantCulture), h.Driver.Text("ReplayRow0"));
 
         h.Driver.Click("ReplayRow0");
         Until(h, () => replays.Replay is not null, "the replay to start");

@@ -1,3 +1,4 @@
+using KernelToss.Rooms.Auth;
 using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
@@ -26,6 +27,19 @@ public class ConnectionTests
         Assert.Equal(DisconnectCause.CustomAuthenticationFailed, client.Cause);
         Assert.False(client.Has("ConnectedToMaster"));
         Assert.Equal(0, net.Server.ConnectedClients);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // several sockets share the port: a second server must still not
+    public void A_second_server_on_a_taken_port_is_refused_with_the_port_named(int socketThreads)
+    {
+        using var net = new Loopback(new RoomServerOptions { SocketThreads = socketThreads, Host = "127.0.0.1" });
+        var port = net.Server.Port;
+        using var second = new RoomServer(new RoomServerOptions { SocketThreads = socketThreads, Host = "127.0.0.1", Port = port },
+            new RealtimeTokenOptions { Secret = Tokens.Secret });
+        var refused = Assert.Throws<RoomPortInUseException>(second.Start);
+        Assert.Contains($"UDP port {port}", refused.Message);
     }
 
     [Fact]

@@ -36,6 +36,65 @@ public class MatchmakingTests
         Assert.Equal(ErrorCode.NoMatchFound, third.JoinRandomError);
     }
 
+    private static RoomOptions Waiting(int level, string? joinMatching, bool visible = true) => new()
+    {
+        MaxPlayers = 2,
+        IsVisible = visible,
+        CustomRoomProperties = new PropertyTable { ["C1"] = 2, ["C2"] = level },
+        CustomRoomPropertiesForLobby = ["C2", "C1"],
+        JoinMatching = joinMatching,
+    };
+
+    [Fact]
+    public void Two_creates_that_both_found_nothing_meet_in_the_first_room_when_the_second_ones_filter_matches_it()
+    {
+        using var net = new Loopback();
+        var first = net.InLobby("A");
+        var second = net.InLobby("B");
+        // Sent back to back: both random joins have already missed, as when two players press Play at once.
+        Assert.True(first.Client.CreateRoom(null, Waiting(10, "C1 = 2 AND C2 BETWEEN 7 AND 13")));
+        Assert.True(second.Client.CreateRoom(null, Waiting(11, "C1 = 2 AND C2 BETWEEN 8 AND 14")));
+        net.WaitUntil(() => first.Client.InRoom && second.Client.InRoom, "both in a room");
+
+        Assert.Equal(first.Client.CurrentRoom!.Name, second.Client.CurrentRoom!.Name);
+        // Whichever create the server took first made the room; the other joined it.
+        Assert.Equal(1, new[] { first, second }.Count(c => c.Events.Contains("CreatedRoom")));
+        net.WaitUntil(() => first.Client.PlayerList.Count == 2 && second.Client.PlayerList.Count == 2, "both see each other");
+    }
+
+    [Theory]
+    [InlineData("C1 = 2 AND C2 BETWEEN 20 AND 26", true)] // the filter misses the waiting room
+    [InlineData(null, true)]                               // no filter: a plain create
+    [InlineData("C1 = = 2", true)]                         // an unreadable filter creates as if none was sent
+    [InlineData("C1 = 2", false)]                          // a private (hidden) room never joins another
+    public void A_create_makes_its_own_room_unless_its_filter_matches_a_joinable_one(string? filter, bool visible)
+    {
+        using var net = new Loopback();
+        var host = net.InLobby("host");
+        host.Client.CreateRoom(null, Waiting(10, null));
+        net.WaitUntil(() => host.Client.InRoom, "host creates");
+
+        var other = net.InLobby("other");
+        other.Client.CreateRoom(null, Waiting(10, filter, visible));
+        net.WaitUntil(() => other.Client.InRoom, "other is in a room");
+        Assert.NotEqual(host.Client.CurrentRoom!.Name, other.Client.CurrentRoom!.Name);
+        Assert.Contains("CreatedRoom", other.Events);
+    }
+
+    [Fact]
+    public void A_hidden_waiting_room_is_never_joined_by_a_create()
+    {
+        using var net = new Loopback();
+        var host = net.InLobby("host");
+        host.Client.CreateRoom(null, Waiting(10, null, visible: false));
+        net.WaitUntil(() => host.Client.InRoom, "host creates a private room");
+
+        var other = net.InLobby("other");
+        other.Client.CreateRoom(null, Waiting(10, "C1 = 2"));
+        net.WaitUntil(() => other.Client.InRoom, "other is in a room");
+        Assert.NotEqual(host.Client.CurrentRoom!.Name, other.Client.CurrentRoom!.Name);
+    }
+
     [Theory]
     [InlineData("C1 = 1 AND C3 BETWEEN 0 AND 100")]
     [InlineData("C3 <> 5")]

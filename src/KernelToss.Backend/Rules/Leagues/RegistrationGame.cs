@@ -35,7 +35,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
         if (index < 0 || index >= catalogue.leagueItems.Length)
-            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"There is no league {index}.");
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("NoSuchLeague", ("index", index)));
         var league = catalogue.leagueItems[index];
 
         // The same match registered again (its first answer lost): that registration stands and is answered again.
@@ -49,13 +49,13 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
             foreach (var need in league.itemNeedStatistics)
                 if (need.value > 0 && tx.GetStatistic(need.statisticName) < need.value)
                     throw new FunctionRefused(LeagueErrorCode.NotEnoughStatistics,
-                        $"This league needs {need.statisticName} {need.value}.");
+                        new RefusalText("LeagueNeeds", ("statistic", need.statisticName), ("value", need.value)));
 
         var bet = LeagueCatalogue.Totals(tx, league.itemBetCurrencies);
         foreach (var (code, amount) in bet)
             if (tx.GetBalance(code) < amount)
                 throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency,
-                    $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
+                    new RefusalText("BetTooHigh", ("amount", amount), ("code", code), ("balance", tx.GetBalance(code))));
 
         // A game still open is forfeited, unless the room server reported its match: then its record settles it.
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen)

@@ -29,7 +29,7 @@ public sealed class CompleteLevel(PlayerStore store, IOptions<RulesOptions> opti
         var tolerance = (long)(options.Value.CompleteToleranceSeconds * 1000);
         if (state.time.end - tolerance > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
-                $"Level {(int)state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
+                new RefusalText("UpgradeOnItsWay", ("level", (int)state.level), ("seconds", (state.time.end - now + 999) / 1000)));
 
         var granted = new List<StatisticsInfo>();
         var completed = LevelUpState.Complete(tx, levels, state, now, granted);

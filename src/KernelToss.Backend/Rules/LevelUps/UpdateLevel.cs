@@ -23,9 +23,9 @@ public sealed class UpdateLevel(PlayerStore store) : CloudFunction<UpdateLevelRe
         var now = Ids.ToUnixMs(tx.Now);
         if (state.time.end > now)
             throw new FunctionRefused(LevelUpErrorCode.IsUpdating,
-                $"Level {(int)state.level} is still on its way ({(state.time.end - now + 999) / 1000} s left).");
+                new RefusalText("UpgradeOnItsWay", ("level", (int)state.level), ("seconds", (state.time.end - now + 999) / 1000)));
         if (!levels.TryGetValue((Level)((int)state.level + 1), out var next))
-            throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, "This is the highest level.");
+            throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, new RefusalText("UpgradeHighest"));
 
         var price = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var p in next.levelUpPrice)
@@ -33,7 +33,7 @@ public sealed class UpdateLevel(PlayerStore store) : CloudFunction<UpdateLevelRe
         foreach (var (code, amount) in price)
             if (tx.GetBalance(code) < amount)
                 throw new FunctionRefused(LevelUpErrorCode.NotEnoughCurrency,
-                    $"Level {(int)state.level + 1} costs {amount} {code}; you have {tx.GetBalance(code)}.");
+                    new RefusalText("UpgradeCosts", ("level", (int)state.level + 1), ("amount", amount), ("code", code), ("balance", tx.GetBalance(code))));
 
         // An upgrade whose time is over but whose completion never arrived is completed now, so its reward is not lost.
         if (state.level > 0 && state.time.com == 0) LevelUpState.Complete(tx, levels, state, now, []);

@@ -19,7 +19,7 @@ public sealed class LoginWithReferralLink(PlayerStore store)
     {
         var me = ReferralBook.Referrer(tx);
         if (string.IsNullOrEmpty(me.referralUid))
-            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "Enter a referral code first.");
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralCodeFirst"));
         if (me.referrerReachedData.registration)
             throw new FunctionRefused(ReferralErrorCode.RewardAlreadyAdded, "RewardAlreadyAdded");
         var settings = ReferralBook.Settings(tx);

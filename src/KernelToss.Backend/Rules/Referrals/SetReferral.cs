@@ -20,13 +20,13 @@ public sealed class SetReferral(PlayerStore store) : CloudFunction<SetReferralRe
         if (!string.IsNullOrEmpty(me.referralUid)) return new SetReferralResponse { referralUid = me.referralUid };
 
         var code = request.referralUid?.Trim() ?? "";
-        if (code.Length == 0) throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "Enter a referral code.");
+        if (code.Length == 0) throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralCodeMissing"));
         if (string.Equals(code, tx.PlayFabId, StringComparison.OrdinalIgnoreCase))
-            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "That is your own code.");
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralOwnCode"));
         var inviter = tx.ForPlayer(code)
-                      ?? throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, $"No player has the code {code}.");
+                      ?? throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralUnknownCode", ("code", code)));
         if (LeadsBackTo(tx, inviter, tx.PlayFabId))
-            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, "That player joined with your code.");
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralInvitedYou"));
 
         me.referralUid = inviter.PlayFabId;
         ReferralBook.Save(tx, me);

@@ -28,6 +28,23 @@ public sealed class FbService(StandInClient network, ISignInPrompt prompt, IClip
     public void LoginFacebook(Action<FacebookLoginResult> action, Action<FacebookLoginResult> onError)
     {
         if (IsLoggedIn) LogOut();
+        // A server that does not offer the network says so at once, not after the player typed a name and password.
+        network.SocialServed(served =>
+        {
+            if (served is false)
+            {
+                Finish(new FacebookLoginResult(null, NotServed, false, null), action, onError);
+                return;
+            }
+            Ask(action, onError);
+        });
+    }
+
+    /// <summary>What the player is told when this server offers no social-network sign-in.</summary>
+    public const string NotServed = "The Kernel Social sign-in is not available on this server.";
+
+    private void Ask(Action<FacebookLoginResult> action, Action<FacebookLoginResult> onError)
+    {
         prompt.Ask(SignInProvider.SocialNetwork, answer =>
         {
             if (answer is null)

@@ -27,6 +27,34 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine, Http
             new AccessToken(token.tokenString, token.expirationTime, token.permissions, token.userId, token.lastRefresh, null),
             token.fullName), onError);
 
+    /// <summary>
+    /// Asks the backend whether it serves the social-network stand-in: true, false, or null when it could not be asked
+    /// (an older server without the question, a lost connection), in which case the sign-in goes ahead and says why it failed.
+    /// </summary>
+    public void SocialServed(Action<bool?> onAnswer)
+    {
+        _ = Run();
+
+        async Task Run()
+        {
+            bool? served = null;
+            try
+            {
+                using var response = await _http.GetAsync(new Uri(backend.BaseAddress, "StandIns")).ConfigureAwait(false);
+                if (response.IsSuccessStatusCode
+                    && JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false)).RootElement is { ValueKind: JsonValueKind.Object } root)
+                    foreach (var property in root.EnumerateObject())
+                        if (property.Name.Equals("SocialNetwork", StringComparison.OrdinalIgnoreCase) && property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                            served = property.Value.GetBoolean();
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+            {
+                served = null;
+            }
+            engine.Post(() => onAnswer(served));
+        }
+    }
+
     /// <summary>Downloads a social-network user's square picture.</summary>
     public void SocialPicture(string userId, int width, int height, Action<Texture2D> onLoaded, Action<string> onError)
     {

@@ -31,8 +31,12 @@ public sealed class ProjectInstallers : RoutineRunner
         // Backend callbacks arrive on the engine's main thread; every call goes through the reachability watch.
         builder.Bind<BackendReachability>().FromMethod(_ =>
             new BackendReachability(options.BackendAddress, engine.Post, this, engine.Log, options.BackendHttp)).AsSingle();
+        // Every call names the selected game language, so the backend writes a refusal's text in it.
         builder.Bind<BackendClient>().FromMethod(c =>
-            new BackendClient(options.BackendAddress, engine.Post, c.Resolve<BackendReachability>().Http)).AsSingle();
+        {
+            var localizer = c.Resolve<KernelToss.Engine.Localization.Localizer>();
+            return new BackendClient(options.BackendAddress, engine.Post, c.Resolve<BackendReachability>().Http) { Language = () => localizer.CurrentLanguage };
+        }).AsSingle();
         builder.Bind<ICloudFunctionTransport>().To<BackendCloudTransport>().AsSingle();
         builder.Bind<DeviseType>().AsSingle().NonLazy();
         InstallServices(builder);

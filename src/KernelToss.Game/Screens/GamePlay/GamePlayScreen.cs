@@ -105,6 +105,8 @@ public static class GamePlayScreen
         var hint = UiBuilder.Label(UiLayout.Pin(canvas, "AimHint", Anchors.Bottom, new Vector2(700, 36), Spacing.L), t.Get("Match hint"), 22,
             Palette.Text with { A = 0.8f });
         hint.GameObject.AddComponent<KernelToss.Game.Match.ScaleEffect>().start = new Vector3(0.8f);
+        var banner = TurnBanner(canvas, t);
+        var lesson = Lesson(canvas, camera, shooter);
 
         var dialogs = DialogWindows.Build(scene, t);
         var result = Result(scene, t, dialogs);
@@ -116,6 +118,45 @@ public static class GamePlayScreen
         manager.headerView = header;
         manager.resultView = result;
         manager.dialogGamePlayOut = dialogs.GamePlayOut;
+        manager.aimHint = hint.GameObject;
+        manager.turnBanner = banner;
+        manager.lesson = lesson;
+    }
+
+    // "Your turn" / "Opponent's turn" across the top of the table, in the seat's colour.
+    private static TurnBanner TurnBanner(RectTransform canvas, Localizer t)
+    {
+        var rect = UiLayout.Pin(canvas, KernelToss.Game.Match.TurnBanner.ObjectName, Anchors.Top, new Vector2(520, 76), new Vector2(0, 150));
+        var background = UiBuilder.Panel(rect, Palette.Background with { A = 0.82f }, 38);
+        var text = UiBuilder.Label(UiBuilder.Fill(rect, "TurnBannerText"), "", 38, Palette.Text, bold: true);
+        // It only tells: a press on it is a press on the table behind (the drag surface).
+        background.RaycastTarget = false;
+        text.RaycastTarget = false;
+        var banner = rect.GameObject.AddComponent<TurnBanner>();
+        banner.text = text;
+        banner.background = background;
+        banner.yourTurn = t.Get("Match your turn");
+        banner.opponentsTurn = t.Get("Match opponents turn");
+        banner.localColor = Palette.Accent;
+        banner.otherColor = Palette.Text;
+        return banner;
+    }
+
+    // The first match's hand: its fingertip is the pivot, placed on the waiting kernel.
+    private static FirstMatchLesson Lesson(RectTransform canvas, Camera camera, KernelShooterManager shooter)
+    {
+        var layer = UiBuilder.Fill(canvas, "Lesson");
+        var hand = UiBuilder.Rect(layer, FirstMatchLesson.HandName, Vector2.Zero, Vector2.Zero, new Vector2(110, 110));
+        hand.Pivot = new Vector2(0.45f, 0.97f);
+        var image = UiBuilder.Sprite(hand, GameArt.Get("icon_hand"), Color.White);
+        image.RaycastTarget = false;
+        var lesson = layer.GameObject.AddComponent<FirstMatchLesson>();
+        lesson.hand = hand;
+        lesson.handImage = image;
+        lesson.canvas = canvas.GameObject.GetComponent<Canvas>()!;
+        lesson.camera = camera;
+        lesson.shooter = shooter;
+        return lesson;
     }
 
     /// <summary>The match's key and fill lights.</summary>
@@ -263,6 +304,9 @@ public static class GamePlayScreen
         headerView.timePanel = time;
         headerView.timeText = UiBuilder.Label(UiBuilder.Fill(time, "TimeText"), "", 30, Palette.OnAccent, bold: true);
         time.GameObject.SetActive(false);
+        headerView.currencyCaption = t.Get("Match kernels left");
+        headerView.levelCaption = t.Get("Match level");
+        headerView.culture = KernelToss.Game.Ui.Texts.GameFormat.Culture(t);
         return headerView;
     }
 
@@ -273,12 +317,13 @@ public static class GamePlayScreen
         var avatar = AvatarWidget.Build(UiLayout.Pin(card, "Avatar", avatarAnchor, new Vector2(72, 72), Spacing.M));
         // Beside the avatar the name over the level; at the card's other end the score over the limit.
         var align = right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        var who = Flow.Down(UiLayout.Pin(card, "SeatText", avatarAnchor, new Vector2(170, 66), new Vector2(Spacing.M + 72 + Spacing.M, 0)), 0, Spacing.S - 2);
-        var name = UiBuilder.Label(who.Next("SeatName", new Vector2(170, 34)), "", 24, Palette.Text, bold: true, alignment: align);
-        var level = UiBuilder.Label(who.Next("SeatLevel", new Vector2(170, 26)), "", 18, Palette.TextMuted, alignment: align);
-        var points = Flow.Down(UiLayout.Pin(card, "SeatPoints", right ? Anchors.Left : Anchors.Right, new Vector2(60, 74), Spacing.M), 0, 0);
-        var score = UiBuilder.Label(points.Next("SeatScore", new Vector2(60, 50)), "0", 40, Palette.Accent, bold: true);
-        var limit = UiBuilder.Label(points.Next("SeatLimit", new Vector2(60, 24)), "", 18, Palette.TextMuted);
+        var who = Flow.Down(UiLayout.Pin(card, "SeatText", avatarAnchor, new Vector2(150, 66), new Vector2(Spacing.M + 72 + Spacing.M, 0)), 0, Spacing.S - 2);
+        var name = UiBuilder.Label(who.Next("SeatName", new Vector2(150, 34)), "", 24, Palette.Text, bold: true, alignment: align);
+        var level = UiBuilder.Label(who.Next("SeatLevel", new Vector2(150, 26)), "", 18, Palette.TextMuted, alignment: align);
+        // Hits out of the limit, "2 / 3", over its caption.
+        var points = Flow.Down(UiLayout.Pin(card, "SeatPoints", right ? Anchors.Left : Anchors.Right, new Vector2(96, 74), Spacing.M), 0, 0);
+        var score = UiBuilder.Label(points.Next("SeatScore", new Vector2(96, 50)), "0", 34, Palette.Accent, bold: true);
+        var limit = UiBuilder.Label(points.Next("SeatLimit", new Vector2(96, 24)), t.Get("Match hits"), 18, Palette.TextMuted);
         return new SeatCardWidgets { Root = card, Name = name, NameSize = name.FontSize, Level = level, Score = score, Limit = limit, Avatar = avatar };
     }
 
@@ -289,7 +334,7 @@ public static class GamePlayScreen
         var view = holder.GameObject.AddComponent<GameResultView>();
         var window = UiBuilder.Fill(holder, "GameResultWindow");
         UiBuilder.Colour(window, Palette.Scrim, raycast: true);
-        var panel = UiLayout.Pin(window, "GameResultPanel", Anchors.Center, new Vector2(760, 500));
+        var panel = UiLayout.Pin(window, "GameResultPanel", Anchors.Center, new Vector2(760, 540));
         UiBuilder.Panel(panel, Palette.Panel, 36);
         var column = Flow.Down(panel, Spacing.Xl, Spacing.M);
         view.headline = UiBuilder.Label(column.Next("ResultHeadline", new Vector2(700, 64)), "", 52, Palette.Accent, bold: true);
@@ -320,6 +365,7 @@ public static class GamePlayScreen
         }
         view.currencyReward = Reward("RewardCurrency", "КЕ", "icon_kernel");
         view.experienceReward = Reward("RewardExperience", t.Get("Match experience"), "icon_experience");
+        view.netChange = UiBuilder.Label(column.Next("ResultNetChange", new Vector2(700, 32)), "", 24, Palette.Text, bold: true);
         view.saving = UiBuilder.Label(column.Next("ResultSaving", new Vector2(700, 28)), "", 20, Palette.TextMuted);
 
         var buttons = Flow.Right(column.Next("ResultButtons", new Vector2(700, 64)), 0, Spacing.M);

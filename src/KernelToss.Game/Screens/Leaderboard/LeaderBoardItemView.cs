@@ -60,6 +60,9 @@ public sealed class LeaderBoardItemView : GuiView<LeaderBoardItemViewModel>, IIt
 
     private void Click() => BindingContext?.Click();
 
+    private static readonly Color BadgeInk = Color.FromHex("#2A1C05");
+    private Color? _numberColor;
+
     private void Show(ItemInfo? info)
     {
         if (info is null) return;
@@ -69,7 +72,10 @@ public sealed class LeaderBoardItemView : GuiView<LeaderBoardItemViewModel>, IIt
         background.Color = info.IsCurrentPlayer ? currentColor : othersColor;
         positionImage.Sprite = info.PositionImage;
         positionImage.Enabled = info.PositionImage is not null;
-        position.Value = info.PositionImage is null ? info.Position.ToString("N0", CultureInfo.InvariantCulture) : "";
+        // The top places' badges carry their number too, dark on the medal.
+        _numberColor ??= position.Color;
+        position.Value = info.Position.ToString("N0", CultureInfo.InvariantCulture);
+        position.Color = info.PositionImage is null ? _numberColor.Value : BadgeInk;
         avatarView.BindingContext?.Initialization(info.AvatarUrl);
     }
 }

@@ -97,7 +97,10 @@ public sealed class LeaderboardManager : Behaviour, IStepListDataHelper
         _leaderBoardTabInfo = tab.toggleTab.GetComponent<LeaderBoardTabInfo>();
         if (_leaderBoardTabInfo is null) return;
         var period = _leaderBoardTabInfo.leaderBoardStatisticTypes;
-        statisticsPanel?.SetPeriod(period, _settings, _localizer.Get(PeriodTerm(period)));
+        // The player's own figures are always the running period's: a tab of the last one says so, not just "Hour".
+        var caption = _localizer.Get(PeriodTerm(period));
+        if (_leaderBoardTabInfo.leaderBoardVersion == LeaderBoardVersion.PrevVersion) caption += " · " + _localizer.Get("Leaderboard now");
+        statisticsPanel?.SetPeriod(period, _settings, caption);
         if (_statisticVersionChase.ContainsKey(period))
         {
             Load();

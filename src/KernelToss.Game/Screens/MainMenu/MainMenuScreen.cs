@@ -27,6 +27,9 @@ public static class MainMenuScreen
     /// <summary>Name of the screen's root canvas.</summary>
     public const string RootName = "MainMenuScreen";
 
+    /// <summary>Name of the Quit button.</summary>
+    public const string QuitName = "QuitButton";
+
     /// <summary>The screen's record: build index 2, its static data and view models, this builder.</summary>
     public static ScreenScene Scene { get; } = new(2, "MainMenu", b =>
     {
@@ -71,6 +74,11 @@ public static class MainMenuScreen
         var shop = NavigationPill.Build(bar, "ShopButton", t.Get("Menu shop"), "icon_shop");
         shop.GameObject.AddComponent<ShopButtonView>().button = shop;
         KernelToss.Game.Store.ShopBadgeWidget.Build(shop);
+
+        // The desktop window closes from here too, beside the navigation bar (progress lives on the backend).
+        var quit = UiBuilder.IconButton(UiLayout.Pin(safe, QuitName, Anchors.BottomRight, new Vector2(64, 64), new Vector2(Spacing.L, Spacing.L + (NavigationPill.BarHeight - 64) / 2)),
+            "icon_quit", Palette.Secondary, Palette.Text);
+        quit.OnClick.AddListener(() => scene.Engine.RequestQuit());
 
         var manager = canvas.GameObject.AddComponent<MainManager>();
         manager.profileView = profile;

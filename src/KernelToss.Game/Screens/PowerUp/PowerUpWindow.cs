@@ -114,6 +114,8 @@ public sealed class PowerUpWindow : Behaviour
         component.view = view;
         open.OnClick.AddListener(component.Open);
         close.OnClick.AddListener(component.Close);
+        // Esc closes it like its close button, and the screen behind does not also take the press.
+        KernelToss.Game.Ui.Navigation.ModalKeys.Attach(root.GameObject, null, component.Close);
         root.GameObject.SetActive(false);
         return component;
     }

@@ -89,6 +89,8 @@ public sealed class DisplayNameChangeView : Behaviour
     protected override void Awake()
     {
         input.OnValueChanged.AddListener(text => ViewModel.OnChangeDisplayName(text));
+        // Enter in the field applies the name, as the Apply button does (when it may be pressed).
+        input.OnSubmit.AddListener(_ => { if (apply.IsInteractable()) ViewModel.Apply(); });
         apply.OnClick.AddListener(() => ViewModel.Apply());
         cancel.OnClick.AddListener(() => ViewModel.Cansel());
     }

@@ -163,7 +163,9 @@ public sealed class ReplayManager : Behaviour
     private string RowText(ReplayEntry e)
     {
         var record = e.Match.Record!;
-        var date = DateTimeOffset.FromUnixTimeMilliseconds(record.StartedMs).ToLocalTime().ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture);
+        // The language's own date pattern ("Dec 24, 2026 12:00", "24.12.2026 12:00"); month names are the invariant English ones.
+        var pattern = _t.Has("Replays date") ? _t.Get("Replays date") : "dd.MM.yyyy HH:mm";
+        var date = DateTimeOffset.FromUnixTimeMilliseconds(record.StartedMs).ToLocalTime().ToString(pattern, CultureInfo.InvariantCulture);
         var own = Math.Clamp(e.Match.Seat, 0, e.Seats - 1);
         var other = own == 0 ? Math.Min(1, e.Seats - 1) : 0;
         return $"{date}   {SeatName(record, other, e.Match.Seat)}   {e.FinalScores[own]} : {e.FinalScores[other]}";

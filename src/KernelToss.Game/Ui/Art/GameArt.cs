@@ -115,6 +115,22 @@ public static class GameArt
                 p.Fill(Capsule(V(40, 64), V(64, 40), 9), white);
                 p.Fill(Capsule(V(40, 64), V(64, 88), 9), white);
                 return true;
+            case "icon_quit":
+                // The power symbol: a ring open at the top and a bar through the gap.
+                p.Fill(Subtract(Ring(V(64, 70), 38, 12), Capsule(V(64, 10), V(64, 52), 20)), white);
+                p.Fill(Capsule(V(64, 20), V(64, 62), 7), white);
+                return true;
+            case "icon_hand":
+            {
+                // A hand pointing up, its fingertip at the top centre: outlined, so it reads over any table colour.
+                Func<Vector2, float> Hand(float grow) => p2 => Math.Min(Math.Min(Math.Min(
+                    Capsule(V(58, 12), V(58, 66), 11 + grow)(p2), RoundedBox(V(70, 92), V(30, 28), 14 + grow)(p2)),
+                    Math.Min(Capsule(V(78, 60), V(78, 76), 10 + grow)(p2), Capsule(V(94, 66), V(94, 80), 9 + grow)(p2))),
+                    Capsule(V(42, 92), V(30, 70), 9 + grow)(p2));
+                p.Fill(Hand(6), C("#1E2140"));
+                p.Fill(Hand(0), white);
+                return true;
+            }
             case "icon_level":
             case "icon_experience":
                 p.Fill(Star(V(64, 66), 54, 24), white);

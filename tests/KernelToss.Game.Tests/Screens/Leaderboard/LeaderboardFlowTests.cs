@@ -61,7 +61,7 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.Equal(10, Rows(game).Length);
         Assert.Equal(("Player 01", 120, 1), (Rows(game)[0].Info!.DisplayName, Rows(game)[0].Info!.Score, Rows(game)[0].Info!.Position));
         Assert.True(Rows(game)[0].positionImage.Enabled);
-        Assert.Equal("", Rows(game)[0].position.Value);
+        Assert.Equal("1", Rows(game)[0].position.Value); // the medal carries its number
         Assert.Equal("4", Rows(game)[3].position.Value);
         Assert.True(manager.currentPlayerLeaderBoardItemView.GameObject.ActiveSelf);
         Assert.Equal((34, 55), (manager.currentPlayerLeaderBoardItemView.Info!.Position, manager.currentPlayerLeaderBoardItemView.Info.Score));
@@ -101,6 +101,8 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.True(game.Shows("BoardEmpty"));
         Assert.Equal("No place on this board yet: win a match in this period to get one.", game.Driver.Text("BoardMessage"));
         Assert.False(game.Shows("BoardRetry"));
+        // The panel beside it shows the player's running week, and its title says so.
+        Assert.Equal("Week · Now", game.Driver.Text("StatisticsPeriod"));
 
         // A week later (game and backend together) the reset has come while the board is open.
         game.Clock.Advance(TimeSpan.FromDays(7));

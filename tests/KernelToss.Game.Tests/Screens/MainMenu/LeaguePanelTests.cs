@@ -105,7 +105,8 @@ public sealed class LeaguePanelTests : IDisposable
         Assert.False(_screen.Driver.IsInteractable(LeagueCarouselBuilder.NextName));
         Assert.True(_screen.Driver.IsInteractable(LeagueCarouselBuilder.PrevName));
         Assert.Equal("Champion Leagues", _screen.Driver.Text(LeagueCarouselBuilder.TitleName));
-        Assert.Equal("league_play_2", _panel.playButtonImage.Sprite!.Name);
+        // Browsing pages changes no selection: Play keeps the colours of the league it would play.
+        Assert.Equal("league_play_0", _panel.playButtonImage.Sprite!.Name);
     }
 
     [Fact]

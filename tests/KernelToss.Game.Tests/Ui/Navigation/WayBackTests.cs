@@ -61,7 +61,7 @@ public sealed class WayBackTests
     private static bool DialogOpen(GameHarness harness) => harness.Engine.FindObjectOfType<DialogView>() is not null;
 
     [Fact]
-    public async Task Esc_in_a_match_asks_first_and_the_dialog_answers_Esc_with_stay_and_Enter_with_leave()
+    public async Task Esc_in_a_match_asks_first_and_the_dialog_stays_on_Esc_and_on_Enter_and_leaves_only_by_its_button()
     {
         await using var harness = await GameHarness.StartAsync();
         var player = harness.Player;
@@ -75,9 +75,18 @@ public sealed class WayBackTests
         Assert.False(DialogOpen(harness));
         Assert.IsType<GamePlaySceneState>(player.Machine.CurrentState);
 
+        // Leaving loses the match: the quick answer, Enter, stays too.
         harness.Driver.Click(BackButton.ObjectName);
         player.Until(() => DialogOpen(harness), "the leave dialog again");
         harness.Driver.Press(Key.Enter);
+        harness.Driver.Frames(10);
+        Assert.False(DialogOpen(harness));
+        Assert.IsType<GamePlaySceneState>(player.Machine.CurrentState);
+
+        harness.Driver.Click(BackButton.ObjectName);
+        player.Until(() => DialogOpen(harness), "the leave dialog a third time");
+        harness.Driver.Frames(30);
+        harness.Driver.Click("DialogOk");
         player.Until(() => player.Machine.CurrentState is MainMenuSceneState, "the main menu after leaving the match");
     }
 }

@@ -107,6 +107,14 @@ public sealed class LeaguePanelInstaller : Behaviour
     private void OnSelectedItem(int index)
     {
         if (playSelection is not null) playSelection.Value = LeagueName(index);
+        // Play wears the colours of the league it plays, whichever page is in view.
+        if (_leagueInstaller.GetLeagueSettings() is { } settings && index >= 0 && index < settings.leagueItems.Length
+            && _leagueInstaller.LeagueGroupsInfo.Get(settings.leagueItems[index].leagueType) is { } group
+            && KernelToss.Game.Leagues.Widgets.LeagueSprites.Get(group.playButton) is { } sprite)
+        {
+            playButtonImage.Sprite = sprite;
+            playButtonImage.Color = KernelToss.Engine.Core.Primitives.Color.White;
+        }
     }
 
     /// <summary>Scrolls the carousel to the page of the group holding league <paramref name="index"/>.</summary>

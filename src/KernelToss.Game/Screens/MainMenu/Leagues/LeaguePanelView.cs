@@ -78,8 +78,7 @@ public sealed class LeaguePanelView : GuiView<LeaguePanelViewModel>
             _titleGradient.Top = info.displayNameVertexGradient.top;
             _titleGradient.Bottom = info.displayNameVertexGradient.bottom;
         }
-        // The group's button carries its own colours: drawn untinted.
-        if (SetSprite(_playButtonImage, info.playButton)) _playButtonImage!.Color = KernelToss.Engine.Core.Primitives.Color.White;
+        // Play keeps the colours of the selected league (its installer sets them), not of the page in view.
         SetSprite(_nextImage, info.nextButton);
         SetSprite(_prevImage, info.prevButton);
     }

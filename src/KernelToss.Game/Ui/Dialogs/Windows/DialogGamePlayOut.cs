@@ -48,5 +48,7 @@ public sealed class DialogGamePlayOut : DialogBase
     public override void SetDialog(IDialogBaseView dialogBase)
     {
         if (dialogBase.GetContentView<Text>() is { } text) text.Value = _localizer.Get(description);
+        // Leaving loses the match: Enter, the quick answer, keeps playing like Esc; only the Leave button leaves.
+        if (dialogBase.GetComponent<KernelToss.Game.Ui.Navigation.ModalKeys>() is { } keys) keys.confirm = keys.cancel;
     }
 }
