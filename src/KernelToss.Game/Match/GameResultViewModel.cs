@@ -113,6 +113,7 @@ public sealed class GameResultViewModel : ViewModelBase
         // Nothing is shown as paid before the backend says what it paid.
         StatisticRewards.Value = null;
         CurrencyRewards.Value = null;
+        NetChange.Value = null;
         MatchInfos.Value = new GameMatchInfos(_localizer.Get("Match saving"),
             new GameMatchInfo(Color.White, Result.None, _scores.Local), new GameMatchInfo(Color.White, Result.None, _scores.Remote));
         RematchButtonStatus.Value = inRoom;
@@ -164,8 +165,9 @@ public sealed class GameResultViewModel : ViewModelBase
         StatisticRewards.Value = result?.statisticsUpdate ?? [];
         if (!string.IsNullOrEmpty(result?.settledOutcome))
         {
-            // What the settlement paid, as the backend says.
+            // What the settlement paid, as the backend says; a void match returned the bet and charged nothing.
             CurrencyRewards.Value = [new CurrencyValue { name = nameof(Currency.КЕ), value = result.settledAmount }];
+            NetChange.Value = result.settledOutcome == "void" ? 0 : MatchNetChange(result.settledAmount, leagueItem, OwnShots);
             return;
         }
         var pot = playerGameResult == Result.Win ? (MatchInfos.Value is null ? 0 : _potOf) : 0;
