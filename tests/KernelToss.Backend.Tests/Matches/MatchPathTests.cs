@@ -39,6 +39,7 @@ public sealed class MatchPathTests : IAsyncLifetime
         { "record never comes", 0, 0, "void", "void" },
         { "record decides nothing", 0, 0, "void", "void" },
         { "record of a match that never began", 0, 0, "void", "void" },
+        { "record that fails its checks", 0, 0, "void", "void" },
         { "new registration while the record is due", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
         { "cancel while the record is due", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
         { "repeated saves", -Bet - 3 + 5 + 20, -Bet - 2 + 4, "win", "loss" },
@@ -89,13 +90,22 @@ public sealed class MatchPathTests : IAsyncLifetime
                 await reporter.ReportAsync(Recorded.Match([a.Id, b.Id], 0, Distance, started, [], leftAtShot: new() { [0] = 0, [1] = 0 },
                     end: MatchEnd.NeverStarted) with { EndedMs = Now });
                 break;
+            case "record that fails its checks":
+            {
+                // The record comes, but a third human seat in it never staked the bet: not a real match, void for every seat.
+                await AssertPending(a.Save(1, 5, 3));
+                var c = await _host.NewPlayerAsync();
+                await reporter.ReportAsync(Recorded.Match([a.Id, b.Id, c.Id], 0, Distance, started, [true, false, false, true, false, false, true])
+                    with { EndedMs = Now });
+                break;
+            }
             case "record decides nothing":
                 await reporter.ReportAsync(Recorded.Match([a.Id, b.Id], 0, Distance, started, [false, false], end: MatchEnd.Stopped) with { EndedMs = Now });
                 break;
             case "new registration while the record is due":
             {
                 // Neither a forfeit nor a second bet: the new registration is refused until the record settles the old game.
-                Assert.Equal(400004, await a.Refused("RegistrationGame", new { leagueItemIndex = 0 }));
+                Assert.Equal((int)KernelToss.Backend.Client.Functions.Leagues.ErrorCode.ResultPending, await a.Refused("RegistrationGame", new { leagueItemIndex = 0 }));
                 Assert.Equal(aBefore - Bet, a.Balance);
                 await reporter.ReportAsync(aWins);
                 await a.Register();
@@ -103,7 +113,7 @@ public sealed class MatchPathTests : IAsyncLifetime
                 break;
             }
             case "cancel while the record is due":
-                Assert.Equal(400004, await b.Refused("CancelGame"));
+                Assert.Equal((int)KernelToss.Backend.Client.Functions.Leagues.ErrorCode.ResultPending, await b.Refused("CancelGame"));
                 await reporter.ReportAsync(aWins);
                 // The record settled the game on arrival: nothing is left to cancel, and no fine is taken.
                 Assert.Equal(400003, await b.Refused("CancelGame"));
