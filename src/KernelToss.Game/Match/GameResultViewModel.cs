@@ -120,6 +120,11 @@ public sealed class GameResultViewModel : ViewModelBase
         StatisticRewards.Value = null;
         CurrencyRewards.Value = null;
         NetChange.Value = null;
+        // A previous match's notes do not carry over to this one's screen.
+        SaveFailed.Value = false;
+        SaveDelayed.Value = false;
+        Held.Value = false;
+        Practice.Value = false;
         MatchInfos.Value = new GameMatchInfos(_localizer.Get("Match saving"),
             new GameMatchInfo(Color.White, Result.None, _scores.Local), new GameMatchInfo(Color.White, Result.None, _scores.Remote));
         RematchButtonStatus.Value = inRoom;

@@ -27,6 +27,11 @@ public sealed class AudioManagerTests : IDisposable
         _audio.Screens = GameScreens.All;
         _audio.Construct(_f.Services);
         foreach (var source in _audio.GameObject.GetComponentsInChildren<AudioSourcesByType>(true)) source.Construct(_f.Services);
+        // The music decodes on a worker and plays only as far as it is decoded; these ticks outrun a busy machine's
+        // decoder, so the positions they check need the whole track first.
+        foreach (var track in new[] { _audio.bgAudioSource, _audio.bgSearchAudioSource, _audio.bgGamePlayAudioSource })
+            Assert.True(track.AudioSource?.Clip is not { } clip || SpinWait.SpinUntil(() => clip.IsComplete, TimeSpan.FromSeconds(30)),
+                $"{track.AudioSource?.Clip?.Name} decodes");
         _f.Frames();
     }
 
