@@ -87,4 +87,6 @@ public enum BackendErrorCode
     FunctionRefused = 1801,
     /// <summary>Too many attempts from this address or for this account in a while (new accounts, sign-ins); try again later.</summary>
     TooManyAttempts = 1900,
+    /// <summary>The match's result comes from the room server's record, which has not come yet: the same call is answered later.</summary>
+    ResultPending = 1802,
 }

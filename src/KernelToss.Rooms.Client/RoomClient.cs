@@ -311,9 +311,13 @@ public sealed class RoomClient : IDisposable
         foreach (var argument in arguments) _writer.WriteValue(argument);
         if (_writer.Length > WireFormat.MaxMessageBytes)
             throw new ArgumentException($"The remote call exceeds {WireFormat.MaxMessageBytes} bytes.", nameof(arguments));
-        if (target == RpcTarget.All) RunRemoteCall(new RemoteCall(method, arguments, _localPlayer));
+        // Offline there is no server to relay a call to all via the server: it runs here at once, as a call to all.
+        if (target == RpcTarget.All || (target == RpcTarget.AllViaServer && _offline)) RunRemoteCall(new RemoteCall(method, arguments, _localPlayer));
         return _offline || Send();
     }
+
+    /// <summary>The server refused this client's remote call to all via the server: its method and why (on the service thread).</summary>
+    public event Action<string, string>? RemoteCallRefused;
 
     /// <summary>Does the network work that is due and runs every pending callback on the calling thread.</summary>
     public void Service()
@@ -493,6 +497,14 @@ public sealed class RoomClient : IDisposable
                 for (var i = 0; i < count; i++) arguments[i] = reader.ReadValue();
                 reader.End();
                 if (_room?.GetPlayer(sender) is { } player) RunRemoteCall(new RemoteCall(method, arguments, player));
+                break;
+            }
+            case EventCode.RemoteCallRefused:
+            {
+                var method = reader.ReadName();
+                var why = reader.ReadString(WireFormat.MaxStringBytes);
+                reader.End();
+                RemoteCallRefused?.Invoke(method, why);
                 break;
             }
             default:

@@ -15,4 +15,6 @@ public enum EventCode : byte
     PlayerPropertiesChanged = 10,
     RoomFlagsChanged = 11,
     RemoteCall = 12,
+    /// <summary>The server refused the sender's remote call sent to all via the server: its method and why.</summary>
+    RemoteCallRefused = 13,
 }

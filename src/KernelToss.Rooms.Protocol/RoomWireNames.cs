@@ -18,6 +18,9 @@ public static class RoomWireNames
     /// <summary>Remote call: the opponent accepted the rematch.</summary>
     public const string OnRematchAccepted = "RPC_OnRematchAccepted";
 
+    /// <summary>Remote call: the opponent cannot pay the rematch's bet.</summary>
+    public const string OnRematchCannotPay = "RPC_OnRematchCannotPay";
+
     /// <summary>Room property: the match's initial data, published by the master; starts the match (and its record).</summary>
     public const string GameInitData = "GAMEINITDATA";
 
@@ -32,6 +35,9 @@ public static class RoomWireNames
 
     /// <summary>Room property: the number of the match the master started.</summary>
     public const string MatchStart = "MATCHSTART";
+
+    /// <summary>Room property: the number of the match the master cancelled because a seat was not ready in time.</summary>
+    public const string MatchCancel = "MATCHCANCEL";
 
     /// <summary>Room property: "match:actor" of a player who can no longer pay for a kernel.</summary>
     public const string Forfeit = "FORFEIT";

@@ -7,4 +7,9 @@ public enum RpcTarget : byte
     All = 0,
     /// <summary>Every actor but the sender.</summary>
     Others = 1,
+    /// <summary>
+    /// Every actor, the sender included, only as the server relays it: nothing runs before the server accepted it, so
+    /// a call the server refuses runs nowhere (and the sender is told why).
+    /// </summary>
+    AllViaServer = 2,
 }

@@ -47,6 +47,9 @@ internal sealed class MatchRecording
     /// <summary>Whether recorded shots wait for their flight to be counted.</summary>
     public bool HasUncounted => Referee is not null && Counted < Shots.Count;
     public int Refused { get; set; }
+
+    /// <summary>Whether the master started play (every seat was ready); a match left before that never started.</summary>
+    public bool Began { get; set; }
     public bool Closed { get; private set; }
 
     /// <summary>The seat whose turn it is.</summary>

@@ -103,4 +103,10 @@ public sealed record RoomServerOptions
 
     /// <summary>Extra wait, after a bot's turn has begun on the clients and its two or three timer ticks, before the server's bot shot.</summary>
     public int BotShotMarginMs { get; init; } = 300;
+
+    /// <summary>
+    /// How long past its turn's time (the round's ticks) a human seat may go without shooting before the server fires
+    /// its time-out shot for it, so a client that never shoots cannot stall the match; 0 or less never does.
+    /// </summary>
+    public int TimeOutShotToleranceMs { get; init; } = 5_000;
 }

@@ -27,6 +27,9 @@ internal sealed partial class RoomService
     /// <summary>Room property the server sets when it draws the bots' pulls itself: the master client must not shoot for them.</summary>
     public const string ServerBotsKey = RoomWireNames.ServerBots;
 
+    /// <summary>Room property whose publication by the master, once every seat is ready, starts play.</summary>
+    public const string MatchStartKey = RoomWireNames.MatchStart;
+
     // The clients run the match's physics at double speed.
     private const float MatchTimeScale = 2f;
 
@@ -46,9 +49,6 @@ internal sealed partial class RoomService
 
     /// <summary>Matches being recorded now.</summary>
     public int OpenMatches => _matchRooms.Count;
-
-    /// <summary>Room property the master publishes when every player is ready: the start of play.</summary>
-    public const string MatchStartKey = RoomWireNames.MatchStart;
 
     /// <summary>Room property of the bot seats, published by the master before the match data.</summary>
     public const string BotsKey = RoomWireNames.Bots;
@@ -157,20 +157,20 @@ internal sealed partial class RoomService
         ScheduleAt(Now() + MatchSweepMs, SweepMatches);
     }
 
-    /// <summary>Whether a shot call may be relayed; an accepted one is recorded (and may decide the match).</summary>
-    private bool AcceptShot(ServerRoom room, ServerActor sender, object?[] arguments)
+    /// <summary>Null when a shot call may be relayed (an accepted one is recorded and may decide the match), otherwise why not.</summary>
+    private string? WhyRefused(ServerRoom room, ServerActor sender, object?[] arguments)
     {
         // Without a league the server knows, no shot can be judged, so none is relayed.
         if (room.Properties.Get<int?>(LeagueKey) is not (>= 0 and var known) || known >= options.Leagues.Count)
         {
             if (room.Match is { Closed: false } unjudged) unjudged.Refused++;
             log($"Shot from {sender.UserId} in room {room.Name} refused: the room's league is unknown");
-            return false;
+            return "the room's league is unknown";
         }
         // A shot before the last one's flight came back (a burst; never in play, where turns take seconds): the
         // score decides whether this one is part of the match, so the loop flies the last one itself.
         if (room.Match is { Closed: false, HasUncounted: true } pending) CountAll(pending);
-        if (room.Match is not { Closed: false } match) return true; // no match recorded: nothing to protect
+        if (room.Match is not { Closed: false } match) return null; // no match recorded: nothing to protect
         string? why = null;
         if (arguments is not [Vector3 force, Vector3 position, Vector3 rotation, float accuracy])
         {
@@ -196,10 +196,10 @@ internal sealed partial class RoomService
         {
             match.Refused++;
             log($"Shot from {sender.UserId} in room {room.Name} refused: {why}");
-            return false;
+            return why;
         }
         Record(match, force, position, rotation, accuracy, sender.Number);
-        return true;
+        return null;
     }
 
     private void Record(MatchRecording match, Vector3 force, Vector3 position, Vector3 rotation, float accuracy, int by)
@@ -246,8 +246,46 @@ internal sealed partial class RoomService
                 return;
             }
             // Only the newest shot's first touch starts a turn; an older one was followed by a shot already.
-            if (match.Counted == match.Shots.Count) ScheduleBotShotIfDue(match, match.StartedTick + shot.AtMs + TurnPassesAfterMs(judged));
+            if (match.Counted == match.Shots.Count)
+            {
+                var turnBegins = match.StartedTick + shot.AtMs + TurnPassesAfterMs(judged);
+                ScheduleBotShotIfDue(match, turnBegins);
+                if (match.Began) ScheduleTimeOutShot(match, turnBegins);
+            }
         }
+    }
+
+    // A human seat whose turn runs past the round's time and the tolerance gets the time-out shot the game would fire.
+    private void ScheduleTimeOutShot(MatchRecording match, long turnBegins)
+    {
+        if (options.TimeOutShotToleranceMs <= 0 || match.Referee is null || match.Closed || match.IsDecided) return;
+        var shots = match.Shots.Count;
+        var deadline = turnBegins + GamePlaySettings.Default.RoundTime * (long)options.BotTurnTickMs + options.TimeOutShotToleranceMs;
+        ScheduleAt(deadline, () =>
+        {
+            if (match.Room.Match != match || match.Closed || match.IsDecided || match.Shots.Count != shots) return;
+            var seat = match.Seats[match.Turn];
+            if (seat.PlayedByBot) return;
+            FireTimeOutShot(match, seat);
+        });
+    }
+
+    private void FireTimeOutShot(MatchRecording match, MatchRecording.Seat seat)
+    {
+        var arena = ArenaSettings.Default;
+        var (position, rotation, impulse, swing) = ShotRules.BotShot(GamePlaySettings.Default, arena.StartPosition(match.Distance), arena.StartRotation,
+            match.Distance, options.Leagues.Max(l => l.Distance), _random);
+        log($"Seat of {seat.UserId} in room {match.Room.Name} did not shoot in time: the server fires its time-out shot");
+        // In the seat's own name: the clients apply a seat's shot from its player.
+        Begin(EventCode.RemoteCall).WriteInt32(seat.Actor);
+        _writer.WriteName(ShotMethod);
+        _writer.WriteByte(4);
+        _writer.WriteValue(impulse);
+        _writer.WriteValue(position);
+        _writer.WriteValue(rotation);
+        _writer.WriteValue(swing);
+        SendToRoom(match.Room, except: null);
+        Record(match, impulse, position, rotation, swing, by: seat.Actor);
     }
 
     private static ShotToJudge ToJudge(MatchRecording match, int index)
@@ -321,7 +359,7 @@ internal sealed partial class RoomService
         seat.LeftAtShot = match.Shots.Count;
         if (!match.HasHumansLeft)
         {
-            CloseMatch(room, match.IsDecided ? MatchEnd.Finished : MatchEnd.Abandoned);
+            CloseMatch(room, match.IsDecided ? MatchEnd.Finished : match.Began || match.Shots.Count > 0 ? MatchEnd.Abandoned : MatchEnd.NeverStarted);
             return;
         }
         ScheduleBotShotIfDue(match, Now());

@@ -382,6 +382,12 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         Begin(EventCode.RoomPropertiesChanged).WriteTable(changes);
         SendToRoom(room, except: null);
         if (changes.ContainsKey(MatchDataKey)) OnMatchData(room, peer);
+        else if (changes.ContainsKey(MatchStartKey) && peer.Actor?.Number == room.MasterActorNumber && room.Match is { Closed: false } match
+                 && !match.Began)
+        {
+            match.Began = true;
+            ScheduleTimeOutShot(match, Now());
+        }
     }
 
     private void SetRoomFlags(ServerPeer peer, ref PacketReader reader)
@@ -415,7 +421,7 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         var target = reader.ReadByte();
         var method = reader.ReadName();
         int count = reader.ReadByte();
-        if (target > (byte)RpcTarget.Others || method.Length == 0 || count > WireFormat.MaxRpcArguments)
+        if (target > (byte)RpcTarget.AllViaServer || method.Length == 0 || count > WireFormat.MaxRpcArguments)
             throw new ProtocolException("malformed remote call");
         if (peer.Room is not { } room || peer.Actor is not { } actor)
         {
@@ -425,13 +431,23 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         var arguments = new object?[count];
         for (var i = 0; i < count; i++) arguments[i] = reader.ReadValue();
         reader.End();
-        if (method == ShotMethod && !AcceptShot(room, actor, arguments)) return;
+        if (method == ShotMethod && WhyRefused(room, actor, arguments) is { } why)
+        {
+            // A sender that waits for its own call hears why it never comes.
+            if (target == (byte)RpcTarget.AllViaServer)
+            {
+                Begin(EventCode.RemoteCallRefused).WriteName(method);
+                _writer.WriteString(why, WireFormat.MaxStringBytes);
+                Send(peer);
+            }
+            return;
+        }
         Begin(EventCode.RemoteCall).WriteInt32(actor.Number);
         _writer.WriteName(method);
         _writer.WriteByte((byte)count);
         foreach (var argument in arguments) _writer.WriteValue(argument);
-        // Both targets relay to the others only: a call to all already ran on the sender.
-        SendToRoom(room, except: actor);
+        // A call to all already ran on the sender; one to all via the server runs there only now, in the room's order.
+        SendToRoom(room, except: target == (byte)RpcTarget.AllViaServer ? null : actor);
     }
 
     private void AddActor(ServerRoom room, ServerPeer peer, bool created)

@@ -167,7 +167,9 @@ public sealed class MatchWorld : IDisposable
         _touching.Clear();
         _touching.UnionWith(_touchingNext);
 
-        if (shot.JarStep == null && _enteredInStep)
+        // A shot's outcome is final at its end: a kernel that rests and later rolls in scores nothing, on every
+        // side, however long a side keeps stepping before the next shot arrives.
+        if (shot.JarStep == null && _enteredInStep && shot.End == ShotEnd.None)
         {
             shot.JarStep = shot.Steps;
             EnteredJar?.Invoke(shot);
@@ -181,6 +183,7 @@ public sealed class MatchWorld : IDisposable
             {
                 shot.End = end;
                 shot.EndStep = shot.Steps;
+                if (end == ShotEnd.AtRest) Freeze(shot);
                 Ended?.Invoke(shot);
             }
         }
@@ -237,7 +240,7 @@ public sealed class MatchWorld : IDisposable
 
     private void OnSubStep(float dt)
     {
-        if (_kernel == null || Shot == null || Shot.IsHit || _enteredInStep) return;
+        if (_kernel == null || Shot == null || Shot.IsHit || Shot.IsOver || _enteredInStep) return;
         var to = _kernel.Position.ToNumerics();
         var from = _subPosition;
         _subPosition = to;
@@ -250,6 +253,22 @@ public sealed class MatchWorld : IDisposable
                 _enteredInStep = true;
                 return;
             }
+    }
+
+    /// <summary>
+    /// Pins a resting kernel where it lies, so it is drawn where its outcome was decided (a rested kernel that
+    /// crept on into the jar would show a hit that no side counts).
+    /// </summary>
+    private void Freeze(Shot shot)
+    {
+        if (_kernel == null) return;
+        _kernel.Velocity = JVector.Zero;
+        _kernel.AngularVelocity = JVector.Zero;
+        _kernel.MotionType = MotionType.Static;
+        shot.PreviousPosition = shot.Position;
+        shot.PreviousRotation = shot.Rotation;
+        shot.Velocity = Vector3.Zero;
+        shot.AngularVelocity = Vector3.Zero;
     }
 
     private void RemoveKernel()

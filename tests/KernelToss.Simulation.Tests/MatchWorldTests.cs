@@ -128,6 +128,36 @@ public class MatchWorldTests
         Assert.Equal(Surface.Floor, next.FirstContact!.Value.Surface);
     }
 
+    // Bot pulls (seeded draws of the bot's own rule) whose kernel comes to rest and, stepped on, used to creep
+    // into the jar a hundred steps later: a side that kept stepping until the next shot counted a hit that a
+    // side flying the shot only to its end did not.
+    public static TheoryData<int, Vector3> RestThenCreepIn => new()
+    {
+        { 6, new Vector3(-11.934251f, 15.482084f, -87.80327f) },
+        { 8, new Vector3(-11.933986f, 20.586786f, -116.75348f) },
+    };
+
+    [Theory, MemberData(nameof(RestThenCreepIn))]
+    public void A_shot_at_rest_is_final_however_long_its_world_steps_on(int distance, Vector3 impulse)
+    {
+        using var world = new MatchWorld(distance);
+        var entered = 0;
+        world.EnteredJar += _ => entered++;
+        var shot = world.Shoot(world.StartPosition, world.StartRotation, impulse);
+        world.RunToEnd();
+        Assert.Equal(ShotEnd.AtRest, shot.End);
+        var rested = shot.Position;
+
+        world.Step(600);
+
+        Assert.False(shot.IsHit);
+        Assert.Null(shot.JarStep);
+        Assert.Equal(0, entered);
+        Assert.Equal(ShotEnd.AtRest, shot.End);
+        Assert.Equal(rested, shot.Position);
+        Assert.Equal(shot.Position, shot.Pose(0.5f).Position);
+    }
+
     [Fact]
     public void Drawing_between_steps_blends_the_last_two_poses()
     {

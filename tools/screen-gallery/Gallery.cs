@@ -155,13 +155,16 @@ public static class Gallery
             Wait(p, () => Manager(p).lesson!.Down > 0.99f, "the hand at the bottom of its pull");
         }, 0.1),
         new("match-aim", true, p => { StartMatch(p); Aim(p); }, 0.4),
-        new("match-flight", true, p => { p.Driver.Release(); Frames(p, 24); }, 0.05),
+        new("match-flight", true, p => { Release(p); Frames(p, 24); }, 0.05),
         new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),
         new("match-result-win", true, p => { WinOut(p); }, 1.6),
         // The same result as the server may answer it: the winnings held for review, or a match played without a bet.
         new("match-result-held", true, p => Manager(p).GameResultViewModel.SetRewards(new KernelToss.Backend.Client.Functions.Match.SaveGameResult { held = true }, null, Result.Win), 0.3),
         new("match-result-practice", true, p => Manager(p).GameResultViewModel.Practice.Value = true, 0.3),
         new("match-result-loss", true, p => { LoseByPurse(p); }, 1.6),
+        // The same screen in the states the backend's answer decides: waiting for it (a try failed and is repeated), and a void match.
+        new("match-result-saving", true, p => ResultState(p, saving: true), 0.4),
+        new("match-result-void", true, p => ResultState(p, saving: false), 1.6),
         // The two matches above are the newest records: the list, then the last one mid-flight.
         new("replays-list", true, Replays, 1.0),
         new("replays-flight", true, p =>
@@ -240,6 +243,13 @@ public static class Gallery
         }
     }
 
+    // Lets the kernel go and waits until the room server has relayed the shot back (the shooter applies it only then).
+    private static void Release(EmbeddedPlayer p)
+    {
+        p.Driver.Release();
+        Wait(p, () => Manager(p).kernelShooterManager.WaitingKernel is not { IsShotted: true }, "the shot relayed back");
+    }
+
     private static void StartMatch(EmbeddedPlayer p)
     {
         // A fresh main menu: a window an earlier shot left open (the power-up) would cover Play.
@@ -278,7 +288,7 @@ public static class Gallery
         while (m.Data.PlayersData[0].Score == 0 && !m.Ended)
         {
             Aim(p);
-            p.Driver.Release();
+            Release(p);
             Wait(p, () => m.Data.PlayersData[0].Score > 0 || (m.playIndex == 0 && m.kernelShooterManager.WaitingKernel is not null), "a hit or the next turn");
         }
         Frames(p, 20);
@@ -292,7 +302,7 @@ public static class Gallery
             Wait(p, () => m.Ended || (m.playIndex == 0 && m.kernelShooterManager.WaitingKernel is not null && !m.kernelShooterManager.disableDrag), "a turn");
             if (m.Ended) break;
             Aim(p);
-            p.Driver.Release();
+            Release(p);
             Frames(p, 10);
         }
         Wait(p, () => m.GameResultViewModel.CurrencyRewards.Value is not null || m.GameResultViewModel.SaveFailed.Value, "the saved result");
@@ -307,10 +317,31 @@ public static class Gallery
         Aim(p);
         // The last kernel of the purse: the bot's turn then finds it empty and the match is lost.
         SetPurse(p, 1);
-        p.Driver.Release();
+        Release(p);
         Wait(p, () => m.Ended, "the forced end");
         Wait(p, () => m.GameResultViewModel.CurrencyRewards.Value is not null || m.GameResultViewModel.SaveFailed.Value, "the saved result");
         SetPurse(p, SeedBalance);
+    }
+
+    // Shows the result screen of the last match as it stands while the save is retried, or as a void match's answer shows it.
+    private static void ResultState(EmbeddedPlayer p, bool saving)
+    {
+        var m = Manager(p);
+        var view = m.GameResultViewModel;
+        if (saving)
+        {
+            view.Show(m.Data, vsBot: true, inRoom: false);
+            view.Saving.Value = true;
+            view.SaveDelayed.Value = true;
+        }
+        else
+        {
+            var answer = new KernelToss.Backend.Client.Functions.Match.SaveGameResult { settledOutcome = "void", settledAmount = 10, statisticsUpdate = [] };
+            view.Saving.Value = false;
+            view.ShowSettled(answer, m.Data.GetPlayerGameResult(m.CurrentPlayIndex), new KernelToss.Engine.Logging.Log());
+            view.SetRewards(answer, null, KernelToss.Game.Match.Result.None);
+        }
+        Frames(p, 10);
     }
 
     /// <summary>Sets the cached balance the match reads (the gallery's stand-in for an empty purse).</summary>

@@ -96,4 +96,6 @@ public enum MatchEnd
     Replaced,
     /// <summary>The room server stopped, or the record reached its longest time.</summary>
     Stopped,
+    /// <summary>The master never started play (a seat did not get ready in time) and no shot was fired: nothing to pay.</summary>
+    NeverStarted,
 }

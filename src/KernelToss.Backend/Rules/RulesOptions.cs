@@ -35,10 +35,11 @@ public sealed record RulesOptions
     public bool RequireRecords { get; init; }
 
     /// <summary>
-    /// How long after its registration a bet match waits for its record before it is void (bet returned, nothing
-    /// paid): longer than the longest match a room server records (30 minutes) and its delivery retries.
+    /// How long a match waits for its record before it is void for every seat (bets returned in full, nothing else
+    /// counted): from the room's report for a match the room server reported, from the registration for an unreported
+    /// bet match under <see cref="RequireRecords"/>. Longer than a match may run on the room server plus its delivery retries.
     /// </summary>
-    public double RecordLostMinutes { get; init; } = 45;
+    public double RecordLostMinutes { get; init; } = 60;
 
     /// <summary>
     /// Whether a record's shots are held to the time a person needs: no turn sooner than the previous kernel's flight

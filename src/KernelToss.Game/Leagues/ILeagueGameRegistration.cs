@@ -5,4 +5,7 @@ public interface ILeagueGameRegistration
 {
     /// <summary>Starts the league game of the selected item.</summary>
     void StartSelectedLeagueGame();
+
+    /// <summary>Drops a registration that waits to be sent (the player left the match before it went): none is sent later.</summary>
+    void CancelWaiting() { }
 }

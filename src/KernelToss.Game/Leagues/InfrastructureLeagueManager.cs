@@ -135,12 +135,15 @@ public sealed class InfrastructureLeagueManager(PlayFabLeagueApi api, ISettingsS
     /// <summary>Asks every league entry on screen to re-evaluate itself.</summary>
     public void UpdateItems() => OnUpdateItems?.Invoke();
 
+    /// <summary>The key of the match the next registration is for (room and match number), or null.</summary>
+    public string? MatchKey { get; set; }
+
     /// <summary>
     /// Registers the bet of a league game; on success the bet the backend answers it took leaves the cached balance
     /// (the catalogue's bet when the answer does not say, as an older backend's does not).
     /// </summary>
     public void StartLeagueGame(LeagueItemInfo info) =>
-        api.RegistrationGame(new RegistrationGameRequest { leagueItemIndex = info.Index },
+        api.RegistrationGame(new RegistrationGameRequest { leagueItemIndex = info.Index, matchKey = MatchKey },
             response =>
             {
                 if (response?.betCurrencies is { } taken)

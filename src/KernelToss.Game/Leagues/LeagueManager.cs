@@ -65,6 +65,7 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
     /// </summary>
     public bool Play(DialogNoCurrencyOnPlay noCurrency, DialogNoStatisticOnPlay noStatistic)
     {
+        if (PlayHeld?.Invoke() == true) return false;
         if (_leagueItemSelectInfo.LeagueItemInfo is not { } selected)
         {
             _log.Error("Play: no league is selected");
@@ -88,6 +89,21 @@ public sealed class LeagueManager : ILeagueGameRegistration, IDisposable
         _gameStateMachine().Enter<ISearchRoute>();
         return true;
     }
+
+    /// <summary>Whether the balance pays the selected league's bet and a shot per hit of its hit limit (what Play asks).</summary>
+    public bool CanPaySelected()
+    {
+        if (_leagueItemSelectInfo.LeagueItemInfo is not { } selected || !TryGetGamePlaySetting(selected.LeagueItem, out var settings)) return false;
+        var league = selected.LeagueItem;
+        var bet = league.itemBetCurrencies.Length > 0 ? league.itemBetCurrencies[0] : new KernelToss.Backend.Client.Functions.Leagues.Serializable.Currency(nameof(CurrencyCode.КЕ), 0);
+        return _playFabManager.GetCurrency(bet.currencyCode) >= bet.currencyNeed + settings.CountKernelWin;
+    }
+
+    /// <summary>
+    /// Asked first by <see cref="Play"/>: true when play must wait (the last match's result is still being saved),
+    /// having told the player why.
+    /// </summary>
+    public Func<bool>? PlayHeld { get; set; }
 
     /// <summary>Match settings of the selected league; empty when none is selected.</summary>
     public GameSettings GetGamePlaySetting() =>

@@ -35,6 +35,8 @@ public sealed class GamePlayManager : Behaviour
     public const string StartKey = RoomWireNames.MatchStart;
     /// <summary>Room property: "match:actor" of a player who can no longer pay for a kernel.</summary>
     public const string ForfeitKey = RoomWireNames.Forfeit;
+    /// <summary>Room property the master sets (to the match number) when a seat was not ready in time: the match never starts.</summary>
+    public const string CancelKey = RoomWireNames.MatchCancel;
     /// <summary>Longest wait for the other players to be ready, in seconds of real time.</summary>
     public const float ReadyTimeoutSeconds = 15f;
     /// <summary>Seconds (scaled) between the end and the result screen.</summary>
@@ -242,6 +244,7 @@ public sealed class GamePlayManager : Behaviour
         kernelShooterManager.OnHit += OnHit;
         kernelShooterManager.OnSetNext += SetNext;
         _rpc.OnShoot += OnShoot;
+        _rpc.OnShootRefused += OnShootRefused;
         _rpc.OnEnterState += EnterState;
         _callbacks.RoomPropertiesUpdate += OnRoomPropertiesUpdate;
         _callbacks.PlayerLeftRoom += PlayerLeftRoom;
@@ -259,6 +262,7 @@ public sealed class GamePlayManager : Behaviour
         kernelShooterManager.OnHit -= OnHit;
         kernelShooterManager.OnSetNext -= SetNext;
         _rpc.OnShoot -= OnShoot;
+        _rpc.OnShootRefused -= OnShootRefused;
         _rpc.OnEnterState -= EnterState;
         _callbacks.RoomPropertiesUpdate -= OnRoomPropertiesUpdate;
         _callbacks.PlayerLeftRoom -= PlayerLeftRoom;
@@ -313,6 +317,14 @@ public sealed class GamePlayManager : Behaviour
         if (!IsMaster)
         {
             ReadRoom();
+            // The master's start (or cancel) is bounded too: a master that is gone never leaves this seat waiting.
+            var waiting = 0f;
+            while (!_started && !_ended && waiting < ReadyTimeoutSeconds + StartGraceSeconds)
+            {
+                yield return null;
+                waiting += Time.UnscaledDeltaTime;
+            }
+            if (!_started && !_ended) CancelNeverStarted("GamePlay: the master did not start the match in time");
             yield break;
         }
         var waited = 0f;
@@ -321,14 +333,38 @@ public sealed class GamePlayManager : Behaviour
             yield return null;
             waited += Time.UnscaledDeltaTime;
         }
-        if (!EveryoneReady()) _log.Error("GamePlay: the other player is not ready in time; the match starts");
+        if (!EveryoneReady())
+        {
+            // A human seat that has not registered must never face a started match (nor a bot in its place): the
+            // match is cancelled for everyone, and the room server's record of a match that never began returns every bet.
+            _network.SetRoomProperties(new Dictionary<string, object?> { [CancelKey] = _matchNumber });
+            CancelNeverStarted("GamePlay: the other player is not ready in time; the match is cancelled");
+            yield break;
+        }
         if (_network.CurrentRoom is null) SetGamePlayInitData(new GamePlayInitData());
         else _network.SetRoomProperties(new Dictionary<string, object?> { [StartKey] = _matchNumber });
         ReadRoom();
     }
 
+    /// <summary>How much longer than the master's ready wait another seat waits for the start before it gives up.</summary>
+    public const float StartGraceSeconds = 10f;
+
+    private bool _cancelled;
+
+    private void CancelNeverStarted(string why)
+    {
+        if (_cancelled || _started) return;
+        _cancelled = true;
+        _ended = true;
+        _log.Error(why);
+        _notice.Show(_localizer.Get("Match cancelled not ready"));
+        _stateMachine.Enter<IMainMenuRoute>();
+    }
+
+    // Every human seat of the match, not only the players still in the room: one who left before getting ready is not ready.
     private bool EveryoneReady() =>
-        _network.CurrentRoom is not { } room || room.Players.All(p => p.GetCustomProp<int?>(ReadyKey) is { } n && n >= _matchNumber);
+        _network.CurrentRoom is not { } room || Data.PlayersData.Where(s => !s.IsBot).All(s =>
+            room.Players.FirstOrDefault(p => p.ActorNumber == s.ActorNumber) is { } p && p.GetCustomProp<int?>(ReadyKey) is { } n && n >= _matchNumber);
 
     private void ReadRoom()
     {
@@ -338,6 +374,11 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Room properties changed: the start of play, or the other player's forfeit.</summary>
     public void OnRoomPropertiesUpdate(PropertyTable hashtable)
     {
+        if (hashtable.TryGetValue(CancelKey, out var cancel) && cancel is int number && number == _matchNumber && !_started)
+        {
+            CancelNeverStarted("GamePlay: the master cancelled the match: a seat was not ready in time");
+            return;
+        }
         if (hashtable.TryGetValue(ForfeitKey, out var forfeit) && forfeit is string text && text == $"{_matchNumber}:{OtherActor()}" && !_ended)
         {
             _log.Info("GamePlay: the other player can no longer pay for a kernel");
@@ -442,6 +483,18 @@ public sealed class GamePlayManager : Behaviour
         else _rpc.RPC_Shoot(force, position, rotation, accuracy);
     }
 
+    /// <summary>
+    /// The room server refused this client's shot: it costs no kernel, the kernel goes back to the start, the player is
+    /// told why and the turn's timer runs on (its end fires the time-out shot).
+    /// </summary>
+    public void OnShootRefused(string why)
+    {
+        if (_ended) return;
+        _log.Info("GamePlay: the room server refused the shot: " + why);
+        kernelShooterManager.ReleaseRefused();
+        _notice.Show(_localizer.Get("Match shot refused") + " " + why);
+    }
+
     /// <summary>A replicated shot, on every client, the sender's included.</summary>
     public void OnShoot(Vector3 force, Vector3 position, Vector3 rotation, float accuracy, Player sender)
     {
@@ -537,7 +590,6 @@ public sealed class GamePlayManager : Behaviour
         GameResultViewModel.Pot = Data.KernelSum;
         GameResultViewModel.OwnShots = Data.PlayersData[CurrentPlayIndex].KernelCount;
         GameResultViewModel.Show(Data, vsBot, _network.CurrentRoom is not null);
-        if (result == Result.Win) fireworks.SetActive(true);
         var league = _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem;
         if (_registration.Status == RegistrationStatus.Practice)
         {
@@ -547,10 +599,17 @@ public sealed class GamePlayManager : Behaviour
             yield break;
         }
         GameResultViewModel.Saving.Value = true;
+        void Delayed() => GameResultViewModel.SaveDelayed.Value = true;
+        _saver.Retrying += Delayed;
         _saver.Save(Data.BuildGameResult(CurrentPlayIndex), answer =>
         {
+            _saver.Retrying -= Delayed;
+            GameResultViewModel.SaveDelayed.Value = false;
             GameResultViewModel.Saving.Value = false;
-            GameResultViewModel.SetRewards(answer, league, result);
+            // Headline, fireworks and rewards are the backend's settlement, not this client's count.
+            var settled = GameResultViewModel.ShowSettled(answer, result, _log);
+            if (settled == Result.Win) fireworks.SetActive(true);
+            GameResultViewModel.SetRewards(answer, league, settled);
             _playFab.SetStatistics(answer?.statistics ?? []);
             _playFab.SetVirtualCurrency(answer?.currencyValue ?? []);
             headerView.SetBank(0);
@@ -558,6 +617,7 @@ public sealed class GamePlayManager : Behaviour
             _log.Info("EndGame save");
         }, () =>
         {
+            _saver.Retrying -= Delayed;
             GameResultViewModel.Saving.Value = false;
             GameResultViewModel.SaveFailed.Value = true;
         });
@@ -567,7 +627,8 @@ public sealed class GamePlayManager : Behaviour
     public void PlayerLeftRoom(Player player)
     {
         _log.Info("PlayerLeftRoom: " + player.ActorNumber);
-        if (_ended) return;
+        // Before play began the seat stays a human one that is not ready: the match is cancelled, never played against a bot.
+        if (_ended || !_started) return;
         var seat = Data.PlayersData.FirstOrDefault(s => s.ActorNumber == player.ActorNumber);
         if (seat is null) return;
         var wasHuman = !seat.IsBot;
@@ -593,13 +654,28 @@ public sealed class GamePlayManager : Behaviour
         if (!_ended && IsMaster && Data.PlayersData[playIndex].IsBot) ShootForBot();
     }
 
-    /// <summary>A drop nobody asked for: the rest of the match runs offline against the seat's bot.</summary>
+    /// <summary>
+    /// A drop nobody asked for. In a match with a bet the seat plays on as a bot on the room server, whose record
+    /// settles the match: the player is told so at once and the result screen waits for the backend's settlement
+    /// (a local result could never count). A match without a bet runs on offline against the seat's bot.
+    /// </summary>
     public void Disconnected(DisconnectCause cause)
     {
         if (_ended || cause == DisconnectCause.DisconnectByClientLogic) return;
+        if (HasBet && _started)
+        {
+            _log.Info("GamePlay: connection lost; the seat plays on as a bot on the server, whose record settles the match");
+            _notice.Show(_localizer.Get("Match connection lost"));
+            StopTimer();
+            Data.CheckGameEnded(true);
+            EndGame();
+            return;
+        }
         _log.Info("GamePlay: connection lost, the match goes on offline");
         var others = Data.PlayersData.Where(s => !s.IsLocal && !s.IsBot).ToArray();
         _client.OfflineMode = true;
+        // A shot released but not yet relayed back never will be: the kernel is the player's to shoot again.
+        kernelShooterManager.ReleaseRefused();
         foreach (var seat in others.Where(s => !s.IsBot)) seat.ActorNumber = BotActorNumber.Next(_random);
         PlayMasterIndex = CurrentPlayIndex;
         if (_started && Data.PlayersData[playIndex].IsBot && _timer is not null)
@@ -608,6 +684,8 @@ public sealed class GamePlayManager : Behaviour
             kernelShooterManager.InitBotPlayerShoot();
         }
     }
+
+    private bool HasBet => _leagues.LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem is { } league && league.itemBetCurrencies.Any(c => c.currencyNeed > 0);
 
     /// <summary>The balance shown follows the cache.</summary>
     public void OnUpdateVirtualCurrency(Currency currency, int value)

@@ -69,6 +69,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.SaveFailed.OnValueChanged += (_, v) => { if (v) saving.Value = _t.Get("Match not saved"); };
             value.Held.OnValueChanged += (_, v) => { if (v) saving.Value = _t.Get("Match held for review"); };
             value.Practice.OnValueChanged += (_, v) => { if (v) saving.Value = _t.Get("Match practice"); };
+            value.SaveDelayed.OnValueChanged += (_, v) => { if (v && value.Saving.Value) saving.Value = _t.Get("Match saved later"); };
             value.Status.OnValueChanged += (_, v) => status.Value = v;
             value.CurrencyRewards.OnValueChanged += (_, v) =>
                 currencyReward.Value = "+" + (v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0).ToString(CultureInfo.InvariantCulture);

@@ -63,6 +63,7 @@ public sealed class GameResultViewModel : ViewModelBase
         (_stateMachine, _rpc, _network, _callbacks, _leagues, _saver, _localizer, _runner) = (stateMachine, rpc, network, callbacks, leagues, saver, localizer, runner);
         _rpc.OnRematch += OnRematchRemote;
         _rpc.OnRematchAccepted += OnRematchAccepted;
+        _rpc.OnRematchCannotPay += OnRematchCannotPay;
         _callbacks.PlayerLeftRoom += OnPlayerLeft;
         _callbacks.LeftRoom += DestroyDialogs;
         _callbacks.Disconnected += OnDisconnected;
@@ -83,6 +84,8 @@ public sealed class GameResultViewModel : ViewModelBase
 
     /// <summary>Whether the server holds this match's winnings for review.</summary>
     public readonly BindableProperty<bool> Held = new();
+    /// <summary>A try to save failed on the way (backend lost, or the server's record not in yet): it is tried again.</summary>
+    public readonly BindableProperty<bool> SaveDelayed = new();
     /// <summary>A short line under the buttons: the rematch's state.</summary>
     public readonly BindableProperty<string> Status = new() { Value = "" };
     /// <summary>Seconds left to answer the other player's rematch; 0 when no question is open.</summary>
@@ -102,25 +105,70 @@ public sealed class GameResultViewModel : ViewModelBase
         RemoteInfo = gamePlayData.PlayersData.FirstOrDefault(p => !p.IsLocal)?.PlayerInfo;
     }
 
-    /// <summary>Shows the outcome.</summary>
+    /// <summary>
+    /// Shows the match's scores with a "Saving…" headline: the outcome shown is the backend's settlement, set by
+    /// <see cref="ShowSettled"/> once it answers, never the client's own count.
+    /// </summary>
     public void Show(IGamePlayData data, bool vsBot, bool inRoom)
     {
         _vsBot = vsBot;
+        _data = data;
         var local = data.PlayersData.FindIndex(p => p.IsLocal);
         var remote = data.PlayersData.FindIndex(p => !p.IsLocal);
-        GameMatchInfo Info(int i) => i < 0 ? new GameMatchInfo(Color.White, Result.Lost, 0)
-            : new GameMatchInfo(ResultColor(data.GetPlayerGameResult(i)), data.GetPlayerGameResult(i), data.PlayersData[i].Score);
-        var localInfo = Info(local);
-        MatchInfos.Value = new GameMatchInfos(_localizer.Get(localInfo.Result == Result.Win ? "Match win" : "Match lost"), localInfo, Info(remote));
+        _scores = (local < 0 ? 0 : data.PlayersData[local].Score, remote < 0 ? 0 : data.PlayersData[remote].Score);
+        // Nothing is shown as paid before the backend says what it paid.
+        StatisticRewards.Value = null;
+        CurrencyRewards.Value = null;
+        NetChange.Value = null;
+        // A previous match's notes do not carry over to this one's screen.
+        SaveFailed.Value = false;
+        SaveDelayed.Value = false;
+        Held.Value = false;
+        Practice.Value = false;
+        MatchInfos.Value = new GameMatchInfos(_localizer.Get("Match saving"),
+            new GameMatchInfo(Color.White, Result.None, _scores.Local), new GameMatchInfo(Color.White, Result.None, _scores.Remote));
         RematchButtonStatus.Value = inRoom;
         ShowWindow.Value = true;
+    }
+
+    private IGamePlayData? _data;
+    private (int Local, int Remote) _scores;
+
+    /// <summary>The outcome the backend settled, or null while it has not answered (or answered without one).</summary>
+    public Result? Settled { get; private set; }
+
+    /// <summary>
+    /// Shows the backend's settlement: its outcome is the headline whatever this client counted (a disagreement is
+    /// logged). A void match (the server's record never came) is neither won nor lost. Returns the outcome shown.
+    /// </summary>
+    public Result ShowSettled(SaveGameResult? answer, Result counted, Engine.Logging.Log log)
+    {
+        var settled = answer?.settledOutcome switch
+        {
+            "win" => Result.Win,
+            "loss" => Result.Lost,
+            "void" => Result.None,
+            _ => counted, // an answer without a settlement (an older backend): the count is all there is
+        };
+        if (settled != counted) log.Info($"Result: this client counted {counted}, the backend settled {answer?.settledOutcome}; showing the settlement");
+        Settled = settled;
+        var other = settled switch { Result.Win => Result.Lost, Result.Lost => Result.Win, _ => Result.None };
+        var headline = settled switch { Result.Win => "Match win", Result.Lost => "Match lost", _ => "Match void" };
+        MatchInfos.Value = new GameMatchInfos(_localizer.Get(headline),
+            new GameMatchInfo(ResultColor(settled), settled, _scores.Local), new GameMatchInfo(ResultColor(other), other, _scores.Remote));
+        return settled;
     }
 
     /// <summary>Hides the screen.</summary>
     public void Hide() => ShowWindow.Value = false;
 
     /// <summary>The colour of an outcome's headline.</summary>
-    public static Color ResultColor(Result result) => result == Result.Win ? Color.FromHex("#FFC857") : Color.FromHex("#F2735F");
+    public static Color ResultColor(Result result) => result switch
+    {
+        Result.Win => Color.FromHex("#FFC857"),
+        Result.Lost => Color.FromHex("#F2735F"),
+        _ => Color.White,
+    };
 
     /// <summary>The rewards: the statistic changes the backend made, and the currency it paid (the pot on a win, plus the league's reward).</summary>
     public void SetRewards(SaveGameResult? result, LeagueItem? leagueItem, Result playerGameResult)
@@ -128,6 +176,13 @@ public sealed class GameResultViewModel : ViewModelBase
         StatisticRewards.Value = result?.statisticsUpdate ?? [];
         // Held winnings are not paid now: the screen shows none and says why.
         Held.Value = result?.held == true;
+        if (!string.IsNullOrEmpty(result?.settledOutcome))
+        {
+            // What the settlement paid, as the backend says; a void match returned the bet and charged nothing.
+            CurrencyRewards.Value = [new CurrencyValue { name = nameof(Currency.КЕ), value = result.settledAmount }];
+            NetChange.Value = result.settledOutcome == "void" ? 0 : MatchNetChange(result.settledAmount, leagueItem, OwnShots);
+            return;
+        }
         var pot = playerGameResult == Result.Win && !Held.Value ? (MatchInfos.Value is null ? 0 : _potOf) : 0;
         var reward = leagueItem is null || Held.Value ? 0 : _leagues.GetRewards(playerGameResult, leagueItem, Currency.КЕ);
         CurrencyRewards.Value = [new CurrencyValue { name = nameof(Currency.КЕ), value = pot + reward }];
@@ -163,7 +218,21 @@ public sealed class GameResultViewModel : ViewModelBase
     public void OnRematch()
     {
         if (!RematchButtonStatus.Value || !CanRegister) return;
+        // A rematch takes a new bet: one this player cannot pay is never asked for (nor played against a bot).
+        if (!_leagues.CanPaySelected())
+        {
+            RematchButtonStatus.Value = false;
+            Status.Value = _localizer.Get("Rematch you cannot pay");
+            return;
+        }
         RematchButtonStatus.Value = false;
+        // The other player asked already: pressing Rematch is the answer, no second question.
+        if ((rematchStatus & RematchStatus.Remote) != 0 && QuestionSeconds.Value > 0)
+        {
+            rematchStatus |= RematchStatus.Local;
+            OnResult(true);
+            return;
+        }
         rematchStatus |= RematchStatus.Local;
         if (_vsBot)
         {
@@ -182,7 +251,31 @@ public sealed class GameResultViewModel : ViewModelBase
         if (_destroyed) return;
         rematchStatus |= RematchStatus.Remote;
         StopDialog();
+        if (!_leagues.CanPaySelected())
+        {
+            // Say why at once: the other player's wait ends with a message, and no bet is taken on either side.
+            _rpc.RPC_RematchCannotPay();
+            DestroyDialogs();
+            Status.Value = _localizer.Get("Rematch you cannot pay");
+            return;
+        }
+        if ((rematchStatus & RematchStatus.Local) != 0)
+        {
+            // Both pressed Rematch: that is agreement, and the master starts the new match.
+            DestroyDialogs();
+            Status.Value = _localizer.Get("Rematch starting");
+            if (_network.IsMasterClient) _stateMachine.Enter<ILoadGamePlayDataRoute>();
+            return;
+        }
         _dialog = _runner.StartRoutine(Question());
+    }
+
+    /// <summary>The other player cannot pay the rematch's bet: no rematch, and none is played against a bot instead.</summary>
+    public void OnRematchCannotPay()
+    {
+        if (_destroyed) return;
+        DestroyDialogs();
+        Status.Value = _localizer.Get("Rematch partner cannot pay");
     }
 
     /// <summary>The other player accepted: a new match for both, started by the room's master.</summary>
@@ -200,6 +293,13 @@ public sealed class GameResultViewModel : ViewModelBase
     {
         StopDialog();
         QuestionSeconds.Value = 0;
+        if (value && !_leagues.CanPaySelected())
+        {
+            _rpc.RPC_RematchCannotPay();
+            DestroyDialogs();
+            Status.Value = _localizer.Get("Rematch you cannot pay");
+            return;
+        }
         if (value && CanRegister)
         {
             Status.Value = _localizer.Get("Rematch starting");
@@ -251,6 +351,7 @@ public sealed class GameResultViewModel : ViewModelBase
         StopDialog();
         _rpc.OnRematch -= OnRematchRemote;
         _rpc.OnRematchAccepted -= OnRematchAccepted;
+        _rpc.OnRematchCannotPay -= OnRematchCannotPay;
         _callbacks.PlayerLeftRoom -= OnPlayerLeft;
         _callbacks.LeftRoom -= DestroyDialogs;
         _callbacks.Disconnected -= OnDisconnected;

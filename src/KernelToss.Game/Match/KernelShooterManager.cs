@@ -148,7 +148,8 @@ public sealed class KernelShooterManager : Behaviour
     /// <summary>The local player's time-out shot: their own pull, or a random one.</summary>
     public void InitLocalPlayerShoot()
     {
-        if (WaitingKernel is null) return;
+        // A released kernel waits for its echo: the time-out shot is not a second one.
+        if (WaitingKernel is null || WaitingKernel.IsShotted) return;
         SetImitationPower();
         ShootGamePlay(CalculateForce(_currentRotationKernel, true), WaitingKernel.Transform.Position, _currentRotationKernel);
     }
@@ -226,9 +227,23 @@ public sealed class KernelShooterManager : Behaviour
         if (predictionManager.IsEnable) predictionManager.Predict(WaitingKernel.Transform.Position, _currentRotationKernel, CalculateForce(_currentRotationKernel, false));
     }
 
+    /// <summary>
+    /// The room server refused the released shot: the kernel goes back to the start, nothing was paid, and the
+    /// player may shoot again while the turn's time lasts.
+    /// </summary>
+    public void ReleaseRefused()
+    {
+        if (WaitingKernel is null || !WaitingKernel.IsShotted) return;
+        WaitingKernel.IsShotted = false;
+        WaitingKernel.Transform.SetPositionAndRotation(_firstPositionKernel, Euler.ToQuaternion(_firstRotationKernel));
+        _currentRotationKernel = _firstRotationKernel;
+        _d = 0;
+        PowerKernelAccuracy = 0;
+    }
+
     private void BeginDrag(PointerEventData eventData)
     {
-        if (WaitingKernel is null || disableDrag) return;
+        if (WaitingKernel is null || WaitingKernel.IsShotted || disableDrag) return;
         DragStarted = true;
         _d = 0;
         predictionManager.EnableProjection(true);
@@ -237,7 +252,7 @@ public sealed class KernelShooterManager : Behaviour
 
     private void Drag(PointerEventData eventData)
     {
-        if (WaitingKernel is null || disableDrag) return;
+        if (WaitingKernel is null || WaitingKernel.IsShotted || disableDrag) return;
         _d = ShotRules.Drag(_settings, _d, eventData.Delta.Y);
         shootSoundEffect.OnDrag(-_d);
         DragStarted = true;
@@ -250,7 +265,7 @@ public sealed class KernelShooterManager : Behaviour
     private void EndDrag(PointerEventData eventData)
     {
         DragStarted = false;
-        if (WaitingKernel is null || disableDrag) return;
+        if (WaitingKernel is null || WaitingKernel.IsShotted || disableDrag) return;
         predictionManager.EnableProjection(false);
         if (_d >= 0)
         {

@@ -34,14 +34,25 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     private readonly Log _log;
     private readonly Func<bool> _hasSelection;
     private readonly Func<bool> _offline;
+    private readonly Func<string?> _roomName;
     private bool _waitingForSave;
+    private string? _key;
+    private int _resends;
 
-    /// <summary>Listens to the league service's bet answers; <paramref name="hasSelection"/> tells whether a league is selected.</summary>
+    /// <summary>A registration whose answer was lost on the way is sent again this many times, with its match key.</summary>
+    public const int MaxResends = 2;
+
+    /// <summary>
+    /// Listens to the league service's bet answers; <paramref name="hasSelection"/> tells whether a league is selected,
+    /// <paramref name="offline"/> whether the game plays offline (no bet is registered), <paramref name="roomName"/> the room the match is played in (its key, with the match number, makes a repeated
+    /// registration take no second bet).
+    /// </summary>
     public MatchRegistration(ILeagueGameRegistration league, InfrastructureLeagueManager leagues, MatchResultSaver saver, Log log,
-        Func<bool>? hasSelection = null, Func<bool>? offline = null)
+        Func<bool>? hasSelection = null, Func<bool>? offline = null, Func<string?>? roomName = null)
     {
         _hasSelection = hasSelection ?? (() => true);
         _offline = offline ?? (() => false);
+        _roomName = roomName ?? (() => null);
         _league = league;
         _leagues = leagues;
         _saver = saver;
@@ -80,6 +91,10 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
             Fail("");
             return;
         }
+        // The key of the match about to start: the room and the number the match will have in it.
+        var room = _roomName();
+        _key = string.IsNullOrEmpty(room) ? null : $"{room}#{(_room == room ? _matches : 0) + 1}";
+        _resends = 0;
         if (_saver.IsPending)
         {
             _log.Info("RegistrationGame waits for the pending result");
@@ -87,6 +102,21 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
             _saver.ResumePending();
             return;
         }
+        Send();
+    }
+
+    /// <summary>Drops a registration still waiting for the pending result: the match it was for was left.</summary>
+    public void CancelWaiting()
+    {
+        if (!_waitingForSave) return;
+        _log.Info("RegistrationGame dropped: the match was left before the pending result was saved");
+        _waitingForSave = false;
+        if (Status == RegistrationStatus.Pending) Set(RegistrationStatus.None);
+    }
+
+    private void Send()
+    {
+        _leagues.MatchKey = _key;
         _league.StartSelectedLeagueGame();
     }
 
@@ -120,7 +150,7 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
     {
         if (!_waitingForSave) return;
         _waitingForSave = false;
-        _league.StartSelectedLeagueGame();
+        if (Status == RegistrationStatus.Pending) Send();
     }
 
     private void OnRegistered(Leagues.Serializable.LeagueItemInfo _)
@@ -140,7 +170,18 @@ public sealed class MatchRegistration : ILeagueGameRegistration, IDisposable
         Fail(error.ErrorMessage ?? "");
     }
 
-    private void OnFailed(BackendError error) => Fail(error.ErrorMessage);
+    private void OnFailed(BackendError error)
+    {
+        // No answer (or a server fault): the bet may have been taken. The same key is answered by that registration.
+        if (Status == RegistrationStatus.Pending && _key is not null && _resends < MaxResends && error.HttpCode is 0 or >= 500)
+        {
+            _resends++;
+            _log.Info($"RegistrationGame not answered ({error.HttpCode}), sending it again with its match key");
+            Send();
+            return;
+        }
+        Fail(error.ErrorMessage);
+    }
 
     private void Fail(string message)
     {

@@ -19,6 +19,8 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
     public const string OnRematchName = RoomWireNames.OnRematch;
     /// <summary>Wire name of the rematch answer.</summary>
     public const string OnRematchAcceptedName = RoomWireNames.OnRematchAccepted;
+    /// <summary>Wire name of "I cannot pay the rematch's bet".</summary>
+    public const string OnRematchCannotPayName = RoomWireNames.OnRematchCannotPay;
 
     private readonly RoomClient _client;
     private readonly Log _log;
@@ -29,7 +31,14 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
         _client = client;
         _log = log;
         client.AddRemoteCallListener(this);
+        client.RemoteCallRefused += (method, why) =>
+        {
+            if (method == OnShootName) OnShootRefused?.Invoke(why);
+        };
     }
+
+    /// <inheritdoc />
+    public event Action<string>? OnShootRefused;
 
     /// <inheritdoc />
     public event Action<int>? OnEnterState;
@@ -39,19 +48,25 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
     public event Action? OnRematch;
     /// <inheritdoc />
     public event Action? OnRematchAccepted;
+    /// <inheritdoc />
+    public event Action? OnRematchCannotPay;
 
     /// <inheritdoc />
     public void RPC_EnterState(int stateIndex) => Send(OnEnterStateName, RpcTarget.All, stateIndex);
 
     /// <inheritdoc />
+    // The shooter applies its own shot only as the server relays it back, so a shot the server refuses is nowhere.
     public void RPC_Shoot(Vector3 force, Vector3 position, Vector3 rotation, float accuracy) =>
-        Send(OnShootName, RpcTarget.All, force, position, rotation, accuracy);
+        Send(OnShootName, RpcTarget.AllViaServer, force, position, rotation, accuracy);
 
     /// <inheritdoc />
     public void RPC_Rematch() => Send(OnRematchName, RpcTarget.Others);
 
     /// <inheritdoc />
     public void RPC_RematchAccepted() => Send(OnRematchAcceptedName, RpcTarget.Others);
+
+    /// <inheritdoc />
+    public void RPC_RematchCannotPay() => Send(OnRematchCannotPayName, RpcTarget.Others);
 
     void IRemoteCallListener.OnRemoteCall(RemoteCall call)
     {
@@ -75,6 +90,9 @@ public sealed class NetworkRPC : INetworkRPC, IRemoteCallListener
                 break;
             case OnRematchAcceptedName when a.Count == 0:
                 OnRematchAccepted?.Invoke();
+                break;
+            case OnRematchCannotPayName when a.Count == 0:
+                OnRematchCannotPay?.Invoke();
                 break;
             default:
                 _log.Error($"Remote call {call.Method} from {call.Sender} with {a.Count} arguments ignored: not a call of this game");

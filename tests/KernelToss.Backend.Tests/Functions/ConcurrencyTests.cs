@@ -25,12 +25,13 @@ public class ConcurrencyTests(FunctionsHost host) : IClassFixture<FunctionsHost>
         {
             await player.Register();
             // Saves race each other and upgrade purchases that take from the same balance.
+            // Each is answered (a repeated save gets the settlement's answer again); one of them settles.
             var saves = Many(async () => (await player.Save(1, 7, 4)).Error is null);
             var upgrades = Many(() => Ok(player.TryCall("UpdateLevel", new { LevelUpType = "PowerUp" })));
-            var wins = await saves;
-            Assert.Equal(1, wins);
+            Assert.Equal(Parallel, await saves);
             Assert.InRange(await upgrades, 0, 1);
-            settled += wins;
+            settled++;
+            Assert.Equal(settled, player.Stat("WinAll"));
         }
 
         Assert.Equal(settled, player.Stat("WinAll"));

@@ -100,9 +100,10 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal([("StartingBalance", null, TestContent.StartingBalance), ("bet", "RegistrationGame", -Bet),
             ("shots", "SaveGameResult", -4), ("pot", "SaveGameResult", 7), ("reward", "SaveGameResult", WinReward)], ledger);
 
+        // A repeated save (its answer lost) is answered the same, and pays nothing again.
         var again = await p.Save(1, 7, 4);
-        Assert.Equal(409, again.Error?.HttpCode);
-        Assert.Equal(BackendErrorCode.FunctionRefused, again.Error?.Error);
+        Assert.Null(again.Error);
+        Assert.Equal(("win", 7 + WinReward), (again.Result.GetProperty("settledOutcome").GetString(), again.Result.GetProperty("settledAmount").GetInt32()));
         Assert.Equal(expected, p.Balance);
         Assert.Equal(1, p.Stat("GamesAll"));
     }
@@ -182,7 +183,26 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal((1, 0, 12), (p.Stat("GamesAll"), p.Stat("WinAll"), p.Stat("Streak")));
         Assert.Equal(0, p.Stat("Experience"));
         Assert.Null((await p.Save(1, 5, 3)).Error); // the second game is the open one
-        Assert.Equal(409, (await p.Save(1, 5, 3)).Error?.HttpCode);
+        var balance = p.Balance;
+        Assert.Null((await p.Save(1, 5, 3)).Error); // repeated: answered again, not paid again
+        Assert.Equal((balance, 1), (p.Balance, p.Stat("WinAll")));
+    }
+
+    [Fact]
+    public async Task A_registration_repeated_with_its_match_key_takes_one_bet()
+    {
+        var p = await host.NewPlayerAsync();
+        await p.Call("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-1#1" });
+        await p.Call("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-1#1" });
+        Assert.Equal((TestContent.StartingBalance - Bet, 0), (p.Balance, p.Stat("GamesAll")));
+        // The same key after the game was saved still answers the first registration; a rematch's key is a new game.
+        Assert.Null((await p.Save(1, 5, 3)).Error);
+        var won = p.Balance;
+        await p.Call("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-1#1" });
+        Assert.Equal(won, p.Balance);
+        await p.Call("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-1#2" });
+        Assert.Equal(won - Bet, p.Balance);
+        Assert.Equal(400003, await p.Refused("RegistrationGame", new { leagueItemIndex = 0, matchKey = new string('k', 161) }));
     }
 
     [Fact]

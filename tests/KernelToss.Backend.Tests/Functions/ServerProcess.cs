@@ -11,6 +11,8 @@ public sealed class ServerProcess : IAsyncDisposable
     private readonly Process _process;
     private readonly Process? _watcher;
     private readonly List<string> _output = [];
+    private string? _marker;
+    private volatile bool _ours;
 
     private ServerProcess(Process process, Uri baseAddress)
     {
@@ -46,7 +48,24 @@ public sealed class ServerProcess : IAsyncDisposable
     public static async Task<ServerProcess> StartAsync(string dataFolder, IReadOnlyDictionary<string, string?> store, int? port = null,
         params string[] settings)
     {
-        port ??= FreePort();
+        // A port found free is not reserved: when another process took it first, this one exits at start and a
+        // fresh port is tried (a port the caller chose is the caller's to hold).
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnceAsync(dataFolder, store, port ?? FreePort(), settings);
+            }
+            catch (ExitedAtStartException) when (port is null && attempt < 5)
+            {
+            }
+        }
+    }
+
+    private sealed class ExitedAtStartException(string message) : InvalidOperationException(message);
+
+    private static async Task<ServerProcess> StartOnceAsync(string dataFolder, IReadOnlyDictionary<string, string?> store, int port, string[] settings)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = dataFolder,
@@ -55,13 +74,15 @@ public sealed class ServerProcess : IAsyncDisposable
             UseShellExecute = false,
         };
         string[] args = ["exec", ServerPath(), $"--Urls=http://127.0.0.1:{port}", $"--Backend:DataFolder={dataFolder}", "--Rooms:Port=0",
-            "--Logging:LogLevel:Default=Warning", .. settings];
+            "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:KernelToss.Server=Information", .. settings];
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         foreach (var (key, value) in store)
             start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
         var process = Process.Start(start)!;
-        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        // The port was free a moment ago, not reserved: another test's server may hold it by now and answer the health
+        // probe. Only this process's own start line (its data folder) says the server that answers is this one.
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/")) { _marker = "data in " + dataFolder };
         process.OutputDataReceived += (_, e) => server.Keep(e.Data);
         process.ErrorDataReceived += (_, e) => server.Keep(e.Data);
         process.BeginOutputReadLine();
@@ -104,10 +125,10 @@ public sealed class ServerProcess : IAsyncDisposable
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until)
         {
-            if (_process.HasExited) throw new InvalidOperationException("The server exited at start:\n" + Output());
+            if (_process.HasExited) throw new ExitedAtStartException("The server exited at start:\n" + Output());
             try
             {
-                if ((await http.GetAsync(new Uri(BaseAddress, "health"))).IsSuccessStatusCode) return;
+                if (_ours && (await http.GetAsync(new Uri(BaseAddress, "health"))).IsSuccessStatusCode) return;
             }
             catch (HttpRequestException) { }
             catch (TaskCanceledException) { }
@@ -120,6 +141,7 @@ public sealed class ServerProcess : IAsyncDisposable
     private void Keep(string? line)
     {
         if (line is null) return;
+        if (_marker is not null && line.Contains(_marker, StringComparison.Ordinal)) _ours = true;
         lock (_output)
         {
             _output.Add(line);

@@ -74,10 +74,13 @@ public class SettlementFaultTests(Xunit.Abstractions.ITestOutputHelper output)
         var calls = 0;
         for (var game = 0; !stop.IsCancellationRequested; game++)
         {
-            var (_, registerError) = await FunctionsHost.Await<ExecuteFunctionResult>(d =>
+            var (registered, registerError) = await FunctionsHost.Await<ExecuteFunctionResult>(d =>
                 client.ExecuteFunction("RegistrationGame", new { leagueItemIndex = 0 }, d.Ok, d.Fail));
             calls++;
-            if (registerError is not null) break;
+            // The entity call answers a refusal (no balance left) as a result: then no game is open, and a save would
+            // only be answered again with the last settlement.
+            if (registerError is not null || registered?.FunctionResult is { ValueKind: System.Text.Json.JsonValueKind.Object } r
+                && r.TryGetProperty("Error", out _)) break;
             var win = game % 2 == 0;
             var (_, saveError) = await FunctionsHost.Await<ExecuteFunctionResult>(d => client.ExecuteCloudScript("SaveGameResult",
                 new { result = win ? 1 : 2, sumKernel = win ? 7 : 5, playerKernel = win ? 4 : 2 }, d.Ok, d.Fail));

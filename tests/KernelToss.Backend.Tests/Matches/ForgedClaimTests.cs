@@ -93,16 +93,16 @@ public sealed class ForgedClaimTests : IAsyncLifetime
                 var refused = await Assert.ThrowsAsync<HttpRequestException>(() => forger.ReportAsync(record));
                 Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
                 Assert.Equal(0, KeptRecords);
-                // Without a record the claims meet the old checks: a win saved at once is refused, nothing paid.
+                // Without its record the reported match pays no claim: the save is told to come again, nothing is paid.
                 var (_, error) = await a.Save(1, 5, 3);
-                Assert.Equal(BackendErrorCode.InvalidParams, error?.Error);
+                Assert.Equal((503, BackendErrorCode.ResultPending), (error?.HttpCode, error?.Error));
                 Assert.Equal(aStart, a.Balance);
                 Assert.Equal(0, a.Stat("WinAll"));
                 return;
             }
             case "a claim for a match that never happened":
             {
-                // c was never in a recorded match: a record naming others pays c nothing, and c's quick win claim is refused.
+                // c was never in a recorded match: a record naming others pays c nothing, and c's claim waits for c's own record.
                 var c = await _host.NewPlayerAsync();
                 using (var members = new RoomMembershipReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock))
                     await members.ReportAsync("room-c", [c.Id]);
@@ -110,7 +110,7 @@ public sealed class ForgedClaimTests : IAsyncLifetime
                 var cStart = c.Balance;
                 await reporter.ReportAsync(record);
                 var (_, error) = await c.Save(1, 5, 3);
-                Assert.Equal(BackendErrorCode.InvalidParams, error?.Error);
+                Assert.Equal(BackendErrorCode.ResultPending, error?.Error);
                 Assert.Equal(cStart, c.Balance);
                 // And a save with no registered game at all is refused as before.
                 var d = await _host.NewPlayerAsync();
@@ -127,27 +127,32 @@ public sealed class ForgedClaimTests : IAsyncLifetime
         Assert.Equal(bStart - 2 + 4, b.Balance);
         Assert.Equal((1, 0), (a.Stat("WinAll"), b.Stat("WinAll")));
         Assert.Equal((1, 1), (a.Stat("GamesAll"), b.Stat("GamesAll")));
-        // A late first save still gets the settlement's answer; one after it was given is refused as a repeated save always was.
+        // A late first save still gets the settlement's answer, and so does a repeated one (its answer lost): paid once.
         if (forgery is "a claim for a match that never happened" or "no save at all") await AssertAnswer(a, (2, 1, 1), win: true);
-        Assert.Equal(BackendErrorCode.FunctionRefused, (await a.Save(1, 5, 3)).Error?.Error);
+        var balance = a.Balance;
+        await AssertAnswer(a, (1, 5, 3), win: true);
+        Assert.Equal(balance, a.Balance);
     }
 
     [Fact]
-    public async Task A_record_that_comes_after_its_game_was_settled_on_the_claim_pays_nothing_more()
+    public async Task A_record_that_comes_after_its_match_was_void_pays_nothing()
     {
         var a = await _host.NewPlayerAsync();
+        var before = a.Balance;
         using (var members = new RoomMembershipReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock))
             await members.ReportAsync("room-late", [a.Id]);
         await a.Register();
         var started = Now;
-        _host.Clock.Advance(TimeSpan.FromSeconds(30));
-        // The save waits for the record a moment, then the claim checks settle it: this is the limit of a late record.
-        Assert.Null((await a.Save(1, 5, 3)).Error);
-        var paid = a.Balance;
+        _host.Clock.Advance(TimeSpan.FromMinutes(61));
+        // Past the record's longest wait the match is void: the bet back in full, nothing counted.
+        var (answer, error) = await a.Save(1, 5, 3);
+        Assert.True(error is null, error?.GenerateErrorReport());
+        Assert.Equal("void", answer.GetProperty("settledOutcome").GetString());
+        Assert.Equal(before, a.Balance);
         using var reporter = Reporter();
-        await reporter.ReportAsync(Recorded.Match([a.Id, null], 0, Distance, started, [false, true, false, true, false, true]) with { EndedMs = Now });
-        Assert.Equal(paid, a.Balance);
-        Assert.Equal(1, a.Stat("GamesAll"));
+        await reporter.ReportAsync(Recorded.Match([a.Id, null], 0, Distance, started, [true, false, true, false, true]) with { EndedMs = Now });
+        Assert.Equal(before, a.Balance);
+        Assert.Equal(0, a.Stat("GamesAll"));
     }
 
     [Fact]
@@ -172,40 +177,26 @@ public sealed class ForgedClaimTests : IAsyncLifetime
         Assert.Equal(BackendErrorCode.InvalidParams, tooMany?.Error);
     }
 
-    [Theory]
-    // b has 2 kernels left after the bet and has shot 2 of them: it cannot pay a third, its client forfeits.
-    [InlineData("b cannot pay and has not saved", true)]
-    [InlineData("b saved its forced loss first", true)]
-    [InlineData("b can still pay", false)]
-    [InlineData("a played a bot", false)]
-    public async Task Without_a_record_a_win_short_of_the_hit_limit_is_paid_only_when_the_other_player_could_pay_no_further_kernel(
-        string situation, bool paid)
+    [Fact]
+    public async Task A_win_short_of_the_hit_limit_is_never_paid_on_a_claim()
     {
+        // Reported: it waits for the record (whose verdict knows a player that could pay no further kernel).
         var a = await _host.NewPlayerAsync();
         var b = await _host.NewPlayerAsync();
         using (var members = new RoomMembershipReporter(_host.Host.BaseAddress, Secret, clock: _host.Clock))
-            await members.ReportAsync("room-forfeit", situation == "a played a bot" ? [a.Id] : [a.Id, b.Id]);
+            await members.ReportAsync("room-forfeit", [a.Id, b.Id]);
         await a.Register();
         await b.Register();
-        await b.SetBalance(situation == "b can still pay" ? 50 : 2);
-        var aStart = a.Balance;
+        await b.SetBalance(2);
         _host.Clock.Advance(TimeSpan.FromSeconds(30));
-        if (situation == "b saved its forced loss first") Assert.Null((await b.Save(2, 4, 2)).Error);
-
-        // a has one hit of three after two shots each.
-        var (_, error) = await a.Save(1, 4, 2);
-        if (paid)
-        {
-            Assert.True(error is null, error?.GenerateErrorReport());
-            Assert.Equal(aStart - 2 + 4 + 20, a.Balance);
-            Assert.Equal(1, a.Stat("WinAll"));
-        }
-        else
-        {
-            Assert.Equal(BackendErrorCode.InvalidParams, error?.Error);
-            Assert.Equal(aStart, a.Balance);
-            Assert.Equal(0, a.Stat("WinAll"));
-        }
+        var aStart = a.Balance;
+        Assert.Equal(BackendErrorCode.ResultPending, (await a.Save(1, 4, 2)).Error?.Error);
+        // Not reported (offline): the claim checks refuse it.
+        var c = await _host.NewPlayerAsync();
+        await c.Register();
+        _host.Clock.Advance(TimeSpan.FromSeconds(30));
+        Assert.Equal(BackendErrorCode.InvalidParams, (await c.Save(1, 4, 2)).Error?.Error);
+        Assert.Equal((aStart, 0, 0), (a.Balance, a.Stat("WinAll"), c.Stat("WinAll")));
     }
 
     // The save is answered with the record's settlement: new totals, and the match's increments.
@@ -217,5 +208,6 @@ public sealed class ForgedClaimTests : IAsyncLifetime
         var wins = answer.GetProperty("statisticsUpdate").EnumerateArray().Where(s => s.GetProperty("StatisticName").GetString() == "WinAll").ToList();
         Assert.Equal(win ? 1 : 0, wins.Count);
         Assert.Contains(answer.GetProperty("statistics").EnumerateArray(), s => s.GetProperty("StatisticName").GetString() == "GamesAll" && s.GetProperty("Value").GetInt32() == 1);
+        Assert.Equal(win ? "win" : "loss", answer.GetProperty("settledOutcome").GetString());
     }
 }

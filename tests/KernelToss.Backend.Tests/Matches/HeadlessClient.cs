@@ -48,7 +48,11 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
         };
         Room.AddCallbackTarget(this);
         Room.AddRemoteCallListener(this);
+        Room.RemoteCallRefused += (_, _) => Refusals++;
     }
+
+    /// <summary>Shots sent via the server that it refused (it said so).</summary>
+    public int Refusals { get; private set; }
 
     public TestPlayer Player { get; }
     public Hand Hand { get; }
@@ -75,7 +79,11 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
 
     public bool Left { get; private set; }
 
-    /// <summary>A modified master: on a bot's turn it sends the bot a shot that drops short, to the others only.</summary>
+    /// <summary>
+    /// A modified master: on a bot's turn it sends the bot a shot that drops short. It goes via the server, so this
+    /// client applies it only if the server took it (as the master's own shot, when the server's bot shot for that
+    /// turn came first) and hears when it was refused: its match stays the record's either way.
+    /// </summary>
     public bool ForgeBotShots { get; set; }
 
     /// <summary>Forged bot shots sent.</summary>
@@ -132,7 +140,7 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
             _forgedAt = KernelSum;
             ForgedBotShots++;
             var weak = ShotRules.Impulse(GamePlaySettings.Default, _world.StartRotation, 0, 0);
-            Room.Rpc("RPC_OnShoot", RpcTarget.Others, weak, _world.StartPosition, _world.StartRotation, 0f);
+            Room.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, weak, _world.StartPosition, _world.StartRotation, 0f);
         }
         if (bot ? !(Room.IsMasterClient && !ServerBots) : seat != MySeat) return;
         if (_waitSteps-- > 0) return;
@@ -173,6 +181,21 @@ public sealed class HeadlessClient : IRoomCallbacks, IRemoteCallListener, IDispo
         KernelCounts[seat]++;
         _turnPassed = false;
     }
+
+    /// <summary>
+    /// A connection the server dropped (no traffic for its disconnect time-out, as under a stalled loop): like the game,
+    /// this client leaves its match there; the server plays the seat on as a bot and the record has it leave.
+    /// </summary>
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause == DisconnectCause.DisconnectByClientLogic || Ended) return;
+        Dropped = true;
+        Left = true;
+        Ended = true;
+    }
+
+    /// <summary>Whether the connection dropped mid-match (not a planned leave).</summary>
+    public bool Dropped { get; private set; }
 
     public void OnPlayerLeftRoom(Player otherPlayer)
     {

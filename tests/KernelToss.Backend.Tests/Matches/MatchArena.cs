@@ -25,9 +25,12 @@ public sealed class MatchArena : IAsyncDisposable
     private readonly RoomMembershipReporter _members;
     private readonly MatchRecordReporter _records;
 
+    private readonly RoomServerOptions _options;
+
     private MatchArena(FunctionsHost host, RoomServerOptions options)
     {
         Host = host;
+        _options = options;
         var secret = host.Host.Services.GetRequiredService<IOptions<ServersOptions>>().Value.Secret;
         var tokenSecret = host.Host.Services.GetRequiredService<IOptions<RealtimeTokenOptions>>().Value.Secret;
         Rooms = new RoomServer(options, new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = tokenSecret }, host.Clock, Log.Add);
@@ -90,6 +93,9 @@ public sealed class MatchArena : IAsyncDisposable
         foreach (var c in all.Except(unregistered)) await c.Player.Register(league);
         master.Room.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
         Pump(all, () => all.All(c => c.Room.CurrentRoom?.CustomProperties.ContainsKey("GAMEINITDATA") == true), "the match data");
+        // The master sees its own match data at once, before the server's answer that it draws the bots: a master that
+        // started then would shoot the first bot turn itself and be refused.
+        if (_options.ServerBots) Pump(all, () => all.All(c => c.ServerBots), "the server says it draws the bots");
         var tuning = LeagueTuning.Leagues[league];
         foreach (var c in all) c.Begin(tuning);
 

@@ -40,7 +40,7 @@ public class RecordKillTests
                 (bClient, _) = await SignInAsync(server.BaseAddress, CustomId(folder, b));
                 Assert.Null(await SaveAsync(aClient, 1, 5, 3));
                 Assert.Null(await SaveAsync(bClient, 2, 5, 2));
-                Assert.NotNull(await SaveAsync(aClient, 1, 5, 3));
+                Assert.Null(await SaveAsync(aClient, 1, 5, 3)); // repeated: the same answer, nothing paid again
 
                 // Match 2: the backend is down when the match ends; the room server's delivery waits for it.
                 await StartMatchAsync(server.BaseAddress, secret, aClient, bClient, a, b);
@@ -71,6 +71,47 @@ public class RecordKillTests
             Assert.Equal(0, Count(db, b, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"));
             Assert.Equal(2, Count(db, b, "SELECT COUNT(*) FROM ledger WHERE reason = 'shots' AND account_id = $a"));
             Assert.Equal(2, Count(db, a, "SELECT COUNT(*) FROM registered_games WHERE closed_by = 'MatchRecord' AND outcome = 1 AND account_id = $a"));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public async Task On_the_standalone_server_a_dropped_seats_claim_waits_for_the_record_and_one_winner_is_paid()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kt-record-path-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            await using var server = await ServerProcess.StartAsync(folder);
+            var secret = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "secrets.json"))).RootElement.GetProperty("Servers:Secret").GetString()!;
+            var (aClient, a) = await SignInAsync(server.BaseAddress, "path-a-" + Guid.NewGuid().ToString("N"));
+            var (bClient, b) = await SignInAsync(server.BaseAddress, "path-b-" + Guid.NewGuid().ToString("N"));
+            var started = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            await StartMatchAsync(server.BaseAddress, secret, aClient, bClient, a, b);
+
+            // a dropped, played on against its own bot and claims the win: the claim is told to come again.
+            var early = await SaveAsync(aClient, 1, 6, 3);
+            Assert.Equal((503, BackendErrorCode.ResultPending), (early?.HttpCode, early?.Error));
+            // The room server's record: a's seat played on as the server's bot after its first shot, b hit three times.
+            using (var reporter = new MatchRecordReporter(server.BaseAddress, secret))
+                await reporter.ReportAsync(Recorded.Match([a, b], 0, 6, started, [false, true, false, true, false, true], leftAtShot: new() { [0] = 1 })
+                    with { EndedMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+            var (aAnswer, aError) = await FunctionsHost.Await<ExecuteFunctionResult>(d => aClient.ExecuteCloudScript("SaveGameResult",
+                new { result = 1, sumKernel = 6, playerKernel = 3 }, d.Ok, d.Fail));
+            Assert.Null(aError);
+            Assert.Equal("loss", aAnswer!.FunctionResult!.Value.GetProperty("settledOutcome").GetString());
+            Assert.Null(await SaveAsync(bClient, 1, 6, 3));
+
+            using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False");
+            db.Open();
+            Assert.Empty(LedgerAudit.Problems(db));
+            Assert.Equal((0, 1), (Count(db, a, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"),
+                Count(db, b, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a")));
+            Assert.Equal(1, Count(db, a, "SELECT COUNT(*) FROM registered_games WHERE outcome = 2 AND account_id = $a"));
         }
         finally
         {

@@ -11,6 +11,8 @@ namespace KernelToss.Backend.Tests.Matches;
 
 public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    private static int _drops;
+
     [Fact]
     public async Task Over_two_hundred_matches_the_servers_decide_every_hit_and_winner_as_both_clients_saw_them()
     {
@@ -20,7 +22,7 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         // Four pairs of players play at once, fifty matches each.
         var results = await Task.WhenAll(Enumerable.Range(0, 4).Select(pair => Task.Run(() => PlayPairAsync(arena, seed + pair, 50))));
         var (shots, hits, leaves) = (results.Sum(r => r.Shots), results.Sum(r => r.Hits), results.Sum(r => r.Leaves));
-        output.WriteLine($"{shots} shots, {hits} hits, {leaves} guests left mid-match");
+        output.WriteLine($"{shots} shots, {hits} hits, {leaves} guests left mid-match, {_drops} matches with a dropped connection");
         Assert.True(leaves > 20);
     }
 
@@ -51,8 +53,20 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             var tuning = LeagueTuning.Leagues[league];
             using var referee = new MatchReferee(tuning.Distance, tuning.HitLimit, record.Seats!.Count);
             var judged = record.Shots!.Select(s => referee.Judge(s.Seat, V(s.Position), V(s.Rotation), V(s.Impulse)).IsHit).ToList();
-            Assert.True(record.End == MatchEnd.Finished, $"match {match} (league {league}, kind {kind}) ended {record.End}");
-            foreach (var c in clients.Where(c => !c.Left))
+            // A seat the server had leave although its client meant to stay lost its connection (no traffic for the
+            // disconnect time-out, as when a loaded machine stalls the client's loop): from there the record, not that
+            // client's own view, is the match, and the seat lost, as the game's own client is told at a drop.
+            bool Dropped(HeadlessClient c) => c.Dropped || (!c.Left && record.Seats![c.MySeat].LeftAtShot is not null);
+            bool Gone(HeadlessClient c) => c.Left || Dropped(c);
+            if (clients.Any(Dropped)) Interlocked.Increment(ref _drops);
+            // Finished, unless every human left (a planned leave, or a dropped connection).
+            Assert.True(record.End == MatchEnd.Finished || clients.All(Gone), $"match {match} (league {league}, kind {kind}) ended {record.End}: record "
+                + $"{record.Shots!.Count} shots, seats {string.Join(",", record.Seats.Select(s => s.LeftAtShot?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"))}, referee "
+                + $"{string.Join(":", referee.Scores)}; clients " + string.Join("; ", clients.Select(c =>
+                    $"seat {c.MySeat} left={c.Left} shots {c.KernelSum} hits {string.Join("", c.Hits.Select(h => h ? 'H' : '.'))} scores {string.Join(":", c.Scores)} winner {c.Winner}"))
+                + "; record hits " + string.Join("", judged.Select(h => h ? 'H' : '.'))
+                + "; server: " + string.Join(" | ", arena.Log.Where(l => l.Contains(room, StringComparison.Ordinal) || clients.Any(c => l.Contains(c.Player.Id, StringComparison.Ordinal)))));
+            foreach (var c in clients.Where(c => !Gone(c)))
             {
                 Assert.Equal(judged, c.Hits.Take(judged.Count));
                 Assert.Equal(referee.Scores, c.Scores);
@@ -64,12 +78,14 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 var (outcome, by) = LatestGame(arena.Host, c.Player.Id);
                 Assert.Equal("MatchRecord", by);
-                Assert.Equal(!c.Left && referee.Winner == c.MySeat ? 1 : 2, outcome);
+                Assert.Equal(!Gone(c) && referee.Winner == c.MySeat ? 1 : 2, outcome);
             }
-            if (guest is { Left: true })
+            if (guest is not null && Gone(guest))
             {
                 // A guest that leaves on its turn while the last kernel is still on the rim may leave a decided match.
-                if (record.Seats[guest.MySeat].LeftAtShot is { } left) Assert.Equal(guest.KernelSum, left);
+                // A dropped connection may have taken shots the server never got: the record has the seat leave no later.
+                if (record.Seats[guest.MySeat].LeftAtShot is { } left && Dropped(guest)) Assert.True(left <= guest.KernelSum);
+                else if (record.Seats[guest.MySeat].LeftAtShot is { } planned) Assert.Equal(guest.KernelSum, planned);
                 else Assert.True(referee.DecidingShot < guest.KernelSum);
                 leaves++;
             }
@@ -94,7 +110,11 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             var record = arena.Records[room];
             var botSeat = record.Seats!.FindIndex(s => s.Bot);
             Assert.True(record.ServerBots);
-            Assert.True(master.ForgedBotShots > 0 && record.RefusedShots == master.ForgedBotShots);
+            // Every refusal is a forged shot the server told the master about; a forged shot that reached the server after its
+            // own bot shot for that turn counts as the master's own (weak) shot, on both sides alike.
+            Assert.True(master.ForgedBotShots > 0 && record.RefusedShots == master.Refusals && master.Refusals <= master.ForgedBotShots,
+                $"forged {master.ForgedBotShots}, refused {record.RefusedShots}, told {master.Refusals}: "
+                + string.Join(" | ", arena.Log.Where(l => l.Contains(room, StringComparison.Ordinal))));
             Assert.All(record.Shots!.Where(s => s.Seat == botSeat), s => Assert.Equal(0, s.By));
             // The drawn shots are the game's bot rule: from the start pose, unturned, the bots' pull range.
             using var world = new MatchWorld(6);

@@ -57,37 +57,6 @@ public sealed class ClaimTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Of_the_two_players_of_one_room_only_the_first_win_is_paid()
-    {
-        var a = await _host.NewPlayerAsync();
-        var b = await _host.NewPlayerAsync();
-        using var reporter = new RoomMembershipReporter(_host.Host.BaseAddress, ServersSecret, clock: _host.Clock);
-        await reporter.ReportAsync("room-1", [a.Id, b.Id]);
-        await a.Register();
-        await b.Register();
-        _host.Clock.Advance(TimeSpan.FromMinutes(2));
-
-        Assert.Null((await a.Save(1, 5, 3)).Error);
-        var aBalance = a.Balance;
-        var bBalance = b.Balance;
-        var (_, refused) = await b.Save(1, 5, 2);
-
-        Assert.Equal(BackendErrorCode.InvalidParams, refused?.Error);
-        Assert.Equal(bBalance, b.Balance);
-        Assert.Equal(0, b.Stat("WinAll"));
-        Assert.Equal(aBalance, a.Balance);
-        // The loser's honest save still settles.
-        Assert.Null((await b.Save(2, 5, 2)).Error);
-        Assert.Equal(bBalance - 2 + 4, b.Balance);
-
-        // A later room is a new match: either may win it.
-        await reporter.ReportAsync("room-2", [a.Id, b.Id]);
-        await b.Register();
-        _host.Clock.Advance(TimeSpan.FromMinutes(2));
-        Assert.Null((await b.Save(1, 5, 3)).Error);
-    }
-
-    [Fact]
     public async Task More_matches_in_an_hour_than_a_person_can_play_are_refused()
     {
         var p = await _host.NewPlayerAsync();

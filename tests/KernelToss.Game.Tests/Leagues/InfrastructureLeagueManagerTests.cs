@@ -119,7 +119,7 @@ public class InfrastructureLeagueManagerTests
 
         _leagues.StartLeagueGame(league);
 
-        Assert.Equal(("RegistrationGame", """{"leagueItemIndex":4}"""), _transport.Sent.Single());
+        Assert.Equal(("RegistrationGame", """{"leagueItemIndex":4,"matchKey":null}"""), _transport.Sent.Single());
         Assert.Equal(["bet taken 4 at 50"], _heard);
     }
 

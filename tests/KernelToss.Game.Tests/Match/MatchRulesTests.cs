@@ -99,6 +99,27 @@ public sealed class MatchRulesTests
         Assert.Equal(["early 0", "late 0"], hits.Order().ToArray());
     }
 
+    [Fact]
+    public void A_client_that_keeps_stepping_a_rested_kernel_counts_what_the_referee_counts()
+    {
+        // A bot pull at distance 6 whose kernel rests at step 190 and, stepped on, used to roll into the jar at 298:
+        // the client waits for a slow next shot while the referee flies the shot only to its end.
+        var impulse = new System.Numerics.Vector3(-11.934251f, 15.482084f, -87.80327f);
+        using var client = new MatchPhysics(6);
+        var scored = 0;
+        client.Scored += (_, _) => scored++;
+        var (position, rotation) = client.Start;
+        client.Shoot(0, position, rotation, impulse);
+        for (var frame = 0; frame < 600; frame++) client.Advance(1.0 / 60 * 2);
+
+        using var referee = new MatchReferee(6, 3, 2);
+        var judged = referee.Judge(0, position, rotation, impulse);
+
+        Assert.False(judged.IsHit);
+        Assert.Equal(0, scored);
+        Assert.Equal(judged.IsHit, client.Current!.IsHit);
+    }
+
     [Theory]
     [InlineData(1.0 / 30, 2f)]
     [InlineData(1.0 / 144, 2f)]
@@ -187,6 +208,68 @@ public sealed class MatchRulesTests
         resumed.ResumePending();
         Assert.Equal(1, next.Calls);
         Assert.False(resumed.IsPending);
+    }
+
+    [Fact]
+    public void A_pending_result_is_kept_for_its_account_and_never_sent_in_another_session()
+    {
+        var (engine, runner) = Runner();
+        using var _ = engine;
+        var store = new MemorySettingsStore();
+        var account = "player-a";
+        var lost = new FlakyTransport(int.MaxValue, 503);
+        var saver = new MatchResultSaver(new PlayFabClaudScript(lost, new Log()), store, runner, new Log(), () => account);
+        saver.Save(new GameResult { result = 1, sumKernel = 5, playerKernel = 3 }, _ => { });
+        Assert.Equal(1, lost.Calls);
+        Assert.NotEqual("", store.GetString(MatchResultSaver.PendingKeyOf("player-a"), ""));
+
+        // Another account signs in on this machine: the retry does not go out in its session, and it has nothing pending.
+        account = "player-b";
+        engine.Advance(5);
+        Assert.Equal(1, lost.Calls);
+        Assert.False(saver.IsPending);
+
+        // Back as the player who played it, the next start sends it.
+        account = "player-a";
+        var next = new FlakyTransport(0, 0);
+        var resumed = new MatchResultSaver(new PlayFabClaudScript(next, new Log()), store, runner, new Log(), () => account);
+        Assert.True(resumed.IsPending);
+        resumed.ResumePending();
+        Assert.Equal(1, next.Calls);
+        Assert.False(resumed.IsPending);
+        Assert.Equal("", store.GetString(MatchResultSaver.PendingKeyOf("player-a"), ""));
+    }
+
+    private sealed class CountingRegistration : KernelToss.Game.Leagues.ILeagueGameRegistration
+    {
+        public int Sent;
+        public void StartSelectedLeagueGame() => Sent++;
+    }
+
+    [Theory]
+    [InlineData(false, 1)]  // the match is still there: the bet goes once the result is saved
+    [InlineData(true, 0)]   // the match was left meanwhile: its registration is never sent
+    public void A_registration_waiting_for_the_pending_result_goes_only_for_a_match_still_there(bool left, int sent)
+    {
+        var (engine, runner) = Runner();
+        using var _ = engine;
+        var log = new Log();
+        var store = new MemorySettingsStore();
+        var lost = new FlakyTransport(1, 503);
+        var saver = new MatchResultSaver(new PlayFabClaudScript(lost, log), store, runner, log);
+        saver.Save(new GameResult { result = 2, sumKernel = 4, playerKernel = 2 }, _ => { });
+        var leagues = new KernelToss.Game.Leagues.InfrastructureLeagueManager(new KernelToss.Game.Backend.Cloud.Leagues.PlayFabLeagueApi(
+            new KernelToss.Game.Backend.Cloud.Leagues.PlayFabExecuteEntityCloudScript(new CloudFunctionEnvelope(new KernelToss.Game.Tests.Backend.Cloud.FakeTransport(), log))), store, log);
+        var league = new CountingRegistration();
+        using var registration = new MatchRegistration(league, leagues, saver, log, roomName: () => "room-1");
+
+        registration.Register();
+        Assert.Equal((0, RegistrationStatus.Pending), (league.Sent, registration.Status));
+        if (left) registration.CancelWaiting();
+        engine.Advance(10); // the save lands on its retry
+        Assert.False(saver.IsPending);
+        Assert.Equal(sent, league.Sent);
+        Assert.Equal(left ? null : "room-1#1", leagues.MatchKey);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
@@ -89,6 +90,9 @@ public sealed class TwoPlayerMatchTests
         Assert.Equal(0, b.Data.GetStatistic(Statistic.WinAll));
         Assert.Equal(1, a.CountLogged("EndGame save"));
         Assert.Equal(1, b.CountLogged("EndGame save"));
+        // The result screens show what the backend settled from the room server's record.
+        Assert.Equal((Result.Win, Result.Lost), (ma.GameResultViewModel.Settled, mb.GameResultViewModel.Settled));
+        Assert.Equal(("You win!", "You lost"), (ma.GameResultViewModel.MatchInfos.Value!.Paragraph, mb.GameResultViewModel.MatchInfos.Value!.Paragraph));
     }
 
     private static void Saved(Lobby lobby, GamePlayManager ma, GamePlayManager mb) =>
@@ -100,6 +104,8 @@ public sealed class TwoPlayerMatchTests
     [InlineData("accept", true)]
     [InlineData("decline", false)]
     [InlineData("time-out", false)]
+    [InlineData("both press", false)]
+    [InlineData("partner cannot pay", false)]
     public async Task A_rematch_asks_the_other_player_and_starts_a_new_bet_only_when_accepted(string answer, bool askedByTheOther)
     {
         await using var lobby = await Lobby.StartAsync();
@@ -119,13 +125,23 @@ public sealed class TwoPlayerMatchTests
             (a, b) = (b, a);
             (ma, mb) = (mb, ma);
         }
-        lobby.Until(() => a.Driver.IsInteractable("RematchButton"), "the rematch button");
+        lobby.Until(() => a.Driver.IsInteractable("RematchButton") && b.Driver.IsInteractable("RematchButton"), "the rematch buttons");
+        if (answer == "partner cannot pay")
+            b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
         a.Driver.Click("RematchButton");
-        lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
+        // Both press before either hears the other: that is agreement, with no question for either.
+        if (answer == "both press") b.Driver.Click("RematchButton");
+        else if (answer != "partner cannot pay")
+            lobby.Until(() => mb.GameResultViewModel.QuestionSeconds.Value > 0 && b.Driver.Engine.Find("RematchQuestion") is not null, "b is asked");
         switch (answer)
         {
-            case "accept":
-                b.Driver.Click("RematchAccept");
+            case "partner cannot pay":
+                lobby.Until(() => ma.GameResultViewModel.Status.Value == "Your opponent cannot pay the bet: no rematch.", "a hears why");
+                Assert.Equal(0, mb.GameResultViewModel.QuestionSeconds.Value);
+                Assert.Equal(1, b.CountLogged("OnStartBetGame"));
+                break;
+            case "accept" or "both press":
+                if (answer == "accept") b.Driver.Click("RematchAccept");
                 GamePlayManager? na = null, nb = null;
                 lobby.Until(() => (na = MatchDriver.Manager(a.Driver)) is not null && na != ma && na.gamePlayInitData is not null
                                   && (nb = MatchDriver.Manager(b.Driver)) is not null && nb != mb && nb.gamePlayInitData is not null, "both in a new match");
@@ -142,13 +158,76 @@ public sealed class TwoPlayerMatchTests
                     seconds: 60);
                 break;
         }
-        if (answer != "accept")
+        if (answer == "both press") Assert.Equal(0, ma.GameResultViewModel.QuestionSeconds.Value + mb.GameResultViewModel.QuestionSeconds.Value);
+        if (answer is not ("accept" or "both press" or "partner cannot pay"))
         {
             Assert.False(ma.GameResultViewModel.RematchButtonStatus.Value);
             Assert.Null(b.Network.CurrentRoom);
             Assert.Equal(1, a.CountLogged("OnStartBetGame"));
             Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
         }
+        if (answer == "partner cannot pay")
+        {
+            Assert.Equal(1, a.CountLogged("OnStartBetGame"));
+            Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
+        }
+    }
+
+    [Fact]
+    public async Task A_shot_the_room_server_refuses_costs_no_kernel_says_why_and_the_turn_goes_on()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        lobby.Until(() => Ready(ma), "a's turn");
+        var balance = a.Resolve<PlayFabManager>().GetCurrency(Currency.КЕ);
+
+        // A modified client's shot from above the jar: the server relays it to nobody, the shooter included.
+        var shooter = ma.kernelShooterManager;
+        shooter.WaitingKernel!.IsShotted = true;
+        ma.OnShootGamePlay(new System.Numerics.Vector3(0, 0, -1), new System.Numerics.Vector3(0, 2, 0), shooter.Physics.Start.Rotation, 0);
+        lobby.Until(() => a.Resolve<KernelToss.Game.Network.NoticeOverlay>().Current?.StartsWith("The server refused the shot", StringComparison.Ordinal) == true,
+            "a is told why");
+        Assert.Equal((0, 0), (ma.Data.KernelSum, mb.Data.KernelSum));
+        Assert.Equal(balance, a.Resolve<PlayFabManager>().GetCurrency(Currency.КЕ));
+        Assert.False(shooter.WaitingKernel!.IsShotted);
+        // Back at the start (bobbing a little as a waiting kernel does).
+        Assert.InRange(System.Numerics.Vector3.Distance(shooter.Physics.Start.Position, shooter.WaitingKernel.Transform.Position), 0f, 0.1f);
+
+        // The turn is still a's: a real shot goes out and reaches both.
+        Assert.True(Ready(ma));
+        MatchDriver.Shoot(a.Driver, () => Frame(a, b), MatchDriver.ScoringPull(shooter));
+        lobby.Until(() => ma.Data.KernelSum == 1 && mb.Data.KernelSum == 1, "the good shot on both");
+    }
+
+    [Fact]
+    public async Task A_human_seat_that_never_registers_cancels_the_match_for_both_and_the_bet_taken_comes_back()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        using var relay = new KernelToss.Game.Tests.Support.CuttableRelay(lobby.Services.BackendAddress);
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f, backendAddress: relay.Address);
+        Selected(lobby, a, b);
+        var store = lobby.Services.Backend.Services.GetRequiredService<KernelToss.Backend.Infrastructure.PlayerStore>();
+        int Balance(Lobby.Seat s) => store.Read(s.Data.PlayFabId!, tx => tx.GetBalance("КЕ"));
+        var aBefore = Balance(a);
+
+        a.Machine.Enter<SearchSceneState>();
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        b.Machine.Enter<SearchSceneState>();
+        lobby.Until(() => b.Network.CurrentRoom is not null, "b joins");
+        // b loses its backend: its bet never registers, so its seat is never ready.
+        relay.Cut();
+        lobby.Until(() => a.Resolve<KernelToss.Game.Network.NoticeOverlay>().Current?.StartsWith("The other player was not ready", StringComparison.Ordinal) == true,
+            "a is told the match is cancelled", seconds: 60);
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState && b.Machine.CurrentState is MainMenuSceneState, "both back on the main menu", seconds: 60);
+        Assert.Null(MatchDriver.Manager(a.Driver)?.gamePlayInitData);
+        Assert.False(a.Logged("GamePlay: the match starts"));
+        // The room server's record of a match that never began returns a's bet in full: no fine, no statistics.
+        lobby.Until(() => Balance(a) == aBefore, "a's bet returned", seconds: 30);
+        Assert.Equal(0, store.Read(a.Data.PlayFabId!, tx => tx.GetStatistic("GamesAll")));
     }
 
     [Fact]
@@ -190,7 +269,7 @@ public sealed class TwoPlayerMatchTests
     }
 
     [Fact]
-    public async Task After_an_unexpected_drop_the_match_goes_on_offline_against_the_bot()
+    public async Task After_an_unexpected_drop_in_a_match_with_a_bet_the_player_is_told_and_the_result_waits_for_the_backend()
     {
         await using var lobby = await Lobby.StartAsync();
         var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
@@ -203,11 +282,15 @@ public sealed class TwoPlayerMatchTests
         lobby.Until(() => (m = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null, "the match against the bot");
 
         rooms.Dispose();
-        lobby.Until(() => a.Network.OfflineMode, "the switch to offline mode", seconds: 40);
-        lobby.Until(() => Ready(m!), "a's turn");
-        MatchDriver.Shoot(a.Driver, () => Frame(a), MatchDriver.ScoringPull(m!.kernelShooterManager));
-        lobby.Until(() => m!.Ended || m.Data.PlayersData[1].KernelCount >= 1, "the bot plays on", seconds: 40);
-        Assert.True(m!.Data.KernelSum >= 1);
+        // A match with a bet does not play on offline (a local result could never count): the player is told at once
+        // that the seat plays on as a bot on the server, and the result screen waits for the backend's settlement.
+        lobby.Until(() => m!.Ended, "the local match ends at the drop", seconds: 40);
+        Assert.False(a.Network.OfflineMode);
+        Assert.StartsWith("Connection lost: your seat plays on as a bot", a.Resolve<KernelToss.Game.Network.NoticeOverlay>().Current);
+        // This room server reports nothing to the backend, so the claim (a loss, for a seat that dropped) settles it.
+        lobby.Until(() => m!.GameResultViewModel.Settled is not null, "the settlement", seconds: 40);
+        Assert.Equal(Result.Lost, m!.GameResultViewModel.Settled);
+        Assert.Equal("You lost", m.GameResultViewModel.MatchInfos.Value!.Paragraph);
         Assert.IsType<GamePlaySceneState>(a.Machine.CurrentState);
     }
 }

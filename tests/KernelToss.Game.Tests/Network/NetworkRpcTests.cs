@@ -42,8 +42,11 @@ public class NetworkRpcTests
         lobby.Until(() => seen.Count >= 6, "the calls arrive");
         lobby.For(0.3);
 
-        // Each client sees the calls in send order; the rematch pair reaches only the other side.
-        Assert.Equal(["a enter 6", "a shoot 1 2 3 0.5 by 1", "a rematch"], seen.Where(s => s.StartsWith('a')));
+        // Each client sees one sender's calls in send order; the rematch pair reaches only the other side. The shot comes
+        // back to its sender through the server, so a's own shot and b's rematch reach a in either order.
+        var atA = seen.Where(s => s.StartsWith('a')).ToList();
+        Assert.Equal("a enter 6", atA[0]);
+        Assert.Equal(["a rematch", "a shoot 1 2 3 0.5 by 1"], atA.Skip(1).Order());
         Assert.Equal(["b enter 6", "b shoot 1 2 3 0.5 by 1", "b accepted"], seen.Where(s => s.StartsWith('b')));
         Assert.True(b.Logged("Remote call RPC_OnEnterState"));
         Assert.True(b.Logged("Remote call RPC_OnShoot"));

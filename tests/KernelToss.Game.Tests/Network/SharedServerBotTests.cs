@@ -12,7 +12,12 @@ using System.Diagnostics;
 
 namespace KernelToss.Game.Tests.Network;
 
+/// <summary>The real server process runs in real time, so its smoke test runs alone rather than beside the whole suite.</summary>
+[CollectionDefinition(nameof(SharedServerBotTests), DisableParallelization = true)]
+public sealed class SharedServerBotCollection;
+
 /// <summary>One game alone on a standalone KernelToss.Server, whose room server draws the bots' shots itself.</summary>
+[Collection(nameof(SharedServerBotTests))]
 public class SharedServerBotTests
 {
     [Fact]

@@ -67,6 +67,84 @@ public class MatchRecordTests
     }
 
     [Fact]
+    public void A_shot_to_all_via_the_server_runs_on_the_shooter_only_when_echoed_and_a_refused_one_runs_nowhere_and_says_why()
+    {
+        using var net = new Loopback();
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        var refusals = new ConcurrentQueue<(string Method, string Why)>();
+        master.Client.RemoteCallRefused += (method, why) => refusals.Enqueue((method, why));
+        guest.Client.RemoteCallRefused += (method, why) => refusals.Enqueue((method, why));
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        net.WaitUntil(() => guest.RoomChanges.Any(c => c.ContainsKey("GAMEINITDATA")), "the match data arrives");
+
+        master.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(100));
+        Assert.Empty(master.Calls); // not before the server has accepted it
+        net.WaitUntil(() => master.Calls.Count == 1 && guest.Calls.Count == 1, "the echo and the relay");
+        Assert.True(master.Calls.Single().Sender.IsLocal);
+
+        // The guest's turn now; the master's second shot is out of turn and a modified guest's is implausible.
+        master.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(100));
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(100, aim: 60));
+        net.WaitUntil(() => refusals.Count == 2, "both are told why");
+        Assert.Contains(("RPC_OnShoot", "out of turn"), refusals);
+        Assert.Contains(refusals, r => r.Why != "out of turn" && r.Why.Length > 0);
+        guest.Client.Rpc("RPC_OnShoot", RpcTarget.AllViaServer, Shot(90));
+        net.WaitUntil(() => master.Calls.Count == 2 && guest.Calls.Count == 2, "the guest's good shot, echoed");
+        net.Settle(100);
+        Assert.Equal((2, 2), (master.Calls.Count, guest.Calls.Count));
+    }
+
+    [Fact]
+    public void A_human_seat_that_never_shoots_gets_its_time_out_shot_from_the_server_and_the_match_goes_on()
+    {
+        // Turn ticks of 10 ms and a tolerance of 150 ms: a seat silent past its round's time is shot for.
+        using var net = new Loopback(new KernelToss.Rooms.Server.RoomServerOptions { BotTurnTickMs = 10, TimeOutShotToleranceMs = 150 });
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        master.Client.SetRoomProperties(new PropertyTable { ["MATCHSTART"] = 1 });
+
+        // Neither client ever shoots: the server fires each seat's time-out shot in turn, in the seat's own name.
+        net.WaitUntil(() => guest.Calls.Count >= 2 && master.Calls.Count >= 2, "two time-out shots", timeoutMs: 20_000);
+        Assert.Equal([1, 2], guest.Calls.Take(2).Select(c => c.Sender.ActorNumber));
+        Assert.True(net.Logged("did not shoot in time") >= 2);
+        master.Client.Disconnect();
+        guest.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        var record = Assert.Single(records);
+        Assert.True(record.Shots!.Count >= 2);
+        Assert.Equal([1, 2], record.Shots.Take(2).Select(s => s.By));
+    }
+
+    [Theory]
+    [InlineData(false, MatchEnd.NeverStarted)]
+    [InlineData(true, MatchEnd.Abandoned)]
+    public void A_match_left_before_the_master_started_play_never_started(bool started, MatchEnd end)
+    {
+        using var net = new Loopback();
+        var records = new ConcurrentQueue<MatchRecord>();
+        net.Server.MatchRecorded += records.Enqueue;
+        var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
+        var guest = net.InLobby("player-2");
+        net.JoinRandom(guest, "C1 = 0");
+        master.Client.SetRoomFlags(isOpen: false);
+        master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
+        if (started) master.Client.SetRoomProperties(new PropertyTable { ["MATCHSTART"] = 1 });
+        net.WaitUntil(() => guest.RoomChanges.Any(c => c.ContainsKey(started ? "MATCHSTART" : "GAMEINITDATA")), "the master's properties arrive");
+        guest.Client.Disconnect();
+        master.Client.Disconnect();
+        net.WaitUntil(() => records.Count == 1, "the record");
+        Assert.Equal(end, Assert.Single(records).End);
+    }
+
+    [Fact]
     public void A_match_against_a_bot_ends_its_record_at_the_deciding_hit_and_the_master_plays_the_bot()
     {
         using var net = new Loopback();

@@ -53,6 +53,7 @@ public class RoomKeysTests
             (master, "GAMEINITDATA", "{}", true),          // the same data again is another start
             (master, "BOTS", "{\"playFabBotInfos\":[{\"isBot\":true}]}", true),
             (master, "C1", 0, false),                      // a key written back unchanged changes nothing
+            (master, "MATCHCANCEL", 1, false),             // the master's barrier may call off the open, unstarted match
             (guest, "MATCHSTART", 1, true),
             (master, "MATCHSTART", 1, false),              // the start of play, before the first shot
             (master, "Forfeit", "1:2", false),             // other keys stay every player's

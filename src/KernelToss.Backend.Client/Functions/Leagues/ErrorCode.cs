@@ -13,4 +13,6 @@ public enum ErrorCode
     ObjectNotFound = 400003,
     /// <summary>The two players have played as many matches for a bet against each other today as pay.</summary>
     PairLimitReached = 400004,
+    /// <summary>The open game's match was reported by the room server and is settled only from its record, which has not come yet.</summary>
+    ResultPending = 400005,
 }

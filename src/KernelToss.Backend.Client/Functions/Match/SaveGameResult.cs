@@ -11,6 +11,10 @@ public sealed record SaveGameResult
     public List<CurrencyValue> currencyValue = [];
     /// <summary>The statistic increments of this match, shown as rewards.</summary>
     public List<StatisticValue> statisticsUpdate = [];
+    /// <summary>How the backend settled the match: "win", "loss" or "void" (the bet returned); what the result screen shows.</summary>
+    public string settledOutcome = "";
+    /// <summary>What the settlement paid in the match currency: the pot and the league's reward (the bet back for a void match).</summary>
+    public int settledAmount;
     /// <summary>
     /// True when the server holds the match's winnings for review (it looks at the account's shooting); left out of
     /// the answer otherwise, so a client that knows nothing of holds reads it as before.

@@ -7,8 +7,12 @@ using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Cancels the open registered game: the bet comes back and the league's fine is taken.</summary>
-public sealed class CancelGame(PlayerStore store) : CloudFunction<CancelGameRequest, CancelGameResponse>
+/// <summary>
+/// Cancels the open registered game: the bet comes back and the league's fine is taken. A game whose match the room
+/// server reported is no longer the player's to cancel: its record settles it (or voids it, the bet back in full).
+/// </summary>
+public sealed class CancelGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
+    : CloudFunction<CancelGameRequest, CancelGameResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.CancelGame;
@@ -19,6 +23,13 @@ public sealed class CancelGame(PlayerStore store) : CloudFunction<CancelGameRequ
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to cancel.");
+        switch (ReportedGames.Resolve(tx, game, rules.Value, Name))
+        {
+            case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
+            case ReportedGameState.Settled or ReportedGameState.Void:
+                // Nothing was cancelled: the record's settlement (or the void's refund) stands, and the balances say so.
+                return new CancelGameResponse();
+        }
         Settlement.Close(tx, game, Name, GameOutcome.Cancelled, null);
 
         var refunds = new List<CurrencyUpdate>();

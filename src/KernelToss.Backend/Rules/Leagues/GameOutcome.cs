@@ -15,6 +15,6 @@ public enum GameOutcome
     Forfeit = 3,
     /// <summary>Cancelled with a refund and a fine.</summary>
     Cancelled = 4,
-    /// <summary>Void for money: the bet returned in full, nothing paid, charged or counted.</summary>
+    /// <summary>Void for money: the match failed its record's checks or its record never came; the bet returned in full, nothing paid, charged or counted.</summary>
     Void = 5,
 }

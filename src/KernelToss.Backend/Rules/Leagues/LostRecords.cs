@@ -37,8 +37,12 @@ public sealed partial class LostRecords(PlayerStore store, Database db, TimeProv
             if (await store.InTransactionAsync(player, tx =>
                 {
                     if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return false;
-                    if (MatchRecords.For(tx.Db, tx.Account.Id, game) is { } found
-                        && MatchRecords.Settle(tx, game, found.Id, found.Seat, found.Record, rules.Value) is not null) return false;
+                    // A reported match follows its own clock (from the room's report); only an unreported one is timed from its registration.
+                    switch (ReportedGames.Resolve(tx, game, rules.Value, Function))
+                    {
+                        case ReportedGameState.Void: return true;
+                        case ReportedGameState.Settled or ReportedGameState.Pending: return false;
+                    }
                     if (!IsLost(tx, game, rules.Value)) return false;
                     Settlement.Void(tx, game, Function);
                     return true;

@@ -88,6 +88,12 @@ public sealed partial class MatchRecordIntake(Database db, PlayerStore store, Ti
     // A record that arrives after its game was settled on the claim pays nothing; a claim it contradicts is logged.
     private void NoteLate(PlayerTransaction tx, int seat, MatchRecord record)
     {
+        if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is { Outcome: GameOutcome.Void } voided && voided.LeagueIndex == record.League
+            && voided.Opened >= record.StartedMs - MatchRecords.RegisteredBeforeStartMs && voided.Opened <= record.EndedMs + MatchRecords.RegisteredAfterEndMs)
+        {
+            LogAfterVoid(log, tx.PlayFabId, record.RecordId!);
+            return;
+        }
         if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { Outcome: GameOutcome.Win or GameOutcome.Lost } latest
             || latest.LeagueIndex != record.League
             || latest.Opened < record.StartedMs - MatchRecords.RegisteredBeforeStartMs || latest.Opened > record.EndedMs + MatchRecords.RegisteredAfterEndMs)
@@ -118,6 +124,9 @@ public sealed partial class MatchRecordIntake(Database db, PlayerStore store, Ti
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Match record {Record} came after {Player}'s game was settled on the claim (win={Claimed}); the record says win={Win}")]
     private static partial void LogLateContradiction(ILogger log, string player, string record, bool claimed, bool win);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Match record {Record} came after {Player}'s game of it was void for want of it: it pays nothing")]
+    private static partial void LogAfterVoid(ILogger log, string player, string record);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Match record {Record} delivered again: nothing new")]
     private static partial void LogRepeated(ILogger log, string record);

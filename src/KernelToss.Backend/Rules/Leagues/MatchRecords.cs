@@ -78,6 +78,13 @@ public static class MatchRecords
     /// </summary>
     public static SeatVerdict? Settle(PlayerTransaction tx, RegisteredGame game, long record, int seat, MatchRecord body, RulesOptions rules)
     {
+        if (body.End == MatchEnd.NeverStarted && (body.Shots?.Count ?? 0) == 0)
+        {
+            // Play never began (a seat was not ready in time): every bet comes back in full.
+            Settlement.Void(tx, game, Function);
+            tx.Db.Execute("INSERT INTO match_settlements(game_id, record, seat, win, changes) VALUES($1, $2, $3, 0, '[]')", game.Id, record, seat);
+            return new SeatVerdict(false, 0, 0, "never started") { Void = true };
+        }
         if (RecordValidity.WhyVoid(tx.Db, body, game.League, rules) is { } why)
         {
             Settlement.Void(tx, game, Function);
@@ -95,20 +102,6 @@ public static class MatchRecords
             game.Id, record, seat, verdict.Win ? 1 : 0, GameJson.Write(career.Changes));
         Referrals.ReferralQualification.OnRecordedMatch(tx, rules);
         return verdict with { Flagged = flagged, Held = held && verdict.Win };
-    }
-
-    /// <summary>
-    /// The answer of the player's latest game when a record settled it and the player's save has not had it yet:
-    /// the totals as they are now and the increments of the match. Marks it given, so a repeated save is refused as before.
-    /// </summary>
-    public static (KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? TakeAnswer(PlayerTransaction tx)
-    {
-        if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { } latest) return null;
-        var settled = tx.Db.QueryFirst("SELECT changes, win FROM match_settlements WHERE game_id = $1 AND answered = 0",
-            r => (Changes: r.GetString(0), Win: r.GetInt64(1) != 0), latest.Id);
-        if (settled == default) return null;
-        tx.Db.Execute("UPDATE match_settlements SET answered = 1 WHERE game_id = $1", latest.Id);
-        return (Answer(tx, GameJson.Read<List<StatisticValue>>(settled.Changes) ?? [], HeldFor(tx, latest.Id)), settled.Win);
     }
 
     /// <summary>Whether winnings of the game are held for review (null when none are, so the answer leaves it out).</summary>
@@ -157,6 +150,19 @@ public sealed class MatchRecordSchema : ISchemaPart
             changes TEXT NOT NULL,
             answered INTEGER NOT NULL DEFAULT 0,
             UNIQUE(record, seat));
+        """,
+        // A result's answer kept for a repeated save, and a registration's match key so a resent bet is the same bet.
+        """
+        CREATE TABLE IF NOT EXISTS settled_answers(
+            game_id INTEGER PRIMARY KEY,
+            outcome INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            changes TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS registration_keys(
+            account_id INTEGER NOT NULL,
+            match_key TEXT NOT NULL,
+            game_id INTEGER NOT NULL,
+            PRIMARY KEY(account_id, match_key)){Keyed};
         """,
     ];
 }

@@ -8,9 +8,17 @@ using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Takes a league's bet and opens the player's registered game, forfeiting one still open; answers the bet taken.</summary>
-public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules) : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
+/// <summary>
+/// Takes a league's bet and opens the player's registered game, forfeiting one still open (unless the room server
+/// reported its match: its record settles it); answers the bet taken. A registration repeated with the same match
+/// key answers as the first one did.
+/// </summary>
+public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
+    : CloudFunction<RegistrationGameRequest, RegistrationGameResponse>
 {
+    /// <summary>Longest match key: a room name and a match number.</summary>
+    public const int MaxMatchKeyLength = 160;
+
     /// <summary>Read-only user data key of leagues opened to the player regardless of statistics.</summary>
     public const string UnlockedLeaguesKey = "UnlockedLeagues";
 
@@ -21,11 +29,21 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
     protected override Task<RegistrationGameResponse> RunAsync(FunctionContext context, RegistrationGameRequest request,
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
+        var key = request.matchKey;
+        if (key is { Length: > MaxMatchKeyLength })
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"A match key has at most {MaxMatchKeyLength} characters.");
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
         if (index < 0 || index >= catalogue.leagueItems.Length)
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("NoSuchLeague", ("index", index)));
         var league = catalogue.leagueItems[index];
+
+        // The same match registered again (its first answer lost): that registration stands and is answered again.
+        if (!string.IsNullOrEmpty(key) && tx.Db.QueryFirst("""
+                SELECT g.league_index, g.catalogue_version FROM registration_keys k CROSS JOIN registered_games g ON g.id = k.game_id
+                WHERE k.account_id = $1 AND k.match_key = $2
+                """, r => ((int Index, long? Version)?)(r.GetInt32(0), r.IsDBNull(1) ? null : r.GetInt64(1)), tx.Account.Id, key) is { } registered)
+            return Answer(LeagueCatalogue.Totals(tx, LeagueCatalogueVersions.League(tx.Db, registered.Version, registered.Index).itemBetCurrencies));
 
         if (!IsUnlocked(tx, index, league))
             foreach (var need in league.itemNeedStatistics)
@@ -46,14 +64,28 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
                 throw new FunctionRefused(LeagueErrorCode.PairLimitReached,
                     $"You have played this player {rules.Value.MaxPairMatchesPerDay} times for a bet today: this match is played without a bet.");
 
-        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen) Settlement.Forfeit(tx, stillOpen, Name);
+        // A game still open is forfeited, unless the room server reported its match: then its record settles it.
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen)
+            switch (ReportedGames.Resolve(tx, stillOpen, rules.Value, Name))
+            {
+                case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
+                case ReportedGameState.NotReported: Settlement.Forfeit(tx, stillOpen, Name); break;
+            }
+        // The settlement of the old game may have changed the balance.
+        foreach (var (code, amount) in bet)
+            if (tx.GetBalance(code) < amount)
+                throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency, $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
-        RegisteredGames.Register(tx.Db, tx.Account.Id, index, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now));
-        return new RegistrationGameResponse
-        {
-            betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),
-        };
+        var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now));
+        if (!string.IsNullOrEmpty(key))
+            tx.Db.Execute("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", tx.Account.Id, key, game);
+        return Answer(bet);
     });
+
+    private static RegistrationGameResponse Answer(IEnumerable<KeyValuePair<string, int>> bet) => new()
+    {
+        betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),
+    };
 
     private static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>
         GameJson.Read<List<UnlockedLeagueInfo>>(tx.GetReadOnlyData(UnlockedLeaguesKey)) is { } unlocked

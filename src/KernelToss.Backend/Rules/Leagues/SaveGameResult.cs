@@ -13,13 +13,13 @@ using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>
-/// Settles the open registered game, exactly once. A match the room server recorded is settled from its record
-/// (on the record's arrival, or here when the record is waiting), whatever the player claims: the save then only
-/// receives that settlement's answer. A save that overtakes its record waits for it a moment; a game without a
-/// record (a match against a bot played offline, or a record that never came) is settled on the player's word,
-/// within the plausibility checks; a win short of the hit limit passes them only as a forfeit the backend can see
-/// (the room's other player could pay no further kernel). Runs through the player-level call, whose client checks no result for errors,
-/// so every refusal is a backend error.
+/// Settles the open registered game, exactly once. A match the room server reported is settled from its record
+/// alone (on the record's arrival, or here when the record is waiting), whatever the player claims: the save then
+/// only receives that settlement's answer. A save that overtakes its record waits for it a moment, then is told to
+/// ask again (503, so the client keeps it); a record that never comes voids the match. Only a game of no reported
+/// room (a match against a bot played offline) is settled on the player's word, within the plausibility checks.
+/// A repeated save gets the answer of the settlement again. Runs through the player-level call, whose client checks
+/// no result for errors, so every refusal is a backend error.
 /// </summary>
 public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOptions> options, MatchClaims claims,
     ILogger<SaveGameResult> log)
@@ -39,22 +39,28 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
         while (true)
         {
-            // One transaction per try: the record's answer if it settled the game, else the claim's settlement
-            // unless a record is still due and worth waiting for.
+            // One transaction per try: the settlement's answer (the record's, or a void's), the claim's settlement of a
+            // game of no reported room, or what a reported match's game still waits for.
             var mayClaim = waited.Elapsed >= wait;
-            var (answer, claimed) = await store.InTransactionAsync(context.PlayerId, tx =>
+            var (answer, state) = await store.InTransactionAsync(context.PlayerId, tx =>
             {
-                var (answer, expected) = FromRecord(tx);
-                if (answer is not null || (expected && !mayClaim)) return (answer, (KernelToss.Backend.Client.Functions.Match.SaveGameResult?)null);
-                return (null, options.Value.RequireRecords ? WithoutRecord(tx) : FromClaim(tx, request));
+                var (answer, state) = FromRecord(tx);
+                if (answer is not null || state != ReportedGameState.NotReported) return (answer, state);
+                if (!options.Value.RequireRecords) return (FromClaim(tx, request), state);
+                // Where every bet match has a room server, an unreported game waits for its record a moment too,
+                // then is refused (or void once its record can no longer come): a claim pays nothing there.
+                return mayClaim ? (WithoutRecord(tx), state) : (null, ReportedGameState.Pending);
             });
-            if (claimed is not null) return claimed;
             if (answer is { } settled)
             {
-                if (settled.Win != (request.result == MatchResultCheck.Win))
-                    LogContradicted(log, context.PlayerId, request.result, settled.Win);
-                return settled.Answer;
+                if (settled.settledOutcome is "win" or "loss" && (settled.settledOutcome == "win") != (request.result == MatchResultCheck.Win))
+                    LogContradicted(log, context.PlayerId, request.result, settled.settledOutcome);
+                return settled;
             }
+            // A save can overtake its record by a moment; past that the client keeps its save and asks again later.
+            if (mayClaim)
+                throw new BackendException(503, BackendErrorCode.ResultPending,
+                    "This match is settled from the room server's record of it, which has not come yet; the save is answered once it has.");
             await Task.Delay(100, cancellation);
         }
     }
@@ -63,37 +69,37 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
     // the record can no longer come.
     private KernelToss.Backend.Client.Functions.Match.SaveGameResult WithoutRecord(PlayerTransaction tx)
     {
-        var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
-                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
-                       "No registered game waits for a result: none was registered, or it is settled already.");
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
+            return Settlement.AnswerOf(tx) ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
+                "No registered game waits for a result: none was registered, or it is settled already.");
         if (LostRecords.IsLost(tx, game, options.Value))
         {
             Settlement.Void(tx, game, Name);
             LogVoid(log, tx.PlayFabId);
-            return MatchRecords.Answer(tx, []);
+            return Settlement.AnswerOf(tx)!;
         }
         throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "The room server's record of this match has not arrived: the match is settled from it when it does, or its bet is returned after {0:0} minutes.",
             options.Value.RecordLostMinutes));
     }
 
-    // The answer of a record's settlement (settling from a waiting record first), or whether a record is still due:
-    // the room server reported the player's room after the game was registered.
-    private ((KernelToss.Backend.Client.Functions.Match.SaveGameResult Answer, bool Win)? Answer, bool Expected) FromRecord(PlayerTransaction tx)
+    // The answer of the settled game (settling a reported match from its record, or voiding it, first), or what the
+    // open game waits for. A repeated save, its first answer lost, gets the same answer again.
+    private (KernelToss.Backend.Client.Functions.Match.SaveGameResult? Answer, ReportedGameState State) FromRecord(PlayerTransaction tx)
     {
-        var open = RegisteredGames.Open(tx.Db, tx.Account.Id);
-        if (open is not null && MatchRecords.For(tx.Db, tx.Account.Id, open) is { } found)
-            MatchRecords.Settle(tx, open, found.Id, found.Seat, found.Record, options.Value);
-        if (MatchRecords.TakeAnswer(tx) is { } answer) return (answer, false);
-        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game) return (null, false);
-        return (null, options.Value.RequireRecords || RoomMatches.Reported(tx.Db, tx.Account.Id, game.Opened, Ids.ToUnixMs(tx.Now)));
+        var state = RegisteredGames.Open(tx.Db, tx.Account.Id) is { } open
+            ? ReportedGames.Resolve(tx, open, options.Value, Name)
+            : ReportedGameState.NotReported;
+        if (state == ReportedGameState.Pending) return (null, state);
+        return (Settlement.AnswerOf(tx) is { } answer && RegisteredGames.Open(tx.Db, tx.Account.Id) is null ? answer : null, state);
     }
 
     private KernelToss.Backend.Client.Functions.Match.SaveGameResult FromClaim(PlayerTransaction tx, GameRequestPlayFab request)
     {
-        var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
-                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
-                       "No registered game waits for a result: none was registered, or it is settled already.");
+        // No open game: a repeated save (or one that raced another copy of itself) is answered with that settlement.
+        if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
+            return Settlement.AnswerOf(tx) ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
+                "No registered game waits for a result: none was registered, or it was closed without a result.");
         var hitLimit = game.League.HitLimit();
         // A win short of the hit limit is a forfeit only when the room's other player really could pay no further kernel.
         var forfeit = request.result == MatchResultCheck.Win && request.playerKernel < hitLimit && request.sumKernel >= request.playerKernel
@@ -110,18 +116,12 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         var career = new CareerBook(tx);
         var held = options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id);
         Settlement.Settle(tx, game, Name, win, win ? 0 : 1, request.playerKernel, win ? request.sumKernel : 0, career, held);
-        return new KernelToss.Backend.Client.Functions.Match.SaveGameResult
-        {
-            held = held && win ? true : null,
-            statistics = career.Totals,
-            currencyValue = tx.GetBalances().Select(b => new CurrencyValue { name = b.Key, value = b.Value }).ToList(),
-            statisticsUpdate = career.Changes,
-        };
+        return Settlement.AnswerOf(tx)!;
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player}: no match record came; the game is void for money")]
     private static partial void LogVoid(ILogger log, string player);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the match record settled win={Win}")]
-    private static partial void LogContradicted(ILogger log, string player, int claimed, bool win);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "SaveGameResult of {Player} claimed result {Claimed}; the backend settled {Settled}")]
+    private static partial void LogContradicted(ILogger log, string player, int claimed, string settled);
 }

@@ -8,8 +8,12 @@ using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
-/// <summary>Settles the open registered game through the league module: the league reward, no shots or pot.</summary>
-public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Microsoft.Extensions.Options.IOptions<RulesOptions> options) : CloudFunction<GameResultRequest, GameResultResponse>
+/// <summary>
+/// Settles the open registered game through the league module: the league reward, no shots or pot. A game whose
+/// match the room server reported is settled from its record instead, whatever is claimed.
+/// </summary>
+public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
+    : CloudFunction<GameResultRequest, GameResultResponse>
 {
     /// <inheritdoc />
     public override string Name => FunctionNames.SendGameResult;
@@ -20,6 +24,16 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Micros
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
                    ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to settle.");
+        switch (ReportedGames.Resolve(tx, game, rules.Value, Name))
+        {
+            case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
+            case ReportedGameState.Settled or ReportedGameState.Void:
+                return new GameResultResponse
+                {
+                    statisticUpdates = (Settlement.AnswerOf(tx)?.statisticsUpdate ?? [])
+                        .Select(c => new StatisticUpdate { statisticName = c.StatisticName, value = c.Value }).ToList(),
+                };
+        }
         // Entry 0 is the win reward; any other entry is for another outcome, so the two must agree.
         if (request.rewardInfoIndex < 0 || request.win != (request.rewardInfoIndex == 0)
             || !game.League.rewardInfo.HasEntry(request.rewardInfoIndex))
@@ -27,7 +41,7 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Micros
                 $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
 
         // Where every bet match has a room server's record, a claim without shots settles nothing.
-        if (options.Value.RequireRecords)
+        if (rules.Value.RequireRecords)
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "This server settles matches from the room server's records only.");
 
         // No shot counts here: a win took at least the league's hits, the other seat's turns between them.
@@ -36,7 +50,7 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Micros
 
         var career = new CareerBook(tx);
         var credited = Settlement.Settle(tx, game, Name, request.win, request.rewardInfoIndex, 0, 0, career,
-            options.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id));
+            rules.Value.DetectScripts && ShotWatch.IsHeld(tx.Db, tx.Account.Id));
         return new GameResultResponse
         {
             currencyUpdates = credited,

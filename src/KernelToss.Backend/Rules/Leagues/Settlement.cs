@@ -34,12 +34,15 @@ public static class Settlement
         foreach (var s in game.League.rewardInfo.StatisticsAt(rewardIndex))
             if (s.value > 0) career.Add(s.statisticName, s.value);
         career.RaiseLevel();
+        var paid = credited.Where(c => c.currencyCode == tx.CurrencyCode).Sum(c => c.value);
+        KeepAnswer(tx, game, win ? GameOutcome.Win : GameOutcome.Lost, paid, career.Changes);
         return credited;
     }
 
     /// <summary>
-    /// Closes an open game as void for money: the bet comes back in full without the cancel fine, no shot is charged,
-    /// nothing is paid and no statistic counts it. Returns the currencies returned.
+    /// Closes an open game as void for money (its record failed the checks, never started, or never came): the bet
+    /// comes back in full without the cancel fine, no shot is charged, nothing is paid and no statistic counts it.
+    /// Returns the currencies returned.
     /// </summary>
     public static List<CurrencyUpdate> Void(PlayerTransaction tx, RegisteredGame game, string function)
     {
@@ -47,8 +50,46 @@ public static class Settlement
         var refunds = new List<CurrencyUpdate>();
         foreach (var (code, amount) in LeagueCatalogue.Totals(tx, game.League.itemBetCurrencies))
             Credit(tx, code, amount, "refund", function, refunds);
+        KeepAnswer(tx, game, GameOutcome.Void, refunds.Where(c => c.currencyCode == tx.CurrencyCode).Sum(c => c.value), []);
         return refunds;
     }
+
+    // Every settlement keeps its answer, so a save whose answer was lost on the way is answered the same again.
+    private static void KeepAnswer(PlayerTransaction tx, RegisteredGame game, GameOutcome outcome, int amount,
+        List<KernelToss.Backend.Client.Model.StatisticValue> changes) =>
+        tx.Db.Execute("INSERT INTO settled_answers(game_id, outcome, amount, changes) VALUES($1, $2, $3, $4) ON CONFLICT DO NOTHING",
+            game.Id, (int)outcome, amount, KernelToss.Backend.Rules.Data.GameJson.Write(changes));
+
+    /// <summary>
+    /// The answer of the player's latest game when it was settled (won, lost or void) and no game was registered
+    /// since: totals as they are now, the match's increments, and how it was settled. Null otherwise.
+    /// </summary>
+    public static KernelToss.Backend.Client.Functions.Match.SaveGameResult? AnswerOf(PlayerTransaction tx)
+    {
+        if (RegisteredGames.Latest(tx.Db, tx.Account.Id) is not { Outcome: GameOutcome.Win or GameOutcome.Lost or GameOutcome.Void } latest)
+            return null;
+        var kept = tx.Db.QueryFirst("SELECT outcome, amount, changes FROM settled_answers WHERE game_id = $1",
+            r => (Outcome: (GameOutcome)r.GetInt32(0), Amount: r.GetInt32(1), Changes: r.GetString(2)), latest.Id);
+        if (kept == default) return null;
+        return new KernelToss.Backend.Client.Functions.Match.SaveGameResult
+        {
+            statistics = tx.GetStatistics(),
+            currencyValue = [.. tx.GetBalances().Select(b => new KernelToss.Backend.Client.Functions.Match.CurrencyValue { name = b.Key, value = b.Value })],
+            statisticsUpdate = KernelToss.Backend.Rules.Data.GameJson.Read<List<KernelToss.Backend.Client.Model.StatisticValue>>(kept.Changes) ?? [],
+            settledOutcome = OutcomeName(kept.Outcome),
+            settledAmount = kept.Amount,
+            held = MatchRecords.HeldFor(tx, latest.Id),
+        };
+    }
+
+    /// <summary>The answer's name of a settled outcome.</summary>
+    public static string OutcomeName(GameOutcome outcome) => outcome switch
+    {
+        GameOutcome.Win => "win",
+        GameOutcome.Lost => "loss",
+        GameOutcome.Void => "void",
+        _ => "",
+    };
 
     /// <summary>Closes an open game that was never settled: the bet stays taken and it counts as a lost match.</summary>
     public static void Forfeit(PlayerTransaction tx, RegisteredGame game, string function)

@@ -22,6 +22,8 @@ public sealed class GamePlaySceneState(ISceneLoader sceneLoader, ILeagueGameRegi
     public void Exit(Type nextType)
     {
         if (typeof(ILoadGamePlayDataRoute).IsAssignableFrom(nextType) || nextType == typeof(GamePlaySceneState)) return;
+        // A registration still waiting for the last result's save belongs to the match left now: it is never sent.
+        league.CancelWaiting();
         room.Disconnect();
     }
 }
