@@ -27,6 +27,9 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
         _settings["Backend:StartingBalance"] = "1000";
         _settings["Rules:MinSecondsPerShot"] = "0";
         _settings["Rules:RecordWaitSeconds"] = "0"; // no room server sends records here: claims settle at once
+        // These tests make many players from one address.
+        _settings["Backend:MaxNewAccountsPerAddressPerHour"] = "0";
+        _settings["Backend:MaxNewAccountsPerAddressPerDay"] = "0";
         // The rules' own tests' relaxations (FunctionsHost), over the shared server's defaults.
         foreach (var (key, value) in new FunctionsHost().Settings)
             if (key.StartsWith("Rules:", StringComparison.Ordinal)) _settings[key] = value;
@@ -83,7 +86,8 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
                 Assert.True(Ok(await CallAsync(round % 2, player, "RegistrationGame", new { leagueItemIndex = 0 })));
                 var saves = Many(async i => await SaveAsync(i % 2, player, win: true) is null);
                 var upgrades = Many(i => CallAsync(1 - i % 2, player, "UpdateLevel", new { LevelUpType = "PowerUp" }));
-                Assert.Equal(1, await saves);
+                // Racing copies of one save on two instances all get the one settlement's answer; it is paid once (below).
+                Assert.Equal(Parallel, await saves);
                 Assert.InRange(await upgrades, 0, 1);
             }
             Interlocked.Add(ref operations, 3 * Parallel + 4 * (1 + 2 * Parallel));
@@ -98,29 +102,29 @@ public sealed class TwoInstanceTests(Xunit.Abstractions.ITestOutputHelper output
     }
 
     [Fact]
-    public async Task Both_players_of_one_room_claiming_the_win_on_two_instances_at_once_are_paid_one_win()
+    public async Task Both_players_of_a_reported_room_claiming_the_win_on_two_instances_at_once_are_paid_nothing_before_its_record()
     {
         const int rooms = 12;
-        var (a, b) = (await SignInAsync(0), await SignInAsync(1));
         using var reporter = new KernelToss.Rooms.Server.RoomMembershipReporter(Server(0), _settings["Servers:Secret"]!);
-        var paid = 0;
         for (var room = 0; room < rooms; room++)
         {
+            // Fresh players each room: a player whose last match waits for its record takes no new bet.
+            var (a, b) = (await SignInAsync(room % 2), await SignInAsync(1 - room % 2));
             await reporter.ReportAsync("room-" + Guid.NewGuid().ToString("N"), [a.Id, b.Id]);
             foreach (var (player, server) in new[] { (a, room % 2), (b, 1 - room % 2) })
             {
                 var registered = await CallAsync(server, player, "RegistrationGame", new { leagueItemIndex = 0 });
                 Assert.True(Ok(registered), registered.ToString());
             }
+            // A match the room server reported is settled from its record alone: two claims of a win, one on each
+            // instance, both wait for it and neither pays.
             var saves = await Task.WhenAll(Task.Run(() => SaveAsync(0, a, win: true)), Task.Run(() => SaveAsync(1, b, win: true)));
-            Assert.All(saves, e => Assert.True(e is null || e.Error == BackendErrorCode.InvalidParams, e?.GenerateErrorReport()));
-            paid += saves.Count(e => e is null);
+            Assert.All(saves, e => Assert.Equal(BackendErrorCode.ResultPending, e?.Error));
         }
         using var db = TestStore.Open(_key, postgres: true);
-        Assert.Equal(rooms, paid);
         Assert.Empty(LedgerAudit.Problems(db));
         using var pots = TestStore.Command(db, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot'");
-        Assert.Equal(rooms, Convert.ToInt32(pots.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(0, Convert.ToInt32(pots.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

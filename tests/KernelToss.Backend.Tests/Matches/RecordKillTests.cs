@@ -87,7 +87,7 @@ public class RecordKillTests
         try
         {
             await using var server = await ServerProcess.StartAsync(folder);
-            var secret = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "secrets.json"))).RootElement.GetProperty("Servers:Secret").GetString()!;
+            var secret = Support.TestStore.Secret(folder, "Servers:Secret");
             var (aClient, a) = await SignInAsync(server.BaseAddress, "path-a-" + Guid.NewGuid().ToString("N"));
             var (bClient, b) = await SignInAsync(server.BaseAddress, "path-b-" + Guid.NewGuid().ToString("N"));
             var started = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
