@@ -5,6 +5,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Screens.MainMenu;
