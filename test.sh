@@ -24,5 +24,20 @@ for f in "$results"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${f2:-0}))
 done
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi  # a build or runner failure counts
+
+# The shipped builds (published archive, server folder): scripts that end with their own count.
+# Only when no test filter was given, as they publish and start whole builds.
+if [ $# -eq 0 ]; then
+  for check in tests/shipping/*.sh; do
+    [ "$(basename "$check")" = lib.sh ] && continue
+    bash "$check" 2>&1 | tee "$results/check.out"
+    last=$(tail -1 "$results/check.out")
+    p=$(sed -n 's/.*\b\([0-9][0-9]*\) passed, \([0-9][0-9]*\) failed.*/\1/p' <<<"$last")
+    f2=$(sed -n 's/.*\b\([0-9][0-9]*\) passed, \([0-9][0-9]*\) failed.*/\2/p' <<<"$last")
+    [ -n "$p" ] || { p=0; f2=1; }
+    passed=$((passed + p)); failed=$((failed + f2))
+    [ "$f2" -eq 0 ] || rc=1
+  done
+fi
 echo "$passed passed, $failed failed"
 exit "$rc"

@@ -10,9 +10,12 @@ using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.App.Composition;
+using KernelToss.Game.Referrals;
 
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
+// The Windows build has no console of its own; help, version and argument errors go to the terminal it was started from.
+if (OperatingSystem.IsWindows() && (options is null || options.Help || options.Version)) WindowsConsole.AttachToParent();
 if (options is null)
 {
     Console.Error.WriteLine($"KernelToss: {error}");
@@ -26,8 +29,7 @@ if (options.Help)
 }
 if (options.Version)
 {
-    var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-    Console.WriteLine($"Kernel Toss {version.Split('+')[0]}");
+    Console.WriteLine($"Kernel Toss {EmbeddedGame.ApplicationVersion()}");
     return 0;
 }
 
@@ -35,6 +37,8 @@ if (options.Version)
 var (folderLock, problem, reason) = DataFolderLock.TryAcquire(options.DataDir);
 if (folderLock is null)
 {
+    // The game already runs with this folder: it takes the link (or just comes to the front), and this start is done.
+    if (problem == DataFolderLock.Problem.InUse && await HandOver(options)) return 0;
     return problem == DataFolderLock.Problem.InUse
         ? Fatal(options.DataDir, 3, $"Kernel Toss is already running with this data folder:\n{options.DataDir}\n\nClose the other Kernel Toss window first, or start this one with --data-dir and a folder of its own.")
         : Fatal(options.DataDir, 1, $"Kernel Toss cannot use its data folder:\n{options.DataDir}\n({reason.TrimEnd('.')})\n\nCheck that the folder can be created and written, or start with --data-dir and another folder.");
@@ -46,6 +50,14 @@ log.Info($"Kernel Toss starting; data folder {options.DataDir}");
 var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 
 using var engine = new GameEngine(log);
+// Later starts hand their links to this one; they are applied on the main thread once the game is up.
+DesktopHost? front = null;
+GameComposition? running = null;
+using var channel = InstanceChannel.Listen(options.DataDir, link => engine.Post(() =>
+{
+    front?.BringToFront();
+    if (link is not null && running is not null) OpenInvite(running, link);
+}), log);
 try
 {
     // The services start and the game installs on a worker while this thread opens the window: the two meet only
@@ -53,18 +65,20 @@ try
     var starting = Task.Run(() => StartContent(engine, options, log));
     // The icon is the mascot the Login screen shows, painted by the game's own art code like every picture.
     var window = OpenWindow(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture }, starting);
-    IAsyncDisposable? content;
+    (IAsyncDisposable? Content, GameComposition? Composition) started;
     try
     {
-        content = await starting;
+        started = await starting;
     }
     catch
     {
         window.Dispose();
         throw;
     }
-    await using var game = content;
+    await using var game = started.Content;
+    running = started.Composition;
     using var host = window;
+    front = host;
     host.FirstFrameDrawn += elapsed => log.Info($"First frame drawn {elapsed.TotalMilliseconds:0} ms after start");
     // The player's choice of full screen and the window's size are kept for the next start.
     host.WindowModeChanged += () => settings = KeepWindow(settings, host, host.IsFullscreen, options.DataDir, log);
@@ -88,7 +102,7 @@ catch (Exception e)
 }
 
 // The host and its window; when that fails, the content already starting is stopped before the error goes on.
-static DesktopHost OpenWindow(GameEngine engine, DesktopHostOptions options, Task<IAsyncDisposable?> starting)
+static DesktopHost OpenWindow(GameEngine engine, DesktopHostOptions options, Task<(IAsyncDisposable? Content, GameComposition? Composition)> starting)
 {
     DesktopHost? host = null;
     try
@@ -101,7 +115,7 @@ static DesktopHost OpenWindow(GameEngine engine, DesktopHostOptions options, Tas
         host?.Dispose();
         try
         {
-            if (starting.GetAwaiter().GetResult() is { } content) content.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (starting.GetAwaiter().GetResult().Content is { } content) content.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -120,12 +134,12 @@ static DesktopSettings KeepWindow(DesktopSettings settings, DesktopHost host, bo
 }
 
 // The demo, the game on a standalone server named in settings.json, or the game on embedded services.
-static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOptions options, Log log)
+static async Task<(IAsyncDisposable? Content, GameComposition? Composition)> StartContent(GameEngine engine, DesktopOptions options, Log log)
 {
     if (options.Demo)
     {
         DemoGame.Register(engine, Assets.FindRoot() ?? throw new DirectoryNotFoundException($"the game's assets folder was not found above {AppContext.BaseDirectory}"));
-        return null;
+        return (null, null);
     }
     var server = ServerSettings.Load(options.DataDir, log.Warning, out var unusable);
     // A section that cannot be used falls back to this computer's own services, and the Login screen says so.
@@ -133,7 +147,7 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
     {
         var embedded = await EmbeddedGame.StartAsync(engine, options.DataDir, unusableServer: unusable);
         OpenInvite(embedded.Composition, options.Link);
-        return embedded;
+        return (embedded, embedded.Composition);
     }
     log.Info($"Playing on the server at {server.BackendAddress}, rooms at {server.RoomHost}:{server.RoomPort}");
     var composition = GameInstaller.Install(engine, new GameOptions
@@ -145,13 +159,27 @@ static async Task<IAsyncDisposable?> StartContent(GameEngine engine, DesktopOpti
         RoomPort = server.RoomPort,
     });
     OpenInvite(composition, options.Link);
-    return new AsyncDisposer(composition.Dispose);
+    return (new AsyncDisposer(composition.Dispose), composition);
 }
 
 // A link or code from the command line waits as the install's invite until the first sign-in binds it.
 static void OpenInvite(GameComposition composition, string? link)
 {
-    if (link is not null) composition.StartScope.Resolve<KernelToss.Game.Referrals.AttributionManager>().OpenLink(link);
+    if (link is not null) composition.StartScope.Resolve<AttributionManager>().OpenLink(link);
+}
+
+// The running game answers within moments; one still starting may take a few seconds to open its channel.
+static async Task<bool> HandOver(DesktopOptions options)
+{
+    var link = options.Link is { } given && AttributionManager.ReadCode(given) is not null && InstanceChannel.CanCarry(given.Trim()) ? given.Trim() : null;
+    if (options.Link is not null && link is null)
+        Console.Error.WriteLine("KernelToss: the invite link carries no usable code; bringing the running game to the front");
+    for (var attempt = 0; attempt < 20; attempt++)
+    {
+        if (await InstanceChannel.SendAsync(options.DataDir, link, TimeSpan.FromSeconds(2))) return true;
+        await Task.Delay(250);
+    }
+    return false;
 }
 
 // Ctrl+C, a closed terminal or the system's stop request close the window like the player would, so

@@ -65,6 +65,7 @@ public static class BackendComposition
         services.AddSingleton<LeaderboardReader>();
         services.AddSingleton<FileStore>();
         services.AddHostedService<SessionPurgeService>();
+        services.AddSingleton<Telemetry.IReadinessCheck, Telemetry.StoreReadiness>();
 
         services.AddSingleton<SocialNetworkStandIn>();
         services.AddSingleton<PlatformSignInStandIn>();
@@ -107,6 +108,7 @@ public static class BackendComposition
         app.MapGet("/health", (SqliteDatabase db) => db.Read(scope => scope.Scalar("SELECT 1")) is not null
             ? Results.Text("ok")
             : Results.StatusCode(503));
+        Telemetry.Readiness.MapReady(app);
         app.MapAccountsApi();
         app.MapProfilesApi();
         app.MapDataApi();

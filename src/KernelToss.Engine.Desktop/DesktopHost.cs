@@ -94,6 +94,14 @@ public sealed class DesktopHost : Game
     /// <summary>Raised after the player switched between window and full screen.</summary>
     public event Action? WindowModeChanged;
 
+    /// <summary>Brings the window to the front (restored if minimised); call on the main thread.</summary>
+    public void BringToFront()
+    {
+        if (_options.DrivenClock) return;
+        if (!SdlVideo.RaiseWindow(Window.Handle)) Engine.Log.Warning("The window could not be brought to the front");
+        _monitor?.Request();
+    }
+
     /// <summary>Switches between window and full screen.</summary>
     public void ToggleFullscreen()
     {

@@ -20,8 +20,10 @@ public sealed record DesktopOptions
 
         F11 or Alt+Enter switches between window and full screen; the choice is kept.
         Other settings live in settings.json in the data folder.
-        Exit codes: 0 closed normally, 1 could not start or stopped on an error, 2 bad arguments,
-        3 another Kernel Toss is running with the same data folder.
+        A start while Kernel Toss already runs with the same data folder hands its invite link (if any) to
+        the running game, brings its window to the front and exits.
+        Exit codes: 0 closed normally (or handed over), 1 could not start or stopped on an error, 2 bad arguments,
+        3 another Kernel Toss holds the data folder and took no hand-over.
         """;
 
     /// <summary>Print the usage and exit.</summary>

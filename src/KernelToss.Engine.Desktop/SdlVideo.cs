@@ -38,6 +38,8 @@ internal static class SdlVideo
     private delegate void SetWindowPositionFn(IntPtr window, int x, int y);
     private delegate void SetWindowSizeFn(IntPtr window, int width, int height);
     private delegate int ShowSimpleMessageBoxFn(uint flags, byte[] title, byte[] message, IntPtr window);
+    private delegate uint GetWindowFlagsFn(IntPtr window);
+    private delegate void WindowFn(IntPtr window);
     private delegate uint GetWindowIdFn(IntPtr window);
     private delegate void DelEventWatchFn(IntPtr filter, IntPtr userData);
 
@@ -197,6 +199,17 @@ internal static class SdlVideo
         if (window == IntPtr.Zero) return;
         Function<SetWindowSizeFn>("SDL_SetWindowSize")?.Invoke(window, width, height);
         Function<SetWindowPositionFn>("SDL_SetWindowPosition")?.Invoke(window, x ?? centred, y ?? centred);
+    }
+
+    /// <summary>Restores a minimised window and asks the window system to raise and focus it; false when SDL cannot be asked.</summary>
+    public static bool RaiseWindow(IntPtr window)
+    {
+        const uint minimised = 0x40;
+        if (window == IntPtr.Zero || Function<WindowFn>("SDL_RaiseWindow") is not { } raise) return false;
+        if (Function<GetWindowFlagsFn>("SDL_GetWindowFlags") is { } flags && (flags(window) & minimised) != 0)
+            Function<WindowFn>("SDL_RestoreWindow")?.Invoke(window);
+        raise(window);
+        return true;
     }
 
     /// <summary>Shows a native error box and waits for the player to close it; false when there is no display or SDL to show it with.</summary>

@@ -107,6 +107,9 @@ public sealed class RoomServer : IDisposable
     /// <summary>Timers queued on the loop (room and player expiry, bookkeeping); for tests of what a looping client can grow.</summary>
     internal int PendingTimers => _timerCount;
 
+    /// <summary>Whether the socket is bound and the loop serves it (started, not stopped, not crashed).</summary>
+    public bool IsServing => _loop is { IsAlive: true } && !_stop.IsCancellationRequested;
+
     /// <summary>Binds the socket and starts the loop thread; throws when the address cannot be bound.</summary>
     private static string? PortTaken(IPAddress address, int port)
     {
@@ -140,6 +143,7 @@ public sealed class RoomServer : IDisposable
         }
         _loop = new Thread(Run) { IsBackground = true, Name = "RoomServer" };
         _loop.Start();
+        RoomMetrics.Started(this);
         _log($"Room server listening on {_options.Host}:{Port}");
     }
 
@@ -147,6 +151,7 @@ public sealed class RoomServer : IDisposable
     public void Dispose()
     {
         if (_stop.IsCancellationRequested) return;
+        RoomMetrics.Stopped(this);
         _stop.Cancel();
         _listener.Signal.Release();
         _loop?.Join();
@@ -301,7 +306,10 @@ public sealed class RoomServer : IDisposable
             switch (e.Kind)
             {
                 case ServerEventKind.Connected: _service.AddPeer((ServerPeer)e.Peer!.Tag); break;
-                case ServerEventKind.Receive: Receive(e.Peer!, e.Data.AsSpan(0, e.Length)); break;
+                case ServerEventKind.Receive:
+                    Receive(e.Peer!, e.Data.AsSpan(0, e.Length));
+                    RoomMetrics.Handled(e.Arrived);
+                    break;
                 case ServerEventKind.Disconnect:
                     if (e.Peer!.Tag is ServerPeer gone)
                     {

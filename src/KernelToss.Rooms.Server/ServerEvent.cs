@@ -7,4 +7,5 @@ internal readonly record struct ServerEvent(
     ServerEventKind Kind,
     LiteNetPeer? Peer = null,
     byte[]? Data = null,
-    int Length = 0);
+    int Length = 0,
+    long Arrived = 0);

@@ -37,7 +37,7 @@ internal sealed class ServerListener(int maxPendingPerPeer, int maxPendingBytesP
             if (Interlocked.Exchange(ref known.Flooded, 1) == 0) Enqueue(new ServerEvent(ServerEventKind.Flooded, peer));
             return;
         }
-        Enqueue(new ServerEvent(ServerEventKind.Receive, peer, Data: Copy(data), Length: data.Length));
+        Enqueue(new ServerEvent(ServerEventKind.Receive, peer, Data: Copy(data), Length: data.Length, Arrived: System.Diagnostics.Stopwatch.GetTimestamp()));
         reader.Recycle();
     }
 

@@ -24,16 +24,28 @@ builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.M
 {
     InitialData = ServerDefaults.Settings(),
 });
-builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+ServerDefaults.AddConsoleLog(builder.Logging, builder.Configuration);
 // A failed start is told once, below (a busy port as one line, anything else with its exception), not also by the host.
 builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+var role = ServerDefaults.Role(builder.Configuration);
+if (role is null)
+{
+    Console.Error.WriteLine(ServerDefaults.RoleProblem(builder.Configuration));
+    return 2;
+}
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
 var connectionLines = ConnectionLimits.Apply(builder);
 builder.Services.AddBackend(builder.Configuration);
 builder.Services.AddSingleton<RoomServerHost>();
-builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+if (role.Value.HasFlag(ServerRole.Rooms))
+{
+    builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+    builder.Services.AddSingleton<KernelToss.Backend.Telemetry.IReadinessCheck>(sp => sp.GetRequiredService<RoomServerHost>());
+}
+builder.Services.AddSingleton<KernelToss.Backend.Telemetry.MetricsServer>();
+builder.Services.AddHostedService(sp => sp.GetRequiredService<KernelToss.Backend.Telemetry.MetricsServer>());
 var app = builder.Build();
 if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
 app.MapBackend();
@@ -48,7 +60,7 @@ catch (Exception e) when (ServerDefaults.BusyPort(e) is { } busy)
     await app.DisposeAsync();
     return 1;
 }
-ServerDefaults.LogStart(app, dataFolder, madeSecrets);
+ServerDefaults.LogStart(app, dataFolder, madeSecrets, role.Value);
 foreach (var line in connectionLines) app.Logger.LogInformation("{Line}", line);
 await app.WaitForShutdownAsync(); // SIGTERM and Ctrl+C stop both servers and close the database
 return 0;

@@ -7,8 +7,13 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 namespace KernelToss.Server;
 
 /// <summary>Runs the room server beside the backend for the life of the process, with the same real-time secret.</summary>
-internal sealed class RoomServerHost(IConfiguration configuration, IServer web, ILogger<RoomServerHost> logger) : IHostedService, IDisposable
+internal sealed class RoomServerHost(IConfiguration configuration, IServer web, ILogger<RoomServerHost> logger)
+    : IHostedService, IDisposable, KernelToss.Backend.Telemetry.IReadinessCheck
 {
+    private static readonly System.Diagnostics.Metrics.Meter Meter = new("KernelToss.Rooms.Delivery");
+    private static readonly System.Diagnostics.Metrics.Counter<long> Delivered = Meter.CreateCounter<long>("kerneltoss.rooms.match_records.delivered",
+        "{record}", "Match records handed to the backend, by outcome: delivered, refused (the backend would not take it or never answered) or stopped (the server stopped first)");
+
     private RoomServer? _server;
     private RoomMembershipReporter? _reporter;
     private MatchRecordReporter? _records;
@@ -18,6 +23,12 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
 
     /// <summary>The UDP port the room server listens on (0 before it started).</summary>
     public int Port => _server?.Port ?? 0;
+
+    /// <inheritdoc />
+    public string Name => "rooms";
+
+    /// <inheritdoc />
+    public bool IsReady() => _server?.IsServing == true;
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
@@ -59,7 +70,9 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
             logger.LogWarning("Match record {Record} not delivered: {Error}", record.RecordId, e.Message);
             return;
         }
-        var delivery = _records.DeliverAsync(record, attempts: 20, TimeSpan.FromSeconds(1), line => logger.LogWarning("{Line}", line), _stopping.Token);
+        var delivery = _records.DeliverAsync(record, attempts: 20, TimeSpan.FromSeconds(1), line => logger.LogWarning("{Line}", line), _stopping.Token)
+            .ContinueWith(t => Delivered.Add(1, new KeyValuePair<string, object?>("outcome", t.IsCanceled ? "stopped" : t.IsCompletedSuccessfully && t.Result ? "delivered" : "refused")),
+                TaskScheduler.Default);
         lock (_deliveries)
         {
             _deliveries.RemoveAll(t => t.IsCompleted);

@@ -15,6 +15,9 @@ internal static class ServerCommandLine
           --data-dir DIR       folder of the database, uploaded files and generated secrets
                                (default: the platform's data folder, e.g. ~/.local/share/KernelToss/Server)
           --rooms-port PORT    UDP port of the room server (default 5055; 0 picks a free one)
+          --role ROLE          both (default): backend and room server; backend: the backend alone
+                               (rooms, a room server alone, comes with the cluster setup)
+          --probe URL          ask URL (such as http://127.0.0.1:5080/ready) and exit 0 when it answers 2xx
           --holds              list the accounts whose winnings are held for review, and exit
           --release-hold ID    pay an account's held winnings and lift its hold (after review), and exit
           --help               this text
@@ -37,6 +40,7 @@ internal static class ServerCommandLine
             output.WriteLine("KernelToss.Server " + Version);
             return 0;
         }
+        if (args is ["--probe", var address]) return Probe(address, output);
         return null;
     }
 
@@ -57,6 +61,10 @@ internal static class ServerCommandLine
                     settings.Add("--Rooms:Port=" + value);
                     i += used;
                     break;
+                case "--role":
+                    settings.Add("--Server:Role=" + value);
+                    i += used;
+                    break;
                 case "--holds":
                     break;
                 case "--release-hold":
@@ -70,13 +78,35 @@ internal static class ServerCommandLine
         return settings.ToArray();
     }
 
+    // A container's health check without curl in the image: 0 when the address answers 2xx within five seconds.
+    private static int Probe(string address, TextWriter output)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            output.WriteLine("--probe needs an http address, such as http://127.0.0.1:5080/ready");
+            return 2;
+        }
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        try
+        {
+            using var answer = http.GetAsync(uri).GetAwaiter().GetResult();
+            output.WriteLine($"{(int)answer.StatusCode} {answer.ReasonPhrase}");
+            return answer.IsSuccessStatusCode ? 0 : 1;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            output.WriteLine("no answer: " + e.Message);
+            return 1;
+        }
+    }
+
     private static (string Name, string? Value, int Used) Split(string[] args, int i)
     {
         var arg = args[i];
         var equals = arg.IndexOf('=');
         if (equals > 0) return (arg[..equals], arg[(equals + 1)..], 0);
         var value = i + 1 < args.Length ? args[i + 1] : null;
-        if (arg is "--data-dir" or "--rooms-port" or "--release-hold" && value is null)
+        if (arg is "--data-dir" or "--rooms-port" or "--role" or "--release-hold" && value is null)
             throw new ArgumentException(arg + " needs a value; see --help.");
         return (arg, value, 1);
     }
@@ -94,6 +124,6 @@ internal static class ServerCommandLine
     }
 
     private static string Version =>
-        typeof(ServerCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        typeof(ServerCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(ServerCommandLine).Assembly.GetName().Version?.ToString() ?? "0";
 }

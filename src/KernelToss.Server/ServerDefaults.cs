@@ -13,6 +13,11 @@ internal static class ServerDefaults
     /// <summary>The weakest settings: every outside stand-in off (a shared server has no real store, portal or network).</summary>
     public static Dictionary<string, string?> Settings() => new()
     {
+        // Scopes carry the request id (and trace id) into every line logged while a request runs.
+        ["Logging:Console:FormatterOptions:IncludeScopes"] = "true",
+        ["Logging:Console:FormatterOptions:UseUtcTimestamp"] = "true",
+        ["Logging:Console:FormatterOptions:TimestampFormat"] = "yyyy-MM-ddTHH:mm:ss.fffZ ",
+        ["Server:Role"] = "both",
         ["StandIns:SocialNetwork"] = "false",
         ["StandIns:PlatformSignIn"] = "false",
         ["StandIns:WebPortal"] = "false",
@@ -37,13 +42,59 @@ internal static class ServerDefaults
         return Path.Combine(root, "KernelToss", "Server");
     }
 
+    /// <summary>
+    /// The console log in the format <c>Logging:Console:FormatterName</c> names: <c>simple</c> (the default, one line
+    /// per entry), <c>json</c> (one JSON object per line) or <c>systemd</c> (for the journal), each with the options of
+    /// <c>Logging:Console:FormatterOptions</c>; with scopes on, every line logged inside a request carries its id.
+    /// </summary>
+    public static void AddConsoleLog(ILoggingBuilder logging, IConfiguration configuration)
+    {
+        var options = configuration.GetSection("Logging:Console:FormatterOptions");
+        switch (configuration["Logging:Console:FormatterName"]?.Trim().ToLowerInvariant())
+        {
+            case "json":
+                logging.AddJsonConsole(o =>
+                {
+                    options.Bind(o);
+                    o.TimestampFormat = o.TimestampFormat?.TrimEnd(); // the default's blank only parts a plain line's fields
+                });
+                break;
+            case "systemd":
+                logging.AddSystemdConsole(o => options.Bind(o));
+                break;
+            default:
+                logging.AddSimpleConsole(o =>
+                {
+                    options.Bind(o);
+                    o.SingleLine = true;
+                });
+                break;
+        }
+    }
+
+    /// <summary>The role of <c>Server:Role</c> (<c>--role</c>): backend, rooms or both; null when it names none this server can run.</summary>
+    public static ServerRole? Role(IConfiguration configuration) => configuration["Server:Role"]?.Trim().ToLowerInvariant() switch
+    {
+        null or "" or "both" => ServerRole.Both,
+        "backend" => ServerRole.Backend,
+        _ => null,
+    };
+
+    /// <summary>Why <see cref="Role"/> refused the setting.</summary>
+    public static string RoleProblem(IConfiguration configuration) => configuration["Server:Role"]?.Trim().ToLowerInvariant() == "rooms"
+        ? "The role 'rooms' (a room server without the backend beside it) is not available in this version; use 'both' or 'backend'."
+        : $"Unknown role '{configuration["Server:Role"]}': use backend, rooms or both.";
+
     /// <summary>Logs where the server listens, where its data is and which stand-ins it serves.</summary>
-    public static void LogStart(WebApplication app, string dataFolder, IReadOnlyList<string> madeSecrets)
+    public static void LogStart(WebApplication app, string dataFolder, IReadOnlyList<string> madeSecrets, ServerRole role)
     {
         var log = app.Logger;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-        log.LogInformation("Backend listening on {Addresses}; room server on UDP port {Port}; data in {Folder}",
-            string.Join(", ", addresses), app.Services.GetRequiredService<RoomServerHost>().Port, dataFolder);
+        if (role.HasFlag(ServerRole.Rooms))
+            log.LogInformation("Backend listening on {Addresses}; room server on UDP port {Port}; data in {Folder}",
+                string.Join(", ", addresses), app.Services.GetRequiredService<RoomServerHost>().Port, dataFolder);
+        else
+            log.LogInformation("Backend listening on {Addresses} (role backend: no room server); data in {Folder}", string.Join(", ", addresses), dataFolder);
         if (madeSecrets.Count > 0)
             log.LogInformation("No secret configured for {Keys}: using this server's own random ones in {File} (owner-only)",
                 string.Join(", ", madeSecrets), Path.Combine(dataFolder, EmbeddedSecrets.FileName));

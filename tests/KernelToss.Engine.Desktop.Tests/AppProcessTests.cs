@@ -74,12 +74,18 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [SkippableFact]
-    public async Task A_second_instance_on_the_same_data_folder_is_refused_with_its_message_and_a_crash_frees_the_folder()
+    public async Task A_second_start_hands_its_link_to_the_running_game_and_exits_and_a_crash_frees_the_folder()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "kills with a POSIX signal");
-        using var first = Process.Start(App(_data, display: true, "--demo", "--windowed"))!;
+        using var first = Process.Start(App(_data, display: true, "--windowed"))!;
         var drawn = new TaskCompletionSource();
-        first.OutputDataReceived += (_, e) => { if (e.Data?.Contains("First frame drawn") == true) drawn.TrySetResult(); };
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        first.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lines.Enqueue(e.Data);
+            if (e.Data.Contains("First frame drawn")) drawn.TrySetResult();
+        };
         first.ErrorDataReceived += (_, _) => { };
         first.BeginOutputReadLine();
         first.BeginErrorReadLine();
@@ -88,20 +94,47 @@ public sealed class AppProcessTests : IDisposable
             await Task.WhenAny(drawn.Task, first.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
             if (first.HasExited) Skip.If(true, $"the app could not start here (exit code {first.ExitCode})");
 
-            var (code, error) = await RunToEnd(App(_data, display: false, "--demo"));
+            // Without a display: the hand-off needs none, and a refusal could not show a box nobody closes.
+            var (code, error) = await RunToEnd(App(_data, display: false, "kerneltoss://invite/FRIEND-42"));
+            Assert.True(code == 0, error);
+            await Until(() => lines.Any(l => l.Contains("Invite link read")), "the running game to read the link");
+            Assert.Contains(lines, l => l.Contains("An invite link arrived from another start"));
 
-            Assert.Equal(3, code);
-            Assert.Contains("already running with this data folder", error);
-            Assert.Contains("Start-up refused", File.ReadAllText(Path.Combine(_data, "logs", "kerneltoss.log")));
+            var (bare, _) = await RunToEnd(App(_data, display: false));
+            Assert.Equal(0, bare);
+            await Until(() => lines.Any(l => l.Contains("brought this window to the front")), "the window to be asked to the front");
 
-            first.Kill(); // a crash: nothing is released by the game itself
+            first.Kill(); // a crash: nothing is released by the game itself, the socket file stays behind
             await first.WaitForExitAsync();
             var (afterCrash, _) = await RunToEnd(App(_data, display: false, "--demo"));
             Assert.NotEqual(3, afterCrash); // gets past the lock (and then finds no display)
+            Assert.NotEqual(0, afterCrash); // and nobody took a hand-off
         }
         finally
         {
             if (!first.HasExited) first.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_folder_held_by_a_game_that_takes_no_hand_off_refuses_the_second_start_with_its_message()
+    {
+        var (held, _, _) = KernelToss.App.DataFolderLock.TryAcquire(_data);
+        using var _ = held;
+
+        var (code, error) = await RunToEnd(App(_data, display: false, "--demo"));
+
+        Assert.Equal(3, code);
+        Assert.Contains("already running with this data folder", error);
+        Assert.Contains("Start-up refused", File.ReadAllText(Path.Combine(_data, "logs", "kerneltoss.log")));
+    }
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        for (var waited = 0; !condition(); waited += 100)
+        {
+            if (waited > 20_000) Assert.Fail("timed out waiting for " + what);
+            await Task.Delay(100);
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class BackendLoadTool : ILoadTool
 
     /// <inheritdoc />
     public string Description =>
-        "backend HTTP load: guest registration, login, profile + leaderboard reads, settlement (bet + save) (--clients N --seconds S [--rate R requests/s in all])";
+        "backend HTTP load: guest registration, login, profile + leaderboard reads, settlement (bet + save) (--clients N --seconds S [--rate R requests/s in all] [--url URL --pid PID of a running server])";
 
     /// <inheritdoc />
     public async Task<int> RunAsync(string[] args)
@@ -38,11 +38,13 @@ public sealed class BackendLoadTool : ILoadTool
         var seconds = IntArg(args, "--seconds", 10);
         var rate = IntArg(args, "--rate", 0);
         var folder = Path.Combine(Path.GetTempPath(), "kt-backend-load-" + Guid.NewGuid().ToString("N"));
-        var port = FreePort();
-        using var server = StartServer(folder, port);
+        // --url URL --pid PID: load a server that runs already (the standalone one, say, with its metrics on).
+        var external = Array.IndexOf(args, "--url") is var u and >= 0 && u + 1 < args.Length ? new Uri(args[u + 1].TrimEnd('/') + "/") : null;
+        var port = external?.Port ?? FreePort();
+        using var server = external is null ? StartServer(folder, port) : Process.GetProcessById(IntArg(args, "--pid", 0));
         try
         {
-            var baseUri = new Uri($"http://127.0.0.1:{port}/");
+            var baseUri = external ?? new Uri($"http://127.0.0.1:{port}/");
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 10 }) { BaseAddress = baseUri };
             await WaitHealthyAsync(http);
             Console.WriteLine($"backend load: {clients} concurrent clients, {seconds} s per phase, " +
@@ -66,6 +68,7 @@ public sealed class BackendLoadTool : ILoadTool
                 1 => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":1,"sumKernel":7,"playerKernel":4}""", tickets[w]),
                 _ => Function("Client/ExecuteCloudScript", "SaveGameResult", """{"result":2,"sumKernel":7,"playerKernel":3}""", tickets[w]),
             }, pairs: true);
+            if (external is not null) return 0;
             if (!server.HasExited) server.Kill(entireProcessTree: true);
             await server.WaitForExitAsync();
             PrintGameRowSize(Path.Combine(folder, "backend.db"));
@@ -75,8 +78,8 @@ public sealed class BackendLoadTool : ILoadTool
         }
         finally
         {
-            if (!server.HasExited) server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
+            if (external is null && !server.HasExited) server.Kill(entireProcessTree: true);
+            if (external is null) await server.WaitForExitAsync();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }

@@ -50,7 +50,9 @@ public sealed class RoomsLoadTool : ILoadTool
             Console.WriteLine();
         }
 
-        using var host = inProcess ? null : StartServerProcess("rooms-server");
+        // --port PORT --pid PID: load a room server that runs already (the standalone one with the load tools' token secret).
+        var externalPort = Arg(args, "--port", 0);
+        using var host = inProcess ? null : externalPort > 0 ? Process.GetProcessById(Arg(args, "--pid", 0)) : StartServerProcess("rooms-server");
         using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, LoadTokens.Options) : null;
         int port;
         if (server is not null)
@@ -58,6 +60,7 @@ public sealed class RoomsLoadTool : ILoadTool
             server.Start();
             port = server.Port;
         }
+        else if (externalPort > 0) port = externalPort;
         else
         {
             port = await ReadPort(host!);
@@ -77,7 +80,7 @@ public sealed class RoomsLoadTool : ILoadTool
         }
         if (reference is not null)
             Console.WriteLine($"relay p99 room server / bare relay: probes {Ratio(results[0].Probes, reference.Probes)}, all {Ratio(results[0].All, reference.All)}");
-        if (host is not null)
+        if (host is not null && externalPort == 0)
         {
             host.StandardInput.Close();
             await host.WaitForExitAsync();

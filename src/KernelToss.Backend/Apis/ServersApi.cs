@@ -27,19 +27,27 @@ public static partial class ServersApi
         app.MapPost("/" + ServerPaths.MatchRecord, async (HttpContext context, MatchRecordIntake intake, TimeProvider clock,
             IOptions<ServersOptions> options) =>
         {
-            var body = await ReadBodyAsync(context);
-            CheckSignature(context.Request, body, options.Value, clock);
             MatchRecord record;
             try
             {
-                record = JsonSerializer.Deserialize(body, BackendJsonContext.Default.MatchRecord)
-                         ?? throw BackendException.InvalidParams("RecordId", "The record is empty.");
+                var body = await ReadBodyAsync(context);
+                CheckSignature(context.Request, body, options.Value, clock);
+                try
+                {
+                    record = JsonSerializer.Deserialize(body, BackendJsonContext.Default.MatchRecord)
+                             ?? throw BackendException.InvalidParams("RecordId", "The record is empty.");
+                }
+                catch (JsonException e)
+                {
+                    throw new BackendException(400, BackendErrorCode.InvalidRequest, "The record could not be read: " + e.Message);
+                }
+                if (intake.WhyInvalid(record) is { } why) throw BackendException.InvalidParams("Record", why);
             }
-            catch (JsonException e)
+            catch (BackendException)
             {
-                throw new BackendException(400, BackendErrorCode.InvalidRequest, "The record could not be read: " + e.Message);
+                BackendMetrics.MatchRecordReceived("refused");
+                throw;
             }
-            if (intake.WhyInvalid(record) is { } why) throw BackendException.InvalidParams("Record", why);
             await intake.ReceiveAsync(record);
             return new EmptyResult();
         });

@@ -26,19 +26,27 @@ public sealed class FunctionDispatcher(FunctionRegistry registry, ILogger<Functi
         try
         {
             result = await function.ExecuteAsync(context, call.FunctionParameter ?? default, cancellation);
+            BackendMetrics.FunctionCalled(function.Name, "ok", null, clock.Elapsed);
         }
         catch (FunctionParameterInvalid e)
         {
+            BackendMetrics.FunctionCalled(function.Name, "invalid", nameof(BackendErrorCode.InvalidRequest), clock.Elapsed);
             throw new BackendException(400, BackendErrorCode.InvalidRequest, e.Message);
         }
         catch (FunctionRefused e)
         {
+            BackendMetrics.FunctionCalled(function.Name, "refused", e.ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture), clock.Elapsed);
             log.LogInformation("{Function} refused for {Player}: {Code} {Message}",
                 function.Name, context.PlayerId, e.ErrorCode, LogText.Escape(e.Message));
             if (mode == CallMode.CloudScript)
                 throw new BackendException(409, BackendErrorCode.FunctionRefused, e.MessageIn(context.Language),
                     new() { ["ErrorCode"] = [e.ErrorCode.ToString(CultureInfo.InvariantCulture)] });
             result = e.ToError(context.Language);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            BackendMetrics.FunctionCalled(function.Name, "failed", e is BackendException b ? b.Error.Error.ToString() : "Internal", clock.Elapsed);
+            throw;
         }
         return new FunctionAnswer(function.Name, result, (int)clock.ElapsedMilliseconds);
     }

@@ -145,6 +145,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
             scope.Execute("INSERT INTO balances(account_id, code, amount) VALUES($1, $2, $3)", id, Options.CurrencyCode, Options.StartingBalance);
             scope.Execute("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $3, 'StartingBalance', NULL, $4)",
                 id, Options.CurrencyCode, Options.StartingBalance, ms);
+            BackendMetrics.BalanceChanged(scope, Options.CurrencyCode, Options.StartingBalance, "StartingBalance");
         }
         return new AccountRow(id, ids.PlayFabId, ids.TitlePlayerId, Ids.FromUnixMs(ms), null, null, null, null);
     }

@@ -15,6 +15,37 @@ public sealed class DbScope
     /// <summary>The running transaction, when the scope writes.</summary>
     public SqliteTransaction? Transaction { get; internal set; }
 
+    private List<Action>? _pending, _kept;
+
+    /// <summary>Runs <paramref name="action"/> once the current write has committed; never if it rolls back.</summary>
+    public void AfterCommit(Action action) => (_pending ??= []).Add(action);
+
+    // One write of a batch ended: its actions wait for the batch's commit, or go with its rollback.
+    internal void EndWrite(bool kept)
+    {
+        if (kept && _pending is { Count: > 0 }) (_kept ??= []).AddRange(_pending);
+        _pending?.Clear();
+    }
+
+    // The batch ended; after a commit its kept actions run (one that throws stops none of the others).
+    internal void EndBatch(bool committed)
+    {
+        var kept = _kept;
+        _kept = null;
+        _pending?.Clear();
+        if (!committed || kept is null) return;
+        foreach (var action in kept)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+            }
+        }
+    }
+
     /// <summary>The cached command for <paramref name="sql"/> with its parameters cleared; parameters are always bound.</summary>
     public SqliteCommand Command(string sql)
     {

@@ -97,6 +97,7 @@ public sealed class PlayerTransaction
             """, Account.Id, code, balance);
         Db.Execute("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $4, $5, $6, $7)",
             Account.Id, code, delta, balance, reason, function, Ids.ToUnixMs(Now));
+        BackendMetrics.BalanceChanged(Db, code, delta, reason);
         return true;
     }
 

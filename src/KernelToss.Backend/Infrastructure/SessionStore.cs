@@ -35,6 +35,7 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
         var id = (long)scope.Scalar("""
             INSERT INTO sessions(secret_hash, account_id, created, expires, portal_pending) VALUES($1, $2, $3, $4, $5) RETURNING id
             """, secret.Hash, account.Id, Ids.ToUnixMs(now), Ids.ToUnixMs(expires), portalPending)!;
+        BackendMetrics.SessionCreated(scope);
         return (id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + secret.Secret, expires.UtcDateTime);
     }
 

@@ -187,13 +187,16 @@ public sealed class SqliteDatabase : IDisposable
                 var keep = write.Run(_writer);
                 if (!keep) _writer.Execute("ROLLBACK TO w");
                 _writer.Execute("RELEASE w");
+                _writer.EndWrite(keep);
             }
             transaction.Commit();
+            _writer.EndBatch(committed: true);
             foreach (var write in batch) write.Complete(null);
         }
         catch (Exception e)
         {
             // The commit itself failed (disk full, I/O error): nothing of the batch was kept.
+            _writer.EndBatch(committed: false);
             try { transaction?.Rollback(); } catch (SqliteException) { }
             foreach (var write in batch) write.Complete(e);
         }

@@ -50,8 +50,10 @@ public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore sto
         if (id is null)
         {
             LogRepeated(log, record.RecordId!);
+            BackendMetrics.MatchRecordReceived("repeated");
             return 0;
         }
+        BackendMetrics.MatchRecordReceived("accepted");
         var settled = 0;
         var players = db.Read(scope => MatchRecords.Players(scope, id.Value));
         // The shot watch's practised rates are flown here, off the single writer the settlements run on.

@@ -62,6 +62,7 @@ public static class Settlement
     {
         if (!RegisteredGames.Close(tx.Db, game.Id, function, outcome, rewardIndex, Ids.ToUnixMs(tx.Now)))
             throw new InvalidOperationException($"Registered game {game.Id} was closed already.");
+        BackendMetrics.Settled(tx.Db, outcome.ToString(), function);
     }
 
     /// <summary>Credits an amount and records it.</summary>

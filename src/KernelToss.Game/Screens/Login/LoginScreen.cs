@@ -7,6 +7,7 @@ using KernelToss.Game.Foundation;
 using KernelToss.Game.Settings;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Ui.Texts;
 using KernelToss.Game.Ui.Widgets;
 using System.Numerics;
 
@@ -61,6 +62,10 @@ public static class LoginScreen
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var error = UiBuilder.Label(footer.Next("LoginError", new Vector2(ContentWidth, 56)), "", 19, Palette.Danger);
         error.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // The build's version, so a player can tell support which one they run.
+        var version = t.Format("Login version", scope.Resolve<ApplicationInfo>().Version);
+        UiBuilder.Label(UiLayout.Pin(frame.Safe, "Version", Anchors.BottomLeft, new Vector2(300, 28), Spacing.M), version, 16, Palette.TextMuted,
+            alignment: TextAnchor.MiddleLeft);
         // Start-up problems the player must hear of (an unusable server, lost settings): above the card, never silent.
         var notices = scope.Resolve<StartNotices>().Take(t);
         if (notices.Count > 0)

@@ -74,6 +74,22 @@ public sealed class StartUpTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_login_screen_shows_the_repository_version_the_build_carries()
+    {
+        var engine = new GameEngine(_engine.Log);
+        await using var game = await EmbeddedGame.StartAsync(engine, Path.Combine(_folder, "versioned"));
+        for (var i = 0; i < 5; i++) engine.Tick(1.0 / 60);
+
+        // The one place the version is kept: the repository's build properties.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Directory.Build.props"))) root = root.Parent!;
+        var version = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(root.FullName, "Directory.Build.props")),
+            "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Equal(version, EmbeddedGame.ApplicationVersion());
+        Assert.Equal("Version " + version, engine.Find("Version")?.GetComponent<KernelToss.Engine.UI.Text>()?.Value);
+    }
+
+    [Fact]
     public void Scopes_share_project_objects_and_give_each_screen_its_own_runner_disposed_with_its_scene()
     {
         using var composition = GameInstaller.Install(_engine, Options, new MemorySettingsStore());

@@ -1,0 +1,50 @@
+using KernelToss.Backend.Infrastructure;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace KernelToss.Backend.Telemetry;
+
+/// <summary>One thing a process needs before it takes traffic; GET /ready asks every registered one.</summary>
+public interface IReadinessCheck
+{
+    /// <summary>The part checked, as /ready names it.</summary>
+    string Name { get; }
+
+    /// <summary>Whether the part serves now.</summary>
+    bool IsReady();
+}
+
+/// <summary>The store answers a query.</summary>
+public sealed class StoreReadiness(SqliteDatabase db) : IReadinessCheck
+{
+    /// <inheritdoc />
+    public string Name => "store";
+
+    /// <inheritdoc />
+    public bool IsReady()
+    {
+        try
+        {
+            return db.Read(scope => scope.Scalar("SELECT 1")) is not null;
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>GET /ready: 200 when every check passes, else 503; the body names each part and its state.</summary>
+public static class Readiness
+{
+    /// <summary>Maps /ready.</summary>
+    public static void MapReady(this IEndpointRouteBuilder app) =>
+        app.MapGet("/ready", (IEnumerable<IReadinessCheck> checks) =>
+        {
+            var states = checks.Select(c => (c.Name, Ready: c.IsReady())).ToList();
+            var text = string.Join("\n", states.Select(s => $"{s.Name}: {(s.Ready ? "ready" : "not ready")}")) + "\n";
+            return states.All(s => s.Ready) ? Results.Text(text) : Results.Text(text, statusCode: StatusCodes.Status503ServiceUnavailable);
+        });
+}
