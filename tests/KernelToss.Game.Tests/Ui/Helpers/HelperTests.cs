@@ -158,7 +158,8 @@ public sealed class HelperTests : IDisposable
     public void The_service_overlay_lists_every_service_in_order_with_its_state()
     {
         Text text = null!;
-        _screen.Load(b => b.BindInstance<IAllServices>(_screen.States.Services), scene =>
+        // The overlay reads the registry as the composition exposes it below the features.
+        _screen.Load(b => b.BindInstance<IAllServices>(_screen.States.Services).AlsoAs<IServiceRegistry>(), scene =>
         {
             var canvas = UiBuilder.Canvas(scene, "Canvas");
             var overlay = canvas.GameObject.AddComponent<ServiceDebug>();
