@@ -16,6 +16,13 @@ fi
 "${runner[@]}" dotnet test KernelToss.sln -c Release --logger trx --results-directory "$results" "$@"
 rc=$?
 
+# The backend's suite once more on PostgreSQL (a throwaway cluster of its own): the same tests prove both stores.
+# A machine without PostgreSQL fails here, it never skips.
+KERNELTOSS_TEST_STORE=Postgres dotnet test tests/KernelToss.Backend.Tests/KernelToss.Backend.Tests.csproj -c Release --no-build \
+  --logger "trx;LogFileName=backend-on-postgres.trx" --results-directory "$results" "$@"
+pg_rc=$?
+[ "$rc" -eq 0 ] && rc=$pg_rc
+
 passed=0; failed=0
 for f in "$results"/*.trx; do
   [ -e "$f" ] || continue

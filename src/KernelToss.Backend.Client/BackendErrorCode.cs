@@ -15,6 +15,8 @@ public enum BackendErrorCode
     InvalidRequest = 1001,
     /// <summary>A member has a value the call cannot accept.</summary>
     InvalidParams = 1002,
+    /// <summary>The store cannot take the call right now (its database is unreachable or too contended); try again.</summary>
+    ServiceBusy = 1003,
     /// <summary>No session ticket was sent.</summary>
     NotAuthenticated = 1100,
     /// <summary>The session ticket is unknown or has expired.</summary>

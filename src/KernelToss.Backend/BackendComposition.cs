@@ -49,9 +49,9 @@ public static class BackendComposition
 
         services.AddSingleton(clock ?? TimeProvider.System);
         services.AddSingleton<ISchemaPart, BackendSchema>();
-        services.AddSingleton(sp => new SqliteDatabase(DatabasePath(sp.GetRequiredService<IOptions<BackendOptions>>().Value),
-            sp.GetServices<ISchemaPart>()));
-        services.AddSingleton(sp => new StatisticVersions(Epoch(sp.GetRequiredService<SqliteDatabase>(),
+        services.Configure<StorageOptions>(configuration.GetSection(StorageOptions.Section));
+        services.AddSingleton(sp => OpenStore(sp));
+        services.AddSingleton(sp => new StatisticVersions(Epoch(sp.GetRequiredService<Database>(),
             sp.GetRequiredService<TimeProvider>()), sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<TitleDataStore>();
         services.AddSingleton<CatalogStore>();
@@ -105,9 +105,9 @@ public static class BackendComposition
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<RequestLimitsMiddleware>();
-        app.MapGet("/health", (SqliteDatabase db) => db.Read(scope => scope.Scalar("SELECT 1")) is not null
-            ? Results.Text("ok")
-            : Results.StatusCode(503));
+        // Alive: the process answers (a database outage must not make every instance look dead and be restarted).
+        app.MapGet("/health", () => Results.Text("ok"));
+        // Ready: every registered check (the store, the room server where one runs beside it).
         Telemetry.Readiness.MapReady(app);
         app.MapAccountsApi();
         app.MapProfilesApi();
@@ -152,9 +152,24 @@ public static class BackendComposition
     private static string DatabasePath(BackendOptions options) =>
         Path.GetFullPath(Path.Combine(options.DataFolder, options.DatabasePath));
 
-    private static DateTime Epoch(SqliteDatabase db, TimeProvider clock) => db.WriteAsync(scope =>
+    private static Database OpenStore(IServiceProvider services)
     {
-        scope.Execute("INSERT OR IGNORE INTO meta(key, value) VALUES('statistics_epoch', $1)",
+        var storage = services.GetRequiredService<IOptions<StorageOptions>>().Value;
+        var parts = services.GetServices<ISchemaPart>();
+        var clock = services.GetRequiredService<TimeProvider>();
+        return storage.Provider switch
+        {
+            StorageOptions.Sqlite => new SqliteDatabase(DatabasePath(services.GetRequiredService<IOptions<BackendOptions>>().Value), parts, clock),
+            StorageOptions.Postgres => new PostgresDatabase(storage.ConnectionString, storage.MaxConnections,
+                storage.ConnectTimeoutSeconds, parts, clock),
+            _ => throw new StoreStartException($"Storage:Provider is \"{storage.Provider}\"; it is {StorageOptions.Sqlite} or {StorageOptions.Postgres}."),
+        };
+    }
+
+    // Every instance on one database agrees on the epoch: the first one to start writes it.
+    private static DateTime Epoch(Database db, TimeProvider clock) => db.WriteAsync(scope =>
+    {
+        scope.Execute("INSERT INTO meta(key, value) VALUES('statistics_epoch', $1) ON CONFLICT DO NOTHING",
             Ids.ToUnixMs(clock.GetUtcNow()).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return Ids.FromUnixMs(long.Parse((string)scope.Scalar("SELECT value FROM meta WHERE key = 'statistics_epoch'")!,
             System.Globalization.CultureInfo.InvariantCulture));

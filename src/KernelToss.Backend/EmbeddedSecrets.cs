@@ -51,10 +51,18 @@ public static class EmbeddedSecrets
     /// Adds to <paramref name="configuration"/> (as its last, strongest source) the data folder's own secret for every
     /// secret setting the configuration leaves empty; returns the settings so filled (for the start-up log line).
     /// </summary>
+    /// <remarks>
+    /// On PostgreSQL several instances share one database and must accept what another issued, so a folder's own
+    /// secret would split them: there every secret must come from the configuration, and a missing one refuses the start.
+    /// </remarks>
     public static IReadOnlyList<string> FillMissing(IConfigurationBuilder configuration, IConfiguration current, string dataFolder)
     {
         var missing = Keys.Where(k => string.IsNullOrEmpty(current[k])).ToList();
         if (missing.Count == 0) return missing;
+        if (string.Equals(current["Storage:Provider"], Options.StorageOptions.Postgres, StringComparison.OrdinalIgnoreCase))
+            throw new Infrastructure.StoreStartException(
+                "On PostgreSQL every instance must be given the same secrets; these are missing: " + string.Join(", ", missing)
+                + " (settings, or the environment as " + string.Join(", ", missing.Select(k => k.Replace(":", "__", StringComparison.Ordinal))) + ").");
         var own = LoadOrCreate(dataFolder);
         configuration.AddInMemoryCollection(missing.Select(k => new KeyValuePair<string, string?>(k, own[k])));
         return missing;

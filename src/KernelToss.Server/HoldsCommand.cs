@@ -10,7 +10,7 @@ internal static class HoldsCommand
     /// <summary>Runs the command on the server's database; returns the exit code.</summary>
     public static async Task<int> RunAsync(IServiceProvider services, (bool Release, string? Id) command, TextWriter output)
     {
-        var db = services.GetRequiredService<SqliteDatabase>();
+        var db = services.GetRequiredService<Database>();
         if (!command.Release)
         {
             var held = db.Read(ShotWatch.List);

@@ -35,20 +35,32 @@ if (role is null)
 }
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
-var madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
-var connectionLines = ConnectionLimits.Apply(builder);
-builder.Services.AddBackend(builder.Configuration);
-builder.Services.AddSingleton<RoomServerHost>();
-if (role.Value.HasFlag(ServerRole.Rooms))
+WebApplication app;
+IReadOnlyList<string> madeSecrets;
+IReadOnlyList<string> connectionLines;
+try
 {
-    builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
-    builder.Services.AddSingleton<KernelToss.Backend.Telemetry.IReadinessCheck>(sp => sp.GetRequiredService<RoomServerHost>());
+    madeSecrets = EmbeddedSecrets.FillMissing(builder.Configuration, builder.Configuration, dataFolder);
+    connectionLines = ConnectionLimits.Apply(builder);
+    builder.Services.AddBackend(builder.Configuration);
+    builder.Services.AddSingleton<RoomServerHost>();
+    if (role.Value.HasFlag(ServerRole.Rooms))
+    {
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<RoomServerHost>());
+        builder.Services.AddSingleton<KernelToss.Backend.Telemetry.IReadinessCheck>(sp => sp.GetRequiredService<RoomServerHost>());
+    }
+    builder.Services.AddSingleton<KernelToss.Backend.Telemetry.MetricsServer>();
+    builder.Services.AddHostedService(sp => sp.GetRequiredService<KernelToss.Backend.Telemetry.MetricsServer>());
+    app = builder.Build();
+    if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
+    app.MapBackend(); // opens the store: connects, checks and migrates it
 }
-builder.Services.AddSingleton<KernelToss.Backend.Telemetry.MetricsServer>();
-builder.Services.AddHostedService(sp => sp.GetRequiredService<KernelToss.Backend.Telemetry.MetricsServer>());
-var app = builder.Build();
-if (ServerCommandLine.HoldCommand(args) is { } holds) return await HoldsCommand.RunAsync(app.Services, holds, Console.Out);
-app.MapBackend();
+catch (Exception e) when (ServerDefaults.StartFailure(e) is { } why)
+{
+    // A store that cannot start is a plain message and exit code 3, not a stack trace or a hang.
+    Console.Error.WriteLine("KernelToss.Server cannot start: " + why);
+    return 3;
+}
 try
 {
     await app.StartAsync();

@@ -85,6 +85,15 @@ internal static class ServerDefaults
         ? "The role 'rooms' (a room server without the backend beside it) is not available in this version; use 'both' or 'backend'."
         : $"Unknown role '{configuration["Server:Role"]}': use backend, rooms or both.";
 
+    /// <summary>The message of a start that failed for its store or settings (looked for inside the service
+    /// container's wrapping), or null for any other fault.</summary>
+    public static string? StartFailure(Exception e)
+    {
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+            if (inner is KernelToss.Backend.Infrastructure.StoreStartException start) return start.Message;
+        return null;
+    }
+
     /// <summary>Logs where the server listens, where its data is and which stand-ins it serves.</summary>
     public static void LogStart(WebApplication app, string dataFolder, IReadOnlyList<string> madeSecrets, ServerRole role)
     {
@@ -95,6 +104,9 @@ internal static class ServerDefaults
                 string.Join(", ", addresses), app.Services.GetRequiredService<RoomServerHost>().Port, dataFolder);
         else
             log.LogInformation("Backend listening on {Addresses} (role backend: no room server); data in {Folder}", string.Join(", ", addresses), dataFolder);
+        var store = app.Services.GetRequiredService<KernelToss.Backend.Infrastructure.Database>();
+        log.LogInformation("Store {Provider} at {Location}; schema {Versions}", store.Provider, store.Location,
+            string.Join(", ", store.SchemaVersions.Select(v => v.Key + " " + v.Value)));
         if (madeSecrets.Count > 0)
             log.LogInformation("No secret configured for {Keys}: using this server's own random ones in {File} (owner-only)",
                 string.Join(", ", madeSecrets), Path.Combine(dataFolder, EmbeddedSecrets.FileName));

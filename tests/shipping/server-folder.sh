@@ -47,7 +47,7 @@ echo "Server folder: as the Dockerfile runs it: ${entry[*]} ${cmd[*]}"
 if start docker "$work/docker.log" "${envs[@]}" "${free[@]}" "${dockerized[@]}" "${args[@]}"; then
   check "the server listens where the settings say (loopback, a free port)" bash -c "[[ '$main' == http://127.0.0.1:* && '$main' != *:5080 ]]"
   check "the Dockerfile's command serves /health" bash -c "curl -sf '$main/health' | grep -qx ok"
-  check "/ready reports the store and the room server ready" bash -c "curl -sf '$main/ready' | tr '\n' ' ' | grep -qx 'store: ready rooms: ready '"
+  check "/ready reports the store and the room server ready" bash -c "curl -sf '$main/ready' | tr '\n' ' ' | grep -qx 'store: ready ([^)]*) rooms: ready '"
   check "the image's health check command passes" "$work/server/KernelToss.Server" --probe "$main/ready"
   curl -sf -X POST "$main/Client/LoginWithCustomID" -H 'Content-Type: application/json' \
     -d '{"CustomId":"shipping-check","CreateAccount":true,"TitleId":"KT"}' >/dev/null
@@ -70,7 +70,7 @@ unit=("${unit[@]/#\/var\/lib\/kerneltoss/$work/data-unit}")
 echo "Server folder: as the systemd unit runs it: $exec_start"
 if start unit "$work/unit.log" Logging__Console__FormatterName=systemd Urls=http://127.0.0.1:0 Rooms__Port=0 "${unit[@]}"; then
   check "without Metrics:Enabled nothing serves metrics" bash -c "! grep -q 'Metrics on' '$work/unit.log'"
-  check "the unit's role reaches the server: backend only, no room server" bash -c "curl -sf '$main/ready' | tr '\n' ' ' | grep -qx 'store: ready ' \
+  check "the unit's role reaches the server: backend only, no room server" bash -c "curl -sf '$main/ready' | tr '\n' ' ' | grep -qx 'store: ready ([^)]*) ' \
     && grep -q 'role backend' '$work/unit.log'"
   check "the unit's data folder is used" test -f "$work/data-unit/backend/secrets.json"
   check "SIGTERM stops the unit's server cleanly (exit 0)" stop "$last_pid"

@@ -24,7 +24,7 @@ public static class AdsApi
     {
         var client = app.MapGroup("/Client");
         client.MapPost("/GetAdPlacements", (Authenticated auth, GetAdPlacementsRequest request, AdPlacementCatalog catalog,
-            SqliteDatabase db, TimeProvider clock, IOptions<StandInOptions> standIns) =>
+            Database db, TimeProvider clock, IOptions<StandInOptions> standIns) =>
         {
             // No ad service, no placements: the game then shows its reward buttons disabled.
             if (!standIns.Value.Ads) return new GetAdPlacementsResult { AdPlacements = [] };

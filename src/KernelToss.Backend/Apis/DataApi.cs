@@ -25,9 +25,9 @@ public static class DataApi
                     ? titleData.Snapshot
                     : keys.Where(k => titleData.Get(k) is not null).Distinct().ToDictionary(k => k, k => titleData.Get(k)!),
             });
-        client.MapPost("/GetUserData", (Authenticated auth, GetUserDataRequest request, SqliteDatabase db) =>
+        client.MapPost("/GetUserData", (Authenticated auth, GetUserDataRequest request, Database db) =>
             ReadData(auth, request, db, readOnly: false));
-        client.MapPost("/GetUserReadOnlyData", (Authenticated auth, GetUserDataRequest request, SqliteDatabase db) =>
+        client.MapPost("/GetUserReadOnlyData", (Authenticated auth, GetUserDataRequest request, Database db) =>
             ReadData(auth, request, db, readOnly: true));
         client.MapPost("/UpdateUserData", async (Authenticated auth, UpdateUserDataRequest request, PlayerStore store,
             IOptions<BackendOptions> options) =>
@@ -58,7 +58,7 @@ public static class DataApi
             });
             return new EmptyResult();
         });
-        client.MapPost("/GetUserInventory", (Authenticated auth, SqliteDatabase db) => db.Read(scope => new GetUserInventoryResult
+        client.MapPost("/GetUserInventory", (Authenticated auth, Database db) => db.Read(scope => new GetUserInventoryResult
         {
             Inventory = InventoryReader.Read(scope, auth.Session.AccountId, null),
             VirtualCurrency = ProfileReader.Balances(scope, auth.Session.AccountId),
@@ -72,7 +72,7 @@ public static class DataApi
             });
     }
 
-    private static GetUserDataResult ReadData(Authenticated auth, GetUserDataRequest request, SqliteDatabase db, bool readOnly) =>
+    private static GetUserDataResult ReadData(Authenticated auth, GetUserDataRequest request, Database db, bool readOnly) =>
         db.Read(scope =>
         {
             var accountId = auth.Session.AccountId;

@@ -19,7 +19,7 @@ public static class FilesApi
         file.MapPost("/InitiateFileUploads", (Authenticated auth, FileUploadsRequest request, FileStore files, HttpContext context) =>
             files.InitiateAsync(auth.Session, Names(auth, request), RequestAddress.Base(context)));
         file.MapPost("/FinalizeFileUploads", async (Authenticated auth, FileUploadsRequest request, FileStore files,
-            SqliteDatabase db, HttpContext context) =>
+            Database db, HttpContext context) =>
         {
             await files.FinalizeAsync(auth.Session, Names(auth, request));
             var owner = db.Read(scope => AccountQueries.ById(scope, auth.Session.AccountId))!;
@@ -30,7 +30,7 @@ public static class FilesApi
             await files.AbortAsync(auth.Session, Names(auth, request));
             return new EmptyResult();
         });
-        file.MapPost("/GetFiles", (Authenticated auth, GetFilesRequest request, FileStore files, SqliteDatabase db, HttpContext context) =>
+        file.MapPost("/GetFiles", (Authenticated auth, GetFilesRequest request, FileStore files, Database db, HttpContext context) =>
         {
             var owner = db.Read(scope => ProfilesApi.FindEntity(scope, request.Entity))
                         ?? throw new BackendException(404, BackendErrorCode.ProfileNotFound, "No such entity.");

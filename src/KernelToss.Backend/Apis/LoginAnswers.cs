@@ -5,7 +5,7 @@ using KernelToss.Backend.Model;
 namespace KernelToss.Backend.Apis;
 
 /// <summary>Builds login answers: the session, the entity and the combined info asked for (read after commit).</summary>
-public sealed class LoginAnswers(SqliteDatabase db, ProfileReader profiles)
+public sealed class LoginAnswers(Database db, ProfileReader profiles)
 {
     /// <summary>Awaits the login and builds its answer.</summary>
     public async Task<LoginResult> LoginAsync(Task<LoginOutcome> login, GetPlayerCombinedInfoRequestParams? info)

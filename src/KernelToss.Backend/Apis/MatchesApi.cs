@@ -12,7 +12,7 @@ public static class MatchesApi
 {
     /// <summary>Maps POST /Client/GetRecentMatches.</summary>
     public static void MapMatchesApi(this IEndpointRouteBuilder app) =>
-        app.MapGroup("/Client").MapPost("/GetRecentMatches", (Authenticated auth, GetRecentMatchesRequest request, SqliteDatabase db) =>
+        app.MapGroup("/Client").MapPost("/GetRecentMatches", (Authenticated auth, GetRecentMatchesRequest request, Database db) =>
         {
             var count = request.Count ?? 20;
             if (count is < 1 or > GetRecentMatchesResult.MaxMatches)

@@ -33,7 +33,7 @@ public static class ProfilesApi
             await accounts.SetAvatarUrlAsync(auth.Session, request.ImageUrl);
             return new EmptyResult();
         });
-        app.MapPost("/Client/GetPlayerProfile", (Authenticated auth, GetPlayerProfileRequest request, SqliteDatabase db,
+        app.MapPost("/Client/GetPlayerProfile", (Authenticated auth, GetPlayerProfileRequest request, Database db,
             ProfileReader profiles) =>
         {
             var id = request.PlayFabId ?? auth.Session.PlayFabId;
@@ -57,7 +57,7 @@ public static class ProfilesApi
             return new SetProfileLanguageResult { OperationResult = changed ? "Updated" : "None" };
         });
         app.MapPost("/Profile/GetTitlePlayersFromMasterPlayerAccountIds", (Authenticated auth,
-            GetTitlePlayersFromMasterPlayerAccountIdsRequest request, SqliteDatabase db) =>
+            GetTitlePlayersFromMasterPlayerAccountIdsRequest request, Database db) =>
         {
             var ids = Limited(request.MasterPlayerAccountIds, "MasterPlayerAccountIds");
             var result = new GetTitlePlayersFromMasterPlayerAccountIdsResult { TitleId = request.TitleId };
@@ -70,7 +70,7 @@ public static class ProfilesApi
             });
             return result;
         });
-        app.MapPost("/Profile/GetProfiles", (Authenticated auth, GetEntityProfilesRequest request, SqliteDatabase db) =>
+        app.MapPost("/Profile/GetProfiles", (Authenticated auth, GetEntityProfilesRequest request, Database db) =>
         {
             var entities = Limited(request.Entities, "Entities");
             var result = new GetEntityProfilesResult();

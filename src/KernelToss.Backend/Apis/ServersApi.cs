@@ -55,7 +55,7 @@ public static partial class ServersApi
     }
 
     private static void MapRoomMembers(IEndpointRouteBuilder app) =>
-        app.MapPost("/" + ServerPaths.RoomMembers, async (HttpContext context, SqliteDatabase db, TimeProvider clock,
+        app.MapPost("/" + ServerPaths.RoomMembers, async (HttpContext context, Database db, TimeProvider clock,
             IOptions<ServersOptions> options, ILoggerFactory logs) =>
         {
             var body = await ReadBodyAsync(context);

@@ -17,7 +17,7 @@ public static class StatisticsApi
     public static void MapStatisticsApi(this IEndpointRouteBuilder app)
     {
         var client = app.MapGroup("/Client");
-        client.MapPost("/GetPlayerStatistics", (Authenticated auth, GetPlayerStatisticsRequest request, SqliteDatabase db,
+        client.MapPost("/GetPlayerStatistics", (Authenticated auth, GetPlayerStatisticsRequest request, Database db,
             StatisticVersions versions) =>
         {
             var all = db.Read(scope => StatisticReader.Current(scope, versions, auth.Session.AccountId));

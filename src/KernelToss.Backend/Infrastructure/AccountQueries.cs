@@ -1,5 +1,5 @@
 using KernelToss.Backend.Model;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace KernelToss.Backend.Infrastructure;
 
@@ -19,7 +19,7 @@ internal static class AccountQueries
     public static AccountRow? ById(DbScope scope, long id) =>
         scope.QueryFirst("SELECT " + Columns + " WHERE id = $1", Map, id);
 
-    public static AccountRow Map(SqliteDataReader r) => new(
+    public static AccountRow Map(DbDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetString(2), Ids.FromUnixMs(r.GetInt64(3)),
         r.IsDBNull(4) ? null : Ids.FromUnixMs(r.GetInt64(4)),
         r.IsDBNull(5) ? null : r.GetString(5),

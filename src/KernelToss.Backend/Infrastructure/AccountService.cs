@@ -8,7 +8,7 @@ using Microsoft.Extensions.Options;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>Logins, account creation and account links; each operation is one transaction.</summary>
-public sealed class AccountService(SqliteDatabase db, SessionStore sessions, ProfileReader profiles, TimeProvider clock,
+public sealed class AccountService(Database db, SessionStore sessions, ProfileReader profiles, TimeProvider clock,
     IOptions<BackendOptions> options, Microsoft.AspNetCore.Http.IHttpContextAccessor http)
 {
     private static readonly string AccountByLogin = "SELECT a." + AccountQueries.ColumnList.Replace(", ", ", a.") +
@@ -51,7 +51,7 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
                 scope.Execute("UPDATE accounts SET last_login = $1 WHERE id = $2 AND (last_login IS NULL OR last_login < $1 - 3600000)",
                     Ids.ToUnixMs(now), account.Id);
                 if (identity.FullName is not null)
-                    scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3 AND full_name IS NOT $1",
+                    scope.Execute("UPDATE logins SET full_name = $1 WHERE provider = $2 AND external_id = $3 AND full_name IS DISTINCT FROM $1",
                         identity.FullName, (int)identity.Provider, identity.ExternalId);
             }
             var portal = identity.Provider == LoginIdentityProvider.Custom && IsPortalId(identity.ExternalId) ? identity.ExternalId : null;
@@ -219,5 +219,5 @@ public sealed class AccountService(SqliteDatabase db, SessionStore sessions, Pro
 
     /// <summary>Stores the profile language; returns whether it changed.</summary>
     public Task<bool> SetLanguageAsync(PlayerSession session, string language) => db.WriteAsync(scope =>
-        scope.Execute("UPDATE accounts SET language = $1 WHERE id = $2 AND language IS NOT $1", language, session.AccountId) > 0);
+        scope.Execute("UPDATE accounts SET language = $1 WHERE id = $2 AND language IS DISTINCT FROM $1", language, session.AccountId) > 0);
 }

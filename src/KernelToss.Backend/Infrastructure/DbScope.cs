@@ -1,19 +1,25 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>One connection in use by one caller, with its prepared commands kept for reuse.</summary>
 public sealed class DbScope
 {
-    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
 
-    internal DbScope(SqliteConnection connection) => Connection = connection;
+    internal DbScope(DbConnection connection, SqlDialect dialect)
+    {
+        Connection = connection;
+        Dialect = dialect;
+    }
 
-    /// <summary>The open connection.</summary>
-    public SqliteConnection Connection { get; }
+    internal DbConnection Connection { get; }
+
+    /// <summary>How the store differs in SQL.</summary>
+    public SqlDialect Dialect { get; }
 
     /// <summary>The running transaction, when the scope writes.</summary>
-    public SqliteTransaction? Transaction { get; internal set; }
+    internal DbTransaction? Transaction { get; set; }
 
     private List<Action>? _pending, _kept;
 
@@ -46,26 +52,18 @@ public sealed class DbScope
         }
     }
 
-    /// <summary>The cached command for <paramref name="sql"/> with its parameters cleared; parameters are always bound.</summary>
-    public SqliteCommand Command(string sql)
-    {
-        var command = Cached(sql);
-        command.Parameters.Clear();
-        return command;
-    }
+    /// <summary>Whether the scope may write (it runs inside a write).</summary>
+    public bool Writable => Transaction is not null;
 
     /// <summary>Runs a statement with positional parameters $1, $2, … and returns the changed row count.</summary>
     public int Execute(string sql, params object?[] args) => Bind(Cached(sql), args).ExecuteNonQuery();
 
-    /// <summary>Runs a query with positional parameters and returns the first column of the first row, or null.</summary>
-    public object? Scalar(string sql, params object?[] args)
-    {
-        var value = Bind(Cached(sql), args).ExecuteScalar();
-        return value is DBNull ? null : value;
-    }
+    /// <summary>Runs a query with positional parameters and returns the first column of the first row, or null
+    /// (integers always as <see cref="long"/>).</summary>
+    public object? Scalar(string sql, params object?[] args) => Dialect.Value(Bind(Cached(sql), args).ExecuteScalar());
 
     /// <summary>Runs a query with positional parameters and maps every row.</summary>
-    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params object?[] args)
+    public List<T> Query<T>(string sql, Func<DbDataReader, T> map, params object?[] args)
     {
         var rows = new List<T>();
         using var reader = Bind(Cached(sql), args).ExecuteReader();
@@ -74,18 +72,27 @@ public sealed class DbScope
     }
 
     /// <summary>Runs a query with positional parameters and maps the first row, or returns default.</summary>
-    public T? QueryFirst<T>(string sql, Func<SqliteDataReader, T> map, params object?[] args)
+    public T? QueryFirst<T>(string sql, Func<DbDataReader, T> map, params object?[] args)
     {
         using var reader = Bind(Cached(sql), args).ExecuteReader();
         return reader.Read() ? map(reader) : default;
     }
 
-    private SqliteCommand Cached(string sql)
+    /// <summary>Runs a script of several statements without parameters (schema changes; constant texts only).</summary>
+    internal void ExecuteScript(string script)
+    {
+        using var command = Connection.CreateCommand();
+        command.CommandText = script;
+        command.Transaction = Transaction;
+        command.ExecuteNonQuery();
+    }
+
+    private DbCommand Cached(string sql)
     {
         if (!_commands.TryGetValue(sql, out var command))
         {
             command = Connection.CreateCommand();
-            command.CommandText = sql;
+            command.CommandText = Dialect.Statement(sql);
             _commands[sql] = command;
         }
         command.Transaction = Transaction;
@@ -93,20 +100,18 @@ public sealed class DbScope
     }
 
     // Positional parameters are created once per command and then only given new values.
-    private static SqliteCommand Bind(SqliteCommand command, object?[] args)
+    private DbCommand Bind(DbCommand command, object?[] args)
     {
         var parameters = command.Parameters;
-        if (parameters.Count != args.Length || args.Length > 0 && parameters[0].ParameterName != "$1")
+        if (parameters.Count != args.Length || !Dialect.ReusesParameters)
         {
             parameters.Clear();
-            for (var i = 0; i < args.Length; i++) parameters.Add(new SqliteParameter(Names[i], args[i] ?? DBNull.Value));
+            for (var i = 0; i < args.Length; i++) parameters.Add(Dialect.Parameter(command, i, args[i]));
             return command;
         }
-        for (var i = 0; i < args.Length; i++) parameters[i].Value = args[i] ?? DBNull.Value;
+        for (var i = 0; i < args.Length; i++) parameters[i].Value = Dialect.ParameterValue(args[i]);
         return command;
     }
-
-    private static readonly string[] Names = Enumerable.Range(1, 32).Select(i => "$" + i).ToArray();
 
     internal void DisposeCommands()
     {

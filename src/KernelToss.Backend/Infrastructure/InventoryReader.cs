@@ -15,7 +15,7 @@ internal static class InventoryReader
         ? db.Query(Select + " WHERE account_id = $1 ORDER BY purchase_date, instance_id", Map, accountId)
         : db.Query(Select + " WHERE account_id = $1 AND item_id = $2 ORDER BY purchase_date, instance_id", Map, accountId, itemId);
 
-    private static ItemInstance Map(Microsoft.Data.Sqlite.SqliteDataReader r) => new()
+    private static ItemInstance Map(System.Data.Common.DbDataReader r) => new()
     {
         ItemInstanceId = r.GetString(0),
         ItemId = r.GetString(1),

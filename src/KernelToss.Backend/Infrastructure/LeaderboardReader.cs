@@ -9,7 +9,7 @@ namespace KernelToss.Backend.Infrastructure;
 /// Leaderboards of one statistic version: value descending; equal values rank by who reached the value first,
 /// then by account (so the order never changes between reads). A version that does not exist gives no entries.
 /// </summary>
-public sealed class LeaderboardReader(SqliteDatabase db, StatisticVersions versions, ProfileReader profiles)
+public sealed class LeaderboardReader(Database db, StatisticVersions versions, ProfileReader profiles)
 {
     /// <summary>Most entries one request returns.</summary>
     public const int MaxResults = 100;

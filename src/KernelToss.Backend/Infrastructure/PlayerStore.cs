@@ -10,14 +10,14 @@ namespace KernelToss.Backend.Infrastructure;
 /// other write (so two calls for the same player never interleave), committed when the work returns.
 /// </summary>
 public sealed class PlayerStore(
-    SqliteDatabase db,
+    Database db,
     TimeProvider clock,
     StatisticVersions versions,
     TitleDataStore titleData,
     CatalogStore catalog,
     IOptions<BackendOptions> options)
 {
-    internal SqliteDatabase Db => db;
+    internal Database Db => db;
     internal TimeProvider Clock => clock;
     internal StatisticVersions Versions => versions;
     internal TitleDataStore TitleData => titleData;
@@ -37,7 +37,7 @@ public sealed class PlayerStore(
             tx = Open(scope, playFabId)
                  ?? throw new BackendException(404, BackendErrorCode.ProfileNotFound, "No player has the id " + playFabId + ".");
             return work(tx);
-        }, _ => tx?.RollbackRequested == true);
+        }, _ => tx?.RollbackRequested == true, playFabId);
     }
 
     /// <summary>Reads the player's committed data without a write transaction (no changes allowed).</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Backend.Model;
-using Microsoft.Data.Sqlite;
 
 namespace KernelToss.Backend.Infrastructure;
 
@@ -45,9 +44,15 @@ public sealed class PlayerTransaction
     /// <summary>Asks for the transaction to be rolled back when the work returns (a refusal found after changes).</summary>
     public void Rollback() => RollbackRequested = true;
 
-    /// <summary>The same transaction seen as another player (referral rewards, for example), or absent.</summary>
-    public PlayerTransaction? ForPlayer(string playFabId) =>
-        playFabId == PlayFabId ? this : _store.Open(Db, playFabId);
+    /// <summary>The same transaction seen as another player (referral rewards, for example), or absent. In a write the
+    /// other player's account is locked for the rest of the transaction, as the first player's is.</summary>
+    public PlayerTransaction? ForPlayer(string playFabId)
+    {
+        if (playFabId == PlayFabId) return this;
+        var other = _store.Open(Db, playFabId);
+        if (other is not null && Db.Writable) Db.Dialect.LockAccount(Db, other.Account.Id);
+        return other;
+    }
 
     // ---- balances
 
@@ -125,7 +130,7 @@ public sealed class PlayerTransaction
         Db.Execute("""
             INSERT INTO statistics(account_id, name, version, value, updated) VALUES($1, $2, $3, $4, $5)
             ON CONFLICT(account_id, name, version) DO UPDATE SET value = excluded.value, updated = excluded.updated
-            WHERE value <> excluded.value
+            WHERE statistics.value <> excluded.value
             """, Account.Id, exact, version, value, Ids.ToUnixMs(Now));
         return new StatisticValue { StatisticName = exact, Value = value, Version = (uint)version };
     }
@@ -235,7 +240,7 @@ public sealed class PlayerTransaction
 
     private void EnsureWritable()
     {
-        if (Db.Transaction is null)
+        if (!Db.Writable)
             throw new InvalidOperationException("This player view is read-only; use PlayerStore.InTransactionAsync to change data.");
     }
 

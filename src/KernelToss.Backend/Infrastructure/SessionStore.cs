@@ -12,9 +12,10 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>
 /// Session tickets "&lt;session id&gt;.&lt;secret&gt;": the secret is 32 random bytes handed to the client once and stored only
 /// as its SHA-256, checked (with the expiry) at every call. Session ids grow, so new sessions append to the table
-/// instead of touching random pages. Recently used sessions are kept in memory; the database stays the truth.
+/// instead of touching random pages. On a store of one process, recently used sessions are kept in memory; on a store
+/// shared by several instances every call reads its session row, since another instance may have confirmed it.
 /// </summary>
-public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions<BackendOptions> options)
+public sealed class SessionStore(Database db, TimeProvider clock, IOptions<BackendOptions> options)
 {
     private const int CacheLimit = 200_000;
     private readonly ConcurrentDictionary<long, PlayerSession> _cache = new();
@@ -66,16 +67,19 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
             return null;
         var hash = Hash(ticket[(dot + 1)..]);
         var now = clock.GetUtcNow().UtcDateTime;
-        if (!_cache.TryGetValue(id, out var session))
+        if (db.SharedByInstances || !_cache.TryGetValue(id, out var session))
         {
-            session = db.Read(scope => scope.QueryFirst("""
+            session = db.ReadOne(scope => scope.QueryFirst("""
                 SELECT s.secret_hash, s.account_id, a.playfab_id, a.title_player_id, s.expires, s.portal_pending, s.portal_confirmed
                 FROM sessions s CROSS JOIN accounts a ON a.id = s.account_id WHERE s.id = $1
                 """, r => new PlayerSession(id, (byte[])r.GetValue(0), r.GetInt64(1), r.GetString(2), r.GetString(3),
                 Ids.FromUnixMs(r.GetInt64(4)), r.IsDBNull(5) ? null : r.GetString(5), r.IsDBNull(6) ? null : r.GetString(6)), id));
             if (session is null) return null;
-            if (_cache.Count >= CacheLimit) _cache.Clear();
-            _cache[id] = session;
+            if (!db.SharedByInstances)
+            {
+                if (_cache.Count >= CacheLimit) _cache.Clear();
+                _cache[id] = session;
+            }
         }
         if (!CryptographicOperations.FixedTimeEquals(session.SecretHash, hash)) return null;
         if (session.Expires > now) return session;
@@ -90,7 +94,7 @@ public sealed class SessionStore(SqliteDatabase db, TimeProvider clock, IOptions
         await db.WriteAsync(scope => scope.Execute("UPDATE sessions SET portal_confirmed = $1 WHERE id = $2",
             customId, session.SessionId)).ConfigureAwait(false);
         var confirmed = session with { PortalConfirmed = customId };
-        _cache[session.SessionId] = confirmed;
+        if (!db.SharedByInstances) _cache[session.SessionId] = confirmed;
         return confirmed;
     }
 

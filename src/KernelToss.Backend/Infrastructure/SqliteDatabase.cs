@@ -9,7 +9,7 @@ namespace KernelToss.Backend.Infrastructure;
 /// itself) and commits them together (group commit), answering each caller only after that commit. Reads use a
 /// pool of reader connections that see committed data (WAL).
 /// </summary>
-public sealed class SqliteDatabase : IDisposable
+public sealed class SqliteDatabase : Database
 {
     private const int MaxBatch = 256;
     private const long LogSizeLimit = 64L * 1024 * 1024;
@@ -43,12 +43,17 @@ public sealed class SqliteDatabase : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if (!File.Exists(path)) new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = Mode }).Dispose();
+        if (!File.Exists(path))
+        {
+            // Two opening at once: the second finds the first's file, and only checks its mode.
+            try { new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = Mode }).Dispose(); }
+            catch (IOException) when (File.Exists(path)) { }
+        }
         else if (File.GetUnixFileMode(path) != Mode) File.SetUnixFileMode(path, Mode);
     }
 
-    /// <summary>Opens (creating if needed) the database file and applies the schema parts.</summary>
-    public SqliteDatabase(string path, IEnumerable<ISchemaPart> schemaParts)
+    /// <summary>Opens (creating if needed) the database file and migrates it to the schema parts' latest versions.</summary>
+    public SqliteDatabase(string path, IEnumerable<ISchemaPart> schemaParts, TimeProvider? clock = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _connectionString = new SqliteConnectionStringBuilder
@@ -69,9 +74,17 @@ public sealed class SqliteDatabase : IDisposable
         _writer.Execute("PRAGMA cache_size=-65536");
         _writer.Execute("PRAGMA wal_autocheckpoint=0");
         _writer.Execute("PRAGMA journal_size_limit=" + LogSizeLimit); // a restarted log shrinks back to the limit
-        var parts = schemaParts.ToList();
-        foreach (var part in parts) _writer.Connection.ExecuteScript(part.Script);
-        foreach (var part in parts) part.Upgrade(_writer.Connection);
+        try
+        {
+            Migrate(schemaParts, clock ?? TimeProvider.System);
+        }
+        catch
+        {
+            // A refused start (a newer schema, a failing migration) leaves the file closed.
+            _writer.DisposeCommands();
+            _writer.Connection.Dispose();
+            throw;
+        }
         FilePath = path;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
         _writerThread.Start();
@@ -82,9 +95,36 @@ public sealed class SqliteDatabase : IDisposable
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Runs <paramref name="work"/> atomically after all earlier writes; it is kept when it returns (unless
-    /// <paramref name="rollback"/> says otherwise) and undone when it throws, and the task completes once it is committed.</summary>
-    public Task<T> WriteAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback = null)
+    /// <inheritdoc />
+    public override string Provider => "Sqlite";
+
+    /// <inheritdoc />
+    public override SqlDialect Dialect => SqlDialect.Sqlite;
+
+    /// <inheritdoc />
+    public override string Location => FilePath;
+
+    // The transaction begins IMMEDIATE (the file's write lock first), so two processes opening one file migrate one
+    // after the other, and the second finds the first's versions.
+    private void Migrate(IEnumerable<ISchemaPart> parts, TimeProvider clock)
+    {
+        using var transaction = ((SqliteConnection)_writer.Connection).BeginTransaction(deferred: false);
+        _writer.Transaction = transaction;
+        try
+        {
+            SchemaVersions = SchemaMigrator.Apply(_writer, parts, clock);
+            transaction.Commit();
+        }
+        finally
+        {
+            _writer.Transaction = null;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> atomically after all earlier writes (once; one writer never conflicts);
+    /// it is kept when it returns (unless <paramref name="rollback"/> says otherwise) and undone when it throws, and
+    /// the task completes once it is committed.</summary>
+    public override Task<T> WriteAsync<T>(Func<DbScope, T> work, Func<T, bool>? rollback = null, string? player = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var write = new Write<T>(work, rollback);
@@ -95,7 +135,7 @@ public sealed class SqliteDatabase : IDisposable
 
     /// <summary>Runs <paramref name="work"/> on a reader connection, in one read transaction: all its queries see
     /// the same committed snapshot, and the connection's page cache stays valid between them.</summary>
-    public T Read<T>(Func<DbScope, T> work)
+    public override T Read<T>(Func<DbScope, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_readers.TryTake(out var reader)) reader = Open();
@@ -179,7 +219,7 @@ public sealed class SqliteDatabase : IDisposable
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = _writer.Connection.BeginTransaction();
+            transaction = ((SqliteConnection)_writer.Connection).BeginTransaction();
             _writer.Transaction = transaction;
             foreach (var write in batch)
             {
@@ -211,7 +251,7 @@ public sealed class SqliteDatabase : IDisposable
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        var scope = new DbScope(connection);
+        var scope = new DbScope(connection, SqlDialect.Sqlite);
         // NORMAL is durable across a killed process in WAL mode; only a power cut can lose the last commits.
         scope.Execute("PRAGMA synchronous=NORMAL");
         scope.Execute("PRAGMA busy_timeout=5000");
@@ -224,7 +264,7 @@ public sealed class SqliteDatabase : IDisposable
     }
 
     /// <summary>Finishes the queued writes and closes every connection.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         if (_disposed) return;
         _disposed = true;

@@ -2,34 +2,62 @@ using KernelToss.Backend.Setup;
 
 namespace KernelToss.Backend.Infrastructure;
 
-/// <summary>Title data: stored in the database, seeded at first start from the content files, served from memory.</summary>
+/// <summary>
+/// Title data: stored in the database, seeded at first start from the content files, served from memory. On a
+/// store shared by several instances the copy is read again after <see cref="SharedRefresh"/>, so a change made
+/// through one instance reaches every other one within that time.
+/// </summary>
 public sealed class TitleDataStore
 {
-    private readonly SqliteDatabase _db;
+    private readonly Database _db;
     private volatile Dictionary<string, string> _snapshot;
 
+    /// <summary>How long another instance's change may take to be seen here.</summary>
+    public static readonly TimeSpan SharedRefresh = TimeSpan.FromSeconds(5);
+
     /// <summary>Seeds the missing keys and loads all title data.</summary>
-    public TitleDataStore(SqliteDatabase db)
+    public TitleDataStore(Database db)
     {
         _db = db;
         db.WriteAsync(scope =>
         {
             foreach (var key in SetupFiles.TitleDataKeys)
-                scope.Execute("INSERT OR IGNORE INTO title_data(key, value) VALUES($1, $2)", key,
+                scope.Execute("INSERT INTO title_data(key, value) VALUES($1, $2) ON CONFLICT DO NOTHING", key,
                     SetupFiles.ReadCompact(key + ".json"));
             return 0;
         }).GetAwaiter().GetResult();
         _snapshot = Load();
+        if (db.SharedByInstances) _ = RefreshAsync();
     }
 
     /// <summary>All title data; the dictionary is never changed after it is handed out.</summary>
-    public IReadOnlyDictionary<string, string> All => _snapshot;
+    public IReadOnlyDictionary<string, string> All => Current;
 
     /// <summary>The same snapshot as a dictionary for answers (callers must not change it).</summary>
-    internal Dictionary<string, string> Snapshot => _snapshot;
+    internal Dictionary<string, string> Snapshot => Current;
 
     /// <summary>One value, or absent.</summary>
-    public string? Get(string key) => _snapshot.GetValueOrDefault(key);
+    public string? Get(string key) => Current.GetValueOrDefault(key);
+
+    private Dictionary<string, string> Current => _snapshot;
+
+    // On its own timer, never inside a rule's transaction (a read there would wait on a second connection).
+    private async Task RefreshAsync()
+    {
+        using var timer = new PeriodicTimer(SharedRefresh);
+        while (await timer.WaitForNextTickAsync().ConfigureAwait(false))
+        {
+            try
+            {
+                _snapshot = Load();
+            }
+            catch (Exception e) when (e is BackendException or System.Data.Common.DbException or ObjectDisposedException)
+            {
+                if (e is ObjectDisposedException) return;
+                // The store is away for a moment: keep serving the last copy.
+            }
+        }
+    }
 
     /// <summary>Writes a value (operator tooling and tests).</summary>
     public async Task SetAsync(string key, string value)

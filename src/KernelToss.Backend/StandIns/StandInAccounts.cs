@@ -9,7 +9,7 @@ namespace KernelToss.Backend.StandIns;
 /// The stand-in providers' own user accounts: a user name with a password chosen at its first sign-in, kept as a
 /// salted PBKDF2-SHA256 hash, so knowing a user's name is not enough to sign in as that user.
 /// </summary>
-public sealed class StandInAccounts(SqliteDatabase db, TimeProvider clock, Microsoft.AspNetCore.Http.IHttpContextAccessor http)
+public sealed class StandInAccounts(Database db, TimeProvider clock, Microsoft.AspNetCore.Http.IHttpContextAccessor http)
 {
     /// <summary>Longest user name, in characters.</summary>
     public const int MaxUserNameLength = 64;
@@ -93,14 +93,20 @@ public sealed class StandInAccounts(SqliteDatabase db, TimeProvider clock, Micro
 public sealed class StandInAccountsSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "standin_accounts";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS standin_accounts(
             provider TEXT NOT NULL,
             user_name TEXT NOT NULL,
-            salt BLOB NOT NULL,
-            hash BLOB NOT NULL,
+            salt {Blob} NOT NULL,
+            hash {Blob} NOT NULL,
             iterations INTEGER NOT NULL,
             created INTEGER NOT NULL,
-            PRIMARY KEY(provider, user_name)) WITHOUT ROWID;
-        """;
+            PRIMARY KEY(provider, user_name)){Keyed};
+        """,
+    ];
 }

@@ -14,13 +14,20 @@ public interface IReadinessCheck
 
     /// <summary>Whether the part serves now.</summary>
     bool IsReady();
+
+    /// <summary>What /ready adds after the part's state (never an address or a login); nothing by default.</summary>
+    string? Detail => null;
 }
 
 /// <summary>The store answers a query.</summary>
-public sealed class StoreReadiness(SqliteDatabase db) : IReadinessCheck
+public sealed class StoreReadiness(Database db) : IReadinessCheck
 {
     /// <inheritdoc />
     public string Name => "store";
+
+    /// <inheritdoc />
+    public string Detail => db.Provider + "; schema " + string.Join(", ", db.SchemaVersions.OrderBy(v => v.Key, StringComparer.Ordinal)
+        .Select(v => v.Key + " " + v.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <inheritdoc />
     public bool IsReady()
@@ -29,7 +36,7 @@ public sealed class StoreReadiness(SqliteDatabase db) : IReadinessCheck
         {
             return db.Read(scope => scope.Scalar("SELECT 1")) is not null;
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e) when (e is System.Data.Common.DbException or BackendException or InvalidOperationException or ObjectDisposedException or TimeoutException)
         {
             return false;
         }
@@ -43,8 +50,8 @@ public static class Readiness
     public static void MapReady(this IEndpointRouteBuilder app) =>
         app.MapGet("/ready", (IEnumerable<IReadinessCheck> checks) =>
         {
-            var states = checks.Select(c => (c.Name, Ready: c.IsReady())).ToList();
-            var text = string.Join("\n", states.Select(s => $"{s.Name}: {(s.Ready ? "ready" : "not ready")}")) + "\n";
+            var states = checks.Select(c => (c.Name, Ready: c.IsReady(), c.Detail)).ToList();
+            var text = string.Join("\n", states.Select(s => $"{s.Name}: {(s.Ready ? "ready" : "not ready")}{(s.Detail is null ? "" : $" ({s.Detail})")}")) + "\n";
             return states.All(s => s.Ready) ? Results.Text(text) : Results.Text(text, statusCode: StatusCodes.Status503ServiceUnavailable);
         });
 }

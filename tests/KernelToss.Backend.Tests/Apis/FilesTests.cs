@@ -24,6 +24,28 @@ public sealed class FilesTests
         Api.Try<byte[], EmptyResult>((b, ok, err) => client.PutFile(url, b, "image/jpeg", () => ok!(new EmptyResult()), err), bytes);
 
     [Fact]
+    public async Task Files_an_earlier_version_kept_on_disk_are_taken_into_the_store_at_the_next_start()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (owner, login) = await backend.NewGuestAsync();
+        var entity = login.EntityToken!.Entity!;
+        await UploadAsync(owner, entity, Avatar, [0xFF, 0xD8, 0xFF, 9, 9, 9]);
+        // As the earlier version left it: the row without its bytes, which lay in files/<entity>/<name>.
+        using (var db = TestStore.Open(backend.Folder, writable: true))
+        using (var forget = TestStore.Command(db, "UPDATE files SET bytes = NULL"))
+            forget.ExecuteNonQuery();
+        Directory.CreateDirectory(Path.Combine(backend.Folder, "files", entity.Id!));
+        await File.WriteAllBytesAsync(Path.Combine(backend.Folder, "files", entity.Id!, Avatar), Jpeg);
+
+        await backend.RestartAsync();
+        var (again, _) = await backend.NewGuestAsync(); // another player: the avatar is public
+        var listed = await Api.Call<GetFilesRequest, GetFilesResult>(again.GetFiles, new GetFilesRequest { Entity = entity });
+        var bytes = await Api.Call<string, byte[]>((url, ok, err) => again.DownloadFile(url, ok, err), listed.Metadata[Avatar].DownloadUrl);
+        Assert.Equal(Jpeg, bytes);
+        Assert.Equal(Jpeg.Length, listed.Metadata[Avatar].Size);
+    }
+
+    [Fact]
     public async Task Avatar_files_upload_list_and_download_for_other_players_while_private_files_stay_with_the_owner()
     {
         await using var backend = await BackendFixture.StartAsync();

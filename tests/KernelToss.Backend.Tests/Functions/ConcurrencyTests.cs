@@ -1,5 +1,4 @@
 using KernelToss.Backend.Infrastructure;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace KernelToss.Backend.Tests.Functions;
@@ -65,15 +64,5 @@ public class ConcurrencyTests(FunctionsHost host) : IClassFixture<FunctionsHost>
         return !result.TryGetProperty("Error", out var failed) || !failed.GetBoolean();
     }
 
-    private SqliteConnection Open()
-    {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = host.Host.Services.GetRequiredService<SqliteDatabase>().FilePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
-        db.Open();
-        return db;
-    }
+    private System.Data.Common.DbConnection Open() => Support.TestStore.Open(host.Folder);
 }

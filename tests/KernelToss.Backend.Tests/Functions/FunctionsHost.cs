@@ -17,6 +17,8 @@ public sealed class FunctionsHost : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kt-functions-" + Guid.NewGuid().ToString("N"));
 
+    public string Folder => _folder;
+
     public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 6, 10, 12, 0, 0, TimeSpan.Zero));
 
     public BackendHost Host { get; private set; } = null!;
@@ -39,7 +41,7 @@ public sealed class FunctionsHost : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = Settings });
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = TestStore.With(Settings, _folder) });
         await SetTitleDataAsync("LeagueSettings", TestContent.LeagueSettings);
         await SetTitleDataAsync("LevelSettings", TestContent.LevelSettings);
         await SetTitleDataAsync("LevelUpSettings", TestContent.LevelUpSettings);
@@ -47,12 +49,16 @@ public sealed class FunctionsHost : IAsyncLifetime
     }
 
     /// <summary>Stops the backend, lets <paramref name="offline"/> work on its database file, and starts it again on that file.</summary>
-    public async Task RestartAsync(Action<string>? offline = null)
+    /// <summary>Stops the backend, lets <paramref name="offline"/> change its store directly, and starts it again.</summary>
+    public async Task RestartAsync(Action<System.Data.Common.DbConnection>? offline = null)
     {
-        var path = Host.Services.GetRequiredService<SqliteDatabase>().FilePath;
         await Host.DisposeAsync();
-        offline?.Invoke(path);
-        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = Settings });
+        if (offline is not null)
+        {
+            using var db = TestStore.Open(_folder, writable: true);
+            offline(db);
+        }
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = _folder, Clock = Clock, Settings = TestStore.With(Settings, _folder) });
     }
 
     public Task SetTitleDataAsync(string key, string json) =>

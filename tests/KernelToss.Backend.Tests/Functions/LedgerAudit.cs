@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Backend.Tests.Functions;
@@ -7,7 +7,7 @@ namespace KernelToss.Backend.Tests.Functions;
 public static class LedgerAudit
 {
     /// <summary>Every way the database disagrees with itself; empty when it is consistent.</summary>
-    public static List<string> Problems(SqliteConnection db)
+    public static List<string> Problems(DbConnection db)
     {
         var problems = new List<string>();
         var running = new Dictionary<(long, string), long>();
@@ -48,7 +48,7 @@ public static class LedgerAudit
     }
 
     /// <summary>Games settled by a result, per account id.</summary>
-    public static Dictionary<string, long> SettledGames(SqliteConnection db)
+    public static Dictionary<string, long> SettledGames(DbConnection db)
     {
         var settled = new Dictionary<string, long>();
         using var rows = Query(db, """
@@ -59,7 +59,7 @@ public static class LedgerAudit
         return settled;
     }
 
-    private static void Expect(List<string> problems, SqliteConnection db, string what, string actual, string expected)
+    private static void Expect(List<string> problems, DbConnection db, string what, string actual, string expected)
     {
         using var rows = Query(db, $"SELECT a.id, ({actual}), ({expected}) FROM accounts a");
         while (rows.Read())
@@ -67,7 +67,7 @@ public static class LedgerAudit
                 problems.Add($"account {rows.GetInt64(0)}: {what}: {rows.GetInt64(1)} instead of {rows.GetInt64(2)}");
     }
 
-    private static SqliteDataReader Query(SqliteConnection db, string sql)
+    private static DbDataReader Query(DbConnection db, string sql)
     {
         var command = db.CreateCommand();
         command.CommandText = sql;

@@ -9,17 +9,42 @@ namespace KernelToss.Backend.Tests.Functions;
 public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
+    private readonly Process? _watcher;
     private readonly List<string> _output = [];
 
     private ServerProcess(Process process, Uri baseAddress)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _watcher = Watch(process.Id);
+    }
+
+    // A watcher in a session of its own (so killing the test process tree cannot take it first) holds the read end of
+    // a pipe only this process writes: however the test process ends, the pipe closes and the watcher kills the
+    // server, unless it is gone already (checked by its command line, so a reused process id is never hit).
+    private static Process? Watch(int pid)
+    {
+        var start = new ProcessStartInfo("setsid") { RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--fork", "bash", "-c", $"cat >/dev/null; grep -qs KernelToss.Server.dll /proc/{pid}/cmdline && kill -9 {pid}" })
+            start.ArgumentList.Add(arg);
+        try
+        {
+            return Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no setsid here: the server then only ends with the test's own kill
+        }
     }
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, int? port = null, params string[] settings)
+    public static Task<ServerProcess> StartAsync(string dataFolder, int? port = null, params string[] settings) =>
+        StartAsync(dataFolder, Support.TestStore.Settings(dataFolder), port, settings);
+
+    /// <summary>Starts the server with these store settings (given in its environment).</summary>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, IReadOnlyDictionary<string, string?> store, int? port = null,
+        params string[] settings)
     {
         port ??= FreePort();
         var start = new ProcessStartInfo("dotnet")
@@ -33,6 +58,8 @@ public sealed class ServerProcess : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning", .. settings];
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        foreach (var (key, value) in store)
+            start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
         process.OutputDataReceived += (_, e) => server.Keep(e.Data);
@@ -66,6 +93,8 @@ public sealed class ServerProcess : IAsyncDisposable
     {
         Kill();
         _process.Dispose();
+        try { _watcher?.StandardInput.Close(); } catch (IOException) { }
+        _watcher?.Dispose();
         return ValueTask.CompletedTask;
     }
 

@@ -41,8 +41,7 @@ public class SettlementFaultTests(Xunit.Abstractions.ITestOutputHelper output)
                 }
             }
 
-            using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False");
-            db.Open();
+            using var db = Support.TestStore.Open(folder);
             Assert.True(calls > Rounds * Players, $"too little load to mean anything (seed {seed})");
             Assert.Empty(LedgerAudit.Problems(db));
             var settled = LedgerAudit.SettledGames(db);

@@ -10,7 +10,7 @@ namespace KernelToss.Backend.Tests.Infrastructure;
 public sealed class PlayerStoreTests
 {
     private static long LedgerSum(BackendFixture backend, string playFabId) =>
-        backend.Host.Services.GetRequiredService<SqliteDatabase>().Read(scope => Convert.ToInt64(scope.Scalar(
+        backend.Host.Services.GetRequiredService<Database>().Read(scope => Convert.ToInt64(scope.Scalar(
             "SELECT COALESCE(SUM(l.amount), 0) FROM ledger l JOIN accounts a ON a.id = l.account_id WHERE a.playfab_id = $1", playFabId), CultureInfo.InvariantCulture));
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class ForgedClaimTests : IAsyncLifetime
 
     private long Now => _host.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    private int KeptRecords => _host.Host.Services.GetRequiredService<SqliteDatabase>().Read(s => Convert.ToInt32(s.Scalar("SELECT COUNT(*) FROM match_records"), CultureInfo.InvariantCulture));
+    private int KeptRecords => _host.Host.Services.GetRequiredService<Database>().Read(s => Convert.ToInt32(s.Scalar("SELECT COUNT(*) FROM match_records"), CultureInfo.InvariantCulture));
 
     public static TheoryData<string> Forgeries => new()
     {

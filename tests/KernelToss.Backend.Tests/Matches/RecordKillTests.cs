@@ -24,7 +24,7 @@ public class RecordKillTests
             var server = await ServerProcess.StartAsync(folder);
             try
             {
-                secret = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "secrets.json"))).RootElement.GetProperty("Servers:Secret").GetString()!;
+                secret = Support.TestStore.Secret(folder, "Servers:Secret");
                 (aClient, a) = await SignInAsync(server.BaseAddress, "kill-a-" + Guid.NewGuid().ToString("N"));
                 (bClient, b) = await SignInAsync(server.BaseAddress, "kill-b-" + Guid.NewGuid().ToString("N"));
 
@@ -65,8 +65,7 @@ public class RecordKillTests
                 await server.DisposeAsync();
             }
 
-            using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False");
-            db.Open();
+            using var db = Support.TestStore.Open(folder);
             Assert.Empty(LedgerAudit.Problems(db));
             Assert.Equal(2, Count(db, a, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"));
             Assert.Equal(0, Count(db, b, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"));
@@ -112,11 +111,9 @@ public class RecordKillTests
         return (client, login.PlayFabId);
     }
 
-    private static long Count(SqliteConnection db, string playFabId, string sql)
+    private static long Count(System.Data.Common.DbConnection db, string playFabId, string sql)
     {
-        using var command = db.CreateCommand();
-        command.CommandText = sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $id)");
-        command.Parameters.AddWithValue("$id", playFabId);
-        return (long)command.ExecuteScalar()!;
+        using var command = Support.TestStore.Command(db, sql.Replace("$a", "(SELECT id FROM accounts WHERE playfab_id = $1)"), playFabId);
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -126,7 +126,7 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     internal static (int Outcome, string By) LatestGame(FunctionsHost host, string playFabId) =>
-        host.Host.Services.GetRequiredService<SqliteDatabase>().Read(s => s.QueryFirst("""
+        host.Host.Services.GetRequiredService<Database>().Read(s => s.QueryFirst("""
             SELECT g.outcome, g.closed_by FROM registered_games g CROSS JOIN accounts a ON a.id = g.account_id
             WHERE a.playfab_id = $1 ORDER BY g.id DESC LIMIT 1
             """, r => (r.IsDBNull(0) ? 0 : r.GetInt32(0), r.IsDBNull(1) ? "" : r.GetString(1)), playFabId));

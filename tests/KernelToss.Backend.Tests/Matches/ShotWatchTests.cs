@@ -112,7 +112,7 @@ public sealed class ShotWatchTests
             return new Table { Host = host, Reporter = new MatchRecordReporter(host.Host.BaseAddress, secret, clock: host.Clock) };
         }
 
-        public bool Held(TestPlayer p) => Host.Host.Services.GetRequiredService<SqliteDatabase>().Read(s => ShotWatch.List(s)).Any(h => h.PlayFabId == p.Id);
+        public bool Held(TestPlayer p) => Host.Host.Services.GetRequiredService<Database>().Read(s => ShotWatch.List(s)).Any(h => h.PlayFabId == p.Id);
 
         /// <summary>Plays one match; returns whether the player won.</summary>
         public async Task<bool> PlayAsync(TestPlayer player, HandShot hand, Random random)
@@ -181,7 +181,7 @@ public sealed class ShotWatchTests
             if (won) heldWins++;
         }
         Assert.True(heldWins > 0);
-        var db = table.Host.Host.Services.GetRequiredService<SqliteDatabase>();
+        var db = table.Host.Host.Services.GetRequiredService<Database>();
         var held = db.Read(s => ShotWatch.List(s)).Single(h => h.PlayFabId == player.Id);
         Assert.True(held.Held["КЕ"] > 0);
 

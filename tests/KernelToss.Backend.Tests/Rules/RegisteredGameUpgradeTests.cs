@@ -3,7 +3,7 @@ using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules.Data;
 using KernelToss.Backend.Rules.Leagues;
 using KernelToss.Backend.Tests.Functions;
-using Microsoft.Data.Sqlite;
+using KernelToss.Backend.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace KernelToss.Backend.Tests.Rules;
@@ -29,30 +29,26 @@ public sealed class RegisteredGameUpgradeTests
             var olderJson = json.Replace("\"currencyNeed\":20", "\"currencyNeed\":90");
             Assert.NotEqual(json, olderJson);
 
-            await host.RestartAsync(path =>
+            await host.RestartAsync(db =>
             {
-                // The layout before catalogue versions: the league's JSON in every row.
-                using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-                db.Open();
-                void Run(string sql, params (string, object)[] args)
+                // The layout before catalogue versions: the league's JSON in every row, the part's second version not run.
+                void Run(string sql, params object[] args)
                 {
-                    using var c = db.CreateCommand();
-                    c.CommandText = sql;
-                    foreach (var (name, value) in args) c.Parameters.AddWithValue(name, value);
+                    using var c = TestStore.Command(db, sql, args);
                     c.ExecuteNonQuery();
                 }
                 Run("ALTER TABLE registered_games ADD COLUMN league_json TEXT");
-                Run("UPDATE registered_games SET league_json = $j", ("$j", json));
-                Run("UPDATE registered_games SET league_json = $j WHERE account_id = (SELECT id FROM accounts WHERE playfab_id = $p)", ("$j", olderJson), ("$p", older.Id));
+                Run("UPDATE registered_games SET league_json = $1", json);
+                Run("UPDATE registered_games SET league_json = $1 WHERE account_id = (SELECT id FROM accounts WHERE playfab_id = $2)", olderJson, older.Id);
                 Run("ALTER TABLE registered_games DROP COLUMN catalogue_version");
                 Run("DELETE FROM league_catalogues");
+                Run("DELETE FROM schema_versions WHERE part = 'registered_games' AND version > 1");
             });
 
-            var columns = host.Host.Services.GetRequiredService<SqliteDatabase>().Read(scope =>
-                scope.Query("SELECT name FROM pragma_table_info('registered_games')", r => r.GetString(0)));
-            Assert.Contains("catalogue_version", columns);
-            Assert.DoesNotContain("league_json", columns);
-            Assert.Equal(0L, host.Host.Services.GetRequiredService<SqliteDatabase>().Read(scope =>
+            var store = host.Host.Services.GetRequiredService<Database>();
+            Assert.True(store.Read(scope => scope.Dialect.HasColumn(scope, "registered_games", "catalogue_version")));
+            Assert.False(store.Read(scope => scope.Dialect.HasColumn(scope, "registered_games", "league_json")));
+            Assert.Equal(0L, store.Read(scope =>
                 scope.Scalar("SELECT COUNT(*) FROM registered_games WHERE catalogue_version IS NULL")));
 
             foreach (var (player, reward) in new[] { (current, WinReward), (older, 90) })

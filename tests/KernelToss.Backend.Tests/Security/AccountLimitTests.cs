@@ -64,7 +64,7 @@ public sealed class AccountLimitTests
         Assert.Equal(0, await accounts.PurgeIdleGuestsAsync());
         host.Clock.Advance(TimeSpan.FromDays(2));
         Assert.Equal(1, await accounts.PurgeIdleGuestsAsync());
-        var db = host.Host.Services.GetRequiredService<SqliteDatabase>();
+        var db = host.Host.Services.GetRequiredService<Database>();
         Assert.Null(db.Read(s => s.Scalar("SELECT 1 FROM accounts WHERE playfab_id = $1", idle.Id)));
         Assert.NotNull(db.Read(s => s.Scalar("SELECT 1 FROM accounts WHERE playfab_id = $1", played.Id)));
         Assert.Null(db.Read(s => s.Scalar("SELECT 1 FROM logins WHERE external_id = $1", idle.CustomId)));

@@ -23,8 +23,19 @@ public sealed class FileQuotaTests
     private static async Task<BackendError?> Put(BackendClient client, string url, byte[] bytes) =>
         (await Api.Try<byte[], EmptyResult>((b, ok, err) => client.PutFile(url, b, "image/jpeg", () => ok!(new EmptyResult()), err), bytes)).Error;
 
-    private static string Pending(BackendFixture backend, string titlePlayerId) =>
-        Path.Combine(backend.Folder, "files", titlePlayerId, ".pending");
+    // The uploads whose bytes wait in the store for their finalise.
+    private static List<string> Pending(BackendFixture backend, string titlePlayerId)
+    {
+        using var db = TestStore.Open(backend.Folder);
+        using var command = TestStore.Command(db, """
+            SELECT u.name FROM file_uploads u JOIN accounts a ON a.id = u.account_id
+            WHERE a.title_player_id = $1 AND u.bytes IS NOT NULL ORDER BY u.name
+            """, titlePlayerId);
+        using var rows = command.ExecuteReader();
+        var names = new List<string>();
+        while (rows.Read()) names.Add(rows.GetString(0));
+        return names;
+    }
 
     [Fact]
     public async Task Bytes_put_but_never_finalised_count_towards_the_quota_until_aborted_or_expired()
@@ -38,7 +49,7 @@ public sealed class FileQuotaTests
         var over = await Put(client, urls[4], Jpeg(1024));
 
         Assert.Equal(BackendErrorCode.FileTooLarge, over?.Error);
-        Assert.Equal(4, Directory.GetFiles(Pending(backend, entity.Id!)).Length);
+        Assert.Equal(["a.jpg", "b.jpg", "c.jpg", "d.jpg"], Pending(backend, entity.Id!));
         await Api.Call<FileUploadsRequest, EmptyResult>(client.AbortFileUploads, new FileUploadsRequest { Entity = entity, FileNames = ["a.jpg"] });
         Assert.Null(await Put(client, urls[4], Jpeg(1024)));
 
@@ -47,7 +58,7 @@ public sealed class FileQuotaTests
         backend.Clock.Advance(TimeSpan.FromMinutes(31));
         var fresh = await Initiate(client, entity, "f.jpg");
         Assert.Null(await Put(client, fresh[0], Jpeg(1024 * 1024)));
-        Assert.Single(Directory.GetFiles(Pending(backend, entity.Id!)));
+        Assert.Equal(["f.jpg"], Pending(backend, entity.Id!));
         var expired = await Api.Fail<FileUploadsRequest, GetFilesResult>(client.FinalizeFileUploads,
             new FileUploadsRequest { Entity = entity, FileNames = ["b.jpg"] });
         Assert.Equal(BackendErrorCode.FileNotFound, expired.Error);
@@ -68,7 +79,7 @@ public sealed class FileQuotaTests
 
         Assert.Equal(BackendErrorCode.FileNotFound, refused.Error);
         Assert.DoesNotContain("x.jpg", listed.Metadata.Keys);
-        Assert.True(File.Exists(Path.Combine(Pending(backend, entity.Id!), "x.jpg")));
+        Assert.Equal(["x.jpg"], Pending(backend, entity.Id!));
         var alone = await Api.Call<FileUploadsRequest, GetFilesResult>(client.FinalizeFileUploads,
             new FileUploadsRequest { Entity = entity, FileNames = ["x.jpg"] });
         Assert.Contains("x.jpg", alone.Metadata.Keys);

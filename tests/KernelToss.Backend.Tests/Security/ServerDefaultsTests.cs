@@ -24,8 +24,9 @@ public sealed class ServerDefaultsTests
             var secrets = Path.Combine(folder, "secrets.json");
 
             Assert.All(standIns.EnumerateObject(), p => Assert.False(p.Value.GetBoolean(), p.Name));
-            Assert.True(File.Exists(secrets));
-            if (!OperatingSystem.IsWindows())
+            // On PostgreSQL the instances share the secrets of their configuration; a folder of its own makes none.
+            Assert.Equal(!Support.TestStore.IsPostgres, File.Exists(secrets));
+            if (!OperatingSystem.IsWindows() && !Support.TestStore.IsPostgres)
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
             Assert.Equal(0, await server.TerminateAsync());
         }

@@ -31,10 +31,14 @@ public sealed class StoredDataTests
         await using var backend = await BackendFixture.StartAsync();
         await backend.NewGuestAsync();
         const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var files = Directory.GetFiles(backend.Folder, "backend.db*");
-        Assert.Contains(files, f => f.EndsWith("-wal", StringComparison.Ordinal));
-        if (!OperatingSystem.IsWindows())
-            foreach (var file in files) Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        // On PostgreSQL the player data is in the database server's files, which this server does not make.
+        if (!Support.TestStore.IsPostgres)
+        {
+            var files = Directory.GetFiles(backend.Folder, "backend.db*");
+            Assert.Contains(files, f => f.EndsWith("-wal", StringComparison.Ordinal));
+            if (!OperatingSystem.IsWindows())
+                foreach (var file in files) Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        }
 
         using var response = await backend.Http.GetAsync(new Uri(backend.Host.BaseAddress, "health"));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);

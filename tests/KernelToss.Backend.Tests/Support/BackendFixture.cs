@@ -43,7 +43,7 @@ public sealed class BackendFixture : IAsyncDisposable
         {
             DataFolder = folder,
             Clock = clock,
-            Settings = settings ?? new Dictionary<string, string?>(),
+            Settings = TestStore.With(settings, folder),
         });
         return new BackendFixture(host, folder, clock);
     }
@@ -80,6 +80,6 @@ public sealed class BackendFixture : IAsyncDisposable
     public async Task RestartAsync()
     {
         await Host.StopAsync();
-        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = Folder, Clock = Clock });
+        Host = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = Folder, Clock = Clock, Settings = TestStore.With(null, Folder) });
     }
 }

@@ -7,7 +7,8 @@ public sealed class AfterCommitTests : IDisposable
 {
     private sealed class Schema : ISchemaPart
     {
-        public string Script => "CREATE TABLE IF NOT EXISTS t(x INTEGER)";
+        public string Name => "after_commit_test";
+        public IReadOnlyList<string> Migrations => ["CREATE TABLE IF NOT EXISTS t(x INTEGER)"];
     }
 
     private readonly string _folder = Directory.CreateTempSubdirectory("kt-commit-").FullName;

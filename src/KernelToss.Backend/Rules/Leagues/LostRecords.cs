@@ -10,7 +10,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// game that no record settled within <see cref="RulesOptions.RecordLostMinutes"/> is void: its bet comes back and
 /// nothing is paid. Checked at the player's save and swept once a minute for players who never save.
 /// </summary>
-public sealed partial class LostRecords(PlayerStore store, SqliteDatabase db, TimeProvider clock, IOptions<RulesOptions> rules,
+public sealed partial class LostRecords(PlayerStore store, Database db, TimeProvider clock, IOptions<RulesOptions> rules,
     ILogger<LostRecords> log) : BackgroundService
 {
     /// <summary>The ledger and registered game's function name of a void for a lost record.</summary>

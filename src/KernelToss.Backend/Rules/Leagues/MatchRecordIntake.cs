@@ -11,7 +11,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 /// Takes the room server's match records: keeps each once, then settles every human seat's open game from it, each
 /// in the player's own transaction. A seat whose game is not registered yet is settled by its save instead.
 /// </summary>
-public sealed partial class MatchRecordIntake(SqliteDatabase db, PlayerStore store, TimeProvider clock,
+public sealed partial class MatchRecordIntake(Database db, PlayerStore store, TimeProvider clock,
     IOptions<RulesOptions> rules, TitleDataStore titleData, ILogger<MatchRecordIntake> log)
 {
     /// <summary>Null when the record can be kept, otherwise why not.</summary>

@@ -129,9 +129,14 @@ public static class MatchRecords
 public sealed class MatchRecordSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "match_records";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS match_records(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             record_id TEXT NOT NULL UNIQUE,
             room_name TEXT NOT NULL,
             league INTEGER NOT NULL,
@@ -143,14 +148,15 @@ public sealed class MatchRecordSchema : ISchemaPart
             account_id INTEGER NOT NULL,
             record INTEGER NOT NULL,
             seat INTEGER NOT NULL,
-            PRIMARY KEY(account_id, record, seat)) WITHOUT ROWID;
+            PRIMARY KEY(account_id, record, seat)){Keyed};
         CREATE TABLE IF NOT EXISTS match_settlements(
-            game_id INTEGER PRIMARY KEY,
+            game_id {Id},
             record INTEGER NOT NULL,
             seat INTEGER NOT NULL,
             win INTEGER NOT NULL,
             changes TEXT NOT NULL,
             answered INTEGER NOT NULL DEFAULT 0,
             UNIQUE(record, seat));
-        """;
+        """,
+    ];
 }

@@ -1,7 +1,6 @@
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Client.Functions.Leagues.Serializable;
 using KernelToss.Backend.Rules.Data;
-using Microsoft.Data.Sqlite;
 
 namespace KernelToss.Backend.Rules.Leagues;
 
@@ -13,12 +12,17 @@ namespace KernelToss.Backend.Rules.Leagues;
 public sealed class RegisteredGameSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "registered_games";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS registered_games(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             account_id INTEGER NOT NULL REFERENCES accounts(id),
             league_index INTEGER NOT NULL,
-            catalogue_version INTEGER,
+            league_json TEXT NOT NULL,
             opened INTEGER NOT NULL,
             closed INTEGER,
             closed_by TEXT,
@@ -27,25 +31,30 @@ public sealed class RegisteredGameSchema : ISchemaPart
             bonus_taken INTEGER NOT NULL DEFAULT 0);
         CREATE UNIQUE INDEX IF NOT EXISTS registered_games_open ON registered_games(account_id) WHERE closed IS NULL;
         CREATE INDEX IF NOT EXISTS registered_games_account ON registered_games(account_id, id);
+        """,
+        // A game keeps its league as an index into a kept catalogue version instead of a copy of the league
+        // (AfterMigration moves the copies of an earlier database).
+        """
         CREATE INDEX IF NOT EXISTS registered_games_opened ON registered_games(account_id, opened);
         CREATE TABLE IF NOT EXISTS league_catalogues(
             version INTEGER PRIMARY KEY,
             body TEXT NOT NULL);
-        """;
+        """,
+    ];
 
     /// <summary>
-    /// A database from before catalogue versions kept each game's whole league as JSON: every game, open ones
-    /// included, gets the version of the catalogue that holds its league at its index (the current one when the
+    /// Version 2: a database from before catalogue versions kept each game's whole league as JSON: every game, open
+    /// ones included, gets the version of the catalogue that holds its league at its index (the current one when the
     /// league is the current one there, otherwise a kept copy of the current one with the game's league in its
-    /// place), then the JSON column goes. One transaction: it happens completely or not at all.
+    /// place), then the JSON column goes. In the migration's transaction: it happens completely or not at all.
     /// </summary>
-    public void Upgrade(SqliteConnection connection)
+    public void AfterMigration(DbScope scope, int version)
     {
-        if (!HasColumn(connection, "registered_games", "league_json")) return;
-        using var transaction = connection.BeginTransaction();
-        var scope = new DbScope(connection) { Transaction = transaction };
-        if (!HasColumn(connection, "registered_games", "catalogue_version"))
-            scope.Execute("ALTER TABLE registered_games ADD COLUMN catalogue_version INTEGER");
+        if (version != 2) return;
+        var dialect = scope.Dialect;
+        if (!dialect.HasColumn(scope, "registered_games", "catalogue_version"))
+            scope.ExecuteScript(dialect.Schema("ALTER TABLE registered_games ADD COLUMN catalogue_version INTEGER"));
+        if (!dialect.HasColumn(scope, "registered_games", "league_json")) return;
         var currentText = scope.Scalar("SELECT value FROM title_data WHERE key = $1", LeagueCatalogue.Key) as string;
         var current = GameJson.Read<LeagueSettings>(currentText);
         var leagues = scope.Query("SELECT DISTINCT league_index, league_json FROM registered_games",
@@ -65,20 +74,11 @@ public sealed class RegisteredGameSchema : ISchemaPart
                 if (index >= 0) items[index] = GameJson.Read<LeagueItem>(json) ?? new LeagueItem();
                 text = GameJson.Write(new LeagueSettings { bonusCoefficient = current?.bonusCoefficient ?? 0, leagueItems = [.. items] });
             }
-            var version = LeagueCatalogueVersions.VersionOf(text);
-            LeagueCatalogueVersions.Keep(scope, version, text);
-            scope.Execute("UPDATE registered_games SET catalogue_version = $1 WHERE league_index = $2 AND league_json = $3", version, index, json);
+            var catalogue = LeagueCatalogueVersions.VersionOf(text);
+            LeagueCatalogueVersions.Keep(scope, catalogue, text);
+            scope.Execute("UPDATE registered_games SET catalogue_version = $1 WHERE league_index = $2 AND league_json = $3", catalogue, index, json);
         }
         scope.Execute("ALTER TABLE registered_games DROP COLUMN league_json");
-        transaction.Commit();
     }
 
-    private static bool HasColumn(SqliteConnection connection, string table, string column)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT 1 FROM pragma_table_info($table) WHERE name = $column";
-        command.Parameters.AddWithValue("$table", table);
-        command.Parameters.AddWithValue("$column", column);
-        return command.ExecuteScalar() is not null;
-    }
 }

@@ -42,7 +42,7 @@ public static class RegisteredGames
     private static RegisteredGame? WithLeague(DbScope scope, (RegisteredGame Game, long? Version)? row) =>
         row is { } r ? r.Game with { League = LeagueCatalogueVersions.League(scope, r.Version, r.Game.LeagueIndex) } : null;
 
-    private static (RegisteredGame, long?)? Map(Microsoft.Data.Sqlite.SqliteDataReader r) => (new(
+    private static (RegisteredGame, long?)? Map(System.Data.Common.DbDataReader r) => (new(
         r.GetInt64(0),
         r.GetInt32(1),
         null!,

@@ -54,7 +54,7 @@ public static class RoomMatches
             // The other's game of this room: the latest registered from shortly before the room on.
             var game = scope.QueryFirst("""
                 SELECT closed IS NULL, outcome FROM registered_games WHERE account_id = $1 AND opened >= $2 ORDER BY id DESC LIMIT 1
-                """, r => (Open: r.GetInt64(0) != 0, Outcome: r.IsDBNull(1) ? GameOutcome.Open : (GameOutcome)r.GetInt32(1)),
+                """, r => (Open: r.GetBoolean(0), Outcome: r.IsDBNull(1) ? GameOutcome.Open : (GameOutcome)r.GetInt32(1)),
                 other, room.Reported - RoomToRegistrationMs);
             if (game == default) continue;
             if (!game.Open && game.Outcome is GameOutcome.Lost or GameOutcome.Forfeit) return true;
@@ -90,8 +90,8 @@ public static class RoomMatches
             accountId, gameOpenedMs - RoomToRegistrationMs, nowMs);
         if (room == default) return true;
         if (room.Winner is { } winner) return winner == accountId;
-        scope.Execute("UPDATE room_matches SET winner = $1 WHERE id = $2", accountId, room.Id);
-        return true;
+        // Conditional, so of two players of the room claiming at once only one becomes the winner.
+        return scope.Execute("UPDATE room_matches SET winner = $1 WHERE id = $2 AND winner IS NULL", accountId, room.Id) == 1;
     }
 }
 
@@ -99,9 +99,14 @@ public static class RoomMatches
 public sealed class RoomMatchSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "room_matches";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS room_matches(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             room_name TEXT NOT NULL,
             sent INTEGER NOT NULL,
             reported INTEGER NOT NULL,
@@ -110,6 +115,7 @@ public sealed class RoomMatchSchema : ISchemaPart
         CREATE TABLE IF NOT EXISTS room_match_members(
             account_id INTEGER NOT NULL,
             match_id INTEGER NOT NULL,
-            PRIMARY KEY(account_id, match_id)) WITHOUT ROWID;
-        """;
+            PRIMARY KEY(account_id, match_id)){Keyed};
+        """,
+    ];
 }

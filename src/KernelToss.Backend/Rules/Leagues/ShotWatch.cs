@@ -220,9 +220,14 @@ public static class ShotWatch
 public sealed class ShotWatchSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "shot_watch";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS shot_samples(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             account_id INTEGER NOT NULL,
             distance INTEGER NOT NULL,
             accuracy REAL NOT NULL,
@@ -235,12 +240,13 @@ public sealed class ShotWatchSchema : ISchemaPart
             flagged INTEGER NOT NULL,
             why TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS held_winnings(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             account_id INTEGER NOT NULL,
             game_id INTEGER NOT NULL,
             code TEXT NOT NULL,
             amount INTEGER NOT NULL,
             held INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS held_winnings_account ON held_winnings(account_id);
-        """;
+        """,
+    ];
 }

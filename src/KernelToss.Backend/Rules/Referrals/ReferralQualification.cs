@@ -77,12 +77,18 @@ public static class ReferralQualification
 public sealed class ReferralPendingSchema : ISchemaPart
 {
     /// <inheritdoc />
-    public string Script => """
+    public string Name => "referral_pending";
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Migrations { get; } =
+    [
+        """
         CREATE TABLE IF NOT EXISTS referral_pending(
-            id INTEGER PRIMARY KEY,
+            id {Id},
             account_id INTEGER NOT NULL,
             entry TEXT NOT NULL,
             function TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS referral_pending_account ON referral_pending(account_id);
-        """;
+        """,
+    ];
 }
