@@ -4,5 +4,5 @@ namespace KernelToss.Backend;
 public static class BackendModules
 {
     /// <summary>The modules, composed in this order.</summary>
-    public static IReadOnlyList<IBackendModule> All { get; } = [new Functions.FunctionsModule()];
+    public static IReadOnlyList<IBackendModule> All { get; } = [new FunctionsModule()];
 }

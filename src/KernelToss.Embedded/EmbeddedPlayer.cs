@@ -4,7 +4,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Hosting;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Backend.Data;

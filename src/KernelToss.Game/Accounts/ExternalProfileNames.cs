@@ -1,5 +1,4 @@
 using KernelToss.Game.Accounts.Portal;
-using KernelToss.Game.Foundation.Services;
 
 namespace KernelToss.Game.Accounts;
 

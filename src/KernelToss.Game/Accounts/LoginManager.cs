@@ -6,7 +6,6 @@ using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Portal;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Backend.Cloud.WebPortal;

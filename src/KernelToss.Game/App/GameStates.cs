@@ -3,7 +3,6 @@ using KernelToss.Game.Accounts;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Leagues;
 using KernelToss.Game.Network;

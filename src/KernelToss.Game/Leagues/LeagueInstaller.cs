@@ -1,6 +1,6 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Serialization;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Leagues.Serializable;

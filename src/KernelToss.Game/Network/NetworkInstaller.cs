@@ -1,6 +1,7 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
 
 namespace KernelToss.Game.Network;

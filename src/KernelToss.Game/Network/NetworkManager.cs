@@ -2,7 +2,7 @@ using System.Collections;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Properties;

@@ -1,5 +1,5 @@
 using KernelToss.Engine.Serialization;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;

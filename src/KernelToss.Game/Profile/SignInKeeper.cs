@@ -3,7 +3,7 @@ using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Profile;

@@ -6,7 +6,6 @@ using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;

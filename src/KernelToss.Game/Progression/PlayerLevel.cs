@@ -1,7 +1,7 @@
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Serialization;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Backend.Client.Functions.Levels;

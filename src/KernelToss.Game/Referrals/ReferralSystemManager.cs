@@ -6,7 +6,7 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Backend.Client.Functions.Referrals;

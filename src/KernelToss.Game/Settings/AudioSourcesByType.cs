@@ -4,7 +4,8 @@ using KernelToss.Engine.Core.Objects;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Engine.Core.Scenes;
 using KernelToss.Engine.Audio;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 
 namespace KernelToss.Game.Settings;

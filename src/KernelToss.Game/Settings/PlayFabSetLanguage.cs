@@ -2,7 +2,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Profile;
 using KernelToss.Game.Accounts;

@@ -5,7 +5,6 @@ using KernelToss.Engine.Hosting;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Portal;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;

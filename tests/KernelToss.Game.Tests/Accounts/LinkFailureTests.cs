@@ -11,7 +11,7 @@ using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.App.Composition;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;

@@ -1,4 +1,6 @@
+using KernelToss.Game.Accounts;
 using KernelToss.Game.App;
+using KernelToss.Game.Backend.Data;
 
 namespace KernelToss.Game.Tests.Layers;
 
@@ -23,23 +25,7 @@ public sealed class LayerTests
     /// Arrows that still point the wrong way, each one type using another. The list can only shrink: a new wrong
     /// arrow fails, and so does one listed here that is gone (take it off the list).
     /// </summary>
-    private static readonly string[] Known =
-    [
-        // The service registry still hands out the sign-in, file and cloud-function services themselves.
-        "Foundation.Services.AllServices -> Accounts.PlayFabAuthService",
-        "Foundation.Services.AllServices -> Accounts.Providers.AppleService",
-        "Foundation.Services.AllServices -> Accounts.Providers.FbService",
-        "Foundation.Services.AllServices -> Backend.Files.PlayFabFileService",
-        "Foundation.Services.IAllServices -> Accounts.PlayFabAuthService",
-        "Foundation.Services.IAllServices -> Accounts.Providers.AppleService",
-        "Foundation.Services.IAllServices -> Accounts.Providers.FbService",
-        "Foundation.Services.IAllServices -> Backend.Files.PlayFabFileService",
-        "Foundation.Services.PlayFabClaudFunctionService -> Backend.PlayFabClaudFunction",
-        "Foundation.Services.PlayFabClaudFunctionService -> Backend.ICloudFunctionTransport",
-        "Foundation.Services.SaveLoadService -> Accounts.Providers.FbService",
-        "Foundation.Services.SaveLoadService -> Content.ProjectStaticData",
-        "Foundation.Services.UserDataService -> Backend.Data.PlayFabData",
-    ];
+    private static readonly string[] Known = [];
 
     [Fact]
     public void No_arrow_points_up()
@@ -106,7 +92,14 @@ public sealed class LayerTests
         Assert.False(Allowed("Backend", "Match"));
         Assert.False(Allowed("Foundation", "Ui"));
         Assert.False(Allowed("Screens", "App"));
-        Assert.Contains(WrongArrows(), a => a.StartsWith("Foundation.Services.AllServices -> Accounts.", StringComparison.Ordinal));
+
+        // The reader sees what a type names in its signatures and in its bodies alike, so a clean walk means no arrow
+        // up rather than none seen: the registry hands out the sign-in service; the backend data manager reaches the
+        // user-data service only through a call in its constructor.
+        var used = AssemblyReferences.Of(typeof(GameInstaller).Assembly);
+        Assert.Contains(typeof(PlayFabAuthService), used[typeof(IAllServices)]);
+        Assert.Contains(typeof(UserDataService), used[typeof(PlayFabManager)]);
+        Assert.False(Allowed("Foundation", "Accounts"));
     }
 
     private static IEnumerable<string> WrongArrows()

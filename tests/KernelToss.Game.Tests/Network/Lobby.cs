@@ -135,7 +135,7 @@ public sealed class Lobby : IAsyncDisposable
         public GameDriver Driver { get; }
         public GameStateMachine Machine => Composition.StateMachine;
         public T Resolve<T>() where T : notnull => Composition.StartScope.Resolve<T>();
-        public KernelToss.Game.Backend.Data.PlayFabData Data => Resolve<KernelToss.Game.Foundation.Services.IAllServices>().UserDataService.PlayFabData;
+        public KernelToss.Game.Backend.Data.PlayFabData Data => Resolve<KernelToss.Game.Accounts.IAllServices>().UserDataService.PlayFabData;
         public MatchingSettings Matching => Resolve<MatchingSettings>();
         public NetworkManager Network => Resolve<NetworkManager>();
 

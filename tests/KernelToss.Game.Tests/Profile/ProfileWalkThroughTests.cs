@@ -1,5 +1,5 @@
 using KernelToss.Engine.UI;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;

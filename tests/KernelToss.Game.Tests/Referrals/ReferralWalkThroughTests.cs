@@ -96,7 +96,7 @@ public sealed class ReferralWalkThroughTests
         a.Until(() => a.Shows("InvitedName"), "B's row");
         Assert.Equal("Players you invited: 1", a.Driver.Text("InvitedTitle"));
         Assert.Equal("200", a.Driver.Text("InvitedSum"));
-        Assert.Equal(b.Resolve<KernelToss.Game.Foundation.Services.IAllServices>().UserDataService.PlayFabData.GetDisplayName(), a.Driver.Text("InvitedName"));
+        Assert.Equal(b.Resolve<KernelToss.Game.Accounts.IAllServices>().UserDataService.PlayFabData.GetDisplayName(), a.Driver.Text("InvitedName"));
     }
 
     [Fact]

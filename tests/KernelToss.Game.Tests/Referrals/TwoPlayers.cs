@@ -105,7 +105,7 @@ public sealed class Side(TwoPlayers all, GameComposition composition, GameDriver
     /// <summary>The referral manager.</summary>
     public ReferralSystemManager Referrals => Resolve<ReferralSystemManager>();
     /// <summary>The signed-in player's id.</summary>
-    public string PlayFabId => Resolve<KernelToss.Game.Foundation.Services.IAllServices>().UserDataService.PlayFabData.PlayFabId ?? "";
+    public string PlayFabId => Resolve<KernelToss.Game.Accounts.IAllServices>().UserDataService.PlayFabData.PlayFabId ?? "";
 
     /// <summary>Runs frames until <paramref name="condition"/> holds.</summary>
     public void Until(Func<bool> condition, string what, double seconds = 30)

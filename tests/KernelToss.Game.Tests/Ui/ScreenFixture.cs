@@ -38,7 +38,8 @@ public sealed class ScreenFixture : IDisposable
         _scope = Scope.CreateProject(Engine, b =>
         {
             b.BindInstance(States.Machine);
-            b.BindInstance(States.Services).AlsoAs<KernelToss.Game.Foundation.Services.IAllServices>();
+            b.BindInstance(States.Services).AlsoAs<KernelToss.Game.Accounts.IAllServices>()
+                .AlsoAs<KernelToss.Game.Foundation.Services.IServiceRegistry>().AlsoAs<KernelToss.Game.Backend.Data.IPlayerDataServices>();
             b.BindInstance(Localizer);
             b.BindInstance(PlayFabManager);
             b.BindInstance(StaticData);

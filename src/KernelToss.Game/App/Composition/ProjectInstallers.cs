@@ -8,6 +8,7 @@ using KernelToss.Game.Backend.Files;
 using KernelToss.Game.Content;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Network;
 using KernelToss.Game.Settings;
@@ -57,7 +58,7 @@ public sealed class ProjectInstallers : RoutineRunner
         builder.Bind<PlayFabClaudFunctionService>().AsSingle().VisibleOnlyTo<AllServices>();
         builder.Bind<PlayFabFileService>().AsSingle().VisibleOnlyTo<AllServices>();
         builder.Bind<SaveLoadService>().AsSingle().VisibleOnlyTo<AllServices>();
-        builder.Bind<IAllServices>().To<AllServices>().AsSingle();
+        builder.Bind<IAllServices>().To<AllServices>().AsSingle().AlsoAs<IPlayerDataServices>().AlsoAs<IServiceRegistry>();
     }
 
     // The configuration records are visible only to the project's static data.

@@ -1,7 +1,6 @@
 using KernelToss.Engine.Composition;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;

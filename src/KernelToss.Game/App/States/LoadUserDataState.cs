@@ -1,6 +1,5 @@
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Foundation.States;
 

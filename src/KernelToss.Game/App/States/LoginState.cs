@@ -1,5 +1,5 @@
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.States;
 
 namespace KernelToss.Game.App.States;

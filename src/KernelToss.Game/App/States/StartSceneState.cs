@@ -1,5 +1,5 @@
 using KernelToss.Engine.Logging;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.States;
 
 namespace KernelToss.Game.App.States;

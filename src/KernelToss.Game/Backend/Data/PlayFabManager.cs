@@ -2,7 +2,6 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Backend.Client.Functions.Match;
 
 namespace KernelToss.Game.Backend.Data;
@@ -17,7 +16,7 @@ public sealed class PlayFabManager : IPlayerProfileWriter
     private readonly Log _log;
 
     /// <summary>Subscribes its own profile handlers and the ad reward.</summary>
-    public PlayFabManager(IAllServices allServices, BackendClient client, Log log)
+    public PlayFabManager(IPlayerDataServices allServices, BackendClient client, Log log)
     {
         _client = client;
         _log = log;

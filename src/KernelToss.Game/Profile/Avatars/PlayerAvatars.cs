@@ -1,7 +1,7 @@
 using KernelToss.Engine.Images;
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Backend.Files;
 using KernelToss.Game.Content;

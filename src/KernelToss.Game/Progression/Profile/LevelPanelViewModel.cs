@@ -1,4 +1,4 @@
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Content;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Ui.Mvvm;

@@ -1,5 +1,6 @@
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.States;
 
 namespace KernelToss.Game.Screens.Login;

@@ -1,6 +1,5 @@
 using KernelToss.Engine.Localization;
 using KernelToss.Game.Accounts;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Ui.Mvvm;
 

@@ -1,5 +1,5 @@
 using KernelToss.Engine.Core.Objects;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Progression.Profile;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Currencies;

@@ -7,7 +7,6 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Profile;

@@ -3,7 +3,8 @@ using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Network;
 using KernelToss.Game.Ui.Mvvm;
 

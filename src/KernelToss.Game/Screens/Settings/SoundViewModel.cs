@@ -1,7 +1,8 @@
 using System.Collections;
 using KernelToss.Engine.Core.Routines;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Ui.Mvvm;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Ui.Currencies;
 using KernelToss.Game.Ui.Mvvm;
 

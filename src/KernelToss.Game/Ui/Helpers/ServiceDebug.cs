@@ -12,10 +12,10 @@ public sealed class ServiceDebug : Behaviour
     public Text text = null!;
 
     private readonly StringBuilder _builder = new();
-    private IAllServices _services = null!;
+    private IServiceRegistry _services = null!;
 
     /// <summary>Receives the registry.</summary>
-    public void Construct(IAllServices allServices) => _services = allServices;
+    public void Construct(IServiceRegistry allServices) => _services = allServices;
 
     /// <inheritdoc />
     protected override void Update()

@@ -6,7 +6,7 @@ using KernelToss.Game.App;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Screens.Login;
 using KernelToss.Game.Screens.MainMenu;

@@ -1,4 +1,5 @@
 using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Tests.App.States;
 
 namespace KernelToss.Game.Tests.App.Services;

@@ -2,7 +2,8 @@ using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
-using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation.Session;
 using KernelToss.Game.Content;
 

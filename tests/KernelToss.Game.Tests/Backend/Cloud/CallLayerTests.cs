@@ -112,10 +112,10 @@ public class CallLayerTests
     [Fact]
     public void Registry_function_service_is_ready_from_construction_and_maps_public_fields_by_name()
     {
-        var service = new KernelToss.Game.Foundation.Services.PlayFabClaudFunctionService(_transport);
+        var service = new KernelToss.Game.Backend.PlayFabClaudFunctionService(_transport);
 
         Assert.True(service.IsInitialized);
         Assert.Equal(new Dictionary<string, object?> { ["win"] = true, ["rewardInfoIndex"] = 2 },
-            KernelToss.Game.Foundation.Services.PlayFabClaudFunctionService.ToDictionary(new LeagueCloud.GameResultRequest { win = true, rewardInfoIndex = 2 }));
+            KernelToss.Game.Backend.PlayFabClaudFunctionService.ToDictionary(new LeagueCloud.GameResultRequest { win = true, rewardInfoIndex = 2 }));
     }
 }

@@ -2,6 +2,8 @@ using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Backend;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Backend.Files;
 
 namespace KernelToss.Game.Tests.Profile.Avatars;

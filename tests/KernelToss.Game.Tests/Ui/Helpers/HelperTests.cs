@@ -5,6 +5,7 @@ using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.Services;
+using KernelToss.Game.Accounts;
 using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Screens.MainMenu;
@@ -157,7 +158,8 @@ public sealed class HelperTests : IDisposable
     public void The_service_overlay_lists_every_service_in_order_with_its_state()
     {
         Text text = null!;
-        _screen.Load(b => b.BindInstance<IAllServices>(_screen.States.Services), scene =>
+        // The overlay reads the registry as the composition exposes it below the features.
+        _screen.Load(b => b.BindInstance<IAllServices>(_screen.States.Services).AlsoAs<IServiceRegistry>(), scene =>
         {
             var canvas = UiBuilder.Canvas(scene, "Canvas");
             var overlay = canvas.GameObject.AddComponent<ServiceDebug>();

@@ -1,3 +1,4 @@
+using KernelToss.Backend.Functions;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules;
 using KernelToss.Backend.Rules.Leagues;
@@ -10,9 +11,12 @@ using Microsoft.Extensions.DependencyInjection;
 using KernelToss.Backend.Client.Functions.LevelUps;
 using KernelToss.Backend.Client.Functions.Referrals;
 
-namespace KernelToss.Backend.Functions;
+namespace KernelToss.Backend;
 
-/// <summary>The cloud functions: their rules, their tables, their dispatch and the two calls.</summary>
+/// <summary>
+/// The cloud functions: their rules, their tables, their dispatch and the two calls. It sits above both
+/// <c>Functions/</c> and <c>Rules/</c>, so rules use the function machinery and the machinery names no rule.
+/// </summary>
 public sealed class FunctionsModule : IBackendModule
 {
     /// <inheritdoc />

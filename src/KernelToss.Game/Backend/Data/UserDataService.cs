@@ -1,8 +1,8 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Foundation.Session;
-using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Foundation.Services;
 
-namespace KernelToss.Game.Foundation.Services;
+namespace KernelToss.Game.Backend.Data;
 
 /// <summary>In-memory holder of the session record, the player settings and the player's cached data.</summary>
 public sealed class UserDataService(Log log) : IService

@@ -1,9 +1,12 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Game.Accounts.Providers;
 using KernelToss.Game.Foundation.Session;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 
-namespace KernelToss.Game.Foundation.Services;
+namespace KernelToss.Game.Accounts;
 
 /// <summary>
 /// Reads the stored login and player settings into the user-data service and writes them back. The two

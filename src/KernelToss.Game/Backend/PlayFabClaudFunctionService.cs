@@ -1,9 +1,9 @@
 using System.Reflection;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.CloudFunctionsModel;
-using KernelToss.Game.Backend;
+using KernelToss.Game.Foundation.Services;
 
-namespace KernelToss.Game.Foundation.Services;
+namespace KernelToss.Game.Backend;
 
 /// <summary>Runs named backend functions for the signed-in player's entity with a parameter map.</summary>
 public sealed class PlayFabClaudFunctionService(ICloudFunctionTransport transport) : IService

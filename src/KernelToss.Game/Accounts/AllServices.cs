@@ -1,9 +1,12 @@
 using System.Collections;
-using KernelToss.Game.Accounts;
 using KernelToss.Game.Accounts.Providers;
+using KernelToss.Game.Backend;
+using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Backend.Files;
+using KernelToss.Game.Foundation;
+using KernelToss.Game.Foundation.Services;
 
-namespace KernelToss.Game.Foundation.Services;
+namespace KernelToss.Game.Accounts;
 
 /// <summary>Owns the nine long-lived services and initialises them at start-up.</summary>
 public sealed class AllServices : IAllServices
