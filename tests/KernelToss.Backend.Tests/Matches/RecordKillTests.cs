@@ -106,8 +106,7 @@ public class RecordKillTests
             Assert.Equal("loss", aAnswer!.FunctionResult!.Value.GetProperty("settledOutcome").GetString());
             Assert.Null(await SaveAsync(bClient, 1, 6, 3));
 
-            using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False");
-            db.Open();
+            using var db = Support.TestStore.Open(folder);
             Assert.Empty(LedgerAudit.Problems(db));
             Assert.Equal((0, 1), (Count(db, a, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a"),
                 Count(db, b, "SELECT COUNT(*) FROM ledger WHERE reason = 'pot' AND account_id = $a")));

@@ -86,7 +86,9 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
 
         await player.Answered(() => player.Leagues.StartLeagueGame(player.League(3)));
         Assert.Equal(200, player.Balance);
-        Assert.Equal(["custom NotEnoughStatistics", "bet refused NotEnoughStatistics"], player.Heard);
+        // A refusal is heard twice (the custom error, then the bet's): the wait above returns at the first.
+        Assert.True(SpinWait.SpinUntil(() => { lock (player.Heard) return player.Heard.Count >= 2; }, TimeSpan.FromSeconds(10)));
+        lock (player.Heard) Assert.Equal(["custom NotEnoughStatistics", "bet refused NotEnoughStatistics"], player.Heard.ToArray());
 
         await player.Answered(() => player.Leagues.StartLeagueGame(player.League(0)));
         Assert.Equal(190, player.Balance);
@@ -123,6 +125,6 @@ public sealed class LeagueLiveTests(LiveBackend backend) : IClassFixture<LiveBac
         var real = await OnBackend(player);
         Assert.Equal((2, 120), (real.Level, real.Experience));
         Assert.Equal((real.Balance, real.Level, real.Experience), (player.Balance, player.Level, player.PlayFab.GetStatistic(StatisticName.Experience)));
-        Assert.DoesNotContain(player.Heard, h => h.StartsWith("custom", StringComparison.Ordinal) || h.StartsWith("error", StringComparison.Ordinal));
+        lock (player.Heard) Assert.DoesNotContain(player.Heard.ToArray(), h => h.StartsWith("custom", StringComparison.Ordinal) || h.StartsWith("error", StringComparison.Ordinal));
     }
 }
