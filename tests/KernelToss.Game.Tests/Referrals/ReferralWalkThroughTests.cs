@@ -92,6 +92,7 @@ public sealed class ReferralWalkThroughTests
         Assert.Equal(before + 200, a.BackendBalance());
 
         // A's invited list shows B with what B earned A; a tap opens B's profile.
+        a.Until(() => a.Shows("Tab_Invited") && !a.Shows("ReferralLoader"), "A's referral window");
         a.Driver.Click("Tab_Invited");
         a.Until(() => a.Shows("InvitedName"), "B's row");
         Assert.Equal("Players you invited: 1", a.Driver.Text("InvitedTitle"));

@@ -58,13 +58,15 @@ public sealed class TabRedeemViewModel : ViewModelBase
 
     private IReferralSystemInstaller? _installer;
     private ReferralWindowViewModel? _window;
+    private bool _sending;
 
-    /// <summary>Reads the reward and makes the button usable.</summary>
+    /// <summary>Reads the reward and makes the button usable (unless a code is on its way: a refresh of the records
+    /// arriving meanwhile must not offer a second send).</summary>
     public void Initialization(IReferralSystemInstaller installer, ReferralWindowViewModel window)
     {
         _installer = installer;
         _window = window;
-        RequestInProgress.Value = true;
+        RequestInProgress.Value = !_sending;
         CurrencyItems.Value = [.. installer.ReferralRewardsSetting.referrerRewardsReg.rewards ?? []];
     }
 
@@ -72,9 +74,11 @@ public sealed class TabRedeemViewModel : ViewModelBase
     public void OnRedeem(string code)
     {
         if (_installer is null || !RequestInProgress.Value) return;
+        _sending = true;
         RequestInProgress.Value = false;
         _installer.SetReferralCode(code, result =>
         {
+            _sending = false;
             _window?.UpdateTabs();
             RequestInProgress.Value = true;
             if (result.Error) ErrorMessage.Value = result.ErrorMessage;
