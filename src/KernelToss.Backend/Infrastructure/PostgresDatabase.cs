@@ -205,40 +205,24 @@ public sealed class PostgresDatabase : Database
     }
 
     /// <inheritdoc />
-    public override T Read<T>(Func<DbScope, T> work)
+    public override T Read<T>(Func<DbScope, T> work) => OnConnection(scope =>
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        _slots.Wait();
-        DbScope? scope = null;
-        var broken = false;
+        using var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.RepeatableRead);
         try
         {
-            scope = Take();
-            using var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.RepeatableRead);
-            try
-            {
-                return work(scope);
-            }
-            finally
-            {
-                SafeRollback(transaction);
-            }
-        }
-        catch (NpgsqlException e) when (e is not PostgresException)
-        {
-            broken = true;
-            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, "The database is not reachable right now; try again.");
+            return work(scope);
         }
         finally
         {
-            if (scope is not null) Give(scope, broken);
-            _slots.Release();
+            SafeRollback(transaction);
         }
-    }
+    });
 
-    // A unique key taken meanwhile (two first sign-ins of one id, say): run again, the work then finds the other's row.
     /// <inheritdoc />
-    public override T ReadOne<T>(Func<DbScope, T> work)
+    public override T ReadOne<T>(Func<DbScope, T> work) => OnConnection(work); // one statement outside a transaction is a snapshot by itself
+
+    // Runs a read on a pooled connection; a connection that failed below the SQL (not a refused statement) is dropped.
+    private T OnConnection<T>(Func<DbScope, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _slots.Wait();
@@ -247,7 +231,7 @@ public sealed class PostgresDatabase : Database
         try
         {
             scope = Take();
-            return work(scope); // one statement outside a transaction is a snapshot by itself
+            return work(scope);
         }
         catch (NpgsqlException e) when (e is not PostgresException)
         {
@@ -261,6 +245,7 @@ public sealed class PostgresDatabase : Database
         }
     }
 
+    // A unique key taken meanwhile (two first sign-ins of one id, say) is retried too: the work then finds the other's row.
     private static bool Retryable(PostgresException e) =>
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
 
