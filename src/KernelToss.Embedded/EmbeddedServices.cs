@@ -2,7 +2,7 @@ using KernelToss.Backend;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Engine.Logging;
-using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server.Auth;
 using KernelToss.Rooms.Server;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Rooms.Client;

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 
 namespace KernelToss.Rooms.Client;
 

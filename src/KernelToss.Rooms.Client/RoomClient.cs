@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Net;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using LiteNetLib;
 

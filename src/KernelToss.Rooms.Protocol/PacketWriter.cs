@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 
 namespace KernelToss.Rooms.Protocol;
 

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Filters;
+using KernelToss.Rooms.Server.Filters;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Rooms.Server;

@@ -4,7 +4,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Threading.Channels;
 using KernelToss.Backend.Client.Servers;
-using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server.Auth;
 using KernelToss.Rooms.Protocol;
 using LiteNetLib;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using KernelToss.Backend.Client.Servers;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
 

@@ -1,5 +1,5 @@
-using KernelToss.Rooms.Filters;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Server.Filters;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using LiteNetLib;
 

@@ -1,5 +1,5 @@
 using KernelToss.Backend.Client.Servers;
-using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server.Auth;
 using KernelToss.Rooms.Server;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;

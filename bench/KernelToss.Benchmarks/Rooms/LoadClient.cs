@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Benchmarks.Rooms;

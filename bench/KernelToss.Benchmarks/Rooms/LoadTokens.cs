@@ -1,7 +1,7 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
-using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server.Auth;
 
 namespace KernelToss.Benchmarks.Rooms;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using KernelToss.Rooms.Filters;
+using KernelToss.Rooms.Server.Filters;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
 

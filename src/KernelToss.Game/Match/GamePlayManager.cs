@@ -14,7 +14,7 @@ using KernelToss.Game.Network;
 using KernelToss.Game.Progression;
 using KernelToss.Game.Ui.Dialogs.Windows;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
 using LeagueItem = KernelToss.Backend.Client.Functions.Leagues.Serializable.LeagueItem;

@@ -1,6 +1,6 @@
 using KernelToss.Engine.Logging;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Game.Network;

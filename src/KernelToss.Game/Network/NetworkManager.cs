@@ -5,7 +5,7 @@ using KernelToss.Game.Foundation;
 using KernelToss.Game.Accounts;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Game.Network;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Game.Network;

@@ -6,7 +6,7 @@ using KernelToss.Game.Foundation.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 
 namespace KernelToss.Game.Network;
 

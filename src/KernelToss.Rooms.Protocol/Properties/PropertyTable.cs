@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using KernelToss.Rooms.Protocol;
 
-namespace KernelToss.Rooms.Properties;
+namespace KernelToss.Rooms.Protocol.Properties;
 
 /// <summary>
 /// Ordered table of typed property values (bool, int, long, float, string, <see cref="Vector3"/>).

@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Auth;
+namespace KernelToss.Rooms.Server.Auth;
 
 /// <summary>Settings of the real-time token shared with the backend (configuration section "RealtimeToken").</summary>
 public sealed record RealtimeTokenOptions

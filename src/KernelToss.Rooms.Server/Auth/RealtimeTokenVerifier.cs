@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using KernelToss.Rooms.Protocol;
 
-namespace KernelToss.Rooms.Auth;
+namespace KernelToss.Rooms.Server.Auth;
 
 /// <summary>
 /// Verifies backend-issued tokens offline: <c>"v1." + B64(payload) + "." + B64(HMACSHA256(secret, "v1." + B64(payload)))</c>

@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Auth;
+namespace KernelToss.Rooms.Server.Auth;
 
 /// <summary>Outcome of checking a real-time token.</summary>
 public enum TokenCheck

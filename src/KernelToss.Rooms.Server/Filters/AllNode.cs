@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>The empty filter: every room matches.</summary>
 public sealed class AllNode : FilterNode

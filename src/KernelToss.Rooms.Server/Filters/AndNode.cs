@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>Both sides must match.</summary>
 public sealed class AndNode(FilterNode left, FilterNode right) : FilterNode

@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>A column within an inclusive range.</summary>
 public sealed class BetweenNode(int column, double low, double high) : FilterNode

@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>A column compared with a number.</summary>
 public sealed class CompareNode(int column, CompareOperator op, double value) : FilterNode

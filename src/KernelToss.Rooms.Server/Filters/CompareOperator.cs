@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>Comparison operators of the lobby filter.</summary>
 public enum CompareOperator

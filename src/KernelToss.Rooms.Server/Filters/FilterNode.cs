@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>A node of a parsed filter, evaluated against a room's lobby columns without allocating.</summary>
 public abstract class FilterNode

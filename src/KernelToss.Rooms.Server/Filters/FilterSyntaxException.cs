@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>A lobby filter could not be parsed; <see cref="Exception.Message"/> says what and where.</summary>
 public sealed class FilterSyntaxException(string message, int position)

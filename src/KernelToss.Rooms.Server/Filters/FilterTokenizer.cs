@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>Splits a filter into tokens; anything outside the grammar is a syntax error.</summary>
 internal static class FilterTokenizer

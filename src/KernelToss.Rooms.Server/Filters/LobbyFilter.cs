@@ -1,6 +1,6 @@
 using KernelToss.Rooms.Protocol;
 
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>
 /// A parsed lobby filter: <c>C1 = 2 AND C2 BETWEEN 7 AND 13</c>, with <c>= &lt;&gt; &lt; &lt;= &gt; &gt;=</c>,

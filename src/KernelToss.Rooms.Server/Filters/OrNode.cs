@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>Either side must match.</summary>
 public sealed class OrNode(FilterNode left, FilterNode right) : FilterNode

@@ -1,4 +1,4 @@
-namespace KernelToss.Rooms.Filters;
+namespace KernelToss.Rooms.Server.Filters;
 
 /// <summary>Kinds of lobby filter tokens.</summary>
 internal enum TokenKind

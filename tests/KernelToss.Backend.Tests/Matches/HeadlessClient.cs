@@ -1,7 +1,7 @@
 using System.Numerics;
 using KernelToss.Backend.Tests.Functions;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
 

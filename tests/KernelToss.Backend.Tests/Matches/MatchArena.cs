@@ -5,7 +5,7 @@ using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Options;
 using KernelToss.Backend.Tests.Functions;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
 using KernelToss.Simulation;
@@ -33,7 +33,7 @@ public sealed class MatchArena : IAsyncDisposable
         _options = options;
         var secret = host.Host.Services.GetRequiredService<IOptions<ServersOptions>>().Value.Secret;
         var tokenSecret = host.Host.Services.GetRequiredService<IOptions<RealtimeTokenOptions>>().Value.Secret;
-        Rooms = new RoomServer(options, new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = tokenSecret }, host.Clock, Log.Add);
+        Rooms = new RoomServer(options, new KernelToss.Rooms.Server.Auth.RealtimeTokenOptions { Secret = tokenSecret }, host.Clock, Log.Add);
         _members = new RoomMembershipReporter(host.Host.BaseAddress, secret, clock: host.Clock);
         _records = new MatchRecordReporter(host.Host.BaseAddress, secret, clock: host.Clock);
         Rooms.MatchStarted += m => _members.ReportAsync(m.RoomName, m.UserIds).GetAwaiter().GetResult();

@@ -273,7 +273,7 @@ public sealed class TwoPlayerMatchTests
     {
         await using var lobby = await Lobby.StartAsync();
         var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
-            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+            new KernelToss.Rooms.Server.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
         rooms.Start();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 0.5f, roomPort: rooms.Port);
         lobby.Until(() => a.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null, "the main menu's league");

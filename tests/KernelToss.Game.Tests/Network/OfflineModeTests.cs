@@ -18,7 +18,7 @@ public class OfflineModeTests
     {
         await using var lobby = await Lobby.StartAsync();
         var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
-            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+            new KernelToss.Rooms.Server.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
         rooms.Start();
         var a = lobby.Join("a", m => m.waitSecondInStartGame = 1, roomPort: rooms.Port);
         var client = a.Resolve<RoomClient>();

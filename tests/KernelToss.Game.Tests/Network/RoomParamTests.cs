@@ -56,7 +56,7 @@ public class RoomParamTests
     {
         Assert.True(expected == Param(settings, league, statistics).SqlLobbyFilter(), why);
         // The filter parses under the room server's own strict parser.
-        Assert.True(KernelToss.Rooms.Filters.LobbyFilter.TryParse(expected, out _, out var error), error);
+        Assert.True(KernelToss.Rooms.Server.Filters.LobbyFilter.TryParse(expected, out _, out var error), error);
     }
 
     [Fact]

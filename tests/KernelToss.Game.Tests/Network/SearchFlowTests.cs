@@ -160,7 +160,7 @@ public class SearchFlowTests
     {
         await using var lobby = await Lobby.StartAsync();
         var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions(),
-            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+            new KernelToss.Rooms.Server.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
         rooms.Start();
         var a = lobby.Join("a", m => { m.waitSecondInStartGame = 300; m.searchTimeoutSeconds = 600; }, roomPort: rooms.Port);
         StartSearch(lobby, a);
@@ -176,7 +176,7 @@ public class SearchFlowTests
     {
         await using var lobby = await Lobby.StartAsync();
         using var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions { MaxConcurrentUsers = 0 },
-            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+            new KernelToss.Rooms.Server.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
         rooms.Start();
         var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: rooms.Port);
         StartSearch(lobby, a);
@@ -191,7 +191,7 @@ public class SearchFlowTests
     {
         await using var lobby = await Lobby.StartAsync();
         using var rooms = new KernelToss.Rooms.Server.RoomServer(new KernelToss.Rooms.Server.RoomServerOptions { MaxRoomsCreatedPerMinute = 0 },
-            new KernelToss.Rooms.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
+            new KernelToss.Rooms.Server.Auth.RealtimeTokenOptions { Secret = lobby.RealtimeSecret });
         rooms.Start();
         var a = lobby.Join("a", m => m.searchTimeoutSeconds = 600, roomPort: rooms.Port);
         StartSearch(lobby, a);

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server.Auth;
 using KernelToss.Rooms.Tests.Support;
 
 namespace KernelToss.Rooms.Tests.Auth;

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Filters;
+using KernelToss.Rooms.Server.Filters;
 
 namespace KernelToss.Rooms.Tests.Filters;
 

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Auth;
+using KernelToss.Rooms.Server.Auth;
 using KernelToss.Rooms.Client;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;

@@ -1,4 +1,4 @@
-using KernelToss.Rooms.Filters;
+using KernelToss.Rooms.Server.Filters;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
 

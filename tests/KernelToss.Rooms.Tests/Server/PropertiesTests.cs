@@ -1,6 +1,6 @@
 using System.Numerics;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Tests.Support;
 
 namespace KernelToss.Rooms.Tests.Server;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Tests.Support;
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using KernelToss.Backend.Client.Servers;
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 using KernelToss.Rooms.Server;
 using KernelToss.Rooms.Tests.Support;

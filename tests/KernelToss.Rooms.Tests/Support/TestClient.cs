@@ -1,5 +1,5 @@
 using KernelToss.Rooms.Client;
-using KernelToss.Rooms.Properties;
+using KernelToss.Rooms.Protocol.Properties;
 using KernelToss.Rooms.Protocol;
 
 namespace KernelToss.Rooms.Tests.Support;
