@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text.Json;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Servers;
@@ -16,22 +15,11 @@ public sealed class MatchRecordReporter : IDisposable
     /// <summary>The backend path of a record.</summary>
     public const string Path = ServerPaths.MatchRecord;
 
-    private readonly Uri _backend;
-    private readonly string _secret;
-    private readonly HttpClient _http;
-    private readonly bool _ownsHttp;
-    private readonly TimeProvider _clock;
+    private readonly SignedBackendPost _post;
 
     /// <summary>A reporter to the backend at <paramref name="backendAddress"/> with the servers' shared secret.</summary>
     public MatchRecordReporter(Uri backendAddress, string secret, HttpClient? http = null, TimeProvider? clock = null)
-    {
-        if (string.IsNullOrEmpty(secret)) throw new ArgumentException("The servers' shared secret is required.", nameof(secret));
-        _backend = backendAddress;
-        _secret = secret;
-        _ownsHttp = http is null;
-        _http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        _clock = clock ?? TimeProvider.System;
-    }
+        => _post = new SignedBackendPost(backendAddress, secret, http, clock);
 
     /// <summary>Sends a record once; throws <see cref="HttpRequestException"/> when the backend refuses it or cannot be reached.</summary>
     public async Task ReportAsync(MatchRecord record, CancellationToken cancellation = default)
@@ -46,18 +34,7 @@ public sealed class MatchRecordReporter : IDisposable
     /// </summary>
     public async Task SendAsync(byte[] body, CancellationToken cancellation = default)
     {
-        var time = _clock.GetUtcNow().ToUnixTimeSeconds();
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_backend, Path))
-        {
-            Content = new ByteArrayContent(body) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } },
-        };
-        request.Headers.TryAddWithoutValidation(ServerSignature.TimeHeader, time.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        request.Headers.TryAddWithoutValidation(ServerSignature.SignatureHeader, ServerSignature.Encode(ServerSignature.Compute(_secret, time, body)));
-        using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-            throw new HttpRequestException($"The backend refused the match record ({(int)response.StatusCode}): " +
-                                           await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false),
-                null, response.StatusCode);
+        await _post.PostAsync(Path, body, "match record", cancellation).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -98,8 +75,5 @@ public sealed class MatchRecordReporter : IDisposable
         code is null or HttpStatusCode.Unauthorized or HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests || (int)code >= 500;
 
     /// <summary>Disposes the HTTP client when it is the reporter's own.</summary>
-    public void Dispose()
-    {
-        if (_ownsHttp) _http.Dispose();
-    }
+    public void Dispose() => _post.Dispose();
 }
