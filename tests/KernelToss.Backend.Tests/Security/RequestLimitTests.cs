@@ -79,8 +79,11 @@ public sealed class RequestLimitTests
         });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "CloudScript/ExecuteFunction")) { Content = content };
         request.Headers.ExpectContinue = true;
+        // The client sends the body anyway when no answer comes within its wait for "100 Continue" (350 ms by
+        // default): on a loaded machine that is not the server reading the body, so wait as long as the test may.
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(30) });
 
-        using var response = await backend.Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains("NotAuthenticated", await response.Content.ReadAsStringAsync());
