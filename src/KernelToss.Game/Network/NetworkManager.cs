@@ -107,8 +107,15 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         _services.PlayFabAuthService.GetRoomServer(_league.SelectedLeagueIndex, answer =>
         {
             if (attempt != _connectAttempt) return; // left or reconnected meanwhile
-            if (!string.IsNullOrWhiteSpace(answer.Host) && answer.Port is > 0 and <= 65535) ConnectTo(answer.Host, answer.Port);
-            else ConnectTo(_defaultServer.Host, _defaultServer.Port);
+            if (!string.IsNullOrWhiteSpace(answer.Host) && answer.Port is > 0 and <= 65535)
+            {
+                _log.Info($"League {_league.SelectedLeagueIndex} plays on room server {answer.ServerId} ({answer.Host}:{answer.Port})");
+                ConnectTo(answer.Host, answer.Port);
+            }
+            else
+            {
+                ConnectTo(_defaultServer.Host, _defaultServer.Port);
+            }
         }, _ =>
         {
             if (attempt != _connectAttempt) return;
