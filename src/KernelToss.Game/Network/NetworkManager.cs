@@ -290,7 +290,8 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
             Failed?.Invoke(NetworkFailure.CcuLimited);
             return;
         }
-        if (!_connectedOnce && _locatedServer is not null && ++_unreachableRetries <= MaxUnreachableRetries)
+        if (!_connectedOnce && _locatedServer is not null && cause is DisconnectCause.ExceptionOnConnect or DisconnectCause.ClientTimeout
+            && ++_unreachableRetries <= MaxUnreachableRetries)
         {
             _log.Info($"Room server {_locatedServer} cannot be reached ({cause}): asking the backend again");
             _reconnect = _runner.StartRoutine(ReconnectLater(0.5f));
