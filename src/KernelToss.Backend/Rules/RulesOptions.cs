@@ -28,12 +28,6 @@ public sealed record RulesOptions
     public double RecordWaitSeconds { get; init; } = 5;
 
     /// <summary>
-    /// How long a registration that names its room waits for the room server's report of who shares it (sent as the
-    /// match starts, while the game registers): the pair bound is then decided at registration, not only by the record.
-    /// </summary>
-    public double RoomReportWaitSeconds { get; init; } = 2;
-
-    /// <summary>
     /// Whether a bet match must have the room server's record to pay: on for a shared server, which hosts a room
     /// server, off for the embedded game (its bot matches may be played without one). A registered game that no
     /// record settles is void after <see cref="RecordLostMinutes"/>.

@@ -197,14 +197,9 @@ public sealed class RecordValidityTests
         }
         Assert.Equal(2, a.Stat("WinAll"));
 
-        // The third match of the day: registration says so, even when it overtakes the room server's report of the
-        // room it names (the earlier rooms too long ago to count as this match's); and a record of it (had both staked
-        // anyway) pays nothing.
-        host.Clock.Advance(TimeSpan.FromMinutes(11));
-        var overtaking = a.Refused("RegistrationGame", new { leagueItemIndex = 0, matchKey = "room-2#1" });
-        await Task.Delay(300);
+        // The third match of the day: registration says so, and a record of it (had both staked anyway) pays nothing.
         await members.ReportAsync("room-2", [a.Id, b.Id]);
-        Assert.Equal((int)LeagueErrorCode.PairLimitReached, await overtaking);
+        Assert.Equal((int)LeagueErrorCode.PairLimitReached, await a.Refused("RegistrationGame", new { leagueItemIndex = 0 }));
         await host.Host.Services.GetRequiredService<PlayerStore>().InTransactionAsync(a.Id, tx =>
             RegisteredGames.Register(tx.Db, tx.Account.Id, 0, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now)));
         await host.Host.Services.GetRequiredService<PlayerStore>().InTransactionAsync(b.Id, tx =>

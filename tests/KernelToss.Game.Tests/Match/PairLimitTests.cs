@@ -24,7 +24,7 @@ public sealed class PairLimitTests
         lobby.Until(() => ma.GameResultViewModel.Settled is not null && mb.GameResultViewModel.Settled is not null, "the first match settled");
         var paid = (a.Data.GetCurrency(Currency.КЕ), b.Data.GetCurrency(Currency.КЕ));
 
-        // Home, Play again: a new room, whose report the registration waits for, so the bound refuses the bet at once.
+        // Home, Play again: a new room, and the bound refuses the bet at its registration, so both are told at the start.
         foreach (var seat in new[] { a, b }) seat.Driver.Click("HomeButton");
         lobby.Until(() => OnMenu(a) && OnMenu(b), "both back on the main menu");
         (ma, mb) = Meet(lobby, a, b);
@@ -34,6 +34,8 @@ public sealed class PairLimitTests
                 seat.Resolve<NoticeOverlay>().Current);
         TwoPlayerMatchTests.PlayOut(lobby, a, b, ma, mb);
         lobby.Until(() => ma.GameResultViewModel.Practice.Value && mb.GameResultViewModel.Practice.Value, "both practice results");
+        // The headline is the count (nothing waits for a settlement), the note says why nothing moved.
+        Assert.Equal(["You lost", "You win!"], new[] { ma, mb }.Select(m => m.GameResultViewModel.MatchInfos.Value!.Paragraph).Order());
 
         // No bet, no shot charged, no win paid: both balances as the first match left them, here and in the backend.
         Assert.Equal(paid, (a.Data.GetCurrency(Currency.КЕ), b.Data.GetCurrency(Currency.КЕ)));

@@ -26,33 +26,12 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
     public override string Name => FunctionNames.RegistrationGame;
 
     /// <inheritdoc />
-    protected override async Task<RegistrationGameResponse> RunAsync(FunctionContext context, RegistrationGameRequest request,
-        CancellationToken cancellation)
+    protected override Task<RegistrationGameResponse> RunAsync(FunctionContext context, RegistrationGameRequest request,
+        CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
         var key = request.matchKey;
         if (key is { Length: > MaxMatchKeyLength })
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"A match key has at most {MaxMatchKeyLength} characters.");
-        await WaitForRoomReportAsync(context.PlayerId, key, cancellation);
-        return await store.InTransactionAsync(context.PlayerId, tx => Register(tx, request));
-    }
-
-    // The room server reports who shares a room as its match starts, while the game registers its bet: a registration
-    // that names its room ("room#n") waits a moment for that report, so that the pair bound refuses the bet here and
-    // the players are told at the start, rather than the record voiding the match at its end.
-    private async Task WaitForRoomReportAsync(string playerId, string? key, CancellationToken cancellation)
-    {
-        var hash = key?.LastIndexOf('#') ?? -1;
-        if (hash <= 0) return;
-        var room = key![..hash];
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed.TotalSeconds < rules.Value.RoomReportWaitSeconds
-               && !store.Read(playerId, tx => RoomMatches.InRoom(tx.Db, tx.Account.Id, room, Ids.ToUnixMs(tx.Now) - RoomMatches.RoomToRegistrationMs)))
-            await Task.Delay(50, cancellation);
-    }
-
-    private RegistrationGameResponse Register(PlayerTransaction tx, RegistrationGameRequest request)
-    {
-        var key = request.matchKey;
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
         if (index < 0 || index >= catalogue.leagueItems.Length)
@@ -101,7 +80,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         if (!string.IsNullOrEmpty(key))
             tx.Db.Execute("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", tx.Account.Id, key, game);
         return Answer(bet);
-    }
+    });
 
     private static RegistrationGameResponse Answer(IEnumerable<KeyValuePair<string, int>> bet) => new()
     {

@@ -34,12 +34,6 @@ public static class RoomMatches
         WHERE p.account_id = $1 AND m.reported BETWEEN $2 AND $3 LIMIT 1
         """, accountId, gameOpenedMs - RoomToRegistrationMs, nowMs) is not null;
 
-    /// <summary>Whether the room server reported the player in room <paramref name="roomName"/> since <paramref name="sinceMs"/>.</summary>
-    public static bool InRoom(DbScope scope, long accountId, string roomName, long sinceMs) => scope.Scalar("""
-        SELECT 1 FROM room_match_members p CROSS JOIN room_matches m ON m.id = p.match_id
-        WHERE p.account_id = $1 AND m.room_name = $2 AND m.reported >= $3 LIMIT 1
-        """, accountId, roomName, sinceMs) is not null;
-
     /// <summary>
     /// Whether the other human of the player's room (its latest reported room from shortly before the game's
     /// registration on) has been forced out of the match for want of a kernel: its game of the room was settled as a
