@@ -79,9 +79,9 @@ public sealed class RequestLimitTests
         });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "CloudScript/ExecuteFunction")) { Content = content };
         request.Headers.ExpectContinue = true;
-        // The client sends the body anyway when no answer comes within its wait for "100 Continue" (350 ms by
-        // default): on a loaded machine that is not the server reading the body, so wait as long as the test may.
-        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(30) });
+        // The body waits for the server's "100 Continue" however slow the answer (the default second runs out on a busy
+        // machine, and the body then races the refusal into a closed connection).
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) });
 
         using var response = await http.SendAsync(request);
 
