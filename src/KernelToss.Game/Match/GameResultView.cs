@@ -72,11 +72,11 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.SaveDelayed.OnValueChanged += (_, v) => { if (v && value.Saving.Value) saving.Value = _t.Get("Match saved later"); };
             value.Status.OnValueChanged += (_, v) => status.Value = v;
             value.CurrencyRewards.OnValueChanged += (_, v) =>
-                currencyReward.Value = "+" + (v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0).ToString(CultureInfo.InvariantCulture);
+                currencyReward.Value = KernelToss.Game.Ui.Texts.GameFormat.Gain(_t, v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0);
             netChange.Value = "";
             value.NetChange.OnValueChanged += (_, v) => netChange.Value = v is not { } net ? "" : NetText(_t, net);
             value.StatisticRewards.OnValueChanged += (_, v) =>
-                experienceReward.Value = "+" + (v?.FirstOrDefault(s => s.StatisticName == nameof(Statistic.Experience))?.Value ?? 0).ToString(CultureInfo.InvariantCulture);
+                experienceReward.Value = KernelToss.Game.Ui.Texts.GameFormat.Gain(_t, v?.FirstOrDefault(s => s.StatisticName == nameof(Statistic.Experience))?.Value ?? 0);
             value.QuestionSeconds.OnValueChanged += (_, v) =>
             {
                 question.SetActive(v > 0);
