@@ -30,6 +30,8 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
     public Button playAgain = null!;
     public Button rematch = null!;
     public Button home = null!;
+    /// <summary>Authored: plays this match again on the replay screen.</summary>
+    public Button replay = null!;
     public GameObject question = null!;
     public Text questionSeconds = null!;
     public Button accept = null!;
@@ -60,10 +62,15 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.ShowWindow.OnValueChanged += (_, v) => window.SetActive(v);
             value.MatchInfos.OnValueChanged += (_, v) => ShowInfos(v);
             value.RematchButtonStatus.OnValueChanged += (_, v) => rematch.Interactable = v && !value.Saving.Value;
+            // The replay is the room server's record, which the settlement waits for: offered once the result is saved.
+            void ShowReplay() => replay.GameObject.SetActive(value.ReplayRoom.Value is not null);
+            value.ReplayRoom.OnValueChanged += (_, _) => ShowReplay();
+            ShowReplay();
             value.Saving.OnValueChanged += (_, v) =>
             {
                 saving.Value = v ? _t.Get("Match saving") : "";
                 playAgain.Interactable = !v;
+                replay.Interactable = !v;
                 rematch.Interactable = !v && value.RematchButtonStatus.Value;
             };
             value.SaveFailed.OnValueChanged += (_, v) => { if (v) saving.Value = _t.Get("Match not saved"); };
@@ -100,6 +107,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
         playAgain.OnClick.AddListener(PlayAgain);
         rematch.OnClick.AddListener(Rematch);
         home.OnClick.AddListener(Home);
+        replay.OnClick.AddListener(Replay);
         accept.OnClick.AddListener(Accept);
         decline.OnClick.AddListener(Decline);
     }
@@ -111,6 +119,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
         playAgain.OnClick.RemoveListener(PlayAgain);
         rematch.OnClick.RemoveListener(Rematch);
         home.OnClick.RemoveListener(Home);
+        replay.OnClick.RemoveListener(Replay);
         accept.OnClick.RemoveListener(Accept);
         decline.OnClick.RemoveListener(Decline);
     }
@@ -118,6 +127,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
     private void PlayAgain() => BindingContext?.OnPlayAgain(noCurrency, noStatistic);
     private void Rematch() => BindingContext?.OnRematch();
     private void Home() => BindingContext?.OnHome();
+    private void Replay() => BindingContext?.OnReplay();
     private void Accept() => BindingContext?.OnResult(true);
     private void Decline() => BindingContext?.OnResult(false);
 
