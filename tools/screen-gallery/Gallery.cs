@@ -138,6 +138,13 @@ public static class Gallery
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
         new("profile", true, ReferralShots.OwnProfile, 1.5),
+        new("profile-avatar-picker", true, p =>
+        {
+            ReferralShots.OwnProfile(p);
+            p.Until(() => p.Driver.IsInteractable("EditAvatarButton"), "the avatar's edit badge");
+            p.Driver.Click("EditAvatarButton");
+            p.Until(() => p.Shows("AvatarSelection"), "the avatar picker");
+        }, 1.0),
         new("referrals-invite", true, p => ReferralShots.Tab(p, "Tab_Invite"), 1.2),
         new("referrals-redeem", true, p => ReferralShots.Tab(p, "Tab_Redeem"), 1.2),
         new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
