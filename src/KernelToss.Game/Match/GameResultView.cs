@@ -62,15 +62,16 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.ShowWindow.OnValueChanged += (_, v) => window.SetActive(v);
             value.MatchInfos.OnValueChanged += (_, v) => ShowInfos(v);
             value.RematchButtonStatus.OnValueChanged += (_, v) => rematch.Interactable = v && !value.Saving.Value;
-            // The replay is the room server's record, which the settlement waits for: offered once the result is saved.
-            void ShowReplay() => replay.GameObject.SetActive(value.ReplayRoom.Value is not null);
+            // The replay is the room server's record, which the settlement waits for: offered once the result is saved
+            // (and, hidden meanwhile, clear of the longer "Saving the result…" headline).
+            void ShowReplay() => replay.GameObject.SetActive(value.ReplayRoom.Value is not null && !value.Saving.Value);
             value.ReplayRoom.OnValueChanged += (_, _) => ShowReplay();
+            value.Saving.OnValueChanged += (_, _) => ShowReplay();
             ShowReplay();
             value.Saving.OnValueChanged += (_, v) =>
             {
                 saving.Value = v ? _t.Get("Match saving") : "";
                 playAgain.Interactable = !v;
-                replay.Interactable = !v;
                 rematch.Interactable = !v && value.RematchButtonStatus.Value;
             };
             value.SaveFailed.OnValueChanged += (_, v) => { if (v) saving.Value = _t.Get("Match not saved"); };
