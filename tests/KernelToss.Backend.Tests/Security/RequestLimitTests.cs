@@ -79,8 +79,11 @@ public sealed class RequestLimitTests
         });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "CloudScript/ExecuteFunction")) { Content = content };
         request.Headers.ExpectContinue = true;
+        // The client holds the body until the server asks for it, however long a loaded machine takes to answer (by
+        // default it sends anyway after a second, and then meets the refused connection's broken pipe).
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(60) });
 
-        using var response = await backend.Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains("NotAuthenticated", await response.Content.ReadAsStringAsync());
