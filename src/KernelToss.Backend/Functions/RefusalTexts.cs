@@ -382,6 +382,26 @@ public static class RefusalTexts
             ["en"] = "The backend failed on this call; nothing was changed.",
             ["ru"] = "Сервер не смог выполнить запрос; ничего не изменилось.",
         },
+        ["SocialTokenInvalid"] = new()
+        {
+            ["en"] = "The social-network access token is not valid (forged, malformed or expired).",
+            ["ru"] = "Ключ доступа соцсети недействителен (подделан, повреждён или просрочен).",
+        },
+        ["PlatformTokenInvalid"] = new()
+        {
+            ["en"] = "The platform identity token is not valid (forged, malformed or expired).",
+            ["ru"] = "Ключ входа через платформу недействителен (подделан, повреждён или просрочен).",
+        },
+        ["SessionExpired"] = new()
+        {
+            ["en"] = "The session ticket is unknown or has expired; sign in again.",
+            ["ru"] = "Сеанс неизвестен или истёк; войдите снова.",
+        },
+        ["DisplayNameEmpty"] = new()
+        {
+            ["en"] = "The display name is empty once blanks and control characters are removed.",
+            ["ru"] = "Имя пусто, если убрать пробелы и управляющие символы.",
+        },
     };
 
     /// <summary>Every key of the table (each has an English text).</summary>

@@ -201,8 +201,7 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
     /// <summary>Stores a cleaned display name and returns it; refuses a name that is empty after cleaning.</summary>
     public async Task<string> SetDisplayNameAsync(PlayerSession session, string? name)
     {
-        var clean = DisplayNames.Clean(name) ?? throw BackendException.InvalidParams("DisplayName",
-            "The display name is empty once blanks and control characters are removed.");
+        var clean = DisplayNames.Clean(name) ?? throw BackendException.InvalidParams("DisplayName", new Functions.RefusalText("DisplayNameEmpty"));
         await db.WriteAsync(scope => scope.Execute("UPDATE accounts SET display_name = $1 WHERE id = $2", clean, session.AccountId))
             .ConfigureAwait(false);
         return clean;
