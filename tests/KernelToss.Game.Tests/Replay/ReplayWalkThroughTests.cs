@@ -101,6 +101,21 @@ public sealed class ReplayWalkThroughTests
         Until(h, () => h.Player.Machine.CurrentState is ProfileSceneState && h.Driver.Engine.Find(ProfileScreen.RootName) is not null, "the profile again");
     }
 
+    [Fact]
+    public async Task A_replay_asked_for_before_its_record_arrived_says_it_is_on_its_way_then_shows_the_list()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Show<KernelToss.Game.Screens.MainMenu.MainMenuSceneState>(GameScreens.MainMenu, KernelToss.Game.Screens.MainMenu.MainMenuScreen.RootName);
+
+        // A room whose record never comes: the screen says what it waits for, keeps asking, and gives up on the list.
+        h.Player.Machine.Enter<IReplayRoute, string>("no-such-room");
+        Until(h, () => h.Driver.Engine.Find(ReplayScreen.RootName) is not null && h.Driver.Text("ReplayStatus") == h.Game.Composition.StartScope.Resolve<KernelToss.Engine.Localization.Localizer>().Get("Replays waiting record"),
+            "the waiting note");
+        Until(h, () => h.Driver.Text("ReplayStatus") == h.Game.Composition.StartScope.Resolve<KernelToss.Engine.Localization.Localizer>().Get("Replays empty"), "the empty list after the waiting", seconds: 120);
+        Assert.Null(Replays(h)!.Replay);
+    }
+
     private static ReplayManager? Replays(GameHarness h) =>
         h.Driver.Engine.Find("ReplayCanvas")?.GetComponent<ReplayManager>();
 }
