@@ -18,6 +18,9 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     /// <summary>Refusal with a referral code and a text from the table.</summary>
     public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, RefusalText text) : this((int)code, text) { }
 
+    /// <summary>Refusal with a challenge code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Challenges.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
     /// <summary>The table's text and its values, when the refusal has one.</summary>
     public RefusalText? Text { get; }
 
