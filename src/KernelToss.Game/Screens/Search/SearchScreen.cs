@@ -8,6 +8,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Referrals.Challenges;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
@@ -65,11 +66,53 @@ public static class SearchScreen
         var status = UiBuilder.Label(column.Next("SearchStatus", new Vector2(1100, 36)), t.Get("Search waiting"), 24, Palette.TextMuted);
 
         var manager = canvas.GameObject.AddComponent<SearchManager>();
+        var challenges = scope.Resolve<ChallengeSession>();
+        if (challenges.Active is { } challenge)
+            ChallengeParts(challenge, challenges.Finish, manager, cards, column, status, t, canvas);
         var view = canvas.GameObject.AddComponent<SearchPlayersView>();
         view.cards = cards;
         view.searchManager = manager;
         view.status = status;
         view.back = back;
+    }
+
+    // A challenge meets in its private room: the free seat names who is awaited, the challenger gets the link with
+    // Copy and a Cancel; the friend gets Cancel only.
+    private static void ChallengeParts(ActiveChallenge challenge, Action finish, SearchManager manager, NetworkPlayerView[] cards, Flow column, Text status,
+        Localizer t, RectTransform canvas)
+    {
+        var info = challenge.Info;
+        var challenger = challenge.Role == ChallengeRole.Challenger;
+        manager.onLeft = finish;
+        manager.privateRoom = new PrivateRoomPlan(info.roomName, challenger, challenger && info.opponentPlayFabId.Length > 0 ? [info.opponentPlayFabId] : []);
+        manager.privateWaitSeconds = Math.Max(1, info.secondsLeft);
+        status.Value = t.Format(challenger ? "Challenge waiting status" : "Challenge joining status", challenge.OpponentName);
+        var free = cards.Length > 1 ? (RectTransform)cards[1].Transform : (RectTransform)cards[0].Transform;
+        var waitingRect = UiLayout.Pin(free, "ChallengeWaiting", Anchors.Bottom, new Vector2(CardSize.X - 2 * Spacing.M, 56), Spacing.M);
+        UiBuilder.Panel(waitingRect, Palette.Secondary, 18, shadow: false);
+        var waiting = UiBuilder.Label(UiBuilder.Fill(waitingRect, "ChallengeWaitingText", 6), t.Format("Challenge waiting for", challenge.OpponentName), 20,
+            Palette.Text, bold: true);
+        UiBuilder.FitWidth(waiting);
+        var row = Flow.Right(column.Next("ChallengeActions", new Vector2(1100, 60)), 0, Spacing.M);
+        var view = canvas.GameObject.AddComponent<ChallengeWaitView>();
+        view.searchManager = manager;
+        view.waiting = waitingRect.GameObject;
+        if (challenger)
+        {
+            var linkBox = row.Next("ChallengeLinkBox", new Vector2(520, 60));
+            UiBuilder.Panel(linkBox, Palette.PanelRaised, 18, shadow: false);
+            var link = UiBuilder.Label(UiBuilder.Fill(linkBox, "ChallengeLink", 10), ChallengeSession.Link(info.code), 20, Palette.Accent, bold: true);
+            UiBuilder.FitWidth(link);
+            view.copy = UiBuilder.Button(row.Next("ChallengeCopy", new Vector2(200, 60)), t.Get("Challenge copy"), Palette.Secondary, Palette.Text, fontSize: 22);
+        }
+        view.cancel = UiBuilder.Button(row.Next("ChallengeCancel", new Vector2(200, 60)), t.Get("Challenge cancel"), Palette.Danger, Palette.OnAccent,
+            fontSize: 22);
+        if (challenger)
+        {
+            var copied = UiBuilder.Label(column.Next("ChallengeCopied", new Vector2(1100, 30)), t.Get("Challenge copied"), 18, Palette.Accent);
+            view.copied = copied;
+            copied.GameObject.SetActive(false);
+        }
     }
 
     private static NetworkPlayerView BuildCard(RectTransform card, bool own, Localizer t)
