@@ -1,0 +1,159 @@
+using KernelToss.Backend.Client.Functions.Match;
+using KernelToss.Game.Backend.Data;
+using KernelToss.Game.Tests.Accounts;
+using KernelToss.Game.Match;
+using KernelToss.Game.Network;
+using KernelToss.Game.Referrals;
+using KernelToss.Game.Referrals.Challenges;
+using KernelToss.Game.Screens.GamePlay;
+using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Referrals;
+using KernelToss.Game.Screens.Search;
+using KernelToss.Game.Tests.Match;
+using KernelToss.Game.Tests.Network;
+
+namespace KernelToss.Game.Tests.Referrals;
+
+/// <summary>A challenge between two games through their own screens, on the real backend and room server.</summary>
+public sealed class ChallengeWalkThroughTests
+{
+    private static void Frame(params Lobby.Seat[] seats)
+    {
+        foreach (var seat in seats) seat.Driver.Frames();
+        Thread.Sleep(1);
+    }
+
+    private static bool Ready(GamePlayManager m) =>
+        !m.Ended && m.playIndex == m.CurrentPlayIndex && m.kernelShooterManager.WaitingKernel is not null && !m.kernelShooterManager.disableDrag;
+
+    private static void PlayOut(Lobby lobby, Lobby.Seat a, Lobby.Seat b, GamePlayManager ma, GamePlayManager mb)
+    {
+        var pulls = new Dictionary<GamePlayManager, float>();
+        while (!ma.Ended || !mb.Ended)
+        {
+            lobby.Until(() => (ma.Ended && mb.Ended) || Ready(ma) || Ready(mb), "a turn");
+            if (ma.Ended && mb.Ended) break;
+            var (seat, manager) = Ready(ma) ? (a, ma) : (b, mb);
+            lobby.For(0.6);
+            if (!pulls.TryGetValue(manager, out var pull)) pulls[manager] = pull = MatchDriver.ScoringPull(manager.kernelShooterManager);
+            MatchDriver.Shoot(seat.Driver, () => Frame(a, b), pull);
+            lobby.Until(() => manager.Ended || manager.playIndex != manager.CurrentPlayIndex, "the shot to leave");
+        }
+    }
+
+    private static string Notice(Lobby lobby, Lobby.Seat seat)
+    {
+        lobby.Until(() => seat.Resolve<NoticeOverlay>().Current is not null, seat.Name + "'s notice");
+        return seat.Resolve<NoticeOverlay>().Current!;
+    }
+
+    // A binds to B's invite code, so B is on A's Friends tab; A challenges B from there and waits in the private room.
+    private static string Challenge(Lobby lobby, Lobby.Seat a, Lobby.Seat b)
+    {
+        lobby.Until(() => a.Resolve<ReferralSystemManager>().Initialized, "a's referral records");
+        a.Resolve<ReferralSystemManager>().SetReferralCode(b.Data.PlayFabId!, null);
+        lobby.Until(() => a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId, "a bound to b");
+        a.Machine.Enter<ReferralsSceneState>();
+        lobby.Until(() => a.Driver.Shows("Tab_Friends") && !a.Driver.Shows("ReferralLoader"), "a's referral window");
+        a.Driver.Click("Tab_Friends");
+        lobby.Until(() => a.Driver.Shows("FriendChallenge") && a.Driver.Text("FriendName") == b.Data.GetDisplayName(), "b on a's Friends tab");
+        a.Driver.Click("FriendChallenge");
+        lobby.Until(() => a.Driver.Shows(ChallengeWindows.PanelName) && a.Driver.Shows("League0"), "the challenge panel");
+        a.Driver.Click("League0");
+        lobby.Until(() => a.Machine.CurrentState is SearchSceneState && a.Network.CurrentRoom is not null && a.Driver.Shows("ChallengeLink"),
+            "a waiting in the private room");
+        Assert.False(a.Driver.Shows(ChallengeWindows.PanelName));
+        Assert.Equal("Waiting for " + b.Data.GetDisplayName(), a.Driver.Text("ChallengeWaitingText"));
+        Assert.False(a.Network.CurrentRoom!.IsVisible);
+        return a.Driver.Text("ChallengeLink");
+    }
+
+    [Fact]
+    public async Task A_challenges_B_from_the_Friends_screen_B_opens_the_link_accepts_and_they_play_one_settled_match()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a");
+        var b = lobby.Join("b");
+        var c = lobby.Join("c");
+        var link = Challenge(lobby, a, b);
+        Assert.StartsWith("kerneltoss://play/", link);
+
+        // Someone else with the link is refused; a made-up code is unknown.
+        Assert.True(c.Resolve<AttributionManager>().OpenLink(link));
+        Assert.Equal("This challenge is for another player.", Notice(lobby, c));
+        Assert.True(b.Resolve<AttributionManager>().OpenLink("kerneltoss://play/ABCDEFGHJKMNPQRS"));
+        Assert.Equal("No challenge has this code. Check it and try again.", Notice(lobby, b));
+
+        // No bot fills the seat while A waits, however long the usual search would wait.
+        lobby.For(a.Matching.waitSecondInStartGame + 1);
+        Assert.Equal(1, a.Network.CurrentRoom!.PlayerCount);
+        Assert.True(a.Driver.Shows("ChallengeWaitingText"));
+
+        // B opens the link in its running game: who challenges, the league, its bet and win, Accept.
+        Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
+        lobby.Until(() => b.Driver.Shows(ChallengeWindows.AcceptName) && b.Driver.Shows("ChallengeAccept"), "b's accept window");
+        Assert.Equal(a.Data.GetDisplayName() + " challenges you", b.Driver.Text("ChallengeFrom"));
+        Assert.Equal("League: Backyard", b.Driver.Text("ChallengeLeague"));
+        Assert.StartsWith("Bet 10 КЕ · win ", b.Driver.Text("ChallengeStakes"));
+        var balances = (A: a.Data.GetCurrency(Currency.КЕ), B: b.Data.GetCurrency(Currency.КЕ));
+        b.Driver.Click("ChallengeAccept");
+
+        GamePlayManager? ma = null, mb = null;
+        lobby.Until(() => (ma = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null && (mb = MatchDriver.Manager(b.Driver))?.gamePlayInitData is not null,
+            "both start the match");
+        Assert.All(ma!.Data.PlayersData, p => Assert.False(p.IsBot));
+        PlayOut(lobby, a, b, ma!, mb!);
+        lobby.Until(() => ma!.GameResultViewModel.CurrencyRewards.Value is not null && mb!.GameResultViewModel.CurrencyRewards.Value is not null,
+            "both results saved");
+
+        // One winner, settled once from the room server's record, each bet taken once.
+        var results = new[] { ma!.GameResultViewModel.Settled, mb!.GameResultViewModel.Settled };
+        Assert.Contains(Result.Win, results);
+        Assert.Contains(Result.Lost, results);
+        Assert.Equal(1, a.Data.GetStatistic(Statistic.WinAll) + b.Data.GetStatistic(Statistic.WinAll));
+        Assert.Equal(1, a.CountLogged("EndGame save"));
+        Assert.Equal(1, b.CountLogged("EndGame save"));
+        Assert.NotEqual(balances.A, a.Data.GetCurrency(Currency.КЕ));
+
+        // The challenge is used up: its link opens nothing now.
+        Assert.True(c.Resolve<AttributionManager>().OpenLink(link));
+        Assert.Contains("another player", Notice(lobby, c));
+    }
+
+    [Fact]
+    public async Task Each_refusal_of_a_challenge_ends_with_its_own_message()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a");
+        var b = lobby.Join("b");
+
+        // A friend who cannot pay the bet and shots is told at Accept, and no search starts.
+        var link = Challenge(lobby, a, b);
+        var balance = b.Data.GetCurrency(Currency.КЕ);
+        b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
+        Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
+        lobby.Until(() => b.Driver.Shows("ChallengeAccept"), "b's accept window");
+        b.Driver.Click("ChallengeAccept");
+        Assert.Equal("You cannot pay this challenge's bet and shots yet.", Notice(lobby, b));
+        Assert.IsType<MainMenuSceneState>(b.Machine.CurrentState);
+        b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = balance });
+
+        // A leaves the waiting screen with Cancel: the challenge is withdrawn and its link says so.
+        a.Driver.Click("ChallengeCancel");
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "a back on the main menu");
+        lobby.Until(() => a.Network.CurrentRoom is null, "a out of the room");
+        Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
+        Assert.Equal("The challenger has left; the challenge is over.", Notice(lobby, b));
+        Assert.False(b.Driver.Shows(ChallengeWindows.AcceptName));
+
+        // A challenger who is gone from the room after B accepted: B's search ends with its own message.
+        link = Challenge(lobby, a, b);
+        Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
+        lobby.Until(() => b.Driver.Shows("ChallengeAccept"), "b's accept window");
+        a.Network.Disconnect();
+        lobby.For(0.5);
+        b.Driver.Click("ChallengeAccept");
+        lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b back on the main menu");
+        Assert.Equal("The challenger has left; the challenge is over.", Notice(lobby, b));
+    }
+}
