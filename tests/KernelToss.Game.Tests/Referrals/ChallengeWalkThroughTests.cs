@@ -41,25 +41,35 @@ public sealed class ChallengeWalkThroughTests
         }
     }
 
-    private static string Notice(Lobby lobby, Lobby.Seat seat)
-    {
-        lobby.Until(() => seat.Resolve<NoticeOverlay>().Current is not null, seat.Name + "'s notice");
-        return seat.Resolve<NoticeOverlay>().Current!;
-    }
+    // A notice replaces the one before it, so each refusal is waited for by its own text.
+    private static void Notice(Lobby lobby, Lobby.Seat seat, string expected) =>
+        lobby.Until(() => seat.Resolve<NoticeOverlay>().Current?.Contains(expected, StringComparison.Ordinal) == true,
+            $"{seat.Name}'s notice \"{expected}\" (shows \"{seat.Resolve<NoticeOverlay>().Current}\")");
 
     // A binds to B's invite code, so B is on A's Friends tab; A challenges B from there and waits in the private room.
     private static string Challenge(Lobby lobby, Lobby.Seat a, Lobby.Seat b)
     {
+        if (a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId) return ChallengeFriend(lobby, a, b, welcome: false);
         lobby.Until(() => a.Resolve<ReferralSystemManager>().Initialized, "a's referral records");
         a.Resolve<ReferralSystemManager>().SetReferralCode(b.Data.PlayFabId!, null);
         lobby.Until(() => a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId, "a bound to b");
+        return ChallengeFriend(lobby, a, b, welcome: true);
+    }
+
+    private static string ChallengeFriend(Lobby lobby, Lobby.Seat a, Lobby.Seat b, bool welcome)
+    {
         a.Machine.Enter<ReferralsSceneState>();
         lobby.Until(() => a.Driver.Shows("Tab_Friends") && !a.Driver.Shows("ReferralLoader"), "a's referral window");
+        // Joining with a code pays a welcome reward first; its window stands over the screen until closed.
+        if (welcome)
+        {
+            lobby.Until(() => a.Driver.Shows(ReferralWindowProvider.RootName) && a.Driver.IsInteractable("RewardClose"), "a's welcome reward");
+            a.Driver.Click("RewardClose");
+            lobby.Until(() => !a.Driver.Shows(ReferralWindowProvider.RootName), "the reward window to close");
+        }
         a.Driver.Click("Tab_Friends");
-        lobby.For(0.2);
-        if (!a.Driver.Shows("ChallengeCodeInput")) a.Driver.Widget("Tab_Friends").GetComponent<KernelToss.Engine.UI.Toggle>()!.IsOn = true;
         lobby.Until(() => a.Driver.Shows("FriendChallenge") && a.Driver.Text("FriendName") == b.Data.GetDisplayName(),
-            $"b on a's Friends tab ({a.Driver.Shows("FriendsEmpty")} {a.Driver.Shows("ChallengeCodeInput")} {a.Driver.Shows("FriendRow")} {a.Driver.Shows("FriendChallenge")}, '{(a.Driver.Shows("FriendName") ? a.Driver.Text("FriendName") : "-")}' vs '{b.Data.GetDisplayName()}')");
+            "b on a's Friends tab");
         a.Driver.Click("FriendChallenge");
         lobby.Until(() => a.Driver.Shows(ChallengeWindows.PanelName) && a.Driver.Shows("League0"), "the challenge panel");
         a.Driver.Click("League0");
@@ -71,7 +81,7 @@ public sealed class ChallengeWalkThroughTests
         return a.Driver.Text("ChallengeLink");
     }
 
-    [Fact(Skip = "Not finished: clicks on the Friends tab button and its Challenge rows do not reach them in the headless driver yet (the tab opens through its toggle); the walk-through stops at the challenge panel")]
+    [Fact]
     public async Task A_challenges_B_from_the_Friends_screen_B_opens_the_link_accepts_and_they_play_one_settled_match()
     {
         await using var lobby = await Lobby.StartAsync();
@@ -83,9 +93,9 @@ public sealed class ChallengeWalkThroughTests
 
         // Someone else with the link is refused; a made-up code is unknown.
         Assert.True(c.Resolve<AttributionManager>().OpenLink(link));
-        Assert.Equal("This challenge is for another player.", Notice(lobby, c));
+        Notice(lobby, c, "This challenge is for another player.");
         Assert.True(b.Resolve<AttributionManager>().OpenLink("kerneltoss://play/ABCDEFGHJKMNPQRS"));
-        Assert.Equal("No challenge has this code. Check it and try again.", Notice(lobby, b));
+        Notice(lobby, b, "No challenge has this code. Check it and try again.");
 
         // No bot fills the seat while A waits, however long the usual search would wait.
         lobby.For(a.Matching.waitSecondInStartGame + 1);
@@ -120,10 +130,10 @@ public sealed class ChallengeWalkThroughTests
 
         // The challenge is used up: its link opens nothing now.
         Assert.True(c.Resolve<AttributionManager>().OpenLink(link));
-        Assert.Contains("another player", Notice(lobby, c));
+        Notice(lobby, c, "another player");
     }
 
-    [Fact(Skip = "Not finished: clicks on the Friends tab button and its Challenge rows do not reach them in the headless driver yet (the tab opens through its toggle); the walk-through stops at the challenge panel")]
+    [Fact]
     public async Task Each_refusal_of_a_challenge_ends_with_its_own_message()
     {
         await using var lobby = await Lobby.StartAsync();
@@ -137,7 +147,7 @@ public sealed class ChallengeWalkThroughTests
         Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
         lobby.Until(() => b.Driver.Shows("ChallengeAccept"), "b's accept window");
         b.Driver.Click("ChallengeAccept");
-        Assert.Equal("You cannot pay this challenge's bet and shots yet.", Notice(lobby, b));
+        Notice(lobby, b, "You cannot pay this challenge's bet and shots yet.");
         Assert.IsType<MainMenuSceneState>(b.Machine.CurrentState);
         b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = balance });
 
@@ -146,7 +156,7 @@ public sealed class ChallengeWalkThroughTests
         lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "a back on the main menu");
         lobby.Until(() => a.Network.CurrentRoom is null, "a out of the room");
         Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
-        Assert.Equal("The challenger has left; the challenge is over.", Notice(lobby, b));
+        Notice(lobby, b, "The challenger has left; the challenge is over.");
         Assert.False(b.Driver.Shows(ChallengeWindows.AcceptName));
 
         // A challenger who is gone from the room after B accepted: B's search ends with its own message.
@@ -157,6 +167,6 @@ public sealed class ChallengeWalkThroughTests
         lobby.For(0.5);
         b.Driver.Click("ChallengeAccept");
         lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b back on the main menu");
-        Assert.Equal("The challenger has left; the challenge is over.", Notice(lobby, b));
+        Notice(lobby, b, "The challenger has left; the challenge is over.");
     }
 }
