@@ -7,6 +7,7 @@ using KernelToss.Game.Referrals;
 using KernelToss.Game.Referrals.Challenges;
 using KernelToss.Game.Screens.GamePlay;
 using KernelToss.Game.Screens.MainMenu;
+using KernelToss.Game.Screens.Profile;
 using KernelToss.Game.Screens.Referrals;
 using KernelToss.Game.Screens.Search;
 using KernelToss.Game.Tests.Match;
@@ -131,6 +132,24 @@ public sealed class ChallengeWalkThroughTests
         // The challenge is used up: its link opens nothing now.
         Assert.True(c.Resolve<AttributionManager>().OpenLink(link));
         Notice(lobby, c, "another player");
+
+        // A's profile lists B among the recent opponents with the score; B's row opens B's profile, which offers Challenge.
+        lobby.Until(() => a.Driver.IsInteractable("HomeButton") || a.Machine.CurrentState is not GamePlaySceneState, "a's result screen");
+        a.Machine.Enter<ProfileSceneState>();
+        lobby.Until(() => a.Driver.Shows("RecentOpponentsButton"), "a's profile");
+        Assert.False(a.Driver.Shows("ProfileChallengeButton"));
+        a.Driver.Click("RecentOpponentsButton");
+        lobby.Until(() => a.Driver.Shows("RecentName"), "a's recent opponents");
+        Assert.Equal(b.Data.GetDisplayName(), a.Driver.Text("RecentName"));
+        var own = ma.Data.PlayersData.Single(p => p.IsLocal).Score;
+        var theirs = ma.Data.PlayersData.Single(p => !p.IsLocal).Score;
+        Assert.Equal($"{own} : {theirs}", a.Driver.Text("RecentScore"));
+        a.Driver.Click("RecentName");
+        lobby.Until(() => a.Driver.Shows("ProfileChallengeButton") && a.Driver.Shows("ProfileName") && a.Driver.Text("ProfileName") == b.Data.GetDisplayName(), "b's profile");
+        Assert.False(a.Driver.Shows("RecentOpponentsButton"));
+        a.Driver.Click("ProfileChallengeButton");
+        lobby.Until(() => a.Driver.Shows(ChallengeWindows.PanelName), "the challenge panel from b's profile");
+        Assert.Equal("Challenge " + b.Data.GetDisplayName(), a.Driver.Text("ChallengeTitle"));
     }
 
     [Fact]
