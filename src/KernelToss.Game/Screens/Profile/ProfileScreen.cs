@@ -165,8 +165,8 @@ public static class ProfileScreen
     // Challenge in that place.
     private static void RecentOpponents(RectTransform canvas, RectTransform topBar, ProfileManager manager, Scope scope, Localizer t)
     {
-        var open = UiBuilder.Button(UiLayout.Pin(topBar, "RecentOpponentsButton", Anchors.Right, new Vector2(260, 60), new Vector2(220 + Spacing.M, 0)),
-            t.Get("Recent opponents title"), Palette.Secondary, Palette.Text, "icon_profile", 20);
+        var open = UiBuilder.Button(UiLayout.Pin(topBar, "RecentOpponentsButton", Anchors.Right, new Vector2(220, 60), new Vector2(220 + Spacing.M, 0)),
+            t.Get("Recent opponents button"), Palette.Secondary, Palette.Text, "icon_profile", 20);
         var challenge = UiBuilder.Button(UiLayout.Pin(topBar, "ProfileChallengeButton", Anchors.Right, new Vector2(220, 60)),
             t.Get("Challenge button"), Palette.Accent, Palette.OnAccent, fontSize: 22);
         var challengeView = canvas.GameObject.AddComponent<ProfileChallengeView>();
@@ -184,9 +184,10 @@ public static class ProfileScreen
         layout.ChildControlHeight = false;
         layout.ChildControlWidth = true;
         layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildForceExpandHeight = false;
         var status = UiBuilder.Label(UiLayout.Pin(panel, "RecentStatus", Anchors.Center, new Vector2(700, 80)), "", 21, Palette.TextMuted);
         status.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var close = UiBuilder.Button(UiLayout.Pin(panel, "RecentClose", Anchors.Bottom, new Vector2(230, 56), WindowInset), t.Get("Cancel"),
+        var close = UiBuilder.Button(UiLayout.Pin(panel, "RecentClose", Anchors.Bottom, new Vector2(230, 56), WindowInset), t.Get("Recent opponents close"),
             Palette.Secondary, Palette.Text);
 
         var row = UiBuilder.Rect(overlay, "RecentRow", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 64));
@@ -201,7 +202,8 @@ public static class ProfileScreen
         parts.displayName = UiBuilder.Label(left.Next("RecentName", new Vector2(270, 40)), "", 22, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
         UiBuilder.FitWidth(parts.displayName);
         parts.score = UiBuilder.Label(left.Next("RecentScore", new Vector2(90, 40)), "", 24, Palette.Accent, bold: true);
-        parts.when = UiBuilder.Label(left.Next("RecentWhen", new Vector2(130, 40)), "", 18, Palette.TextMuted);
+        parts.when = UiBuilder.Label(left.Next("RecentWhen", new Vector2(130, 40)), "", 17, Palette.TextMuted);
+        UiBuilder.FitWidth(parts.when);
         parts.challenge = UiBuilder.Button(UiLayout.Pin(row, "RecentChallenge", Anchors.Right, new Vector2(150, 46), Spacing.M), t.Get("Challenge button"),
             Palette.Accent, Palette.OnAccent, fontSize: 19);
         row.GameObject.SetActive(false);
