@@ -48,16 +48,16 @@ public sealed class ChallengeWalkThroughTests
             $"{seat.Name}'s notice \"{expected}\" (shows \"{seat.Resolve<NoticeOverlay>().Current}\")");
 
     // A binds to B's invite code, so B is on A's Friends tab; A challenges B from there and waits in the private room.
-    private static string Challenge(Lobby lobby, Lobby.Seat a, Lobby.Seat b)
+    private static string Challenge(Lobby lobby, Lobby.Seat a, Lobby.Seat b, Action? atPanel = null)
     {
-        if (a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId) return ChallengeFriend(lobby, a, b, welcome: false);
+        if (a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId) return ChallengeFriend(lobby, a, b, welcome: false, atPanel);
         lobby.Until(() => a.Resolve<ReferralSystemManager>().Initialized, "a's referral records");
         a.Resolve<ReferralSystemManager>().SetReferralCode(b.Data.PlayFabId!, null);
         lobby.Until(() => a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId, "a bound to b");
-        return ChallengeFriend(lobby, a, b, welcome: true);
+        return ChallengeFriend(lobby, a, b, welcome: true, atPanel);
     }
 
-    private static string ChallengeFriend(Lobby lobby, Lobby.Seat a, Lobby.Seat b, bool welcome)
+    private static string ChallengeFriend(Lobby lobby, Lobby.Seat a, Lobby.Seat b, bool welcome, Action? atPanel)
     {
         a.Machine.Enter<ReferralsSceneState>();
         lobby.Until(() => a.Driver.Shows("Tab_Friends") && !a.Driver.Shows("ReferralLoader"), "a's referral window");
@@ -73,6 +73,7 @@ public sealed class ChallengeWalkThroughTests
             "b on a's Friends tab");
         a.Driver.Click("FriendChallenge");
         lobby.Until(() => a.Driver.Shows(ChallengeWindows.PanelName) && a.Driver.Shows("League0"), "the challenge panel");
+        atPanel?.Invoke();
         a.Driver.Click("League0");
         lobby.Until(() => a.Machine.CurrentState is SearchSceneState && a.Network.CurrentRoom is not null && a.Driver.Shows("ChallengeLink"),
             "a waiting in the private room");
@@ -159,8 +160,15 @@ public sealed class ChallengeWalkThroughTests
         var a = lobby.Join("a");
         var b = lobby.Join("b");
 
+        // Only leagues open to both are offered: A's level opens league 1, B's does not.
+        lobby.Seed(a, new Dictionary<string, int> { ["Level"] = 4 });
+        var link = Challenge(lobby, a, b, atPanel: () =>
+        {
+            lobby.For(0.5);
+            Assert.True(a.Driver.Shows("League0"));
+            Assert.False(a.Driver.Shows("League1"));
+        });
         // A friend who cannot pay the bet and shots is told at Accept, and no search starts.
-        var link = Challenge(lobby, a, b);
         var balance = b.Data.GetCurrency(Currency.КЕ);
         b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = 1 });
         Assert.True(b.Resolve<AttributionManager>().OpenLink(link));

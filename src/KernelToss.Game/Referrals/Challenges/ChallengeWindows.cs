@@ -61,37 +61,53 @@ public sealed class ChallengeWindows
         Title(column, _t.Format("Challenge panel title", opponentName));
         Line(column, "ChallengeHint", _t.Get("Challenge panel hint"), 20, Palette.TextMuted);
         var grid = column.Next("ChallengeLeagues", new Vector2(Width - 60, 150));
-        var rows = Flow.Down(grid, 0, Spacing.S);
         var status = Line(column, "ChallengeStatus", "", 19, Palette.Danger);
         var myLevel = _player.PlayFabData.GetStatistic(Statistic.Level);
-        var settings = _session.League(0) is null ? null : Enumerable.Range(0, 32).Select(_session.League).TakeWhile(l => l is not null).ToList();
+        // Only leagues open to both are offered: the friend's level comes with their profile (the backend checks it
+        // again); until it answers, the leagues open to this player show.
+        var leagues = Leagues(grid, status, opponentId, opponentName, myLevel, null);
+        _player.GetProfile(opponentId, result =>
+        {
+            if (_panel != root || result?.PlayerProfile?.Statistics is not { } statistics) return;
+            var level = statistics.Where(s => s.Name == nameof(Statistic.Level)).OrderByDescending(s => s.Version).Select(s => s.Value).FirstOrDefault();
+            EngineObject.Destroy(leagues);
+            leagues = Leagues(grid, status, opponentId, opponentName, myLevel, level);
+        });
+        var cancel = UiBuilder.Button(UiLayout.Pin(card, "ChallengePanelCancel", Anchors.Bottom, new Vector2(220, 60), Spacing.L), _t.Get("Challenge cancel"),
+            Palette.Secondary, Palette.Text, fontSize: 22);
+        cancel.OnClick.AddListener(() => Close(ref _panel));
+        ModalKeys.Attach(root.GameObject, null, () => Close(ref _panel));
+        _session.OnLeftForSearch = () => Close(ref _panel);
+    }
+
+    // One button per playable league both levels meet, three to a row.
+    private GameObject Leagues(RectTransform grid, Text status, string opponentId, string opponentName, int myLevel, int? theirLevel)
+    {
+        var holder = UiBuilder.Fill(grid, "LeagueButtons");
+        var rows = Flow.Down(holder, 0, Spacing.S);
         Flow? row = null;
         var shown = 0;
-        foreach (var league in settings ?? [])
+        for (var index = 0; _session.League(index) is { } league; index++)
         {
-            var item = league!.LeagueItem;
-            if (!LeagueManager.IsPlayable(item) || item.itemNeedStatistics.Any(n => n.value > 0 && n.statisticName == nameof(Statistic.Level) && myLevel < n.value))
-                continue;
+            var item = league.LeagueItem;
+            var needs = item.itemNeedStatistics.Where(n => n.value > 0 && n.statisticName == nameof(Statistic.Level)).Select(n => n.value).DefaultIfEmpty(0).Max();
+            if (!LeagueManager.IsPlayable(item) || myLevel < needs || (theirLevel is { } level && level < needs)) continue;
             if (shown++ % 3 == 0) row = Flow.Right(rows.Next("LeagueRow" + shown / 3, new Vector2(Width - 60, 68)), 0, Spacing.S);
-            var index = league.Index;
-            var button = UiBuilder.Button(row!.Next("League" + index, new Vector2(200, 68)), LeagueCaption(item), Palette.Secondary, Palette.Text, fontSize: 19);
+            var chosen = league.Index;
+            var button = UiBuilder.Button(row!.Next("League" + chosen, new Vector2(200, 68)), LeagueCaption(item), Palette.Secondary, Palette.Text, fontSize: 19);
             button.OnClick.AddListener(() =>
             {
                 status.Value = _t.Get("Challenge creating");
                 status.Color = Palette.TextMuted;
-                _session.Challenge(opponentId, opponentName, index, message =>
+                _session.Challenge(opponentId, opponentName, chosen, message =>
                 {
                     status.Value = message;
                     status.Color = Palette.Danger;
                 });
             });
         }
-        if (shown == 0) status.Value = _t.Get("Challenge no league");
-        var cancel = UiBuilder.Button(UiLayout.Pin(card, "ChallengePanelCancel", Anchors.Bottom, new Vector2(220, 60), Spacing.L), _t.Get("Challenge cancel"),
-            Palette.Secondary, Palette.Text, fontSize: 22);
-        cancel.OnClick.AddListener(() => Close(ref _panel));
-        ModalKeys.Attach(root.GameObject, null, () => Close(ref _panel));
-        _session.OnLeftForSearch = () => Close(ref _panel);
+        status.Value = shown == 0 ? _t.Get("Challenge no league") : "";
+        return holder.GameObject;
     }
 
     /// <summary>Shows a challenge offered to this player.</summary>
