@@ -49,6 +49,7 @@ public sealed class ChallengeSession
     private readonly Log _log;
     private string? _pendingCode;
     private Routine? _waiting;
+    private bool _creating;
 
     /// <summary>Made once for the run, with the collaborators of both sides.</summary>
     public ChallengeSession(ChallengeApi api, Func<GameStateMachine> machine, LeagueManager leagues, ILeagueInstaller leagueInstaller,
@@ -91,8 +92,12 @@ public sealed class ChallengeSession
     /// <summary>Offers a challenge in league <paramref name="leagueIndex"/> to the player <paramref name="opponentId"/>.</summary>
     public void Challenge(string opponentId, string opponentName, int leagueIndex, Action<string>? failed = null)
     {
+        // One at a time: a second press would make a newer challenge that withdraws the one the search waits in.
+        if (_creating) return;
+        _creating = true;
         _api.CreateChallenge(new CreateChallengeRequest { opponentPlayFabId = opponentId, leagueItemIndex = leagueIndex }, info =>
         {
+            _creating = false;
             if (info is null || !Select(info.leagueItemIndex))
             {
                 Refuse(_localizer.Get("Challenge failed"), failed);
@@ -103,7 +108,11 @@ public sealed class ChallengeSession
             _log.Info("Challenge made; waiting in its private room");
             OnLeftForSearch?.Invoke();
             _machine().Enter<ISearchRoute>();
-        }, error => Refuse(error.ErrorMessage ?? _localizer.Get("Challenge failed"), failed));
+        }, error =>
+        {
+            _creating = false;
+            Refuse(error.ErrorMessage ?? _localizer.Get("Challenge failed"), failed);
+        });
     }
 
     /// <summary>Accepts the offered challenge: when this player can pay its bet, the search joins its room.</summary>
