@@ -47,17 +47,42 @@ public sealed class ChallengeWalkThroughTests
         lobby.Until(() => seat.Resolve<NoticeOverlay>().Current?.Contains(expected, StringComparison.Ordinal) == true,
             $"{seat.Name}'s notice \"{expected}\" (shows \"{seat.Resolve<NoticeOverlay>().Current}\")");
 
-    // A binds to B's invite code, so B is on A's Friends tab; A challenges B from there and waits in the private room.
-    private static string Challenge(Lobby lobby, Lobby.Seat a, Lobby.Seat b, Action? atPanel = null)
+    // Reward windows (A's referral rewards for its level, arriving whenever the backend answers) stand over every
+    // screen: a press waits for them to be closed and is repeated, every 1.5 s, until it took effect.
+    private static void Press(Lobby lobby, Lobby.Seat seat, string name, Func<bool> done, string what)
     {
-        if (a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId) return ChallengeFriend(lobby, a, b, welcome: false, atPanel);
+        var last = System.Diagnostics.Stopwatch.StartNew();
+        var pressed = false;
+        lobby.Until(() =>
+        {
+            if (done()) return true;
+            if (seat.Driver.Shows(ReferralWindowProvider.RootName))
+            {
+                if (seat.Driver.IsInteractable("RewardClose")) seat.Driver.Click("RewardClose");
+                return false;
+            }
+            if ((!pressed || last.Elapsed.TotalSeconds > 1.5) && seat.Driver.Shows(name)
+                && (seat.Driver.Widget(name).GetComponent<KernelToss.Engine.UI.Selectable>() is null || seat.Driver.IsInteractable(name)))
+            {
+                seat.Driver.Click(name);
+                (pressed, last) = (true, System.Diagnostics.Stopwatch.StartNew());
+            }
+            return done();
+        }, what);
+    }
+
+    // A binds to B's invite code, so B is on A's Friends tab; A challenges B from there and waits in the private room.
+    private static string Challenge(Lobby lobby, Lobby.Seat a, Lobby.Seat b, Action? atPanel = null, bool waitInRoom = true)
+    {
+        if (a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId)
+            return ChallengeFriend(lobby, a, b, welcome: false, atPanel, waitInRoom);
         lobby.Until(() => a.Resolve<ReferralSystemManager>().Initialized, "a's referral records");
         a.Resolve<ReferralSystemManager>().SetReferralCode(b.Data.PlayFabId!, null);
         lobby.Until(() => a.Resolve<ReferralSystemManager>().ReferrerData.referralUid == b.Data.PlayFabId, "a bound to b");
-        return ChallengeFriend(lobby, a, b, welcome: true, atPanel);
+        return ChallengeFriend(lobby, a, b, welcome: true, atPanel, waitInRoom);
     }
 
-    private static string ChallengeFriend(Lobby lobby, Lobby.Seat a, Lobby.Seat b, bool welcome, Action? atPanel)
+    private static string ChallengeFriend(Lobby lobby, Lobby.Seat a, Lobby.Seat b, bool welcome, Action? atPanel, bool waitInRoom)
     {
         a.Machine.Enter<ReferralsSceneState>();
         lobby.Until(() => a.Driver.Shows("Tab_Friends") && !a.Driver.Shows("ReferralLoader"), "a's referral window");
@@ -68,13 +93,18 @@ public sealed class ChallengeWalkThroughTests
             a.Driver.Click("RewardClose");
             lobby.Until(() => !a.Driver.Shows(ReferralWindowProvider.RootName), "the reward window to close");
         }
-        a.Driver.Click("Tab_Friends");
-        lobby.Until(() => a.Driver.Shows("FriendChallenge") && a.Driver.Text("FriendName") == b.Data.GetDisplayName(),
+        Press(lobby, a, "Tab_Friends", () => a.Driver.Shows("FriendChallenge") && a.Driver.Text("FriendName") == b.Data.GetDisplayName(),
             "b on a's Friends tab");
-        a.Driver.Click("FriendChallenge");
-        lobby.Until(() => a.Driver.Shows(ChallengeWindows.PanelName) && a.Driver.Shows("League0"), "the challenge panel");
+        Press(lobby, a, "FriendChallenge", () => a.Driver.Shows(ChallengeWindows.PanelName) && a.Driver.Shows("League0"), "the challenge panel");
         atPanel?.Invoke();
-        a.Driver.Click("League0");
+        Press(lobby, a, "League0", () => a.Resolve<ChallengeSession>().Active is not null, "a's challenge made");
+        if (!waitInRoom)
+        {
+            // A challenge of a short life may be over before its room is seen: its code is what the caller needs.
+            string? code = null;
+            lobby.Until(() => (code ??= a.Resolve<ChallengeSession>().Active?.Info.code) is not null, "a's challenge");
+            return ChallengeSession.Link(code!);
+        }
         lobby.Until(() => a.Machine.CurrentState is SearchSceneState && a.Network.CurrentRoom is not null && a.Driver.Shows("ChallengeLink"),
             "a waiting in the private room");
         Assert.False(a.Driver.Shows(ChallengeWindows.PanelName));
@@ -139,17 +169,15 @@ public sealed class ChallengeWalkThroughTests
         a.Machine.Enter<ProfileSceneState>();
         lobby.Until(() => a.Driver.Shows("RecentOpponentsButton"), "a's profile");
         Assert.False(a.Driver.Shows("ProfileChallengeButton"));
-        a.Driver.Click("RecentOpponentsButton");
-        lobby.Until(() => a.Driver.Shows("RecentName"), "a's recent opponents");
+        Press(lobby, a, "RecentOpponentsButton", () => a.Driver.Shows("RecentName"), "a's recent opponents");
         Assert.Equal(b.Data.GetDisplayName(), a.Driver.Text("RecentName"));
         var own = ma.Data.PlayersData.Single(p => p.IsLocal).Score;
         var theirs = ma.Data.PlayersData.Single(p => !p.IsLocal).Score;
         Assert.Equal($"{own} : {theirs}", a.Driver.Text("RecentScore"));
-        a.Driver.Click("RecentName");
-        lobby.Until(() => a.Driver.Shows("ProfileChallengeButton") && a.Driver.Shows("ProfileName") && a.Driver.Text("ProfileName") == b.Data.GetDisplayName(), "b's profile");
+        Press(lobby, a, "RecentName", () => a.Driver.Shows("ProfileChallengeButton") && a.Driver.Shows("ProfileName")
+            && a.Driver.Text("ProfileName") == b.Data.GetDisplayName(), "b's profile");
         Assert.False(a.Driver.Shows("RecentOpponentsButton"));
-        a.Driver.Click("ProfileChallengeButton");
-        lobby.Until(() => a.Driver.Shows(ChallengeWindows.PanelName), "the challenge panel from b's profile");
+        Press(lobby, a, "ProfileChallengeButton", () => a.Driver.Shows(ChallengeWindows.PanelName), "the challenge panel from b's profile");
         Assert.Equal("Challenge " + b.Data.GetDisplayName(), a.Driver.Text("ChallengeTitle"));
     }
 
@@ -179,8 +207,7 @@ public sealed class ChallengeWalkThroughTests
         b.Resolve<PlayFabManager>().SetVirtualCurrency(new CurrencyValue { name = nameof(Currency.КЕ), value = balance });
 
         // A leaves the waiting screen with Cancel: the challenge is withdrawn and its link says so.
-        a.Driver.Click("ChallengeCancel");
-        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "a back on the main menu");
+        Press(lobby, a, "ChallengeCancel", () => a.Machine.CurrentState is MainMenuSceneState, "a back on the main menu");
         lobby.Until(() => a.Network.CurrentRoom is null, "a out of the room");
         Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
         Notice(lobby, b, "The challenger has left; the challenge is over.");
@@ -195,5 +222,23 @@ public sealed class ChallengeWalkThroughTests
         b.Driver.Click("ChallengeAccept");
         lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "b back on the main menu");
         Notice(lobby, b, "The challenger has left; the challenge is over.");
+    }
+
+    [Fact]
+    public async Task A_challenge_nobody_takes_in_time_ends_the_wait_and_its_link_says_it_expired()
+    {
+        await using var lobby = await Lobby.StartAsync(new Dictionary<string, string?> { ["Rules:ChallengeMinutes"] = "0.05" });
+        var a = lobby.Join("a");
+        var b = lobby.Join("b");
+        var link = Challenge(lobby, a, b, waitInRoom: false);
+        // The challenger waits as long as the challenge lives (3 s here), then is back on the main menu and told.
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "a's wait to end", 20);
+        Notice(lobby, a, "Nobody accepted the challenge in time.");
+        Assert.Null(a.Network.CurrentRoom);
+        // The headless frames outrun the wall clock the backend keeps: once its time is surely over too, the link
+        // says the challenge expired (not that its challenger left, as it would have said within its time).
+        lobby.For(3.5);
+        Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
+        Notice(lobby, b, "This challenge has expired.");
     }
 }

@@ -75,13 +75,16 @@ public static class ChallengeBook
         };
     }
 
-    /// <summary>Refuses a challenge that is not open any more.</summary>
+    /// <summary>
+    /// Refuses a challenge that is not open any more: one past its time has expired (whether or not its challenger
+    /// then left, as a waiting challenger does when the time is up); one withdrawn in time was left by its challenger.
+    /// </summary>
     public static void EnsureOpen(Row row, long nowMs)
     {
-        if (row.State == State.Withdrawn)
-            throw new FunctionRefused(ChallengeErrorCode.ChallengeWithdrawn, new RefusalText("ChallengeWithdrawn"));
         if (row.Expires <= nowMs)
             throw new FunctionRefused(ChallengeErrorCode.ChallengeExpired, new RefusalText("ChallengeExpired"));
+        if (row.State == State.Withdrawn)
+            throw new FunctionRefused(ChallengeErrorCode.ChallengeWithdrawn, new RefusalText("ChallengeWithdrawn"));
     }
 }
 
