@@ -90,6 +90,8 @@ try
     using var onInterrupt = CloseOn(PosixSignal.SIGINT, host, log);
     using var onTerminate = CloseOn(PosixSignal.SIGTERM, host, log);
     using var onHangUp = CloseOn(PosixSignal.SIGHUP, host, log);
+    // The window was made on the main thread and only runs there on every platform (the first managed thread is 1).
+    if (Environment.CurrentManagedThreadId != 1) log.Warning($"The window's loop runs on thread {Environment.CurrentManagedThreadId}, not the main thread");
     host.Run();
     KeepWindow(settings, host, settings.Fullscreen, options.DataDir, log);
     return 0;
