@@ -16,6 +16,9 @@ internal static class StartupJitProfile
         {
             var folder = Path.Combine(CacheRoot(), "KernelToss", "jit");
             Directory.CreateDirectory(folder);
+            // Each start rewrites its build's profile; one untouched for weeks belongs to a build no longer played.
+            foreach (var stale in new DirectoryInfo(folder).EnumerateFiles("start-*.jitprofile"))
+                if (stale.LastWriteTimeUtc < DateTime.UtcNow - TimeSpan.FromDays(14)) stale.Delete();
             ProfileOptimization.SetProfileRoot(folder);
             // One profile per build of the game: another build's methods would be compiled for nothing.
             ProfileOptimization.StartProfile($"start-{typeof(StartupJitProfile).Assembly.ManifestModule.ModuleVersionId:N}.jitprofile");
