@@ -14,7 +14,9 @@ internal static class StartupJitProfile
     {
         try
         {
-            var folder = Path.Combine(CacheRoot(), "KernelToss", "jit");
+            var root = CacheRoot();
+            if (!Path.IsPathFullyQualified(root)) return; // no home folder: nowhere to keep it
+            var folder = Path.Combine(root, "KernelToss", "jit");
             Directory.CreateDirectory(folder);
             // Each start rewrites its build's profile; one untouched for weeks belongs to a build no longer played.
             foreach (var stale in new DirectoryInfo(folder).EnumerateFiles("start-*.jitprofile"))
