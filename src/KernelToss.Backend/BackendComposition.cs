@@ -62,6 +62,8 @@ public static class BackendComposition
         services.AddSingleton<ProfileReader>();
         services.AddSingleton<LoginAnswers>();
         services.AddSingleton<RealtimeTokenIssuer>();
+        services.AddSingleton<RoomServerRegistry>();
+        services.AddSingleton<ISchemaPart, RoomServerSchema>();
         services.AddSingleton<LeaderboardReader>();
         services.AddSingleton<FileStore>();
         services.AddHostedService<SessionPurgeService>();
