@@ -84,12 +84,15 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
         return true;
     }
 
-    private Task<string?> LocateAsync(CancellationToken stop)
+    // At each search the backend names the room server of the league's pool; with none registered, the fixed list.
+    private async Task<string?> LocateAsync(CancellationToken stop)
     {
-        // The backend names the room server of the league's pool; without that call, the fixed list shares leagues out.
-        _ = stop;
-        if (fallbackRooms.Length == 0) return Task.FromResult<string?>(null);
-        return Task.FromResult<string?>(fallbackRooms[league % fallbackRooms.Length]);
+        var answer = await api.PostAsync("Client/GetRoomServer", new { League = league }, _ticket, stop);
+        if (answer is { } a && Status(a) == 200 && a.TryGetProperty("Host", out var host) && host.GetString() is { Length: > 0 } h)
+            return $"{h}:{a.GetProperty("Port").GetInt32()}";
+        if (answer is { } b && Status(b) == 200 && fallbackRooms.Length > 0) return fallbackRooms[league % fallbackRooms.Length];
+        stats.LocateFailed();
+        return null;
     }
 
     private async Task<bool> EnterPoolAsync(string server, CancellationToken stop)
@@ -346,7 +349,7 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
 
     public void OnDisconnected(DisconnectCause cause)
     {
-        if (_connected) stats.Dropped(_server, _inRoom);
+        if (_connected) stats.Dropped(_server + (cause == DisconnectCause.PoolMoved ? " pool moved" : ""), _inRoom);
         _connected = _inLobby = _inRoom = false;
         _disconnected = true;
     }

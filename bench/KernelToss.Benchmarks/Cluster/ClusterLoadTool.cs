@@ -37,6 +37,8 @@ public sealed class ClusterLoadTool : ILoadTool
         var leagues = Str(args, "--leagues", "0").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         var cluster = Str(args, "--cluster", "");
         var plan = Plan.Parse(Str(args, "--plan", ""));
+        // After the load's time only the results still owed are saved: their own phase, apart from the load's figures.
+        plan.Steps.Add((seconds, "end of load (saves still owed)"));
         var fallbackRooms = Str(args, "--rooms", "").Split(',', StringSplitOptions.RemoveEmptyEntries);
         var run = Str(args, "--run", DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture));
 
@@ -113,6 +115,7 @@ internal sealed class Plan
         var tool = Path.Combine(FindRoot(), "tools", "cluster");
         foreach (var (at, action) in Steps)
         {
+            if (action.StartsWith("end of load", StringComparison.Ordinal)) continue;
             var wait = TimeSpan.FromSeconds(at) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
                 try { await Task.Delay(wait, stop); }
@@ -191,10 +194,11 @@ internal sealed class Api(HttpClient http, Stats stats)
         {
             using var response = await http.SendAsync(request, stop);
             var text = await response.Content.ReadAsStringAsync(stop);
-            stats.Call((int)response.StatusCode);
             using var doc = JsonDocument.Parse(text.Length == 0 ? "{}" : text);
             var root = doc.RootElement.Clone();
-            if ((int)response.StatusCode >= 500 || (int)response.StatusCode == 429) return WithStatus(root, (int)response.StatusCode);
+            var pending = (int)response.StatusCode == 503 && root.ValueKind == JsonValueKind.Object
+                          && root.TryGetProperty("errorCode", out var code) && code.TryGetInt32(out var c) && c == (int)KernelToss.Backend.Client.BackendErrorCode.ResultPending;
+            stats.Call((int)response.StatusCode, pending);
             return WithStatus(root, (int)response.StatusCode);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException && !stop.IsCancellationRequested)
