@@ -99,9 +99,12 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
     {
         if (_client is null || _server != server || _disconnected || !_connected)
         {
+            RoomClient? old;
             lock (_gate)
             {
-                _client?.Dispose();
+                old = _client;
+                old?.RemoveCallbackTarget(this);
+                old?.RemoveRemoteCallListener(this);
                 var (host, port) = (server[..server.LastIndexOf(':')], int.Parse(server[(server.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
                 _client = new RoomClient(new RoomClientSettings { Host = host, Port = port, ManualMode = true, DisconnectTimeoutMs = 5_000 })
                 {
@@ -116,6 +119,8 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
                 _connected = _inLobby = _disconnected = false;
                 _client.Connect();
             }
+            // A client's stop may take a while (its socket, its threads): never under the lock the pump takes.
+            if (old is not null) _ = Task.Run(old.Dispose, CancellationToken.None);
             if (!_registeredWithPump)
             {
                 _registeredWithPump = true;
@@ -190,6 +195,10 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
             _shots = 0;
             _hits = new int[2];
             _turnBegins = 0;
+            // A shot sent in a match whose server was lost never echoes: nothing of it carries into this one.
+            _sentTicks = 0;
+            _pendingShot = null;
+            _refused = null;
             if (master)
             {
                 // Closing the room tells the backend who shares it; the match data starts its record.
@@ -216,7 +225,7 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
         }
         if (!await Until(() => HasRoomKey(RoomWireNames.MatchStart) || _disconnected, TimeSpan.FromSeconds(25), stop) || _disconnected)
             return _disconnected ? MatchOutcome.Lost_Connection : MatchOutcome.NotStarted;
-        stats.MatchStarted(_server);
+        if (master) stats.MatchStarted(_server); // once per match
 
         var mySeat = master ? 0 : 1;
         var hitLimit = LeagueTuning.Leagues[league].HitLimit;
@@ -280,6 +289,7 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
         var mine = outcome == MatchOutcome.Won ? 1 : 0;
         // Past the load's end it still tries a while: a result owed is what the audit counts.
         using var grace = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+        var attempts = 0;
         while (!grace.IsCancellationRequested)
         {
             var answer = await api.PostAsync("Client/ExecuteCloudScript",
@@ -300,7 +310,9 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
                 stats.SaveRefused(c.GetRawText());
                 return;
             }
-            await Task.Delay(TimeSpan.FromSeconds(stop.IsCancellationRequested ? 5 : 2), CancellationToken.None);
+            // The game's own back-off for a save it keeps: 1, 2, 4 … 30 s.
+            attempts++;
+            await Task.Delay(TimeSpan.FromSeconds(Math.Min(30, Math.Pow(2, Math.Min(attempts, 6) - 1))), CancellationToken.None);
         }
         stats.SaveGaveUp();
     }
@@ -335,9 +347,18 @@ internal sealed class Bot(string customId, int league, Api api, Pump pump, Stats
         return true;
     }
 
+    // The pump skips a bot whose flow holds the lock this moment, rather than wait behind it with every other bot.
     public void Service()
     {
-        lock (_gate) _client?.Service();
+        if (!Monitor.TryEnter(_gate)) return;
+        try
+        {
+            _client?.Service();
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
     }
 
     public void Dispose()
