@@ -13,7 +13,7 @@ cleanup() { "$root/tools/cluster" stop "$dir" >/dev/null 2>&1; rm -rf "$dir"; }
 trap cleanup EXIT
 
 echo "Cluster: tools/cluster start"
-for tool in haproxy curl; do check "$tool is installed" command -v "$tool"; done
+for tool in haproxy curl; do check "$tool is installed" bash -c "command -v $tool >/dev/null"; done
 # Three new accounts an hour per client address, so the check below sees where the limit falls.
 "$root/tools/cluster" start "$dir" --Backend:MaxNewAccountsPerAddressPerHour=3 >"$dir/start.out" 2>&1
 rc=$?
@@ -66,8 +66,10 @@ check "HAProxy takes the dead backend out on its /ready check" bash -c "sleep 3;
 check "restarted, it is checked back in" wait_for "$dir/logs/haproxy.log" "backend-1 is UP" 20
 
 echo "Cluster: tools/cluster stop"
+pids=$(cat "$dir"/run/*.pid 2>/dev/null | tr '\n' ' ')
 "$root/tools/cluster" stop "$dir" >"$dir/stop.out" 2>&1
 check "the cluster stops (exit 0)" test $? -eq 0
 check "every server stopped on SIGTERM, none was killed" bash -c "! grep -q 'killed' '$dir/stop.out' && test \$(grep -c ' stopped$' '$dir/stop.out') -eq 6"
+check "no process of the cluster is left ($pids)" bash -c "for p in $pids; do [ -d /proc/\$p ] && ! grep -q '^State:.*Z' /proc/\$p/status && exit 1; done; exit 0"
 check "nothing listens on the load balancer's port any more" bash -c "! curl -s --max-time 2 '$lb/ready' -o /dev/null"
 finish
