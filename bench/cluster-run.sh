@@ -13,12 +13,13 @@ echo "cluster in $dir; $clients players, $seconds s; plan: $plan"
 
 # One machine's players share one address: the per-address bounds are lifted here, and nothing else.
 # Matches lost with their room server are void after RecordLostMinutes: 2 here, so the run sees them refunded.
+# Scripts' detection is off: these players are scripts, and held winnings would only hide the payouts from the audit.
 export CLUSTER_MAX_CONN_PER_ADDRESS=$((clients * 4))
 "$root/tools/cluster" start "$dir" \
   --Backend:MaxNewAccountsPerAddressPerHour=0 --Backend:MaxNewAccountsPerAddressPerDay=0 \
   --Limits:MaxConnectionsPerAddress=$((clients * 4)) --Rooms:MaxConnectionsPerAddress=$((clients * 4)) \
   --Rooms:MaxRoomsCreatedPerMinute=100000 --Backend:StartingBalance=2000 \
-  --Rules:DetectScripts=false --Rules:RecordLostMinutes=2 --Storage:MaxConnections=64 | tee "$dir/start.out"
+  --Rules:DetectScripts=false --Rules:RecordLostMinutes=2 --Storage:MaxConnections=64 --Metrics:Enabled=true | tee "$dir/start.out"
 trap '"$root/tools/cluster" stop "$dir"' EXIT
 lb=$(tail -1 "$dir/start.out" | sed 's/^BackendAddress=//')
 
@@ -32,7 +33,8 @@ sleep 6  # the backends re-read title data every 5 s
 
 dotnet build -c Release "$root/bench/KernelToss.Benchmarks" -v quiet --nologo >/dev/null
 dotnet "$root/bench/KernelToss.Benchmarks/bin/Release/net10.0/KernelToss.Benchmarks.dll" cluster --url "$lb" --clients "$clients" \
-  --seconds "$seconds" --leagues 0,1,2,3 --threads 6 --cluster "$dir" --plan "$plan" | tee "$dir/load.out"
+  --seconds "$seconds" --leagues 0,1,2,3 --threads 6 --cluster "$dir" --plan "$plan" \
+  --metrics "rooms-1=http://127.0.0.1:$MR1,rooms-2=http://127.0.0.1:$MR2" | tee "$dir/load.out"
 
 echo
 echo "Money audit ($(date -u +%FT%TZ)):"

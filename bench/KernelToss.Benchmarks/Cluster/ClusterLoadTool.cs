@@ -42,7 +42,11 @@ public sealed class ClusterLoadTool : ILoadTool
         var fallbackRooms = Str(args, "--rooms", "").Split(',', StringSplitOptions.RemoveEmptyEntries);
         var run = Str(args, "--run", DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture));
 
-        var stats = new Stats(plan);
+        // --metrics rooms-1=URL,rooms-2=URL: the room servers' metrics listeners, scraped at each phase boundary.
+        var relay = new RelayScrape([.. Str(args, "--metrics", "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(m => m.Split('=', 2)).Select(m => (m[0], new Uri(m[1].TrimEnd('/') + "/")))]);
+        var stats = new Stats(plan, relay);
+        await relay.SnapshotAsync();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256, PooledConnectionLifetime = TimeSpan.FromSeconds(30) })
         { BaseAddress = url, Timeout = TimeSpan.FromSeconds(30) };
         var api = new Api(http, stats);
@@ -57,7 +61,7 @@ public sealed class ClusterLoadTool : ILoadTool
             .ToArray();
         // Sign-ins spread over the first 20 s, as players arrive.
         var tasks = bots.Select((b, i) => b.RunAsync(TimeSpan.FromMilliseconds(20_000.0 * i / clients), stop.Token)).ToArray();
-        var planTask = plan.RunAsync(cluster, started, stats, stop.Token);
+        var planTask = plan.RunAsync(cluster, started, relay, stop.Token);
         var progress = Task.Run(async () =>
         {
             while (!stop.IsCancellationRequested)
@@ -68,6 +72,7 @@ public sealed class ClusterLoadTool : ILoadTool
         });
         await Task.WhenAll(tasks);
         await planTask;
+        await relay.SnapshotAsync(); // the end of the saves' phase
         // The results still being saved when the load stopped: each keeps trying up to a while more.
         Console.WriteLine(stats.Progress());
         pump.Dispose();
@@ -110,16 +115,19 @@ internal sealed class Plan
 
     public string PhaseName(int phase) => phase == 0 ? "before" : "after " + Steps[phase - 1].Action;
 
-    public async Task RunAsync(string cluster, Stopwatch clock, Stats stats, CancellationToken stop)
+    /// <summary>Runs each step at its time; the room servers' figures are scraped at every phase boundary (the
+    /// load's end included, which waits for the load's time).</summary>
+    public async Task RunAsync(string cluster, Stopwatch clock, RelayScrape relay, CancellationToken stop)
     {
         var tool = Path.Combine(FindRoot(), "tools", "cluster");
         foreach (var (at, action) in Steps)
         {
-            if (action.StartsWith("end of load", StringComparison.Ordinal)) continue;
             var wait = TimeSpan.FromSeconds(at) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
                 try { await Task.Delay(wait, stop); }
-                catch (OperationCanceledException) { return; }
+                catch (OperationCanceledException) { /* the load's end */ }
+            await relay.SnapshotAsync();
+            if (action.StartsWith("end of load", StringComparison.Ordinal)) continue;
             var words = action.Split(' ');
             var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
             info.ArgumentList.Add(words[0]);
