@@ -15,10 +15,10 @@ public sealed class ClusterMembership : IDisposable
     private readonly TimeProvider _clock;
     private readonly Action<string> _log;
     private readonly TimeSpan _offlineAfter;
-    private volatile Snapshot _now = new([], long.MinValue);
+    private volatile Snapshot _now = new([], null);
     private bool _wasOnline;
 
-    private sealed record Snapshot(List<LiveRoomServer> Live, long AnsweredAt);
+    private sealed record Snapshot(List<LiveRoomServer> Live, DateTimeOffset? AnsweredAt);
 
     /// <summary>A member with the id and address it registers under.</summary>
     public ClusterMembership(Uri backend, string secret, string serverId, string host, int port, int capacity,
@@ -50,7 +50,7 @@ public sealed class ClusterMembership : IDisposable
     public event Action? Changed;
 
     /// <summary>Whether the backend answered a heartbeat recently enough for this server to take new matches.</summary>
-    public bool Online => _now.AnsweredAt != long.MinValue && _clock.GetElapsedTime(_now.AnsweredAt) < _offlineAfter;
+    public bool Online => Fresh(_now);
 
     /// <summary>The live servers of the last answer, this one included.</summary>
     public IReadOnlyList<LiveRoomServer> Live => _now.Live;
@@ -59,12 +59,11 @@ public sealed class ClusterMembership : IDisposable
     public bool Admits(int? league)
     {
         var snapshot = _now;
-        if (snapshot.AnsweredAt == long.MinValue || _clock.GetElapsedTime(snapshot.AnsweredAt) >= _offlineAfter) return false;
+        if (!Fresh(snapshot)) return false;
         return league is not { } l || LeaguePlacement.Owner(snapshot.Live, l) == ServerId;
     }
 
-    /// <summary>The leagues among <paramref name="leagues"/> this server holds now.</summary>
-    public IEnumerable<int> Holds(IEnumerable<int> leagues) => leagues.Where(l => Admits(l));
+    private bool Fresh(Snapshot snapshot) => snapshot.AnsweredAt is { } at && _clock.GetUtcNow() - at < _offlineAfter;
 
     /// <summary>Sends one heartbeat with the load; false when the backend did not answer it.</summary>
     public async Task<bool> BeatAsync(int load, bool accepting = true, CancellationToken cancellation = default)
@@ -77,7 +76,7 @@ public sealed class ClusterMembership : IDisposable
                 JsonSerializer.SerializeToUtf8Bytes(beat, BackendJsonContext.Default.RoomServerHeartbeat), "heartbeat", cancellation).ConfigureAwait(false);
             var live = JsonSerializer.Deserialize(answer, BackendJsonContext.Default.RoomServerHeartbeatAnswer)?.Servers ?? [];
             var before = _now.Live;
-            _now = new Snapshot(live, _clock.GetTimestamp());
+            _now = new Snapshot(live, _clock.GetUtcNow());
             if (!_wasOnline) _log($"Registered with the backend as {ServerId} ({Host}:{Port}); {live.Count} room servers live");
             _wasOnline = true;
             if (!wasOnline || !SameServers(before, live)) Changed?.Invoke();

@@ -93,7 +93,7 @@ internal static class ServerDefaults
         if (string.IsNullOrWhiteSpace(backend))
             return "the role 'rooms' needs the backend it registers with: --backend URL (Cluster:BackendAddress)";
         if (!Uri.TryCreate(backend.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return $"--backend needs an http(s) address, such as http://127.0.0.1:5080 (got '{backend}')";
+            return $"the role 'rooms' needs --backend to be an http(s) address, such as http://127.0.0.1:5080 (got '{backend}')";
         var missing = RoomsSecrets.Where(k => string.IsNullOrEmpty(configuration[k])).ToList();
         return missing.Count > 0
             ? $"the role 'rooms' needs the secrets it shares with the backend: {string.Join(", ", missing)} (as settings or environment variables such as {missing[0].Replace(":", "__", StringComparison.Ordinal)})"

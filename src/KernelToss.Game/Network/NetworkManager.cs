@@ -24,6 +24,12 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     /// <summary>Times in a row a search follows its league's rooms to another room server before it gives up.</summary>
     public const int MaxPoolMoves = 5;
 
+    /// <summary>
+    /// Times a search asks the backend again when the room server it named cannot be reached: one that just died
+    /// is still named until the backend misses its heartbeats, for a few seconds.
+    /// </summary>
+    public const int MaxUnreachableRetries = 3;
+
     private readonly RoomClient _client;
     private readonly IRoutineRunner _runner;
     private readonly IRoomParam _roomParam;
@@ -35,6 +41,8 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     private Routine? _pump;
     private int _failedCreates;
     private int _poolMoves;
+    private int _unreachableRetries;
+    private string? _locatedServer;
     private int _connectAttempt;
     private bool _connectedOnce;
     private readonly ISelectedLeague _league;
@@ -61,6 +69,7 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         {
             _failedCreates = 0;
             _poolMoves = 0;
+            _unreachableRetries = 0;
         };
         callbacks.Disconnected += OnDisconnected;
     }
@@ -107,11 +116,21 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         _services.PlayFabAuthService.GetRoomServer(_league.SelectedLeagueIndex, answer =>
         {
             if (attempt != _connectAttempt) return; // left or reconnected meanwhile
-            if (!string.IsNullOrWhiteSpace(answer.Host) && answer.Port is > 0 and <= 65535) ConnectTo(answer.Host, answer.Port);
-            else ConnectTo(_defaultServer.Host, _defaultServer.Port);
+            if (!string.IsNullOrWhiteSpace(answer.Host) && answer.Port is > 0 and <= 65535)
+            {
+                _log.Info($"League {_league.SelectedLeagueIndex} plays on room server {answer.ServerId} ({answer.Host}:{answer.Port})");
+                _locatedServer = answer.ServerId ?? answer.Host;
+                ConnectTo(answer.Host, answer.Port);
+            }
+            else
+            {
+                _locatedServer = null;
+                ConnectTo(_defaultServer.Host, _defaultServer.Port);
+            }
         }, _ =>
         {
             if (attempt != _connectAttempt) return;
+            _locatedServer = null;
             _log.Info("Room server lookup failed: connecting to the configured room server");
             ConnectTo(_defaultServer.Host, _defaultServer.Port);
         });
@@ -162,6 +181,8 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     public void Disconnect()
     {
         _connectAttempt++;
+        _poolMoves = 0;
+        _unreachableRetries = 0;
         if (_reconnect is not null) _runner.StopRoutine(_reconnect);
         _reconnect = null;
         _client.Disconnect();
@@ -201,6 +222,7 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     {
         _log.Info("OnConnectedToMaster");
         _connectedOnce = true;
+        _unreachableRetries = 0;
         if (_client.OfflineMode)
         {
             // Offline there is no room to find: a random join would make a local room of the service's default size
@@ -266,6 +288,13 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         {
             _log.Error("Ccu limited");
             Failed?.Invoke(NetworkFailure.CcuLimited);
+            return;
+        }
+        if (!_connectedOnce && _locatedServer is not null && cause is DisconnectCause.ExceptionOnConnect or DisconnectCause.ClientTimeout
+            && ++_unreachableRetries <= MaxUnreachableRetries)
+        {
+            _log.Info($"Room server {_locatedServer} cannot be reached ({cause}): asking the backend again");
+            _reconnect = _runner.StartRoutine(ReconnectLater(0.5f));
             return;
         }
         _log.Info("Disconnected Error: " + cause);

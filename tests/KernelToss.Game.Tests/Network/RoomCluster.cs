@@ -28,9 +28,10 @@ public sealed class RoomCluster : IAsyncDisposable
 
     /// <summary>
     /// A backend with the shared server's rules and a short lost-record time (<paramref name="recordLostMinutes"/>),
-    /// so a match whose room server died is void within seconds; a room server is live for 3 s after a heartbeat.
+    /// so a match whose room server died is void within seconds; a room server is live for
+    /// <paramref name="liveSeconds"/> after a heartbeat.
     /// </summary>
-    public static async Task<RoomCluster> StartAsync(double recordLostMinutes = 60)
+    public static async Task<RoomCluster> StartAsync(double recordLostMinutes = 60, double liveSeconds = 3)
     {
         var cluster = new RoomCluster();
         var folder = Path.Combine(cluster._root, "backend");
@@ -42,7 +43,7 @@ public sealed class RoomCluster : IAsyncDisposable
             ["Rules:DetectScripts"] = "false",
             ["Rules:RecordLostMinutes"] = recordLostMinutes.ToString(CultureInfo.InvariantCulture),
             ["Rules:RecordWaitSeconds"] = "1",
-            ["Servers:RoomServerLiveSeconds"] = "3",
+            ["Servers:RoomServerLiveSeconds"] = liveSeconds.ToString(CultureInfo.InvariantCulture),
         };
         cluster._backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = folder, Settings = settings });
         return cluster;
@@ -96,6 +97,12 @@ public sealed class RoomCluster : IAsyncDisposable
             reloaded = true;
         }, error => throw new InvalidOperationException(error.ErrorMessage));
         lobby.Until(() => reloaded, seat.Name + " reloads its statistics");
+        Select(lobby, seat, league);
+    }
+
+    /// <summary>Selects the league item <paramref name="league"/> once the main menu has selected its own.</summary>
+    public void Select(Lobby lobby, Lobby.Seat seat, int league)
+    {
         var leagues = seat.Resolve<LeagueManager>();
         lobby.Until(() => leagues.LeagueItemSelectInfo.LeagueItemInfo is not null, seat.Name + "'s main menu selects a league");
         var item = seat.Resolve<InfrastructureLeagueManager>().LeagueItems[league];

@@ -117,11 +117,13 @@ public sealed class RoomClusterTests
     [Fact]
     public async Task A_search_waiting_in_a_pool_that_moves_to_a_room_server_that_joined_follows_it_there()
     {
-        await using var cluster = await RoomCluster.StartAsync();
+        // A dead server is still named for 6 s after its last heartbeat.
+        await using var cluster = await RoomCluster.StartAsync(liveSeconds: 6);
         var (first, second) = RoomCluster.IdsSplitting(0, 1);
         using var server0 = cluster.StartRoomServer(first);
         await using var lobby = Lobby.On(cluster.Backend.BaseAddress, "127.0.0.1", UnusedRoomPort, EmbeddedGame.ApplicationVersion());
-        var a = lobby.Join("a", m => m.waitSecondInStartGame = 60);
+        // Frames run faster than real time here: the search waits long enough in game time for the real seconds below.
+        var a = lobby.Join("a", m => (m.waitSecondInStartGame, m.searchTimeoutSeconds) = (3600, 3600));
         cluster.Prepare(lobby, a, league: 1, level: 2);
         a.Driver.Click("PlayButton");
         lobby.Until(() => a.Network.CurrentRoom is not null, "a waits in its room on the only server");
@@ -131,5 +133,25 @@ public sealed class RoomClusterTests
         lobby.Until(() => RoomServerOf(a).Port == server1.Port && a.Network.CurrentRoom is not null, "a waits on the server that holds league 1 now");
         Assert.True(a.Logged("The league's rooms moved to another room server"));
         Assert.IsType<KernelToss.Game.Screens.Search.SearchSceneState>(a.Machine.CurrentState);
+    }
+
+    [Fact]
+    public async Task A_search_sent_to_a_room_server_that_just_died_asks_again_until_it_is_sent_to_a_live_one()
+    {
+        // A dead server is still named for 6 s after its last heartbeat.
+        await using var cluster = await RoomCluster.StartAsync(liveSeconds: 6);
+        var (first, second) = RoomCluster.IdsSplitting(0, 1);
+        using var server0 = cluster.StartRoomServer(first);
+        using var server1 = cluster.StartRoomServer(second);
+        await using var lobby = Lobby.On(cluster.Backend.BaseAddress, "127.0.0.1", UnusedRoomPort, EmbeddedGame.ApplicationVersion());
+        var a = lobby.Join("a", m => (m.waitSecondInStartGame, m.searchTimeoutSeconds) = (3600, 3600));
+        cluster.Prepare(lobby, a, league: 1, level: 2);
+
+        server1.Kill();
+        a.Driver.Click("PlayButton");
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a waits in a room of the live server", seconds: 40);
+        Assert.Equal(server0.Port, RoomServerOf(a).Port);
+        Assert.False(a.Network.OfflineMode); // a real search, not a practice against bots
+        Assert.True(a.Logged($"Room server {second} cannot be reached"), "the first answer named the dead server");
     }
 }
