@@ -131,7 +131,9 @@ public sealed class StartUpTests : IAsyncLifetime
         await Task.Delay(500);
         lock (errors) Assert.Empty(errors);
 
-        for (var i = 0; i < 100 && errors.Count == 0; i++)
+        // Frames until the refusal has come (a loaded machine's backend answers in seconds, not in a hundred frames).
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline && Count() == 0)
         {
             Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
             _engine.Tick(1.0 / 60);
@@ -139,5 +141,10 @@ public sealed class StartUpTests : IAsyncLifetime
             await Task.Delay(10);
         }
         lock (errors) Assert.Equal([true], errors);
+
+        int Count()
+        {
+            lock (errors) return errors.Count;
+        }
     }
 }
