@@ -14,6 +14,7 @@ public sealed class ClusterMembership : IDisposable
     private readonly SignedBackendPost _post;
     private readonly TimeProvider _clock;
     private readonly Action<string> _log;
+    private readonly Action<string> _warn;
     private readonly TimeSpan _offlineAfter;
     private volatile Snapshot _now = new([], null);
     private bool _wasOnline;
@@ -22,11 +23,12 @@ public sealed class ClusterMembership : IDisposable
 
     /// <summary>A member with the id and address it registers under.</summary>
     public ClusterMembership(Uri backend, string secret, string serverId, string host, int port, int capacity,
-        TimeSpan offlineAfter, Action<string>? log = null, HttpClient? http = null, TimeProvider? clock = null)
+        TimeSpan offlineAfter, Action<string>? log = null, HttpClient? http = null, TimeProvider? clock = null, Action<string>? warn = null)
     {
         _post = new SignedBackendPost(backend, secret, http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(5) }, clock);
         _clock = clock ?? TimeProvider.System;
         _log = log ?? (_ => { });
+        _warn = warn ?? _log;
         _offlineAfter = offlineAfter;
         ServerId = serverId;
         Host = host;
@@ -78,6 +80,7 @@ public sealed class ClusterMembership : IDisposable
             var before = _now.Live;
             _now = new Snapshot(live, _clock.GetUtcNow());
             if (!_wasOnline) _log($"Registered with the backend as {ServerId} ({Host}:{Port}); {live.Count} room servers live");
+            else if (!SameServers(before, live)) _log($"Room servers live now: {string.Join(", ", live.Select(l => l.ServerId))}; the leagues' pools follow");
             _wasOnline = true;
             if (!wasOnline || !SameServers(before, live)) Changed?.Invoke();
             return true;
@@ -88,12 +91,12 @@ public sealed class ClusterMembership : IDisposable
             if (_wasOnline && !Online)
             {
                 _wasOnline = false;
-                _log($"The backend has not answered for {_offlineAfter.TotalSeconds:0} s: taking no new matches ({e.Message})");
+                _warn($"The backend has not answered for {_offlineAfter.TotalSeconds:0} s: taking no new matches ({e.Message})");
                 Changed?.Invoke();
             }
             else if (!_wasOnline)
             {
-                _log($"Heartbeat not answered: {e.Message}");
+                _warn($"Heartbeat not answered: {e.Message}");
             }
             return false;
         }
@@ -110,7 +113,7 @@ public sealed class ClusterMembership : IDisposable
             if (_wasOnline && !Online)
             {
                 _wasOnline = false;
-                _log($"The backend has not answered for {_offlineAfter.TotalSeconds:0} s: taking no new matches");
+                _warn($"The backend has not answered for {_offlineAfter.TotalSeconds:0} s: taking no new matches");
                 Changed?.Invoke();
             }
         }

@@ -64,7 +64,8 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         var capacity = cluster.Capacity > 0 ? cluster.Capacity : rooms.MaxConcurrentUsers;
         var id = string.IsNullOrWhiteSpace(cluster.ServerId) ? host + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) : cluster.ServerId.Trim();
         _cluster = new ClusterMembership(backend, configuration["Servers:Secret"] ?? "", id, host, port, capacity,
-            TimeSpan.FromSeconds(Math.Max(1, cluster.OfflineAfterSeconds)), line => logger.LogInformation("{Line}", line));
+            TimeSpan.FromSeconds(Math.Max(1, cluster.OfflineAfterSeconds)), line => logger.LogInformation("{Line}", line),
+            warn: line => logger.LogWarning("{Line}", line));
         var server = _server!;
         var member = _cluster;
         server.Admits = member.Admits;

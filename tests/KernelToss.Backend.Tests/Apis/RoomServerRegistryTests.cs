@@ -132,6 +132,24 @@ public sealed class RoomServerRegistryTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_silent_server_stays_registered_for_longer_than_its_records_retry_and_is_then_dropped()
+    {
+        var a = Member("rooms-a", 5101);
+        var b = Member("rooms-b", 5102);
+        Assert.True(await b.BeatAsync(load: 0));
+        long Registered() => (long)_backend.Host.Services.GetRequiredService<KernelToss.Backend.Infrastructure.Database>()
+            .Read(scope => scope.Scalar("SELECT COUNT(*) FROM room_servers WHERE server_id = $1", "rooms-b"))!;
+        // 14 minutes of silence: out of the pools, still registered (its deliveries retry for about as long).
+        _backend.Clock.Advance(TimeSpan.FromMinutes(14));
+        Assert.True(await a.BeatAsync(load: 0));
+        Assert.Equal(["rooms-a"], a.Live.Select(s => s.ServerId));
+        Assert.Equal(1, Registered());
+        _backend.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.True(await a.BeatAsync(load: 0));
+        Assert.Equal(0, Registered());
+    }
+
+    [Fact]
     public async Task A_member_the_backend_refuses_takes_no_new_matches()
     {
         var member = Member("rooms-x", 5100, secret: "not-the-secret");
