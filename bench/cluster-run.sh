@@ -2,7 +2,8 @@
 # The cluster under load with kills: tools/cluster starts PostgreSQL, two backends behind HAProxy and two room servers;
 # CLIENTS headless players (bench tool `cluster`) sign in through the load balancer, search their league's pool,
 # play recorded bet matches and settle, while one backend and then one room server are SIGKILLed and restarted.
-# Ends with the money audit on the cluster's database. Usage: bench/cluster-run.sh [DIR] (CLIENTS, SECONDS, PLAN).
+# Ends with the money audit on the cluster's database. Usage: bench/cluster-run.sh [DIR]
+# (CLIENTS, SECONDS_TOTAL, PLAN; EXTRA_SETTINGS: more --Section:Key=value for every server).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 dir="${1:-$(mktemp -d /tmp/kt-cluster-run-XXXXXX)}"
@@ -19,7 +20,8 @@ export CLUSTER_MAX_CONN_PER_ADDRESS=$((clients * 4))
   --Backend:MaxNewAccountsPerAddressPerHour=0 --Backend:MaxNewAccountsPerAddressPerDay=0 \
   --Limits:MaxConnectionsPerAddress=$((clients * 4)) --Rooms:MaxConnectionsPerAddress=$((clients * 4)) \
   --Rooms:MaxRoomsCreatedPerMinute=100000 --Backend:StartingBalance=2000 \
-  --Rules:DetectScripts=false --Rules:RecordLostMinutes=2 --Storage:MaxConnections=64 --Metrics:Enabled=true | tee "$dir/start.out"
+  --Rules:DetectScripts=false --Rules:RecordLostMinutes=2 --Storage:MaxConnections=64 --Metrics:Enabled=true \
+  ${EXTRA_SETTINGS:-} | tee "$dir/start.out"
 trap '"$root/tools/cluster" stop "$dir"' EXIT
 lb=$(tail -1 "$dir/start.out" | sed 's/^BackendAddress=//')
 
