@@ -51,8 +51,14 @@ for i in 2 3 4; do
 done
 check "a forged X-Forwarded-For through the load balancer counts for the real address (200 200 429: got$codes)" test "$codes" = " 200 200 429"
 
-servers=$(for l in 0 1 2 3 4 5; do post "$lb" Client/GetRoomServer "{\"League\":$l}" "$ticket" | sed -n 's/.*"Port":\([0-9]*\).*/\1/p'; done | sort -u | tr '\n' ' ')
-check "the six leagues' pools are on both room servers (ports: $servers)" test "$servers" = "$(printf '%s\n' "$R1" "$R2" | sort | tr '\n' ' ')"
+# Each backend reads the live room servers at most once a second: the second one may take that long to be named.
+both=$(printf '%s\n' "$R1" "$R2" | sort | tr '\n' ' ')
+for attempt in $(seq 20); do
+  servers=$(for l in 0 1 2 3 4 5; do post "$lb" Client/GetRoomServer "{\"League\":$l}" "$ticket" | sed -n 's/.*"Port":\([0-9]*\).*/\1/p'; done | sort -u | tr '\n' ' ')
+  [ "$servers" = "$both" ] && break
+  sleep 0.5
+done
+check "the six leagues' pools are on both room servers (ports: $servers)" test "$servers" = "$both"
 
 echo "Cluster: SIGKILL of backend-1"
 "$root/tools/cluster" kill "$dir" backend-1 >/dev/null
