@@ -138,6 +138,7 @@ public static class Gallery
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
         new("profile", true, ReferralShots.OwnProfile, 1.5),
+        new("profile-account", true, p => { ReferralShots.OwnProfile(p); p.Driver.Click("Tab_Account"); }, 1.0),
         new("referrals-invite", true, p => ReferralShots.Tab(p, "Tab_Invite"), 1.2),
         new("referrals-redeem", true, p => ReferralShots.Tab(p, "Tab_Redeem"), 1.2),
         new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
