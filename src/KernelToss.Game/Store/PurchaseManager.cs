@@ -127,10 +127,16 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
                 _log.Info("Store sale restored: " + product.transactionID);
                 Validate(_pending.Add(owner, item, product), null, null);
             }
+        }, () =>
+        {
+            // Not asked this time (the store did not answer): asked again a little later.
+            if (_restoredFor == owner) _restoredFor = null;
+            _restoreDue = _engine.Time.RealtimeSinceStartup + LongestRetrySeconds / 2f;
         });
     }
 
     private string? _restoredFor;
+    private float _restoreDue;
 
     private bool IsOwnerSignedIn(PendingReceipt pending) =>
         _playFab.PlayFabData.IsInitialized && string.Equals(_playFab.PlayFabData.PlayFabId, pending.PlayFabId, StringComparison.Ordinal);
@@ -185,8 +191,9 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
         {
             yield return new WaitForSecondsRealtime(1f);
             // Once per signed-in player: the store's unfinished sales of this player join the kept receipts.
-            if (_playFab.PlayFabData.IsInitialized && _playFab.PlayFabData.PlayFabId is { Length: > 0 } id && id != _restoredFor) RestoreUnfinished();
             var now = _engine.Time.RealtimeSinceStartup;
+            if (_playFab.PlayFabData.IsInitialized && _playFab.PlayFabData.PlayFabId is { Length: > 0 } id && id != _restoredFor && now >= _restoreDue)
+                RestoreUnfinished();
             foreach (var pending in _pending.Items.ToArray())
             {
                 if (!IsOwnerSignedIn(pending) || _inFlight.Contains(pending.TransactionID)) continue;
