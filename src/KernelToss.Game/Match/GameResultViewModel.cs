@@ -141,10 +141,7 @@ public sealed class GameResultViewModel : ViewModelBase
     public void ShowPractice(Result counted)
     {
         Practice.Value = true;
-        var other = counted switch { Result.Win => Result.Lost, Result.Lost => Result.Win, _ => Result.None };
-        var headline = counted switch { Result.Win => "Match win", Result.Lost => "Match lost", _ => "Match void" };
-        MatchInfos.Value = new GameMatchInfos(_localizer.Get(headline),
-            new GameMatchInfo(ResultColor(counted), counted, _scores.Local), new GameMatchInfo(ResultColor(other), other, _scores.Remote));
+        MatchInfos.Value = Infos(MatchResults, _localizer, counted, _scores);
         SetRewards(null, null, Result.Lost);
     }
 
