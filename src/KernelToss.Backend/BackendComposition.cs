@@ -75,6 +75,7 @@ public static class BackendComposition
         services.AddSingleton<StoreStandIn>();
         services.AddSingleton<StandIns.StandInAccounts>();
         services.AddSingleton<ISchemaPart, StandIns.StandInAccountsSchema>();
+        services.AddSingleton<ISchemaPart, StandIns.Store.StoreSalesSchema>();
         services.AddSingleton<AdPlacementCatalog>();
 
         foreach (var module in BackendModules.All) module.AddServices(services);
