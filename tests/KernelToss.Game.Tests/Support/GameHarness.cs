@@ -37,8 +37,13 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Sign-in, seeding, waits and screen changes through the game's own paths.</summary>
     public EmbeddedPlayer Player { get; }
 
-    /// <summary>Starts the game at <paramref name="width"/> × <paramref name="height"/> in <paramref name="language"/>; the login screen follows within a few frames.</summary>
-    public static async Task<GameHarness> StartAsync(string language = "en", int width = 1280, int height = 720)
+    /// <summary>
+    /// Starts the game at <paramref name="width"/> × <paramref name="height"/> in <paramref name="language"/>; the login
+    /// screen follows within a few frames. <paramref name="rooms"/> replaces the room server's options; with
+    /// <paramref name="roomTimersOnClock"/> its timers run on the shared clock, which <see cref="Frame"/> moves.
+    /// </summary>
+    public static async Task<GameHarness> StartAsync(string language = "en", int width = 1280, int height = 720,
+        KernelToss.Rooms.Server.RoomServerOptions? rooms = null, bool roomTimersOnClock = false)
     {
         var folder = Directory.CreateTempSubdirectory("kt-harness-").FullName;
         var lines = new List<string>();
@@ -47,9 +52,35 @@ public sealed class GameHarness : IAsyncDisposable
         var engine = new GameEngine(log);
         engine.Screen.SetSize(width, height);
         var clock = new ManualClock(Start);
-        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock);
+        var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock, rooms: rooms, roomTimersOnClock: roomTimersOnClock);
         game.Composition.StartScope.Resolve<Localizer>().SetLanguage(language);
         return new GameHarness(game, new GameDriver(engine), clock, folder, lines);
+    }
+
+    /// <summary>
+    /// One frame of the game, and the shared clock moved by the frame's time, so backend and room server see the
+    /// time the game plays. A moment of real time passes for the loopback traffic.
+    /// </summary>
+    public void Frame()
+    {
+        Driver.Frames();
+        Clock.Advance(TimeSpan.FromSeconds(Driver.FrameSeconds));
+        Thread.Sleep(1);
+    }
+
+    /// <summary>
+    /// Runs <see cref="Frame"/> until <paramref name="condition"/> holds; after <paramref name="seconds"/> of real time
+    /// throws, naming <paramref name="what"/> with the last log lines.
+    /// </summary>
+    public void Until(Func<bool> condition, string what, double seconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"still waiting for {what} after {seconds} s; last lines:\n{Recent()}");
+            Frame();
+        }
     }
 
     /// <summary>Whether a log line contains <paramref name="text"/>.</summary>
