@@ -21,7 +21,7 @@ public sealed class ServerBotsOnTheClockTests
     [Fact]
     public async Task A_game_alone_gets_a_bot_whose_turns_the_server_shoots_on_the_shared_clock_and_the_match_plays_to_its_end()
     {
-        await using var h = await GameHarness.StartAsync(rooms: new KernelToss.Rooms.Server.RoomServerOptions { ServerBots = true }, roomTimersOnClock: true);
+        await using var h = await GameHarness.StartAsync(rooms: new KernelToss.Rooms.Server.RoomServerOptions { ServerBots = true }, clockRunsWithFrames: true);
         h.Player.SignInAsGuest();
         h.Game.Composition.StartScope.Resolve<KernelToss.Game.Network.MatchingSettings>().waitSecondInStartGame = 0.5f;
         var network = h.Game.Composition.StartScope.Resolve<KernelToss.Game.Network.NetworkManager>();
