@@ -89,10 +89,21 @@ public sealed class GameHarness : IAsyncDisposable
         var game = await EmbeddedGame.StartAsync(engine, folder, "1.0.0", clock, unusableServer, rooms, clockRunsWithFrames);
         // A restart on a kept folder keeps the language the player chose, unless one is asked for.
         if (language is not null || owns) game.Composition.StartScope.Resolve<Localizer>().SetLanguage(language ?? "en");
-        var harness = new GameHarness(game, new GameDriver(engine), clock, folder, owns, clockRunsWithFrames, lines);
+        var harness = new GameHarness(game, DriverFor(engine, game.Composition), clock, folder, owns, clockRunsWithFrames, lines);
         harness.LoadedScenes.AddRange(loaded);
         engine.Scenes.SceneLoaded += (scene, _) => harness.LoadedScenes.Add(scene.BuildIndex);
         return harness;
+    }
+
+    /// <summary>
+    /// The headless driver of a game: its frames run as fast as they can, except while a backend call is on its way,
+    /// when each takes a frame's real time, so a game-time deadline (the search's, a save's) is never beaten by a
+    /// loaded machine's slow answer alone.
+    /// </summary>
+    public static GameDriver DriverFor(GameEngine engine, KernelToss.Game.App.Composition.GameComposition composition)
+    {
+        var backend = composition.StartScope.Resolve<KernelToss.Backend.Client.BackendClient>();
+        return new GameDriver(engine) { PaceWhile = () => backend.InFlight > 0 };
     }
 
     /// <summary>Runs frames until <typeparamref name="TState"/> is the state and its screen is loaded.</summary>

@@ -127,17 +127,22 @@ public sealed class StartUpTests : IAsyncLifetime
         };
 
         // Not signed in: the backend refuses, and the refusal is logged by the error handler.
+        var backend = composition.StartScope.Resolve<KernelToss.Backend.Client.BackendClient>();
         composition.StartScope.Resolve<PlayFabManager>().SetDisplayName("Early Bird", null);
-        await Task.Delay(500);
-        lock (errors) Assert.Empty(errors);
-
-        for (var i = 0; i < 100 && errors.Count == 0; i++)
+        // The answer is back (however loaded the machine), yet nothing ran it outside a frame.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (backend.InFlight > 0)
         {
-            Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
-            _engine.Tick(1.0 / 60);
-            Volatile.Write(ref tickingThread, -1);
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the backend never answered");
             await Task.Delay(10);
         }
+        await Task.Delay(50);
+        lock (errors) Assert.Empty(errors);
+
+        // The next frame delivers it, on the thread that ticks.
+        Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
+        _engine.Tick(1.0 / 60);
+        Volatile.Write(ref tickingThread, -1);
         lock (errors) Assert.Equal([true], errors);
     }
 }
