@@ -255,7 +255,9 @@ internal sealed partial class RoomService
         }
     }
 
-    // A human seat whose turn runs past the round's time and the tolerance gets the time-out shot the game would fire.
+    // A human seat whose turn runs past the round's time and the tolerance gets the time-out shot the game would fire,
+    // where another human waits for it. Alone against bots a silent seat stalls nobody, and its game may be waiting
+    // on purpose (a new player's first turn runs no timer until the first touch).
     private void ScheduleTimeOutShot(MatchRecording match, long turnBegins)
     {
         if (options.TimeOutShotToleranceMs <= 0 || match.Referee is null || match.Closed || match.IsDecided) return;
@@ -265,7 +267,7 @@ internal sealed partial class RoomService
         {
             if (match.Room.Match != match || match.Closed || match.IsDecided || match.Shots.Count != shots) return;
             var seat = match.Seats[match.Turn];
-            if (seat.PlayedByBot) return;
+            if (seat.PlayedByBot || !match.Seats.Exists(s => s != seat && !s.PlayedByBot)) return;
             FireTimeOutShot(match, seat);
         });
     }
