@@ -30,7 +30,7 @@ public sealed class EmbeddedGame : IAsyncDisposable
         string? unusableServer = null, RoomServerOptions? rooms = null, bool roomTimersOnClock = false)
     {
         clock ??= TimeProvider.System;
-        var services = await EmbeddedServices.StartAsync(dataFolder, engine.Log, clock, rooms, roomTimersOnClock);
+        var services = await EmbeddedServices.StartAsync(dataFolder, engine.Log, clock, rooms: rooms, roomTimersOnClock: roomTimersOnClock);
         var composition = GameInstaller.Install(engine, new GameOptions
         {
             DataFolder = dataFolder,

@@ -53,11 +53,12 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     /// <summary>
     /// Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the
-    /// system's by default). <paramref name="rooms"/> replaces the room server's options and <paramref name="roomTimersOnClock"/>
-    /// runs its timers on <paramref name="clock"/> too (tests that move one clock for everything).
+    /// system's by default); <paramref name="overrides"/> replaces backend settings (a test's rule), <paramref name="rooms"/>
+    /// the room server's options, and <paramref name="roomTimersOnClock"/> runs its timers on <paramref name="clock"/> too
+    /// (tests that move one clock for everything).
     /// </summary>
     public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null,
-        RoomServerOptions? rooms = null, bool roomTimersOnClock = false)
+        IReadOnlyDictionary<string, string?>? overrides = null, RoomServerOptions? rooms = null, bool roomTimersOnClock = false)
     {
         Directory.CreateDirectory(dataFolder);
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
@@ -70,6 +71,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
             ["Rules:DetectScripts"] = "false",
             ["Rules:ReferralQualifyingMatches"] = "0",
         };
+        foreach (var (key, value) in overrides ?? new Dictionary<string, string?>()) settings[key] = value;
         var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = settings, Clock = clock });
         // The embedded game keeps the client-side bot: its master client shoots for the bots.
         var roomServer = new RoomServer(rooms ?? new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock,

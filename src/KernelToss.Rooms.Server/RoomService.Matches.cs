@@ -255,19 +255,18 @@ internal sealed partial class RoomService
         }
     }
 
-    // A human seat whose turn runs past the round's time and the tolerance gets the time-out shot the game would fire,
-    // where another human waits for it. Alone against bots a silent seat stalls nobody, and its game may be waiting
-    // on purpose (a new player's first turn runs no timer until the first touch).
+    // A human seat whose turn runs past the round's time and the tolerance gets the time-out shot the game would fire.
     private void ScheduleTimeOutShot(MatchRecording match, long turnBegins)
     {
         if (options.TimeOutShotToleranceMs <= 0 || match.Referee is null || match.Closed || match.IsDecided) return;
         var shots = match.Shots.Count;
-        var deadline = turnBegins + GamePlaySettings.Default.RoundTime * (long)options.BotTurnTickMs + options.TimeOutShotToleranceMs;
+        var deadline = turnBegins + GamePlaySettings.Default.RoundTime * (long)options.BotTurnTickMs + options.TimeOutShotToleranceMs
+            + (shots == 0 ? Math.Max(0, options.FirstTurnGraceMs) : 0);
         ScheduleAt(deadline, () =>
         {
             if (match.Room.Match != match || match.Closed || match.IsDecided || match.Shots.Count != shots) return;
             var seat = match.Seats[match.Turn];
-            if (seat.PlayedByBot || !match.Seats.Exists(s => s != seat && !s.PlayedByBot)) return;
+            if (seat.PlayedByBot) return;
             FireTimeOutShot(match, seat);
         });
     }
