@@ -79,8 +79,11 @@ public sealed class RequestLimitTests
         });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "CloudScript/ExecuteFunction")) { Content = content };
         request.Headers.ExpectContinue = true;
+        // The client waits for the server's word before it sends the body; with the default second a loaded machine's
+        // late answer let the body start, and the refusal then broke its pipe.
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(60) });
 
-        using var response = await backend.Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains("NotAuthenticated", await response.Content.ReadAsStringAsync());
