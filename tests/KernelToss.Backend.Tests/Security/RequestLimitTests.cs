@@ -79,9 +79,9 @@ public sealed class RequestLimitTests
         });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "CloudScript/ExecuteFunction")) { Content = content };
         request.Headers.ExpectContinue = true;
-        // The client waits for the server's word before it sends the body; with the default second a loaded machine's
-        // late answer let the body start, and the refusal then broke its pipe.
-        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(60) });
+        // The body waits for the server's "100 Continue" however slow the answer (the default second runs out on a busy
+        // machine, and the body then races the refusal into a closed connection).
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) });
 
         using var response = await http.SendAsync(request);
 
