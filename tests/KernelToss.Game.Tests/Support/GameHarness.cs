@@ -96,15 +96,32 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     /// <summary>
-    /// The headless driver of a game: its frames run as fast as they can, except while a backend call is on its way,
-    /// when each takes a frame's real time, so a game-time deadline (the search's, a save's) is never beaten by a
-    /// loaded machine's slow answer alone.
+    /// The headless driver of a game: its frames run as fast as they can, except while the game has waited on the
+    /// backend for longer than <see cref="SlowAnswer"/>, when each takes a frame's real time, so a game-time deadline
+    /// (the search's, a save's) is never beaten by a loaded machine's slow answer alone. A quick answer keeps the old
+    /// pace, so what a test sees between two frames does not change.
     /// </summary>
     public static GameDriver DriverFor(GameEngine engine, KernelToss.Game.App.Composition.GameComposition composition)
     {
         var backend = composition.StartScope.Resolve<KernelToss.Backend.Client.BackendClient>();
-        return new GameDriver(engine) { PaceWhile = () => backend.InFlight > 0 };
+        var waitingSince = 0L;
+        return new GameDriver(engine)
+        {
+            PaceWhile = () =>
+            {
+                if (backend.InFlight == 0)
+                {
+                    waitingSince = 0;
+                    return false;
+                }
+                if (waitingSince == 0) waitingSince = System.Diagnostics.Stopwatch.GetTimestamp();
+                return System.Diagnostics.Stopwatch.GetElapsedTime(waitingSince) > SlowAnswer;
+            },
+        };
     }
+
+    /// <summary>How long the game may wait on the backend at full frame speed.</summary>
+    public static readonly TimeSpan SlowAnswer = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Runs frames until <typeparamref name="TState"/> is the state and its screen is loaded.</summary>
     public void UntilState<TState>() where TState : IState =>
