@@ -156,11 +156,25 @@ public static class Gallery
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
         new("profile", true, ReferralShots.OwnProfile, 1.5),
+        new("profile-avatar-picker", true, p =>
+        {
+            ReferralShots.OwnProfile(p);
+            p.Until(() => p.Driver.IsInteractable("EditAvatarButton"), "the avatar's edit badge");
+            p.Driver.Click("EditAvatarButton");
+            p.Until(() => p.Shows("AvatarSelection"), "the avatar picker");
+        }, 1.0),
         new("referrals-invite", true, p => ReferralShots.Tab(p, "Tab_Invite"), 1.2),
         new("referrals-redeem", true, p => ReferralShots.Tab(p, "Tab_Redeem"), 1.2),
         new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
         new("referrals-invited", true, p => ReferralShots.Tab(p, "Tab_Invited"), 1.5),
         new("profile-other", true, ReferralShots.OtherProfile, 1.5),
+        // A challenge: the Friends tab, the panel, the challenger's wait with the link, a friend's challenge to accept,
+        // and the people the player met in recorded matches.
+        new("referrals-friends", true, ChallengeShots.FriendsTab, 1.2),
+        new("challenge-panel", true, ChallengeShots.Panel, 1.0),
+        new("challenge-waiting", true, ChallengeShots.Waiting, 1.2),
+        new("challenge-accept", true, ChallengeShots.Accept, 1.0),
+        new("profile-recent-opponents", true, ChallengeShots.RecentOpponents, 1.5),
         // A match against a bot, in order: aiming with the preview, the kernel in flight, a hit, the won result;
         // then a second match lost when the purse runs dry on the bot's turn.
         // A new account's first match: the hand shows the toss while the first turn waits; then the account has played.
@@ -217,9 +231,11 @@ public static class Gallery
             p.Until(() => p.Driver.Engine.Scenes.ActiveScene.BuildIndex == r.Screen.BuildIndex, $"the {r.Screen.Name} screen");
         }));
 
-    // The backend's refusal of a registration past the pair bound, which the match shows as it is.
+    // The backend's refusal of a registration past the pair bound, which the match shows as it is, in the language the
+    // game names on its calls.
     private static string PairLimitNotice(EmbeddedPlayer p) =>
-        "You have played this player 20 times for a bet today: this match is played without a bet.";
+        KernelToss.Backend.Functions.RefusalTexts.Render(new KernelToss.Backend.Functions.RefusalText("PairLimit", ("count", 20)),
+            KernelToss.Backend.Functions.RefusalTexts.LanguageOf(p.Resolve<KernelToss.Engine.Localization.Localizer>().CurrentLanguage));
 
     /// <summary>Moves the shared clock of game, backend and room server; the program sets it.</summary>
     public static Action<double> AdvanceClock { get; set; } = _ => { };

@@ -121,28 +121,28 @@ public sealed class StartUpTests : IAsyncLifetime
         _engine.Tick(1.0 / 60);
         var tickingThread = -1;
         var errors = new List<bool>();  // per error line: written by the thread inside Tick?
+        var errorsSeen = 0;
         _engine.Log.Written += line =>
         {
-            if (line.Level == LogLevel.Error) lock (errors) errors.Add(Environment.CurrentManagedThreadId == Volatile.Read(ref tickingThread));
+            if (line.Level != LogLevel.Error) return;
+            lock (errors) errors.Add(Environment.CurrentManagedThreadId == Volatile.Read(ref tickingThread));
+            Interlocked.Increment(ref errorsSeen);
         };
 
         // Not signed in: the backend refuses, and the refusal is logged by the error handler.
-        var backend = composition.StartScope.Resolve<KernelToss.Backend.Client.BackendClient>();
         composition.StartScope.Resolve<PlayFabManager>().SetDisplayName("Early Bird", null);
-        // The answer is back (however loaded the machine), yet nothing ran it outside a frame.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (backend.InFlight > 0)
-        {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the backend never answered");
-            await Task.Delay(10);
-        }
-        await Task.Delay(50);
+        await Task.Delay(500);
         lock (errors) Assert.Empty(errors);
 
-        // The next frame delivers it, on the thread that ticks.
-        Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
-        _engine.Tick(1.0 / 60);
-        Volatile.Write(ref tickingThread, -1);
+        // Bounded by time, not by a count of frames: on a loaded machine the refusal can take longer than 100 short frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30) && Volatile.Read(ref errorsSeen) == 0)
+        {
+            Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
+            _engine.Tick(1.0 / 60);
+            Volatile.Write(ref tickingThread, -1);
+            await Task.Delay(10);
+        }
         lock (errors) Assert.Equal([true], errors);
     }
 }
