@@ -108,6 +108,9 @@ public sealed class ShotWatchTests
             host.Settings["Rules:DetectScripts"] = "true";
             host.Settings["Rules:RecordTimeFloors"] = "true";
             await host.InitializeAsync();
+            // The practised rate is flown once per process, seconds of physics on a loaded machine: here, not inside
+            // the first record's call, whose answer the reporter waits for ten seconds at most.
+            ShotWatch.PractisedRate(Distance, 0);
             var secret = host.Host.Services.GetRequiredService<IOptions<ServersOptions>>().Value.Secret;
             // A record's settlement flies its shots and simulates the player: on a loaded machine that outlasts the
             // reporter's usual 10 s, which is a delivery retry on a real room server, not a fault of the rule.
