@@ -55,6 +55,17 @@ public static class ReportedGames
         return ReportedGameState.Void;
     }
 
+    /// <summary>
+    /// Whether the open game still waits for its match's record, read without settling anything: no record came, its
+    /// key names no match that ended before it, and a reported room's record is not yet lost.
+    /// </summary>
+    public static bool Waiting(PlayerTransaction tx, RegisteredGame game, RulesOptions rules)
+    {
+        if (MatchRecords.For(tx.Db, tx.Account.Id, game) is not null || KeyedRecordEndedBefore(tx.Db, tx.Account.Id, game)) return false;
+        var now = Ids.ToUnixMs(tx.Now);
+        return ReportedAt(tx.Db, tx.Account.Id, game, now) is not { } reported || now - Math.Max(reported, game.Opened) < rules.RecordLostMinutes * 60_000;
+    }
+
     // The key "room#n" names the n-th match of its room; its record, when kept, ended before the game was registered.
     private static bool KeyedRecordEndedBefore(DbScope scope, long accountId, RegisteredGame game)
     {

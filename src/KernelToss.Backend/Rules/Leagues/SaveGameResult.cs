@@ -37,11 +37,20 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
     {
         var waited = Stopwatch.StartNew();
         var wait = TimeSpan.FromSeconds(Math.Max(0, options.Value.RecordWaitSeconds));
+        var waiting = false;
         while (true)
         {
+            var mayClaim = waited.Elapsed >= wait;
+            // While the record has not come, a plain read says so: a thousand players dropped by a lost room server all
+            // save at once, and a write transaction for each every 100 ms would queue every other player's call behind them.
+            if (waiting && !mayClaim && store.Read(context.PlayerId,
+                    tx => RegisteredGames.Open(tx.Db, tx.Account.Id) is { } open && ReportedGames.Waiting(tx, open, options.Value)))
+            {
+                await Task.Delay(100, cancellation);
+                continue;
+            }
             // One transaction per try: the settlement's answer (the record's, or a void's), the claim's settlement of a
             // game of no reported room, or what a reported match's game still waits for.
-            var mayClaim = waited.Elapsed >= wait;
             var (answer, state) = await store.InTransactionAsync(context.PlayerId, tx =>
             {
                 var (answer, state) = FromRecord(tx);
@@ -57,6 +66,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
                     LogContradicted(log, context.PlayerId, request.result, settled.settledOutcome);
                 return settled;
             }
+            waiting = true;
             // A save can overtake its record by a moment; past that the client keeps its save and asks again later.
             if (mayClaim)
                 throw new BackendException(503, BackendErrorCode.ResultPending,
