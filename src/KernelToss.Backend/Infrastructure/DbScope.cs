@@ -21,6 +21,9 @@ public sealed class DbScope
     /// <summary>The running transaction, when the scope writes.</summary>
     internal DbTransaction? Transaction { get; set; }
 
+    /// <summary>The accounts the running write has locked (stores with row locks only).</summary>
+    internal SortedSet<long> LockedAccounts { get; } = [];
+
     private List<Action>? _pending, _kept;
 
     /// <summary>Runs <paramref name="action"/> once the current write has committed; never if it rolls back.</summary>

@@ -50,7 +50,7 @@ public sealed class PlayerTransaction
     {
         if (playFabId == PlayFabId) return this;
         var other = _store.Open(Db, playFabId);
-        if (other is not null && Db.Writable) Db.Dialect.LockAccount(Db, other.Account.Id);
+        if (other is not null && Db.Writable) Db.Dialect.LockAccount(Db, other.Account.Id, other.PlayFabId);
         return other;
     }
 

@@ -45,13 +45,17 @@ public abstract partial class SqlDialect
     public abstract bool HasColumn(DbScope scope, string table, string column);
 
     /// <summary>Makes the account's row this write's until it commits (other writes for it wait, while rows that only
-    /// refer to it can still be written); nothing where writes never run side by side.</summary>
-    public virtual void LockAccount(DbScope scope, long accountId)
+    /// refer to it can still be written); nothing where writes never run side by side. Locks are taken in account-id
+    /// order: an account below one the write already holds ends the attempt (<see cref="LockOrderRestart"/>), and the
+    /// write runs again with every account it reached locked up front, in order.</summary>
+    public virtual void LockAccount(DbScope scope, long accountId, string playFabId)
     {
     }
 
-    /// <summary>Like <see cref="LockAccount"/>, by the player's id; false when there is no such player.</summary>
-    public virtual bool LockPlayer(DbScope scope, string playFabId) => true;
+    /// <summary>Locks the players' accounts (those that exist) in account-id order, at the start of a write.</summary>
+    public virtual void LockPlayers(DbScope scope, IReadOnlyCollection<string> playFabIds)
+    {
+    }
 
     private sealed class SqliteDialect : SqlDialect
     {
@@ -85,11 +89,23 @@ public abstract partial class SqlDialect
             SELECT 1 FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = $1 AND column_name = $2
             """, table, column) is not null;
 
-        public override void LockAccount(DbScope scope, long accountId) =>
+        public override void LockAccount(DbScope scope, long accountId, string playFabId)
+        {
+            if (scope.LockedAccounts.Contains(accountId)) return;
+            // Taking a lower id after a higher one could close a cycle with a write that went the other way.
+            if (scope.LockedAccounts.Count > 0 && accountId < scope.LockedAccounts.Max) throw new LockOrderRestart(playFabId);
             scope.Execute("SELECT 1 FROM accounts WHERE id = $1 FOR NO KEY UPDATE", accountId);
+            scope.LockedAccounts.Add(accountId);
+        }
 
-        public override bool LockPlayer(DbScope scope, string playFabId) =>
-            scope.Scalar("SELECT 1 FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE", playFabId) is not null;
+        public override void LockPlayers(DbScope scope, IReadOnlyCollection<string> playFabIds)
+        {
+            // FOR … UPDATE locks the rows as the sort returns them: in id order.
+            foreach (var id in playFabIds.Count == 1
+                         ? scope.Query("SELECT id FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE", r => r.GetInt64(0), playFabIds.First())
+                         : scope.Query("SELECT id FROM accounts WHERE playfab_id = ANY($1) ORDER BY id FOR NO KEY UPDATE", r => r.GetInt64(0), new object?[] { playFabIds.ToArray() }))
+                scope.LockedAccounts.Add(id);
+        }
 
         // SQLite's "CROSS JOIN … ON" only fixes its join order; PostgreSQL's planner takes a plain join.
         private protected override string Translate(string sql) => CrossJoin().Replace(sql, "JOIN");
@@ -132,4 +148,11 @@ public abstract partial class SqlDialect
         [GeneratedRegex(@"\bINTEGER\b")]
         private static partial Regex Integer();
     }
+}
+
+/// <summary>A write reached an account below one it holds: it is undone and run again with that account locked first.</summary>
+public sealed class LockOrderRestart(string playFabId) : Exception("The write must lock " + playFabId + " before the accounts it holds.")
+{
+    /// <summary>The player whose account the next attempt locks up front.</summary>
+    public string PlayFabId { get; } = playFabId;
 }

@@ -99,6 +99,38 @@ public sealed class PlayerStoreTests
     }
 
     [Fact]
+    public async Task Rules_reaching_two_players_from_opposite_ends_lock_in_id_order_and_lose_nothing()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, a) = await backend.NewGuestAsync();
+        var (_, b) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+        var db = backend.Host.Services.GetRequiredService<Database>();
+        var retried = db.RetriedWrites;
+        var reordered = (db as PostgresDatabase)?.ReorderedWrites ?? 0;
+
+        // Each call moves 1 from its own player to the other: half start at the higher account id and reach the lower
+        // one, the pattern that deadlocks when each lock is taken where the rule reaches it.
+        await Task.WhenAll(Enumerable.Range(0, 200).Select(i => Task.Run(() =>
+        {
+            var (from, to) = i % 2 == 0 ? (a.PlayFabId, b.PlayFabId) : (b.PlayFabId, a.PlayFabId);
+            return store.InTransactionAsync(from, tx =>
+            {
+                tx.ChangeBalance(tx.CurrencyCode, -1, "Test", null);
+                return tx.ForPlayer(to)!.ChangeBalance(tx.CurrencyCode, 1, "Test", null);
+            });
+        })));
+
+        foreach (var id in new[] { a.PlayFabId, b.PlayFabId })
+        {
+            Assert.Equal(200, store.Read(id, tx => tx.GetBalance(tx.CurrencyCode)));
+            Assert.Equal(200, LedgerSum(backend, id));
+        }
+        Assert.Equal(retried, db.RetriedWrites); // no deadlock was detected and retried
+        if (db is PostgresDatabase postgres) Assert.True(postgres.ReorderedWrites > reordered);
+    }
+
+    [Fact]
     public async Task A_granted_catalogue_item_expires_after_its_usage_period_and_credits_its_bundle()
     {
         await using var backend = await BackendFixture.StartAsync();
