@@ -164,13 +164,14 @@ public sealed class PostgresDatabase : Database
             {
                 var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.ReadCommitted);
                 scope.Transaction = transaction;
-                scope.LockedAccounts.Clear();
+                scope.BeginWrite();
                 try
                 {
                     // The work itself says when the player does not exist; the lock only has to be first.
                     if (locks is not null) scope.Dialect.LockPlayers(scope, locks);
                     var result = work(scope);
                     var kept = rollback?.Invoke(result) != true;
+                    if (kept) scope.Flush();
                     scope.EndWrite(kept);
                     if (kept) transaction.Commit();
                     else transaction.Rollback();
@@ -209,7 +210,7 @@ public sealed class PostgresDatabase : Database
                 finally
                 {
                     scope.Transaction = null;
-                    scope.LockedAccounts.Clear();
+                    scope.BeginWrite();
                     transaction.Dispose();
                 }
             }

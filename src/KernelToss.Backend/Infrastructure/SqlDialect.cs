@@ -27,7 +27,12 @@ public abstract partial class SqlDialect
     public string Statement(string sql) => _statements.GetOrAdd(sql, Translate);
 
     /// <summary>The positional parameter number <paramref name="index"/> (from 0) of a command.</summary>
-    public abstract DbParameter Parameter(DbCommand command, int index, object? value);
+    public DbParameter Parameter(DbCommand command, int index, object? value) => Fill(command.CreateParameter(), index, value);
+
+    /// <summary>The positional parameter number <paramref name="index"/> (from 0) of a command in a batch.</summary>
+    public DbParameter Parameter(DbBatchCommand command, int index, object? value) => Fill(command.CreateParameter(), index, value);
+
+    private protected abstract DbParameter Fill(DbParameter parameter, int index, object? value);
 
     /// <summary>Whether a command's parameters are kept and only given new values (else made afresh per call, since
     /// a parameter's type is taken from its first value).</summary>
@@ -69,9 +74,8 @@ public abstract partial class SqlDialect
             .Replace("{Blob}", "BLOB", StringComparison.Ordinal)
             .Replace("{Keyed}", " WITHOUT ROWID", StringComparison.Ordinal);
 
-        public override DbParameter Parameter(DbCommand command, int index, object? value)
+        private protected override DbParameter Fill(DbParameter parameter, int index, object? value)
         {
-            var parameter = command.CreateParameter();
             parameter.ParameterName = Names[index];
             parameter.Value = value ?? DBNull.Value;
             return parameter;
@@ -111,9 +115,8 @@ public abstract partial class SqlDialect
         private protected override string Translate(string sql) => CrossJoin().Replace(sql, "JOIN");
 
         // Unnamed parameters are PostgreSQL's own positional $1, $2, …; booleans are stored as 0 and 1, as in SQLite.
-        public override DbParameter Parameter(DbCommand command, int index, object? value)
+        private protected override DbParameter Fill(DbParameter parameter, int index, object? value)
         {
-            var parameter = command.CreateParameter();
             parameter.Value = ParameterValue(value);
             return parameter;
         }
