@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace KernelToss.Backend.Infrastructure;
 
 /// <summary>One connection in use by one caller, with its prepared commands kept for reuse.</summary>
-public sealed class DbScope
+public sealed partial class DbScope
 {
     private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
 
@@ -24,9 +24,18 @@ public sealed class DbScope
     /// <summary>The accounts the running write has locked (stores with row locks only).</summary>
     internal SortedSet<long> LockedAccounts { get; } = [];
 
-    // Statements whose answer nobody reads, sent together (one round trip where the store is another process) before
-    // the scope's next statement or the write's commit, so they are seen exactly as if run at once.
-    private readonly List<(string Sql, object?[] Args)> _deferred = [];
+    // Inserts whose answer nobody reads, sent together before the scope's next statement or the write's commit, so
+    // they are seen exactly as if run at once: the rows of one statement text become one multi-row insert, and where
+    // the store is another process all of them travel as one statement.
+    private readonly List<Deferred> _deferred = [];
+    private readonly Dictionary<string, Deferred> _deferredBySql = new(StringComparer.Ordinal);
+
+    private sealed class Deferred(string sql, int keyLength)
+    {
+        public string Sql { get; } = sql;
+        public int KeyLength { get; } = keyLength;
+        public List<object?[]> Rows { get; } = [];
+    }
 
     // Balances this write has read or written: its account locks (or the one writer) keep them its own until it ends.
     private readonly Dictionary<(long Account, string Code), int> _balances = [];
@@ -49,15 +58,39 @@ public sealed class DbScope
     {
         LockedAccounts.Clear();
         _deferred.Clear();
+        _deferredBySql.Clear();
         _balances.Clear();
     }
 
-    /// <summary>Queues a statement whose changed row count is not needed; it runs, in order, before the next statement
-    /// of this scope or the write's commit, and a failure there fails the write as the statement itself would have.</summary>
-    public void Defer(string sql, params object?[] args)
+    /// <summary>Queues an <c>INSERT … VALUES(…)</c> whose changed row count is not needed; it runs before the next
+    /// statement of this scope or the write's commit, and a failure there fails the write as the statement itself
+    /// would have. Rows of one text keep their order. With <paramref name="keyLength"/> the first that many values are
+    /// the row's conflict key and the statement sets the whole row (an upsert): a later row of the same key replaces
+    /// the earlier one, as running both would leave it.</summary>
+    public void Defer(string sql, int keyLength, params object?[] args)
     {
         if (Transaction is null) throw new InvalidOperationException("Only a write defers statements.");
-        _deferred.Add((sql, args));
+        if (!_deferredBySql.TryGetValue(sql, out var group))
+        {
+            group = new Deferred(sql, keyLength);
+            _deferredBySql[sql] = group;
+            _deferred.Add(group);
+        }
+        if (keyLength > 0)
+            for (var i = 0; i < group.Rows.Count; i++)
+                if (SameKey(group.Rows[i], args, keyLength))
+                {
+                    group.Rows.RemoveAt(i);
+                    break;
+                }
+        group.Rows.Add(args);
+    }
+
+    private static bool SameKey(object?[] a, object?[] b, int length)
+    {
+        for (var i = 0; i < length; i++)
+            if (!Equals(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>Runs the deferred statements.</summary>
@@ -66,27 +99,30 @@ public sealed class DbScope
         if (_deferred.Count == 0) return;
         try
         {
-            if (_deferred.Count > 1 && Connection.CanCreateBatch)
+            var statements = _deferred.Select(d => MultiRow(d.Sql, d.Rows)).ToList();
+            if (statements.Count > 1 && Dialect.JoinsWrites)
             {
-                using var batch = Connection.CreateBatch();
-                batch.Transaction = Transaction;
-                foreach (var (sql, args) in _deferred)
+                // One statement of data-changing parts (each table's rows in one part, so no row is changed twice).
+                var text = new System.Text.StringBuilder("WITH ");
+                var args = new List<object?>();
+                for (var i = 0; i < statements.Count; i++)
                 {
-                    var command = batch.CreateBatchCommand();
-                    command.CommandText = Dialect.Statement(sql);
-                    for (var i = 0; i < args.Length; i++) command.Parameters.Add(Dialect.Parameter(command, i, args[i]));
-                    batch.BatchCommands.Add(command);
+                    if (i > 0) text.Append(", ");
+                    text.Append('w').Append(i).Append(" AS (").Append(Renumber(statements[i].Sql, args.Count)).Append(')');
+                    args.AddRange(statements[i].Args);
                 }
-                batch.ExecuteNonQuery();
+                text.Append(" SELECT 1");
+                Bind(Cached(text.ToString()), [.. args]).ExecuteNonQuery();
             }
             else
             {
-                foreach (var (sql, args) in _deferred) Bind(Cached(sql), args).ExecuteNonQuery();
+                foreach (var (sql, args) in statements) Bind(Cached(sql), args).ExecuteNonQuery();
             }
         }
         finally
         {
             _deferred.Clear();
+            _deferredBySql.Clear();
         }
     }
 
@@ -122,6 +158,32 @@ public sealed class DbScope
             }
         }
     }
+
+    // INSERT … VALUES(row) rest → INSERT … VALUES(row 1), (row 2), … rest, the parameters numbered on.
+    private static (string Sql, object?[] Args) MultiRow(string sql, List<object?[]> rows)
+    {
+        if (rows.Count == 1) return (sql, rows[0]);
+        var open = sql.IndexOf("VALUES(", StringComparison.Ordinal) + "VALUES".Length;
+        var close = sql.IndexOf(')', open);
+        var row = sql[open..(close + 1)];
+        var text = new System.Text.StringBuilder(sql, 0, open, sql.Length * 2);
+        var args = new List<object?>();
+        foreach (var values in rows)
+        {
+            if (args.Count > 0) text.Append(", ");
+            text.Append(Renumber(row, args.Count));
+            args.AddRange(values);
+        }
+        text.Append(sql, close + 1, sql.Length - close - 1);
+        return (text.ToString(), [.. args]);
+    }
+
+    private static string Renumber(string sql, int offset) => offset == 0
+        ? sql
+        : ParameterNumber().Replace(sql, m => "$" + (int.Parse(m.Groups[1].ValueSpan, System.Globalization.CultureInfo.InvariantCulture) + offset).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\$(\d+)")]
+    private static partial System.Text.RegularExpressions.Regex ParameterNumber();
 
     /// <summary>Whether the scope may write (it runs inside a write).</summary>
     public bool Writable => Transaction is not null;

@@ -105,9 +105,9 @@ public sealed class PlayerTransaction
         Db.Defer("""
             INSERT INTO balances(account_id, code, amount) VALUES($1, $2, $3)
             ON CONFLICT(account_id, code) DO UPDATE SET amount = excluded.amount
-            """, Account.Id, code, balance);
+            """, 2, Account.Id, code, balance);
         Db.KnowBalance(Account.Id, code, balance);
-        Db.Defer("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $4, $5, $6, $7)",
+        Db.Defer("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $4, $5, $6, $7)", 0,
             Account.Id, code, delta, balance, reason, function, Ids.ToUnixMs(Now));
         BackendMetrics.BalanceChanged(Db, code, delta, reason);
         return true;
@@ -138,7 +138,7 @@ public sealed class PlayerTransaction
             INSERT INTO statistics(account_id, name, version, value, updated) VALUES($1, $2, $3, $4, $5)
             ON CONFLICT(account_id, name, version) DO UPDATE SET value = excluded.value, updated = excluded.updated
             WHERE statistics.value <> excluded.value
-            """, Account.Id, exact, version, value, Ids.ToUnixMs(Now));
+            """, 3, Account.Id, exact, version, value, Ids.ToUnixMs(Now));
         return new StatisticValue { StatisticName = exact, Value = value, Version = (uint)version };
     }
 

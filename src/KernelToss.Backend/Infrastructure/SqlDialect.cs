@@ -29,14 +29,15 @@ public abstract partial class SqlDialect
     /// <summary>The positional parameter number <paramref name="index"/> (from 0) of a command.</summary>
     public DbParameter Parameter(DbCommand command, int index, object? value) => Fill(command.CreateParameter(), index, value);
 
-    /// <summary>The positional parameter number <paramref name="index"/> (from 0) of a command in a batch.</summary>
-    public DbParameter Parameter(DbBatchCommand command, int index, object? value) => Fill(command.CreateParameter(), index, value);
-
     private protected abstract DbParameter Fill(DbParameter parameter, int index, object? value);
 
     /// <summary>Whether a command's parameters are kept and only given new values (else made afresh per call, since
     /// a parameter's type is taken from its first value).</summary>
     public virtual bool ReusesParameters => true;
+
+    /// <summary>Whether several inserts are sent as one statement (a round trip saved per statement where the store
+    /// is another process).</summary>
+    public virtual bool JoinsWrites => false;
 
     /// <summary>A parameter's value as this store takes it.</summary>
     public virtual object ParameterValue(object? value) => value ?? DBNull.Value;
@@ -64,7 +65,7 @@ public abstract partial class SqlDialect
 
     private sealed class SqliteDialect : SqlDialect
     {
-        private static readonly string[] Names = Enumerable.Range(1, 64).Select(i => "$" + i).ToArray();
+        private static readonly string[] Names = Enumerable.Range(1, 999).Select(i => "$" + i).ToArray();
 
         public override bool HasColumn(DbScope scope, string table, string column) =>
             scope.Scalar("SELECT 1 FROM pragma_table_info($1) WHERE name = $2", table, column) is not null;
@@ -135,6 +136,8 @@ public abstract partial class SqlDialect
         };
 
         public override bool ReusesParameters => false;
+
+        public override bool JoinsWrites => true;
 
         public override object? Value(object? value) => value switch
         {

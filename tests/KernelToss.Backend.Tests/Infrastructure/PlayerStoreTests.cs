@@ -131,6 +131,43 @@ public sealed class PlayerStoreTests
     }
 
     [Fact]
+    public async Task Writes_sent_together_are_seen_in_order_inside_the_rule_and_fail_it_whole()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var (_, login) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+
+        // A statistic set twice and three balance changes in one rule: its own later reads see the last of each.
+        var seen = await store.InTransactionAsync(login.PlayFabId, tx =>
+        {
+            tx.SetStatistic("GamesAll", 3);
+            tx.SetStatistic("GamesAll", 5);
+            foreach (var delta in new[] { 1, -2, 4 }) tx.ChangeBalance(tx.CurrencyCode, delta, "Test" + delta, null);
+            return (tx.GetStatistic("GamesAll"), tx.GetBalances()[tx.CurrencyCode]);
+        });
+        Assert.Equal((5, 203), seen);
+        var ledger = store.Read(login.PlayFabId, tx => tx.Db.Query("SELECT reason, amount, balance FROM ledger WHERE account_id = $1 ORDER BY id",
+            r => (r.GetString(0), r.GetInt32(1), r.GetInt32(2)), tx.Account.Id));
+        Assert.Equal([("StartingBalance", 200, 200), ("Test1", 1, 201), ("Test-2", -2, 199), ("Test4", 4, 203)], ledger);
+
+        // A row refused when the rows are sent (the same key twice) undoes the whole rule, balance and all.
+        await Assert.ThrowsAnyAsync<Exception>(() => store.InTransactionAsync(login.PlayFabId, tx =>
+        {
+            tx.ChangeBalance(tx.CurrencyCode, -100, "Test", null);
+            tx.Db.Defer("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", 0, tx.Account.Id, "k", 1L);
+            tx.Db.Defer("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", 0, tx.Account.Id, "k", 2L);
+            return 0;
+        }));
+        store.Read(login.PlayFabId, tx =>
+        {
+            Assert.Equal((203, 5), (tx.GetBalance(tx.CurrencyCode), tx.GetStatistic("GamesAll")));
+            Assert.Equal(0L, tx.Db.Scalar("SELECT COUNT(*) FROM registration_keys WHERE account_id = $1", tx.Account.Id));
+            return 0;
+        });
+        Assert.Equal(203, LedgerSum(backend, login.PlayFabId));
+    }
+
+    [Fact]
     public async Task A_granted_catalogue_item_expires_after_its_usage_period_and_credits_its_bundle()
     {
         await using var backend = await BackendFixture.StartAsync();
