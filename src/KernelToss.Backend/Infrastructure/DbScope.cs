@@ -24,6 +24,15 @@ public sealed partial class DbScope
     /// <summary>The accounts the running write has locked (stores with row locks only).</summary>
     internal SortedSet<long> LockedAccounts { get; } = [];
 
+    // Account rows read by the lock itself, each handed once to the write's first look-up of that player (nothing of
+    // the write has run between the two).
+    private readonly Dictionary<string, Model.AccountRow> _lockedRows = new(StringComparer.Ordinal);
+
+    internal void KeepLockedRow(Model.AccountRow row) => _lockedRows[row.PlayFabId] = row;
+
+    internal Model.AccountRow? TakeLockedRow(string playFabId) =>
+        Transaction is not null && _lockedRows.Remove(playFabId, out var row) ? row : null;
+
     // Inserts whose answer nobody reads, sent together before the scope's next statement or the write's commit, so
     // they are seen exactly as if run at once: the rows of one statement text become one multi-row insert, and where
     // the store is another process all of them travel as one statement.
@@ -57,6 +66,7 @@ public sealed partial class DbScope
     internal void BeginWrite()
     {
         LockedAccounts.Clear();
+        _lockedRows.Clear();
         _deferred.Clear();
         _deferredBySql.Clear();
         _balances.Clear();

@@ -105,12 +105,20 @@ public abstract partial class SqlDialect
 
         public override void LockPlayers(DbScope scope, IReadOnlyCollection<string> playFabIds)
         {
-            // FOR … UPDATE locks the rows as the sort returns them: in id order.
-            foreach (var id in playFabIds.Count == 1
-                         ? scope.Query("SELECT id FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE", r => r.GetInt64(0), playFabIds.First())
-                         : scope.Query("SELECT id FROM accounts WHERE playfab_id = ANY($1) ORDER BY id FOR NO KEY UPDATE", r => r.GetInt64(0), new object?[] { playFabIds.ToArray() }))
-                scope.LockedAccounts.Add(id);
+            // FOR … UPDATE locks the rows as the sort returns them: in id order. The rows come back whole, so the
+            // write's first look-up of each player needs no second round trip.
+            foreach (var row in playFabIds.Count == 1
+                         ? scope.Query(LockOne, AccountQueries.Map, playFabIds.First())
+                         : scope.Query(LockMany, AccountQueries.Map, new object?[] { playFabIds.ToArray() }))
+            {
+                scope.LockedAccounts.Add(row.Id);
+                scope.KeepLockedRow(row);
+            }
         }
+
+        private const string LockOne = "SELECT " + AccountQueries.ColumnList + " FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE";
+
+        private const string LockMany = "SELECT " + AccountQueries.ColumnList + " FROM accounts WHERE playfab_id = ANY($1) ORDER BY id FOR NO KEY UPDATE";
 
         // SQLite's "CROSS JOIN … ON" only fixes its join order; PostgreSQL's planner takes a plain join.
         private protected override string Translate(string sql) => CrossJoin().Replace(sql, "JOIN");
