@@ -51,8 +51,12 @@ public sealed class EmbeddedServices : IAsyncDisposable
             return true;
         });
 
-    /// <summary>Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the system's by default).</summary>
-    public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null)
+    /// <summary>
+    /// Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the
+    /// system's by default); <paramref name="overrides"/> replaces backend settings (a test's rule).
+    /// </summary>
+    public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null,
+        IReadOnlyDictionary<string, string?>? overrides = null)
     {
         Directory.CreateDirectory(dataFolder);
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
@@ -65,6 +69,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
             ["Rules:DetectScripts"] = "false",
             ["Rules:ReferralQualifyingMatches"] = "0",
         };
+        foreach (var (key, value) in overrides ?? new Dictionary<string, string?>()) settings[key] = value;
         var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = settings, Clock = clock });
         // The embedded game keeps the client-side bot: its master client shoots for the bots.
         var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);

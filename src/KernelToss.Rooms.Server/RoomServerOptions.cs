@@ -109,4 +109,10 @@ public sealed record RoomServerOptions
     /// its time-out shot for it, so a client that never shoots cannot stall the match; 0 or less never does.
     /// </summary>
     public int TimeOutShotToleranceMs { get; init; } = 5_000;
+
+    /// <summary>
+    /// Extra time for a match's first turn before its time-out shot: a new player's first match holds that turn's timer
+    /// while it shows how to toss (at most a minute), so the server must not take that first toss from them.
+    /// </summary>
+    public int FirstTurnGraceMs { get; init; } = 60_000;
 }

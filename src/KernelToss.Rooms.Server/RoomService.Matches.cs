@@ -260,7 +260,8 @@ internal sealed partial class RoomService
     {
         if (options.TimeOutShotToleranceMs <= 0 || match.Referee is null || match.Closed || match.IsDecided) return;
         var shots = match.Shots.Count;
-        var deadline = turnBegins + GamePlaySettings.Default.RoundTime * (long)options.BotTurnTickMs + options.TimeOutShotToleranceMs;
+        var deadline = turnBegins + GamePlaySettings.Default.RoundTime * (long)options.BotTurnTickMs + options.TimeOutShotToleranceMs
+            + (shots == 0 ? Math.Max(0, options.FirstTurnGraceMs) : 0);
         ScheduleAt(deadline, () =>
         {
             if (match.Room.Match != match || match.Closed || match.IsDecided || match.Shots.Count != shots) return;

@@ -102,8 +102,26 @@ public static class Gallery
             p.Until(() => p.Driver.Engine.FindObjectOfType<SearchPlayersView>()?.cards[1].displayName.textPro.Value is { } name && name != "---",
                 "the second card filled");
         }, 0.3),
+        // The notices of a match the economy changes: the room service unreachable (a practice follows), the pair
+        // bound (this match without a bet), a relayed shot no client can fly (back on the menu).
+        new("search-practice-offline", true, p =>
+        {
+            p.Show<SearchSceneState>(GameScreens.Search, SearchScreen.RootName);
+            p.Resolve<ISearchOutcome>().ReportPractice();
+        }, 0.5),
+        new("match-pair-limit", true, p =>
+        {
+            StartMatch(p);
+            p.Resolve<NoticeOverlay>().Show(PairLimitNotice(p));
+        }, 0.5),
+        new("mainmenu-unplayable-shot", true, p =>
+        {
+            p.Show<MainMenuSceneState>(GameScreens.MainMenu, MainMenuScreen.RootName);
+            p.Resolve<NoticeOverlay>().Show(p.Resolve<KernelToss.Engine.Localization.Localizer>().Get("Match unplayable shot"));
+        }, 0.5),
         new("shop", true, p =>
         {
+            p.Driver.Seconds(NoticeOverlay.ShowSeconds);
             p.Show<ShopSceneState>(GameScreens.Shop, ShopScreen.RootName);
             p.Driver.Click("ShopBuy_tarquilFree");
             p.Until(() => p.Shows("ShopFreeTimer"), "the free item's countdown");
@@ -159,8 +177,22 @@ public static class Gallery
         new("match-hit", true, p => { ShootUntilHit(p); }, 0.1),
         new("match-result-win", true, p => { WinOut(p); }, 1.6),
         // The same result as the server may answer it: the winnings held for review, or a match played without a bet.
-        new("match-result-held", true, p => Manager(p).GameResultViewModel.SetRewards(new KernelToss.Backend.Client.Functions.Match.SaveGameResult { held = true }, null, Result.Win), 0.3),
-        new("match-result-practice", true, p => Manager(p).GameResultViewModel.Practice.Value = true, 0.3),
+        new("match-result-held", true, p =>
+        {
+            // As the match applies a won settlement whose winnings the backend holds: nothing paid now.
+            var (m, view) = (Manager(p), Manager(p).GameResultViewModel);
+            var answer = new SaveGameResult { held = true, settledOutcome = "win", settledAmount = 0, statisticsUpdate = [] };
+            view.Show(m.Data, vsBot: true, inRoom: false);
+            view.ShowSettled(answer, Result.Win, new KernelToss.Engine.Logging.Log());
+            view.SetRewards(answer, p.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem, Result.Win);
+        }, 0.3),
+        new("match-result-practice", true, p =>
+        {
+            // As the match ends one played without a bet: nothing saved, nothing paid.
+            var (m, view) = (Manager(p), Manager(p).GameResultViewModel);
+            view.Show(m.Data, vsBot: true, inRoom: false);
+            view.ShowPractice(m.Data.GetPlayerGameResult(m.CurrentPlayIndex));
+        }, 0.3),
         new("match-result-loss", true, p => { LoseByPurse(p); }, 1.6),
         // The same screen in the states the backend's answer decides: waiting for it (a try failed and is repeated), and a void match.
         new("match-result-saving", true, p => ResultState(p, saving: true), 0.4),
@@ -184,6 +216,10 @@ public static class Gallery
             p.Machine.EnterByIndex(r.StateIndex, force: true);
             p.Until(() => p.Driver.Engine.Scenes.ActiveScene.BuildIndex == r.Screen.BuildIndex, $"the {r.Screen.Name} screen");
         }));
+
+    // The backend's refusal of a registration past the pair bound, which the match shows as it is.
+    private static string PairLimitNotice(EmbeddedPlayer p) =>
+        "You have played this player 20 times for a bet today: this match is played without a bet.";
 
     /// <summary>Moves the shared clock of game, backend and room server; the program sets it.</summary>
     public static Action<double> AdvanceClock { get; set; } = _ => { };

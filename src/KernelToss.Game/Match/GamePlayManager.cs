@@ -594,8 +594,7 @@ public sealed class GamePlayManager : Behaviour
         if (_registration.Status == RegistrationStatus.Practice)
         {
             // No bet was taken, so there is nothing to save or pay.
-            GameResultViewModel.Practice.Value = true;
-            GameResultViewModel.SetRewards(null, null, Result.Lost);
+            GameResultViewModel.ShowPractice(result);
             yield break;
         }
         GameResultViewModel.Saving.Value = true;

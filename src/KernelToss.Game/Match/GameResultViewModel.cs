@@ -134,6 +134,20 @@ public sealed class GameResultViewModel : ViewModelBase
     private IGamePlayData? _data;
     private (int Local, int Remote) _scores;
 
+    /// <summary>
+    /// Ends a match played without a bet: nothing is saved or paid, so this client's count is the headline (never the
+    /// "Saving…" of a match that waits for its settlement).
+    /// </summary>
+    public void ShowPractice(Result counted)
+    {
+        Practice.Value = true;
+        var other = counted switch { Result.Win => Result.Lost, Result.Lost => Result.Win, _ => Result.None };
+        var headline = counted switch { Result.Win => "Match win", Result.Lost => "Match lost", _ => "Match void" };
+        MatchInfos.Value = new GameMatchInfos(_localizer.Get(headline),
+            new GameMatchInfo(ResultColor(counted), counted, _scores.Local), new GameMatchInfo(ResultColor(other), other, _scores.Remote));
+        SetRewards(null, null, Result.Lost);
+    }
+
     /// <summary>The outcome the backend settled, or null while it has not answered (or answered without one).</summary>
     public Result? Settled { get; private set; }
 

@@ -79,8 +79,11 @@ public sealed class RequestLimitTests
         });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "CloudScript/ExecuteFunction")) { Content = content };
         request.Headers.ExpectContinue = true;
+        // The body waits for the server's "100 Continue" however slow the answer (the default second runs out on a busy
+        // machine, and the body then races the refusal into a closed connection).
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) });
 
-        using var response = await backend.Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains("NotAuthenticated", await response.Content.ReadAsStringAsync());

@@ -109,7 +109,8 @@ public sealed class BotMatchTests
     private static GamePlayManager StartAgainstBot(GameHarness h, int balance)
     {
         h.Player.SignInAsGuest();
-        h.Player.Seed(balance: balance);
+        // A player who has played before: a new account's first match holds its first turn for the lesson.
+        h.Player.Seed(balance: balance, statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 1 });
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
         Until(h, () => h.Driver.IsInteractable(LeagueCarouselBuilder.PlayName), "the play button");
         h.Driver.Click(LeagueCarouselBuilder.PlayName);

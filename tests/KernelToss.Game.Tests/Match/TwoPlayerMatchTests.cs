@@ -21,7 +21,7 @@ public sealed class TwoPlayerMatchTests
         Thread.Sleep(1);
     }
 
-    private static void Selected(Lobby lobby, params Lobby.Seat[] seats) =>
+    internal static void Selected(Lobby lobby, params Lobby.Seat[] seats) =>
         lobby.Until(() => seats.All(s => s.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo is not null),
             "the main menu's league selected");
 
@@ -37,7 +37,7 @@ public sealed class TwoPlayerMatchTests
     }
 
     /// <summary>Plays until the end: whoever's turn it is drags a practised shot, at a human pace.</summary>
-    private static void PlayOut(Lobby lobby, Lobby.Seat a, Lobby.Seat b, GamePlayManager ma, GamePlayManager mb)
+    internal static void PlayOut(Lobby lobby, Lobby.Seat a, Lobby.Seat b, GamePlayManager ma, GamePlayManager mb)
     {
         var pulls = new Dictionary<GamePlayManager, float>();
         while (!ma.Ended || !mb.Ended)

@@ -30,10 +30,11 @@ public sealed class Lobby : IAsyncDisposable
     /// <summary>The secret the backend signs real-time tokens with, for a room server of the test's own.</summary>
     public string RealtimeSecret => KernelToss.Backend.EmbeddedSecrets.LoadOrCreate(Path.Combine(_root, "server"))["RealtimeToken:Secret"]!;
 
-    public static async Task<Lobby> StartAsync()
+    /// <summary>A lobby on embedded services; <paramref name="backendSettings"/> replaces backend settings.</summary>
+    public static async Task<Lobby> StartAsync(IReadOnlyDictionary<string, string?>? backendSettings = null)
     {
         var lobby = new Lobby();
-        lobby._services = await EmbeddedServices.StartAsync(Path.Combine(lobby._root, "server"), new Log());
+        lobby._services = await EmbeddedServices.StartAsync(Path.Combine(lobby._root, "server"), new Log(), overrides: backendSettings);
         return lobby;
     }
 

@@ -100,8 +100,9 @@ public class MatchRecordTests
     [Fact]
     public void A_human_seat_that_never_shoots_gets_its_time_out_shot_from_the_server_and_the_match_goes_on()
     {
-        // Turn ticks of 10 ms and a tolerance of 150 ms: a seat silent past its round's time is shot for.
-        using var net = new Loopback(new KernelToss.Rooms.Server.RoomServerOptions { BotTurnTickMs = 10, TimeOutShotToleranceMs = 150 });
+        // Turn ticks of 10 ms and a tolerance of 150 ms: a seat silent past its round's time is shot for; the first
+        // turn (a new player's lesson may hold it) has 400 ms more.
+        using var net = new Loopback(new KernelToss.Rooms.Server.RoomServerOptions { BotTurnTickMs = 10, TimeOutShotToleranceMs = 150, FirstTurnGraceMs = 400 });
         var records = new ConcurrentQueue<MatchRecord>();
         net.Server.MatchRecorded += records.Enqueue;
         var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
@@ -110,8 +111,11 @@ public class MatchRecordTests
         master.Client.SetRoomFlags(isOpen: false);
         master.Client.SetRoomProperties(new PropertyTable { ["GAMEINITDATA"] = "{}" });
         master.Client.SetRoomProperties(new PropertyTable { ["MATCHSTART"] = 1 });
+        var started = System.Diagnostics.Stopwatch.StartNew();
 
         // Neither client ever shoots: the server fires each seat's time-out shot in turn, in the seat's own name.
+        net.WaitUntil(() => guest.Calls.Count >= 1, "the first time-out shot", timeoutMs: 20_000);
+        Assert.True(started.ElapsedMilliseconds >= 10 * 10 + 150 + 400, $"the first time-out shot came {started.ElapsedMilliseconds} ms after the start");
         net.WaitUntil(() => guest.Calls.Count >= 2 && master.Calls.Count >= 2, "two time-out shots", timeoutMs: 20_000);
         Assert.Equal([1, 2], guest.Calls.Take(2).Select(c => c.Sender.ActorNumber));
         Assert.True(net.Logged("did not shoot in time") >= 2);
