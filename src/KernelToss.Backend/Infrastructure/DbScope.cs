@@ -72,7 +72,7 @@ public sealed partial class DbScope
         _balances.Clear();
     }
 
-    /// <summary>Queues an <c>INSERT … VALUES(…)</c> whose changed row count is not needed; it runs before the next
+    /// <summary>Queues an <c>INSERT … VALUES($1, …)</c> (one row of plain parameters) whose changed row count is not needed; it runs before the next
     /// statement of this scope or the write's commit, and a failure there fails the write as the statement itself
     /// would have. Rows of one text keep their order. With <paramref name="keyLength"/> the first that many values are
     /// the row's conflict key and the statement sets the whole row (an upsert): a later row of the same key replaces
