@@ -24,6 +24,10 @@ public sealed partial class DbScope
     /// <summary>The accounts the running write has locked (stores with row locks only).</summary>
     internal SortedSet<long> LockedAccounts { get; } = [];
 
+    /// <summary>Whether the write locks accounts where it reaches them, whatever their order (a write reaching more
+    /// accounts than are locked up front; a deadlock it meets is retried).</summary>
+    internal bool LocksAsReached { get; set; }
+
     // Account rows read by the lock itself, each handed once to the write's first look-up of that player (nothing of
     // the write has run between the two).
     private readonly Dictionary<string, Model.AccountRow> _lockedRows = new(StringComparer.Ordinal);
@@ -66,6 +70,7 @@ public sealed partial class DbScope
     internal void BeginWrite()
     {
         LockedAccounts.Clear();
+        LocksAsReached = false;
         _lockedRows.Clear();
         _deferred.Clear();
         _deferredBySql.Clear();

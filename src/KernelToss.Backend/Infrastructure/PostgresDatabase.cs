@@ -21,7 +21,8 @@ public sealed class PostgresDatabase : Database
     /// <summary>How often a write is tried before its conflict is reported (503, try again).</summary>
     public const int MaxAttempts = 12;
 
-    /// <summary>How many accounts one write may lock (a referral chain walks one per link).</summary>
+    /// <summary>How many accounts one write locks up front in id order; past them (a long referral chain walks one per
+    /// link) it locks the rest as it reaches them.</summary>
     public const int MaxLockedAccounts = 64;
 
     /// <summary>The oldest server this store runs on.</summary>
@@ -160,11 +161,13 @@ public sealed class PostgresDatabase : Database
             scope = Take();
             // The players whose accounts an attempt locks first, in account-id order; grows when a rule reaches another.
             List<string>? locks = player is null ? null : [player];
+            var locksAsReached = false;
             for (var attempt = 1; ; attempt++)
             {
                 var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.ReadCommitted);
                 scope.Transaction = transaction;
                 scope.BeginWrite();
+                scope.LocksAsReached = locksAsReached;
                 try
                 {
                     // The work itself says when the player does not exist; the lock only has to be first.
@@ -178,13 +181,14 @@ public sealed class PostgresDatabase : Database
                     scope.EndBatch(committed: kept);
                     return result;
                 }
-                catch (LockOrderRestart e) when ((locks?.Count ?? 0) < MaxLockedAccounts)
+                catch (LockOrderRestart e)
                 {
                     // Not a conflict (nothing waited), so it uses up no attempt: the next one takes every account
-                    // reached so far, in order.
+                    // reached so far, in order. A write that reaches more than that many locks the rest as it goes.
                     scope.EndBatch(committed: false);
                     SafeRollback(transaction);
                     (locks ??= []).Add(e.PlayFabId);
+                    if (locks.Count >= MaxLockedAccounts) locksAsReached = true;
                     Interlocked.Increment(ref _reordered);
                     attempt--;
                 }

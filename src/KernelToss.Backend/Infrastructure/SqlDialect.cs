@@ -98,7 +98,8 @@ public abstract partial class SqlDialect
         {
             if (scope.LockedAccounts.Contains(accountId)) return;
             // Taking a lower id after a higher one could close a cycle with a write that went the other way.
-            if (scope.LockedAccounts.Count > 0 && accountId < scope.LockedAccounts.Max) throw new LockOrderRestart(playFabId);
+            if (!scope.LocksAsReached && scope.LockedAccounts.Count > 0 && accountId < scope.LockedAccounts.Max)
+                throw new LockOrderRestart(playFabId);
             scope.Execute("SELECT 1 FROM accounts WHERE id = $1 FOR NO KEY UPDATE", accountId);
             scope.LockedAccounts.Add(accountId);
         }

@@ -131,6 +131,21 @@ public sealed class PlayerStoreTests
     }
 
     [Fact]
+    public async Task A_rule_reaching_more_players_than_are_locked_up_front_still_runs()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        var others = new List<string>();
+        for (var i = 0; i < PostgresDatabase.MaxLockedAccounts + 6; i++) others.Add((await backend.NewGuestAsync()).Login.PlayFabId);
+        var (_, last) = await backend.NewGuestAsync();
+        var store = backend.Host.Services.GetRequiredService<PlayerStore>();
+
+        // Every one of them has a lower account id than the rule's own player (a long chain of inviters, say).
+        var reached = await store.InTransactionAsync(last.PlayFabId, tx => others.Count(id => tx.ForPlayer(id) is not null));
+
+        Assert.Equal(others.Count, reached);
+    }
+
+    [Fact]
     public async Task Writes_sent_together_are_seen_in_order_inside_the_rule_and_fail_it_whole()
     {
         await using var backend = await BackendFixture.StartAsync();
