@@ -1,5 +1,7 @@
 using System.Numerics;
+using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Servers;
+using KernelToss.Rooms.Protocol;
 using KernelToss.Simulation;
 
 namespace KernelToss.Rooms.Server;
@@ -75,6 +77,46 @@ internal sealed class MatchRecording
         Flights.Add(null);
     }
 
+    // The bot seats take their names from the room's bot list, in order; the list is the master client's text, so its
+    // names are cleaned as display names are, and a list that cannot be read names no bot.
+    private List<MatchSeat> SeatsWithBotNames()
+    {
+        var names = BotNames(Room.Properties.Get<string>(RoomWireNames.Bots));
+        var bot = 0;
+        return [.. Seats.Select(s => new MatchSeat
+        {
+            UserId = s.UserId, Actor = s.Actor, Bot = s.Bot, LeftAtShot = s.LeftAtShot,
+            DisplayName = s.Bot && bot < names.Count ? names[bot++] : null,
+        })];
+    }
+
+    /// <summary>The display names of a "BOTS" text, cleaned, in seat order (null for an entry without a usable name).</summary>
+    public static List<string?> BotNames(string? bots)
+    {
+        var names = new List<string?>();
+        if (string.IsNullOrEmpty(bots) || bots.Length > MaxBotsText) return names;
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(bots);
+            if (json.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !json.RootElement.TryGetProperty("playFabBotInfos", out var infos) || infos.ValueKind != System.Text.Json.JsonValueKind.Array)
+                return names;
+            foreach (var info in infos.EnumerateArray())
+                names.Add(info.ValueKind == System.Text.Json.JsonValueKind.Object && info.TryGetProperty("displayName", out var name)
+                          && name.ValueKind == System.Text.Json.JsonValueKind.String
+                    ? DisplayNames.Clean(name.GetString())
+                    : null);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            names.Clear();
+        }
+        return names;
+    }
+
+    // A room's bot list names a seat or two; anything far longer is not one.
+    private const int MaxBotsText = 16 * 1024;
+
     /// <summary>Closes the record once and builds what the backend is handed.</summary>
     public MatchRecord Close(MatchEnd end, long nowUnixMs)
     {
@@ -87,7 +129,7 @@ internal sealed class MatchRecording
             StartedMs = StartedUnixMs,
             EndedMs = nowUnixMs,
             FirstSeat = FirstSeat,
-            Seats = [.. Seats.Select(s => new MatchSeat { UserId = s.UserId, Actor = s.Actor, Bot = s.Bot, LeftAtShot = s.LeftAtShot })],
+            Seats = SeatsWithBotNames(),
             Shots = [.. Shots],
             End = end,
             RefusedShots = Refused,

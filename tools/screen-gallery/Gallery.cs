@@ -156,6 +156,13 @@ public static class Gallery
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
         new("profile", true, ReferralShots.OwnProfile, 1.5),
+        new("profile-avatar-picker", true, p =>
+        {
+            ReferralShots.OwnProfile(p);
+            p.Until(() => p.Driver.IsInteractable("EditAvatarButton"), "the avatar's edit badge");
+            p.Driver.Click("EditAvatarButton");
+            p.Until(() => p.Shows("AvatarSelection"), "the avatar picker");
+        }, 1.0),
         new("referrals-invite", true, p => ReferralShots.Tab(p, "Tab_Invite"), 1.2),
         new("referrals-redeem", true, p => ReferralShots.Tab(p, "Tab_Redeem"), 1.2),
         new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
@@ -217,9 +224,11 @@ public static class Gallery
             p.Until(() => p.Driver.Engine.Scenes.ActiveScene.BuildIndex == r.Screen.BuildIndex, $"the {r.Screen.Name} screen");
         }));
 
-    // The backend's refusal of a registration past the pair bound, which the match shows as it is.
+    // The backend's refusal of a registration past the pair bound, which the match shows as it is, in the language the
+    // game names on its calls.
     private static string PairLimitNotice(EmbeddedPlayer p) =>
-        "You have played this player 20 times for a bet today: this match is played without a bet.";
+        KernelToss.Backend.Functions.RefusalTexts.Render(new KernelToss.Backend.Functions.RefusalText("PairLimit", ("count", 20)),
+            KernelToss.Backend.Functions.RefusalTexts.LanguageOf(p.Resolve<KernelToss.Engine.Localization.Localizer>().CurrentLanguage));
 
     /// <summary>Moves the shared clock of game, backend and room server; the program sets it.</summary>
     public static Action<double> AdvanceClock { get; set; } = _ => { };

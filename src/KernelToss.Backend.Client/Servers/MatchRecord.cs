@@ -54,6 +54,12 @@ public sealed record MatchSeat
     public bool Bot { get; init; }
 
     /// <summary>
+    /// The name the seat played under, for replays: a bot's from the room's bot list (cleaned as display names are),
+    /// a human's filled in by the backend from the account when the record is read; absent when unknown.
+    /// </summary>
+    public string? DisplayName { get; init; }
+
+    /// <summary>
     /// For a human who left before the record closed: how many shots the match had when they left. From then on the
     /// seat is a bot, and its later shots are the bot part.
     /// </summary>

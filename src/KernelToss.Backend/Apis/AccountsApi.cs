@@ -26,18 +26,18 @@ public static class AccountsApi
                 request.InfoRequestParameters), request.InfoRequestParameters)));
         client.MapPost("/LoginWithFacebook", async (LoginWithFacebookRequest request, SocialNetworkStandIn network, AccountService accounts,
                 LoginAnswers answers, IOptions<StandInOptions> standIns) =>
-            Gate(standIns.Value.SocialNetwork, StandInGate.SocialNetworkName) ?? JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "social-network access token"),
+            Gate(standIns.Value.SocialNetwork, StandInGate.SocialNetworkName) ?? JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(network.Verify(request.AccessToken), "SocialTokenInvalid"),
                 request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters)));
         client.MapPost("/LoginWithApple", async (LoginWithAppleRequest request, PlatformSignInStandIn platform, AccountService accounts,
                 LoginAnswers answers, IOptions<StandInOptions> standIns) =>
-            Gate(standIns.Value.PlatformSignIn, StandInGate.PlatformName) ?? JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "platform identity token"),
+            Gate(standIns.Value.PlatformSignIn, StandInGate.PlatformName) ?? JsonAnswer.Of(await answers.LoginAsync(accounts.LoginAsync(Checked(platform.Verify(request.IdentityToken), "PlatformTokenInvalid"),
                 request.CreateAccount, request.InfoRequestParameters), request.InfoRequestParameters)));
 
         client.MapPost("/LinkFacebookAccount", async (Authenticated auth, LinkFacebookAccountRequest request,
             SocialNetworkStandIn network, AccountService accounts, IOptions<StandInOptions> standIns) =>
         {
             StandInGate.Require(standIns.Value.SocialNetwork, StandInGate.SocialNetworkName);
-            await accounts.LinkAsync(auth.Session, Checked(network.Verify(request.AccessToken), "social-network access token"), request.ForceLink);
+            await accounts.LinkAsync(auth.Session, Checked(network.Verify(request.AccessToken), "SocialTokenInvalid"), request.ForceLink);
             return new EmptyResult();
         });
         client.MapPost("/UnlinkFacebookAccount", async (Authenticated auth, AccountService accounts) =>
@@ -49,7 +49,7 @@ public static class AccountsApi
             AccountService accounts, IOptions<StandInOptions> standIns) =>
         {
             StandInGate.Require(standIns.Value.PlatformSignIn, StandInGate.PlatformName);
-            await accounts.LinkAsync(auth.Session, Checked(platform.Verify(request.IdentityToken), "platform identity token"), request.ForceLink);
+            await accounts.LinkAsync(auth.Session, Checked(platform.Verify(request.IdentityToken), "PlatformTokenInvalid"), request.ForceLink);
             return new EmptyResult();
         });
         client.MapPost("/UnlinkApple", async (Authenticated auth, AccountService accounts) =>
@@ -94,7 +94,7 @@ public static class AccountsApi
         return null;
     }
 
-    private static ExternalIdentity Checked(ExternalIdentity? identity, string what) =>
-        identity ?? throw new BackendException(401, BackendErrorCode.InvalidIdentityToken,
-            "The " + what + " is not valid (forged, malformed or expired).");
+    // The refusal names the kind of token by its key in the table of refusal texts.
+    private static ExternalIdentity Checked(ExternalIdentity? identity, string refusal) =>
+        identity ?? throw new BackendException(401, BackendErrorCode.InvalidIdentityToken, new Functions.RefusalText(refusal));
 }

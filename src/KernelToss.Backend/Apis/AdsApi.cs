@@ -59,9 +59,9 @@ public static class AdsApi
             {
                 var state = State(tx.Db, tx.Account.Id, placement, tx.Now);
                 if (placement.ViewsPerReset > 0 && state.Views >= placement.ViewsPerReset)
-                    throw new BackendException(409, BackendErrorCode.AdViewsExhausted, "This placement's views are used up until its reset.");
+                    throw new BackendException(409, BackendErrorCode.AdViewsExhausted, new Functions.RefusalText("AdViewsUsedUp"));
                 if (state.Completed < 0)
-                    throw new BackendException(409, BackendErrorCode.NoViewToReward, "No completed ad view waits for its reward.");
+                    throw new BackendException(409, BackendErrorCode.NoViewToReward, new Functions.RefusalText("AdNoViewToReward"));
                 tx.ChangeBalance(placement.CurrencyCode, placement.Amount, "AdReward " + placement.PlacementId);
                 var after = state with { Views = state.Views + 1, Completed = state.Completed - 1 };
                 Save(tx, placement, after);

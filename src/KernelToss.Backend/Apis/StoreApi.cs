@@ -26,9 +26,9 @@ public static class StoreApi
             var receipt = storeFront.Verify(request.ReceiptJson, request.Signature);
             if (receipt is null || receipt.purchaseState != 0)
                 throw new BackendException(400, BackendErrorCode.InvalidReceipt,
-                    "The receipt's signature does not match, or it is not a completed purchase.");
+                    new Functions.RefusalText("ReceiptInvalid"));
             if (receipt.obfuscatedAccountId != auth.Session.PlayFabId)
-                throw new BackendException(400, BackendErrorCode.InvalidReceipt, "The receipt is another player's purchase.");
+                throw new BackendException(400, BackendErrorCode.InvalidReceipt, new Functions.RefusalText("ReceiptOtherPlayer"));
             var item = catalog.Find(request.CatalogVersion, receipt.productId)
                        ?? throw new BackendException(404, BackendErrorCode.ItemNotFound,
                            $"No item {receipt.productId} in catalogue \"{request.CatalogVersion}\".");
@@ -42,7 +42,7 @@ public static class StoreApi
                 var redeemed = tx.Db.Execute("INSERT INTO receipts(order_id, account_id, item_id, time) VALUES($1, $2, $3, $4) ON CONFLICT DO NOTHING",
                     receipt.orderId, tx.Account.Id, item.ItemId, Ids.ToUnixMs(tx.Now));
                 if (redeemed == 0)
-                    throw new BackendException(409, BackendErrorCode.ReceiptAlreadyUsed, "This receipt has already been redeemed.");
+                    throw new BackendException(409, BackendErrorCode.ReceiptAlreadyUsed, new Functions.RefusalText("ReceiptRedeemed"));
                 return tx.GrantCatalogItem(request.CatalogVersion!, item.ItemId, "Purchase " + receipt.orderId, null, cents, "RM");
             });
             return new ValidateGooglePlayPurchaseResult

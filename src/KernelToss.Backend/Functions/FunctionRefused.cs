@@ -18,6 +18,12 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     /// <summary>Refusal with a referral code and a text from the table.</summary>
     public FunctionRefused(KernelToss.Backend.Client.Functions.Referrals.ErrorCode code, RefusalText text) : this((int)code, text) { }
 
+    /// <summary>Refusal with a purchase code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Purchases.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
+    /// <summary>Refusal with a web-portal code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Portal.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
     /// <summary>The table's text and its values, when the refusal has one.</summary>
     public RefusalText? Text { get; }
 

@@ -40,7 +40,7 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
             if (account is null)
             {
                 if (!createAccount)
-                    throw new BackendException(404, BackendErrorCode.AccountNotFound, "No account has this sign-in; ask to create one.");
+                    throw new BackendException(404, BackendErrorCode.AccountNotFound, new Functions.RefusalText("NoAccountForSignIn"));
                 CountNewAccount(scope, address, Ids.ToUnixMs(now));
                 account = CreateAccount(scope, identity, now, newIds);
                 created = true;
@@ -76,7 +76,7 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
         long Since(long ms) => Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM account_creations WHERE address = $1 AND created >= $2", address, ms),
             System.Globalization.CultureInfo.InvariantCulture);
         if ((hourly > 0 && Since(nowMs - 3_600_000) >= hourly) || (daily > 0 && Since(nowMs - 86_400_000) >= daily))
-            throw new BackendException(429, BackendErrorCode.TooManyAttempts, "Too many new accounts from this address; try again later.");
+            throw new BackendException(429, BackendErrorCode.TooManyAttempts, new Functions.RefusalText("TooManyNewAccounts"));
         scope.Execute("INSERT INTO account_creations(address, created) VALUES($1, $2)", address, nowMs);
     }
 
@@ -162,16 +162,16 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
         if (identity.Provider != LoginIdentityProvider.Custom &&
             scope.Scalar("SELECT 1 FROM logins WHERE account_id = $1 AND provider = $2", session.AccountId, (int)identity.Provider) is not null)
             throw new BackendException(409, BackendErrorCode.AccountAlreadyLinked,
-                "This account already has a " + identity.Provider + " link; unlink it first.");
+                new Functions.RefusalText("AlreadyLinked", ("provider", identity.Provider.ToString())));
         if (owner is not null)
         {
             if (!force)
                 throw new BackendException(409, BackendErrorCode.LinkedAccountAlreadyClaimed,
-                    "This " + identity.Provider + " identity belongs to another account; link with force to move it.");
+                    new Functions.RefusalText("LinkClaimedElsewhere", ("provider", identity.Provider.ToString())));
             // Moving the other account's only sign-in would leave it unreachable: the same rule as unlinking it.
             if (Convert.ToInt64(scope.Scalar("SELECT COUNT(*) FROM logins WHERE account_id = $1", owner.Value), CultureInfo.InvariantCulture) <= 1)
                 throw new BackendException(409, BackendErrorCode.LastLinkRemoval,
-                    "This " + identity.Provider + " identity is the other account's last way to sign in; it cannot be moved.");
+                    new Functions.RefusalText("LinkOthersLast", ("provider", identity.Provider.ToString())));
             scope.Execute("DELETE FROM logins WHERE provider = $1 AND external_id = $2", (int)identity.Provider, identity.ExternalId);
         }
         scope.Execute("INSERT INTO logins(provider, external_id, account_id, full_name, linked) VALUES($1, $2, $3, $4, $5)",
@@ -188,10 +188,10 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
         var linked = ProfileReader.Links(scope, session.AccountId);
         var removed = linked.Count(l => l.Platform == provider && (externalId is null || l.PlatformUserId == externalId));
         if (removed == 0)
-            throw new BackendException(400, BackendErrorCode.AccountNotLinked, "This account has no such " + provider + " link.");
+            throw new BackendException(400, BackendErrorCode.AccountNotLinked, new Functions.RefusalText("NoSuchLink", ("provider", provider.ToString())));
         if (removed == linked.Count)
             throw new BackendException(409, BackendErrorCode.LastLinkRemoval,
-                "This is the account's last way to sign in; link another one first.");
+                new Functions.RefusalText("LastLink"));
         return externalId is null
             ? scope.Execute("DELETE FROM logins WHERE account_id = $1 AND provider = $2", session.AccountId, (int)provider)
             : scope.Execute("DELETE FROM logins WHERE account_id = $1 AND provider = $2 AND external_id = $3",
@@ -201,8 +201,7 @@ public sealed class AccountService(Database db, SessionStore sessions, ProfileRe
     /// <summary>Stores a cleaned display name and returns it; refuses a name that is empty after cleaning.</summary>
     public async Task<string> SetDisplayNameAsync(PlayerSession session, string? name)
     {
-        var clean = DisplayNames.Clean(name) ?? throw BackendException.InvalidParams("DisplayName",
-            "The display name is empty once blanks and control characters are removed.");
+        var clean = DisplayNames.Clean(name) ?? throw BackendException.InvalidParams("DisplayName", new Functions.RefusalText("DisplayNameEmpty"));
         await db.WriteAsync(scope => scope.Execute("UPDATE accounts SET display_name = $1 WHERE id = $2", clean, session.AccountId))
             .ConfigureAwait(false);
         return clean;

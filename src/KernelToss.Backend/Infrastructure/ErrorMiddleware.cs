@@ -1,5 +1,6 @@
 using System.Text.Json;
 using KernelToss.Backend.Client;
+using KernelToss.Backend.Functions;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -20,7 +21,7 @@ public sealed partial class ErrorMiddleware(RequestDelegate next, ILogger<ErrorM
         }
         catch (BackendException e)
         {
-            await WriteAsync(context, e.Error);
+            await WriteAsync(context, e.ErrorIn(RefusalTexts.LanguageOf(context.Request.Headers.AcceptLanguage.ToString())));
         }
         catch (BadHttpRequestException e)
         {
@@ -40,7 +41,7 @@ public sealed partial class ErrorMiddleware(RequestDelegate next, ILogger<ErrorM
         {
             LogFault(log, LogText.Escape(context.Request.Path), e);
             await WriteAsync(context, BackendError.Create(500, BackendErrorCode.InternalServerError,
-                "The backend failed on this call; nothing was changed."));
+                RefusalTexts.Render(new RefusalText("BackendFailed"), RefusalTexts.LanguageOf(context.Request.Headers.AcceptLanguage.ToString()))));
         }
     }
 

@@ -93,7 +93,7 @@ public sealed partial class FileStore
         var account = RequirePending(titlePlayerId, name);
         var bytes = await ReadLimitedAsync(body).ConfigureAwait(false);
         if (ImageType(bytes) is null)
-            throw new BackendException(415, BackendErrorCode.NotAnImage, "Only JPEG and PNG images are stored.");
+            throw new BackendException(415, BackendErrorCode.NotAnImage, new Functions.RefusalText("NotAnImage"));
         var before = Ids.ToUnixMs(clock.GetUtcNow() - PendingLifetime);
         await db.WriteAsync(scope =>
         {

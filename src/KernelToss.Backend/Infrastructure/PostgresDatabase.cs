@@ -203,7 +203,7 @@ public sealed class PostgresDatabase : Database
                 {
                     SafeRollback(transaction);
                     throw new BackendException(503, Client.BackendErrorCode.ServiceBusy,
-                        "The server is busy with other calls for the same data; try again.");
+                        new Functions.RefusalText("ServerBusy"));
                 }
                 catch
                 {
@@ -222,7 +222,7 @@ public sealed class PostgresDatabase : Database
         catch (Exception e) when (e is NpgsqlException { IsTransient: true } or NpgsqlException { InnerException: IOException or System.Net.Sockets.SocketException or TimeoutException })
         {
             broken = true;
-            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, "The database is not reachable right now; try again.");
+            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, new Functions.RefusalText("DatabaseUnreachable"));
         }
         finally
         {
@@ -263,7 +263,7 @@ public sealed class PostgresDatabase : Database
         catch (NpgsqlException e) when (e is not PostgresException)
         {
             broken = true;
-            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, "The database is not reachable right now; try again.");
+            throw new BackendException(503, Client.BackendErrorCode.ServiceBusy, new Functions.RefusalText("DatabaseUnreachable"));
         }
         finally
         {

@@ -53,7 +53,7 @@ public sealed class SessionStore(Database db, TimeProvider clock, IOptions<Backe
             throw new BackendException(401, BackendErrorCode.NotAuthenticated,
                 "This call needs a session ticket in the " + BackendClient.TicketHeader + " header.");
         var session = Find(ticket) ?? throw new BackendException(401, BackendErrorCode.InvalidSessionTicket,
-            "The session ticket is unknown or has expired; sign in again.");
+            new Functions.RefusalText("SessionExpired"));
         context.Items[typeof(PlayerSession)] = session;
         return Check(session, allowRestricted);
     }

@@ -21,18 +21,18 @@ internal sealed class SignInThrottle(TimeProvider clock)
     private readonly object _gate = new();
 
     /// <summary>Why this attempt must wait, or null when it may go on to the password check.</summary>
-    public string? WhyWait(string name, string address)
+    public Functions.RefusalText? WhyWait(string name, string address)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         lock (_gate)
         {
             if (Count("a\n" + address, now, 60_000) >= PerAddressPerMinute)
-                return "Too many failed sign-ins from this address; try again in a minute.";
+                return new Functions.RefusalText("SignInWaitAddress");
             var here = Count("n\n" + name + "\n" + address, now, 300_000);
             if (here >= PerAddressAndNamePerFiveMinutes)
-                return "Too many failed sign-ins for this name; try again in a few minutes.";
+                return new Functions.RefusalText("SignInWaitMinutes");
             if (here > 0 && Count("n\n" + name, now, 3_600_000) >= PerNamePerHour)
-                return "Too many failed sign-ins for this name; try again later.";
+                return new Functions.RefusalText("SignInWaitLater");
             return null;
         }
     }

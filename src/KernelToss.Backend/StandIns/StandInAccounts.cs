@@ -35,9 +35,9 @@ public sealed class StandInAccounts(Database db, TimeProvider clock, Microsoft.A
     {
         var name = CheckName(userName);
         if (string.IsNullOrEmpty(password))
-            throw BackendException.InvalidParams("Password", "Password is required (chosen at the first sign-in of a name).");
+            throw BackendException.InvalidParams("Password", new Functions.RefusalText("PasswordRequired"));
         if (password.Length is < MinStoredPasswordLength or > MaxPasswordLength)
-            throw BackendException.InvalidParams("Password", $"A password is {MinPasswordLength} to {MaxPasswordLength} characters.");
+            throw BackendException.InvalidParams("Password", new Functions.RefusalText("PasswordLength", ("min", MinPasswordLength), ("max", MaxPasswordLength)));
 
         // Guessing is throttled before the costly hash: per address, and per account from the addresses that failed
         // on it; an address that never failed on an account is never slowed, so nobody can lock its owner out.
@@ -50,7 +50,7 @@ public sealed class StandInAccounts(Database db, TimeProvider clock, Microsoft.A
         if (stored is null)
         {
             if (password.Length < MinPasswordLength)
-                throw BackendException.InvalidParams("Password", $"A password is {MinPasswordLength} to {MaxPasswordLength} characters.");
+                throw BackendException.InvalidParams("Password", new Functions.RefusalText("PasswordLength", ("min", MinPasswordLength), ("max", MaxPasswordLength)));
             // Hashed here, off the single writer thread; a sign-in racing for the same new name is checked against
             // whichever password was stored first.
             var salt = RandomNumberGenerator.GetBytes(16);
@@ -65,7 +65,7 @@ public sealed class StandInAccounts(Database db, TimeProvider clock, Microsoft.A
         {
             _throttle.Failed(account, address);
             throw new BackendException(401, BackendErrorCode.InvalidUsernameOrPassword,
-                "The password does not match this user name's.");
+                new Functions.RefusalText("PasswordMismatch"));
         }
         return name;
     }
@@ -73,9 +73,9 @@ public sealed class StandInAccounts(Database db, TimeProvider clock, Microsoft.A
     private static string CheckName(string? userName)
     {
         var name = userName?.Trim();
-        if (string.IsNullOrEmpty(name)) throw BackendException.InvalidParams("UserName", "UserName is required.");
+        if (string.IsNullOrEmpty(name)) throw BackendException.InvalidParams("UserName", new Functions.RefusalText("UserNameRequired"));
         if (name.Length > MaxUserNameLength || name.Any(char.IsControl))
-            throw BackendException.InvalidParams("UserName", $"A user name is at most {MaxUserNameLength} printable characters.");
+            throw BackendException.InvalidParams("UserName", new Functions.RefusalText("UserNameLength", ("max", MaxUserNameLength)));
         return name.Normalize(NormalizationForm.FormC);
     }
 

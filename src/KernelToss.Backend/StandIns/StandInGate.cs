@@ -17,7 +17,15 @@ public static class StandInGate
     public static void Require(bool on, string provider)
     {
         if (!on)
-            throw new BackendException(503, BackendErrorCode.ProviderUnavailable, $"The {provider} is not available on this server.");
+            throw new BackendException(503, BackendErrorCode.ProviderUnavailable, new Functions.RefusalText(provider switch
+            {
+                SocialNetworkName => "SocialNetworkUnavailable",
+                PlatformName => "PlatformSignInUnavailable",
+                PortalName => "PortalUnavailable",
+                StoreName => "StoreUnavailable",
+                AdsName => "AdsUnavailable",
+                _ => "ServiceUnavailable",
+            }));
     }
 
     /// <summary>Maps GET /StandIns: the stand-ins this server serves.</summary>

@@ -30,6 +30,8 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
     public Button playAgain = null!;
     public Button rematch = null!;
     public Button home = null!;
+    /// <summary>Authored: plays this match again on the replay screen.</summary>
+    public Button replay = null!;
     public GameObject question = null!;
     public Text questionSeconds = null!;
     public Button accept = null!;
@@ -60,6 +62,12 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.ShowWindow.OnValueChanged += (_, v) => window.SetActive(v);
             value.MatchInfos.OnValueChanged += (_, v) => ShowInfos(v);
             value.RematchButtonStatus.OnValueChanged += (_, v) => rematch.Interactable = v && !value.Saving.Value;
+            // The replay is the room server's record, which the settlement waits for: offered once the result is saved
+            // (and, hidden meanwhile, clear of the longer "Saving the result…" headline).
+            void ShowReplay() => replay.GameObject.SetActive(value.ReplayRoom.Value is not null && !value.Saving.Value);
+            value.ReplayRoom.OnValueChanged += (_, _) => ShowReplay();
+            value.Saving.OnValueChanged += (_, _) => ShowReplay();
+            ShowReplay();
             value.Saving.OnValueChanged += (_, v) =>
             {
                 saving.Value = v ? _t.Get("Match saving") : "";
@@ -72,11 +80,11 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
             value.SaveDelayed.OnValueChanged += (_, v) => { if (v && value.Saving.Value) saving.Value = _t.Get("Match saved later"); };
             value.Status.OnValueChanged += (_, v) => status.Value = v;
             value.CurrencyRewards.OnValueChanged += (_, v) =>
-                currencyReward.Value = "+" + (v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0).ToString(CultureInfo.InvariantCulture);
+                currencyReward.Value = KernelToss.Game.Ui.Texts.GameFormat.Gain(_t, v?.FirstOrDefault(c => c.name == nameof(Currency.КЕ))?.value ?? 0);
             netChange.Value = "";
             value.NetChange.OnValueChanged += (_, v) => netChange.Value = v is not { } net ? "" : NetText(_t, net);
             value.StatisticRewards.OnValueChanged += (_, v) =>
-                experienceReward.Value = "+" + (v?.FirstOrDefault(s => s.StatisticName == nameof(Statistic.Experience))?.Value ?? 0).ToString(CultureInfo.InvariantCulture);
+                experienceReward.Value = KernelToss.Game.Ui.Texts.GameFormat.Gain(_t, v?.FirstOrDefault(s => s.StatisticName == nameof(Statistic.Experience))?.Value ?? 0);
             value.QuestionSeconds.OnValueChanged += (_, v) =>
             {
                 question.SetActive(v > 0);
@@ -100,6 +108,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
         playAgain.OnClick.AddListener(PlayAgain);
         rematch.OnClick.AddListener(Rematch);
         home.OnClick.AddListener(Home);
+        replay.OnClick.AddListener(Replay);
         accept.OnClick.AddListener(Accept);
         decline.OnClick.AddListener(Decline);
     }
@@ -111,6 +120,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
         playAgain.OnClick.RemoveListener(PlayAgain);
         rematch.OnClick.RemoveListener(Rematch);
         home.OnClick.RemoveListener(Home);
+        replay.OnClick.RemoveListener(Replay);
         accept.OnClick.RemoveListener(Accept);
         decline.OnClick.RemoveListener(Decline);
     }
@@ -118,6 +128,7 @@ public sealed class GameResultView : GuiView<GameResultViewModel>
     private void PlayAgain() => BindingContext?.OnPlayAgain(noCurrency, noStatistic);
     private void Rematch() => BindingContext?.OnRematch();
     private void Home() => BindingContext?.OnHome();
+    private void Replay() => BindingContext?.OnReplay();
     private void Accept() => BindingContext?.OnResult(true);
     private void Decline() => BindingContext?.OnResult(false);
 

@@ -128,6 +128,7 @@ public sealed class GameResultViewModel : ViewModelBase
         MatchInfos.Value = new GameMatchInfos(_localizer.Get("Match saving"),
             new GameMatchInfo(Color.White, Result.None, _scores.Local), new GameMatchInfo(Color.White, Result.None, _scores.Remote));
         RematchButtonStatus.Value = inRoom;
+        ReplayRoom.Value = inRoom ? _network.CurrentRoom?.Name : null;
         ShowWindow.Value = true;
     }
 
@@ -334,6 +335,17 @@ public sealed class GameResultViewModel : ViewModelBase
         if (!CanRegister) return;
         Disconnect();
         _leagues.Play(noCurrency, noStatistic);
+    }
+
+    /// <summary>The room the match was recorded in, whose replay the result screen offers; null when there is none.</summary>
+    public readonly BindableProperty<string?> ReplayRoom = new();
+
+    /// <summary>Leaves the room and plays this match again on the replay screen.</summary>
+    public void OnReplay()
+    {
+        if (ReplayRoom.Value is not { } room) return;
+        Disconnect();
+        _stateMachine.Enter<IReplayRoute, string>(room);
     }
 
     /// <summary>Back to the main menu.</summary>

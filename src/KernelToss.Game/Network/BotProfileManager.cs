@@ -2,6 +2,7 @@ using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Network;
 
@@ -64,10 +65,37 @@ public sealed class BotProfileManager(PlayFabManager playFabManager, BackendClie
         {
             playFabID = e.PlayFabId,
             displayName = e.DisplayName ?? "",
-            avatarUrl = e.Profile?.AvatarUrl ?? "",
+            avatarUrl = OwnPicture(e.Profile?.AvatarUrl, e.DisplayName ?? e.PlayFabId),
             level = e.StatValue,
             isBot = true,
         }).ToArray();
+    }
+
+    /// <summary>
+    /// The picture a bot taken from a player shows: the player's own, or, for a player who kept the default picture,
+    /// one of the bot pictures (the same one for the same name), so a bot never sits at the table as a blank silhouette.
+    /// </summary>
+    public string OwnPicture(string? avatarUrl, string name)
+    {
+        if (!IsDefaultPicture(avatarUrl) || BotsScriptable.Length == 0) return avatarUrl ?? "";
+        // A stable choice across clients and runs (string.GetHashCode differs per process).
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return playFabManager.CreatePlayFabAvatarUrl(PlayFabAvatarType.Bots, BotsScriptable[hash % (uint)BotsScriptable.Length].sprite, null);
+    }
+
+    private static bool IsDefaultPicture(string? avatarUrl)
+    {
+        if (string.IsNullOrEmpty(avatarUrl)) return true;
+        try
+        {
+            return avatarUrl.ToDeserialized<PlayFabAvatarData>() is not { } record
+                   || record.type == PlayFabAvatarType.LocalName && string.IsNullOrEmpty(record.key);
+        }
+        catch (FormatException)
+        {
+            return true;
+        }
     }
 
     private void Deliver(PlayFabBotInfo[] bots, Action<PlayFabBotInfo[]> callBack)

@@ -20,8 +20,9 @@ public sealed class LevelPanelView : GuiView<LevelPanelViewModel>
     private InfrastructureLevelManager _levels = null!;
 
     /// <summary>Takes a view model from the factory and reveals.</summary>
-    public void Construct(IFactory<LevelPanelViewModel> factory, InfrastructureLevelManager levels)
+    public void Construct(IFactory<LevelPanelViewModel> factory, InfrastructureLevelManager levels, KernelToss.Engine.Localization.Localizer localizer)
     {
+        _culture = KernelToss.Game.Ui.Texts.GameFormat.Culture(localizer);
         _levels = levels;
         BindingContext = factory.Create();
         Reveal(true);
@@ -50,5 +51,8 @@ public sealed class LevelPanelView : GuiView<LevelPanelViewModel>
         if (text is not null) text.Value = value;
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private CultureInfo _culture = CultureInfo.InvariantCulture;
+
+    // Experience runs into the thousands: grouped as the player's language groups it.
+    private string Number(int value) => KernelToss.Game.Ui.Texts.GameFormat.Number(value, _culture);
 }

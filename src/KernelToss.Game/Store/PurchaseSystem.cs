@@ -68,9 +68,9 @@ public sealed class PurchaseSystem : IPurchaseSystem
         return isoCode;
     }
 
-    /// <summary>The price as shown: the currency symbol, a blank, and the price in its default decimal text.</summary>
-    public static string PriceText(ProductMetadata metadata) =>
-        CurrencySymbol(metadata.isoCurrencyCode) + " " + metadata.localizedPrice.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The price as shown: the currency symbol, a blank, and the price's decimal text in <paramref name="culture"/>.</summary>
+    public static string PriceText(ProductMetadata metadata, CultureInfo culture) =>
+        CurrencySymbol(metadata.isoCurrencyCode) + " " + metadata.localizedPrice.ToString(culture);
 
     /// <inheritdoc />
     public TimeSpan GetInventoryMaxExpirationSecond(PurchaseItem item)

@@ -48,6 +48,19 @@ public class LeagueFunctionsTests(FunctionsHost host) : IClassFixture<FunctionsH
         Assert.Equal(text, result.GetProperty("ErrorMessage").GetString());
     }
 
+    [Theory]
+    [InlineData("GetBonus", null, "No settled game waits for this bonus.")]
+    [InlineData("GetBonus", "ru", "Нет подведённого матча, который ждёт этого бонуса.")]
+    [InlineData("CancelGame", "ru", "Нет зарегистрированного матча, который можно отменить.")]
+    [InlineData("RegistrationGame", "ru", "Лиги 99 нет.")]
+    public async Task Every_league_refusal_is_written_from_the_table_in_the_callers_language(string function, string? language, string text)
+    {
+        var p = await host.NewPlayerAsync();
+        p.Client.Language = () => language;
+        var result = await p.Call(function, function == "RegistrationGame" ? new { leagueItemIndex = 99 } : new { });
+        Assert.Equal(text, result.GetProperty("ErrorMessage").GetString());
+    }
+
     [Fact]
     public async Task A_league_on_the_players_unlocked_list_opens_without_its_thresholds()
     {

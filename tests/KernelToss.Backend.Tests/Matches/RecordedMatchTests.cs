@@ -145,6 +145,32 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task Recent_matches_name_each_human_seat_by_the_players_display_name_as_it_is_now()
+    {
+        await using var arena = await MatchArena.StartAsync(new RoomServerOptions());
+        var a = await arena.Host.NewPlayerAsync();
+        var b = await arena.Host.NewPlayerAsync();
+        foreach (var p in new[] { a, b })
+        {
+            await p.SetStat("Level", 5);
+            await p.SetBalance(1000);
+        }
+        using (var master = arena.Client(a, Hand.Practised, seed: 1))
+        using (var guest = arena.Client(b, Hand.Practised, seed: 2))
+            await arena.PlayAsync(0, master, guest);
+        // Renamed after the match: the list shows the name the player goes by now.
+        var db = arena.Host.Host.Services.GetRequiredService<Database>();
+        await db.WriteAsync(scope => scope.Execute("UPDATE accounts SET display_name = $1 WHERE playfab_id = $2", "Bea Renamed", b.Id));
+
+        var (recent, error) = await FunctionsHost.Await<GetRecentMatchesResult>(d => a.Client.GetRecentMatches(new GetRecentMatchesRequest(), d.Ok, d.Fail));
+
+        Assert.Null(error);
+        var seats = Assert.Single(recent!.Matches).Record!.Seats!;
+        Assert.Equal("Bea Renamed", seats.Single(s => s.UserId == b.Id).DisplayName);
+        Assert.All(seats, s => Assert.False(s.Bot));
+    }
+
     internal static (int Outcome, string By) LatestGame(FunctionsHost host, string playFabId) =>
         host.Host.Services.GetRequiredService<Database>().Read(s => s.QueryFirst("""
             SELECT g.outcome, g.closed_by FROM registered_games g CROSS JOIN accounts a ON a.id = g.account_id

@@ -38,6 +38,46 @@ public sealed class StandInTests
         Assert.Contains("not available on this server", error.ErrorMessage);
     }
 
+    [Theory]
+    [InlineData("StandIns/SocialNetwork/Login", """{"UserName":"alice","Password":"secret-1"}""", null, "The social-network sign-in is not available on this server.")]
+    [InlineData("StandIns/SocialNetwork/Login", """{"UserName":"alice","Password":"secret-1"}""", "ru", "Вход через соцсеть на этом сервере недоступен.")]
+    [InlineData("StandIns/PlatformSignIn/SignIn", """{"UserName":"alice","Password":"secret-1"}""", "ru-RU,ru;q=0.9", "Вход через платформу на этом сервере недоступен.")]
+    public async Task A_refusal_outside_the_cloud_functions_is_written_in_the_language_the_call_names(string path, string body,
+        string? language, string text)
+    {
+        await using var backend = await BackendFixture.StartAsync(settings: AllOff);
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, path))
+        {
+            Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
+        };
+        if (language is not null) request.Headers.TryAddWithoutValidation("Accept-Language", language);
+        using var response = await backend.Http.SendAsync(request);
+        var error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), BackendJsonContext.Default.BackendError)!;
+
+        Assert.Equal(BackendErrorCode.ProviderUnavailable, error.Error);
+        Assert.Equal(text, error.ErrorMessage);
+    }
+
+    [Fact]
+    public async Task A_wrong_password_is_refused_in_the_players_language()
+    {
+        await using var backend = await BackendFixture.StartAsync();
+        await SignIn(backend, "StandIns/PlatformSignIn/SignIn", """{"UserName":"vera","Password":"vera-own"}""");
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Host.BaseAddress, "StandIns/PlatformSignIn/SignIn"))
+        {
+            Content = new StringContent("""{"UserName":"vera","Password":"guess-1"}""", System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.TryAddWithoutValidation("Accept-Language", "ru");
+        using var response = await backend.Http.SendAsync(request);
+        var error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), BackendJsonContext.Default.BackendError)!;
+
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+        Assert.Equal(BackendErrorCode.InvalidUsernameOrPassword, error.Error);
+        Assert.Equal("Пароль не подходит к этому имени пользователя.", error.ErrorMessage);
+    }
+
     [Fact]
     public async Task A_server_without_the_providers_lists_them_off_and_offers_no_ad_placements()
     {

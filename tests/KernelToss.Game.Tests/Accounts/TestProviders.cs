@@ -19,8 +19,9 @@ public static class TestProviders
     {
         engine ??= new GameEngine();
         log ??= engine.Log;
-        return new FbService(new StandInClient(new BackendClient(Nowhere), engine), new SignInWindow(engine, new Localizer("", log)),
-            new MemoryClipboard(), log);
+        var localizer = new Localizer("", log);
+        return new FbService(new StandInClient(new BackendClient(Nowhere), engine), new SignInWindow(engine, localizer),
+            new MemoryClipboard(), log, localizer);
     }
 
     public static PlayFabAuthService AuthService(ISettingsStore store, Log log) =>

@@ -3,6 +3,7 @@ using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Content;
 using KernelToss.Game.Network;
 using KernelToss.Embedded;
+using KernelToss.Game.Foundation;
 
 namespace KernelToss.Game.Tests.Network;
 
@@ -42,6 +43,25 @@ public class BotProfileManagerTests
         Assert.Equal(first[1].displayName, bots.GetBots(1)[0].displayName);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a record")]
+    [InlineData("{\"key\":\"\",\"type\":0,\"playFabId\":\"\"}")]
+    public async Task A_bot_from_a_player_without_a_picture_gets_the_same_bot_picture_for_the_same_name_and_a_chosen_picture_stays(string defaultPicture)
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a");
+        var bots = a.Resolve<BotProfileManager>();
+
+        var first = bots.OwnPicture(defaultPicture, "Mila");
+        Assert.Equal(PlayFabAvatarType.Bots, first.ToDeserialized<PlayFabAvatarData>().type);
+        Assert.Equal(first, bots.OwnPicture(defaultPicture, "Mila"));
+        var chosen = "{\"key\":\"avatar_3\",\"type\":0,\"playFabId\":\"\"}";
+        Assert.Equal(chosen, bots.OwnPicture(chosen, "Mila"));
+        // Different names spread over the bot pictures.
+        Assert.True(new[] { "Mila", "Bruno", "Ann", "Zoe", "Ivan", "Lena" }.Select(n => bots.OwnPicture("", n)).Distinct().Count() > 1);
+    }
+
     [Fact]
     public async Task A_failed_leaderboard_read_still_delivers_authored_bots_once()
     {
@@ -73,6 +93,10 @@ public class BotProfileManagerTests
         Assert.Equal(a.Data.GetDisplayName(), bot.displayName);
         Assert.Equal(3, bot.level);
         Assert.True(bot.isBot);
+        // A player who kept the default picture sits at the table as a bot with a bot picture of its own.
+        var picture = bot.avatarUrl.ToDeserialized<PlayFabAvatarData>();
+        Assert.Equal(PlayFabAvatarType.Bots, picture.type);
+        Assert.Contains(picture.key, a.Resolve<ProjectStaticData>().ProjectSettings.botsScriptable.Select(x => x.sprite));
 
         // Two asked for, only one other player: the authored profiles instead.
         Assert.All(Ask(lobby, b.Resolve<BotProfileManager>(), 2)!, x => Assert.Equal("", x.playFabID));

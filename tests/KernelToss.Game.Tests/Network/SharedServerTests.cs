@@ -56,15 +56,18 @@ public class SharedServerTests
         Assert.Equal(50, meetings);
     }
 
-    [Fact]
-    public async Task The_social_sign_in_on_a_server_without_it_says_so_before_asking_for_a_name()
+    [Theory]
+    [InlineData("en", "not available on this server")]
+    [InlineData("ru", "на этом сервере недоступен")]
+    public async Task The_social_sign_in_on_a_server_without_it_says_so_before_asking_for_a_name(string language, string says)
     {
         using var server = ServerProcess.Start();
         await using var lobby = Lobby.On(server.BackendAddress, "localhost", server.RoomPort, EmbeddedGame.ApplicationVersion());
         var a = lobby.Join("a", signIn: false);
+        a.Resolve<KernelToss.Engine.Localization.Localizer>().SetLanguage(language);
         lobby.Until(() => a.Driver.Ui.Find("FacebookButton") is not null && a.Driver.IsInteractable("FacebookButton"), "the login screen");
         a.Driver.Click("FacebookButton");
-        lobby.Until(() => a.Driver.Ui.Find("LoginError") is not null && a.Driver.Text("LoginError").Contains("not available on this server", StringComparison.Ordinal), "the refusal on the login screen");
+        lobby.Until(() => a.Driver.Ui.Find("LoginError") is not null && a.Driver.Text("LoginError").Contains(says, StringComparison.Ordinal), "the refusal on the login screen");
         Assert.Null(a.Driver.Ui.Find("SignInName"));
     }
 }

@@ -28,6 +28,21 @@ public sealed class ProfileWalkThroughTests
 
         a.Driver.Click("EditAvatarButton");
         a.Until(() => a.Shows("AvatarChoice3"), "the avatar choices");
+        // One slot per picture offered, each showing its picture: no empty slot, no loader left turning.
+        a.Driver.Frames(30);
+        var grid = a.Driver.Widget("AvatarGrid");
+        var slots = grid.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject).ToList();
+        var offered = a.Driver.Engine.FindObjectOfType<AvatarSelectionView>()!.ViewModel.Avatars.Value.Length;
+        Assert.True(slots.Count == offered, string.Join(", ", slots.Select(g => g.Name)));
+        var shown = a.Driver.Widget("AvatarSelection").GetComponentsInChildren<KernelToss.Game.Profile.Avatars.AvatarView>()
+            .Where(v => v.GameObject.ActiveInHierarchy).Select(v => v.GameObject).ToList();
+        Assert.True(shown.SequenceEqual(slots), "avatars shown: " + string.Join(", ", shown.Select(g => g.Name)));
+        Assert.All(slots, slot =>
+        {
+            var view = slot.GetComponent<KernelToss.Game.Profile.Avatars.AvatarView>()!;
+            Assert.NotNull(view.avatar.Sprite);
+            Assert.False(view.loader.ActiveSelf, slot.Name + " still shows its loader");
+        });
         a.Driver.Click("AvatarChoice3");
         a.Driver.Click("AvatarApply");
         a.Until(() => !a.Shows("AvatarSelection"), "the picker to close after the backend confirmed");

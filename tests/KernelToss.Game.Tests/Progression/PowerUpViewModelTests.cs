@@ -49,6 +49,8 @@ public sealed class PowerUpViewModelTests : IDisposable
         Assert.Equal(new LevelInfo(30, 0, 0), _vm.LevelInfo.Value);
         Assert.Equal(1f, _vm.ProgressCurrent.Value, 4);
         Assert.Equal("Accuracy 30% ", PowerUpViewModel.InfoText("Accuracy {0}% {1}", _vm.LevelInfo.Value));
+        Assert.Equal("Точность 2,5% (+0,5)", PowerUpViewModel.InfoText("Точность {0}% {1}", new LevelInfo(2.5f, 0.5f, 0),
+            KernelToss.Game.Ui.Texts.GameFormat.Culture("ru")));
     }
 
     [Fact]

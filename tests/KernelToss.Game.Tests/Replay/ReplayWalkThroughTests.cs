@@ -15,7 +15,7 @@ using KernelToss.Game.Tests.Support;
 
 namespace KernelToss.Game.Tests.Replay;
 
-/// <summary>A match against a bot played to its end, then replayed from the profile, on the real backend and room server.</summary>
+/// <summary>A match against a bot played to its end, then replayed from its result screen, on the real backend and room server.</summary>
 public sealed class ReplayWalkThroughTests
 {
     private static void Frame(GameHarness h)
@@ -36,7 +36,7 @@ public sealed class ReplayWalkThroughTests
     }
 
     [Fact]
-    public async Task The_last_match_replayed_from_the_profile_at_speed_8_ends_with_the_scores_the_match_showed()
+    public async Task The_match_replayed_from_its_result_at_speed_8_names_the_bot_and_ends_with_the_scores_the_match_showed()
     {
         await using var h = await GameHarness.StartAsync();
         h.Player.SignInAsGuest();
@@ -65,34 +65,55 @@ public sealed class ReplayWalkThroughTests
         var shownRemote = h.Driver.Text("ResultRemoteScore");
         Assert.Equal(manager.Data.PlayersData[1].Score.ToString(CultureInfo.InvariantCulture), shownRemote);
 
-        h.Player.Show<ProfileSceneState>(GameScreens.Profile, ProfileScreen.RootName);
-        Until(h, () => h.Driver.IsInteractable("ReplaysButton"), "the replays button");
-        h.Driver.Click("ReplaysButton");
-        Until(h, () => h.Driver.Engine.Find(ReplayScreen.RootName) is not null && Replays(h) is { Entries.Count: > 0 }, "the recent matches");
-        var replays = Replays(h)!;
-        Assert.Contains($"{shownLocal} : {shownRemote}", h.Driver.Text("ReplayRow0"));
-        // The date in the English pattern (the harness's clock starts on 24 December 2026, noon UTC).
-        Assert.Contains(GameHarness.Start.ToLocalTime().ToString("MMM d, yyyy", System.Globalization.CultureInfo.InvariantCulture), h.Driver.Text("ReplayRow0"));
+        var room = manager.GameResultViewModel.ReplayRoom.Value;
+        var botName = manager.Data.PlayersData.First(p => !p.IsLocal).PlayerInfo!.displayName;
+        Assert.False(string.IsNullOrEmpty(room));
+        Assert.False(string.IsNullOrEmpty(botName));
 
-        h.Driver.Click("ReplayRow0");
-        Until(h, () => replays.Replay is not null, "the replay to start");
+        // The result screen plays this very match again.
+        Until(h, () => h.Driver.IsInteractable("ResultReplay"), "the result's replay button");
+        h.Driver.Click("ResultReplay");
+        Until(h, () => h.Driver.Engine.Find(ReplayScreen.RootName) is not null && Replays(h) is { Replay: not null }, "this match's replay");
+        var replays = Replays(h)!;
+        Assert.Equal(room, replays.Entries[0].Match.Record!.RoomName);
+        // The bot is named as it played, from the room's bot list the room server copied into the record.
+        var seat = replays.Entries[0].Match.Seat;
+        Assert.Equal(botName, h.Driver.Text("ReplaySeatName" + (1 - seat)));
         for (var i = 0; i < ReplayManager.Speeds.Length && replays.Replay!.Speed < 8; i++)
         {
             h.Driver.Click("ReplaySpeed");
             Frame(h);
         }
         Assert.Equal("× 8", h.Driver.Text("ReplaySpeed"));
-        var seat = replays.Entries[0].Match.Seat;
         Until(h, () => replays.Replay is { IsOver: true }, "the replay's end");
         Frame(h);
         Assert.Equal(shownLocal, h.Driver.Text("ReplaySeatScore" + seat));
         Assert.Equal(shownRemote, h.Driver.Text("ReplaySeatScore" + (1 - seat)));
 
-        // Back leaves the replay for the list, Esc the list for the profile.
+        // Back leaves the replay for the list of recent matches, Esc the list for the profile.
         h.Driver.Click(KernelToss.Game.Ui.Navigation.BackButton.ObjectName);
         Until(h, () => replays.Replay is null && h.Driver.Engine.Find("ReplayList") is { ActiveInHierarchy: true }, "the list again");
+        Assert.Contains($"{shownLocal} : {shownRemote}", h.Driver.Text("ReplayRow0"));
+        Assert.Contains(botName, h.Driver.Text("ReplayRow0"));
+        // The date in the English pattern (the harness's clock starts on 24 December 2026, noon UTC).
+        Assert.Contains(GameHarness.Start.ToLocalTime().ToString("MMM d, yyyy", System.Globalization.CultureInfo.InvariantCulture), h.Driver.Text("ReplayRow0"));
         h.Driver.Press(KernelToss.Engine.Input.Key.Escape);
         Until(h, () => h.Player.Machine.CurrentState is ProfileSceneState && h.Driver.Engine.Find(ProfileScreen.RootName) is not null, "the profile again");
+    }
+
+    [Fact]
+    public async Task A_replay_asked_for_before_its_record_arrived_says_it_is_on_its_way_then_shows_the_list()
+    {
+        await using var h = await GameHarness.StartAsync();
+        h.Player.SignInAsGuest();
+        h.Player.Show<KernelToss.Game.Screens.MainMenu.MainMenuSceneState>(GameScreens.MainMenu, KernelToss.Game.Screens.MainMenu.MainMenuScreen.RootName);
+
+        // A room whose record never comes: the screen says what it waits for, keeps asking, and gives up on the list.
+        h.Player.Machine.Enter<IReplayRoute, string>("no-such-room");
+        Until(h, () => h.Driver.Engine.Find(ReplayScreen.RootName) is not null && h.Driver.Text("ReplayStatus") == h.Game.Composition.StartScope.Resolve<KernelToss.Engine.Localization.Localizer>().Get("Replays waiting record"),
+            "the waiting note");
+        Until(h, () => h.Driver.Text("ReplayStatus") == h.Game.Composition.StartScope.Resolve<KernelToss.Engine.Localization.Localizer>().Get("Replays empty"), "the empty list after the waiting", seconds: 120);
+        Assert.Null(Replays(h)!.Replay);
     }
 
     private static ReplayManager? Replays(GameHarness h) =>

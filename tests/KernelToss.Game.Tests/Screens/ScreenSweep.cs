@@ -41,6 +41,8 @@ public static class ScreenSweep
                     faults.Add($"{Path(rect)} leaves the canvas ({Show(visible)} on {Show(screen)})");
                 if (rect.GameObject.GetComponent<Text>() is { Enabled: true, Value.Length: > 0 } text && Overflows(text) is { } why)
                     faults.Add($"{Path(rect)} \"{Short(text.Value)}\" {why}");
+                if (rect.GameObject.GetComponent<Text>() is { Enabled: true, Value.Length: > 0 } amount && Ungrouped(amount.Value) is { } digits)
+                    faults.Add($"{Path(rect)} \"{Short(amount.Value)}\" writes {digits} without the language's group separators");
                 if (rect.GameObject.GetComponent<Selectable>() is { Enabled: true } control && control.IsInteractable()
                     && Intersect(visible, screen) is { } shown && !Dimmer(rect, screen))
                     controls.Add((control, shown, canvas.SortingOrder));
@@ -61,6 +63,13 @@ public static class ScreenSweep
         if (needsBack && back.Count > 1) faults.Add($"{back.Count} back buttons");
         return faults;
     }
+
+    // An amount of four digits or more standing alone ("1250", not "1,250" or "1 250"); digits inside a date, a time,
+    // a version or a code (next to letters, dots, colons, dashes or slashes) are not amounts.
+    private static readonly System.Text.RegularExpressions.Regex UngroupedAmount =
+        new(@"(?<![\p{L}\p{N}.,:/\-#_])\d{4,}(?![\p{L}\p{N}.,:/\-_%])", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    private static string? Ungrouped(string text) => UngroupedAmount.Match(text) is { Success: true } m ? m.Value : null;
 
     // The backdrop's glow is drawn past the edges on purpose: only its middle shows.
     private static bool Backdrop(RectTransform rect) =>

@@ -48,7 +48,7 @@ public sealed class ScreenSweepTests
         Until(h, () => h.Player.Shows(LoginScreen.RootName), "the login screen");
         Sweep(LoginScreen.Scene);
         h.Player.SignInAsGuest();
-        h.Player.Seed(balance: 1250, statistics: new Dictionary<string, int> { ["WinAll"] = 42, ["GamesAll"] = 77, ["Experience"] = 1800 });
+        h.Player.Seed(balance: 1250, statistics: new Dictionary<string, int> { ["WinAll"] = 1042, ["GamesAll"] = 2077, ["Experience"] = 1800 });
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
         // The longest name a player may choose, so every place that shows it must make it fit.
         var named = false;
@@ -122,6 +122,8 @@ public sealed class ScreenSweepRulesTests : IDisposable
             UiBuilder.Backdrop(canvas);
             UiBuilder.Label(UiBuilder.Rect(canvas, "Long", new Vector2(0.5f), Vector2.Zero, new Vector2(80, 30)), "Averyveryverylongword", 24, Palette.Text);
             UiBuilder.Label(UiBuilder.Rect(canvas, "Short", new Vector2(0.5f), new Vector2(0, 100), new Vector2(300, 30)), "Fits well", 24, Palette.Text);
+            UiBuilder.Label(UiBuilder.Rect(canvas, "Bank", new Vector2(0.5f), new Vector2(0, 140), new Vector2(300, 30)), "Bank: 1250", 24, Palette.Text);
+            UiBuilder.Label(UiBuilder.Rect(canvas, "Grouped", new Vector2(0.5f), new Vector2(0, 180), new Vector2(300, 30)), "1,250 · 1\u00A0250 · 04.01.2027 · Guest4821", 12, Palette.Text);
             UiBuilder.Button(UiBuilder.Rect(canvas, "Off", new Vector2(1, 0.5f), new Vector2(60, 0), new Vector2(200, 60)), "Off", Palette.Accent, Palette.Text);
             UiBuilder.Button(UiBuilder.Rect(canvas, "A", new Vector2(0, 0), new Vector2(150, 100), new Vector2(200, 60)), "A", Palette.Accent, Palette.Text);
             UiBuilder.Button(UiBuilder.Rect(canvas, "B", new Vector2(0, 0), new Vector2(250, 100), new Vector2(200, 60)), "B", Palette.Accent, Palette.Text);
@@ -142,7 +144,8 @@ public sealed class ScreenSweepRulesTests : IDisposable
         Assert.Contains(faults, f => f.StartsWith("Canvas/Off leaves the canvas", StringComparison.Ordinal));
         Assert.Contains(faults, f => f == "Canvas/A overlaps Canvas/B" || f == "Canvas/B overlaps Canvas/A");
         Assert.Contains("no back button", faults);
-        Assert.DoesNotContain(faults, f => f.Contains("Short") || f.Contains("Glow") || f.Contains("Dimmer") || f.Contains("Row1"));
-        Assert.True(faults.Count == 4, string.Join("\n", faults));
+        Assert.Contains(faults, f => f.StartsWith("Canvas/Bank ", StringComparison.Ordinal) && f.Contains("writes 1250 without"));
+        Assert.DoesNotContain(faults, f => f.Contains("Grouped") || f.Contains("Short") || f.Contains("Glow") || f.Contains("Dimmer") || f.Contains("Row1"));
+        Assert.True(faults.Count == 5, string.Join("\n", faults));
     }
 }

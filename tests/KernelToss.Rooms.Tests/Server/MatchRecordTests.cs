@@ -156,7 +156,11 @@ public class MatchRecordTests
         net.Server.MatchRecorded += records.Enqueue;
         var master = net.InNewRoom("player-1", new PropertyTable { ["C1"] = 0 });
         master.Client.SetRoomFlags(isOpen: false);
-        master.Client.SetRoomProperties(new PropertyTable { ["BOTS"] = "{\"playFabBotInfos\":[{\"isBot\":true}]}", ["GAMEINITDATA"] = "{}" });
+        // The bot's name, as the master client wrote it, with a hidden and a control character the record drops.
+        master.Client.SetRoomProperties(new PropertyTable
+        {
+            ["BOTS"] = "{\"playFabBotInfos\":[{\"displayName\":\" Kettle\\u200B Kate\\u0007\",\"isBot\":true}]}", ["GAMEINITDATA"] = "{}",
+        });
         net.WaitUntil(() => master.RoomChanges.Count == 1, "the match data");
 
         using var world = new MatchWorld(6);
@@ -173,10 +177,21 @@ public class MatchRecordTests
         var record = Assert.Single(records);
         Assert.Equal(MatchEnd.Finished, record.End);
         Assert.Equal([false, true], record.Seats!.Select(s => s.Bot));
+        Assert.Equal([null, "Kettle Kate"], record.Seats!.Select(s => s.DisplayName));
         Assert.Equal(5, record.Shots!.Count);
         Assert.All(record.Shots, s => Assert.Equal(1, s.By));
         Assert.True(master.Client.InRoom);
     }
+
+    [Theory]
+    [InlineData("{\"playFabBotInfos\":[{\"displayName\":\"Ann\"},{\"level\":3},{\"displayName\":\"\\u200B\"},{\"displayName\":\"Bo\"}]}", "Ann,,,Bo")]
+    [InlineData("{\"playFabBotInfos\":[]}", "")]
+    [InlineData("{\"playFabBotInfos\":{\"displayName\":\"Ann\"}}", "")]
+    [InlineData("[{\"displayName\":\"Ann\"}]", "")]
+    [InlineData("not json", "")]
+    [InlineData(null, "")]
+    public void The_bot_list_names_its_seats_in_order_and_a_list_that_is_not_one_names_nobody(string? bots, string names) =>
+        Assert.Equal(names, string.Join(",", KernelToss.Rooms.Server.MatchRecording.BotNames(bots)));
 
     [Theory]
     [InlineData(true)]

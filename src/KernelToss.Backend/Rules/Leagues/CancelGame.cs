@@ -22,7 +22,7 @@ public sealed class CancelGame(PlayerStore store, Microsoft.Extensions.Options.I
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
-                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to cancel.");
+                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("NoGameToCancel"));
         switch (ReportedGames.Resolve(tx, game, rules.Value, Name))
         {
             case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();

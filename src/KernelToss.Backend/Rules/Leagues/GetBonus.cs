@@ -22,7 +22,7 @@ public sealed class GetBonus(PlayerStore store) : CloudFunction<GetBonusRequest,
         var game = RegisteredGames.Latest(tx.Db, tx.Account.Id);
         if (game is null || game.Outcome is not (GameOutcome.Win or GameOutcome.Lost) || game.BonusTaken
             || (game.Outcome == GameOutcome.Win) != request.win || game.RewardIndex != request.rewardInfoIndex)
-            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "No settled game waits for this bonus.");
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("NoBonusGame"));
 
         RegisteredGames.TakeBonus(tx.Db, game.Id);
         var credited = new List<CurrencyUpdate>();

@@ -15,7 +15,7 @@ public static class LeagueCatalogue
     /// <summary>The catalogue; a missing one is the server's fault, reported as an internal error.</summary>
     public static LeagueSettings Get(PlayerTransaction tx) =>
         TitleSettings.Get<LeagueSettings>(tx, Key)
-        ?? throw new FunctionRefused(LeagueErrorCode.InternalError, "The league catalogue is not available.");
+        ?? throw new FunctionRefused(LeagueErrorCode.InternalError, new RefusalText("LeagueCatalogueMissing"));
 
     /// <summary>Amounts per currency code (repeated codes summed, zero and negative amounts left out).</summary>
     public static Dictionary<string, int> Totals(PlayerTransaction tx, IEnumerable<Currency> amounts)

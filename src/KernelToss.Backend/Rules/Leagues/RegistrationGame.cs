@@ -31,7 +31,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
     {
         var key = request.matchKey;
         if (key is { Length: > MaxMatchKeyLength })
-            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, $"A match key has at most {MaxMatchKeyLength} characters.");
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("MatchKeyTooLong", ("max", MaxMatchKeyLength)));
         var catalogue = LeagueCatalogue.Get(tx);
         var index = request.leagueItemIndex;
         if (index < 0 || index >= catalogue.leagueItems.Length)
@@ -62,7 +62,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         foreach (var other in RoomMatches.LatestRoomOthers(tx.Db, tx.Account.Id, now - RoomMatches.RoomToRegistrationMs, now))
             if (RecordValidity.PairMatches(tx.Db, tx.Account.Id, other, now - 86_400_000, null) >= rules.Value.MaxPairMatchesPerDay)
                 throw new FunctionRefused(LeagueErrorCode.PairLimitReached,
-                    $"You have played this player {rules.Value.MaxPairMatchesPerDay} times for a bet today: this match is played without a bet.");
+                    new RefusalText("PairLimit", ("count", rules.Value.MaxPairMatchesPerDay)));
 
         // A game still open is forfeited, unless the room server reported its match: then its record settles it.
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen)
@@ -74,7 +74,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         // The settlement of the old game may have changed the balance.
         foreach (var (code, amount) in bet)
             if (tx.GetBalance(code) < amount)
-                throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency, $"The bet is {amount} {code}; you have {tx.GetBalance(code)}.");
+                throw new FunctionRefused(LeagueErrorCode.NotEnoughCurrency, new RefusalText("BetTooHigh", ("amount", amount), ("code", code), ("balance", tx.GetBalance(code))));
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
         var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now));
         if (!string.IsNullOrEmpty(key))

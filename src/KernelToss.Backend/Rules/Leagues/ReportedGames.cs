@@ -70,5 +70,5 @@ public static class ReportedGames
 
     /// <summary>The refusal of a path that would close a game whose record is still due.</summary>
     public static Functions.FunctionRefused PendingRefusal() => new(KernelToss.Backend.Client.Functions.Leagues.ErrorCode.ResultPending,
-        "Your last match is settled from the room server's record of it, which has not come yet; try again in a moment.");
+        new Functions.RefusalText("ResultPending"));
 }

@@ -71,16 +71,15 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
     {
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
             return Settlement.AnswerOf(tx) ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
-                "No registered game waits for a result: none was registered, or it is settled already.");
+                new RefusalText("NoGameWaitsSettled"));
         if (LostRecords.IsLost(tx, game, options.Value))
         {
             Settlement.Void(tx, game, Name);
             LogVoid(log, tx.PlayFabId);
             return Settlement.AnswerOf(tx)!;
         }
-        throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "The room server's record of this match has not arrived: the match is settled from it when it does, or its bet is returned after {0:0} minutes.",
-            options.Value.RecordLostMinutes));
+        throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("RecordNotArrived",
+            ("minutes", (long)Math.Round(options.Value.RecordLostMinutes, MidpointRounding.AwayFromZero))));
     }
 
     // The answer of the settled game (settling a reported match from its record, or voiding it, first), or what the
@@ -99,7 +98,7 @@ public sealed partial class SaveGameResult(PlayerStore store, IOptions<RulesOpti
         // No open game: a repeated save (or one that raced another copy of itself) is answered with that settlement.
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is not { } game)
             return Settlement.AnswerOf(tx) ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
-                "No registered game waits for a result: none was registered, or it was closed without a result.");
+                new RefusalText("NoGameWaitsClosed"));
         var hitLimit = game.League.HitLimit();
         // A win short of the hit limit is a forfeit only when the room's other player really could pay no further kernel.
         var forfeit = request.result == MatchResultCheck.Win && request.playerKernel < hitLimit && request.sumKernel >= request.playerKernel

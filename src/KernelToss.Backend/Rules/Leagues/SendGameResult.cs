@@ -23,7 +23,7 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Micros
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
         var game = RegisteredGames.Open(tx.Db, tx.Account.Id)
-                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "There is no registered game to settle.");
+                   ?? throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("NoGameToSettle"));
         switch (ReportedGames.Resolve(tx, game, rules.Value, Name))
         {
             case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
@@ -38,11 +38,11 @@ public sealed class SendGameResult(PlayerStore store, MatchClaims claims, Micros
         if (request.rewardInfoIndex < 0 || request.win != (request.rewardInfoIndex == 0)
             || !game.League.rewardInfo.HasEntry(request.rewardInfoIndex))
             throw new FunctionRefused(LeagueErrorCode.ObjectNotFound,
-                $"Reward entry {request.rewardInfoIndex} is not the reward of a {(request.win ? "win" : "loss")}.");
+                new RefusalText(request.win ? "RewardNotOfWin" : "RewardNotOfLoss", ("index", request.rewardInfoIndex)));
 
         // Where every bet match has a room server's record, a claim without shots settles nothing.
         if (rules.Value.RequireRecords)
-            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, "This server settles matches from the room server's records only.");
+            throw new FunctionRefused(LeagueErrorCode.ObjectNotFound, new RefusalText("RecordsOnly"));
 
         // No shot counts here: a win took at least the league's hits, the other seat's turns between them.
         var hits = game.League.HitLimit();

@@ -23,7 +23,7 @@ public sealed class CompleteLevel(PlayerStore store, IOptions<RulesOptions> opti
         var state = LevelUpState.Read(tx, type);
         var now = Ids.ToUnixMs(tx.Now);
         if (state.level == 0 || state.time.com > 0)
-            throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, "There is no upgrade to complete.");
+            throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, new RefusalText("UpgradeNothingToComplete"));
         // The client completes by itself when its timer runs out and never retries, so a few seconds of clock
         // difference must not refuse it.
         var tolerance = (long)(options.Value.CompleteToleranceSeconds * 1000);

@@ -21,10 +21,10 @@ public static class LevelUpState
     public static SerializedMap<Level, LevelUpInfo> Levels(PlayerTransaction tx, LevelUpType type)
     {
         var settings = TitleSettings.Get<LevelUpSettings>(tx, SettingsKey)
-                       ?? throw new FunctionRefused(LevelUpErrorCode.InternalError, "The upgrade settings are not available.");
+                       ?? throw new FunctionRefused(LevelUpErrorCode.InternalError, new RefusalText("UpgradeSettingsMissing"));
         return settings.levelUps.TryGetValue(type.ToString(), out var levels)
             ? levels
-            : throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, $"There are no upgrades of the kind {type}.");
+            : throw new FunctionRefused(LevelUpErrorCode.ObjectNotFound, new RefusalText("UpgradeNoKind", ("kind", type.ToString())));
     }
 
     /// <summary>The stored state, or the state of a player who never bought one (level 0).</summary>

@@ -25,13 +25,13 @@ public sealed class ValidateAuth(WebPortalStandIn portal, SessionStore sessions,
         CancellationToken cancellation)
     {
         if (!standIns.Value.WebPortal)
-            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The web portal is not available on this server.");
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalUnavailable"));
         var user = portal.VerifyUser(request.signature)
-                   ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, "The portal sign-in could not be verified.");
+                   ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalSignInUnverified"));
         var customId = options.Value.PortalIdPrefix + user.id;
         // A session opened with one portal id cannot be confirmed by another portal user's signature.
         if (context.Session.PortalPending is { } pending && pending != customId)
-            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The portal sign-in belongs to another user.");
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalSignInOtherUser"));
         await sessions.ConfirmPortalAsync(context.Session, customId);
         return new ValidateAuthResponse
         {

@@ -22,26 +22,26 @@ public sealed class ValidateYandexPurchase(PlayerStore store, WebPortalStandIn p
         ValidateCustomPurchaseRequest request, CancellationToken cancellation)
     {
         if (!standIns.Value.WebPortal)
-            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The web portal is not available on this server.");
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalUnavailable"));
         var purchase = portal.VerifyPurchase(request.signature)
-                       ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, "The portal purchase could not be verified.");
+                       ?? throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalPurchaseUnverified"));
         if (purchase.productID != request.itemId)
-            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The purchase is for another item.");
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalPurchaseOtherItem"));
         if (context.Session.PortalConfirmed != options.Value.PortalIdPrefix + purchase.uid)
-            throw new FunctionRefused(PortalErrorCode.FailedVerification, "The purchase belongs to another portal user.");
+            throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalPurchaseOtherUser"));
         var item = catalog.Find(request.catalogVersion, request.itemId)
                    ?? throw new FunctionRefused(PortalErrorCode.InternalError,
-                       $"There is no item {request.itemId} in the catalogue {request.catalogVersion}.");
+                       new RefusalText("ItemNotInCatalogue", ("item", request.itemId ?? ""), ("catalogue", request.catalogVersion ?? "")));
         // A purchase grants only what is sold: the free item has its own interval ("GrantItemsToUser").
         if (item.VirtualCurrencyPrices.Values.All(price => price == 0))
-            throw new FunctionRefused(PortalErrorCode.InternalError, $"{request.itemId} has no price, so it cannot be bought.");
+            throw new FunctionRefused(PortalErrorCode.InternalError, new RefusalText("ItemHasNoPrice", ("item", request.itemId ?? "")));
 
         return store.InTransactionAsync(context.PlayerId, tx =>
         {
             // The receipt table makes each purchase token redeemable once, whoever asks.
             var order = "portal:" + purchase.purchaseToken;
             if (tx.Db.Scalar("SELECT 1 FROM receipts WHERE order_id = $1", order) is not null)
-                throw new FunctionRefused(PortalErrorCode.FailedVerification, "This purchase has been redeemed already.");
+                throw new FunctionRefused(PortalErrorCode.FailedVerification, new RefusalText("PortalPurchaseRedeemed"));
             tx.Db.Execute("INSERT INTO receipts(order_id, account_id, item_id, time) VALUES($1, $2, $3, $4)",
                 order, tx.Account.Id, request.itemId, Ids.ToUnixMs(tx.Now));
             var instance = tx.GrantCatalogItem(request.catalogVersion, request.itemId, "portal-purchase", Name);

@@ -22,9 +22,9 @@ public sealed class GrantItemsToUser(PlayerStore store, CatalogStore catalog)
     {
         var item = catalog.Find(request.CatalogVersion, request.ItemId)
                    ?? throw new FunctionRefused(PurchaseErrorCode.InternalError,
-                       $"There is no item {request.ItemId} in the catalogue {request.CatalogVersion}.");
+                       new RefusalText("ItemNotInCatalogue", ("item", request.ItemId), ("catalogue", request.CatalogVersion ?? "")));
         if (item.VirtualCurrencyPrices.Values.Any(price => price > 0) || item.Consumable?.UsagePeriod is not > 0)
-            throw new FunctionRefused(PurchaseErrorCode.InternalError, $"{item.ItemId} is not a free item.");
+            throw new FunctionRefused(PurchaseErrorCode.InternalError, new RefusalText("ItemNotFree", ("item", item.ItemId)));
 
         var now = tx.Now.UtcDateTime;
         var interval = TimeSpan.FromSeconds(item.Consumable.UsagePeriod.Value);
@@ -34,7 +34,7 @@ public sealed class GrantItemsToUser(PlayerStore store, CatalogStore catalog)
             .Max();
         if (next > now)
             throw new FunctionRefused(PurchaseErrorCode.TimeNotExpired,
-                $"The free item can be claimed again in {next - now:hh\\:mm\\:ss}.");
+                new RefusalText("FreeItemWait", ("wait", (next - now).ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture))));
 
         return new GrantItemsToUserResponse { itemInstance = tx.GrantCatalogItem(request.CatalogVersion, item.ItemId, "free-item", Name) };
     });

@@ -17,11 +17,11 @@ public sealed class AddReward(PlayerStore store) : CloudFunction<AddRewardReques
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
         if (ReferralBook.Settings(tx).addRewardsFromServer)
-            throw new FunctionRefused(ReferralErrorCode.InternalError, "Referral rewards are credited by the server.");
+            throw new FunctionRefused(ReferralErrorCode.InternalError, new RefusalText("ReferralRewardsByServer"));
         var data = ReferralBook.Referral(tx);
         var index = request.userRewardInfoIndex;
         if (index < 0 || index >= data.userRewardInfos.Count)
-            throw new FunctionRefused(ReferralErrorCode.ObjectNotFound, $"There is no reward {index}.");
+            throw new FunctionRefused(ReferralErrorCode.ObjectNotFound, new RefusalText("NoSuchReward", ("index", index)));
         var reward = data.userRewardInfos[index];
         if (reward.added) throw new FunctionRefused(ReferralErrorCode.RewardAlreadyAdded, "RewardAlreadyAdded");
 

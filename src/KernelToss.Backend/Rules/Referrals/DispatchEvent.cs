@@ -18,7 +18,7 @@ public sealed class DispatchEvent(PlayerStore store, Microsoft.Extensions.Option
     {
         var settings = ReferralBook.Settings(tx);
         var entry = settings.eventsRewards.FirstOrDefault(e => e.eventName == request.eventName)
-                    ?? throw new FunctionRefused(ReferralErrorCode.ObjectNotFound, $"There is no event {request.eventName}.");
+                    ?? throw new FunctionRefused(ReferralErrorCode.ObjectNotFound, new RefusalText("NoSuchEvent", ("name", request.eventName ?? "")));
         var me = ReferralBook.Referrer(tx);
         var counts = me.referrerReachedData.eventsDictionary;
         var count = counts.GetOrDefault(entry.eventName, 0);

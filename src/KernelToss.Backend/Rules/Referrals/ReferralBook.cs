@@ -24,7 +24,7 @@ public static class ReferralBook
     /// <summary>The reward rules; missing ones are the server's fault.</summary>
     public static ReferralRewardsSetting Settings(PlayerTransaction tx) =>
         TitleSettings.Get<ReferralRewardsSetting>(tx, SettingsKey)
-        ?? throw new FunctionRefused(ReferralErrorCode.InternalError, "The referral rewards are not available.");
+        ?? throw new FunctionRefused(ReferralErrorCode.InternalError, new RefusalText("ReferralSettingsMissing"));
 
     /// <summary>The player's data as invited player (fresh when none is stored).</summary>
     public static ReferrerData Referrer(PlayerTransaction tx) =>

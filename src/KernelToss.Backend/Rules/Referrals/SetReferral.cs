@@ -31,7 +31,7 @@ public sealed class SetReferral(PlayerStore store, Microsoft.Extensions.Options.
         var theirs = ReferralBook.Referrer(inviter);
         // An inviter's data stays bounded: past so many invitees the code binds nobody new.
         if (theirs.referrersUidList.Count >= rules.Value.MaxInvitees)
-            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, $"The player with the code {code} has invited as many players as one may.");
+            throw new FunctionRefused(ReferralErrorCode.ReferralNotFound, new RefusalText("ReferralInviterFull", ("code", code)));
         me.referralUid = inviter.PlayFabId;
         ReferralBook.Save(tx, me);
         if (!theirs.referrersUidList.Contains(tx.PlayFabId)) theirs.referrersUidList.Add(tx.PlayFabId);

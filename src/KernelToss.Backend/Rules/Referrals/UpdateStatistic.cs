@@ -18,7 +18,7 @@ public sealed class UpdateStatistic(PlayerStore store, Microsoft.Extensions.Opti
         CancellationToken cancellation) => store.InTransactionAsync(context.PlayerId, tx =>
     {
         if (!StatisticDefinitions.TryGet(request.statisticName, out var name, out _))
-            throw new FunctionRefused(ReferralErrorCode.ObjectNotFound, $"There is no statistic {request.statisticName}.");
+            throw new FunctionRefused(ReferralErrorCode.ObjectNotFound, new RefusalText("NoSuchStatistic", ("name", request.statisticName ?? "")));
         var settings = ReferralBook.Settings(tx);
         var me = ReferralBook.Referrer(tx);
         var value = tx.GetStatistic(name);

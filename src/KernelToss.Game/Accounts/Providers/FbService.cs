@@ -1,4 +1,5 @@
 using KernelToss.Engine.Images;
+using KernelToss.Engine.Localization;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation.Services;
@@ -7,7 +8,7 @@ using KernelToss.Game.Foundation.Session;
 namespace KernelToss.Game.Accounts.Providers;
 
 /// <summary>The social-network service: interactive login, profile pictures and link sharing, on the local stand-in.</summary>
-public sealed class FbService(StandInClient network, ISignInPrompt prompt, IClipboard clipboard, Log log) : IService
+public sealed class FbService(StandInClient network, ISignInPrompt prompt, IClipboard clipboard, Log log, Localizer localizer) : IService
 {
     /// <summary>True once the service is ready.</summary>
     public bool IsInitialized { get; private set; }
@@ -33,15 +34,15 @@ public sealed class FbService(StandInClient network, ISignInPrompt prompt, IClip
         {
             if (served is false)
             {
-                Finish(new FacebookLoginResult(null, NotServed, false, null), action, onError);
+                Finish(new FacebookLoginResult(null, localizer.Get(NotServedKey), false, null), action, onError);
                 return;
             }
             Ask(action, onError);
         });
     }
 
-    /// <summary>What the player is told when this server offers no social-network sign-in.</summary>
-    public const string NotServed = "The Kernel Social sign-in is not available on this server.";
+    /// <summary>The text key of what the player is told when this server offers no social-network sign-in.</summary>
+    public const string NotServedKey = "Social sign-in not served";
 
     private void Ask(Action<FacebookLoginResult> action, Action<FacebookLoginResult> onError)
     {

@@ -81,7 +81,13 @@ public sealed class StandInClient(BackendClient backend, GameEngine engine, Http
         {
             try
             {
-                using var response = await _http.PostAsJsonAsync(new Uri(backend.BaseAddress, path), body, Request).ConfigureAwait(false);
+                using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.BaseAddress, path))
+                {
+                    Content = JsonContent.Create(body, options: Request),
+                };
+                // The backend's refusal texts come back in the player's language, as for every other call.
+                if (backend.Language?.Invoke() is { Length: > 0 } language) request.Headers.TryAddWithoutValidation("Accept-Language", language);
+                using var response = await _http.SendAsync(request).ConfigureAwait(false);
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {

@@ -19,6 +19,9 @@ public interface ISearchRoute : IRoute;
 /// <summary>A profile: the player's own with an empty payload, another player's with their account id.</summary>
 public interface IProfileRoute : IRoute;
 
+/// <summary>The replays: the list with an empty payload; with a room's name, that room's latest match plays at once.</summary>
+public interface IReplayRoute : IRoute;
+
 /// <summary>The shop.</summary>
 public interface IShopRoute : IRoute;
 

@@ -50,6 +50,9 @@ public class CurrencyItemView : GuiView<CurrencyItemViewModel>
         if (icon is not null) icon.Sprite = newValue;
     }
 
-    /// <summary>Shows the amount without decimals.</summary>
-    protected virtual void OnValueChanged(int oldValue, int newValue) => valueText.Value = newValue.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The culture amounts are written in (the player's language); the list that makes the item sets it.</summary>
+    public System.Globalization.CultureInfo Culture { get; set; } = System.Globalization.CultureInfo.InvariantCulture;
+
+    /// <summary>Shows the amount without decimals, grouped as the player's language groups it.</summary>
+    protected virtual void OnValueChanged(int oldValue, int newValue) => valueText.Value = KernelToss.Game.Ui.Texts.GameFormat.Number(newValue, Culture);
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KernelToss.Game.Leagues.Widgets;
 
 /// <summary>A bet item that shows the translated "Free" for a bet of 0.</summary>
@@ -10,5 +8,5 @@ public sealed class CurrencyItemViewFormatted : CurrencyItemView
 
     /// <inheritdoc />
     protected override void OnValueChanged(int oldValue, int newValue) =>
-        valueText.Value = newValue == 0 ? FreeText : newValue.ToString(CultureInfo.InvariantCulture);
+        valueText.Value = newValue == 0 ? FreeText : KernelToss.Game.Ui.Texts.GameFormat.Number(newValue, Culture);
 }

@@ -49,6 +49,7 @@ public sealed class CurrencyView : GuiView<CurrencyViewModel>
             var item = itemTemplate(container);
             item.GameObject.Name = code.ToString();
             if (item is CurrencyItemViewFormatted formatted) formatted.FreeText = _localizer.Get("Free");
+            item.Culture = KernelToss.Game.Ui.Texts.GameFormat.Culture(_localizer);
             item.Open();
             Fill(item, entry);
             _items.Add(item);

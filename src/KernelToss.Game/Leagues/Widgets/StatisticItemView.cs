@@ -18,6 +18,9 @@ public sealed class StatisticItemView : GuiView<StatisticItemViewModel>
 
     private float _nameSize;
 
+    /// <summary>The culture values are written in (the player's language); the list that makes the item sets it.</summary>
+    public CultureInfo Culture { get; set; } = CultureInfo.InvariantCulture;
+
     /// <summary>Binds a fresh view model and reveals; the list calls it when it makes the item.</summary>
     public void Open()
     {
@@ -32,7 +35,7 @@ public sealed class StatisticItemView : GuiView<StatisticItemViewModel>
         Binder.Add<string?>(nameof(StatisticItemViewModel.Name), (_, v) => ShowName(v ?? ""));
         Binder.Add<Color>(nameof(StatisticItemViewModel.Color), (_, v) => { if (v != default) valueText.Color = v; });
         Binder.Add<Sprite?>(nameof(StatisticItemViewModel.Sprite), (_, v) => { if (icon is not null) icon.Sprite = v; });
-        Binder.Add<float>(nameof(StatisticItemViewModel.Value), (_, v) => valueText.Value = v.ToString(CultureInfo.InvariantCulture));
+        Binder.Add<float>(nameof(StatisticItemViewModel.Value), (_, v) => valueText.Value = v.ToString(v == MathF.Round(v) ? "N0" : "N1", Culture));
     }
 
     // A long translated name shrinks to its field rather than running into the value.

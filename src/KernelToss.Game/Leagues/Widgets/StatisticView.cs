@@ -46,6 +46,7 @@ public sealed class StatisticView : GuiView<StatisticViewModel>
         {
             var item = itemTemplate(container);
             item.GameObject.Name = name;
+            item.Culture = KernelToss.Game.Ui.Texts.GameFormat.Culture(_localizer);
             item.Open();
             Fill(item, entry);
             _items.Add(item);

@@ -78,6 +78,13 @@ public sealed class PlayerAvatars(IAllServices allServices, ProjectStaticData pr
         {
             allServices.PlayFabFileService.GetSprite(avatarData.playFabId ?? "", AvatarPlayFabFileName, picture =>
             {
+                // No uploaded copy (or none readable): the default picture, not a blank disc; not cached, so a later
+                // look finds a copy uploaded since.
+                if (picture is null)
+                {
+                    action(avatarSettings.defaultAvatar);
+                    return;
+                }
                 AddUseLimit(key, picture, start);
                 action(picture);
             });

@@ -19,8 +19,9 @@ public sealed class LevelPanelView : GuiView<LevelPanelViewModel>
     public Slider slider = null!;
 
     /// <summary>Takes a view model from the factory and reveals.</summary>
-    public void Construct(IFactory<LevelPanelViewModel> factory)
+    public void Construct(IFactory<LevelPanelViewModel> factory, KernelToss.Engine.Localization.Localizer localizer)
     {
+        _culture = KernelToss.Game.Ui.Texts.GameFormat.Culture(localizer);
         BindingContext = factory.Create();
         Reveal(true);
     }
@@ -46,5 +47,8 @@ public sealed class LevelPanelView : GuiView<LevelPanelViewModel>
         else Engine.Tweens.To(() => slider.Value, v => slider.Value = v, progress, duration).SetTarget(slider);
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private CultureInfo _culture = CultureInfo.InvariantCulture;
+
+    // Experience runs into the thousands: grouped as the player's language groups it.
+    private string Number(int value) => KernelToss.Game.Ui.Texts.GameFormat.Number(value, _culture);
 }

@@ -340,6 +340,9 @@ public static class GamePlayScreen
         UiBuilder.Panel(panel, Palette.Panel, 36);
         var column = Flow.Down(panel, Spacing.Xl, Spacing.M);
         view.headline = UiBuilder.Label(column.Next("ResultHeadline", new Vector2(700, 64)), "", 52, Palette.Accent, bold: true);
+        // This match again, from the room server's record; in the panel's corner, clear of the centred headline.
+        view.replay = UiBuilder.Button(UiLayout.Pin(panel, "ResultReplay", Anchors.TopRight, new Vector2(150, 48), Spacing.L),
+            t.Get("Match replay"), Palette.Secondary, Palette.Text, null, 20);
 
         var scores = Flow.Right(column.Next("ResultScores", new Vector2(700, 120)), 0, Spacing.Xl);
         Text Side(string name, out Text score)

@@ -10,6 +10,8 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Profile.Avatars;
 using KernelToss.Game.Ui.Mvvm;
 using KernelToss.Game.Ui.StepList;
+using KernelToss.Engine.Localization;
+using KernelToss.Game.Ui.Texts;
 
 namespace KernelToss.Game.Screens.Leaderboard;
 
@@ -33,8 +35,16 @@ public sealed class LeaderBoardItemView : GuiView<LeaderBoardItemViewModel>, IIt
     /// <summary>Authored: the background's tint for the signed-in player's row and for the others.</summary>
     public Color currentColor = Color.White, othersColor = Color.White;
 
-    /// <summary>Takes its view model from the factory.</summary>
-    public void Construct(IFactory<LeaderBoardItemViewModel> factory) => BindingContext = factory.Create();
+    /// <summary>Takes its view model from the factory; numbers are written in the player's language.</summary>
+    public void Construct(IFactory<LeaderBoardItemViewModel> factory, Localizer localizer)
+    {
+        _localizer = localizer;
+        BindingContext = factory.Create();
+    }
+
+    private Localizer? _localizer;
+
+    private CultureInfo Culture => _localizer is null ? CultureInfo.InvariantCulture : _localizer.Culture();
 
     /// <summary>The row shown, once filled.</summary>
     public ItemInfo? Info => BindingContext?.Info.Value;
@@ -67,14 +77,14 @@ public sealed class LeaderBoardItemView : GuiView<LeaderBoardItemViewModel>, IIt
     {
         if (info is null) return;
         displayName.Value = info.DisplayName;
-        score.Value = info.Score.ToString("N0", CultureInfo.InvariantCulture);
+        score.Value = GameFormat.Number(info.Score, Culture);
         if (info.BgImage is not null) background.Sprite = info.BgImage;
         background.Color = info.IsCurrentPlayer ? currentColor : othersColor;
         positionImage.Sprite = info.PositionImage;
         positionImage.Enabled = info.PositionImage is not null;
         // The top places' badges carry their number too, dark on the medal.
         _numberColor ??= position.Color;
-        position.Value = info.Position.ToString("N0", CultureInfo.InvariantCulture);
+        position.Value = GameFormat.Number(info.Position, Culture);
         position.Color = info.PositionImage is null ? _numberColor.Value : BadgeInk;
         avatarView.BindingContext?.Initialization(info.AvatarUrl);
     }

@@ -116,7 +116,7 @@ public sealed class PowerUpView : GuiView<PowerUpViewModel>
         levelUpPanel.GameObject.SetActive(!value);
     }
 
-    private void ShowInfo(LevelInfo value) => infoText.Value = PowerUpViewModel.InfoText(_localizer.Get("AccuracyInfo"), value);
+    private void ShowInfo(LevelInfo value) => infoText.Value = PowerUpViewModel.InfoText(_localizer.Get("AccuracyInfo"), value, KernelToss.Game.Ui.Texts.GameFormat.Culture(_localizer));
 
     private void OnLanguageChanged(string _)
     {

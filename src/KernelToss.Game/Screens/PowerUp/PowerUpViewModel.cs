@@ -69,13 +69,17 @@ public sealed class PowerUpViewModel : ViewModelBase
     /// <summary>Why the last purchase failed, as the server said it; empty when it did not.</summary>
     public readonly BindableProperty<string> Message = new();
 
-    /// <summary>The info text: <paramref name="template"/> formatted with the current power and, when the next level adds any, "(+n)".</summary>
-    public static string InfoText(string template, LevelInfo info)
+    /// <summary>
+    /// The info text: <paramref name="template"/> formatted with the current power and, when the next level adds any,
+    /// "(+n)", the numbers written as <paramref name="culture"/> writes them ("2,5" in Russian; invariant when absent).
+    /// </summary>
+    public static string InfoText(string template, LevelInfo info, CultureInfo? culture = null)
     {
+        culture ??= CultureInfo.InvariantCulture;
         var plus = info.NextLevelPlusValue > 0
-            ? string.Format(CultureInfo.InvariantCulture, "({0})", info.NextLevelPlusValue.ToString("+0.#", CultureInfo.InvariantCulture))
+            ? string.Format(culture, "({0})", info.NextLevelPlusValue.ToString("+#,0.#", culture))
             : "";
-        return string.Format(CultureInfo.InvariantCulture, template, info.CurrentValue.ToString("0.#", CultureInfo.InvariantCulture), plus);
+        return string.Format(culture, template, info.CurrentValue.ToString("#,0.#", culture), plus);
     }
 
     /// <inheritdoc />

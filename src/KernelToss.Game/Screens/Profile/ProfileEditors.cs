@@ -42,6 +42,9 @@ public sealed class AvatarSelectionView : Behaviour
     /// <summary>Opens the panel on fresh records.</summary>
     public void Show()
     {
+        // The template's own view reveals itself when the scene is injected; only its copies in the grid may show,
+        // or it sits over the grid as a blank, ever-loading extra choice.
+        template.SetActive(false);
         GameObject.SetActive(true);
         ViewModel.Initialization();
     }

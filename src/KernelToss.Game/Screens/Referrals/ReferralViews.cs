@@ -269,8 +269,14 @@ public sealed class ReferrerItemView : Behaviour, IItemView
     /// <summary>The row's view model.</summary>
     public ReferrerItemViewModel ViewModel { get; private set; } = null!;
 
-    /// <summary>Takes its view model from the factory.</summary>
-    public void Construct(IFactory<ReferrerItemViewModel> factory) => ViewModel = factory.Create();
+    private Localizer? _localizer;
+
+    /// <summary>Takes its view model from the factory; amounts are written in the player's language.</summary>
+    public void Construct(IFactory<ReferrerItemViewModel> factory, Localizer localizer)
+    {
+        _localizer = localizer;
+        ViewModel = factory.Create();
+    }
 
     /// <inheritdoc />
     protected override void Awake() => button.OnClick.AddListener(() => ViewModel.Open());
@@ -281,7 +287,7 @@ public sealed class ReferrerItemView : Behaviour, IItemView
         var info = itemInfo as ReferrerProfileInfo;
         ViewModel.PlayerProfileInfo.Value = info;
         displayName.Value = info?.DisplayName ?? "";
-        sumGold.Value = (info?.SumGold ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        sumGold.Value = _localizer is null ? (info?.SumGold ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) : _localizer.Number(info?.SumGold ?? 0);
         avatarView.BindingContext?.Initialization(info?.AvatarUrl);
     }
 }

@@ -125,11 +125,23 @@ public sealed class ReplayManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Start() => Load();
+    protected override void Start()
+    {
+        _wanted = (_machine.CurrentState as ReplaySceneState)?.RoomName;
+        Load();
+    }
+
+    // The room whose latest match plays as soon as its record is listed (opened from the result screen), and how long
+    // to keep asking: the room server hands the record to the backend a moment after the match ends.
+    private string? _wanted;
+    private float _retryIn = -1;
+    private int _retries;
+    private const float RetrySeconds = 1;
+    private const int MaxRetries = 20;
 
     private void Load()
     {
-        status.Value = _t.Get("Replays loading");
+        status.Value = _t.Get(_wanted is null ? "Replays loading" : "Replays waiting record");
         status.GameObject.SetActive(true);
         _backend.GetRecentMatches(new GetRecentMatchesRequest { Count = ReplayScreen.Rows }, result =>
         {
@@ -139,6 +151,24 @@ public sealed class ReplayManager : Behaviour
             {
                 if (ReplayEntry.From(match, _leagues.GetLeagueSettings()) is { } entry) _entries.Add(entry);
                 else _log.Warning($"Replay: record {match.Record?.RecordId} cannot be played again");
+            }
+            if (_wanted is not null)
+            {
+                var index = _entries.FindIndex(e => e.Match.Record?.RoomName == _wanted);
+                if (index >= 0 && index < rows.Length)
+                {
+                    _wanted = null;
+                    ShowList();
+                    Play(index);
+                    return;
+                }
+                if (++_retries <= MaxRetries)
+                {
+                    _retryIn = RetrySeconds;
+                    return;
+                }
+                _log.Warning($"Replay: no record of room {_wanted} arrived; the list shows instead");
+                _wanted = null;
             }
             ShowList();
         }, error =>
@@ -171,8 +201,12 @@ public sealed class ReplayManager : Behaviour
         return $"{date}   {SeatName(record, other, e.Match.Seat)}   {e.FinalScores[own]} : {e.FinalScores[other]}";
     }
 
+    // The other seat by the name it played under (a bot's from the room's list, a human's from the account); the
+    // generic word only where the record names nobody (a record from before names were kept, a nameless guest).
     private string SeatName(MatchRecord record, int seat, int own) =>
-        seat == own ? _t.Get("Replays you") : record.Seats![seat].Bot ? _t.Get("Replays bot") : _t.Get("Replays opponent");
+        seat == own ? _t.Get("Replays you")
+        : record.Seats![seat].DisplayName is { Length: > 0 } name ? name
+        : record.Seats[seat].Bot ? _t.Get("Replays bot") : _t.Get("Replays opponent");
 
     /// <summary>Plays the list's match at <paramref name="index"/>.</summary>
     public void Play(int index)
@@ -215,6 +249,7 @@ public sealed class ReplayManager : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        if (_retryIn > 0 && (_retryIn -= Time.UnscaledDeltaTime) <= 0) Load();
         if (_replay is null) return;
         _replay.Advance(Time.UnscaledDeltaTime);
         if (_kernel is not null && _replay.World.Shot is { } shot)

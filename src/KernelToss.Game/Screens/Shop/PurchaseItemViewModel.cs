@@ -63,7 +63,7 @@ public sealed class PurchaseItemViewModel : ViewModelBase
         if (setting.isFree) return _localizer.Get("Shop free");
         var product = _manager.PurchaseSystem.GetProduct(_item.ToPurchaseItemString());
         return product is null ? "…" : _manager.PurchaseSystem.GetCurrencySymbol(product.metadata) + " "
-            + product.metadata.localizedPrice.ToString(CultureInfo.InvariantCulture);
+            + product.metadata.localizedPrice.ToString(_localizer.Culture());
     }
 
     /// <summary>Buys the item through the store (a sold item) or claims it (the free item).</summary>
@@ -116,6 +116,6 @@ public sealed class PurchaseItemViewModel : ViewModelBase
     private void Show(PurchaseSetting setting) =>
         PurchaseItemInfo.Value = new PurchaseItemInfo(Amount(setting), GetPriceText(setting), StoreArt.Get(setting.icon), setting.best);
 
-    private static string Amount(PurchaseSetting setting) =>
-        setting.buyInfo.currencies.Count == 0 ? "0" : setting.buyInfo.currencies.First().Value.ToString(CultureInfo.InvariantCulture);
+    private string Amount(PurchaseSetting setting) =>
+        _localizer.Number(setting.buyInfo.currencies.Count == 0 ? 0 : setting.buyInfo.currencies.First().Value);
 }

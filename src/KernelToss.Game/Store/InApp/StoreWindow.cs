@@ -39,7 +39,7 @@ public sealed class StoreWindow(GameEngine engine, Localizer localizer) : IStore
         var stack = Flow.Down(panel, 66, Spacing.S);
         UiBuilder.Label(stack.Next("StoreName", new Vector2(480, 30)), localizer.Get("Store window title"), 20, Palette.TextMuted, bold: true);
         UiBuilder.Label(stack.Next("StoreTitle", new Vector2(480, 44)), title, 30, Palette.Text, bold: true);
-        UiBuilder.Label(stack.Next("StorePrice", new Vector2(480, 50)), PurchaseSystem.PriceText(product.metadata), 36, Palette.Accent, bold: true);
+        UiBuilder.Label(stack.Next("StorePrice", new Vector2(480, 50)), PurchaseSystem.PriceText(product.metadata, KernelToss.Game.Ui.Texts.GameFormat.Culture(localizer)), 36, Palette.Accent, bold: true);
         var status = UiBuilder.Label(stack.Next("StoreStatus", new Vector2(480, 30)), localizer.Get("Store window note"), 18, Palette.TextMuted);
         var (cancelRect, buyRect) = UiLayout.Pair(panel, "StoreCancel", "StoreBuy", new Vector2(210, 62), Spacing.Xl + Spacing.Xxs);
         var cancelButton = UiBuilder.Button(cancelRect, localizer.Get("Cancel"), Palette.Secondary, Palette.Text);

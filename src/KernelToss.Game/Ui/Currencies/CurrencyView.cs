@@ -48,7 +48,7 @@ public sealed class CurrencyView : GuiView<CurrencyViewModel>
     {
         if (value is null) return;
         CountingText.Count(currencyValue, old?.Value ?? 0, value.Value, BindingContext!.NumberAnimationTime, animationNumber,
-            animationNumber ? v => GameFormat.Number(v, Culture) : v => GameFormat.Plain(v, Culture));
+            v => GameFormat.Number(v, Culture));
         if (currencyName is not null) currencyName.Value = value.CurrencyName;
         if (currencyIcon is not null) currencyIcon.Sprite = value.Sprite;
     }

@@ -46,7 +46,7 @@ public sealed class StatisticsView : GuiView<StatisticsViewModel>
     {
         if (value is null) return;
         CountingText.Count(statisticValue, old?.Value ?? 0, value.Value, BindingContext!.NumberAnimationTime, animationNumber,
-            v => GameFormat.Plain(v, _localizer?.Culture() ?? CultureInfo.InvariantCulture));
+            v => GameFormat.Number(v, _localizer?.Culture() ?? CultureInfo.InvariantCulture));
         if (statisticName is not null) statisticName.Value = value.StatisticName;
         if (statisticIcon is not null) statisticIcon.Sprite = value.Sprite;
     }

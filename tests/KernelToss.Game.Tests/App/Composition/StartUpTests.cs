@@ -121,9 +121,12 @@ public sealed class StartUpTests : IAsyncLifetime
         _engine.Tick(1.0 / 60);
         var tickingThread = -1;
         var errors = new List<bool>();  // per error line: written by the thread inside Tick?
+        var errorsSeen = 0;
         _engine.Log.Written += line =>
         {
-            if (line.Level == LogLevel.Error) lock (errors) errors.Add(Environment.CurrentManagedThreadId == Volatile.Read(ref tickingThread));
+            if (line.Level != LogLevel.Error) return;
+            lock (errors) errors.Add(Environment.CurrentManagedThreadId == Volatile.Read(ref tickingThread));
+            Interlocked.Increment(ref errorsSeen);
         };
 
         // Not signed in: the backend refuses, and the refusal is logged by the error handler.
@@ -131,7 +134,9 @@ public sealed class StartUpTests : IAsyncLifetime
         await Task.Delay(500);
         lock (errors) Assert.Empty(errors);
 
-        for (var i = 0; i < 100 && errors.Count == 0; i++)
+        // Bounded by time, not by a count of frames: on a loaded machine the refusal can take longer than 100 short frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30) && Volatile.Read(ref errorsSeen) == 0)
         {
             Volatile.Write(ref tickingThread, Environment.CurrentManagedThreadId);
             _engine.Tick(1.0 / 60);

@@ -126,4 +126,25 @@ public sealed class PlayerAvatarsTests : IDisposable
         Assert.DoesNotContain("4242", _avatars.cacheAvatars.Keys);
         Assert.Contains(_errors, e => e.Contains("4242"));
     }
+
+    [Fact]
+    public void A_social_network_picture_without_an_uploaded_copy_shows_the_default_picture_not_a_blank_and_is_not_cached()
+    {
+        // No valid session: the owner's uploaded copy is asked for, and there is none to be had.
+        _services.UserDataService.LoginInfo = null;
+        var model = new AvatarViewModel(_avatars);
+
+        model.Initialization(new KernelToss.Game.Backend.Data.PlayFabAvatarData
+            { key = "5151", type = KernelToss.Game.Backend.Data.PlayFabAvatarType.FaceBookId, playFabId = "P2" });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (model.LoaderStatus.Value && clock.Elapsed.TotalSeconds < 20)
+        {
+            _engine.Tick(1.0 / 60);
+            Thread.Sleep(1);
+        }
+
+        Assert.False(model.LoaderStatus.Value, "the loader stops");
+        Assert.Equal(GameArt.DefaultAvatar, model.Avatar.Value?.Name);
+        Assert.DoesNotContain("5151", _avatars.cacheAvatars.Keys);
+    }
 }

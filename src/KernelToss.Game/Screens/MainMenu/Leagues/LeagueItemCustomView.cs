@@ -121,7 +121,7 @@ public sealed class LeagueItemCustomView : GuiView<LeagueItemCustomViewModel>, I
         var winStatistics = league.rewardInfo.addStatistics.Length > 0 ? league.rewardInfo.addStatistics[0].statistics : [];
         winExperience.BindingContext!.Initialization(winStatistics.Length > 0 ? winStatistics[0].value : 0);
         int reward = _leagueManager.GetRewards(Result.Win, league, CurrencyCode.КЕ);
-        winCurrency.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);
+        winCurrency.Value = KernelToss.Game.Ui.Texts.GameFormat.Gain(_localizer, reward);
         // A view with more texts than the league has arguments leaves the rest empty.
         for (int i = 0; i < argumentTexts.Length; i++)
             argumentTexts[i].Value = i < league.arguments.Length ? league.arguments[i] : "";

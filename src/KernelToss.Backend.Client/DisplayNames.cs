@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 
-namespace KernelToss.Backend.Infrastructure;
+namespace KernelToss.Backend.Client;
 
-/// <summary>The one cleaning rule of display names, so every way of setting one stores the same text.</summary>
+/// <summary>The one cleaning rule of display names, so every way of setting one (or of a room server copying one) stores the same text.</summary>
 public static class DisplayNames
 {
     /// <summary>Longest stored name in UTF-16 code units.</summary>
