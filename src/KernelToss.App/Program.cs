@@ -171,7 +171,7 @@ static void OpenInvite(GameComposition composition, string? link)
 // The running game answers within moments; one still starting may take a few seconds to open its channel.
 static async Task<bool> HandOver(DesktopOptions options)
 {
-    var link = options.Link is { } given && AttributionManager.ReadCode(given) is not null && InstanceChannel.CanCarry(given.Trim()) ? given.Trim() : null;
+    var link = options.Link is { } given && AttributionManager.IsUsableLink(given) && InstanceChannel.CanCarry(given.Trim()) ? given.Trim() : null;
     if (options.Link is not null && link is null)
         Console.Error.WriteLine("KernelToss: the invite link carries no usable code; bringing the running game to the front");
     for (var attempt = 0; attempt < 20; attempt++)

@@ -1,6 +1,7 @@
 using KernelToss.Backend.Functions;
 using KernelToss.Backend.Infrastructure;
 using KernelToss.Backend.Rules;
+using KernelToss.Backend.Rules.Challenges;
 using KernelToss.Backend.Rules.Leagues;
 using KernelToss.Backend.Rules.LevelUps;
 using KernelToss.Backend.Rules.Portal;
@@ -48,6 +49,12 @@ public sealed class FunctionsModule : IBackendModule
         services.AddSingleton<ICloudFunction, GetReferralRewards>();
         services.AddSingleton<ICloudFunction, DispatchEvent>();
         services.AddSingleton<ICloudFunction, AddReward>();
+        services.AddSingleton<ISchemaPart, ChallengeSchema>();
+        services.AddSingleton<IChallengeRooms, SingleRoomServer>();
+        services.AddSingleton<ICloudFunction, CreateChallenge>();
+        services.AddSingleton<ICloudFunction, GetChallenge>();
+        services.AddSingleton<ICloudFunction, CancelChallenge>();
+        services.AddSingleton<ICloudFunction, GetRecentOpponents>();
         services.AddSingleton<FunctionRegistry>();
         services.AddSingleton<FunctionDispatcher>();
     }

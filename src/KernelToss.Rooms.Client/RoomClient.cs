@@ -216,6 +216,7 @@ public sealed class RoomClient : IDisposable
         _writer.WriteTable(options.CustomRoomProperties ?? new PropertyTable());
         _writer.WriteNames(options.CustomRoomPropertiesForLobby);
         _writer.WriteString(options.JoinMatching ?? "", WireFormat.MaxFilterLength * 3);
+        if (options.ExpectedUsers.Count > 0) _writer.WriteNames(options.ExpectedUsers);
         return Join();
     }
 

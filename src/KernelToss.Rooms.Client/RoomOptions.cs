@@ -35,4 +35,10 @@ public sealed record RoomOptions
     /// a room that is closed or hidden always creates.
     /// </summary>
     public string? JoinMatching { get; init; }
+
+    /// <summary>
+    /// The only users (verified ids) who may join besides the creator; empty lets anyone with the name join. A room
+    /// with expected users starts no match before every seat is taken, so no bot ever fills it.
+    /// </summary>
+    public IReadOnlyList<string> ExpectedUsers { get; init; } = [];
 }

@@ -29,4 +29,6 @@ public enum ErrorCode : short
     PropertyNotWritable = 12,
     /// <summary>The user started too many matches in the last minute; try again later.</summary>
     TooManyMatchesStarted = 13,
+    /// <summary>The room is private and kept for other users.</summary>
+    NotExpected = 14,
 }

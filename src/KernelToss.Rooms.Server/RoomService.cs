@@ -155,6 +155,7 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         var listed = reader.ReadNames();
         // Optional: a client that sends none always creates.
         var joinMatching = reader.Remaining > 0 ? reader.ReadString(WireFormat.MaxFilterLength * 3) : "";
+        var expected = reader.Remaining > 0 ? reader.ReadNames() : [];
         reader.End();
 
         if (peer.Room is not null)
@@ -162,8 +163,9 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidOperation, "Already in a room");
             return;
         }
+        if (expected.Length > 0) joinMatching = ""; // a private room is never a meeting place
         if (joinMatching.Length > 0 && isOpen && isVisible && JoinInsteadOfCreating(peer, lobbyName, lobbyType, joinMatching, maxPlayers)) return;
-        if (maxPlayers > WireFormat.MaxPlayersPerRoom || playerTtl < 0 || emptyTtl < 0)
+        if (maxPlayers > WireFormat.MaxPlayersPerRoom || playerTtl < 0 || emptyTtl < 0 || expected.Length > WireFormat.MaxPlayersPerRoom)
         {
             Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidArguments, "Maximum players or time-to-live out of range");
             return;
@@ -219,7 +221,8 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             CleanupCacheOnLeave = cleanupCache,
             PropertiesListedInLobby = listed,
             IsOpen = isOpen,
-            IsVisible = isVisible,
+            IsVisible = isVisible && expected.Length == 0,
+            ExpectedUsers = expected,
         };
         room.Properties.Merge(properties);
         room.PropertyBytes = room.Properties.EncodedSize();
@@ -260,6 +263,9 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameDoesNotExist, $"No room named \"{name}\"");
         else if (!room.IsOpen)
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameClosed, "The room is closed");
+        else if (room.ExpectedUsers.Length > 0 && !room.ExpectedUsers.Contains(peer.UserId, StringComparer.Ordinal)
+                 && !room.Actors.Exists(a => a.UserId == peer.UserId))
+            Fail(peer, OpCode.JoinRoom, ErrorCode.NotExpected, "The room is kept for another player");
         else if (room.Actors.Count >= room.MaxPlayers)
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameFull, "The room is full");
         else
@@ -356,6 +362,11 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.PropertiesTooLarge, tooLarge);
             return;
         }
+        if (changes.ContainsKey(MatchDataKey) && room.ExpectedUsers.Length > 0 && room.Actors.Count(a => a.Peer is not null) < room.MaxPlayers)
+        {
+            Fail(peer, OpCode.SetRoomProperties, ErrorCode.PropertyNotWritable, "A private room starts its match only with every seat taken");
+            return;
+        }
         if (changes.ContainsKey(MatchDataKey) && WhyNoMatchStart(peer) is { } tooMany)
         {
             Fail(peer, OpCode.SetRoomProperties, ErrorCode.TooManyMatchesStarted, tooMany);
@@ -403,7 +414,7 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             return;
         }
         if ((mask & 1) != 0) room.IsOpen = isOpen;
-        if ((mask & 2) != 0) room.IsVisible = isVisible;
+        if ((mask & 2) != 0) room.IsVisible = isVisible && room.ExpectedUsers.Length == 0;
         room.Lobby.Update(room);
         Begin(EventCode.RoomFlagsChanged).WriteBool(room.IsOpen);
         _writer.WriteBool(room.IsVisible);

@@ -16,6 +16,8 @@ internal sealed class ServerRoom
     public required bool CleanupCacheOnLeave { get; init; }
     public required string[] PropertiesListedInLobby { get; init; }
     public bool IsOpen { get; set; } = true;
+    /// <summary>The users who alone may join besides the creator (a private room); empty for any.</summary>
+    public string[] ExpectedUsers { get; init; } = [];
     public bool IsVisible { get; set; } = true;
     public PropertyTable Properties { get; } = new();
 

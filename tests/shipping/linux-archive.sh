@@ -86,6 +86,9 @@ wait_for "$log" "First frame drawn" 90 || { echo "no first frame"; exit 10; }
 xdg-open "kerneltoss://invite/CITEST-0042" >"$work/xdg-open.out" 2>&1 || { echo "xdg-open failed: \$(cat "$work/xdg-open.out")"; exit 11; }
 wait_for "$log" "An invite link arrived from another start" 30 || exit 12
 wait_for "$log" "Invite link read" 10 || exit 13
+# A challenge link takes the same way and waits for the sign-in as a challenge, not as an invite.
+xdg-open "kerneltoss://play/CITESTCHALLENGE2" >"$work/xdg-open.out" 2>&1 || { echo "xdg-open failed: \$(cat "$work/xdg-open.out")"; exit 11; }
+wait_for "$log" "Challenge link read" 30 || exit 27
 # The second start has gone; the first is still the one running.
 for i in \$(seq 50); do [ "\$(pgrep -c -f "^$game/KernelToss.App")" = 1 ] && break; sleep 0.1; done
 [ "\$(pgrep -c -f "^$game/KernelToss.App")" = 1 ] || exit 14

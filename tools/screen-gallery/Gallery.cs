@@ -168,6 +168,13 @@ public static class Gallery
         new("referrals-reward-window", true, ReferralShots.RewardWindow, 1.2),
         new("referrals-invited", true, p => ReferralShots.Tab(p, "Tab_Invited"), 1.5),
         new("profile-other", true, ReferralShots.OtherProfile, 1.5),
+        // A challenge: the Friends tab, the panel, the challenger's wait with the link, a friend's challenge to accept,
+        // and the people the player met in recorded matches.
+        new("referrals-friends", true, ChallengeShots.FriendsTab, 1.2),
+        new("challenge-panel", true, ChallengeShots.Panel, 1.0),
+        new("challenge-waiting", true, ChallengeShots.Waiting, 1.2),
+        new("challenge-accept", true, ChallengeShots.Accept, 1.0),
+        new("profile-recent-opponents", true, ChallengeShots.RecentOpponents, 1.5),
         // A match against a bot, in order: aiming with the preview, the kernel in flight, a hit, the won result;
         // then a second match lost when the purse runs dry on the bot's turn.
         // A new account's first match: the hand shows the toss while the first turn waits; then the account has played.

@@ -74,7 +74,7 @@ public static class ReferralShots
     }
 
     // Two friends join with the player's code; the first reaches level 3 too.
-    private static string[] MakeFriends(EmbeddedPlayer p)
+    internal static string[] MakeFriends(EmbeddedPlayer p)
     {
         var code = p.PlayFabId ?? "";
         if (Friends.TryGetValue(code, out var known)) return known;

@@ -35,4 +35,12 @@ public static class FunctionNames
     public const string DispatchEvent = nameof(Referrals.CustomCloudMethodName.DispatchEvent);
     /// <summary>Claims an inviter reward.</summary>
     public const string AddReward = nameof(Referrals.CustomCloudMethodName.AddReward);
+    /// <summary>Offers a private match to one player.</summary>
+    public const string CreateChallenge = nameof(Challenges.CustomCloudMethodName.CreateChallenge);
+    /// <summary>Reads what a challenge code offers.</summary>
+    public const string GetChallenge = nameof(Challenges.CustomCloudMethodName.GetChallenge);
+    /// <summary>Withdraws a challenge.</summary>
+    public const string CancelChallenge = nameof(Challenges.CustomCloudMethodName.CancelChallenge);
+    /// <summary>Lists the humans met in recorded matches.</summary>
+    public const string GetRecentOpponents = nameof(Challenges.CustomCloudMethodName.GetRecentOpponents);
 }

@@ -24,6 +24,9 @@ public sealed class FunctionRefused(int errorCode, string message) : Exception(m
     /// <summary>Refusal with a web-portal code and a text from the table.</summary>
     public FunctionRefused(KernelToss.Backend.Client.Functions.Portal.ErrorCode code, RefusalText text) : this((int)code, text) { }
 
+    /// <summary>Refusal with a challenge code and a text from the table.</summary>
+    public FunctionRefused(KernelToss.Backend.Client.Functions.Challenges.ErrorCode code, RefusalText text) : this((int)code, text) { }
+
     /// <summary>The table's text and its values, when the refusal has one.</summary>
     public RefusalText? Text { get; }
 

@@ -57,6 +57,46 @@ public static class RefusalTexts
             ["en"] = "Enter a referral code first.",
             ["ru"] = "Сначала введите код приглашения.",
         },
+        ["ChallengeNoOpponent"] = new()
+        {
+            ["en"] = "There is no such player to challenge.",
+            ["ru"] = "Такого игрока для вызова нет.",
+        },
+        ["ChallengeLeagueNotOpen"] = new()
+        {
+            ["en"] = "You can both play only in a league open to both of you.",
+            ["ru"] = "Играть вдвоём можно только в лиге, открытой вам обоим.",
+        },
+        ["ChallengeUnknown"] = new()
+        {
+            ["en"] = "No challenge has this code. Check it and try again.",
+            ["ru"] = "Вызова с таким кодом нет. Проверьте код и попробуйте снова.",
+        },
+        ["ChallengeExpired"] = new()
+        {
+            ["en"] = "This challenge has expired.",
+            ["ru"] = "Время этого вызова истекло.",
+        },
+        ["ChallengeWithdrawn"] = new()
+        {
+            ["en"] = "The challenger has left; the challenge is over.",
+            ["ru"] = "Соперник ушёл, вызов отменён.",
+        },
+        ["ChallengeNotForYou"] = new()
+        {
+            ["en"] = "This challenge is for another player.",
+            ["ru"] = "Этот вызов адресован другому игроку.",
+        },
+        ["ChallengeOwn"] = new()
+        {
+            ["en"] = "This is your own challenge: send the link to your friend.",
+            ["ru"] = "Это ваш собственный вызов: отправьте ссылку другу.",
+        },
+        ["ChallengeTooManyAttempts"] = new()
+        {
+            ["en"] = "Too many codes tried. Wait a minute and try again.",
+            ["ru"] = "Слишком много попыток. Подождите минуту и попробуйте снова.",
+        },
         ["ReferralOwnCode"] = new()
         {
             ["en"] = "That is your own code.",

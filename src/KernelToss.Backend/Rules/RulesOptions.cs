@@ -9,6 +9,12 @@ public sealed record RulesOptions
     /// <summary>Most shots (both seats) a match can take; a longer reported match is refused.</summary>
     public int MaxShotsPerMatch { get; init; } = 400;
 
+    /// <summary>How long a challenge waits for the player it names.</summary>
+    public double ChallengeMinutes { get; init; } = 10;
+
+    /// <summary>Most challenge codes one account may look up in any minute (found or not), so codes cannot be guessed.</summary>
+    public int MaxChallengeLookupsPerMinute { get; init; } = 10;
+
     /// <summary>How early an upgrade may be completed, to absorb clock differences (the client does not retry).</summary>
     public double CompleteToleranceSeconds { get; init; } = 5;
 

@@ -50,7 +50,14 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         callbacks.CreateRoomFailed += OnCreateRoomFailed;
         callbacks.JoinRoom += () => _failedCreates = 0;
         callbacks.Disconnected += OnDisconnected;
+        client.AddCallbackTarget(new JoinFailures(this));
     }
+
+    /// <summary>The private room the next connections meet in, or null for the lobby; cleared by <see cref="Disconnect"/>.</summary>
+    public PrivateRoomPlan? PrivateRoom { get; set; }
+
+    /// <summary>Raised when joining the private room by name is refused, with the server's reason.</summary>
+    public event Action<ErrorCode>? PrivateJoinFailed;
 
     /// <summary>Raised when the session gives up: the room server cannot be reached, was lost, is full, or keeps refusing rooms.</summary>
     public event Action<NetworkFailure>? Failed;
@@ -126,6 +133,7 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     {
         if (_reconnect is not null) _runner.StopRoutine(_reconnect);
         _reconnect = null;
+        PrivateRoom = null;
         _client.Disconnect();
     }
 
@@ -171,6 +179,16 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
             return;
         }
         _client.SetPlayerProperties(OwnProperties());
+        if (PrivateRoom is { } plan)
+        {
+            if (plan.Create)
+                _client.CreateRoom(plan.RoomName, _roomParam.GetRoomOptions() with
+                {
+                    IsVisible = false, JoinMatching = null, ExpectedUsers = plan.ExpectedUsers,
+                }, _roomParam.GetTypedLobby());
+            else _client.JoinRoom(plan.RoomName);
+            return;
+        }
         JoinLobby();
     }
 
@@ -231,6 +249,15 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     {
         yield return null;
         Failed?.Invoke(failure);
+    }
+
+    // The reason of a refused join by name matters only for a private room: each has its own message.
+    private sealed class JoinFailures(NetworkManager owner) : IRoomCallbacks
+    {
+        public void OnJoinRoomFailed(ErrorCode code, string message)
+        {
+            if (owner.PrivateRoom is { Create: false }) owner.PrivateJoinFailed?.Invoke(code);
+        }
     }
 
     private IEnumerator Pump()

@@ -11,6 +11,14 @@ public enum SearchFailure
     ServerFull,
     /// <summary>The room server kept refusing new rooms.</summary>
     RoomCreationFailed,
+    /// <summary>Nobody came to the challenge before it ran out.</summary>
+    ChallengeExpired,
+    /// <summary>The challenger left the challenge's room (or it is gone).</summary>
+    ChallengerLeft,
+    /// <summary>The challenge's room has every seat taken.</summary>
+    ChallengeRoomFull,
+    /// <summary>The challenge's room is kept for another player.</summary>
+    ChallengeNotForYou,
 }
 
 /// <summary>Receives the reason a search ended without a match, to tell the player on the next screen.</summary>

@@ -31,6 +31,15 @@ public sealed class SearchManager : Behaviour
     /// <summary>Set when the room's "BOTS" property came back from the room service.</summary>
     public bool waitRoomPropertiesUpdate;
 
+    /// <summary>The private room of a challenge, or null for a random search; set before the search starts.</summary>
+    public PrivateRoomPlan? privateRoom;
+
+    /// <summary>How long a challenger waits for the friend (the challenge's time left); the search's bound otherwise.</summary>
+    public float privateWaitSeconds;
+
+    /// <summary>Called once when the search screen goes, whatever follows (a challenge is used up or withdrawn then).</summary>
+    public Action? onLeft;
+
     /// <summary>Raised when "BOTS" arrives, on every client.</summary>
     public event Action<PlayFabBots>? OnRoomPropertiesUpdateBots;
 
@@ -60,6 +69,7 @@ public sealed class SearchManager : Behaviour
         _callbacks.MasterClientSwitched += OnMasterClientSwitched;
         _rpc.OnEnterState += EnterState;
         _network.Failed += OnNetworkFailed;
+        _network.PrivateJoinFailed += OnPrivateJoinFailed;
     }
 
     /// <inheritdoc />
@@ -71,14 +81,28 @@ public sealed class SearchManager : Behaviour
         _callbacks.MasterClientSwitched -= OnMasterClientSwitched;
         _rpc.OnEnterState -= EnterState;
         _network.Failed -= OnNetworkFailed;
+        _network.PrivateJoinFailed -= OnPrivateJoinFailed;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => onLeft?.Invoke();
 
     /// <inheritdoc />
     protected override void Start()
     {
+        if (privateRoom is not null)
+        {
+            // A challenge's room is only ever the two of them: no wait for bots, and the challenger waits as long as
+            // the challenge is valid.
+            _network.PrivateRoom = privateRoom;
+            _network.Connect();
+            StartCoroutine(Deadline(privateRoom.Create ? privateWaitSeconds : _settings.searchTimeoutSeconds,
+                privateRoom.Create ? SearchFailure.ChallengeExpired : SearchFailure.TimedOut));
+            return;
+        }
         _network.Connect();
         Invoke(nameof(SearchPlayerTime), _settings.waitSecondInStartGame);
-        StartCoroutine(Deadline());
+        StartCoroutine(Deadline(_settings.searchTimeoutSeconds, SearchFailure.TimedOut));
     }
 
     /// <summary>The wait is over: the master fills the room with bots.</summary>
@@ -146,6 +170,7 @@ public sealed class SearchManager : Behaviour
 
     private IEnumerator CheckOpenGamePlay(bool force)
     {
+        if (privateRoom is not null) force = false; // only a full private room starts
         yield return new WaitUntil(() => _network.CurrentRoom is not null || _finished);
         if (_finished || _starting || !_network.IsMasterClient) yield break;
         if (!force && !_network.IsRoomFool(_network.CurrentRoom!)) yield break;
@@ -165,21 +190,34 @@ public sealed class SearchManager : Behaviour
     {
         if (!newMaster.IsLocal || _finished) return;
         _log.Info(":OnMasterClientSwitched");
+        if (privateRoom is not null)
+        {
+            // The challenger left the challenge's room: it is over, and no bot takes the challenger's seat.
+            GiveUp(SearchFailure.ChallengerLeft);
+            return;
+        }
         _starting = false;
         StartCoroutine(CheckOpenGamePlay(force: true));
     }
 
-    private IEnumerator Deadline()
+    private IEnumerator Deadline(float seconds, SearchFailure failure)
     {
-        yield return new WaitForSecondsRealtime(_settings.searchTimeoutSeconds);
-        if (!_finished) GiveUp(SearchFailure.TimedOut);
+        yield return new WaitForSecondsRealtime(seconds);
+        if (!_finished) GiveUp(failure);
     }
+
+    private void OnPrivateJoinFailed(KernelToss.Rooms.Protocol.ErrorCode code) => GiveUp(code switch
+    {
+        KernelToss.Rooms.Protocol.ErrorCode.GameFull => SearchFailure.ChallengeRoomFull,
+        KernelToss.Rooms.Protocol.ErrorCode.NotExpected => SearchFailure.ChallengeNotForYou,
+        _ => SearchFailure.ChallengerLeft,
+    });
 
     private void OnNetworkFailed(NetworkFailure failure)
     {
         // The room service cannot be reached: a practice against bots, without a bet, instead of no match at all
         // (the search's back button still leaves it).
-        if (failure == NetworkFailure.Unreachable && !_finished && !_network.OfflineMode)
+        if (failure == NetworkFailure.Unreachable && !_finished && !_network.OfflineMode && privateRoom is null)
         {
             _log.Info("Search: the room service cannot be reached, a practice match without a bet follows");
             _outcome.ReportPractice();

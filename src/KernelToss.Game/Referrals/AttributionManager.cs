@@ -28,9 +28,31 @@ public sealed class AttributionManager(Log log)
     /// <summary>The player's invite link for <paramref name="code"/>.</summary>
     public string InviteLink(string code) => inviteLinkBase + Uri.EscapeDataString(code);
 
+    /// <summary>Raised when a challenge link (<c>kerneltoss://play/CODE</c>) arrived, with its code.</summary>
+    public event Action<string>? OnChallengeLink;
+
+    /// <summary>Whether the link carries an invite or a challenge this game can read.</summary>
+    public static bool IsUsableLink(string? link) => ReadCode(link) is not null || ReadChallengeCode(link) is not null;
+
+    /// <summary>The code of a challenge link <c>kerneltoss://play/CODE</c>; null for any other text.</summary>
+    public static string? ReadChallengeCode(string? link)
+    {
+        if (string.IsNullOrWhiteSpace(link) || !Uri.TryCreate(link.Trim(), UriKind.Absolute, out var uri) || uri.Scheme != Scheme) return null;
+        var segments = (uri.Host + uri.AbsolutePath).Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (segments.Length != 2 || !string.Equals(segments[0], "play", StringComparison.OrdinalIgnoreCase)) return null;
+        var code = Uri.UnescapeDataString(segments[1]);
+        return code.Length is > 0 and <= MaxCodeLength && code.All(char.IsAsciiLetterOrDigit) ? code : null;
+    }
+
     /// <summary>Reads a link the game was started or opened with; false (and one log line) when it carries no valid code.</summary>
     public bool OpenLink(string link)
     {
+        if (ReadChallengeCode(link) is { } challenge)
+        {
+            log.Info("Challenge link read");
+            OnChallengeLink?.Invoke(challenge);
+            return true;
+        }
         var code = ReadCode(link);
         if (code is null)
         {

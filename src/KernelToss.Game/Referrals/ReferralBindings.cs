@@ -10,5 +10,8 @@ public static class ReferralBindings
     {
         builder.Bind<AttributionManager>().AsSingle();
         builder.Bind<ReferralSystemManager>().AsSingle().AlsoAs<IReferralSystemInstaller>().NonLazy();
+        builder.Bind<KernelToss.Game.Backend.Cloud.Challenges.ChallengeApi>().AsSingle();
+        builder.Bind<Challenges.ChallengeSession>().AsSingle().NonLazy();
+        builder.Bind<Challenges.ChallengeWindows>().AsSingle().NonLazy();
     }
 }

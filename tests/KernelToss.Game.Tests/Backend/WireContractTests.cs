@@ -20,6 +20,13 @@ public sealed class WireContractTests
     // Every record and the members it carries on the wire. A change here is a change of what the two ends speak.
     private static readonly Dictionary<string, string> WireMembers = new()
     {
+        ["Challenges.CancelChallengeResponse"] = "cancelled",
+        ["Challenges.ChallengeCodeRequest"] = "code",
+        ["Challenges.ChallengeInfo"] = "challengerAvatarUrl challengerDisplayName challengerPlayFabId code expiresAt leagueItemIndex opponentDisplayName opponentPlayFabId roomAddress roomName secondsLeft",
+        ["Challenges.CreateChallengeRequest"] = "leagueItemIndex opponentPlayFabId",
+        ["Challenges.GetRecentOpponentsRequest"] = "count",
+        ["Challenges.GetRecentOpponentsResponse"] = "opponents",
+        ["Challenges.RecentOpponent"] = "avatarUrl displayName opponentScore ownScore playFabId playedAt",
         ["Leagues.CancelGameRequest"] = "",
         ["Leagues.CancelGameResponse"] = "currencyUpdates finesCancelCurrencies statisticUpdates",
         ["Leagues.CurrencyUpdate"] = "currencyCode value",
@@ -73,6 +80,8 @@ public sealed class WireContractTests
     // Function names (members of each family's CustomCloudMethodName) and the error codes the functions write.
     private static readonly Dictionary<string, string> WireCodes = new()
     {
+        ["Challenges.CustomCloudMethodName"] = "CreateChallenge=0 GetChallenge=1 CancelChallenge=2 GetRecentOpponents=3",
+        ["Challenges.ErrorCode"] = "InternalError=700000 ChallengeNotFound=700001 ChallengeExpired=700002 ChallengeNotForYou=700003 ChallengeWithdrawn=700004 TooManyAttempts=700005 OpponentNotFound=700006 LeagueNotOpen=700007 NotEnoughCurrency=700008",
         ["Leagues.CustomCloudMethodName"] = "RegistrationGame=0 SendGameResult=1 GetBonus=2 CancelGame=3",
         ["LevelUps.CustomCloudMethodName"] = "UpdateLevel=0 CompleteLevel=1",
         ["Portal.CustomCloudMethodName"] = "ValidateYandexPurchase=0 ValidateAuth=1",

@@ -87,7 +87,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         betCurrencies = bet.Select(b => new CurrencyUpdate { currencyCode = b.Key, value = b.Value }).ToList(),
     };
 
-    private static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>
+    internal static bool IsUnlocked(PlayerTransaction tx, int index, LeagueItem league) =>
         GameJson.Read<List<UnlockedLeagueInfo>>(tx.GetReadOnlyData(UnlockedLeaguesKey)) is { } unlocked
         && unlocked.Exists(u => u.index == index && u.league == league.leagueType);
 }

@@ -81,6 +81,7 @@ public static class ProfileScreen
             t.Get("Profile retry"), Palette.Accent, Palette.OnAccent);
         manager.missing = missing.GameObject;
 
+        RecentOpponents(canvas, frame.TopBar!, manager, scope, t);
         manager.avatarSelection = AvatarPicker(canvas, scope, t);
         manager.displayNameChange = NameEditor(canvas, t);
     }
@@ -158,6 +159,60 @@ public static class ProfileScreen
         view.statisticValue = value;
         view.animationNumber = false;
         return view;
+    }
+
+    // The recent opponents open from the top bar beside the replays (own profile); another player's profile has
+    // Challenge in that place.
+    private static void RecentOpponents(RectTransform canvas, RectTransform topBar, ProfileManager manager, Scope scope, Localizer t)
+    {
+        var open = UiBuilder.Button(UiLayout.Pin(topBar, "RecentOpponentsButton", Anchors.Right, new Vector2(220, 60), new Vector2(220 + Spacing.M, 0)),
+            t.Get("Recent opponents button"), Palette.Secondary, Palette.Text, "icon_profile", 20);
+        var challenge = UiBuilder.Button(UiLayout.Pin(topBar, "ProfileChallengeButton", Anchors.Right, new Vector2(220, 60)),
+            t.Get("Challenge button"), Palette.Accent, Palette.OnAccent, fontSize: 22);
+        var challengeView = canvas.GameObject.AddComponent<ProfileChallengeView>();
+        (challengeView.challenge, challengeView.manager) = (challenge, manager);
+
+        var overlay = UiBuilder.Fill(canvas, "RecentOpponents");
+        UiBuilder.Colour(overlay, Palette.Scrim, raycast: true);
+        var panel = UiBuilder.Rect(overlay, "RecentPanel", new Vector2(0.5f), Vector2.Zero, new Vector2(820, 560));
+        UiBuilder.Panel(panel, Palette.PanelRaised, 28);
+        var stack = Flow.Down(panel, WindowInset, Spacing.S);
+        UiBuilder.Label(stack.Next("RecentTitle", new Vector2(760, 44)), t.Get("Recent opponents title"), 28, Palette.Text, bold: true);
+        var list = stack.Next("RecentList", new Vector2(760, 6 * 64 + 5 * 6));
+        var layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 6;
+        layout.ChildControlHeight = false;
+        layout.ChildControlWidth = true;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildForceExpandHeight = false;
+        var status = UiBuilder.Label(UiLayout.Pin(panel, "RecentStatus", Anchors.Center, new Vector2(700, 80)), "", 21, Palette.TextMuted);
+        status.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var close = UiBuilder.Button(UiLayout.Pin(panel, "RecentClose", Anchors.Bottom, new Vector2(230, 56), WindowInset), t.Get("Recent opponents close"),
+            Palette.Secondary, Palette.Text);
+
+        var row = UiBuilder.Rect(overlay, "RecentRow", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 64));
+        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
+        var background = UiBuilder.Panel(row, Palette.Panel, 16, shadow: false);
+        background.RaycastTarget = true;
+        var parts = row.GameObject.AddComponent<RecentOpponentRow>();
+        parts.button = row.GameObject.AddComponent<Button>();
+        parts.button.TargetGraphic = background;
+        var left = Flow.Right(row, Spacing.M, Spacing.M);
+        parts.avatar = AvatarWidget.Build(left.Next("Avatar", new Vector2(48, 48)));
+        parts.displayName = UiBuilder.Label(left.Next("RecentName", new Vector2(270, 40)), "", 22, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
+        UiBuilder.FitWidth(parts.displayName);
+        parts.score = UiBuilder.Label(left.Next("RecentScore", new Vector2(90, 40)), "", 24, Palette.Accent, bold: true);
+        parts.when = UiBuilder.Label(left.Next("RecentWhen", new Vector2(130, 40)), "", 17, Palette.TextMuted);
+        UiBuilder.FitWidth(parts.when);
+        parts.challenge = UiBuilder.Button(UiLayout.Pin(row, "RecentChallenge", Anchors.Right, new Vector2(150, 46), Spacing.M), t.Get("Challenge button"),
+            Palette.Accent, Palette.OnAccent, fontSize: 19);
+        row.GameObject.SetActive(false);
+
+        var view = canvas.GameObject.AddComponent<RecentOpponentsView>();
+        (view.open, view.window, view.close, view.list, view.rowTemplate, view.status, view.manager) =
+            (open, overlay.GameObject, close, list, row.GameObject, status, manager);
+        view.instantiator = (template, parent) => scope.Instantiate(template, parent);
+        overlay.GameObject.SetActive(false);
     }
 
     private static AvatarSelectionView AvatarPicker(RectTransform canvas, Scope scope, Localizer t)

@@ -27,8 +27,8 @@ public static class ReferralsScreen
     /// <summary>Name of the screen's root object.</summary>
     public const string RootName = "ReferralsScreen";
 
-    /// <summary>Names of the three tab buttons, in order.</summary>
-    public static readonly string[] TabNames = ["Tab_Invite", "Tab_Redeem", "Tab_Invited"];
+    /// <summary>Names of the tab buttons, in order.</summary>
+    public static readonly string[] TabNames = ["Tab_Invite", "Tab_Redeem", "Tab_Invited", "Tab_Friends"];
 
     private const float WindowWidth = 860, WindowHeight = 520, RowHeight = 62;
 
@@ -61,6 +61,7 @@ public static class ReferralsScreen
         Invite(pages[0], t);
         Redeem(pages[1], t);
         Invited(pages[2], templates, scope, t);
+        Friends(pages[3], t);
 
         var windowView = window.GameObject.AddComponent<ReferralWindowView>();
         windowView.tabs = tabs;
@@ -80,7 +81,7 @@ public static class ReferralsScreen
         var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 10;
         row.ChildControlWidth = row.ChildControlHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
-        string[] labels = ["Referral tab invite", "Referral tab redeem", "Referral tab invited"];
+        string[] labels = ["Referral tab invite", "Referral tab redeem", "Referral tab invited", "Friends title"];
         var infos = new TabInfo[labels.Length];
         pages = new RectTransform[labels.Length];
         for (var i = 0; i < labels.Length; i++)
@@ -191,6 +192,23 @@ public static class ReferralsScreen
         empty.GameObject.SetActive(false);
         var view = page.GameObject.AddComponent<TabReferrerListView>();
         (view.title, view.list, view.empty) = (title, stepList, empty.GameObject);
+    }
+
+    private static void Friends(RectTransform page, Localizer t)
+    {
+        // The code field first (a code may come by any message), then the friends with their Challenge buttons.
+        var top = Flow.Right(UiLayout.Pin(page, "ChallengeCodeRow", Anchors.Top, new Vector2(760, 60), Spacing.S - Spacing.Xxs), 0, Spacing.M);
+        UiBuilder.Label(top.Next("ChallengeCodeTitle", new Vector2(240, 60)), t.Get("Challenge code title"), 20, Palette.TextMuted,
+            alignment: TextAnchor.MiddleLeft).HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var input = UiBuilder.Input(top.Next("ChallengeCodeInput", new Vector2(320, 60)), t.Get("Challenge code placeholder"));
+        input.CharacterLimit = 64;
+        var open = UiBuilder.Button(top.Next("ChallengeCodeOpen", new Vector2(170, 60)), t.Get("Challenge code open"), Palette.Accent, Palette.OnAccent,
+            fontSize: 22);
+        var list = UiLayout.Pin(page, "FriendsList", Anchors.Bottom, new Vector2(WindowWidth - 60, 320), Spacing.S - Spacing.Xxs);
+        var empty = UiBuilder.Label(list, "FriendsEmpty", new Vector2(0.5f), Vector2.Zero, new Vector2(700, 80), t.Get("Friends empty"), 20, Palette.TextMuted);
+        empty.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var view = page.GameObject.AddComponent<FriendsTabView>();
+        (view.list, view.empty, view.code, view.open) = (list, empty.GameObject, input, open);
     }
 
     private static GameObject Row(RectTransform parent)

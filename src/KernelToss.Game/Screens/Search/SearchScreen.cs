@@ -8,6 +8,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Network;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Referrals.Challenges;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
 using KernelToss.Game.Ui.Layout;
@@ -53,23 +54,75 @@ public static class SearchScreen
 
         // One column under the top bar: the title, the seat cards, then the searching animation and the status line.
         var column = Flow.Down(UiLayout.Pin(safe, "Content", Anchors.Top, new Vector2(1100, 560), new Vector2(0, 64 + Spacing.L)), 0, Spacing.L);
-        UiBuilder.Label(column.Next(BackButton.TitleName, new Vector2(1100, 56)), t.Get("Search title"), 44, Palette.Text, bold: true);
+        var title = UiBuilder.Label(column.Next(BackButton.TitleName, new Vector2(1100, 56)), t.Get("Search title"), 44, Palette.Text, bold: true);
         var width = seats * CardSize.X + (seats - 1) * Spacing.Xxl;
         var row = Flow.Right(column.Next("Seats", new Vector2(width, CardSize.Y)), 0, Spacing.Xxl);
         var cards = new NetworkPlayerView[seats];
         for (var i = 0; i < seats; i++) cards[i] = BuildCard(row.Next("Seat" + i, CardSize), i == 0, t);
         // The spinner turns about its own centre, inside the slot the column gives it.
-        var spinner = UiLayout.Pin(column.Next("Searching", new Vector2(48, 48)), "Spinner", Anchors.Center, new Vector2(48, 48));
+        var searching = column.Next("Searching", new Vector2(48, 48));
+        var spinner = UiLayout.Pin(searching, "Spinner", Anchors.Center, new Vector2(48, 48));
         UiBuilder.Sprite(spinner, GameArt.Get("loader"), Palette.Accent);
         spinner.GameObject.AddComponent<LoaderRotate>();
         var status = UiBuilder.Label(column.Next("SearchStatus", new Vector2(1100, 36)), t.Get("Search waiting"), 24, Palette.TextMuted);
 
         var manager = canvas.GameObject.AddComponent<SearchManager>();
+        var challenges = scope.Resolve<ChallengeSession>();
+        if (challenges.Active is { } challenge)
+            ChallengeParts(challenge, challenges.Finish, manager, cards, title, searching, status, t, canvas);
         var view = canvas.GameObject.AddComponent<SearchPlayersView>();
         view.cards = cards;
         view.searchManager = manager;
         view.status = status;
         view.back = back;
+    }
+
+    // A challenge meets in its private room: the free seat names who is awaited, the challenger gets the link with
+    // Copy and a Cancel; the friend gets Cancel only.
+    private static void ChallengeParts(ActiveChallenge challenge, Action finish, SearchManager manager, NetworkPlayerView[] cards, Text title,
+        RectTransform searching, Text status, Localizer t, RectTransform canvas)
+    {
+        var info = challenge.Info;
+        var challenger = challenge.Role == ChallengeRole.Challenger;
+        manager.onLeft = finish;
+        manager.privateRoom = new PrivateRoomPlan(info.roomName, challenger, challenger && info.opponentPlayFabId.Length > 0 ? [info.opponentPlayFabId] : []);
+        manager.privateWaitSeconds = Math.Max(1, info.secondsLeft);
+        title.Value = t.Format("Challenge search title", challenge.OpponentName);
+        status.Value = t.Format(challenger ? "Challenge waiting status" : "Challenge joining status", challenge.OpponentName);
+        // The free seat's card says whom the room waits for, so the status line takes the spinner's place and the
+        // link and buttons take the status line's.
+        var statusRect = (RectTransform)status.Transform;
+        var actionsAt = statusRect.AnchoredPosition;
+        statusRect.AnchoredPosition = searching.AnchoredPosition;
+        searching.GameObject.SetActive(false);
+        var free = cards.Length > 1 ? (RectTransform)cards[1].Transform : (RectTransform)cards[0].Transform;
+        var waitingRect = UiLayout.Pin(free, "ChallengeWaiting", Anchors.Bottom, new Vector2(CardSize.X - 2 * Spacing.M, 56), Spacing.M);
+        UiBuilder.Panel(waitingRect, Palette.Secondary, 18, shadow: false);
+        var waiting = UiBuilder.Label(UiBuilder.Fill(waitingRect, "ChallengeWaitingText", 6), t.Format("Challenge waiting for", challenge.OpponentName), 20,
+            Palette.Text, bold: true);
+        UiBuilder.FitWidth(waiting);
+        var actions = UiBuilder.Rect(statusRect.Parent!, "ChallengeActions", new Vector2(0.5f, 1), actionsAt, new Vector2(challenger ? 944 : 200, 60));
+        var row = Flow.Right(actions, 0, Spacing.M);
+        var view = canvas.GameObject.AddComponent<ChallengeWaitView>();
+        view.searchManager = manager;
+        view.waiting = waitingRect.GameObject;
+        if (challenger)
+        {
+            var linkBox = row.Next("ChallengeLinkBox", new Vector2(520, 60));
+            UiBuilder.Panel(linkBox, Palette.PanelRaised, 18, shadow: false);
+            var link = UiBuilder.Label(UiBuilder.Fill(linkBox, "ChallengeLink", 10), ChallengeSession.Link(info.code), 20, Palette.Accent, bold: true);
+            UiBuilder.FitWidth(link);
+            view.copy = UiBuilder.Button(row.Next("ChallengeCopy", new Vector2(200, 60)), t.Get("Challenge copy"), Palette.Secondary, Palette.Text, fontSize: 22);
+        }
+        view.cancel = UiBuilder.Button(row.Next("ChallengeCancel", new Vector2(200, 60)), t.Get("Challenge cancel"), Palette.Danger, Palette.OnAccent,
+            fontSize: 22);
+        if (challenger)
+        {
+            var copied = UiBuilder.Label(statusRect.Parent!, "ChallengeCopied", new Vector2(0.5f, 1), actionsAt - new Vector2(0, 60 + Spacing.S),
+                new Vector2(1100, 30), t.Get("Challenge copied"), 18, Palette.Accent);
+            view.copied = copied;
+            copied.GameObject.SetActive(false);
+        }
     }
 
     private static NetworkPlayerView BuildCard(RectTransform card, bool own, Localizer t)
