@@ -85,6 +85,12 @@ public sealed partial class DbScope
     public void Defer(string sql, int keyLength, params object?[] args)
     {
         if (Transaction is null) throw new InvalidOperationException("Only a write defers statements.");
+        if (!Dialect.JoinsWrites)
+        {
+            // In-process the statement costs no round trip: it runs at once.
+            Bind(Cached(sql), args).ExecuteNonQuery();
+            return;
+        }
         if (!_deferredBySql.TryGetValue(sql, out var group))
         {
             group = new Deferred(sql, keyLength);
