@@ -12,6 +12,8 @@ using KernelToss.Game.Ui.Art;
 using KernelToss.Game.App.Composition;
 using KernelToss.Game.Referrals;
 
+// First, so the compilation it speeds up has not happened yet.
+StartupJitProfile.Start();
 // The desktop command line: see DesktopOptions.Usage.
 var (options, error) = DesktopOptions.Parse(args);
 // The Windows build has no console of its own; help, version and argument errors go to the terminal it was started from.
@@ -47,7 +49,6 @@ using var dataFolder = folderLock;
 using var log = OpenLog(options.DataDir);
 if (log is null) return Fatal(options.DataDir, 1, $"Kernel Toss cannot write its log in the data folder:\n{options.DataDir}\n\nCheck that the folder can be written, or start with --data-dir and another folder.");
 log.Info($"Kernel Toss starting; data folder {options.DataDir}");
-var settings = DesktopSettings.Load(options.DataDir, log.Warning);
 
 using var engine = new GameEngine(log);
 // Later starts hand their links to this one; they are applied on the main thread once the game is up.
@@ -63,12 +64,16 @@ try
     // The services start and the game installs on a worker while this thread opens the window: the two meet only
     // at the first frame, when the host begins to tick the engine.
     var starting = Task.Run(() => StartContent(engine, options, log));
+    // The window's settings are read once the services are on their way: only the window needs them.
+    var settings = DesktopSettings.Load(options.DataDir, log.Warning);
     // The icon is the mascot the Login screen shows, painted by the game's own art code like every picture.
     var window = OpenWindow(engine, DesktopHostOptions.From(options, settings) with { Icon = GameArt.Get("avatar_5")?.Texture }, starting);
     (IAsyncDisposable? Content, GameComposition? Composition) started;
     try
     {
-        started = await starting;
+        // Waited for, not awaited: the window was made on this thread and its loop must run here too (an await
+        // would resume on a pool thread, which macOS refuses and which leaves the process's main thread idle).
+        started = starting.GetAwaiter().GetResult();
     }
     catch
     {
@@ -85,6 +90,8 @@ try
     using var onInterrupt = CloseOn(PosixSignal.SIGINT, host, log);
     using var onTerminate = CloseOn(PosixSignal.SIGTERM, host, log);
     using var onHangUp = CloseOn(PosixSignal.SIGHUP, host, log);
+    // The window was made on the main thread and only runs there on every platform (the first managed thread is 1).
+    if (Environment.CurrentManagedThreadId != 1) log.Warning($"The window's loop runs on thread {Environment.CurrentManagedThreadId}, not the main thread");
     host.Run();
     KeepWindow(settings, host, settings.Fullscreen, options.DataDir, log);
     return 0;

@@ -40,6 +40,10 @@ public sealed partial class BackendClient
     public void UnlinkCustomID(UnlinkCustomIdRequest request, Action<EmptyResult>? onSuccess, Action<BackendError>? onError) =>
         Post("Client/UnlinkCustomID", request, BackendJsonContext.Default.UnlinkCustomIdRequest, BackendJsonContext.Default.EmptyResult, onSuccess, onError);
 
+    /// <summary>Which room server holds the league's pool; an empty answer means the game's own room settings.</summary>
+    public void GetRoomServer(GetRoomServerRequest request, Action<GetRoomServerResult>? onSuccess, Action<BackendError>? onError) =>
+        Post("Client/GetRoomServer", request, BackendJsonContext.Default.GetRoomServerRequest, BackendJsonContext.Default.GetRoomServerResult, onSuccess, onError);
+
     /// <summary>Gets the signed real-time room service token.</summary>
     public void GetPhotonAuthenticationToken(GetPhotonAuthenticationTokenRequest request, Action<GetPhotonAuthenticationTokenResult>? onSuccess, Action<BackendError>? onError) =>
         Post("Client/GetPhotonAuthenticationToken", request, BackendJsonContext.Default.GetPhotonAuthenticationTokenRequest, BackendJsonContext.Default.GetPhotonAuthenticationTokenResult, onSuccess, onError);

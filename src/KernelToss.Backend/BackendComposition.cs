@@ -62,6 +62,8 @@ public static class BackendComposition
         services.AddSingleton<ProfileReader>();
         services.AddSingleton<LoginAnswers>();
         services.AddSingleton<RealtimeTokenIssuer>();
+        services.AddSingleton<RoomServerRegistry>();
+        services.AddSingleton<ISchemaPart, RoomServerSchema>();
         services.AddSingleton<LeaderboardReader>();
         services.AddSingleton<FileStore>();
         services.AddHostedService<SessionPurgeService>();
@@ -73,6 +75,7 @@ public static class BackendComposition
         services.AddSingleton<StoreStandIn>();
         services.AddSingleton<StandIns.StandInAccounts>();
         services.AddSingleton<ISchemaPart, StandIns.StandInAccountsSchema>();
+        services.AddSingleton<ISchemaPart, StandIns.Store.StoreSalesSchema>();
         services.AddSingleton<AdPlacementCatalog>();
 
         foreach (var module in BackendModules.All) module.AddServices(services);
@@ -82,18 +85,21 @@ public static class BackendComposition
     /// <summary>Adds the middleware and maps every endpoint.</summary>
     public static WebApplication MapBackend(this WebApplication app)
     {
-        // Behind the configured proxies only, the client's address is the one they forward; no other peer can claim one.
-        var proxies = app.Services.GetRequiredService<IOptions<BackendOptions>>().Value.TrustedProxies;
-        if (proxies.Length > 0)
+        // Behind the configured proxies only, the client's address (and the scheme it used, where the proxy ends TLS) is
+        // the one they forward; no other peer can claim one. Links built from the request follow the forwarded scheme.
+        var proxies = new Infrastructure.TrustedProxies(app.Services.GetRequiredService<IOptions<BackendOptions>>().Value.TrustedProxies);
+        if (proxies.Any)
         {
             var forwarded = new Microsoft.AspNetCore.Builder.ForwardedHeadersOptions
             {
-                ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor,
+                ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor
+                                   | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto,
                 ForwardLimit = 1,
             };
             forwarded.KnownProxies.Clear();
             forwarded.KnownIPNetworks.Clear();
-            foreach (var proxy in proxies) forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            foreach (var proxy in proxies.Addresses) forwarded.KnownProxies.Add(proxy);
+            foreach (var network in proxies.Networks) forwarded.KnownIPNetworks.Add(network);
             app.UseForwardedHeaders(forwarded);
         }
         // Every answer is what its type says: no browser may sniff an uploaded "image" into a page.

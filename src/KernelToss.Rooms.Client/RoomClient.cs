@@ -13,7 +13,7 @@ namespace KernelToss.Rooms.Client;
 /// </summary>
 public sealed class RoomClient : IDisposable
 {
-    private readonly RoomClientSettings _settings;
+    private RoomClientSettings _settings;
     private readonly LiteNetManager _manager;
     private readonly PacketWriter _writer = new();
     private readonly Queue<Action> _pending = new();
@@ -114,6 +114,21 @@ public sealed class RoomClient : IDisposable
     /// <summary>Removes a receiver of remote calls.</summary>
     public void RemoveRemoteCallListener(IRemoteCallListener listener) =>
         _remoteCallListeners = _remoteCallListeners.Where(l => l != listener).ToArray();
+
+    /// <summary>The room server the next <see cref="Connect"/> goes to.</summary>
+    public (string Host, int Port) Server => (_settings.Host, _settings.Port);
+
+    /// <summary>
+    /// Points the next <see cref="Connect"/> at another room server (where the league's rooms are); false while
+    /// connected, when it keeps the current one.
+    /// </summary>
+    public bool SetServer(string host, int port)
+    {
+        if (string.IsNullOrWhiteSpace(host) || port is < 1 or > 65535) throw new ArgumentException("A host and a port from 1 to 65535 are needed.");
+        if (State != ClientState.Disconnected) return false;
+        _settings = _settings with { Host = host, Port = port };
+        return true;
+    }
 
     /// <summary>Starts connecting with <see cref="AuthValues"/>, <see cref="NickName"/> and <see cref="GameVersion"/>; the outcome arrives as a callback.</summary>
     public bool Connect()

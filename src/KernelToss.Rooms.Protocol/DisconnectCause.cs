@@ -25,4 +25,9 @@ public enum DisconnectCause : byte
     DisconnectByServerLogic = 9,
     /// <summary>The user, or the address, holds as many connections as the server allows one of them.</summary>
     TooManyConnections = 10,
+    /// <summary>
+    /// The league's rooms are no longer on this server (servers joined or left, or it takes no new matches): ask the
+    /// backend again which server holds them, and search there.
+    /// </summary>
+    PoolMoved = 11,
 }

@@ -95,6 +95,25 @@ public sealed class RoomServer : IDisposable
     /// </summary>
     public event Action<MatchRecord>? MatchRecorded;
 
+    /// <summary>
+    /// Whether the server takes new players into a room of the league (null: a room naming none); absent, every room.
+    /// Read on the loop; call <see cref="PoolsChanged"/> after its answers change.
+    /// </summary>
+    public Func<int?, bool>? Admits
+    {
+        get => _service.Admits;
+        set => _service.Admits = value;
+    }
+
+    /// <summary>Tells the loop that <see cref="Admits"/> changed: players waiting in rooms it no longer admits search again.</summary>
+    public void PoolsChanged()
+    {
+        _poolsChanged = 1;
+        _listener.Signal.Release();
+    }
+
+    private int _poolsChanged;
+
     /// <summary>The UDP port the server listens on (after <see cref="Start"/>).</summary>
     public int Port => _managers[0].LocalPort;
 
@@ -255,6 +274,11 @@ public sealed class RoomServer : IDisposable
                 {
                     _log($"Room server error counting a shot of room {verdict.Match.Room.Name}: {ex.GetType().Name}: {ex.Message}");
                 }
+            }
+            if (Interlocked.Exchange(ref _poolsChanged, 0) == 1)
+            {
+                var sent = _service.SendAwayMovedPools();
+                if (sent > 0) _log($"Pools moved: {sent} waiting players sent to search again");
             }
             flushWait = Flush();
             _peerCount = _service.PeerCount;

@@ -31,6 +31,13 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
     /// <summary>Milliseconds of the clock the timers run on; tests of the service may replace it.</summary>
     public Func<long> Now { get; init; } = () => Environment.TickCount64;
 
+    /// <summary>
+    /// Whether this server takes new players into a room of the league (null: a room naming none); absent, every
+    /// room is taken. Among several room servers a league's pool lives on one, and none takes new matches while it
+    /// cannot reach the backend.
+    /// </summary>
+    public Func<int?, bool>? Admits { get; set; }
+
     public int PeerCount => _peers.Count;
     public int RoomCount => _rooms.Count;
 
@@ -163,6 +170,11 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.CreateRoom, ErrorCode.InvalidOperation, "Already in a room");
             return;
         }
+        if (!Admitted(properties.Get<int?>(RoomWireNames.LeagueColumn)))
+        {
+            Moved(peer);
+            return;
+        }
         if (expected.Length > 0) joinMatching = ""; // a private room is never a meeting place
         if (joinMatching.Length > 0 && isOpen && isVisible && JoinInsteadOfCreating(peer, lobbyName, lobbyType, joinMatching, maxPlayers)) return;
         if (maxPlayers > WireFormat.MaxPlayersPerRoom || playerTtl < 0 || emptyTtl < 0 || expected.Length > WireFormat.MaxPlayersPerRoom)
@@ -261,6 +273,8 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         }
         if (!_rooms.TryGetValue((peer.GameVersion, name), out var room))
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameDoesNotExist, $"No room named \"{name}\"");
+        else if (!Admitted(room.Properties.Get<int?>(RoomWireNames.LeagueColumn)))
+            Moved(peer);
         else if (!room.IsOpen)
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameClosed, "The room is closed");
         else if (room.ExpectedUsers.Length > 0 && !room.ExpectedUsers.Contains(peer.UserId, StringComparer.Ordinal)
@@ -307,6 +321,11 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
         if (room is null)
         {
             Fail(peer, OpCode.JoinRandomRoom, ErrorCode.NoMatchFound, "No match found");
+            return;
+        }
+        if (!Admitted(room.Properties.Get<int?>(RoomWireNames.LeagueColumn)))
+        {
+            Moved(peer);
             return;
         }
         AddActor(room, peer, created: false);
@@ -661,6 +680,35 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
     {
         foreach (var actor in room.Actors)
             if (actor != except && actor.Peer is { } peer) Send(peer);
+    }
+
+    /// <summary>
+    /// Sends the players waiting in rooms whose pool this server no longer holds to search again; matches already
+    /// started play on here. Returns how many players were sent.
+    /// </summary>
+    public int SendAwayMovedPools()
+    {
+        if (Admits is null) return 0;
+        var sent = 0;
+        foreach (var room in _rooms.Values.ToList())
+        {
+            if (room.MatchStarted || Admitted(room.Properties.Get<int?>(RoomWireNames.LeagueColumn))) continue;
+            foreach (var actor in room.Actors.ToList())
+                if (actor.Peer is { Dropped: false } peer)
+                {
+                    Drop(peer, DisconnectCause.PoolMoved);
+                    sent++;
+                }
+        }
+        return sent;
+    }
+
+    private bool Admitted(int? league) => Admits?.Invoke(league) ?? true;
+
+    private void Moved(ServerPeer peer)
+    {
+        log($"Sent {peer.UserId} to search again: this server does not hold that league's rooms now");
+        Drop(peer, DisconnectCause.PoolMoved);
     }
 
     /// <summary>Disconnects a peer with a cause the client can read; its state goes when the disconnect event arrives.</summary>

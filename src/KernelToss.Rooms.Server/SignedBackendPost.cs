@@ -24,7 +24,11 @@ internal sealed class SignedBackendPost : IDisposable
 
     /// <summary>Sends <paramref name="body"/> to <paramref name="path"/>; throws <see cref="HttpRequestException"/>
     /// naming <paramref name="what"/> when the backend refuses it or cannot be reached.</summary>
-    public async Task PostAsync(string path, byte[] body, string what, CancellationToken cancellation)
+    public async Task PostAsync(string path, byte[] body, string what, CancellationToken cancellation) =>
+        await PostForAnswerAsync(path, body, what, cancellation).ConfigureAwait(false);
+
+    /// <summary>As <see cref="PostAsync"/>, giving the answer's body.</summary>
+    public async Task<byte[]> PostForAnswerAsync(string path, byte[] body, string what, CancellationToken cancellation)
     {
         var time = _clock.GetUtcNow().ToUnixTimeSeconds();
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_backend, path))
@@ -38,6 +42,7 @@ internal sealed class SignedBackendPost : IDisposable
             throw new HttpRequestException($"The backend refused the {what} ({(int)response.StatusCode}): " +
                                            await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false),
                 null, response.StatusCode);
+        return await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
     }
 
     public void Dispose()

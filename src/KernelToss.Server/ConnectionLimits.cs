@@ -23,12 +23,20 @@ internal static class ConnectionLimits
         var total = limits.MaxConnections > 0 ? limits.MaxConnections : (int)Math.Clamp(handles / 2, 64, 50_000);
         var perAddress = Math.Max(1, limits.MaxConnectionsPerAddress);
         var counts = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
+        // A load balancer's connections carry many clients: it bounds each client's connections itself, not this server.
+        var proxies = new KernelToss.Backend.Infrastructure.TrustedProxies(
+            builder.Configuration.GetSection("Backend:TrustedProxies").Get<string[]>() ?? []);
         builder.WebHost.ConfigureKestrel(o =>
         {
             o.Limits.MaxConcurrentConnections = total;
             o.Limits.MaxConcurrentUpgradedConnections = total;
             o.ConfigureEndpointDefaults(listen => listen.Use(next => async connection =>
             {
+                if (connection.RemoteEndPoint is IPEndPoint proxy && proxies.Contains(proxy.Address))
+                {
+                    await next(connection);
+                    return;
+                }
                 var key = connection.RemoteEndPoint is IPEndPoint ip ? AddressKey(ip.Address) : "";
                 if (counts.AddOrUpdate(key, 1, (_, n) => n + 1) > perAddress)
                 {
@@ -46,7 +54,8 @@ internal static class ConnectionLimits
                 }
             }));
         });
-        lines.Add($"Connections: at most {total} at once, {perAddress} per address");
+        lines.Add($"Connections: at most {total} at once, {perAddress} per address"
+                  + (proxies.Any ? " (none for the trusted proxies, which forward many clients)" : ""));
         return lines;
     }
 

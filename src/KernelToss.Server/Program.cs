@@ -33,6 +33,7 @@ if (role is null)
     Console.Error.WriteLine(ServerDefaults.RoleProblem(builder.Configuration));
     return 2;
 }
+if (role == ServerRole.Rooms) return await RoomsAlone.RunAsync(builder);
 var dataFolder = ServerDefaults.DataFolder(builder.Configuration);
 builder.Configuration.AddInMemoryCollection([new("Backend:DataFolder", dataFolder)]);
 WebApplication app;

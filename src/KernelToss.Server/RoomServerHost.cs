@@ -6,7 +6,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace KernelToss.Server;
 
-/// <summary>Runs the room server beside the backend for the life of the process, with the same real-time secret.</summary>
+/// <summary>
+/// Runs the room server for the life of the process, with the backend's real-time secret: beside this process's
+/// backend (role both), or alone and registered with the backend of <c>Cluster:BackendAddress</c> (role rooms).
+/// </summary>
 internal sealed class RoomServerHost(IConfiguration configuration, IServer web, ILogger<RoomServerHost> logger)
     : IHostedService, IDisposable, KernelToss.Backend.Telemetry.IReadinessCheck
 {
@@ -15,6 +18,9 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         "{record}", "Match records handed to the backend, by outcome: delivered, refused (the backend would not take it or never answered) or stopped (the server stopped first)");
 
     private RoomServer? _server;
+    private ClusterMembership? _cluster;
+    private Task? _heartbeat;
+    private readonly CancellationTokenSource _beating = new();
     private RoomMembershipReporter? _reporter;
     private MatchRecordReporter? _records;
     private readonly CancellationTokenSource _stopping = new();
@@ -28,7 +34,13 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
     public string Name => "rooms";
 
     /// <inheritdoc />
-    public bool IsReady() => _server?.IsServing == true;
+    public bool IsReady() => _server?.IsServing == true && (_cluster is null || _cluster.Online);
+
+    /// <inheritdoc />
+    public string? Detail => _cluster is null ? null : _cluster.Online ? $"{_cluster.Live.Count} room servers live" : "the backend does not answer its heartbeat";
+
+    /// <summary>The membership among several room servers (role rooms), or null beside the backend.</summary>
+    public ClusterMembership? Cluster => _cluster;
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
@@ -38,7 +50,34 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         _server.MatchStarted += m => ReportMembershipAsync(m.RoomName, m.UserIds).GetAwaiter().GetResult();
         _server.MatchRecorded += Deliver;
         _server.Start();
+        if (ExternalBackend() is { } backend) StartMembership(backend, options);
         return Task.CompletedTask;
+    }
+
+    // A room server alone registers with the backend and beats until it stops; its pools follow the live list.
+    private void StartMembership(Uri backend, RoomServerOptions rooms)
+    {
+        var cluster = configuration.GetSection(ClusterOptions.SectionName).Get<ClusterOptions>() ?? new ClusterOptions();
+        var host = !string.IsNullOrWhiteSpace(cluster.PublicHost) ? cluster.PublicHost.Trim()
+            : rooms.Host is "0.0.0.0" or "::" or "" ? "127.0.0.1" : rooms.Host;
+        var port = cluster.PublicPort > 0 ? cluster.PublicPort : _server!.Port;
+        var capacity = cluster.Capacity > 0 ? cluster.Capacity : rooms.MaxConcurrentUsers;
+        var id = string.IsNullOrWhiteSpace(cluster.ServerId) ? host + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) : cluster.ServerId.Trim();
+        _cluster = new ClusterMembership(backend, configuration["Servers:Secret"] ?? "", id, host, port, capacity,
+            TimeSpan.FromSeconds(Math.Max(1, cluster.OfflineAfterSeconds)), line => logger.LogInformation("{Line}", line),
+            warn: line => logger.LogWarning("{Line}", line));
+        var server = _server!;
+        var member = _cluster;
+        server.Admits = member.Admits;
+        member.Changed += server.PoolsChanged;
+        _heartbeat = member.RunAsync(TimeSpan.FromSeconds(Math.Max(0.2, cluster.HeartbeatSeconds)), () => server.ConnectedClients, _beating.Token);
+    }
+
+    private Uri? ExternalBackend()
+    {
+        var address = configuration[ClusterOptions.SectionName + ":" + nameof(ClusterOptions.BackendAddress)];
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        return new Uri(address.Trim().TrimEnd('/') + "/");
     }
 
     /// <summary>
@@ -49,7 +88,7 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
     {
         try
         {
-            _reporter ??= new RoomMembershipReporter(OwnBackend(), configuration["Servers:Secret"] ?? "");
+            _reporter ??= new RoomMembershipReporter(Backend(), configuration["Servers:Secret"] ?? "");
             await _reporter.ReportAsync(roomName, userIds).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
@@ -63,7 +102,7 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
     {
         try
         {
-            _records ??= new MatchRecordReporter(OwnBackend(), configuration["Servers:Secret"] ?? "");
+            _records ??= new MatchRecordReporter(Backend(), configuration["Servers:Secret"] ?? "");
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -82,6 +121,15 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
+        // Out of the pools at once, so the backend sends this server's leagues elsewhere before it is gone.
+        if (_cluster is { } member)
+        {
+            await _beating.CancelAsync().ConfigureAwait(false);
+            if (_heartbeat is not null) await _heartbeat.ConfigureAwait(false);
+            using var quick = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+            quick.CancelAfter(TimeSpan.FromSeconds(2));
+            await member.BeatAsync(_server?.ConnectedClients ?? 0, accepting: false, quick.Token).ConfigureAwait(false);
+        }
         _server?.Dispose();
         Task[] pending;
         lock (_deliveries) pending = [.. _deliveries];
@@ -99,8 +147,13 @@ internal sealed class RoomServerHost(IConfiguration configuration, IServer web, 
         _stopping.Cancel();
         _reporter?.Dispose();
         _records?.Dispose();
+        _beating.Cancel();
+        _cluster?.Dispose();
+        _beating.Dispose();
         _stopping.Dispose();
     }
+
+    private Uri Backend() => ExternalBackend() ?? OwnBackend();
 
     // The backend of this process, on loopback when it listens on every interface.
     private Uri OwnBackend()

@@ -15,8 +15,11 @@ internal static class ServerCommandLine
           --data-dir DIR       folder of the database, uploaded files and generated secrets
                                (default: the platform's data folder, e.g. ~/.local/share/KernelToss/Server)
           --rooms-port PORT    UDP port of the room server (default 5055; 0 picks a free one)
-          --role ROLE          both (default): backend and room server; backend: the backend alone
-                               (rooms, a room server alone, comes with the cluster setup)
+          --role ROLE          both (default): backend and room server; backend: the backend alone;
+                               rooms: a room server alone, registered with the backend of --backend
+          --backend URL        the backend (or its load balancer) a room server registers with
+          --public-host HOST   the address players reach this room server at (default: its own)
+          --capacity N         the players this room server takes at once (default Rooms:MaxConcurrentUsers)
           --probe URL          ask URL (such as http://127.0.0.1:5080/ready) and exit 0 when it answers 2xx
           --holds              list the accounts whose winnings are held for review, and exit
           --release-hold ID    pay an account's held winnings and lift its hold (after review), and exit
@@ -65,6 +68,18 @@ internal static class ServerCommandLine
                     settings.Add("--Server:Role=" + value);
                     i += used;
                     break;
+                case "--backend":
+                    settings.Add("--Cluster:BackendAddress=" + value);
+                    i += used;
+                    break;
+                case "--public-host":
+                    settings.Add("--Cluster:PublicHost=" + value);
+                    i += used;
+                    break;
+                case "--capacity":
+                    settings.Add("--Cluster:Capacity=" + value);
+                    i += used;
+                    break;
                 case "--holds":
                     break;
                 case "--release-hold":
@@ -106,7 +121,7 @@ internal static class ServerCommandLine
         var equals = arg.IndexOf('=');
         if (equals > 0) return (arg[..equals], arg[(equals + 1)..], 0);
         var value = i + 1 < args.Length ? args[i + 1] : null;
-        if (arg is "--data-dir" or "--rooms-port" or "--role" or "--release-hold" && value is null)
+        if (arg is "--data-dir" or "--rooms-port" or "--role" or "--backend" or "--public-host" or "--capacity" or "--release-hold" && value is null)
             throw new ArgumentException(arg + " needs a value; see --help.");
         return (arg, value, 1);
     }

@@ -77,13 +77,28 @@ internal static class ServerDefaults
     {
         null or "" or "both" => ServerRole.Both,
         "backend" => ServerRole.Backend,
+        "rooms" => ServerRole.Rooms,
         _ => null,
     };
 
     /// <summary>Why <see cref="Role"/> refused the setting.</summary>
-    public static string RoleProblem(IConfiguration configuration) => configuration["Server:Role"]?.Trim().ToLowerInvariant() == "rooms"
-        ? "The role 'rooms' (a room server without the backend beside it) is not available in this version; use 'both' or 'backend'."
-        : $"Unknown role '{configuration["Server:Role"]}': use backend, rooms or both.";
+    public static string RoleProblem(IConfiguration configuration) => $"Unknown role '{configuration["Server:Role"]}': use backend, rooms or both.";
+
+    private static readonly string[] RoomsSecrets = ["RealtimeToken:Secret", "Servers:Secret"];
+
+    /// <summary>Why a room server alone cannot start with these settings, or null.</summary>
+    public static string? RoomsAloneProblem(IConfiguration configuration)
+    {
+        var backend = configuration["Cluster:BackendAddress"];
+        if (string.IsNullOrWhiteSpace(backend))
+            return "the role 'rooms' needs the backend it registers with: --backend URL (Cluster:BackendAddress)";
+        if (!Uri.TryCreate(backend.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            return $"the role 'rooms' needs --backend to be an http(s) address, such as http://127.0.0.1:5080 (got '{backend}')";
+        var missing = RoomsSecrets.Where(k => string.IsNullOrEmpty(configuration[k])).ToList();
+        return missing.Count > 0
+            ? $"the role 'rooms' needs the secrets it shares with the backend: {string.Join(", ", missing)} (as settings or environment variables such as {missing[0].Replace(":", "__", StringComparison.Ordinal)})"
+            : null;
+    }
 
     /// <summary>The message of a start that failed for its store or settings (looked for inside the service
     /// container's wrapping), or null for any other fault.</summary>
@@ -99,6 +114,13 @@ internal static class ServerDefaults
     {
         var log = app.Logger;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        if (role == ServerRole.Rooms)
+        {
+            var rooms = app.Services.GetRequiredService<RoomServerHost>();
+            log.LogInformation("Room server on UDP port {Port} (role rooms), registering with {Backend} as {Id}; health on {Addresses}",
+                rooms.Port, configuration(app)["Cluster:BackendAddress"], rooms.Cluster?.ServerId, string.Join(", ", addresses));
+            return;
+        }
         if (role.HasFlag(ServerRole.Rooms))
             log.LogInformation("Backend listening on {Addresses}; room server on UDP port {Port}; data in {Folder}",
                 string.Join(", ", addresses), app.Services.GetRequiredService<RoomServerHost>().Port, dataFolder);
@@ -114,6 +136,8 @@ internal static class ServerDefaults
         log.LogInformation("Stand-ins served: social network {Social}, platform sign-in {Platform}, web portal {Portal}, store {Store}, ads {Ads}",
             standIns.SocialNetwork, standIns.PlatformSignIn, standIns.WebPortal, standIns.Store, standIns.Ads);
     }
+
+    private static IConfiguration configuration(WebApplication app) => app.Configuration;
 
     /// <summary>What a start-up failure says when a port was already taken (the HTTP address or the room server's UDP port); null otherwise.</summary>
     public static string? BusyPort(Exception e)

@@ -38,7 +38,10 @@ public sealed class AppProcessTests : IDisposable
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             await app.WaitForExitAsync(timeout.Token);
             Assert.Equal(0, app.ExitCode);
-            Assert.Contains("stopping", File.ReadAllText(Path.Combine(_data, "logs", "kerneltoss.log")));
+            var log = File.ReadAllText(Path.Combine(_data, "logs", "kerneltoss.log"));
+            Assert.Contains("stopping", log);
+            // The window opened while the services started on a worker; its loop still runs on the main thread.
+            Assert.DoesNotContain("not the main thread", log);
         }
         finally
         {

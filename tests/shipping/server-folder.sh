@@ -77,5 +77,5 @@ if start unit "$work/unit.log" Logging__Console__FormatterName=systemd Urls=http
 else
   check "the unit's command starts the server" false
 fi
-check "a role this version cannot run alone is refused with exit 2" bash -c "'$work/server/KernelToss.Server' --role rooms --data-dir '$work/data-rooms' 2>&1 >/dev/null | grep -q \"role 'rooms'\"; test \${PIPESTATUS[0]} -eq 2"
+check "a room server alone with no backend to register with is refused with exit 3, naming --backend" bash -c "'$work/server/KernelToss.Server' --role rooms --data-dir '$work/data-rooms' 2>&1 >/dev/null | grep -q \"role 'rooms' needs the backend it registers with: --backend\"; test \${PIPESTATUS[0]} -eq 3"
 finish

@@ -156,9 +156,11 @@ public static class Gallery
             p.Until(() => !p.Shows("BoardLoader"), "the all-time board");
         }, 1.8),
         new("profile", true, ReferralShots.OwnProfile, 1.5),
+        new("profile-account", true, p => { ReferralShots.OwnProfile(p); p.Driver.Click("Tab_Account"); }, 1.0),
         new("profile-avatar-picker", true, p =>
         {
             ReferralShots.OwnProfile(p);
+            p.Driver.Click("Tab_Account");
             p.Until(() => p.Driver.IsInteractable("EditAvatarButton"), "the avatar's edit badge");
             p.Driver.Click("EditAvatarButton");
             p.Until(() => p.Shows("AvatarSelection"), "the avatar picker");

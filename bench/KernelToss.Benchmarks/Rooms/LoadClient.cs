@@ -15,6 +15,8 @@ internal sealed class LoadClient : ILoadPeer, IRoomCallbacks, IRemoteCallListene
 {
     // A record holds at most 400 shots; the master starts the next match well before.
     private const int ShotsPerMatch = 40;
+    // As long as the shot call's name, so the relayed message is the same size.
+    private const string PlainCall = "RPC_OnTouch";
     private static readonly TypedLobby Lobby = new("RoomMatchScore", LobbyType.SqlLobby);
     private readonly int _pair;
     private readonly bool _creator;
@@ -74,7 +76,8 @@ internal sealed class LoadClient : ILoadPeer, IRoomCallbacks, IRemoteCallListene
         }
         else if (_nextSend != 0 && now >= _nextSend && Ready)
         {
-            Client.Rpc("RPC_OnShoot", RpcTarget.Others, Stopwatch.GetTimestamp(), 0.5f);
+            // Not the shot call: outside a judged league the server refuses shots, and this load measures the plain relay.
+            Client.Rpc(PlainCall, RpcTarget.Others, Stopwatch.GetTimestamp(), 0.5f);
             if (LoadWindow.Current >= 0) Sent++;
             _nextSend += _intervalTicks;
             if (_nextSend < now) _nextSend = now + _intervalTicks;
@@ -164,7 +167,7 @@ internal sealed class LoadClient : ILoadPeer, IRoomCallbacks, IRemoteCallListene
             _shotsInMatch = 0;
         }
         if (_shotsInMatch % 2 != (_creator ? 0 : 1)) return; // the partner's turn: its shot reschedules this one
-        Client.Rpc("RPC_OnShoot", RpcTarget.Others, ShotBook.Shot(league, _shotsSent++));
+        Client.Rpc(RoomWireNames.OnShoot, RpcTarget.Others, ShotBook.Shot(league, _shotsSent++));
         _shotsInMatch++;
         if (LoadWindow.Current >= 0) Sent++;
     }

@@ -11,7 +11,8 @@ namespace KernelToss.Benchmarks.Rooms;
 /// Relay latency is measured twice: on every client (bounded by how fast the worker threads can poll thousands of
 /// sockets) and on a few probe pairs polled by a thread of their own (the server's relay under the same load).
 /// With --judged R, R more rooms play matches the server judges: the relay of the other rooms is measured first while
-/// they are quiet, then while each shoots once a second (the same clients, one run), with the open matches' memory.
+/// they are quiet and while each shoots once a second, in alternating two-second slices (the same clients, one run),
+/// with the open matches' memory.
 /// With --bare, the same load first runs against a bare LiteNetLib relay, the reference the ratio is taken to.
 /// Arguments: --clients N (10000) --probes P (200) --threads T (8) --seconds S (20) --interval-ms I (100)
 /// --judged R (0) --bare --in-process.
@@ -21,6 +22,10 @@ public sealed class RoomsLoadTool : ILoadTool
     public string Name => "rooms";
 
     public string Description => "Room server load: clients in two-player rooms exchanging remote calls; relay latency and server memory; --judged R rooms playing matches; --bare for the bare relay reference.";
+
+    // Quiet and judging slices of a judged run, and the pause after each switch that counts in neither.
+    private const int SliceSeconds = 2;
+    private const int SettleMs = 500;
 
     private sealed record Figures(int[] Probes, int[] All, double CallsPerSecond, long PeakBytes);
 
@@ -53,7 +58,7 @@ public sealed class RoomsLoadTool : ILoadTool
         // --port PORT --pid PID: load a room server that runs already (the standalone one with the load tools' token secret).
         var externalPort = Arg(args, "--port", 0);
         using var host = inProcess ? null : externalPort > 0 ? Process.GetProcessById(Arg(args, "--pid", 0)) : StartServerProcess("rooms-server");
-        using var server = inProcess ? new RoomServer(new RoomServerOptions { MaxConcurrentUsers = 100_000, SocketThreads = RoomsServerTool.SocketThreads() }, LoadTokens.Options) : null;
+        using var server = inProcess ? new RoomServer(RoomsServerTool.LoadOptions(), LoadTokens.Options) : null;
         int port;
         if (server is not null)
         {
@@ -117,30 +122,42 @@ public sealed class RoomsLoadTool : ILoadTool
         await Task.Delay(3000);
 
         var figures = new Figures[windows];
-        for (var window = 0; window < windows; window++)
+        var measured = new double[windows];
+        var peaks = new long[windows];
+        var receivedInWindow = new long[windows];
+        // With judged rooms the two windows take turns in short slices, so both see the same machine: on a shared
+        // machine the background load drifts by more than judging costs, and back-to-back windows would measure that.
+        var turns = windows == 1 ? 1 : Math.Max(2, seconds / SliceSeconds * 2);
+        var sliceSeconds = windows == 1 ? seconds : (double)seconds * windows / turns;
+        for (var slice = 0; slice < turns; slice++)
         {
-            if (window == 1)
+            var window = slice % windows;
+            if (windows > 1)
             {
-                LoadWindow.Shooting = true;
-                await Task.Delay(3000); // the matches open and the shooting settles
+                LoadWindow.Shooting = window == 1;
+                // The first slice lets the matches open; later ones let the switch settle (shots in flight land, turns resume).
+                await Task.Delay(slice == 1 ? 3000 : SettleMs);
             }
-            var sentBefore = all.Sum(c => c.Received);
+            var receivedBefore = all.Sum(c => c.Received);
             LoadWindow.Current = window;
             var clock = Stopwatch.StartNew();
-            long peak = 0;
-            while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+            while (clock.Elapsed < TimeSpan.FromSeconds(sliceSeconds))
             {
-                await Task.Delay(500);
-                peak = Math.Max(peak, ServerWorkingSet(host));
+                await Task.Delay(250);
+                peaks[window] = Math.Max(peaks[window], ServerWorkingSet(host));
             }
             LoadWindow.Current = -1;
-            var measured = clock.Elapsed.TotalSeconds;
-            await Task.Delay(200);
+            measured[window] += clock.Elapsed.TotalSeconds;
+            await Task.Delay(200); // the last replies of the slice arrive and are counted in it
+            receivedInWindow[window] += all.Sum(c => c.Received) - receivedBefore;
+        }
+        for (var window = 0; window < windows; window++)
+        {
             var samples = latencies.SelectMany(l => l[window]).ToArray();
             Array.Sort(samples);
             var probeSamples = latencies[threads][window].ToArray();
             Array.Sort(probeSamples);
-            figures[window] = new Figures(probeSamples, samples, (all.Sum(c => c.Received) - sentBefore) / measured, peak);
+            figures[window] = new Figures(probeSamples, samples, receivedInWindow[window] / measured[window], peaks[window]);
         }
         LoadWindow.Shooting = false;
         stop = true;

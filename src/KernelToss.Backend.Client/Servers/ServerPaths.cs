@@ -8,4 +8,7 @@ public static class ServerPaths
 
     /// <summary>A closed match's record (<see cref="MatchRecord"/>).</summary>
     public const string MatchRecord = "Server/MatchRecord";
+
+    /// <summary>A room server's registration and heartbeat (<see cref="RoomServerHeartbeat"/>).</summary>
+    public const string RoomServer = "Server/RoomServer";
 }

@@ -52,6 +52,39 @@ public static partial class ServersApi
             return new EmptyResult();
         });
         MapRoomMembers(app);
+        MapRoomServers(app);
+    }
+
+    // A room server's heartbeat, answered with the live servers; a player's question which of them holds its league.
+    private static void MapRoomServers(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/" + ServerPaths.RoomServer, async (HttpContext context, RoomServerRegistry registry, TimeProvider clock,
+            IOptions<ServersOptions> options) =>
+        {
+            var body = await ReadBodyAsync(context);
+            CheckSignature(context.Request, body, options.Value, clock);
+            RoomServerHeartbeat beat;
+            try
+            {
+                beat = JsonSerializer.Deserialize(body, BackendJsonContext.Default.RoomServerHeartbeat)
+                       ?? throw BackendException.InvalidParams("ServerId", "The heartbeat is empty.");
+            }
+            catch (JsonException e)
+            {
+                throw new BackendException(400, BackendErrorCode.InvalidRequest, "The heartbeat could not be read: " + e.Message);
+            }
+            if (RoomServerRegistry.WhyInvalid(beat) is { } why) throw BackendException.InvalidParams("Heartbeat", why);
+            var live = await registry.BeatAsync(beat);
+            return new RoomServerHeartbeatAnswer { Servers = [.. live.Select(e => new LiveRoomServer { ServerId = e.ServerId, Capacity = e.Capacity })] };
+        });
+        app.MapGroup("/Client").MapPost("/GetRoomServer", (Authenticated auth, GetRoomServerRequest request, RoomServerRegistry registry) =>
+        {
+            _ = auth;
+            if (request.League is < 0 or > 1000) throw BackendException.InvalidParams("League", "League is a league item index.");
+            return registry.ServerFor(request.League) is { } server
+                ? new GetRoomServerResult { ServerId = server.ServerId, Host = server.Host, Port = server.Port }
+                : new GetRoomServerResult();
+        });
     }
 
     private static void MapRoomMembers(IEndpointRouteBuilder app) =>

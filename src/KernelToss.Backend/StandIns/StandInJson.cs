@@ -24,5 +24,8 @@ namespace KernelToss.Backend.StandIns;
 [JsonSerializable(typeof(StoreReceiptJson))]
 [JsonSerializable(typeof(StorePayload))]
 [JsonSerializable(typeof(StorePurchase))]
+[JsonSerializable(typeof(StoreFinishRequest))]
+[JsonSerializable(typeof(StoreFinishAnswer))]
+[JsonSerializable(typeof(StoreUnfinishedAnswer))]
 [JsonSerializable(typeof(StandInAvailability))]
 public sealed partial class StandInJson : JsonSerializerContext;

@@ -87,6 +87,14 @@ public sealed class PlayFabAuthService(BackendClient client, ISettingsStore stor
     public void UnLinkCustomAccount(string customId, Action action, Action<BackendError>? onError = null) =>
         client.UnlinkCustomID(new UnlinkCustomIdRequest { CustomId = customId }, _ => action(), Failed(onError));
 
+    /// <summary>Asks which room server holds the league's rooms; a failure is logged, then handed to <paramref name="onError"/>.</summary>
+    public void GetRoomServer(int league, Action<GetRoomServerResult> action, Action<BackendError>? onError = null) =>
+        client.GetRoomServer(new GetRoomServerRequest { League = league }, action, error =>
+        {
+            OnPlayFabError(error);
+            onError?.Invoke(error);
+        });
+
     /// <summary>Fetches the real-time room service's token; a failure is logged, then handed to <paramref name="onError"/>.</summary>
     public void GetPhotonAuthenticationToken(Action<GetPhotonAuthenticationTokenResult> action, Action<BackendError>? onError = null) =>
         client.GetPhotonAuthenticationToken(new GetPhotonAuthenticationTokenRequest { PhotonApplicationId = settings.RealtimeApplicationId },

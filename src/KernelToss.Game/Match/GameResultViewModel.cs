@@ -142,10 +142,7 @@ public sealed class GameResultViewModel : ViewModelBase
     public void ShowPractice(Result counted)
     {
         Practice.Value = true;
-        var other = counted switch { Result.Win => Result.Lost, Result.Lost => Result.Win, _ => Result.None };
-        var headline = counted switch { Result.Win => "Match win", Result.Lost => "Match lost", _ => "Match void" };
-        MatchInfos.Value = new GameMatchInfos(_localizer.Get(headline),
-            new GameMatchInfo(ResultColor(counted), counted, _scores.Local), new GameMatchInfo(ResultColor(other), other, _scores.Remote));
+        MatchInfos.Value = Infos(MatchResults, _localizer, counted, _scores);
         SetRewards(null, null, Result.Lost);
     }
 
@@ -167,23 +164,27 @@ public sealed class GameResultViewModel : ViewModelBase
         };
         if (settled != counted) log.Info($"Result: this client counted {counted}, the backend settled {answer?.settledOutcome}; showing the settlement");
         Settled = settled;
-        var other = settled switch { Result.Win => Result.Lost, Result.Lost => Result.Win, _ => Result.None };
-        var headline = settled switch { Result.Win => "Match win", Result.Lost => "Match lost", _ => "Match void" };
-        MatchInfos.Value = new GameMatchInfos(_localizer.Get(headline),
-            new GameMatchInfo(ResultColor(settled), settled, _scores.Local), new GameMatchInfo(ResultColor(other), other, _scores.Remote));
+        MatchInfos.Value = Infos(MatchResults, _localizer, settled, _scores);
         return settled;
+    }
+
+    /// <summary>
+    /// The headline and both sides for a settled outcome, from the authored table: the headline is the local outcome's
+    /// term, each score takes its own side's colour (the other side lost what this one won; a void is void for both).
+    /// </summary>
+    public static GameMatchInfos Infos(MatchResults table, Localizer localizer, Result local, (int Local, int Remote) scores)
+    {
+        var other = local switch { Result.Win => Result.Lost, Result.Lost => Result.Win, _ => Result.None };
+        var own = table.Get(local);
+        return new GameMatchInfos(localizer.Get(own.paragraph),
+            new GameMatchInfo(own.Color, local, scores.Local), new GameMatchInfo(table.Get(other).Color, other, scores.Remote));
     }
 
     /// <summary>Hides the screen.</summary>
     public void Hide() => ShowWindow.Value = false;
 
-    /// <summary>The colour of an outcome's headline.</summary>
-    public static Color ResultColor(Result result) => result switch
-    {
-        Result.Win => Color.FromHex("#FFC857"),
-        Result.Lost => Color.FromHex("#F2735F"),
-        _ => Color.White,
-    };
+    /// <summary>The authored outcome table: each outcome's headline term and colour.</summary>
+    public MatchResults MatchResults { get; set; } = MatchResults.CreateDefault();
 
     /// <summary>The rewards: the statistic changes the backend made, and the currency it paid (the pot on a win, plus the league's reward).</summary>
     public void SetRewards(SaveGameResult? result, LeagueItem? leagueItem, Result playerGameResult)

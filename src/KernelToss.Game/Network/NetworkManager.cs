@@ -21,6 +21,15 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     /// <summary>Consecutive failed room creations (each followed by a full reconnect) before the session gives up.</summary>
     public const int MaxCreateRoomAttempts = 3;
 
+    /// <summary>Times in a row a search follows its league's rooms to another room server before it gives up.</summary>
+    public const int MaxPoolMoves = 5;
+
+    /// <summary>
+    /// Times a search asks the backend again when the room server it named cannot be reached: one that just died
+    /// is still named until the backend misses its heartbeats, for a few seconds.
+    /// </summary>
+    public const int MaxUnreachableRetries = 3;
+
     private readonly RoomClient _client;
     private readonly IRoutineRunner _runner;
     private readonly IRoomParam _roomParam;
@@ -31,12 +40,20 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     private Routine? _reconnect;
     private Routine? _pump;
     private int _failedCreates;
+    private int _poolMoves;
+    private int _unreachableRetries;
+    private string? _locatedServer;
+    private int _connectAttempt;
     private bool _connectedOnce;
+    private readonly ISelectedLeague _league;
+    private readonly (string Host, int Port) _defaultServer;
 
     /// <summary>Subscribes to the callbacks for the whole run.</summary>
     public NetworkManager(INetworkCallbacks callbacks, IRoutineRunner runner, IRoomParam roomParam, IAllServices services,
-        RoomClient client, INetworkRPC rpc, NetworkSettings settings, Log log)
+        RoomClient client, INetworkRPC rpc, NetworkSettings settings, Log log, ISelectedLeague league)
     {
+        _league = league;
+        _defaultServer = (settings.Host, settings.Port);
         _client = client;
         _runner = runner;
         _roomParam = roomParam;
@@ -48,7 +65,12 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         callbacks.JoinLobby += OnJoinLobby;
         callbacks.JoinRandomFailed += OnJoinRandomFailed;
         callbacks.CreateRoomFailed += OnCreateRoomFailed;
-        callbacks.JoinRoom += () => _failedCreates = 0;
+        callbacks.JoinRoom += () =>
+        {
+            _failedCreates = 0;
+            _poolMoves = 0;
+            _unreachableRetries = 0;
+        };
         callbacks.Disconnected += OnDisconnected;
         client.AddCallbackTarget(new JoinFailures(this));
     }
@@ -80,7 +102,11 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     /// <summary>Whether the room service runs without a server.</summary>
     public bool OfflineMode => _client.OfflineMode;
 
-    /// <summary>Applies the connection settings and connects; false when already connected or the player has no token.</summary>
+    /// <summary>
+    /// Applies the connection settings, asks the backend which room server holds the selected league's rooms, and
+    /// connects there (to the settings' room server when none is registered or the backend does not say); false when
+    /// already connected or the player has no token.
+    /// </summary>
     public bool Connect()
     {
         if (!SetSettings())
@@ -92,7 +118,37 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
         _connectedOnce = false;
         // Pumped from the first connect on, for the whole run: callbacks of a later disconnect still arrive.
         if (_pump is null || _pump.IsDone) _pump = _runner.StartRoutine(Pump());
-        return _client.Connect();
+        if (_client.OfflineMode || _client.State != ClientState.Disconnected) return _client.Connect();
+        var attempt = ++_connectAttempt;
+        _services.PlayFabAuthService.GetRoomServer(_league.SelectedLeagueIndex, answer =>
+        {
+            if (attempt != _connectAttempt) return; // left or reconnected meanwhile
+            if (!string.IsNullOrWhiteSpace(answer.Host) && answer.Port is > 0 and <= 65535)
+            {
+                _log.Info($"League {_league.SelectedLeagueIndex} plays on room server {answer.ServerId} ({answer.Host}:{answer.Port})");
+                _locatedServer = answer.ServerId ?? answer.Host;
+                ConnectTo(answer.Host, answer.Port);
+            }
+            else
+            {
+                _locatedServer = null;
+                ConnectTo(_defaultServer.Host, _defaultServer.Port);
+            }
+        }, _ =>
+        {
+            if (attempt != _connectAttempt) return;
+            _locatedServer = null;
+            _log.Info("Room server lookup failed: connecting to the configured room server");
+            ConnectTo(_defaultServer.Host, _defaultServer.Port);
+        });
+        return true;
+    }
+
+    private void ConnectTo(string host, int port)
+    {
+        if (_client.State != ClientState.Disconnected || _client.OfflineMode) return;
+        _client.SetServer(host, port);
+        _client.Connect();
     }
 
     /// <summary>Goes on without the room service: a local room, against bots, where no bet is taken.</summary>
@@ -131,6 +187,9 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     /// <summary>Disconnects from the room service and cancels a pending reconnect.</summary>
     public void Disconnect()
     {
+        _connectAttempt++;
+        _poolMoves = 0;
+        _unreachableRetries = 0;
         if (_reconnect is not null) _runner.StopRoutine(_reconnect);
         _reconnect = null;
         PrivateRoom = null;
@@ -171,6 +230,7 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     {
         _log.Info("OnConnectedToMaster");
         _connectedOnce = true;
+        _unreachableRetries = 0;
         if (_client.OfflineMode)
         {
             // Offline there is no room to find: a random join would make a local room of the service's default size
@@ -220,13 +280,13 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
             Failed?.Invoke(NetworkFailure.RoomCreationFailed);
             return;
         }
-        _reconnect = _runner.StartRoutine(ReconnectLater());
+        _reconnect = _runner.StartRoutine(ReconnectLater(2f));
     }
 
-    private IEnumerator ReconnectLater()
+    private IEnumerator ReconnectLater(float seconds)
     {
         _client.Disconnect();
-        yield return new WaitForSecondsRealtime(2f);
+        yield return new WaitForSecondsRealtime(seconds);
         _reconnect = null;
         Connect();
     }
@@ -235,10 +295,24 @@ public sealed class NetworkManager : IRoomConnection, IMatchStartRoom
     {
         _log.Info("Disconnected ");
         if (cause == DisconnectCause.DisconnectByClientLogic) return;
+        if (cause == DisconnectCause.PoolMoved && ++_poolMoves <= MaxPoolMoves)
+        {
+            // Servers joined or left: the league's rooms are elsewhere now; the next connect asks where.
+            _log.Info("The league's rooms moved to another room server: searching again there");
+            _reconnect = _runner.StartRoutine(ReconnectLater(0.5f));
+            return;
+        }
         if (cause == DisconnectCause.MaxCcuReached)
         {
             _log.Error("Ccu limited");
             Failed?.Invoke(NetworkFailure.CcuLimited);
+            return;
+        }
+        if (!_connectedOnce && _locatedServer is not null && cause is DisconnectCause.ExceptionOnConnect or DisconnectCause.ClientTimeout
+            && ++_unreachableRetries <= MaxUnreachableRetries)
+        {
+            _log.Info($"Room server {_locatedServer} cannot be reached ({cause}): asking the backend again");
+            _reconnect = _runner.StartRoutine(ReconnectLater(0.5f));
             return;
         }
         _log.Info("Disconnected Error: " + cause);

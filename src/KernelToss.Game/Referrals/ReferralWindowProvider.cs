@@ -10,6 +10,8 @@ using KernelToss.Game.Backend.Cloud.Referrals;
 using KernelToss.Game.Backend.Data;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Layout;
+using KernelToss.Game.Referrals.Rewards;
+using KernelToss.Engine.Serialization;
 using System.Collections;
 using System.Numerics;
 using KernelToss.Backend.Client.Functions.Referrals;
@@ -96,21 +98,6 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
     /// <inheritdoc />
     public CurrencyItem[] GetReward(UserRewardInfo userRewardInfo) => manager.ReferralSystem.GetRewardByUserRewardInfo(userRewardInfo);
 
-    /// <summary>The window's text for a reward: what was reached, and by whom.</summary>
-    public string Describe(UserRewardInfo info, bool isReferrer)
-    {
-        var type = info.rewardInfo?.rewardInfoType;
-        return (type, isReferrer) switch
-        {
-            (RewardInfoType.Registration, true) => localizer.Get("Reward own registration"),
-            (RewardInfoType.Registration, false) => string.Format(localizer.Culture(), localizer.Get("Reward referral registration"), GetCountReferrers()),
-            (RewardInfoType.Statistic, _) => string.Format(localizer.Culture(), localizer.Get(isReferrer ? "Reward own statistic" : "Reward referral statistic"),
-                GetStatisticDisplayName(info.rewardInfo!.statisticRewards?.statisticName ?? "", info)),
-            (RewardInfoType.EventReward, _) => GetEventDisplayText(info.rewardInfo!.eventsRewards?.eventName ?? "", info),
-            _ => "",
-        };
-    }
-
     private void Claimed(UserRewardInfo info, RewardWindowViewModel model, ErrorInfo result)
     {
         if (result.Error)
@@ -134,31 +121,40 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
 
     private RewardWindowViewModel Show(UserRewardInfo info, bool isReferrer)
     {
-        var model = new RewardWindowViewModel();
-        model.Initialization(info, this, isReferrer);
         var panel = Window(out var canvas);
-        // Under the badge: the title, the amount, what it is for; the button along the bottom.
-        var stack = Flow.Down(panel, BelowBadge, Spacing.L - Spacing.Xs);
-        UiBuilder.Label(stack.Next("RewardTitle", new Vector2(480, 40)), localizer.Get(isReferrer ? "Reward title own" : "Reward title referral"), 28,
-            Palette.Text, bold: true);
-        UiBuilder.Label(stack.Next("RewardGold", new Vector2(480, 60)),
-            string.Format(localizer.Culture(), localizer.Get("Reward gold"), model.Sum.ToString("N0", localizer.Culture())), 44, Palette.Accent, bold: true);
-        var text = UiBuilder.Label(stack.Skip(-Spacing.S - Spacing.Xxs).Next("RewardText", new Vector2(480, 64)), Describe(info, isReferrer), 20,
-            Palette.TextMuted);
-        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var close = UiBuilder.Button(UiLayout.Pin(panel, "RewardClose", Anchors.Bottom, CloseSize, Spacing.Xl - Spacing.Xxs),
-            localizer.Get("Reward collect"), Palette.Accent, Palette.OnAccent);
-        close.Interactable = model.CanClose.Value;
-        model.CanClose.OnValueChanged += (_, can) => close.Interactable = can;
-        model.ErrorMessage.OnValueChanged += (_, message) => text.Value = message;
+        var view = RewardWindowArt.Window(panel, Contents(), localizer);
+        var model = view.BindingContext!;
         var window = canvas.GameObject;
-        close.OnClick.AddListener(() =>
+        view.OnClose += () =>
         {
-            if (ReferenceEquals(window, _current) && model.CanClose.Value) Close();
-        });
+            if (ReferenceEquals(window, _current)) Close();
+        };
+        view.OnInvite += () =>
+        {
+            manager.Invite();
+            if (view.errorText is not null) view.errorText.Value = localizer.Get("Referral copied invite");
+        };
+        model.Initialization(info, this, isReferrer);
         CurrentViewModel = model;
         return model;
     }
+
+    // The authored contents with their templates, made once per language of the windows they go into.
+    private (SerializableDictionary<RewardInfoType, RewardWindowContent> Referral, SerializableDictionary<RewardInfoType, RewardWindowContent> Referrer) Contents()
+    {
+        if (_templates is { IsDestroyed: false } && _contents is { } made && _templatesLanguage == localizer.CurrentLanguage) return made;
+        if (_templates is { IsDestroyed: false } old) engine.Destroy(old);
+        var scene = engine.Scenes.GetSceneByBuildIndex(ScreenScene.StartBuildIndex) ?? engine.Scenes.ActiveScene;
+        var templates = UiBuilder.Canvas(scene, "RewardTemplates");
+        templates.GameObject.SetActive(false);
+        (_templates, _templatesLanguage) = (templates.GameObject, localizer.CurrentLanguage);
+        _contents = RewardWindowArt.Contents(templates, localizer);
+        return _contents.Value;
+    }
+
+    private (SerializableDictionary<RewardInfoType, RewardWindowContent>, SerializableDictionary<RewardInfoType, RewardWindowContent>)? _contents;
+    private GameObject? _templates;
+    private string? _templatesLanguage;
 
     private void Notice(string text)
     {
@@ -187,7 +183,7 @@ public sealed class ReferralWindowProvider(ReferralSystemManager manager, GameEn
         canvas = UiBuilder.Canvas(scene, RootName, sortingOrder: 450);
         _current = canvas.GameObject;
         UiBuilder.Colour(UiBuilder.Fill(canvas, "Scrim"), Palette.Scrim, raycast: true);
-        var panel = UiLayout.Pin(canvas, "RewardPanel", Anchors.Center, new Vector2(560, 380));
+        var panel = UiLayout.Pin(canvas, "RewardPanel", Anchors.Center, RewardWindowArt.PanelSize);
         UiBuilder.Panel(panel, Palette.PanelRaised, 28);
         var badge = UiLayout.Badge(panel, "RewardBadge");
         UiBuilder.IconButton(badge, "icon_referrals", Palette.Accent, Palette.OnAccent).Interactable = false;

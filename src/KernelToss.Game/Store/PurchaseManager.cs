@@ -108,6 +108,36 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
         if (_retryLoop is not null) runner.StopRoutine(_retryLoop);
     }
 
+    /// <summary>
+    /// Takes the signed-in player's sales the store still lists as unfinished (their answer never reached this game)
+    /// into the kept receipts and validates them; a sale already kept is not taken twice.
+    /// </summary>
+    public void RestoreUnfinished()
+    {
+        var owner = _playFab.PlayFabData.PlayFabId;
+        if (!_playFab.PlayFabData.IsInitialized || string.IsNullOrEmpty(owner)) return;
+        _restoredFor = owner;
+        _store.Unfinished(products =>
+        {
+            if (_playFab.PlayFabData.PlayFabId != owner) return;
+            foreach (var product in products)
+            {
+                if (product.transactionID is null || _pending.Items.Any(p => p.TransactionID == product.transactionID)) continue;
+                if (!PurchaseItemExtensions.TryToPurchaseItem(product.id, out var item)) continue;
+                _log.Info("Store sale restored: " + product.transactionID);
+                Validate(_pending.Add(owner, item, product), null, null);
+            }
+        }, () =>
+        {
+            // Not asked this time (the store did not answer): asked again a little later.
+            if (_restoredFor == owner) _restoredFor = null;
+            _restoreDue = _engine.Time.RealtimeSinceStartup + LongestRetrySeconds / 2f;
+        });
+    }
+
+    private string? _restoredFor;
+    private float _restoreDue;
+
     private bool IsOwnerSignedIn(PendingReceipt pending) =>
         _playFab.PlayFabData.IsInitialized && string.Equals(_playFab.PlayFabData.PlayFabId, pending.PlayFabId, StringComparison.Ordinal);
 
@@ -127,6 +157,7 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
                 case null:
                     _pending.Remove(pending);
                     _retries.Remove(pending.TransactionID);
+                    _store.Finish(pending.TransactionID);
                     // A receipt kept from an earlier run has no authored amounts here: the balance is read back instead.
                     if (setting.buyInfo.currencies.Count == 0) Resynchronise();
                     break;
@@ -139,11 +170,14 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
                     // Redeemed already (an earlier answer was lost, or a replay): the backend's balance is the truth.
                     _pending.Remove(pending);
                     _retries.Remove(pending.TransactionID);
+                    _store.Finish(pending.TransactionID);
                     Resynchronise();
                     break;
                 default:
+                    // Refused for good: the store need not hand it over again either.
                     _pending.Remove(pending);
                     _retries.Remove(pending.TransactionID);
+                    _store.Finish(pending.TransactionID);
                     break;
             }
             done?.Invoke(outcome);
@@ -156,7 +190,10 @@ public sealed class PurchaseManager : IPurchaseSystemInstaller
         while (true)
         {
             yield return new WaitForSecondsRealtime(1f);
+            // Once per signed-in player: the store's unfinished sales of this player join the kept receipts.
             var now = _engine.Time.RealtimeSinceStartup;
+            if (_playFab.PlayFabData.IsInitialized && _playFab.PlayFabData.PlayFabId is { Length: > 0 } id && id != _restoredFor && now >= _restoreDue)
+                RestoreUnfinished();
             foreach (var pending in _pending.Items.ToArray())
             {
                 if (!IsOwnerSignedIn(pending) || _inFlight.Contains(pending.TransactionID)) continue;

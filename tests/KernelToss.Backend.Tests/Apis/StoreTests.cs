@@ -30,7 +30,7 @@ public sealed class StoreTests
     {
         await using var backend = await BackendFixture.StartAsync();
         var (client, login) = await backend.NewGuestAsync();
-        var purchase = backend.Host.Services.GetRequiredService<StoreStandIn>().Purchase("fenwo.game.tarquil.item02", login.PlayFabId);
+        var purchase = await backend.Host.Services.GetRequiredService<StoreStandIn>().PurchaseAsync("fenwo.game.tarquil.item02", login.PlayFabId);
 
         var first = await Api.Call<ValidateGooglePlayPurchaseRequest, ValidateGooglePlayPurchaseResult>(
             client.ValidateGooglePlayPurchase, Redeem(purchase));
@@ -50,7 +50,7 @@ public sealed class StoreTests
     {
         await using var backend = await BackendFixture.StartAsync();
         var (client, login) = await backend.NewGuestAsync();
-        var purchase = backend.Host.Services.GetRequiredService<StoreStandIn>().Purchase("fenwo.game.tarquil.item00", login.PlayFabId);
+        var purchase = await backend.Host.Services.GetRequiredService<StoreStandIn>().PurchaseAsync("fenwo.game.tarquil.item00", login.PlayFabId);
         var good = Redeem(purchase);
 
         (ValidateGooglePlayPurchaseRequest Request, BackendErrorCode Error)[] cases =

@@ -60,13 +60,43 @@ public sealed class ServerStartTests
         Assert.Equal("ok", await backend.Http.GetStringAsync(new Uri(backend.Host.BaseAddress, "health")));
     }
 
-    private static async Task<(int Exit, string Output)> RunServerAsync(string folder, Dictionary<string, string> env)
+    [Theory]
+    [InlineData("no backend", "needs the backend it registers with: --backend URL")]
+    [InlineData("not an http backend", "needs --backend to be an http(s) address")]
+    [InlineData("no secrets", "needs the secrets it shares with the backend: RealtimeToken:Secret, Servers:Secret")]
+    public async Task A_room_server_alone_without_its_backend_or_the_shared_secrets_refuses_to_start(string situation, string says)
+    {
+        var folder = Directory.CreateTempSubdirectory("kt-start-").FullName;
+        try
+        {
+            var env = situation == "no secrets"
+                ? new Dictionary<string, string>()
+                : new Dictionary<string, string> { ["RealtimeToken__Secret"] = "s-realtime", ["Servers__Secret"] = "s-servers" };
+            string[] args = situation switch
+            {
+                "no backend" => ["--role", "rooms"],
+                "not an http backend" => ["--role", "rooms", "--backend", "ftp://127.0.0.1/"],
+                _ => ["--role", "rooms", "--backend", "http://127.0.0.1:9/"],
+            };
+            var (exit, output) = await RunServerAsync(folder, env, args);
+            Assert.Equal(3, exit);
+            Assert.Contains("KernelToss.Server cannot start: the role 'rooms' " + says, output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<(int Exit, string Output)> RunServerAsync(string folder, Dictionary<string, string> env, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder,
             ArgumentList = { "exec", ServerProcess.ServerPath(), "--Urls=http://127.0.0.1:0", $"--Backend:DataFolder={folder}", "--Rooms:Port=0" },
         };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
         foreach (var (key, value) in env) start.Environment[key] = value;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

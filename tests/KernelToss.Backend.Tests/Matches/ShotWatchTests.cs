@@ -108,6 +108,9 @@ public sealed class ShotWatchTests
             host.Settings["Rules:DetectScripts"] = "true";
             host.Settings["Rules:RecordTimeFloors"] = "true";
             await host.InitializeAsync();
+            // The practised rate is flown once per process, seconds of physics on a loaded machine: here, not inside
+            // the first record's call, whose answer the reporter waits for ten seconds at most.
+            ShotWatch.PractisedRate(Distance, 0);
             var secret = host.Host.Services.GetRequiredService<IOptions<ServersOptions>>().Value.Secret;
             return new Table { Host = host, Reporter = new MatchRecordReporter(host.Host.BaseAddress, secret, clock: host.Clock) };
         }

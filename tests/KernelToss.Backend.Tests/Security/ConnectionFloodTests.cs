@@ -6,13 +6,21 @@ namespace KernelToss.Backend.Tests.Security;
 
 public sealed class ConnectionFloodTests
 {
-    [Fact]
-    public async Task Idle_connections_from_one_address_are_bounded_and_another_address_is_still_served()
+    // A configured proxy (the load balancer) carries many players: its connections are not bounded per address.
+    [Theory]
+    [InlineData(null, 1, 8)]
+    [InlineData("127.0.0.2", 30, 30)]
+    [InlineData("127.0.0.0/24", 30, 30)]
+    public async Task Idle_connections_from_one_address_are_bounded_unless_it_is_a_trusted_proxy_and_another_address_is_still_served(
+        string? trustedProxy, int least, int most)
     {
         var folder = Directory.CreateTempSubdirectory("kt-flood-").FullName;
         try
         {
-            await using var server = await ServerProcess.StartAsync(folder, settings: "--Limits:MaxConnectionsPerAddress=8");
+            string[] settings = trustedProxy is null
+                ? ["--Limits:MaxConnectionsPerAddress=8"]
+                : ["--Limits:MaxConnectionsPerAddress=8", "--Backend:TrustedProxies:0=" + trustedProxy];
+            await using var server = await ServerProcess.StartAsync(folder, settings: settings);
             var target = new IPEndPoint(IPAddress.Loopback, server.BaseAddress.Port);
             // The flooder holds idle connections from its own loopback address, sending nothing.
             var flood = new List<Socket>();
@@ -50,7 +58,7 @@ public sealed class ConnectionFloodTests
                         // reset: closed by the server
                     }
                 }
-                Assert.InRange(held, 1, 8);
+                Assert.InRange(held, least, most);
 
                 using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
                 Assert.Equal("ok", await http.GetStringAsync(new Uri(server.BaseAddress, "health")));

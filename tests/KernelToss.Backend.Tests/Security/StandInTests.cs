@@ -147,7 +147,7 @@ public sealed class StandInTests
     {
         await using var backend = await BackendFixture.StartAsync();
         var (buyer, buyerLogin) = await backend.NewGuestAsync();
-        var (thief, _) = await backend.NewGuestAsync();
+        var (thief, thiefLogin) = await backend.NewGuestAsync();
         const string pack = """{"ProductId":"fenwo.game.tarquil.item00"}""";
 
         var anonymous = await Raw.PostAsync(backend, "StandIns/Store/Purchase", pack);
@@ -169,6 +169,19 @@ public sealed class StandInTests
         Assert.Equal(200, await Balance(thief));
         Assert.Single(Assert.Single(paid.Fulfillments).FulfilledItems);
         Assert.True(await Balance(buyer) > 200);
+
+        // The sale stays listed for the buyer's game until it finishes it; another player neither sees nor finishes it.
+        var order = purchase.GetProperty("TransactionID").GetString()!;
+        var finish = $$"""{"TransactionID":"{{order}}"}""";
+        async Task<string[]> Unfinished(string ticket) =>
+            [.. JsonDocument.Parse((await Raw.PostAsync(backend, "StandIns/Store/Unfinished", "{}", ticket)).Body).RootElement
+                .GetProperty("Purchases").EnumerateArray().Select(p => p.GetProperty("TransactionID").GetString()!)];
+        Assert.Equal([order], await Unfinished(buyerLogin.SessionTicket!));
+        Assert.Empty(await Unfinished(thiefLogin.SessionTicket!));
+        Assert.Contains("false", (await Raw.PostAsync(backend, "StandIns/Store/Finish", finish, thiefLogin.SessionTicket)).Body);
+        Assert.Equal([order], await Unfinished(buyerLogin.SessionTicket!));
+        Assert.Contains("true", (await Raw.PostAsync(backend, "StandIns/Store/Finish", finish, buyerLogin.SessionTicket)).Body);
+        Assert.Empty(await Unfinished(buyerLogin.SessionTicket!));
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public sealed class ProfileWalkThroughTests
 
         a.Show<ProfileSceneState>(ProfileScreen.RootName);
         a.Until(() => a.Shows("ProfileContent"), "A's profile");
+        // The profile tab first; the editors and the account links are on the account tab.
+        Assert.True(a.Shows("Tab_Account") && !a.Shows("EditAvatarButton"));
+        a.Driver.Click("Tab_Account");
         Assert.True(a.Shows("EditAvatarButton") && a.Shows("EditNameButton") && a.Shows("ProfileAccounts"));
 
         a.Driver.Click("EditAvatarButton");
@@ -46,7 +49,7 @@ public sealed class ProfileWalkThroughTests
         a.Driver.Click("AvatarChoice3");
         a.Driver.Click("AvatarApply");
         a.Until(() => !a.Shows("AvatarSelection"), "the picker to close after the backend confirmed");
-        var chosen = Picture(a, "ProfileAvatar");
+        var chosen = Picture(a, "AccountAvatar");
         Assert.NotNull(chosen);
 
         // 36 characters with a limit of 25: the field keeps 25, the backend trims the blank the cut left at the end.
@@ -58,7 +61,11 @@ public sealed class ProfileWalkThroughTests
         Assert.Equal("Alexander Maximilian Von ", a.Driver.Widget("NameInput").GetComponent<InputField>()!.Text);
         a.Driver.Click("NameApply");
         a.Until(() => !a.Shows("DisplayNameChange"), "the name editor to close");
+        Assert.Equal("Alexander Maximilian Von", a.Driver.Text("AccountName"));
+        // The profile tab's header followed both changes.
+        a.Driver.Click("Tab_Profile");
         Assert.Equal("Alexander Maximilian Von", a.Driver.Text("ProfileName"));
+        a.Until(() => Picture(a, "ProfileAvatar") == chosen, "the new avatar on the profile tab");
 
         a.Show<MainMenuSceneState>(MainMenuScreen.RootName);
         a.Until(() => Picture(a, "ProfileBlock") == chosen, "the new avatar on the main menu");
@@ -72,6 +79,7 @@ public sealed class ProfileWalkThroughTests
         Assert.False(b.Shows("EditAvatarButton"));
         Assert.False(b.Shows("EditNameButton"));
         Assert.False(b.Shows("ProfileAccounts"));
+        Assert.False(b.Shows("ProfileTabs"), "another player's profile has one tab, and no bar");
     }
 
     [Fact]
@@ -96,6 +104,7 @@ public sealed class ProfileWalkThroughTests
         a.SignInAsGuest();
         a.Show<ProfileSceneState>(ProfileScreen.RootName);
         a.Until(() => a.Shows("ProfileContent"), "the profile");
+        a.Driver.Click("Tab_Account");
         Assert.Equal("Link Kernel Social", a.Driver.Text("LinkFacebookButton"));
         Assert.False(a.Shows("LinkPortalButton"));
 
@@ -123,6 +132,7 @@ public sealed class ProfileWalkThroughTests
 
         a.Show<ProfileSceneState>(ProfileScreen.RootName);
         a.Until(() => a.Shows("ProfileContent"), "the profile");
+        a.Driver.Click("Tab_Account");
         a.Driver.Click("LinkFacebookButton");
         a.Until(() => a.Driver.IsInteractable("LinkFacebookButton") && a.Driver.Text("LinkFacebookButton") == "Link Kernel Social", "the unlink");
         Assert.Equal(LoginType.Guest, a.Resolve<IAllServices>().LoadService.LoadLoginInfo()!.loginType);

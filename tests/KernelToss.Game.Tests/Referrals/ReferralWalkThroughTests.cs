@@ -26,6 +26,12 @@ public sealed class ReferralWalkThroughTests
         Assert.Equal(a.PlayFabId, a.Clipboard.Text);
         a.Driver.Click("CopyLinkButton");
         Assert.Equal("kerneltoss://invite/" + a.PlayFabId, a.Clipboard.Text);
+        // The share-link button posts the same link (on the desktop: to the clipboard) and is usable again after.
+        a.Clipboard.SetText("");
+        a.Driver.Click("ShareLinkButton");
+        Assert.Equal("kerneltoss://invite/" + a.PlayFabId, a.Clipboard.Text);
+        Assert.Equal("The link is on the clipboard, ready to post", a.Driver.Text("InviteCopied"));
+        Assert.True(a.Driver.IsInteractable("ShareLinkButton"));
 
         // B's refusals, each explained in the redeem tab's tooltip.
         b.Show<ReferralsSceneState>(ReferralsScreen.RootName);

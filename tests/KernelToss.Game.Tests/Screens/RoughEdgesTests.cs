@@ -26,7 +26,8 @@ public sealed class RoughEdgesTests
         Assert.IsType<MainMenuSceneState>(a.Machine.CurrentState); // the menu behind did not take the Esc as well
 
         a.Show<ProfileSceneState>(ProfileScreen.RootName);
-        a.Until(() => a.Shows("EditNameButton"), "the profile");
+        a.Until(() => a.Shows("Tab_Account"), "the profile");
+        a.Driver.Click("Tab_Account");
         a.Driver.Click("EditNameButton");
         a.Until(() => a.Shows("NameInput"), "the name editor");
         a.Driver.Widget("NameInput").GetComponent<InputField>()!.Text = "";
@@ -34,7 +35,7 @@ public sealed class RoughEdgesTests
         a.Driver.Type("Popcorn Paula");
         a.Driver.Press(Key.Enter);
         a.Until(() => !a.Shows("DisplayNameChange"), "the name editor to close on Enter");
-        a.Until(() => a.Driver.Text("ProfileName") == "Popcorn Paula", "the applied name");
+        a.Until(() => a.Driver.Text("AccountName") == "Popcorn Paula", "the applied name");
 
         a.Show<MainMenuSceneState>(MainMenuScreen.RootName);
         var asked = 0;

@@ -17,6 +17,7 @@ using KernelToss.Game.Screens.Replay;
 using KernelToss.Game.Ui.Layout;
 using System.Collections;
 using KernelToss.Game.Ui.Texts;
+using KernelToss.Game.Ui.Tabs;
 
 namespace KernelToss.Game.Screens.Profile;
 
@@ -29,10 +30,16 @@ public sealed class ProfileManager : Behaviour
     /// <summary>How long a profile request may take before the retry shows.</summary>
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
 
-    /// <summary>Authored parts of the header.</summary>
+    /// <summary>Authored: the tab bar (the profile, then the own account).</summary>
+    public TabsView tabs = null!;
+    /// <summary>Authored parts of the profile tab's header.</summary>
     public AvatarView avatarView = null!;
     /// <summary>Authored: the name and the level.</summary>
-    public Text displayName = null!, levelText = null!;
+    public TextView displayName = null!, levelText = null!;
+    /// <summary>Authored parts of the account tab's header.</summary>
+    public AvatarView editAvatarView = null!;
+    /// <summary>Authored: the account tab's name.</summary>
+    public TextView editDisplayName = null!;
     /// <summary>Authored: the level panel.</summary>
     public LevelPanelView? levelPanel;
     /// <summary>Authored: the statistics and the latest results.</summary>
@@ -70,6 +77,8 @@ public sealed class ProfileManager : Behaviour
     private TimeProvider _clock = null!;
     private Log _log = null!;
     private int _request;
+    private ProfileViewModel? _profileModel;
+    private EditProfileViewModel? _editModel;
 
     /// <summary>The profile is the signed-in player's.</summary>
     public bool IsCurrentUser { get; private set; }
@@ -90,13 +99,20 @@ public sealed class ProfileManager : Behaviour
 
     private PlayFabData Data => _services.UserDataService.PlayFabData;
 
+    /// <summary>The profile tab's header model, once the screen is live.</summary>
+    public ProfileViewModel? ProfileViewModel => _profileModel;
+
     /// <inheritdoc />
     protected override void Awake()
     {
         retry.OnClick.AddListener(SetProfileData);
         if (!IsCurrentUser)
         {
-            // Another player's profile has no edit or account controls, and never wires them.
+            // Another player's profile has no edit or account controls, and never wires them; its own-only tabs hide,
+            // and a bar left with one tab hides too.
+            foreach (var tab in tabs.tabs)
+                if (tab.payload is ProfileScreen.ProfileTab { OwnOnly: true }) tab.toggleTab.GameObject.SetActive(false);
+            tabs.GameObject.SetActive(tabs.tabs.Count(tab => tab.toggleTab.GameObject.ActiveSelf) > 1);
             editAvatar.GameObject.SetActive(false);
             editName.GameObject.SetActive(false);
             accounts.SetActive(false);
@@ -114,22 +130,29 @@ public sealed class ProfileManager : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        _playFab.OnChangeAvatarUrl += OnAvatar;
-        _playFab.OnChangeDisplayName += OnName;
-        _playFab.OnUpdateStatistic += OnStatistic;
+        if (tabs.BindingContext is { } bar) bar.OnChangeTabContent += OnChangeTabContent;
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        _playFab.OnChangeAvatarUrl -= OnAvatar;
-        _playFab.OnChangeDisplayName -= OnName;
-        _playFab.OnUpdateStatistic -= OnStatistic;
+        if (tabs.BindingContext is { } bar) bar.OnChangeTabContent -= OnChangeTabContent;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        _profileModel?.OnDestory();
+        _editModel?.OnDestory();
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
+        // The headers' models drive the views injected into the tabs.
+        _profileModel = new ProfileViewModel(_services, _playFab, avatarView.BindingContext!, displayName.BindingContext!, levelText.BindingContext!,
+            _levels, levelPanel?.BindingContext, _t);
+        if (IsCurrentUser) _editModel = new EditProfileViewModel(_services, _playFab, editAvatarView.BindingContext!, editDisplayName.BindingContext!);
         linkMessage.Value = "";
         SetProfileData();
         UpdateLinksTexts();
@@ -221,48 +244,31 @@ public sealed class ProfileManager : Behaviour
         Show();
     }
 
+    // A tab's content changed: it is shown again from the profile's data once they are known.
+    private void OnChangeTabContent(int index, TabInfo tab)
+    {
+        if (ProfileData.IsComplete && content.ActiveSelf) ShowTab(tab);
+    }
+
     private void Show()
     {
-        avatarView.BindingContext?.Initialization(ProfileData.AvatarUrl);
-        UiBuilder.SetFitted(displayName, ProfileData.DisplayName ?? "", ProfileScreen.NameSize);
-        ShowLevel();
-        statisticsPanel.ShowStatisticsOf(IsCurrentUser ? null : ProfileData.Statistics);
-        streakHistory?.BindingContext?.Initialization(GetStatistics(Statistic.Streak));
-        foreach (var view in content.GetComponentsInChildren<KernelToss.Game.Ui.Statistics.StatisticsView>(true))
+        var index = tabs.BindingContext?.ActiveTabIndex.Value ?? 0;
+        ShowTab(tabs.tabs[Math.Clamp(index, 0, tabs.tabs.Length - 1)]);
+    }
+
+    private void ShowTab(TabInfo tab)
+    {
+        var page = tab.content.GameObject;
+        // Each header is initialised when its tab shows (and the profile's statistics with the profile tab).
+        if (page.GetComponentsInChildren<AvatarView>(true).Contains(avatarView))
+        {
+            _profileModel?.Initialization(ProfileData);
+            statisticsPanel.ShowStatisticsOf(IsCurrentUser ? null : ProfileData.Statistics);
+            streakHistory?.BindingContext?.Initialization(GetStatistics(Statistic.Streak));
+        }
+        if (_editModel is not null && page.GetComponentsInChildren<AvatarView>(true).Contains(editAvatarView)) _editModel.Initialization();
+        foreach (var view in page.GetComponentsInChildren<KernelToss.Game.Ui.Statistics.StatisticsView>(true))
             _log.Info($"{view.GameObject.Name}: {view.statistic}");
     }
 
-    private void ShowLevel()
-    {
-        var level = GetStatistics(Statistic.Level);
-        if (_levels.IsReady)
-        {
-            var info = _levels.LevelExperienceParams(EnumNames.TryParse<Statistic>(_levels.ExperienceStatisticName, out var experience) ? GetStatistics(experience) : 0);
-            levelPanel?.BindingContext?.Show(info);
-            // The level statistic trails the experience until the next save; the higher of the two is the player's level.
-            level = Math.Max(level, info.Level);
-        }
-        levelText.Value = _t.Format("Profile level", level);
-    }
-
-    private void OnAvatar(string url)
-    {
-        if (!IsCurrentUser) return;
-        ProfileData.AvatarUrl = url;
-        avatarView.BindingContext?.Initialization(url);
-    }
-
-    private void OnName(string name)
-    {
-        if (!IsCurrentUser) return;
-        ProfileData.DisplayName = name;
-        UiBuilder.SetFitted(displayName, name, ProfileScreen.NameSize);
-    }
-
-    private void OnStatistic(Statistic statistic, int value)
-    {
-        if (!IsCurrentUser || ProfileData.Statistics is null) return;
-        ProfileData.Statistics[statistic] = value;
-        if (statistic == Statistic.Level || statistic.ToString() == (_levels.IsReady ? _levels.ExperienceStatisticName : "")) ShowLevel();
-    }
 }

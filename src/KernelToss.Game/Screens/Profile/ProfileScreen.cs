@@ -19,6 +19,8 @@ using KernelToss.Game.Ui.Layout;
 using KernelToss.Game.Ui.Navigation;
 using KernelToss.Game.Ui.Statistics;
 using KernelToss.Game.Ui.Widgets;
+using KernelToss.Game.Ui.Texts;
+using KernelToss.Game.Ui.Tabs;
 using System.Numerics;
 
 namespace KernelToss.Game.Screens.Profile;
@@ -40,6 +42,8 @@ public static class ProfileScreen
         b.BindFactory<StreakHistoryViewModel>();
         b.BindFactory<LevelPanelViewModel>();
         b.BindFactory<Statistic, StatisticsViewModel>();
+        b.BindFactory<TabsViewModel>();
+        b.BindFactory<TextViewModel>();
         b.Bind<SignInKeeper>().AsSingle();
     }, Build) { Music = ScreenMusic.Menu };
 
@@ -64,11 +68,7 @@ public static class ProfileScreen
             t.Get("Replays button"), Palette.Accent, Palette.OnAccent, "icon_games", 22);
         var content = UiLayout.Pin(safe, "ProfileContent", Anchors.Bottom, new Vector2(1144, 560), Spacing.L);
         manager.content = content.GameObject;
-        Card(content, manager, t);
-        var stats = StatisticsPanel(content, t);
-        manager.statisticsPanel = stats.Panel;
-        manager.streakHistory = stats.History;
-
+        manager.tabs = TabBar(content, manager, t);
         var loader = UiBuilder.Rect(safe, "ProfileLoader", new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
         UiBuilder.Sprite(loader, GameArt.Get("loader"), Palette.Text);
         loader.GameObject.AddComponent<LoaderRotate>();
@@ -86,44 +86,113 @@ public static class ProfileScreen
         manager.displayNameChange = NameEditor(canvas, t);
     }
 
-    private static void Card(RectTransform content, ProfileManager manager, Localizer t)
+    /// <summary>One tab of the profile: its button's name and term, whether only the own profile has it, and what builds its page.</summary>
+    public sealed record ProfileTab(string Name, string Term, bool OwnOnly, Action<RectTransform, ProfileManager, Localizer> Build);
+
+    /// <summary>The profile's tabs, in order: the profile itself first (the tab another player's profile opens on).</summary>
+    public static IReadOnlyList<ProfileTab> Tabs { get; } =
+    [
+        new("Tab_Profile", "Profile tab profile", false, ProfilePage),
+        new("Tab_Account", "Profile tab account", true, AccountPage),
+    ];
+
+    private const float BarHeight = 52, PageHeight = 560 - BarHeight - Spacing.M;
+
+    private static TabsView TabBar(RectTransform content, ProfileManager manager, Localizer t)
     {
-        var card = UiLayout.Pin(content, "ProfileCard", Anchors.Left, new Vector2(740, 560));
+        var bar = UiLayout.Pin(content, "ProfileTabs", Anchors.Top, new Vector2(Tabs.Count * 240 + (Tabs.Count - 1) * 10, BarHeight));
+        var group = bar.GameObject.AddComponent<ToggleGroup>();
+        var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10;
+        row.ChildControlWidth = row.ChildControlHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        var infos = new TabInfo[Tabs.Count];
+        for (var i = 0; i < Tabs.Count; i++)
+        {
+            var tab = (RectTransform)GameObject.Create<RectTransform>(Tabs[i].Name, bar).Transform;
+            var background = UiBuilder.Panel(tab, Palette.Secondary, 22, shadow: false);
+            background.RaycastTarget = true;
+            var on = UiBuilder.Fill(tab, "On");
+            UiBuilder.Panel(on, Palette.Accent, 22, shadow: false);
+            var text = UiBuilder.Label(UiBuilder.Fill(tab, "Label", 4), t.Get(Tabs[i].Term), 20, Palette.Text, bold: true);
+            var toggle = tab.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = background;
+            toggle.Graphic = on.GameObject.GetComponent<Image>();
+            toggle.Group = group;
+            var recolour = tab.GameObject.AddComponent<ToggleOnSelectedColor>();
+            (recolour.toggle, recolour.text, recolour.on, recolour.off) = (toggle, text, Palette.OnAccent, Palette.Text);
+            var page = UiLayout.Pin(content, "ProfilePage" + i, Anchors.Bottom, new Vector2(1144, PageHeight));
+            Tabs[i].Build(page, manager, t);
+            // Only the first page shows until the bar takes over, so pages never draw over each other.
+            if (i > 0) page.GameObject.SetActive(false);
+            infos[i] = new TabInfo { toggleTab = toggle, content = page, payload = Tabs[i] };
+        }
+        var view = bar.GameObject.AddComponent<TabsView>();
+        view.tabs = infos;
+        view.activeTabIndex = 0;
+        return view;
+    }
+
+    // The profile: the card with avatar, name, level and level panel; the statistics beside it.
+    private static void ProfilePage(RectTransform page, ProfileManager manager, Localizer t)
+    {
+        var card = UiLayout.Pin(page, "ProfileCard", Anchors.Left, new Vector2(740, PageHeight));
         UiBuilder.Panel(card, Palette.Panel, 28);
-        // Down the left: the avatar, then the level panel; beside the avatar the name over the level and its editor.
+        // Down the left: the avatar, then the level panel; beside the avatar the name over the level.
         var left = Flow.Down(card, AvatarInset, Spacing.L + Spacing.Xs, cross: 0, inset: AvatarInset);
-        var avatarRect = left.Next("ProfileAvatar", new Vector2(AvatarSize));
-        manager.avatarView = AvatarWidget.Build(avatarRect);
+        manager.avatarView = AvatarWidget.Build(left.Next("ProfileAvatar", new Vector2(AvatarSize)));
+        manager.levelPanel = LevelPanelWidget.Build(left.Next("ProfileLevelPanel", LevelPanelWidget.Size), t);
+        var beside = Flow.Down(card, Spacing.Xxl + Spacing.Xs, Spacing.S + Spacing.Xxs, cross: 0, inset: AvatarInset + AvatarSize + Spacing.Xl - Spacing.Xxs);
+        manager.displayName = Texts(UiBuilder.Label(beside.Next("ProfileName", new Vector2(420, 50)), "", NameSize, Palette.Text, bold: true,
+            alignment: TextAnchor.MiddleLeft), NameSize);
+        manager.levelText = Texts(UiBuilder.Label(beside.Next("ProfileLevel", new Vector2(420, 48)), "", 24, Palette.Accent, bold: true,
+            alignment: TextAnchor.MiddleLeft), 0);
+        var stats = StatisticsPanel(page, t);
+        manager.statisticsPanel = stats.Panel;
+        manager.streakHistory = stats.History;
+    }
+
+    // The own account: avatar and name with their editors, and the account links.
+    private static void AccountPage(RectTransform page, ProfileManager manager, Localizer t)
+    {
+        var card = UiBuilder.Fill(page, "AccountCard");
+        UiBuilder.Panel(card, Palette.Panel, 28);
+        var left = Flow.Down(card, AvatarInset, Spacing.L, cross: 0, inset: AvatarInset);
+        manager.editAvatarView = AvatarWidget.Build(left.Next("AccountAvatar", new Vector2(AvatarSize)));
         // The edit badge sits on the avatar's lower-right rim.
         manager.editAvatar = UiBuilder.IconButton(UiLayout.Pin(card, "EditAvatarButton", Anchors.TopLeft, new Vector2(52), AvatarSize), "icon_profile",
             Palette.Accent, Palette.OnAccent);
-        manager.levelPanel = LevelPanelWidget.Build(left.Next("ProfileLevelPanel", LevelPanelWidget.Size), t);
         var beside = Flow.Down(card, Spacing.Xxl + Spacing.Xs, Spacing.S + Spacing.Xxs, cross: 0, inset: AvatarInset + AvatarSize + Spacing.Xl - Spacing.Xxs);
-        var name = UiBuilder.Label(beside.Next("ProfileName", new Vector2(420, 50)), "", NameSize, Palette.Text, bold: true, alignment: TextAnchor.MiddleLeft);
-        manager.displayName = name;
-        var levelRow = Flow.Right(beside.Next("ProfileLevelRow", new Vector2(424, 48)), 0, Spacing.M - Spacing.Xxs);
-        manager.levelText = UiBuilder.Label(levelRow.Next("ProfileLevel", new Vector2(190, 48)), "", 24, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
-        manager.editName = UiBuilder.Button(levelRow.Next("EditNameButton", new Vector2(220, 48)), t.Get("Profile edit name"), Palette.Secondary, Palette.Text,
+        manager.editDisplayName = Texts(UiBuilder.Label(beside.Next("AccountName", new Vector2(560, 50)), "", NameSize, Palette.Text, bold: true,
+            alignment: TextAnchor.MiddleLeft), NameSize);
+        manager.editName = UiBuilder.Button(beside.Next("EditNameButton", new Vector2(220, 48)), t.Get("Profile edit name"), Palette.Secondary, Palette.Text,
             fontSize: 20);
 
-        var accounts = UiLayout.Pin(card, "ProfileAccounts", Anchors.Bottom, new Vector2(680, 170), Spacing.L);
+        var accounts = UiLayout.Pin(card, "ProfileAccounts", Anchors.Bottom, new Vector2(1060, 170), Spacing.L);
         UiBuilder.Panel(accounts, Palette.PanelRaised, 22, shadow: false);
         // The title, the link buttons, then the line a failed link writes.
         var lines = Flow.Down(accounts, Spacing.S + Spacing.Xxs, Spacing.S);
-        UiBuilder.Label(lines.Next("AccountsTitle", new Vector2(640, 32)), t.Get("Profile accounts"), 20, Palette.TextMuted, bold: true);
-        var row = Flow.Right(lines.Next("AccountButtons", new Vector2(640, 60)), 0, Spacing.M);
-        manager.linkFacebook = UiBuilder.Button(row.Next("LinkFacebookButton", new Vector2(300, 60)), "", Palette.Social, Palette.Text, "icon_social", 20);
-        manager.linkApple = UiBuilder.Button(row.Next("LinkAppleButton", new Vector2(300, 60)), "", Palette.Secondary, Palette.Text, "icon_apple", 20);
-        manager.linkYandex = UiBuilder.Button(row.Next("LinkPortalButton", new Vector2(300, 60)), "", Palette.Secondary, Palette.Text, "icon_portal", 20);
-        var message = UiBuilder.Label(lines.Next("LinkMessage", new Vector2(640, 44)), "", 18, Palette.Danger);
+        UiBuilder.Label(lines.Next("AccountsTitle", new Vector2(1000, 32)), t.Get("Profile accounts"), 20, Palette.TextMuted, bold: true);
+        var row = Flow.Right(lines.Next("AccountButtons", new Vector2(1000, 60)), 0, Spacing.M);
+        manager.linkFacebook = UiBuilder.Button(row.Next("LinkFacebookButton", new Vector2(320, 60)), "", Palette.Social, Palette.Text, "icon_social", 20);
+        manager.linkApple = UiBuilder.Button(row.Next("LinkAppleButton", new Vector2(320, 60)), "", Palette.Secondary, Palette.Text, "icon_apple", 20);
+        manager.linkYandex = UiBuilder.Button(row.Next("LinkPortalButton", new Vector2(320, 60)), "", Palette.Secondary, Palette.Text, "icon_portal", 20);
+        var message = UiBuilder.Label(lines.Next("LinkMessage", new Vector2(1000, 44)), "", 18, Palette.Danger);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
         manager.linkMessage = message;
         manager.accounts = accounts.GameObject;
     }
 
+    // A text shown through its view model; a name fits one line.
+    private static TextView Texts(Text text, float fitSize)
+    {
+        var view = text.GameObject.AddComponent<TextView>();
+        (view.textPro, view.fitSize) = (text, fitSize);
+        return view;
+    }
+
     private static (StatisticsPanelView Panel, StreakHistoryView History) StatisticsPanel(RectTransform parent, Localizer t)
     {
-        var panel = UiLayout.Pin(parent, "StatisticsPanel", Anchors.Right, new Vector2(380, 560));
+        var panel = UiLayout.Pin(parent, "StatisticsPanel", Anchors.Right, new Vector2(380, PageHeight));
         UiBuilder.Panel(panel, Palette.Panel, 26);
         // From the top the title and the four rows; from the bottom the last matches under their caption.
         var down = Flow.Down(panel, Spacing.M - Spacing.Xxs, Spacing.S + Spacing.Xs);

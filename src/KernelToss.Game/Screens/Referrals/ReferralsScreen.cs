@@ -8,6 +8,7 @@ using KernelToss.Engine.UI;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Navigation;
 using KernelToss.Game.Profile.Avatars;
+using KernelToss.Game.Referrals;
 using KernelToss.Game.Screens.Leaderboard;
 using KernelToss.Game.Ui.Art;
 using KernelToss.Game.Ui.Helpers;
@@ -40,6 +41,7 @@ public static class ReferralsScreen
         b.BindFactory<TabsViewModel>();
         b.BindFactory<AvatarViewModel>();
         b.BindFactory<ReferrerItemViewModel>();
+        b.BindFactory<FacebookShareLinkViewModel>();
     }, Build) { Music = ScreenMusic.Menu };
 
     /// <summary>Builds the scene's objects; they are injected from the screen's scope afterwards.</summary>
@@ -125,13 +127,21 @@ public static class ReferralsScreen
         var code = UiBuilder.Label(codeBox, "", 30, Palette.Accent, bold: true);
         code.GameObject.Name = "InviteCode";
         UiBuilder.FitWidth(code);
-        var link = UiBuilder.Label(stack.Next("InviteLink", new Vector2(760, 28)), "", 17, Palette.TextMuted);
+        // The link with its share button beside it: posting the link is the link's own action.
+        var linkRow = stack.Next("InviteLinkRow", new Vector2(760, 44));
+        var link = UiBuilder.Label(UiLayout.Pin(linkRow, "InviteLink", Anchors.Left, new Vector2(530, 28)), "", 17, Palette.TextMuted,
+            alignment: TextAnchor.MiddleLeft);
         UiBuilder.FitWidth(link);
+        var shareLink = UiBuilder.Button(UiLayout.Pin(linkRow, "ShareLinkButton", Anchors.Right, new Vector2(214, 44)), t.Get("Referral share link"),
+            Palette.Social, Palette.Text, "icon_social", 18);
         var buttons = Flow.Right(UiLayout.Pin(page, "InviteButtons", Anchors.Bottom, new Vector2(760, 64), Spacing.Xxl + Spacing.L - Spacing.Xs), 0, Spacing.M);
         var copyCode = UiBuilder.Button(buttons.Next("CopyCodeButton", new Vector2(240, 64)), t.Get("Referral copy code"), Palette.Secondary, Palette.Text, fontSize: 22);
         var copyLink = UiBuilder.Button(buttons.Next("CopyLinkButton", new Vector2(240, 64)), t.Get("Referral copy link"), Palette.Secondary, Palette.Text, fontSize: 22);
         var share = UiBuilder.Button(buttons.Next("InviteButton", new Vector2(240, 64)), t.Get("Referral share"), Palette.Accent, Palette.OnAccent, fontSize: 22);
         var copied = UiBuilder.Label(UiLayout.Pin(page, "InviteCopied", Anchors.Bottom, new Vector2(760, 30), Spacing.M - Spacing.Xxs), "", 18, Palette.Accent);
+        var shareView = linkRow.GameObject.AddComponent<FacebookShareLinkView>();
+        (shareView.button, shareView.done, shareView.sharedText, shareView.failedText) =
+            (shareLink, copied, t.Get("Referral shared link"), t.Get("Referral share link failed"));
         var view = page.GameObject.AddComponent<TabReferView>();
         (view.title, view.code, view.link, view.copyCode, view.copyLink, view.invite, view.copied) = (title, code, link, copyCode, copyLink, share, copied);
     }

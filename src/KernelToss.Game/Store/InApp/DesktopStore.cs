@@ -115,6 +115,87 @@ public sealed class DesktopStore : IDisposable
         });
     }
 
+    /// <summary>
+    /// The signed-in player's sales the store has not seen finished, each as a completed product with its receipt:
+    /// a sale whose answer was lost on the way (the game closed, the line dropped) comes back here at the next start.
+    /// A failed ask is logged and reported to <paramref name="failed"/>.
+    /// </summary>
+    public void Unfinished(Action<List<StoreProduct>> done, Action? failed = null) =>
+        _ = Send("StandIns/Store/Unfinished", new { }, text =>
+        {
+            List<StorePurchaseAnswer> sales;
+            try
+            {
+                sales = JsonSerializer.Deserialize<UnfinishedAnswer>(text, Answer)?.Purchases ?? [];
+            }
+            catch (JsonException e)
+            {
+                _log.Info("Store unfinished sales unreadable: " + e.Message);
+                failed?.Invoke();
+                return;
+            }
+            done([.. sales.Select(Completed).OfType<StoreProduct>()]);
+        }, "unfinished sales", failed);
+
+    // A sale as a completed product, from the sale alone (the catalogue need not be loaded: a start asks nothing else of
+    // the backend for it); the price is the one the sale was made at.
+    private static StoreProduct? Completed(StorePurchaseAnswer sale)
+    {
+        if (ProductIdOf(sale) is not { } id) return null;
+        return new StoreProduct
+        {
+            id = id,
+            receipt = JsonSerializer.Serialize(new { sale.Store, sale.TransactionID, sale.Payload }),
+            transactionID = sale.TransactionID,
+            metadata = new ProductMetadata { isoCurrencyCode = sale.isoCurrencyCode, localizedPrice = sale.localizedPrice, localizedTitle = id },
+        };
+    }
+
+    // The product id is inside the signed receipt JSON; reading it here only names the product, the backend checks it.
+    private static string? ProductIdOf(StorePurchaseAnswer sale)
+    {
+        try
+        {
+            using var payload = JsonDocument.Parse(sale.Payload);
+            if (!payload.RootElement.TryGetProperty("json", out var json) || json.ValueKind != JsonValueKind.String) return null;
+            using var receipt = JsonDocument.Parse(json.GetString()!);
+            return receipt.RootElement.TryGetProperty("productId", out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Tells the store the game holds the grant of a sale, so it is not handed over again; a failure only logs (the sale comes back and is refused as already redeemed).</summary>
+    public void Finish(string transactionId) => _ = Send("StandIns/Store/Finish", new { TransactionID = transactionId }, _ => { }, "finish " + transactionId);
+
+    // Posts to the store as the signed-in player; the answer's text reaches the main thread, a failure only the log.
+    private async Task Send(string path, object body, Action<string> answered, string what, Action? failed = null)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_backend.BaseAddress, path))
+            {
+                Content = JsonContent.Create(body, options: Request),
+            };
+            if (_backend.SessionTicket is { } ticket) request.Headers.TryAddWithoutValidation(BackendClient.TicketHeader, ticket);
+            using var response = await _http.SendAsync(request).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+            {
+                _engine.Post(() => answered(text));
+                return;
+            }
+            _log.Info("Store " + what + " failed: " + (ErrorText(text) ?? ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or NotSupportedException)
+        {
+            _log.Info("Store " + what + " failed: " + e.Message);
+        }
+        if (failed is not null) _engine.Post(failed);
+    }
+
     /// <summary>Releases the HTTP client.</summary>
     public void Dispose() => _http.Dispose();
 
@@ -185,4 +266,6 @@ public sealed class DesktopStore : IDisposable
     }
 
     private sealed record StorePurchaseAnswer(string Store, string TransactionID, string Payload, string isoCurrencyCode, decimal localizedPrice);
+
+    private sealed record UnfinishedAnswer(List<StorePurchaseAnswer> Purchases);
 }

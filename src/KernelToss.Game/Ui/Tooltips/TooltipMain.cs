@@ -25,8 +25,12 @@ public sealed class TooltipMain : Behaviour
     public RectTransform? tooltipElement;
     /// <summary>The text of the built panel.</summary>
     public Text? tooltipText;
+    /// <summary>Stored text look laid over the built panel's text (<see cref="TooltipTextStyle"/>); its font stays.</summary>
+    public string textStyleJson = "";
     /// <summary>Background of the built panel.</summary>
     public Color colorBg = new(0, 0, 0, 0.7f);
+    /// <summary>Background sprite of the built panel, drawn sliced in <see cref="colorBg"/>; the rounded panel when absent.</summary>
+    public KernelToss.Engine.Images.Sprite? sprite;
     /// <summary>Text colour and size of the built panel.</summary>
     public Color textColor = Color.White;
     /// <summary>Font size of the built panel's text.</summary>
@@ -172,10 +176,13 @@ public sealed class TooltipMain : Behaviour
         {
             var parent = tooltipParent ?? _element.Parent ?? _element;
             var panel = UiBuilder.Rect(parent, ElementName, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 30));
-            UiBuilder.Panel(panel, colorBg, 10, shadow: false);
+            if (sprite is null) UiBuilder.Panel(panel, colorBg, 10, shadow: false);
+            else UiBuilder.Sprite(panel, sprite, colorBg, sliced: true);
             var textRect = UiBuilder.Rect(panel, "TooltipText", new Vector2(0.5f), Vector2.Zero, new Vector2(90, 20));
             tooltipText = UiBuilder.Label(textRect, "", fontSize, textColor);
             tooltipText.HorizontalOverflow = HorizontalWrapMode.Wrap;
+            if (textStyleJson.Length > 0 && TooltipTextStyle.LayOver(textStyleJson, tooltipText) is { } problem)
+                Engine.Log.Warning($"Tooltip on '{GameObject.Name}': its text style is not used ({problem})");
             tooltipElement = panel;
         }
         if (_offlineText is not null && tooltipText is not null) tooltipText.Value = _offlineText;

@@ -115,6 +115,48 @@ public sealed class ShopFlowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_sale_whose_store_answer_was_lost_is_restored_and_paid_once_at_the_next_start()
+    {
+        int before;
+        await using (var first = await StoreGame.StartAsync(_folder))
+        {
+            first.ToMainMenu();
+            before = first.BackendBalance();
+            // The store charged the player, but its answer never reached the game (it closed on the way).
+            using var http = new HttpClient();
+            using var charge = new HttpRequestMessage(HttpMethod.Post, new Uri(first.Backend.BaseAddress, "StandIns/Store/Purchase"))
+            {
+                Content = new StringContent("""{"ProductId":"fenwo.game.tarquil.item01"}""", System.Text.Encoding.UTF8, "application/json"),
+            };
+            charge.Headers.Add(KernelToss.Backend.Client.BackendClient.TicketHeader, first.Backend.SessionTicket);
+            Assert.True((await http.SendAsync(charge)).IsSuccessStatusCode);
+            Assert.Empty(first.Purchases.Pending.Items);
+        }
+
+        await using (var next = await StoreGame.StartAsync(_folder))
+        {
+            next.ToMainMenu();
+            next.Until(() => next.Logged("Store sale restored"), "the store's unfinished sale");
+            next.Until(() => next.Purchases.Pending.Items.Count == 0 && next.Balance == before + 250, "the restored sale's validation");
+            Assert.Equal(before + 250, next.BackendBalance());
+            List<StoreProduct>? left = null;
+            next.Until(() =>
+            {
+                next.Purchases.Store.Unfinished(products => left = products);
+                next.Driver.Frames(5);
+                return left is { Count: 0 };
+            }, "the sale finished at the store");
+        }
+
+        // Finished, the sale is not handed over again: a third start pays nothing more.
+        await using var third = await StoreGame.StartAsync(_folder);
+        third.ToMainMenu();
+        third.Driver.Seconds(3);
+        Assert.False(third.Logged("Store sale restored"));
+        Assert.Equal(before + 250, third.BackendBalance());
+    }
+
+    [Fact]
     public async Task A_receipt_the_backend_could_not_answer_is_kept_and_validated_as_soon_as_it_is_back()
     {
         await using var game = await StoreGame.StartAsync(_folder);

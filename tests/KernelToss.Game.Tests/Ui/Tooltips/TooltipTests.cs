@@ -125,4 +125,26 @@ public sealed class TooltipTests : IDisposable
         _screen.Driver.Seconds(0.8);
         Assert.False(tooltip.IsShown);
     }
+
+    [Theory]
+    [InlineData("{\"fontSize\":30,\"color\":[1,0,0,1],\"alignment\":3}", 30f, 1f, 0f, TextAnchor.MiddleLeft)]
+    [InlineData("{\"fontSize\":", 18f, 1f, 1f, TextAnchor.MiddleCenter)] // malformed: the built look stands
+    public void The_stored_text_style_is_laid_over_the_built_text_and_its_font_stays(string json, float size, float red, float green, TextAnchor alignment)
+    {
+        var sprite = GameArt.Rounded(6);
+        var tooltip = Build(t =>
+        {
+            t.disableEventType = true;
+            t.textStyleJson = json;
+            t.sprite = sprite;
+            t.colorBg = new KernelToss.Engine.Core.Primitives.Color(0, 0, 1, 0.5f);
+        });
+        tooltip.UpdateTooltipOfflineText("Styled");
+        tooltip.Show();
+        var text = tooltip.tooltipText!;
+        Assert.Equal((size, red, green, alignment), (text.FontSize, text.Color.R, text.Color.G, text.Alignment));
+        Assert.Same(KernelToss.Engine.UI.Font.Get(KernelToss.Engine.UI.Font.DefaultFamily), text.Font);
+        var background = tooltip.Tooltip!.GameObject.GetComponent<Image>()!;
+        Assert.Equal((sprite, ImageType.Sliced, 0.5f), (background.Sprite, background.Type, background.Color.A));
+    }
 }
