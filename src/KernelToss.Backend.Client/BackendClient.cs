@@ -94,7 +94,26 @@ public sealed partial class BackendClient : IDisposable
         return await SendAsync(message, resultType).ConfigureAwait(false);
     }
 
+    /// <summary>Calls sent whose answer (or failure) has not come back yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    private int _inFlight;
+
     private async Task<(TResult? Result, BackendError? Error)> SendAsync<TResult>(HttpRequestMessage message,
+        JsonTypeInfo<TResult> resultType)
+    {
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            return await ReceiveAsync(message, resultType).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task<(TResult? Result, BackendError? Error)> ReceiveAsync<TResult>(HttpRequestMessage message,
         JsonTypeInfo<TResult> resultType)
     {
         HttpResponseMessage response;

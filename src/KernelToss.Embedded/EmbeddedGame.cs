@@ -1,4 +1,5 @@
 using System.Reflection;
+using KernelToss.Rooms.Server;
 using KernelToss.Engine.Core;
 using KernelToss.Game.App;
 using KernelToss.Game.Foundation;
@@ -26,10 +27,10 @@ public sealed class EmbeddedGame : IAsyncDisposable
     /// <paramref name="engine"/>. Game, backend and room server share <paramref name="clock"/> (the system's by default).
     /// </summary>
     public static async Task<EmbeddedGame> StartAsync(GameEngine engine, string dataFolder, string? version = null, TimeProvider? clock = null,
-        string? unusableServer = null)
+        string? unusableServer = null, RoomServerOptions? rooms = null, bool roomTimersOnClock = false)
     {
         clock ??= TimeProvider.System;
-        var services = await EmbeddedServices.StartAsync(dataFolder, engine.Log, clock);
+        var services = await EmbeddedServices.StartAsync(dataFolder, engine.Log, clock, rooms: rooms, roomTimersOnClock: roomTimersOnClock);
         var composition = GameInstaller.Install(engine, new GameOptions
         {
             DataFolder = dataFolder,

@@ -53,10 +53,12 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     /// <summary>
     /// Starts both with the database in <paramref name="dataFolder"/>; both read time from <paramref name="clock"/> (the
-    /// system's by default); <paramref name="overrides"/> replaces backend settings (a test's rule).
+    /// system's by default); <paramref name="overrides"/> replaces backend settings (a test's rule), <paramref name="rooms"/>
+    /// the room server's options, and <paramref name="roomTimersOnClock"/> runs its timers on <paramref name="clock"/> too
+    /// (tests that move one clock for everything).
     /// </summary>
     public static async Task<EmbeddedServices> StartAsync(string dataFolder, Log log, TimeProvider? clock = null,
-        IReadOnlyDictionary<string, string?>? overrides = null)
+        IReadOnlyDictionary<string, string?>? overrides = null, RoomServerOptions? rooms = null, bool roomTimersOnClock = false)
     {
         Directory.CreateDirectory(dataFolder);
         var secrets = EmbeddedSecrets.LoadOrCreate(dataFolder);
@@ -72,25 +74,27 @@ public sealed class EmbeddedServices : IAsyncDisposable
         foreach (var (key, value) in overrides ?? new Dictionary<string, string?>()) settings[key] = value;
         var backend = await BackendHost.StartAsync(new BackendHostSettings { DataFolder = dataFolder, Settings = settings, Clock = clock });
         // The embedded game keeps the client-side bot: its master client shoots for the bots.
-        var rooms = new RoomServer(new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock, log.Info);
+        var roomServer = new RoomServer(rooms ?? new RoomServerOptions(), new RealtimeTokenOptions { Secret = secrets["RealtimeToken:Secret"]! }, clock,
+            log.Info, roomTimersOnClock ? clock : null);
         // The backend learns who shared a room from the room server itself, so two players of one room cannot both be paid the win.
-        var reporter = new RoomMembershipReporter(backend.BaseAddress, secrets["Servers:Secret"]!);
-        rooms.MatchStarted += m => Report(reporter, m, log);
+        // Signed with the backend's clock, like the records: on another clock the backend refuses the report as stale.
+        var reporter = new RoomMembershipReporter(backend.BaseAddress, secrets["Servers:Secret"]!, clock: clock);
+        roomServer.MatchStarted += m => Report(reporter, m, log);
         // The backend settles each match from the room server's record, not from what the client says.
         // Signed with the clock the backend checks against, the shared one in tests.
         var records = new MatchRecordReporter(backend.BaseAddress, secrets["Servers:Secret"]!, clock: clock);
-        rooms.MatchRecorded += r => records.DeliverAsync(r, attempts: 3, TimeSpan.FromMilliseconds(200), log.Error).GetAwaiter().GetResult();
+        roomServer.MatchRecorded += r => records.DeliverAsync(r, attempts: 3, TimeSpan.FromMilliseconds(200), log.Error).GetAwaiter().GetResult();
         try
         {
-            rooms.Start();
+            roomServer.Start();
         }
         catch
         {
             await backend.DisposeAsync();
             throw;
         }
-        log.Info($"Embedded backend at {backend.BaseAddress}, room server on port {rooms.Port}");
-        return new EmbeddedServices(backend, rooms, reporter, records);
+        log.Info($"Embedded backend at {backend.BaseAddress}, room server on port {roomServer.Port}");
+        return new EmbeddedServices(backend, roomServer, reporter, records);
     }
 
     // Runs on the room server's notice thread, in order; a failure is logged and never reaches the room server.

@@ -38,8 +38,14 @@ public sealed class RoomServer : IDisposable
     private readonly Channel<object> _notices;
     private readonly Task _noticeLoop;
 
-    /// <summary>Creates a stopped server; <paramref name="clock"/> decides token expiry, <paramref name="log"/> gets one line per notable event (from the server's threads).</summary>
-    public RoomServer(RoomServerOptions options, RealtimeTokenOptions tokenOptions, TimeProvider? clock = null, Action<string>? log = null)
+    /// <summary>
+    /// Creates a stopped server; <paramref name="clock"/> decides token expiry and record stamps, <paramref name="log"/>
+    /// gets one line per notable event (from the server's threads). The room timers (bot and time-out shots, sweeps,
+    /// expiries) run on a monotonic real clock, or on <paramref name="timers"/> when given: a test that moves one
+    /// clock for game and server alike keeps the server's turns in step with the game's frames.
+    /// </summary>
+    public RoomServer(RoomServerOptions options, RealtimeTokenOptions tokenOptions, TimeProvider? clock = null, Action<string>? log = null,
+        TimeProvider? timers = null)
     {
         _options = options;
         if (string.IsNullOrEmpty(tokenOptions.Secret))
@@ -61,6 +67,7 @@ public sealed class RoomServer : IDisposable
         {
             MatchRecorded = QueueRecord,
             UnixNow = () => wall.GetUtcNow().ToUnixTimeMilliseconds(),
+            Now = timers is null ? () => Environment.TickCount64 : () => timers.GetUtcNow().ToUnixTimeMilliseconds(),
             PostJudging = _judges.Post,
         };
         _flushInterval = (long)(Math.Max(0, options.FlushIntervalMs) * Stopwatch.Frequency / 1000);
@@ -257,7 +264,7 @@ public sealed class RoomServer : IDisposable
         var flushWait = -1;
         while (!token.IsCancellationRequested)
         {
-            var wait = _service.RunTimers(Environment.TickCount64);
+            var wait = _service.RunTimers(_service.Now());
             if (flushWait >= 0 && (wait < 0 || flushWait < wait)) wait = flushWait;
             _listener.Signal.Wait(wait < 0 ? 100 : Math.Min(wait, 100));
             while (_listener.Events.TryDequeue(out var e))

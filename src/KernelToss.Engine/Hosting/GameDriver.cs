@@ -42,8 +42,30 @@ public class GameDriver : IDisposable
 
     private InputState State => UiSystem.Of(Engine).Input.State;
 
+    /// <summary>
+    /// While this holds (the game waits on its services, say), each frame takes at least its own time of real time, as
+    /// on a real screen: game-time deadlines then never run out only because frames ran faster than the answer came.
+    /// </summary>
+    public Func<bool>? PaceWhile { get; set; }
+
     /// <summary>Runs frames.</summary>
-    public void Frames(int count = 1) => Ui.Frame(count);
+    public void Frames(int count = 1)
+    {
+        if (PaceWhile is not { } pace)
+        {
+            Ui.Frame(count);
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var paced = pace();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Ui.Frame(1);
+            if (!paced) continue;
+            var left = FrameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
 
     /// <summary>Runs frames until this much real time has passed.</summary>
     public void Seconds(double seconds) => Frames(Math.Max(1, (int)Math.Round(seconds / FrameSeconds)));

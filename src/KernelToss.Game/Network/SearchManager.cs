@@ -123,7 +123,8 @@ public sealed class SearchManager : Behaviour
     {
         if (_finished) return;
         _finished = true;
-        _stateMachine.EnterByIndex(stateIndex, false);
+        // An index outside the table is ignored by the machine: the search goes on, so Back and the deadline still work.
+        if (!_stateMachine.EnterByIndex(stateIndex, false)) _finished = false;
     }
 
     /// <summary>Reads "BOTS" when it is among the changed properties, on every client.</summary>

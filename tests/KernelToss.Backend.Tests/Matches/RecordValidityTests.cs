@@ -247,5 +247,17 @@ public sealed class RecordValidityTests
         (_, error) = await a.Save(1, 5, 3);
         Assert.Null(error);
         Assert.Equal(start + 10, a.Balance);
+
+        // A new registration before the wait is over voids the unreported game as well (not a forfeit): its bet
+        // comes back, no loss is counted, and only the new bet is taken.
+        await a.Register();
+        await a.Register();
+        Assert.Equal(start, a.Balance);
+        Assert.Equal(0, a.Stat("GamesAll"));
+        var replaced = host.Host.Services.GetRequiredService<Database>().Read(s => s.QueryFirst("""
+            SELECT g.outcome, g.closed_by FROM registered_games g CROSS JOIN accounts a ON a.id = g.account_id
+            WHERE a.playfab_id = $1 ORDER BY g.id DESC LIMIT 1 OFFSET 1
+            """, r => (r.GetInt32(0), r.GetString(1)), a.Id));
+        Assert.Equal(((int)GameOutcome.Void, "RegistrationGame"), replaced);
     }
 }

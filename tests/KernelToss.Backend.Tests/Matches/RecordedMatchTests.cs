@@ -78,7 +78,13 @@ public class RecordedMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 var (outcome, by) = LatestGame(arena.Host, c.Player.Id);
                 Assert.Equal("MatchRecord", by);
-                Assert.Equal(!Gone(c) && referee.Winner == c.MySeat ? 1 : 2, outcome);
+                // A mismatch names the match, so a rare one (a void under load) can be told apart from a wrong count.
+                var expected = !Gone(c) && referee.Winner == c.MySeat ? 1 : 2;
+                Assert.True(expected == outcome, $"match {match} (league {league}, kind {kind}) seat {c.MySeat}: settled {outcome}, expected {expected}; "
+                    + $"record {record.End}, {record.Shots!.Count} shots, seats {string.Join(",", record.Seats!.Select(s => s.LeftAtShot?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"))}, "
+                    + $"referee {string.Join(":", referee.Scores)} winner {referee.Winner}; clients " + string.Join("; ", clients.Select(x =>
+                        $"seat {x.MySeat} left={x.Left} dropped={Dropped(x)} shots {x.KernelSum} winner {x.Winner}"))
+                    + "; server: " + string.Join(" | ", arena.Log.Where(l => l.Contains(room, StringComparison.Ordinal) || clients.Any(x => l.Contains(x.Player.Id, StringComparison.Ordinal)))));
             }
             if (guest is not null && Gone(guest))
             {

@@ -112,7 +112,13 @@ public sealed class ShotWatchTests
             // the first record's call, whose answer the reporter waits for ten seconds at most.
             ShotWatch.PractisedRate(Distance, 0);
             var secret = host.Host.Services.GetRequiredService<IOptions<ServersOptions>>().Value.Secret;
-            return new Table { Host = host, Reporter = new MatchRecordReporter(host.Host.BaseAddress, secret, clock: host.Clock) };
+            // A record's settlement flies its shots and simulates the player: on a loaded machine that outlasts the
+            // reporter's usual 10 s, which is a delivery retry on a real room server, not a fault of the rule.
+            return new Table
+            {
+                Host = host,
+                Reporter = new MatchRecordReporter(host.Host.BaseAddress, secret, new HttpClient { Timeout = TimeSpan.FromSeconds(120) }, host.Clock),
+            };
         }
 
         public bool Held(TestPlayer p) => Host.Host.Services.GetRequiredService<Database>().Read(s => ShotWatch.List(s)).Any(h => h.PlayFabId == p.Id);

@@ -1,3 +1,4 @@
+using KernelToss.Game.Tests.Support;
 using System.Net;
 using System.Net.Sockets;
 using KernelToss.Engine.Hosting;
@@ -61,7 +62,7 @@ public sealed class SignInFlowTests : IDisposable
     public async Task A_guest_reaches_the_main_menu_and_the_next_launch_resumes_without_the_login_screen()
     {
         string playerId;
-        await using (var first = await GameRun.StartAsync(_folder))
+        await using (var first = await GameHarness.StartAsync(folder: _folder))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -90,7 +91,7 @@ public sealed class SignInFlowTests : IDisposable
             Assert.Equal(GameFormat.Number(balance + 1234, GameFormat.Culture("en")), first.Driver.Text("CurrencyValue"));
         }
 
-        await using var second = await GameRun.StartAsync(_folder);
+        await using var second = await GameHarness.StartAsync(folder: _folder);
         second.UntilState<MainMenuSceneState>();
         Assert.DoesNotContain(GameScreens.Login.BuildIndex, second.LoadedScenes);
         Assert.False(second.Data.IsFirstLogin);
@@ -101,7 +102,7 @@ public sealed class SignInFlowTests : IDisposable
     public async Task A_social_login_resumes_with_its_token_and_an_expired_token_asks_again_before_the_backend_login()
     {
         string playerId;
-        await using (var first = await GameRun.StartAsync(_folder))
+        await using (var first = await GameHarness.StartAsync(folder: _folder))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("FacebookButton");
@@ -114,11 +115,11 @@ public sealed class SignInFlowTests : IDisposable
                 "the access token never reaches the log");
 
             first.Services.UserDataService.LoginInfo!.faceBookToken!.expirationTime =
-                DateTime.UtcNow.AddHours(-1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                first.Clock.GetUtcNow().UtcDateTime.AddHours(-1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             first.Services.LoadService.SaveLoginInfo();
         }
 
-        await using var second = await GameRun.StartAsync(_folder);
+        await using var second = await GameHarness.StartAsync(folder: _folder);
         second.Until(() => second.Driver.Shows("SignInName"), "the sign-in window");
         Assert.IsType<LoginState>(second.Machine.CurrentState);
         Assert.False(second.Data.IsInitialized, "no backend login before the player signed in again");
@@ -131,7 +132,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public async Task A_portal_login_whose_validation_fails_returns_to_the_login_screen_with_nothing_stored()
     {
-        await using var run = await GameRun.StartAsync(_folder);
+        await using var run = await GameHarness.StartAsync(folder: _folder);
         run.UntilState<LoginSceneState>();
         run.Portal.UserData = new UserData { id = "portal-7", name = "Pat", signature = "forged.signature" };
 
@@ -150,7 +151,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public async Task A_social_sign_in_with_another_password_than_the_names_first_is_refused_and_says_why()
     {
-        await using var run = await GameRun.StartAsync(_folder);
+        await using var run = await GameHarness.StartAsync(folder: _folder);
         run.UntilState<LoginSceneState>();
         var created = false;
         run.Resolve<StandInClient>().SocialLogin("carol", "carol-own", (_, _) => created = true, _ => { });
@@ -167,7 +168,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public async Task Linking_the_social_network_changes_the_stored_login_type_and_unlinking_keeps_it()
     {
-        await using var run = await GameRun.StartAsync(_folder);
+        await using var run = await GameHarness.StartAsync(folder: _folder);
         run.UntilState<LoginSceneState>();
         run.Driver.Click("GuestButton");
         run.UntilState<MainMenuSceneState>();
@@ -193,7 +194,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public async Task Cancelling_the_social_sign_in_window_returns_to_the_login_screen_ready_for_another_try()
     {
-        await using var run = await GameRun.StartAsync(_folder);
+        await using var run = await GameHarness.StartAsync(folder: _folder);
         run.UntilState<LoginSceneState>();
         run.Driver.Click("FacebookButton");
         run.Until(() => run.Driver.Shows("SignInCancel"), "the sign-in window");
@@ -208,7 +209,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public async Task Cancelling_the_portal_sign_in_window_returns_to_the_login_screen_and_ends_a_link_attempt()
     {
-        await using var run = await GameRun.StartAsync(_folder);
+        await using var run = await GameHarness.StartAsync(folder: _folder);
         run.UntilState<LoginSceneState>();
         run.LoginManager.LoginClick(LoginType.Yandex);
         run.Until(() => run.Driver.Shows("SignInCancel"), "the portal's sign-in window");

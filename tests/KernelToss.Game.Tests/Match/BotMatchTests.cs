@@ -21,13 +21,8 @@ namespace KernelToss.Game.Tests.Match;
 /// <summary>A whole match against a bot through the game's own screens, on the real backend and room server.</summary>
 public sealed class BotMatchTests
 {
-    private static void Frame(GameHarness h)
-    {
-        h.Driver.Frames();
-        // The backend and the room server share the game's clock: it moves with every frame.
-        h.Clock.Advance(TimeSpan.FromSeconds(h.Driver.FrameSeconds));
-        Thread.Sleep(1);
-    }
+    // The backend and the room server (its timers too) share the game's clock, which moves with every frame.
+    private static void Frame(GameHarness h) => h.Frame();
 
     private static void Until(GameHarness h, Func<bool> condition, string what, double seconds = 60)
     {
@@ -42,7 +37,7 @@ public sealed class BotMatchTests
     [Fact]
     public async Task A_full_match_against_a_bot_is_won_to_the_hit_limit_saved_once_and_mirrored_from_the_backend()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         h.Player.SignInAsGuest();
         h.Player.Seed(balance: 100);
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
@@ -121,7 +116,7 @@ public sealed class BotMatchTests
     [Fact]
     public async Task A_player_who_never_drags_still_shoots_when_the_timer_runs_out_and_the_bot_answers_after_two_or_three_ticks()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         var manager = StartAgainstBot(h, 100);
         var ticks = new List<string>();
         manager.GamePlayViewModel.Header.Time.OnValueChanged += (_, v) => ticks.Add(v);
@@ -138,7 +133,7 @@ public sealed class BotMatchTests
     [Fact]
     public async Task A_refused_registration_stops_the_match_before_its_first_shot_and_returns_to_the_main_menu_with_the_reason()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         h.Player.SignInAsGuest();
         h.Player.Seed(balance: 100);
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
@@ -157,7 +152,7 @@ public sealed class BotMatchTests
     [Fact]
     public async Task Turning_stops_at_the_limit_however_far_the_pointer_goes_and_a_release_without_pull_shoots_nothing()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         var manager = StartAgainstBot(h, 100);
         var shooter = manager.kernelShooterManager;
         Until(h, () => shooter.WaitingKernel is not null && !shooter.disableDrag, "the waiting kernel");
@@ -180,7 +175,7 @@ public sealed class BotMatchTests
     [Fact]
     public async Task A_shot_that_arrives_before_the_finishing_kernel_lands_is_not_in_the_pot_or_the_claim()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         var manager = StartAgainstBot(h, 100);
         var shooter = manager.kernelShooterManager;
         Until(h, () => shooter.WaitingKernel is not null && !shooter.disableDrag, "the waiting kernel");
@@ -208,7 +203,7 @@ public sealed class BotMatchTests
     [Fact]
     public async Task A_relayed_shot_no_client_can_fly_ends_the_match_with_a_message_instead_of_a_desync()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         h.Player.SignInAsGuest();
         h.Player.Seed(balance: 100);
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;

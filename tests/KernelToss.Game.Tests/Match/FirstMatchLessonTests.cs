@@ -12,12 +12,8 @@ namespace KernelToss.Game.Tests.Match;
 /// <summary>A new account's first match against a bot, through the game's own screens: the lesson, then the toss it shows.</summary>
 public sealed class FirstMatchLessonTests
 {
-    private static void Frame(GameHarness h)
-    {
-        h.Driver.Frames();
-        h.Clock.Advance(TimeSpan.FromSeconds(h.Driver.FrameSeconds));
-        Thread.Sleep(1);
-    }
+    // The backend and the room server (its timers too) share the game's clock, which moves with every frame.
+    private static void Frame(GameHarness h) => h.Frame();
 
     private static void Until(GameHarness h, Func<bool> condition, string what, double seconds = 60)
     {
@@ -42,7 +38,7 @@ public sealed class FirstMatchLessonTests
     [InlineData(960, 600)]
     public async Task The_first_match_shows_the_hand_and_waits_for_the_first_touch_and_the_shown_pull_scores_while_later_matches_do_not_wait(int width, int height)
     {
-        await using var h = await GameHarness.StartAsync(width: width, height: height);
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true, width: width, height: height);
         h.Player.SignInAsGuest();
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
         var manager = Play(h);
@@ -109,7 +105,7 @@ public sealed class FirstMatchLessonTests
     [Fact]
     public async Task The_leave_dialog_lets_the_turn_run_on_behind_it()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         h.Player.SignInAsGuest();
         h.Player.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 3 });
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;
@@ -125,7 +121,7 @@ public sealed class FirstMatchLessonTests
     [Fact]
     public async Task A_drag_that_starts_on_the_turn_banner_still_pulls_the_kernel()
     {
-        await using var h = await GameHarness.StartAsync(width: 960, height: 600);
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true, width: 960, height: 600);
         h.Player.SignInAsGuest();
         h.Player.Seed(statistics: new Dictionary<string, int> { [nameof(Statistic.GamesAll)] = 3 });
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;

@@ -95,6 +95,36 @@ public sealed class TwoPlayerMatchTests
         Assert.Equal(("You win!", "You lost"), (ma.GameResultViewModel.MatchInfos.Value!.Paragraph, mb.GameResultViewModel.MatchInfos.Value!.Paragraph));
     }
 
+    [Fact]
+    public async Task A_client_that_counts_another_outcome_than_the_settlement_logs_it_and_shows_the_settlement()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a", m => m.waitSecondInStartGame = 20);
+        var b = lobby.Join("b", m => m.waitSecondInStartGame = 0.5f);
+        Selected(lobby, a, b);
+        var (ma, mb) = StartMatch(lobby, a, b);
+        PlayOut(lobby, a, b, ma, mb);
+        Assert.Equal(Result.Lost, mb.Data.GetPlayerGameResult(mb.CurrentPlayIndex));
+
+        // Before b saves (its result waits a moment after the end), its count turns into a win, as a client out of
+        // step with the room server's record would count: b claims a win the record does not hold.
+        var outcome = typeof(GamePlayData).GetField("_final", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var counted = (Result[])outcome.GetValue(mb.Data)!;
+        outcome.SetValue(mb.Data, counted.Select(r => r == Result.Lost ? Result.Win : Result.Lost).ToArray());
+        Assert.Equal(Result.Win, mb.Data.GetPlayerGameResult(mb.CurrentPlayIndex));
+        Saved(lobby, ma, mb);
+
+        // The backend settled from the record: b lost. b's screen says so, without fireworks, and the log keeps the disagreement.
+        Assert.Equal((Result.Win, Result.Lost), (ma.GameResultViewModel.Settled, mb.GameResultViewModel.Settled));
+        Assert.Equal("You lost", mb.GameResultViewModel.MatchInfos.Value!.Paragraph);
+        Assert.Equal(1, b.CountLogged("Result: this client counted Win, the backend settled loss; showing the settlement"));
+        Assert.Equal(0, a.CountLogged("Result: this client counted"));
+        Assert.Equal((1, 0), (a.Data.GetStatistic(Statistic.WinAll), b.Data.GetStatistic(Statistic.WinAll)));
+        Assert.Equal(1, b.Data.GetStatistic(Statistic.GamesAll));
+        // No pot: what the match changed for b is a loss's, less than the bet it staked.
+        Assert.True(mb.GameResultViewModel.NetChange.Value < 0, $"net {mb.GameResultViewModel.NetChange.Value}");
+    }
+
     private static void Saved(Lobby lobby, GamePlayManager ma, GamePlayManager mb) =>
         lobby.Until(() => ma.GameResultViewModel.CurrencyRewards.Value is not null && mb.GameResultViewModel.CurrencyRewards.Value is not null,
             "both results saved");

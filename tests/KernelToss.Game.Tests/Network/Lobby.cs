@@ -128,7 +128,7 @@ public sealed class Lobby : IAsyncDisposable
                 RoomHost = roomHost,
                 RoomPort = roomPort,
             });
-            Driver = new GameDriver(engine);
+            Driver = KernelToss.Game.Tests.Support.GameHarness.DriverFor(engine, Composition);
         }
 
         public string Name { get; }

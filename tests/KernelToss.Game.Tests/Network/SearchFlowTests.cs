@@ -218,4 +218,30 @@ public class SearchFlowTests
         Assert.Equal(SearchFailure.TimedOut, b.Resolve<SearchOutcome>().Last);
         Assert.Null(b.Network.CurrentRoom);
     }
+    [Fact]
+    public async Task A_start_call_with_an_index_outside_the_state_table_leaves_Back_and_the_deadline_working()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        // Neither starts on its own: a's bound ends its search, b leaves by Back.
+        var a = lobby.Join("a", m => { m.waitSecondInStartGame = 300; m.maxPlayersInRoom = 3; m.searchTimeoutSeconds = 10; });
+        var b = lobby.Join("b", m => { m.waitSecondInStartGame = 300; m.maxPlayersInRoom = 3; m.searchTimeoutSeconds = 300; });
+        StartSearch(lobby, a);
+        lobby.Until(() => a.Network.CurrentRoom is not null, "a creates a room");
+        StartSearch(lobby, b);
+        lobby.Until(() => b.Network.CurrentRoom?.PlayerCount == 2, "b joins a's room");
+
+        // The master's call (to all, so to itself too) names no state.
+        a.Resolve<INetworkRPC>().RPC_EnterState(99);
+        lobby.Until(() => a.Logged("Ignored a request to enter state index 99") && b.Logged("Ignored a request to enter state index 99"),
+            "both clients ignore the index");
+        Assert.IsType<SearchSceneState>(a.Machine.CurrentState);
+        Assert.IsType<SearchSceneState>(b.Machine.CurrentState);
+
+        b.Driver.Click(SearchScreen.BackName);
+        lobby.Until(() => b.Machine.CurrentState is MainMenuSceneState, "Back takes b to the main menu");
+        Assert.Null(b.Network.CurrentRoom);
+
+        lobby.Until(() => a.Machine.CurrentState is MainMenuSceneState, "a's deadline ends its search", seconds: 30);
+        Assert.Equal(SearchFailure.TimedOut, a.Resolve<SearchOutcome>().Last);
+    }
 }

@@ -1,3 +1,4 @@
+using KernelToss.Game.Tests.Support;
 using KernelToss.Embedded;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
@@ -19,7 +20,7 @@ public sealed class LevelUpLiveTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static void ToMainMenu(GameRun run)
+    private static void ToMainMenu(GameHarness run)
     {
         run.UntilState<MainMenuSceneState>();
         run.Until(() => run.Resolve<LevelUpManager>().AccuracyPower > 0, "the accuracy power");
@@ -29,7 +30,7 @@ public sealed class LevelUpLiveTests : IDisposable
     public async Task A_level_bought_before_quitting_is_complete_after_its_wait_and_raises_the_accuracy()
     {
         int balanceAfterPurchase;
-        await using (var first = await GameRun.StartAsync(_folder, _clock))
+        await using (var first = await GameHarness.StartAsync(folder: _folder, clock: _clock))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -54,7 +55,7 @@ public sealed class LevelUpLiveTests : IDisposable
 
         _clock.Advance(TimeSpan.FromMinutes(2));
 
-        await using var second = await GameRun.StartAsync(_folder, _clock);
+        await using var second = await GameHarness.StartAsync(folder: _folder, clock: _clock);
         second.UntilState<MainMenuSceneState>();
         var levelUps = second.Resolve<ILevelUpSystem>();
         second.Until(() => LevelUpSystem.IsCompleted(levelUps.GetCurrentLevelUpPlayerInfo(LevelUps.LevelUpType.PowerUp)), "the completion");
@@ -69,7 +70,7 @@ public sealed class LevelUpLiveTests : IDisposable
     [Fact]
     public async Task Buying_while_the_previous_level_runs_is_refused_by_the_game_and_by_the_server()
     {
-        await using var run = await GameRun.StartAsync(_folder, _clock);
+        await using var run = await GameHarness.StartAsync(folder: _folder, clock: _clock);
         run.UntilState<LoginSceneState>();
         run.Driver.Click("GuestButton");
         ToMainMenu(run);

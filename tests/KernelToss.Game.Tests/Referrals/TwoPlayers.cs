@@ -62,7 +62,7 @@ public sealed class TwoPlayers : IAsyncDisposable
             DataFolder = folder, Version = "1.0.0", BackendAddress = Services.BackendAddress, RoomPort = Services.RoomPort, Clock = Clock,
         });
         composition.StartScope.Resolve<Localizer>().SetLanguage(language);
-        var side = new Side(this, composition, new GameDriver(engine), clipboard, lines);
+        var side = new Side(this, composition, GameHarness.DriverFor(engine, composition), clipboard, lines);
         _sides.Add(side);
         return side;
     }

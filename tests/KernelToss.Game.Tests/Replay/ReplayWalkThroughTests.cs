@@ -18,12 +18,8 @@ namespace KernelToss.Game.Tests.Replay;
 /// <summary>A match against a bot played to its end, then replayed from its result screen, on the real backend and room server.</summary>
 public sealed class ReplayWalkThroughTests
 {
-    private static void Frame(GameHarness h)
-    {
-        h.Driver.Frames();
-        h.Clock.Advance(TimeSpan.FromSeconds(h.Driver.FrameSeconds));
-        Thread.Sleep(1);
-    }
+    // The backend and the room server (its timers too) share the game's clock, which moves with every frame.
+    private static void Frame(GameHarness h) => h.Frame();
 
     private static void Until(GameHarness h, Func<bool> condition, string what, double seconds = 60)
     {
@@ -38,7 +34,7 @@ public sealed class ReplayWalkThroughTests
     [Fact]
     public async Task The_match_replayed_from_its_result_at_speed_8_names_the_bot_and_ends_with_the_scores_the_match_showed()
     {
-        await using var h = await GameHarness.StartAsync();
+        await using var h = await GameHarness.StartAsync(clockRunsWithFrames: true);
         h.Player.SignInAsGuest();
         h.Player.Seed(balance: 100);
         h.Game.Composition.StartScope.Resolve<MatchingSettings>().waitSecondInStartGame = 0.5f;

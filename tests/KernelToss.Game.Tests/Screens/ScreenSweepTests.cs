@@ -31,7 +31,7 @@ public sealed class ScreenSweepTests
     [InlineData("ru", 960, 600)]
     public async Task Every_screen_shows_its_texts_whole_its_widgets_on_the_canvas_apart_and_its_way_back(string language, int width, int height)
     {
-        await using var h = await GameHarness.StartAsync(language, width, height);
+        await using var h = await GameHarness.StartAsync(language, width, height, clockRunsWithFrames: true);
         var faults = new List<string>();
         var swept = new List<string>();
         // Twice: as the screen first shows (its data still loading), and once it has settled.
@@ -87,13 +87,8 @@ public sealed class ScreenSweepTests
         for (var i = 0; i < count; i++) Frame(h);
     }
 
-    private static void Frame(GameHarness h)
-    {
-        h.Driver.Frames();
-        // The backend and the room server share the game's clock: it moves with every frame.
-        h.Clock.Advance(TimeSpan.FromSeconds(h.Driver.FrameSeconds));
-        Thread.Sleep(1);
-    }
+    // The backend and the room server (its timers too) share the game's clock, which moves with every frame.
+    private static void Frame(GameHarness h) => h.Frame();
 
     private static void Until(GameHarness h, Func<bool> condition, string what, double seconds = 60)
     {

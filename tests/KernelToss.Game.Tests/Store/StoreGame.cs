@@ -68,7 +68,7 @@ public sealed class StoreGame : IAsyncDisposable
         {
             DataFolder = folder, Version = "1.0.0", BackendAddress = relay.Address, RoomPort = services.RoomPort, Clock = clock,
         });
-        return new StoreGame(new GameDriver(engine), services, composition, relay, clock, lines);
+        return new StoreGame(GameHarness.DriverFor(engine, composition), services, composition, relay, clock, lines);
     }
 
     /// <summary>Runs frames, with real time passing for the loopback calls, until the condition holds.</summary>

@@ -10,7 +10,7 @@ namespace KernelToss.Backend.Rules.Leagues;
 
 /// <summary>
 /// Takes a league's bet and opens the player's registered game, forfeiting one still open (unless the room server
-/// reported its match: its record settles it); answers the bet taken. A registration repeated with the same match
+/// reported its match: its record settles it; where records are required, an unreported one is void); answers the bet taken. A registration repeated with the same match
 /// key answers as the first one did.
 /// </summary>
 public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Options.IOptions<RulesOptions> rules)
@@ -65,10 +65,13 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
                     new RefusalText("PairLimit", ("count", rules.Value.MaxPairMatchesPerDay)));
 
         // A game still open is forfeited, unless the room server reported its match: then its record settles it.
+        // Where every bet match needs a record, an unreported one can never be settled: it is void, as it would be
+        // once its record is lost, rather than a loss the player never played.
         if (RegisteredGames.Open(tx.Db, tx.Account.Id) is { } stillOpen)
             switch (ReportedGames.Resolve(tx, stillOpen, rules.Value, Name))
             {
                 case ReportedGameState.Pending: throw ReportedGames.PendingRefusal();
+                case ReportedGameState.NotReported when rules.Value.RequireRecords: Settlement.Void(tx, stillOpen, Name); break;
                 case ReportedGameState.NotReported: Settlement.Forfeit(tx, stillOpen, Name); break;
             }
         // The settlement of the old game may have changed the balance.

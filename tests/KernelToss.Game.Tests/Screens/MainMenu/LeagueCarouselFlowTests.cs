@@ -1,3 +1,4 @@
+using KernelToss.Game.Tests.Support;
 using Currency = KernelToss.Game.Backend.Data.Currency;
 using KernelToss.Engine.Logging;
 using KernelToss.Engine.Storage;
@@ -36,7 +37,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
     [Fact]
     public async Task A_league_opened_by_levels_stays_selected_across_a_restart_and_play_checks_bet_plus_hits()
     {
-        await using (var first = await GameRun.StartAsync(_folder, Clock))
+        await using (var first = await GameHarness.StartAsync(folder: _folder, clock: Clock))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -59,7 +60,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             Assert.Equal("City I", first.Driver.Text("PlaySelection"));
         }
 
-        await using (var second = await GameRun.StartAsync(_folder, Clock))
+        await using (var second = await GameHarness.StartAsync(folder: _folder, clock: Clock))
         {
             OnMainMenu(second);
             Assert.Equal(2, Selected(second));
@@ -102,7 +103,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
             prefs.Save();
         }
 
-        await using var third = await GameRun.StartAsync(_folder, Clock);
+        await using var third = await GameHarness.StartAsync(folder: _folder, clock: Clock);
         OnMainMenu(third);
         Assert.Equal(0, Selected(third));
         Assert.Equal(0, Carousel(third).CurrentIndex);
@@ -119,7 +120,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         Assert.Equal(before - 10, third.Data.GetCurrency(Currency.КЕ));
     }
 
-    private static void OnMainMenu(GameRun run)
+    private static void OnMainMenu(GameHarness run)
     {
         run.UntilState<MainMenuSceneState>();
         run.Until(() => run.Driver.Shows(LeagueCarouselBuilder.PanelName) && run.Engine.Find(LeagueGroupView.EntryName(0)) is not null, "the league carousel");
@@ -131,15 +132,15 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         (source.GetType().GetField(eventName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .GetValue(source) as Delegate)?.GetInvocationList().Length ?? 0;
 
-    private static SnapCarousel Carousel(GameRun run) => run.Engine.FindObjectOfType<SnapCarousel>()!;
+    private static SnapCarousel Carousel(GameHarness run) => run.Engine.FindObjectOfType<SnapCarousel>()!;
 
-    private static int Selected(GameRun run) => run.Resolve<InfrastructureLeagueManager>().SelectedItem;
+    private static int Selected(GameHarness run) => run.Resolve<InfrastructureLeagueManager>().SelectedItem;
 
-    private static LeagueItemCustomViewModel Entry(GameRun run, int index) =>
+    private static LeagueItemCustomViewModel Entry(GameHarness run, int index) =>
         run.Engine.Find(LeagueGroupView.EntryName(index))!.GetComponent<LeagueItemCustomView>()!.BindingContext!;
 
     // Wins through the league functions, each time in the best league open, until the backend reports the level.
-    private static void RaiseToLevel(GameRun run, int level)
+    private static void RaiseToLevel(GameHarness run, int level)
     {
         var leagues = run.Resolve<InfrastructureLeagueManager>();
         while (run.Data.GetStatistic(StatisticName.Level) < level)
@@ -147,7 +148,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         Assert.Equal(level, run.Data.GetStatistic(StatisticName.Level));
     }
 
-    private static void WinRound(GameRun run, int league)
+    private static void WinRound(GameHarness run, int league)
     {
         var leagues = run.Resolve<InfrastructureLeagueManager>();
         Await(run, leagues, () => leagues.StartLeagueGame(new LeagueItemInfo { Index = league, LeagueItem = leagues.LeagueItems[league] }));
@@ -157,7 +158,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
     }
 
     // Registrations take the bet each time (the one before is forfeited): league 3 by 100, league 0 by 10.
-    private static void SpendDownTo(GameRun run, int balance)
+    private static void SpendDownTo(GameHarness run, int balance)
     {
         var leagues = run.Resolve<InfrastructureLeagueManager>();
         int Balance() => run.Data.GetCurrency(Currency.КЕ);
@@ -168,7 +169,7 @@ public sealed class LeagueCarouselFlowTests : IDisposable
         Assert.Equal(balance, Balance());
     }
 
-    private static void Await(GameRun run, InfrastructureLeagueManager leagues, Action call)
+    private static void Await(GameHarness run, InfrastructureLeagueManager leagues, Action call)
     {
         bool done = false;
         void Done() => done = true;

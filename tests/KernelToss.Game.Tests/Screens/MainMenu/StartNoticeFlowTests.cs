@@ -1,3 +1,4 @@
+using KernelToss.Game.Tests.Support;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Foundation;
 using KernelToss.Game.Foundation.States;
@@ -19,14 +20,14 @@ public sealed class StartNoticeFlowTests : IDisposable
     [Fact]
     public async Task An_unusable_server_section_is_told_on_the_main_menu_of_a_resumed_sign_in_once()
     {
-        await using (var first = await GameRun.StartAsync(_folder))
+        await using (var first = await GameHarness.StartAsync(folder: _folder))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
             first.UntilState<MainMenuSceneState>();
         }
 
-        await using var second = await GameRun.StartAsync(_folder, unusableServer: "http//bad:5080");
+        await using var second = await GameHarness.StartAsync(folder: _folder, unusableServer: "http//bad:5080");
         second.UntilState<MainMenuSceneState>();
         second.Until(() => second.Driver.Shows(MainMenuScreen.RootName), "the main menu");
         var notice = second.Resolve<NoticeOverlay>();

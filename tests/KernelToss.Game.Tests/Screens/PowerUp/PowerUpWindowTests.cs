@@ -1,3 +1,4 @@
+using KernelToss.Game.Tests.Support;
 using KernelToss.Embedded;
 using KernelToss.Game.App.States;
 using KernelToss.Game.Backend.Data;
@@ -22,7 +23,7 @@ public sealed class PowerUpWindowTests : IDisposable
     [Fact]
     public async Task Buying_shows_the_countdown_and_the_next_level_arrives_when_the_clock_passes_its_wait()
     {
-        await using var run = await GameRun.StartAsync(_folder, _clock);
+        await using var run = await GameHarness.StartAsync(folder: _folder, clock: _clock);
         run.UntilState<LoginSceneState>();
         run.Driver.Click("GuestButton");
         run.UntilState<MainMenuSceneState>();

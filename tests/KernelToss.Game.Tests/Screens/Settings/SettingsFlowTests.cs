@@ -1,3 +1,4 @@
+using KernelToss.Game.Tests.Support;
 using KernelToss.Backend.Client;
 using KernelToss.Backend.Client.Model;
 using KernelToss.Engine.Audio;
@@ -32,7 +33,7 @@ public sealed class SettingsFlowTests : IDisposable
         public void SetText(string text) => Text = text;
     }
 
-    private static void ToSettings(GameRun run)
+    private static void ToSettings(GameHarness run)
     {
         run.Until(() => run.Driver.Shows(MainMenuScreen.RootName), "the main menu");
         run.Driver.Click("SettingsButton");
@@ -40,7 +41,7 @@ public sealed class SettingsFlowTests : IDisposable
         run.Until(() => run.Driver.Shows(SettingScreen.RootName), "the settings screen");
     }
 
-    private static async Task<string?> ProfileLanguage(GameRun run)
+    private static async Task<string?> ProfileLanguage(GameHarness run)
     {
         var title = run.Data.AccountInfo!.TitleInfo!.TitlePlayerAccount!;
         var client = run.Resolve<BackendClient>();
@@ -55,7 +56,7 @@ public sealed class SettingsFlowTests : IDisposable
     public async Task Russian_and_the_volumes_apply_at_once_reach_the_backend_and_the_mixer_and_survive_a_restart()
     {
         var clipboard = new Clipboard();
-        await using (var first = await GameRun.StartAsync(_folder, clipboard: clipboard))
+        await using (var first = await GameHarness.StartAsync(folder: _folder, clipboard: clipboard))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -91,7 +92,7 @@ public sealed class SettingsFlowTests : IDisposable
             Assert.Equal("ru", await ProfileLanguage(first));
         }
 
-        await using var second = await GameRun.StartAsync(_folder);
+        await using var second = await GameHarness.StartAsync(folder: _folder);
         second.UntilState<MainMenuSceneState>();
         second.Until(() => second.Driver.Shows(MainMenuScreen.RootName), "the main menu");
         Assert.Equal("ru", second.Resolve<Localizer>().CurrentLanguage);
@@ -106,7 +107,7 @@ public sealed class SettingsFlowTests : IDisposable
     [Fact]
     public async Task A_language_and_a_volume_chosen_just_before_quitting_are_there_on_the_next_start()
     {
-        await using (var first = await GameRun.StartAsync(_folder))
+        await using (var first = await GameHarness.StartAsync(folder: _folder))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -118,7 +119,7 @@ public sealed class SettingsFlowTests : IDisposable
             first.Driver.Seconds(1.2);
         }
 
-        await using var second = await GameRun.StartAsync(_folder);
+        await using var second = await GameHarness.StartAsync(folder: _folder);
         second.UntilState<MainMenuSceneState>();
         second.Until(() => second.Logged("Profile language written: ru"), "the language to reach the backend");
         Assert.Equal("ru", await ProfileLanguage(second));
@@ -128,7 +129,7 @@ public sealed class SettingsFlowTests : IDisposable
     [Fact]
     public async Task Signing_out_writes_a_pending_language_forgets_the_stored_session_and_shows_the_login_screen_also_on_the_next_start()
     {
-        await using (var first = await GameRun.StartAsync(_folder))
+        await using (var first = await GameHarness.StartAsync(folder: _folder))
         {
             first.UntilState<LoginSceneState>();
             first.Driver.Click("GuestButton");
@@ -154,7 +155,7 @@ public sealed class SettingsFlowTests : IDisposable
             first.Until(() => first.Logged("Profile language written: ru"), "the language chosen just before signing out");
         }
 
-        await using var second = await GameRun.StartAsync(_folder);
+        await using var second = await GameHarness.StartAsync(folder: _folder);
         second.UntilState<LoginSceneState>();
         second.Driver.Frames(30);
         Assert.IsType<LoginSceneState>(second.Machine.CurrentState);
