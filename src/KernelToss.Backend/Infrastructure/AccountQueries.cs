@@ -10,7 +10,7 @@ internal static class AccountQueries
 
     private const string Columns = ColumnList + " FROM accounts";
 
-    public static AccountRow? ByPlayFabId(DbScope scope, string playFabId) =>
+    public static AccountRow? ByPlayFabId(DbScope scope, string playFabId) => scope.TakeLockedRow(playFabId) ??
         scope.QueryFirst("SELECT " + Columns + " WHERE playfab_id = $1", Map, playFabId);
 
     public static AccountRow? ByTitlePlayerId(DbScope scope, string titlePlayerId) =>

@@ -50,15 +50,20 @@ public sealed class PlayerTransaction
     {
         if (playFabId == PlayFabId) return this;
         var other = _store.Open(Db, playFabId);
-        if (other is not null && Db.Writable) Db.Dialect.LockAccount(Db, other.Account.Id);
+        if (other is not null && Db.Writable) Db.Dialect.LockAccount(Db, other.Account.Id, other.PlayFabId);
         return other;
     }
 
     // ---- balances
 
     /// <summary>The balance of a currency (0 when never credited).</summary>
-    public int GetBalance(string code) =>
-        Convert.ToInt32(Db.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", Account.Id, code) ?? 0L, CultureInfo.InvariantCulture);
+    public int GetBalance(string code)
+    {
+        if (Db.TryKnownBalance(Account.Id, code, out var known)) return known;
+        var amount = Convert.ToInt32(Db.Scalar("SELECT amount FROM balances WHERE account_id = $1 AND code = $2", Account.Id, code) ?? 0L, CultureInfo.InvariantCulture);
+        Db.KnowBalance(Account.Id, code, amount);
+        return amount;
+    }
 
     /// <summary>All balances, the game's currency always included.</summary>
     public Dictionary<string, int> GetBalances()
@@ -96,11 +101,13 @@ public sealed class PlayerTransaction
         }
         balance = (int)after;
         if (delta == 0) return true;
-        Db.Execute("""
+        // Nothing in the write reads these rows back but through the known balance, so both travel with the next statement.
+        Db.Defer("""
             INSERT INTO balances(account_id, code, amount) VALUES($1, $2, $3)
             ON CONFLICT(account_id, code) DO UPDATE SET amount = excluded.amount
-            """, Account.Id, code, balance);
-        Db.Execute("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $4, $5, $6, $7)",
+            """, 2, Account.Id, code, balance);
+        Db.KnowBalance(Account.Id, code, balance);
+        Db.Defer("INSERT INTO ledger(account_id, code, amount, balance, reason, function, time) VALUES($1, $2, $3, $4, $5, $6, $7)", 0,
             Account.Id, code, delta, balance, reason, function, Ids.ToUnixMs(Now));
         BackendMetrics.BalanceChanged(Db, code, delta, reason);
         return true;
@@ -127,11 +134,11 @@ public sealed class PlayerTransaction
     {
         EnsureWritable();
         var (exact, version) = CurrentVersion(name);
-        Db.Execute("""
+        Db.Defer("""
             INSERT INTO statistics(account_id, name, version, value, updated) VALUES($1, $2, $3, $4, $5)
             ON CONFLICT(account_id, name, version) DO UPDATE SET value = excluded.value, updated = excluded.updated
             WHERE statistics.value <> excluded.value
-            """, Account.Id, exact, version, value, Ids.ToUnixMs(Now));
+            """, 3, Account.Id, exact, version, value, Ids.ToUnixMs(Now));
         return new StatisticValue { StatisticName = exact, Value = value, Version = (uint)version };
     }
 

@@ -7,17 +7,23 @@ namespace KernelToss.Backend.Infrastructure;
 /// <summary>
 /// The PostgreSQL store, shared by any number of backend instances. A write for a player first locks the player's
 /// account row (SELECT … FOR NO KEY UPDATE) inside its READ COMMITTED transaction, so one player's rules run one at a time
-/// on whichever instance, each seeing what the one before committed; a rule that reaches a second player
-/// (<see cref="PlayerTransaction.ForPlayer"/>) locks that account too. Rows two players share are written
-/// conditionally (a room's winner) or under a unique key. A deadlock, a serialisation failure or a unique key taken
-/// by a write running at the same time rolls the work back and runs it again (jittered back-off). Inside one
-/// instance one player's writes also queue before they take a connection. Reads run in one snapshot. A rule's work
-/// never waits on a second store call (it holds its connection meanwhile).
+/// on whichever instance, each seeing what the one before committed. Account locks are taken in account-id order: a rule
+/// that reaches a second player (<see cref="PlayerTransaction.ForPlayer"/>) with a higher id locks it there; one with a
+/// lower id undoes the attempt, and the next attempt locks both up front, in order, so two writes that reach the same
+/// players from opposite ends wait for each other instead of deadlocking. Rows two players share are written
+/// conditionally (a room's winner) or under a unique key. A deadlock that remains (rows other than accounts), a
+/// serialisation failure or a unique key taken by a write running at the same time rolls the work back and runs it
+/// again (jittered back-off). Inside one instance one player's writes also queue before they take a connection. Reads
+/// run in one snapshot. A rule's work never waits on a second store call (it holds its connection meanwhile).
 /// </summary>
 public sealed class PostgresDatabase : Database
 {
     /// <summary>How often a write is tried before its conflict is reported (503, try again).</summary>
     public const int MaxAttempts = 12;
+
+    /// <summary>How many accounts one write locks up front in id order; past them (a long referral chain walks one per
+    /// link) it locks the rest as it reaches them.</summary>
+    public const int MaxLockedAccounts = 64;
 
     /// <summary>The oldest server this store runs on.</summary>
     public const int MinimumServerVersion = 130000;
@@ -105,7 +111,10 @@ public sealed class PostgresDatabase : Database
     /// <inheritdoc />
     public override long RetriedWrites => Interlocked.Read(ref _retries);
 
-    private long _retries;
+    private long _retries, _reordered;
+
+    /// <summary>Writes run again to take their accounts' locks in id order (a rule reached a lower account id).</summary>
+    public long ReorderedWrites => Interlocked.Read(ref _reordered);
 
     private void Migrate(DbScope scope, IEnumerable<ISchemaPart> parts, TimeProvider clock)
     {
@@ -150,21 +159,38 @@ public sealed class PostgresDatabase : Database
         try
         {
             scope = Take();
+            // The players whose accounts an attempt locks first, in account-id order; grows when a rule reaches another.
+            List<string>? locks = player is null ? null : [player];
+            var locksAsReached = false;
             for (var attempt = 1; ; attempt++)
             {
                 var transaction = ((NpgsqlConnection)scope.Connection).BeginTransaction(IsolationLevel.ReadCommitted);
                 scope.Transaction = transaction;
+                scope.BeginWrite();
+                scope.LocksAsReached = locksAsReached;
                 try
                 {
                     // The work itself says when the player does not exist; the lock only has to be first.
-                    if (player is not null) scope.Dialect.LockPlayer(scope, player);
+                    if (locks is not null) scope.Dialect.LockPlayers(scope, locks);
                     var result = work(scope);
                     var kept = rollback?.Invoke(result) != true;
+                    if (kept) scope.Flush();
                     scope.EndWrite(kept);
                     if (kept) transaction.Commit();
                     else transaction.Rollback();
                     scope.EndBatch(committed: kept);
                     return result;
+                }
+                catch (LockOrderRestart e)
+                {
+                    // Not a conflict (nothing waited), so it uses up no attempt: the next one takes every account
+                    // reached so far, in order. A write that reaches more than that many locks the rest as it goes.
+                    scope.EndBatch(committed: false);
+                    SafeRollback(transaction);
+                    (locks ??= []).Add(e.PlayFabId);
+                    if (locks.Count >= MaxLockedAccounts) locksAsReached = true;
+                    Interlocked.Increment(ref _reordered);
+                    attempt--;
                 }
                 catch (PostgresException e) when (Retryable(e) && attempt < MaxAttempts)
                 {
@@ -188,6 +214,7 @@ public sealed class PostgresDatabase : Database
                 finally
                 {
                     scope.Transaction = null;
+                    scope.BeginWrite();
                     transaction.Dispose();
                 }
             }

@@ -27,11 +27,17 @@ public abstract partial class SqlDialect
     public string Statement(string sql) => _statements.GetOrAdd(sql, Translate);
 
     /// <summary>The positional parameter number <paramref name="index"/> (from 0) of a command.</summary>
-    public abstract DbParameter Parameter(DbCommand command, int index, object? value);
+    public DbParameter Parameter(DbCommand command, int index, object? value) => Fill(command.CreateParameter(), index, value);
+
+    private protected abstract DbParameter Fill(DbParameter parameter, int index, object? value);
 
     /// <summary>Whether a command's parameters are kept and only given new values (else made afresh per call, since
     /// a parameter's type is taken from its first value).</summary>
     public virtual bool ReusesParameters => true;
+
+    /// <summary>Whether several inserts are sent as one statement (a round trip saved per statement where the store
+    /// is another process).</summary>
+    public virtual bool JoinsWrites => false;
 
     /// <summary>A parameter's value as this store takes it.</summary>
     public virtual object ParameterValue(object? value) => value ?? DBNull.Value;
@@ -45,17 +51,21 @@ public abstract partial class SqlDialect
     public abstract bool HasColumn(DbScope scope, string table, string column);
 
     /// <summary>Makes the account's row this write's until it commits (other writes for it wait, while rows that only
-    /// refer to it can still be written); nothing where writes never run side by side.</summary>
-    public virtual void LockAccount(DbScope scope, long accountId)
+    /// refer to it can still be written); nothing where writes never run side by side. Locks are taken in account-id
+    /// order: an account below one the write already holds ends the attempt (<see cref="LockOrderRestart"/>), and the
+    /// write runs again with every account it reached locked up front, in order.</summary>
+    public virtual void LockAccount(DbScope scope, long accountId, string playFabId)
     {
     }
 
-    /// <summary>Like <see cref="LockAccount"/>, by the player's id; false when there is no such player.</summary>
-    public virtual bool LockPlayer(DbScope scope, string playFabId) => true;
+    /// <summary>Locks the players' accounts (those that exist) in account-id order, at the start of a write.</summary>
+    public virtual void LockPlayers(DbScope scope, IReadOnlyCollection<string> playFabIds)
+    {
+    }
 
     private sealed class SqliteDialect : SqlDialect
     {
-        private static readonly string[] Names = Enumerable.Range(1, 64).Select(i => "$" + i).ToArray();
+        private static readonly string[] Names = Enumerable.Range(1, 999).Select(i => "$" + i).ToArray();
 
         public override bool HasColumn(DbScope scope, string table, string column) =>
             scope.Scalar("SELECT 1 FROM pragma_table_info($1) WHERE name = $2", table, column) is not null;
@@ -65,9 +75,8 @@ public abstract partial class SqlDialect
             .Replace("{Blob}", "BLOB", StringComparison.Ordinal)
             .Replace("{Keyed}", " WITHOUT ROWID", StringComparison.Ordinal);
 
-        public override DbParameter Parameter(DbCommand command, int index, object? value)
+        private protected override DbParameter Fill(DbParameter parameter, int index, object? value)
         {
-            var parameter = command.CreateParameter();
             parameter.ParameterName = Names[index];
             parameter.Value = value ?? DBNull.Value;
             return parameter;
@@ -85,19 +94,39 @@ public abstract partial class SqlDialect
             SELECT 1 FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = $1 AND column_name = $2
             """, table, column) is not null;
 
-        public override void LockAccount(DbScope scope, long accountId) =>
+        public override void LockAccount(DbScope scope, long accountId, string playFabId)
+        {
+            if (scope.LockedAccounts.Contains(accountId)) return;
+            // Taking a lower id after a higher one could close a cycle with a write that went the other way.
+            if (!scope.LocksAsReached && scope.LockedAccounts.Count > 0 && accountId < scope.LockedAccounts.Max)
+                throw new LockOrderRestart(playFabId);
             scope.Execute("SELECT 1 FROM accounts WHERE id = $1 FOR NO KEY UPDATE", accountId);
+            scope.LockedAccounts.Add(accountId);
+        }
 
-        public override bool LockPlayer(DbScope scope, string playFabId) =>
-            scope.Scalar("SELECT 1 FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE", playFabId) is not null;
+        public override void LockPlayers(DbScope scope, IReadOnlyCollection<string> playFabIds)
+        {
+            // FOR … UPDATE locks the rows as the sort returns them: in id order. The rows come back whole, so the
+            // write's first look-up of each player needs no second round trip.
+            foreach (var row in playFabIds.Count == 1
+                         ? scope.Query(LockOne, AccountQueries.Map, playFabIds.First())
+                         : scope.Query(LockMany, AccountQueries.Map, new object?[] { playFabIds.ToArray() }))
+            {
+                scope.LockedAccounts.Add(row.Id);
+                scope.KeepLockedRow(row);
+            }
+        }
+
+        private const string LockOne = "SELECT " + AccountQueries.ColumnList + " FROM accounts WHERE playfab_id = $1 FOR NO KEY UPDATE";
+
+        private const string LockMany = "SELECT " + AccountQueries.ColumnList + " FROM accounts WHERE playfab_id = ANY($1) ORDER BY id FOR NO KEY UPDATE";
 
         // SQLite's "CROSS JOIN … ON" only fixes its join order; PostgreSQL's planner takes a plain join.
         private protected override string Translate(string sql) => CrossJoin().Replace(sql, "JOIN");
 
         // Unnamed parameters are PostgreSQL's own positional $1, $2, …; booleans are stored as 0 and 1, as in SQLite.
-        public override DbParameter Parameter(DbCommand command, int index, object? value)
+        private protected override DbParameter Fill(DbParameter parameter, int index, object? value)
         {
-            var parameter = command.CreateParameter();
             parameter.Value = ParameterValue(value);
             return parameter;
         }
@@ -117,6 +146,8 @@ public abstract partial class SqlDialect
 
         public override bool ReusesParameters => false;
 
+        public override bool JoinsWrites => true;
+
         public override object? Value(object? value) => value switch
         {
             DBNull => null,
@@ -132,4 +163,11 @@ public abstract partial class SqlDialect
         [GeneratedRegex(@"\bINTEGER\b")]
         private static partial Regex Integer();
     }
+}
+
+/// <summary>A write reached an account below one it holds: it is undone and run again with that account locked first.</summary>
+public sealed class LockOrderRestart(string playFabId) : Exception("The write must lock " + playFabId + " before the accounts it holds.")
+{
+    /// <summary>The player whose account the next attempt locks up front.</summary>
+    public string PlayFabId { get; } = playFabId;
 }

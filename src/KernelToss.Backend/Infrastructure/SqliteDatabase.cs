@@ -225,7 +225,11 @@ public sealed class SqliteDatabase : Database
             {
                 _writer.Execute("SAVEPOINT w");
                 var keep = write.Run(_writer);
-                if (!keep) _writer.Execute("ROLLBACK TO w");
+                if (!keep)
+                {
+                    _writer.BeginWrite(); // what the failed write deferred goes with it
+                    _writer.Execute("ROLLBACK TO w");
+                }
                 _writer.Execute("RELEASE w");
                 _writer.EndWrite(keep);
             }
@@ -304,7 +308,9 @@ public sealed class SqliteDatabase : Database
             try
             {
                 _result = work(scope);
-                return rollback?.Invoke(_result) != true;
+                if (rollback?.Invoke(_result) == true) return false;
+                scope.Flush();
+                return true;
             }
             catch (Exception e)
             {

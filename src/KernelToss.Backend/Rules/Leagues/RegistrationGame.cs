@@ -81,7 +81,7 @@ public sealed class RegistrationGame(PlayerStore store, Microsoft.Extensions.Opt
         foreach (var (code, amount) in bet) tx.ChangeBalance(code, -amount, "bet", Name);
         var game = RegisteredGames.Register(tx.Db, tx.Account.Id, index, LeagueCatalogueVersions.Current(tx), Ids.ToUnixMs(tx.Now));
         if (!string.IsNullOrEmpty(key))
-            tx.Db.Execute("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", tx.Account.Id, key, game);
+            tx.Db.Defer("INSERT INTO registration_keys(account_id, match_key, game_id) VALUES($1, $2, $3)", 0, tx.Account.Id, key, game);
         return Answer(bet);
     });
 

@@ -57,7 +57,7 @@ public static class Settlement
     // Every settlement keeps its answer, so a save whose answer was lost on the way is answered the same again.
     private static void KeepAnswer(PlayerTransaction tx, RegisteredGame game, GameOutcome outcome, int amount,
         List<KernelToss.Backend.Client.Model.StatisticValue> changes) =>
-        tx.Db.Execute("INSERT INTO settled_answers(game_id, outcome, amount, changes) VALUES($1, $2, $3, $4) ON CONFLICT DO NOTHING",
+        tx.Db.Defer("INSERT INTO settled_answers(game_id, outcome, amount, changes) VALUES($1, $2, $3, $4) ON CONFLICT DO NOTHING", 0,
             game.Id, (int)outcome, amount, KernelToss.Backend.Rules.Data.GameJson.Write(changes));
 
     /// <summary>
