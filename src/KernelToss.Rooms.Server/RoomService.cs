@@ -275,6 +275,10 @@ internal sealed partial class RoomService(RoomServerOptions options, Action<stri
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameDoesNotExist, $"No room named \"{name}\"");
         else if (!Admitted(room.Properties.Get<int?>(RoomWireNames.LeagueColumn)))
             Moved(peer);
+        // A private room closes as its second player sits down: the expected player's other install is told it is
+        // full (both players are there), not that it closed (which reads as the challenger gone).
+        else if (room.ExpectedUsers.Length > 0 && room.Actors.Count >= room.MaxPlayers && room.ExpectedUsers.Contains(peer.UserId, StringComparer.Ordinal))
+            Fail(peer, OpCode.JoinRoom, ErrorCode.GameFull, "The room is full");
         else if (!room.IsOpen)
             Fail(peer, OpCode.JoinRoom, ErrorCode.GameClosed, "The room is closed");
         else if (room.ExpectedUsers.Length > 0 && !room.ExpectedUsers.Contains(peer.UserId, StringComparer.Ordinal)

@@ -52,15 +52,44 @@ public sealed class Lobby : IAsyncDisposable
     public Seat Join(string name, Action<MatchingSettings>? matching = null, int? roomPort = null, Uri? backendAddress = null,
         string? roomHost = null, bool signIn = true)
     {
-        var seat = _server is { } server
-            ? new Seat(name, Path.Combine(_root, name), backendAddress ?? server.Backend, roomHost ?? server.RoomHost, roomPort ?? server.RoomPort, server.Version)
-            : new Seat(name, Path.Combine(_root, name), backendAddress ?? Services.BackendAddress, roomHost ?? "127.0.0.1", roomPort ?? Services.RoomPort, "1.0.0");
-        _seats.Add(seat);
+        var seat = NewSeat(name, roomPort, backendAddress, roomHost);
         matching?.Invoke(seat.Matching);
         Until(() => seat.Driver.Shows("GuestButton"), name + " on the login screen");
         if (!signIn) return seat;
         seat.Driver.Click("GuestButton");
         Until(() => seat.Machine.CurrentState is MainMenuSceneState && seat.Data.PhotonAuthenticationToken is not null, name + " on the main menu");
+        return seat;
+    }
+
+    /// <summary>
+    /// A second install of <paramref name="same"/>'s account (its data folder copied, as a player's second machine
+    /// would sign in), on the main menu.
+    /// </summary>
+    public Seat JoinAs(Seat same, string name)
+    {
+        var from = Path.Combine(_root, same.Name);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_root, name, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var seat = NewSeat(name, null, null, null);
+        Until(() =>
+        {
+            if (seat.Driver.Ui.Find("GuestButton") is not null && seat.Driver.IsInteractable("GuestButton")) seat.Driver.Click("GuestButton");
+            return seat.Machine.CurrentState is MainMenuSceneState && seat.Data.PhotonAuthenticationToken is not null;
+        }, name + " on the main menu");
+        Assert.Equal(same.Data.PlayFabId, seat.Data.PlayFabId);
+        return seat;
+    }
+
+    private Seat NewSeat(string name, int? roomPort, Uri? backendAddress, string? roomHost)
+    {
+        var seat = _server is { } server
+            ? new Seat(name, Path.Combine(_root, name), backendAddress ?? server.Backend, roomHost ?? server.RoomHost, roomPort ?? server.RoomPort, server.Version)
+            : new Seat(name, Path.Combine(_root, name), backendAddress ?? Services.BackendAddress, roomHost ?? "127.0.0.1", roomPort ?? Services.RoomPort, "1.0.0");
+        _seats.Add(seat);
         return seat;
     }
 

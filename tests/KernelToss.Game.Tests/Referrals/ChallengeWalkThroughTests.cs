@@ -225,6 +225,27 @@ public sealed class ChallengeWalkThroughTests
     }
 
     [Fact]
+    public async Task The_challenged_players_second_install_finds_the_challenge_room_full()
+    {
+        await using var lobby = await Lobby.StartAsync();
+        var a = lobby.Join("a");
+        var b = lobby.Join("b");
+        var again = lobby.JoinAs(b, "b-laptop");
+        var link = Challenge(lobby, a, b);
+        // Both installs open the link; one accepts and plays, the other accepts after it.
+        Assert.True(again.Resolve<AttributionManager>().OpenLink(link));
+        lobby.Until(() => again.Driver.Shows("ChallengeAccept"), "the second install's accept window");
+        Assert.True(b.Resolve<AttributionManager>().OpenLink(link));
+        lobby.Until(() => b.Driver.Shows("ChallengeAccept"), "b's accept window");
+        b.Driver.Click("ChallengeAccept");
+        lobby.Until(() => MatchDriver.Manager(a.Driver)?.gamePlayInitData is not null, "a's match with b");
+        again.Driver.Click("ChallengeAccept");
+        Notice(lobby, again, "This challenge already has both its players.");
+        lobby.Until(() => again.Machine.CurrentState is MainMenuSceneState, "the second install back on the main menu");
+        Assert.Equal(2, a.Network.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
     public async Task A_challenge_nobody_takes_in_time_ends_the_wait_and_its_link_says_it_expired()
     {
         await using var lobby = await Lobby.StartAsync(new Dictionary<string, string?> { ["Rules:ChallengeMinutes"] = "0.05" });
