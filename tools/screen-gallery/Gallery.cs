@@ -196,18 +196,17 @@ public static class Gallery
         new("match-result-held", true, p =>
         {
             // As the match applies a won settlement whose winnings the backend holds: nothing paid now.
-            var (m, view) = (Manager(p), Manager(p).GameResultViewModel);
+            // On the won match's screen (its scores as the match ended).
+            var view = Manager(p).GameResultViewModel;
             var answer = new SaveGameResult { held = true, settledOutcome = "win", settledAmount = 0, statisticsUpdate = [] };
-            view.Show(m.Data, vsBot: true, inRoom: false);
             view.ShowSettled(answer, Result.Win, new KernelToss.Engine.Logging.Log());
             view.SetRewards(answer, p.Resolve<KernelToss.Game.Leagues.LeagueManager>().LeagueItemSelectInfo.LeagueItemInfo?.LeagueItem, Result.Win);
         }, 0.3),
         new("match-result-practice", true, p =>
         {
             // As the match ends one played without a bet: nothing saved, nothing paid.
-            var (m, view) = (Manager(p), Manager(p).GameResultViewModel);
-            view.Show(m.Data, vsBot: true, inRoom: false);
-            view.ShowPractice(m.Data.GetPlayerGameResult(m.CurrentPlayIndex));
+            var view = Manager(p).GameResultViewModel;
+            view.ShowPractice(Result.Win);
         }, 0.3),
         new("match-result-loss", true, p => { LoseByPurse(p); }, 1.6),
         // The same screen in the states the backend's answer decides: waiting for it (a try failed and is repeated), and a void match.
