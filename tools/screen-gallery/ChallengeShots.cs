@@ -48,8 +48,21 @@ public static class ChallengeShots
     public static void Waiting(EmbeddedPlayer p)
     {
         Panel(p);
+        // A reward window the backend's answers open over the panel takes the click: it is closed and the league
+        // pressed again until the challenge is made.
+        var pressed = System.Diagnostics.Stopwatch.StartNew();
         p.Driver.Click("League0");
-        p.Until(() => p.Shows("ChallengeLink") && p.Resolve<KernelToss.Game.Network.NetworkManager>().CurrentRoom is not null, "the challenge's room");
+        p.Until(() =>
+        {
+            if (p.Shows("ChallengeLink") && p.Resolve<KernelToss.Game.Network.NetworkManager>().CurrentRoom is not null) return true;
+            if (p.Shows("RewardClose")) ReferralShots.CloseWindows(p);
+            if (p.Resolve<ChallengeSession>().Active is null && p.Shows("League0") && pressed.Elapsed.TotalSeconds > 1.5)
+            {
+                p.Driver.Click("League0");
+                pressed.Restart();
+            }
+            return false;
+        }, "the challenge's room");
     }
 
     /// <summary>A friend challenges the player: the accept window over the main menu.</summary>
