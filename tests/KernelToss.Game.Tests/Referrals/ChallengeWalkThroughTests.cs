@@ -18,30 +18,6 @@ namespace KernelToss.Game.Tests.Referrals;
 /// <summary>A challenge between two games through their own screens, on the real backend and room server.</summary>
 public sealed class ChallengeWalkThroughTests
 {
-    private static void Frame(params Lobby.Seat[] seats)
-    {
-        foreach (var seat in seats) seat.Driver.Frames();
-        Thread.Sleep(1);
-    }
-
-    private static bool Ready(GamePlayManager m) =>
-        !m.Ended && m.playIndex == m.CurrentPlayIndex && m.kernelShooterManager.WaitingKernel is not null && !m.kernelShooterManager.disableDrag;
-
-    private static void PlayOut(Lobby lobby, Lobby.Seat a, Lobby.Seat b, GamePlayManager ma, GamePlayManager mb)
-    {
-        var pulls = new Dictionary<GamePlayManager, float>();
-        while (!ma.Ended || !mb.Ended)
-        {
-            lobby.Until(() => (ma.Ended && mb.Ended) || Ready(ma) || Ready(mb), "a turn");
-            if (ma.Ended && mb.Ended) break;
-            var (seat, manager) = Ready(ma) ? (a, ma) : (b, mb);
-            lobby.For(0.6);
-            if (!pulls.TryGetValue(manager, out var pull)) pulls[manager] = pull = MatchDriver.ScoringPull(manager.kernelShooterManager);
-            MatchDriver.Shoot(seat.Driver, () => Frame(a, b), pull);
-            lobby.Until(() => manager.Ended || manager.playIndex != manager.CurrentPlayIndex, "the shot to leave");
-        }
-    }
-
     // A notice replaces the one before it, so each refusal is waited for by its own text.
     private static void Notice(Lobby lobby, Lobby.Seat seat, string expected) =>
         lobby.Until(() => seat.Resolve<NoticeOverlay>().Current?.Contains(expected, StringComparison.Ordinal) == true,
@@ -147,7 +123,7 @@ public sealed class ChallengeWalkThroughTests
         lobby.Until(() => (ma = MatchDriver.Manager(a.Driver))?.gamePlayInitData is not null && (mb = MatchDriver.Manager(b.Driver))?.gamePlayInitData is not null,
             "both start the match");
         Assert.All(ma!.Data.PlayersData, p => Assert.False(p.IsBot));
-        PlayOut(lobby, a, b, ma!, mb!);
+        KernelToss.Game.Tests.Match.TwoPlayerMatchTests.PlayOut(lobby, a, b, ma!, mb!);
         lobby.Until(() => ma!.GameResultViewModel.CurrencyRewards.Value is not null && mb!.GameResultViewModel.CurrencyRewards.Value is not null,
             "both results saved");
 
