@@ -101,19 +101,24 @@ public sealed class PlayerAvatarsTests : IDisposable
         Assert.Same(model, clicked);
     }
 
-    [Fact]
-    public void A_social_network_picture_that_cannot_be_fetched_ends_the_loader_with_the_default_picture_and_is_tried_again_later()
+    [Theory]
+    // A valid session, so the picture is asked of the network itself, which is unreachable here.
+    [InlineData(true, "4242")]
+    // No valid session: the owner's uploaded copy is asked for, and there is none to be had.
+    [InlineData(false, "5151")]
+    public void A_social_network_picture_that_cannot_be_had_ends_the_loader_with_the_default_picture_and_is_not_cached(bool session, string key)
     {
-        // A valid session, so the picture is asked of the network itself, which is unreachable here.
-        _services.UserDataService.LoginInfo = new KernelToss.Game.Foundation.Session.LoginInfo
-        {
-            faceBookToken = KernelToss.Game.Foundation.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Foundation.Session.AccessToken(
-                "token", DateTime.UtcNow.AddHours(1), ["public_profile"], "4242", DateTime.UtcNow, null)),
-        };
+        _services.UserDataService.LoginInfo = session
+            ? new KernelToss.Game.Foundation.Session.LoginInfo
+            {
+                faceBookToken = KernelToss.Game.Foundation.Session.FaceBookToken.FromAccessToken(new KernelToss.Game.Foundation.Session.AccessToken(
+                    "token", DateTime.UtcNow.AddHours(1), ["public_profile"], key, DateTime.UtcNow, null)),
+            }
+            : null;
         var model = new AvatarViewModel(_avatars);
 
         model.Initialization(new KernelToss.Game.Backend.Data.PlayFabAvatarData
-            { key = "4242", type = KernelToss.Game.Backend.Data.PlayFabAvatarType.FaceBookId, playFabId = "P1" });
+            { key = key, type = KernelToss.Game.Backend.Data.PlayFabAvatarType.FaceBookId, playFabId = "P-" + key });
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (model.LoaderStatus.Value && clock.Elapsed.TotalSeconds < 20)
         {
@@ -123,28 +128,8 @@ public sealed class PlayerAvatarsTests : IDisposable
 
         Assert.False(model.LoaderStatus.Value, "the loader stops");
         Assert.Equal(GameArt.DefaultAvatar, model.Avatar.Value?.Name);
-        Assert.DoesNotContain("4242", _avatars.cacheAvatars.Keys);
-        Assert.Contains(_errors, e => e.Contains("4242"));
-    }
-
-    [Fact]
-    public void A_social_network_picture_without_an_uploaded_copy_shows_the_default_picture_not_a_blank_and_is_not_cached()
-    {
-        // No valid session: the owner's uploaded copy is asked for, and there is none to be had.
-        _services.UserDataService.LoginInfo = null;
-        var model = new AvatarViewModel(_avatars);
-
-        model.Initialization(new KernelToss.Game.Backend.Data.PlayFabAvatarData
-            { key = "5151", type = KernelToss.Game.Backend.Data.PlayFabAvatarType.FaceBookId, playFabId = "P2" });
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (model.LoaderStatus.Value && clock.Elapsed.TotalSeconds < 20)
-        {
-            _engine.Tick(1.0 / 60);
-            Thread.Sleep(1);
-        }
-
-        Assert.False(model.LoaderStatus.Value, "the loader stops");
-        Assert.Equal(GameArt.DefaultAvatar, model.Avatar.Value?.Name);
-        Assert.DoesNotContain("5151", _avatars.cacheAvatars.Keys);
+        // Not cached, so it is tried again later.
+        Assert.DoesNotContain(key, _avatars.cacheAvatars.Keys);
+        if (session) Assert.Contains(_errors, e => e.Contains(key));
     }
 }
