@@ -38,7 +38,7 @@ public sealed class DemoAssets
     public Material GlassMaterial { get; } = new(DemoPalette.Glass) { Specular = 0.8f };
     public Material KernelMaterial { get; } = new(DemoPalette.Kernel) { Specular = 0.35f };
     public Material TrailMaterial { get; } = new(Color.White, lit: false);
-    public Material PreviewMaterial { get; } = new(DemoPalette.Preview, Dashes(), lit: false) { MainTextureScale = new(0.45f, 1) };
+    public Material PreviewMaterial { get; } = new(DemoPalette.Preview, KernelToss.Game.Match.MatchArt.Dashes("dashes"), lit: false) { MainTextureScale = new(0.45f, 1) };
     public Material ShadowMaterial { get; } = new(new Color(0.25f, 0.2f, 0.15f, 0.55f), SoftDisc(), lit: false);
     public Mesh ShadowMesh { get; } = MeshShapes.Box(new System.Numerics.Vector3(1, 0.002f, 1));
 
@@ -69,24 +69,6 @@ public sealed class DemoAssets
         {
             var c = (x < size / 2) ^ (y < size / 2) ? a : b;
             texture.SetPixel(x, y, (byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), 255);
-        }
-        texture.Apply();
-        return texture;
-    }
-
-    /// <summary>Round dashes with soft edges for the trajectory line; scrolling its offset runs them along the line.</summary>
-    private static Texture2D Dashes()
-    {
-        const int width = 32, height = 16;
-        var texture = new Texture2D(width, height, "dashes");
-        for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var dx = (x + 0.5f - width / 4f) / (height / 2f);
-            var dy = (y + 0.5f - height / 2f) / (height / 2f);
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var alpha = Math.Clamp((1f - d) * 3f, 0f, 1f);
-            texture.SetPixel(x, y, 255, 255, 255, (byte)(alpha * 255));
         }
         texture.Apply();
         return texture;

@@ -139,10 +139,11 @@ public sealed class MatchArt
         return texture;
     }
 
-    private static Texture2D Dashes()
+    /// <summary>Round dashes with soft edges for a trajectory line; scrolling its offset runs them along the line.</summary>
+    public static Texture2D Dashes(string name = "match-dashes")
     {
         const int width = 32, height = 16;
-        var texture = new Texture2D(width, height, "match-dashes");
+        var texture = new Texture2D(width, height, name);
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width; x++)
         {
